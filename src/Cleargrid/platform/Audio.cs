@@ -1,0 +1,76 @@
+namespace Cleargrid.Platform;
+
+/// <summary>A sound in memory: 16-bit PCM samples, interleaved when there is more than one channel.</summary>
+public sealed class AudioClip
+{
+    public string name { get; }
+    public short[] samples { get; }
+    public int frequency { get; }
+    public int channels { get; }
+
+    public AudioClip(string name, short[] samples, int frequency, int channels = 1)
+    {
+        if (frequency <= 0 || channels <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        this.name = name; this.samples = samples; this.frequency = frequency; this.channels = channels;
+    }
+
+    /// <summary>Length in seconds.</summary>
+    public float length => samples.Length / (float)(frequency * channels);
+}
+
+/// <summary>What a host plays sounds with. Every call comes from the main thread.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    bool IsPlaying(AudioSource source);
+    /// <summary>Once a frame, after the game's work (streams are fed here).</summary>
+    void Update();
+}
+
+/// <summary>Plays one clip at a volume, once or looping.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    float vol = 1f;
+    public bool loop;
+    public bool playOnAwake;
+
+    public float volume
+    {
+        get => vol;
+        set
+        {
+            vol = Math.Clamp(value, 0f, 1f);
+            GameRuntime.Current?.Audio.SetVolume(this, vol);
+        }
+    }
+
+    public bool isPlaying => GameRuntime.Current?.Audio.IsPlaying(this) ?? false;
+
+    public void Play()
+    {
+        if (clip == null) return;
+        GameRuntime.Current?.Audio.Play(this);
+    }
+
+    public void Stop() => GameRuntime.Current?.Audio.Stop(this);
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnDestroy() => Stop();
+}
+
+/// <summary>Plays nothing: for machines without a sound device.</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    public void Play(AudioSource source) { }
+    public void Stop(AudioSource source) { }
+    public void SetVolume(AudioSource source, float volume) { }
+    public bool IsPlaying(AudioSource source) => false;
+    public void Update() { }
+}

@@ -1,0 +1,35 @@
+using System.Collections;
+
+namespace Cleargrid.Platform;
+
+/// <summary>Handle of a running timed routine; pass it to <see cref="Component.StopCoroutine"/>.</summary>
+public sealed class Coroutine
+{
+    internal Component owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal WaitKind wait;
+    internal double waitUntil;
+    internal long resumeFrame;
+    internal Coroutine? waitFor;
+
+    internal Coroutine(Component owner) { this.owner = owner; }
+
+    /// <summary>True once the routine has ended by itself or been stopped.</summary>
+    public bool isDone { get; internal set; }
+}
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, Routine }
+
+/// <summary>Yield this from a routine to resume after that many seconds of game time (stands still at time scale 0).</summary>
+public sealed class WaitForSeconds
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Yield this from a routine to resume after that many seconds of real time (goes on at time scale 0).</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public readonly float seconds;
+    public WaitForSecondsRealtime(float seconds) { this.seconds = seconds; }
+}

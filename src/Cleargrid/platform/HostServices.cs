@@ -1,0 +1,17 @@
+namespace Cleargrid.Platform;
+
+/// <summary>Everything a host plugs into the runtime: where touches come from and the outside world.</summary>
+public sealed class HostServices
+{
+    public ITouchSource? Touches;
+    public IAudioBackend Audio = new SilentAudio();
+    public IKeyValueStore Store = new MemoryKeyValueStore();
+    public ILinkOpener Links = new DroppedLinks();
+    public IClock Clock = new SystemClock();
+    public IAdsClient? Ads;
+    public IGameServicesClient? GameServices;
+    /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
+    public int? Seed;
+
+    sealed class DroppedLinks : ILinkOpener { public void Open(string url) { } }
+}

@@ -1,0 +1,44 @@
+namespace Cleargrid.Platform;
+
+/// <summary>
+/// Named sheets of sprites, the way an engine's resource folder holds them. The game's own art
+/// code registers its sheets once per process; scenes load them by name.
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, Sprite[]> sheets = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<Sprite[]>> makers = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a sheet that is painted on first use (painting takes a little time).</summary>
+    public static void RegisterSheet(string name, Func<Sprite[]> make)
+    {
+        lock (sheets) { makers[name] = make; sheets.Remove(name); }
+    }
+
+    public static bool HasSheet(string name)
+    {
+        lock (sheets) return sheets.ContainsKey(name) || makers.ContainsKey(name);
+    }
+
+    /// <summary>All sprites of the sheet in the sheet's order. An unknown sheet is a set-up fault.</summary>
+    public static Sprite[] LoadAll(string name)
+    {
+        lock (sheets)
+        {
+            if (sheets.TryGetValue(name, out var s)) return s;
+            if (!makers.TryGetValue(name, out var make))
+                throw new InvalidOperationException($"no resource sheet named \"{name}\"");
+            s = make();
+            sheets[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>One sprite of a sheet by its name.</summary>
+    public static Sprite Load(string sheet, string spriteName)
+    {
+        foreach (var s in LoadAll(sheet))
+            if (s.name == spriteName) return s;
+        throw new InvalidOperationException($"sheet \"{sheet}\" has no sprite \"{spriteName}\"");
+    }
+}

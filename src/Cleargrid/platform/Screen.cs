@@ -1,0 +1,21 @@
+namespace Cleargrid.Platform;
+
+/// <summary>The size of the drawing area in pixels, as the host last reported it.</summary>
+public static class Screen
+{
+    public static int width { get; private set; } = 1080;
+    public static int height { get; private set; } = 1920;
+
+    /// <summary>Raised (by the host, between frames) when the size changes.</summary>
+    public static event Action? resized;
+
+    internal static void Set(int w, int h)
+    {
+        w = Math.Max(1, w); h = Math.Max(1, h);
+        if (w == width && h == height) return;
+        width = w; height = h;
+        resized?.Invoke();
+    }
+
+    internal static void ClearListeners() => resized = null;
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Cleargrid.Platform;
+
+/// <summary>A box that a ray cast through the screen can hit (world units, around the object, scaled with it).</summary>
+public sealed class TouchArea : Component
+{
+    public Vector2 size = Vector2.One;
+    public Vector2 offset;
+
+    internal bool Contains(Vector2 world)
+    {
+        var s = transform.lossyScale;
+        var c = transform.position;
+        float cx = c.X + offset.X * s.X, cy = c.Y + offset.Y * s.Y;
+        float hw = MathF.Abs(size.X * s.X) * 0.5f, hh = MathF.Abs(size.Y * s.Y) * 0.5f;
+        return world.X >= cx - hw && world.X <= cx + hw && world.Y >= cy - hh && world.Y <= cy + hh;
+    }
+}
+
+/// <summary>What a ray cast found.</summary>
+public struct RaycastHit
+{
+    public TouchArea area;
+    public SceneObject gameObject => area.gameObject;
+    public Transform transform => area.transform;
+    public Vector3 point;
+}
+
+public static class Physics
+{
+    /// <summary>
+    /// Casts a ray from <paramref name="cam"/> through a screen point and reports the first shown
+    /// touch area on it: the one nearest the camera, and among equals the one made first.
+    /// </summary>
+    public static bool Raycast(Camera cam, Vector3 screenPoint, out RaycastHit hit)
+    {
+        hit = default;
+        var rt = GameRuntime.Current;
+        if (rt == null) return false;
+        var w = cam.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, 0));
+        var p = new Vector2(w.X, w.Y);
+        float camZ = cam.transform.position.Z;
+        TouchArea? best = null;
+        float bestDist = float.MaxValue;
+        var areas = rt.TouchAreas;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            if (a.destroyed || !a.isActiveAndEnabled) continue;
+            float dist = a.transform.position.Z - camZ;
+            if (dist < 0 || dist >= bestDist) continue;
+            if (!a.Contains(p)) continue;
+            best = a;
+            bestDist = dist;
+        }
+        if (best == null) return false;
+        hit.area = best;
+        hit.point = new Vector3(p.X, p.Y, best.transform.position.Z);
+        return true;
+    }
+}

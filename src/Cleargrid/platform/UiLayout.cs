@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Cleargrid.Platform;
+
+/// <summary>One UI element placed on the screen: pixels, top-left origin, y down.</summary>
+public struct UiNode
+{
+    public SceneObject obj;
+    public float x, y, w, h;      // the element's rectangle
+    public float pivotX, pivotY;  // its pivot, in pixels from the rectangle's top-left
+    public float rotation;        // degrees, clockwise on screen
+    public float alpha;           // product of the groups above it
+    public bool interactable;     // every group above lets presses through
+    public float pixelsPerUnit;   // screen pixels per canvas unit at this element (font sizes scale with it)
+
+    public readonly bool Contains(Vector2 topLeftPoint) =>
+        topLeftPoint.X >= x && topLeftPoint.X <= x + w && topLeftPoint.Y >= y && topLeftPoint.Y <= y + h;
+}
+
+/// <summary>Lays out every shown UI tree (each root object with a <see cref="Canvas"/>) in drawing order.</summary>
+internal static class UiLayout
+{
+    internal static void Walk(GameRuntime rt, List<UiNode> into)
+    {
+        into.Clear();
+        var scene = rt.CurrentScene;
+        if (scene != null) WalkRoots(scene.rootObjects, into);
+        WalkRoots(rt.PersistentScene.rootObjects, into);
+    }
+
+    static void WalkRoots(IReadOnlyList<SceneObject> roots, List<UiNode> into)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.activeSelf) continue;
+            var canvas = r.GetComponent<Canvas>();
+            if (canvas == null) continue;
+            var scaler = r.GetComponent<CanvasScaler>();
+            float sf = scaler?.scaleFactor ?? 1f;
+            var size = new Vector2(Screen.width / sf, Screen.height / sf);
+            var group = r.GetComponent<CanvasGroup>();
+            float alpha = group?.alpha ?? 1f;
+            bool inter = group == null || (group.interactable && group.blocksRaycasts);
+            for (int c = 0; c < r.transform.childCount; c++)
+                Visit(r.transform.GetChild(c).gameObject, Vector2.Zero, size, Vector2.Zero, new Vector2(sf), 0f, alpha, inter, into);
+        }
+    }
+
+    // origin/k map canvas units (y up) to screen pixels (y up): screen = origin + p * k.
+    static void Visit(SceneObject o, Vector2 parentMin, Vector2 parentSize, Vector2 origin, Vector2 k,
+        float rotation, float alpha, bool inter, List<UiNode> into)
+    {
+        if (!o.activeSelf) return;
+        var rect = o.GetComponent<RectTransform>();
+        if (rect == null) return; // only UI elements take part in the layout
+        var (min, size) = rect.LocalRect(parentMin, parentSize);
+        var pivotPoint = min + rect.pivot * size;
+        var s = o.transform.localScale;
+        var scale = new Vector2(s.X, s.Y);
+        var origin2 = origin + pivotPoint * k * (Vector2.One - scale);
+        var k2 = k * scale;
+        float rot = rotation - o.transform.localEulerAngles.Z;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            alpha *= group.alpha;
+            inter &= group.interactable && group.blocksRaycasts;
+        }
+        var a = origin2 + min * k2;
+        var b = origin2 + (min + size) * k2;
+        float H = Screen.height;
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X);
+        float y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        var pivotScreen = origin2 + pivotPoint * k2;
+        into.Add(new UiNode
+        {
+            obj = o,
+            x = x0, y = H - y1, w = x1 - x0, h = y1 - y0,
+            pivotX = pivotScreen.X - x0, pivotY = (H - pivotScreen.Y) - (H - y1),
+            rotation = rot,
+            alpha = alpha,
+            interactable = inter,
+            pixelsPerUnit = MathF.Abs(k2.Y),
+        });
+        for (int c = 0; c < o.transform.childCount; c++)
+            Visit(o.transform.GetChild(c).gameObject, min, size, origin2, k2, rot, alpha, inter, into);
+    }
+}
