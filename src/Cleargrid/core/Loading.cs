@@ -1,0 +1,15 @@
+namespace Cleargrid.Core;
+
+/// <summary>The boot scene's only component: a short breath, then the game scene.</summary>
+public sealed class Loading : Component
+{
+    public const string GameSceneName = "GameScene";
+
+    protected internal override void Start() => StartCoroutine(LoadGame());
+
+    IEnumerator LoadGame()
+    {
+        yield return new WaitForSeconds(0.1f);
+        SceneManager.LoadScene(GameSceneName);
+    }
+}

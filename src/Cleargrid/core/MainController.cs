@@ -1,0 +1,47 @@
+namespace Cleargrid.Core;
+
+/// <summary>
+/// The scene registry: the one place through which the gameplay components reach each other.
+/// It also sets the frame-rate target and fits the layout when it is created, and preloads the
+/// gameplay components in their fixed order.
+/// </summary>
+public sealed class MainController : Component
+{
+    static MainController? main;
+
+    public BlockController colorControl = null!;
+    public ShapeCreater pattemCreater = null!;
+    public PreViewerController nextViewerCtr = null!;
+    public Board grid = null!;
+    public SkyView planeViewCrt = null!;
+    public ShadowView groundView = null!;
+    public ScoreController scoreCtr = null!;
+    public ShowHelpController helpCtr = null!;
+    public ScreenController screenCtr = null!;
+    public Tutorial tutorial = null!;
+
+    /// <summary>The registered registry; null until it has been created. Read it from scene start on.</summary>
+    public static MainController Instant => main!;
+    internal static bool IsRegistered => main != null;
+
+    protected internal override void Awake()
+    {
+        Time.targetFrameRate = 60;
+        Time.timeScale = 1f;
+        screenCtr.Fix(grid.numberRow, grid.numberCol);
+        main = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    public void Preload()
+    {
+        grid.Preload();
+        nextViewerCtr.Preload();
+        tutorial.Preload();
+        scoreCtr.Preload();
+    }
+}
