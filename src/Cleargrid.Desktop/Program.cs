@@ -1,6 +1,39 @@
+using Cleargrid.Platform;
+
 namespace Cleargrid.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (cli, error) = Cli.Parse(args);
+        if (cli == null)
+        {
+            Console.Error.WriteLine($"cleargrid: {error}");
+            Console.Error.WriteLine("try --help");
+            return 2;
+        }
+        if (cli.Help)
+        {
+            Console.Write(Cli.Usage);
+            return 0;
+        }
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(cli.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
+            return 2;
+        }
+        var services = new HostServices
+        {
+            Store = new MemoryKeyValueStore(),
+            Audio = new SilentAudio(),
+        };
+        Cleargrid.Scenes.GameScenes.RegisterAll();
+        return new DesktopHost(cli).Run(services, Cleargrid.Scenes.GameScenes.Boot);
+    }
 }

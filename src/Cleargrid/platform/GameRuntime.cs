@@ -55,6 +55,7 @@ public sealed class GameRuntime : IDisposable
         Tweens.Clear();
         Input.Clear();
         Screen.ClearListeners();
+        BackButton.Clear();
         Current = null;
     }
 

@@ -1,0 +1,85 @@
+namespace Cleargrid.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed class Cli
+{
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public (int w, int h)? WindowSize { get; private set; }
+    public bool Uncapped { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "Cleargrid: a block-placement puzzle.\n" +
+        "\n" +
+        "usage: Cleargrid [options]\n" +
+        "  --help              show this text and exit\n" +
+        "  --data-dir DIR      where the stored values live (default: the user's application-data folder)\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot PATH   save the last frame as a PNG file\n" +
+        "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
+        "  --uncapped          do not hold the frame rate (for measuring)\n";
+
+    /// <summary>Parses the arguments; a bad one gives an error text and no result.</summary>
+    public static (Cli? cli, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var c = new Cli();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    c.Help = true;
+                    break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
+                        c.DataDir = v;
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n <= 0)
+                            return (null, "--frames needs a whole number above 0");
+                        c.Frames = n;
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file path");
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "--screenshot saves PNG files: give a path ending in .png");
+                        c.ScreenshotPath = v;
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value();
+                        var parts = v?.Split('x', 'X');
+                        if (parts == null || parts.Length != 2
+                            || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
+                            || w < 120 || h < 160 || w > 16384 || h > 16384)
+                            return (null, "--size needs WIDTHxHEIGHT in pixels, at least 120x160 (for example 540x960)");
+                        c.WindowSize = (w, h);
+                        break;
+                    }
+                case "--uncapped":
+                    c.Uncapped = true;
+                    break;
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        return (c, null);
+    }
+}

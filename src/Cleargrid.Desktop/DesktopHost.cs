@@ -1,0 +1,113 @@
+using Raylib_cs;
+using Cleargrid.Platform;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>The game in a Raylib window: real mouse and touch, real sound, the store on disk.</summary>
+internal sealed class DesktopHost
+{
+    // A stalled window (dragged, covered, a slow disk) must not skip whole animations: one frame
+    // never counts for more than a third of a second.
+    const float MaxFrameTime = 1f / 3f;
+
+    readonly Cli cli;
+    public DesktopHost(Cli cli) { this.cli = cli; }
+
+    public int Run(HostServices services, string firstScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (w, h) = cli.WindowSize ?? (540, 960);
+        Raylib.InitWindow(w, h, "Cleargrid");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
+            return 1;
+        }
+        if (cli.WindowSize == null) FitToMonitor();
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
+
+        using var renderer = new RaylibRenderer();
+        renderer.LoadFont();
+        services.Touches = new MouseTouchSource();
+        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        using var runtime = new GameRuntime(services);
+        runtime.LoadScene(firstScene);
+
+        int frame = 0;
+        int appliedFps = int.MinValue;
+        bool focused = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // The window is closing: the game saves in its pause handlers first.
+                runtime.SendAppPause(true);
+                break;
+            }
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                runtime.SendAppPause(!focused);
+            }
+            int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackButton.Press();
+
+            float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            runtime.Frame(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime.CollectDraw());
+            frame++;
+            bool last = cli.Frames is int n && frame >= n;
+            if (last && cli.ScreenshotPath != null) SaveScreenshot(cli.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (runtime.QuitRequested || last)
+            {
+                if (last && !runtime.QuitRequested) runtime.SendAppPause(true);
+                break;
+            }
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(m), mw = Raylib.GetMonitorWidth(m);
+        if (mh <= 0 || mw <= 0) return;
+        // Portrait 9:16, as tall as most of the screen allows.
+        int h = (int)(mh * 0.88f);
+        int w = h * 9 / 16;
+        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+    }
+
+    // TakeScreenshot would ignore the folder of the path; read the frame back and export it instead.
+    static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive(); // what was drawn is still batched until flushed
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) Console.Error.WriteLine($"cleargrid: could not write the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"cleargrid: could not write the screenshot to {path}: {e.Message}");
+        }
+    }
+}

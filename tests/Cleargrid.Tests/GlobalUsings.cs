@@ -1,0 +1,10 @@
+global using System.Collections;
+global using System.Numerics;
+global using Cleargrid.Platform;
+global using Cleargrid.Platform.Headless;
+global using Cleargrid.Core;
+global using Cleargrid.Play;
+global using Cleargrid.Screens;
+global using Cleargrid.Services;
+global using Cleargrid.Anim;
+global using Cleargrid.Scenes;
