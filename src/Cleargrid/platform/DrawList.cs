@@ -29,7 +29,8 @@ public sealed class DrawList
     DrawItem[] ui = new DrawItem[128];
     int worldCount, uiCount, seq;
     readonly List<UiNode> nodes = new(128);
-    static readonly OrderComparer byOrder = new();
+    // A cached delegate: sorting with a comparer object would wrap it in a new delegate each call.
+    static readonly Comparison<DrawItem> byOrder = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
     public int WorldCount => worldCount;
     public int UiCount => uiCount;
@@ -46,7 +47,7 @@ public sealed class DrawList
         {
             if (rt.CurrentScene != null) CollectWorld(rt.CurrentScene.rootObjects, cam);
             CollectWorld(rt.PersistentScene.rootObjects, cam);
-            Array.Sort(world, 0, worldCount, byOrder);
+            world.AsSpan(0, worldCount).Sort(byOrder);
         }
         UiLayout.Walk(rt, nodes);
         for (int i = 0; i < nodes.Count; i++) AddUi(nodes[i]);
@@ -177,11 +178,6 @@ public sealed class DrawList
     {
         if (uiCount == ui.Length) Array.Resize(ref ui, ui.Length * 2);
         return ref ui[uiCount++];
-    }
-
-    sealed class OrderComparer : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
     }
 
     /// <summary>Screen pixel (top-left origin) of a world point through the main camera, for tests and tools.</summary>

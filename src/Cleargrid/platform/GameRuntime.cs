@@ -46,6 +46,8 @@ public sealed class GameRuntime : IDisposable
         Input.Clear();
         GameRandom.Seed(services.Seed ?? Environment.TickCount);
         Ui = new UiEvents(this);
+        // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
+        CurrentScene = new Scene("Untitled");
     }
 
     public void Dispose()
