@@ -28,7 +28,7 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
-        using var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer();
         renderer.LoadFont();
         services.Touches = new MouseTouchSource();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -74,6 +74,8 @@ internal sealed class DesktopHost
                 break;
             }
         }
+        // Textures and the font belong to the window's GL context: free them while it still exists.
+        renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

@@ -1,0 +1,27 @@
+namespace Cleargrid.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames,0", "--frames needs a whole number above 0")]
+    [InlineData("--frames,ten", "--frames needs a whole number above 0")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--screenshot,shot.bmp", "PNG")]
+    [InlineData("--size,10x10", "--size needs")]
+    public void A_bad_option_prints_a_clear_message_and_exits_with_2(string args, string message)
+    {
+        var (code, _, err) = DesktopProcess.Run(args.Split(','));
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_with_0()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(new[] { "--help" });
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--help" })
+            Assert.Contains(opt, stdout);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Cleargrid.Tests.Desktop;
+
+/// <summary>Runs the built desktop executable, as a player's machine would, and collects what it printed.</summary>
+internal static class DesktopProcess
+{
+    public static string ExecutablePath()
+    {
+        var here = AppContext.BaseDirectory; // .../tests/Cleargrid.Tests/bin/<Config>/net10.0/
+        var dir = new DirectoryInfo(here);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Cleargrid.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("cannot find the repository root from " + here);
+        var config = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var dll = Path.Combine(dir.FullName, "src", "Cleargrid.Desktop", "bin", config, "net10.0", "Cleargrid.Desktop.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException("the desktop game is not built: " + dll);
+        return dll;
+    }
+
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ExecutablePath());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish in time");
+        }
+        return (p.ExitCode, outTask.Result, errTask.Result);
+    }
+}
+
+/// <summary>
+/// A test that needs a display. Without one it is skipped with the reason, except where
+/// CLEARGRID_REQUIRE_DISPLAY=1 (as in CI), where it must run.
+/// </summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+        bool required = Environment.GetEnvironmentVariable("CLEARGRID_REQUIRE_DISPLAY") == "1";
+        if (!hasDisplay && !required)
+            Skip = "no display (set DISPLAY, or run under xvfb-run as .ci/run does)";
+    }
+}
