@@ -20,10 +20,11 @@ public static class BoardArt
     const int BackgroundWidth = 32, BackgroundHeight = 256;
     const float BackgroundPixelsPerUnit = 16f;
 
-    public static readonly Color Deep = Color.FromBytes(18, 24, 44);
-    static readonly Color BackgroundTop = Color.FromBytes(33, 45, 82);
-    static readonly Color TileFace = Color.FromBytes(40, 53, 92);
-    static readonly Color TileRim = Color.FromBytes(52, 67, 112);
+    /// <summary>The deepest colour of the background, at its bottom; the camera clears to it too.</summary>
+    public static Color Deep => Palette.Background;
+    static readonly Color BackgroundTop = Color.FromBytes(34, 40, 80);
+    static Color TileFace => Palette.Tile;
+    static readonly Color TileRim = Color.FromBytes(56, 63, 114);
 
     /// <summary>Registers the sheet once per process (painted on first use).</summary>
     public static void EnsureRegistered()
