@@ -8,26 +8,9 @@ public static class GameScene
 {
     public static void Build()
     {
-        var camObj = new SceneObject("Main Camera");
-        var cam = camObj.AddComponent<Camera>();
-        cam.backgroundColor = Palette.Background;
-        cam.orthographicSize = 7.76f;
-        camObj.transform.position = new Vector3(3.5f, 2.2f, -20f);
-
-        var tileSprite = PlaceholderArt.Tile();
-        var board = new SceneObject("BoardTiles");
-        for (int a = 0; a < 8; a++)
-            for (int b = 0; b < 8; b++)
-            {
-                var t = new SceneObject($"Tile{8 * a + b}", board.transform);
-                t.transform.position = new Vector3(a, b, 0);
-                t.transform.localScale = new Vector3(0.94f);
-                t.AddComponent<SpriteRenderer>().sprite = tileSprite;
-            }
-
-        var ui = new SceneObject("Canvas");
-        ui.AddComponent<Canvas>();
-        ui.AddComponent<CanvasScaler>();
+        // Camera, background, bottom area, UI root and the board's tiles, with their fitting.
+        var screen = ScreenSceneParts.Build();
+        var ui = screen.uiRoot;
         var label = new SceneObject("Title", ui.transform);
         label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1000, 120));
         var text = label.AddComponent<UIText>();
@@ -45,7 +28,7 @@ public static class GameScene
         mc.groundView = reg.AddComponent<ShadowView>();
         mc.scoreCtr = reg.AddComponent<ScoreController>();
         mc.helpCtr = reg.AddComponent<ShowHelpController>();
-        mc.screenCtr = reg.AddComponent<ScreenController>();
+        mc.screenCtr = screen.screen;
         mc.tutorial = reg.AddComponent<Tutorial>();
     }
 }
