@@ -24,7 +24,7 @@ public sealed class StartupTests
             var o = new SceneObject("reg");
             var mc = o.AddComponent<MainController>();
             mc.grid = o.AddComponent<Board>();
-            mc.screenCtr = o.AddComponent<ScreenController>();
+            mc.screenCtr = ScreenSceneParts.Build().screen;
         });
         using var host = new HeadlessHost();
         Time.timeScale = 0.5f;
@@ -32,7 +32,7 @@ public sealed class StartupTests
         var reg = host.Runtime.CurrentScene!.Find("reg")!;
         Assert.Equal(60, Time.targetFrameRate);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(8, reg.GetComponent<ScreenController>()!.myC);
+        Assert.Equal(8, MainController.Instant.screenCtr.myC);
         Assert.Same(reg.GetComponent<MainController>(), MainController.Instant);
     }
 }
