@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Cleargrid.Platform;
+
+/// <summary>
+/// The store kept in one text file in a data folder. The file is read once, when the store is
+/// made; every write replaces the whole file atomically (a temporary file is written and flushed
+/// to disk, then renamed over the old one), so a crash at any moment leaves either the old file or
+/// the new one, never half of either.
+///
+/// A file that cannot be read or parsed never stops the game: the store starts empty, the bad
+/// file is moved aside under a name that says it is damaged (so nothing the player had is thrown
+/// away) and one line goes to standard error.
+///
+/// Format, UTF-8: a header line, then one line per key — key TAB kind (i or s) TAB value — then a
+/// closing line with the number of keys, so a cut-off file is told from a whole one. Keys and
+/// string values are escaped (\\, \t, \n, \r and \uXXXX for other control characters and lone
+/// surrogates), so any string survives.
+/// </summary>
+public sealed class FileKeyValueStore : IKeyValueStore
+{
+    public const string DefaultFileName = "store.txt";
+    internal const string Header = "cleargrid-store 1";
+    internal const string FooterTag = "end";
+
+    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly TextWriter errors;
+    bool persist = true;
+    bool lastWriteFailed;
+
+    /// <summary>The file the store lives in.</summary>
+    public string FilePath { get; }
+    string TempPath => FilePath + ".tmp";
+
+    /// <summary>Where a damaged file was moved on load, or null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>False when the store could not be kept on disk this run (it then lives in memory).</summary>
+    public bool Persistent => persist;
+
+    /// <summary>Tests stand in here to crash a write between the flushed temporary file and the rename.</summary>
+    internal Action? BeforeReplace;
+
+    public FileKeyValueStore(string dataFolder, string fileName = DefaultFileName, TextWriter? errorOutput = null)
+    {
+        errors = errorOutput ?? Console.Error;
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
+        Load();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old is int i && i == value && !lastWriteFailed) return;
+        values[key] = value;
+        Save();
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (values.TryGetValue(key, out var old) && old is string s && s == value && !lastWriteFailed) return;
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    // ---- loading ----
+
+    void Load()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // A temporary file left behind is a write that never reached its rename: the file
+            // beside it is still the true one.
+            if (File.Exists(TempPath)) File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reported by the first write that fails, if any does.
+        }
+
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            text = File.ReadAllText(FilePath, new UTF8Encoding(false, true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            SetAside($"cannot be read ({e.Message})");
+            return;
+        }
+
+        if (!TryParse(text, values, out string problem))
+        {
+            values.Clear();
+            SetAside(problem);
+        }
+    }
+
+    void SetAside(string problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = Path.GetFileNameWithoutExtension(FilePath);
+        string ext = Path.GetExtension(FilePath);
+        string dir = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            string target = Path.Combine(dir, $"{baseName}.damaged-{stamp}{ext}");
+            for (int n = 2; File.Exists(target); n++) target = Path.Combine(dir, $"{baseName}.damaged-{stamp}-{n}{ext}");
+            File.Move(FilePath, target);
+            DamagedCopyPath = target;
+            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}); starting from defaults, the old file is kept as {target}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It could not be moved: writing over it would destroy what it holds, so this run
+            // keeps its settings in memory only.
+            persist = false;
+            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults, nothing will be saved this run");
+        }
+    }
+
+    internal static bool TryParse(string text, Dictionary<string, object> into, out string problem)
+    {
+        problem = "";
+        var lines = text.Split('\n');
+        // A whole file ends with a newline after its closing line, so the last piece is empty.
+        if (lines.Length < 3 || lines[^1].Length != 0) { problem = "it is cut off"; return false; }
+        if (lines[0].TrimEnd('\r') != Header) { problem = "its first line is not a store header"; return false; }
+        int last = lines.Length - 2;
+        string footer = lines[last].TrimEnd('\r');
+        if (!footer.StartsWith(FooterTag + "\t", StringComparison.Ordinal)
+            || !int.TryParse(footer.AsSpan(FooterTag.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
+            || count != last - 1)
+        { problem = "it is cut off"; return false; }
+
+        for (int n = 1; n < last; n++)
+        {
+            string line = lines[n].TrimEnd('\r');
+            var parts = line.Split('\t');
+            if (parts.Length != 3 || parts[1].Length != 1) { problem = $"line {n + 1} is malformed"; return false; }
+            if (!TryUnescape(parts[0], out string key)) { problem = $"line {n + 1} has a bad key"; return false; }
+            object value;
+            if (parts[1] == "i")
+            {
+                if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int iv))
+                { problem = $"line {n + 1} has a bad number"; return false; }
+                value = iv;
+            }
+            else if (parts[1] == "s")
+            {
+                if (!TryUnescape(parts[2], out string sv)) { problem = $"line {n + 1} has a bad text value"; return false; }
+                value = sv;
+            }
+            else { problem = $"line {n + 1} has an unknown kind"; return false; }
+            if (!into.TryAdd(key, value)) { problem = $"line {n + 1} repeats a key"; return false; }
+        }
+        return true;
+    }
+
+    // ---- saving ----
+
+    void Save()
+    {
+        if (!persist) return;
+        try
+        {
+            string text = Serialize(values);
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new UTF8Encoding(false).GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(TempPath, FilePath, overwrite: true);
+            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            if (lastWriteFailed) errors.WriteLine($"cleargrid: the settings file {FilePath} is being saved again");
+            lastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on with the value in memory; one line per run of failures, not one per write.
+            if (!lastWriteFailed) errors.WriteLine($"cleargrid: cannot save the settings file {FilePath} ({e.Message}); the change is kept for this run only");
+            lastWriteFailed = true;
+        }
+    }
+
+    internal static string Serialize(Dictionary<string, object> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var sb = new StringBuilder(64 + values.Count * 32);
+        sb.Append(Header).Append('\n');
+        foreach (var key in keys)
+        {
+            Escape(sb, key);
+            if (values[key] is int i) sb.Append("\ti\t").Append(i.ToString(CultureInfo.InvariantCulture));
+            else { sb.Append("\ts\t"); Escape(sb, (string)values[key]); }
+            sb.Append('\n');
+        }
+        sb.Append(FooterTag).Append('\t').Append(keys.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString();
+    }
+
+    internal static void Escape(StringBuilder sb, string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                default:
+                    bool pair = char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]);
+                    if (pair) { sb.Append(c).Append(s[++i]); }
+                    else if (c < ' ' || c == '\u007f' || char.IsSurrogate(c))
+                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+    }
+
+    internal static bool TryUnescape(string s, out string result)
+    {
+        if (s.IndexOf('\\') < 0) { result = s; return true; }
+        var sb = new StringBuilder(s.Length);
+        result = "";
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= s.Length) return false;
+            switch (s[i])
+            {
+                case '\\': sb.Append('\\'); break;
+                case 't': sb.Append('\t'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 'u':
+                    if (i + 4 >= s.Length) return false;
+                    if (!int.TryParse(s.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code)) return false;
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
+                default: return false;
+            }
+        }
+        result = sb.ToString();
+        return true;
+    }
+
+    // A rename is only durable once the folder's own entry is on disk too. Best effort: where
+    // the folder cannot be opened this way (Windows), the file system commits renames itself.
+    static void SyncFolder(string dir)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        try
+        {
+            int fd = NativeFs.open(dir, 0);
+            if (fd < 0) return;
+            NativeFs.fsync(fd);
+            NativeFs.close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    static class NativeFs
+    {
+        [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
+        [DllImport("libc", SetLastError = true)] internal static extern int close(int fd);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Cleargrid.Services;
+
+/// <summary>
+/// The sound list as the scene holds it: one row per sound with its synthesised clip and the
+/// volume it plays at. The volumes balance the sounds against each other and keep the music
+/// under the effects.
+/// </summary>
+public static class SoundSetup
+{
+    public const string ObjectName = "AudioController";
+
+    /// <summary>Playing volume of each sound, indexed by <see cref="SoundTypes"/>.</summary>
+    static readonly float[] volumes =
+    {
+        0.35f, // SoundBG: a bed under everything else
+        0.45f, // SoundScore: the count-up tick runs for seconds, keep it light
+        0.6f,  // SoundClick
+        0.8f,  // SoundLose
+        0.7f,  // SoundStop
+        0.8f,  // SoundCollect
+        0.7f,  // SoundReady
+        0.9f,  // SoundOverBest
+        0.85f, // SoundGood
+        0.9f,  // SoundGreat
+        1.0f,  // SoundPerfect
+    };
+
+    public static float VolumeOf(SoundTypes type) => volumes[(int)type];
+
+    /// <summary>The eleven rows, in the order of <see cref="SoundTypes"/>.</summary>
+    public static InputAudio[] Rows()
+    {
+        var clips = SoundSynth.Clips;
+        var rows = new InputAudio[SoundSynth.SoundCount];
+        for (int i = 0; i < rows.Length; i++)
+            rows[i] = new InputAudio((SoundTypes)i, clips[i], volumes[i]);
+        return rows;
+    }
+
+    /// <summary>
+    /// Makes the controller's object (under <paramref name="parent"/>, or at the scene root) with
+    /// its rows and both switches on. The object is kept hidden while the values go in, so the
+    /// controller is created with its list in place whether or not a scene is being built.
+    /// </summary>
+    public static AudioController Create(Transform? parent = null)
+    {
+        var obj = parent != null ? new SceneObject(ObjectName, parent) : new SceneObject(ObjectName);
+        obj.SetActive(false);
+        var controller = obj.AddComponent<AudioController>();
+        controller.listInputAudio = Rows();
+        controller.isSoundOn = true;
+        controller.isSoundBgOn = true;
+        obj.SetActive(true);
+        return controller;
+    }
+}
