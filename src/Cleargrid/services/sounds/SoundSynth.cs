@@ -137,35 +137,38 @@ public static class SoundSynth
         return b.ToClip(nameof(SoundTypes.SoundOverBest));
     }
 
-    /// <summary>A chord strummed from the bottom up; the praise sounds grow from one to the next.</summary>
-    static void Strum(SynthBuffer b, int[] notes, double gap, double length, float amp, Wavetable wave)
+    /// <summary>
+    /// A chord strummed from the bottom up. The praise sounds grow from one to the next: more
+    /// notes, higher, longer ringing and louder.
+    /// </summary>
+    static void Strum(SynthBuffer b, int[] notes, double gap, double length, float amp, double decay)
     {
         for (int i = 0; i < notes.Length; i++)
         {
             double start = i * gap;
-            b.Note(start, M(notes[i]), length - start, amp, wave, attack: 0.006, decay: 2.5, release: 0.3, detune: 0.002);
+            b.Note(start, M(notes[i]), length - start, amp, Wavetable.Keys, attack: 0.006, decay: decay, release: 0.3, detune: 0.002);
         }
     }
 
     static AudioClip Good()
     {
         var b = OneShot(SoundTypes.SoundGood);
-        Strum(b, new[] { 72, 76, 79 }, 0.02, 0.8, 0.35f, Wavetable.Keys); // C major
-        return b.ToClip(nameof(SoundTypes.SoundGood));
+        Strum(b, new[] { 72, 76, 79 }, 0.02, 0.8, 0.35f, 3.0); // C major
+        return b.ToClip(nameof(SoundTypes.SoundGood), 0.7f);
     }
 
     static AudioClip Great()
     {
         var b = OneShot(SoundTypes.SoundGreat);
-        Strum(b, new[] { 65, 69, 72, 77, 81 }, 0.03, 1.0, 0.3f, Wavetable.Keys); // F major, two octaves
+        Strum(b, new[] { 65, 69, 72, 77, 81 }, 0.03, 1.0, 0.3f, 2.2); // F major, two octaves
         Bell(b, 0.15, M(89), 0.85, 0.2f);
-        return b.ToClip(nameof(SoundTypes.SoundGreat));
+        return b.ToClip(nameof(SoundTypes.SoundGreat), 0.8f);
     }
 
     static AudioClip Perfect()
     {
         var b = OneShot(SoundTypes.SoundPerfect);
-        Strum(b, new[] { 67, 71, 74, 79, 83, 86 }, 0.035, 1.4, 0.26f, Wavetable.Keys); // G major, rising high
+        Strum(b, new[] { 67, 71, 74, 79, 83, 86 }, 0.035, 1.4, 0.26f, 1.5); // G major, rising high
         b.Note(0, M(55), 1.4, 0.3f, Wavetable.Soft, attack: 0.01, decay: 1.8, release: 0.4);
         Bell(b, 0.21, M(91), 1.0, 0.22f);
         Bell(b, 0.33, M(95), 0.95, 0.16f);

@@ -49,21 +49,45 @@ internal sealed class SynthBuffer
         }
     }
 
+    // Three stretches with no branch inside: the rise, the body and the fade. Each carries a
+    // linear ramp and the exponential fall together.
     void Voice(int s0, double freq, int n, int at, int rel, float k, float amp, Wavetable wave, uint phase = 0)
     {
         uint inc = (uint)(freq / rate * 4294967296.0);
-        float env = amp, invAt = 1f / at, invRel = 1f / rel;
+        float env = amp;
+        int body = Math.Max(0, n - rel - at);
+        int rise = Math.Min(at, n);
+        int pos = s0;
+        float ramp = 0f;
+        Stretch(ref pos, ref phase, inc, ref env, k, ref ramp, 1f / at, rise, wave);
+        ramp = 1f;
+        Stretch(ref pos, ref phase, inc, ref env, k, ref ramp, 0f, body, wave);
+        int fade = n - rise - body;
+        ramp = Math.Min(1f, (fade - 1) / (float)rel);
+        Stretch(ref pos, ref phase, inc, ref env, k, ref ramp, -1f / rel, fade, wave);
+    }
+
+    void Stretch(ref int pos, ref uint phase, uint inc, ref float env, float k, ref float ramp, float step, int count, Wavetable wave)
+    {
         int len = data.Length;
-        for (int i = 0; i < n; i++)
+        var d = data;
+        var t = wave.table;
+        while (count > 0)
         {
-            int j = s0 + i;
-            if (j >= len) { if (!loop) break; j %= len; }
-            float shape = i < at ? i * invAt : 1f;
-            int left = n - 1 - i;
-            if (left < rel) shape *= left * invRel;
-            data[j] += wave.Read(phase) * env * shape;
-            phase += inc;
-            env *= k;
+            if (pos >= len) { if (!loop) return; pos -= len; }
+            int chunk = Math.Min(count, len - pos);
+            for (int i = 0; i < chunk; i++)
+            {
+                uint ix = phase >> Wavetable.FracBits;
+                float f = (phase & ((1u << Wavetable.FracBits) - 1)) * Wavetable.FracScale;
+                float a = t[ix];
+                d[pos + i] += (a + (t[ix + 1] - a) * f) * env * ramp;
+                phase += inc;
+                env *= k;
+                ramp += step;
+            }
+            pos += chunk;
+            count -= chunk;
         }
     }
 

@@ -40,13 +40,4 @@ internal sealed class Wavetable
     internal static readonly Wavetable Brass = new(new[] { 1f, 0.7f, 0.5f, 0.35f, 0.22f, 0.14f, 0.08f, 0.04f });
     /// <summary>A mellow electric-piano colour for melodies.</summary>
     internal static readonly Wavetable Keys = new(new[] { 1f, 0.25f, 0.18f, 0.02f, 0.05f });
-
-    /// <summary>Reads at a 32-bit phase (one cycle = 2^32), linearly between table points.</summary>
-    internal float Read(uint phase)
-    {
-        uint i = phase >> FracBits;
-        float f = (phase & ((1u << FracBits) - 1)) * FracScale;
-        float a = table[i];
-        return a + (table[i + 1] - a) * f;
-    }
 }
