@@ -156,4 +156,22 @@ public sealed class AudioControllerTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => shortList.PlaySound(SoundTypes.SoundLose));
         Assert.Throws<InvalidOperationException>(() => shortList.StopSound(SoundTypes.SoundLose));
     }
+
+    [Fact]
+    public void Playing_and_switching_allocate_nothing()
+    {
+        host.Audio.Recording = false; // the recorder's own log would count otherwise
+        void Round()
+        {
+            audio.PlaySound(SoundTypes.SoundClick);
+            audio.PlaySound(SoundTypes.SoundScore);
+            audio.StopSound(SoundTypes.SoundScore);
+            audio.SoundOff(); audio.SoundOn();
+            audio.SoundBgOff(); audio.SoundBgOn();
+        }
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
