@@ -28,12 +28,22 @@ public static class Program
             Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
             return 2;
         }
+        // The sounds take a moment to synthesise; let that happen while the window opens.
+        _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
+        var audio = RaylibAudio.TryCreate();
         var services = new HostServices
         {
-            Store = new MemoryKeyValueStore(),
-            Audio = new SilentAudio(),
+            Store = new FileKeyValueStore(dataDir),
+            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
         };
         Cleargrid.Scenes.GameScenes.RegisterAll();
-        return new DesktopHost(cli).Run(services, Cleargrid.Scenes.GameScenes.Boot);
+        try
+        {
+            return new DesktopHost(cli).Run(services, Cleargrid.Scenes.GameScenes.Boot);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
     }
 }

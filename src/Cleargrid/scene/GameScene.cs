@@ -18,6 +18,9 @@ public static class GameScene
         text.fontSize = 96;
         text.color = Palette.Text;
 
+        AudioController.CreateInScene();
+        ScreenController.ReadySound = static () => AudioController.Main.PlaySound(SoundTypes.SoundReady);
+
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
         mc.colorControl = reg.AddComponent<BlockController>();
