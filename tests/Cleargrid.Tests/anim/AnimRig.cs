@@ -16,12 +16,16 @@ public sealed class Runner : Component { }
 /// </summary>
 public sealed class AnimRig : IDisposable
 {
+    const string SceneName = "AnimTestScene";
     public readonly HeadlessHost host;
     public readonly Runner runner;
 
     public AnimRig(float frameTime = 0.25f, float timeScale = 1f)
     {
         host = new HeadlessHost(frameTime: frameTime);
+        // An empty scene, so that objects built by the test are its roots and UI input finds them.
+        SceneManager.Register(SceneName, static () => { });
+        host.Load(SceneName);
         MainState.ResetForNewRun();
         OnClickCanvasButton.ClickSound = null;
         Time.timeScale = timeScale;
