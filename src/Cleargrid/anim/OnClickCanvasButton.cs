@@ -1,0 +1,63 @@
+namespace Cleargrid.Anim;
+
+/// <summary>
+/// A UI button that zooms out when clicked, runs its actions once the zoom is done (with the
+/// click sound right after), then zooms back. It runs on real time so it still works while the
+/// game stands still (a pause menu at time scale 0). A click during the zoom is ignored.
+/// </summary>
+public sealed class OnClickCanvasButton : Component, IPointerClickHandler
+{
+    /// <summary>
+    /// Plays the click sound. The scene wires it to the sound service when it is built, so the
+    /// button does not depend on how sound is made; left empty, clicks are silent.
+    /// </summary>
+    public static Action? ClickSound;
+
+    public ActionList onClick = new();
+    /// <summary>Local scale at the end of the press zoom.</summary>
+    public Vector3 scaleZoom = new(1.2f, 1.2f, 1.2f);
+
+    float timeZoomOut = 0.05f;
+    float timeZoomIn = 0.1f;
+    bool running;
+
+    // Showing the button, and the app going away or coming back, leave it idle at its normal
+    // size. A click routine already under way is left running: it still calls its actions once.
+    protected internal override void OnEnable() => ResetZoom();
+    protected internal override void OnApplicationPause(bool paused) => ResetZoom();
+
+    void ResetZoom()
+    {
+        running = false;
+        transform.localScale = Vector3.One;
+    }
+
+    public void OnPointerClick()
+    {
+        if (!running) StartCoroutine(ButtonClick());
+    }
+
+    /// <summary>The click: zoom to <see cref="scaleZoom"/>, actions and sound, zoom back. Each step writes the scale for the time reached, then advances.</summary>
+    public IEnumerator ButtonClick()
+    {
+        running = true;
+        float currentTime = 0f;
+        while (currentTime < timeZoomOut)
+        {
+            transform.localScale = Interp.Lerp(Vector3.One, scaleZoom, Interp.Ratio(currentTime, timeZoomOut));
+            currentTime += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        onClick.Invoke();
+        ClickSound?.Invoke();
+        currentTime = 0f;
+        while (currentTime < timeZoomIn)
+        {
+            transform.localScale = Interp.Lerp(scaleZoom, Vector3.One, Interp.Ratio(currentTime, timeZoomIn));
+            currentTime += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        transform.localScale = Vector3.One;
+        running = false;
+    }
+}

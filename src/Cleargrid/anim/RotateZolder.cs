@@ -1,0 +1,19 @@
+namespace Cleargrid.Anim;
+
+/// <summary>Spins its object about its own z axis at <see cref="speed"/> degrees a second of game time.</summary>
+public sealed class RotateZolder : Component
+{
+    public float speed;
+    /// <summary>Draw the direction afresh every time the object is shown.</summary>
+    public bool randomDirect;
+
+    int rotateRight = 1;
+
+    protected internal override void OnEnable()
+    {
+        if (randomDirect) rotateRight = GameRandom.value > 0.5f ? -1 : 1;
+    }
+
+    // With rotateRight 1 and a positive speed the angle decreases: clockwise on screen.
+    protected internal override void Update() => transform.RotateZ(-(Time.deltaTime * speed * rotateRight));
+}
