@@ -20,6 +20,7 @@ public static class GameScene
 
         AudioController.CreateInScene();
         ScreenController.ReadySound = static () => AudioController.Main.PlaySound(SoundTypes.SoundReady);
+        OnClickCanvasButton.ClickSound = static () => AudioController.Main.PlaySound(SoundTypes.SoundClick);
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
