@@ -19,8 +19,8 @@ public static class GameScene
         text.color = Palette.Text;
 
         AudioController.CreateInScene();
-        ScreenController.ReadySound = static () => AudioController.Main.PlaySound(SoundTypes.SoundReady);
-        OnClickCanvasButton.ClickSound = static () => AudioController.Main.PlaySound(SoundTypes.SoundClick);
+        ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
+        OnClickCanvasButton.ClickSound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundClick);
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
