@@ -1,0 +1,48 @@
+namespace Cleargrid.Platform;
+
+/// <summary>
+/// Building blocks for the screens that outside clients draw over the game: a UI root kept
+/// alive across scene loads and drawn above every other UI, and plain images and labels in it.
+/// </summary>
+internal static class OverlayUi
+{
+    internal static readonly Vector2 Reference = new(1080, 1920);
+
+    /// <summary>A new UI root above everything drawn so far, kept across scene loads.</summary>
+    internal static SceneObject Root(string name, int sortingOrder)
+    {
+        var root = new SceneObject(name);
+        SceneObject.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = Reference;
+        scaler.matchWidthOrHeight = 0.5f;
+        return root;
+    }
+
+    /// <summary>Puts a root last among the kept roots, so it draws (and takes presses) above the others.</summary>
+    internal static void BringToFront(SceneObject root) => root.transform.SetAsLastSibling();
+
+    internal static SceneObject Image(Transform parent, string name, Sprite? sprite, Color color, out RectTransform rect, bool raycastTarget = true)
+    {
+        var o = new SceneObject(name, parent);
+        rect = o.AddComponent<RectTransform>();
+        var img = o.AddComponent<UIImage>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = raycastTarget;
+        return o;
+    }
+
+    internal static UIText Text(Transform parent, string name, string text, float size, Color color, TextAlign align, out RectTransform rect)
+    {
+        var o = new SceneObject(name, parent);
+        rect = o.AddComponent<RectTransform>();
+        var t = o.AddComponent<UIText>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        return t;
+    }
+}

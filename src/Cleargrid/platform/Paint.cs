@@ -1,0 +1,111 @@
+namespace Cleargrid.Platform;
+
+/// <summary>
+/// Small painting helpers for the pictures we draw in code: filled shapes with soft (anti-aliased)
+/// edges, blended over what the image already holds. Coordinates are pixels from the image's
+/// top-left; shapes may reach past the edges (the outside is clipped). Call
+/// <see cref="PixelImage.MarkChanged"/> (or use <see cref="NewImage"/>) once painting is done.
+/// </summary>
+public static class Paint
+{
+    /// <summary>A fresh transparent image, painted by <paramref name="paint"/> and marked changed.</summary>
+    public static PixelImage NewImage(int width, int height, Action<PixelImage> paint)
+    {
+        var img = new PixelImage(width, height);
+        paint(img);
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>A sprite over the whole of <paramref name="image"/>, for UI images (which stretch it to their rectangle).</summary>
+    public static Sprite UiSprite(string name, PixelImage image) => new(name, image, 1f);
+
+    /// <summary>Fills a rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
+    public static void RoundedRect(PixelImage img, float x, float y, float w, float h, float radius, Color color)
+    {
+        if (w <= 0 || h <= 0) return;
+        float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float cx = x + w * 0.5f, cy = y + h * 0.5f;
+        float hx = w * 0.5f - r, hy = h * 0.5f - r;
+        Fill(img, x, y, x + w, y + h, color, (px, py) =>
+        {
+            // Distance to a rounded box: to the inner box, less the radius.
+            float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
+            float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+            return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+        });
+    }
+
+    /// <summary>An outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, drawn inside its edge.</summary>
+    public static void RoundedRectOutline(PixelImage img, float x, float y, float w, float h, float radius, float thickness, Color color)
+    {
+        if (w <= 0 || h <= 0 || thickness <= 0) return;
+        float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
+        float cx = x + w * 0.5f, cy = y + h * 0.5f;
+        float hx = w * 0.5f - r, hy = h * 0.5f - r;
+        Fill(img, x, y, x + w, y + h, color, (px, py) =>
+        {
+            float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
+            float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+            float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+            // Inside the ring when -thickness <= d <= 0.
+            return MathF.Abs(d + thickness * 0.5f) - thickness * 0.5f;
+        });
+    }
+
+    /// <summary>Fills a circle of radius <paramref name="r"/> around (cx, cy).</summary>
+    public static void Circle(PixelImage img, float cx, float cy, float r, Color color)
+    {
+        if (r <= 0) return;
+        Fill(img, cx - r, cy - r, cx + r, cy + r, color, (px, py) =>
+        {
+            float dx = px - cx, dy = py - cy;
+            return MathF.Sqrt(dx * dx + dy * dy) - r;
+        });
+    }
+
+    /// <summary>A straight stroke with round ends from (x0, y0) to (x1, y1).</summary>
+    public static void Line(PixelImage img, float x0, float y0, float x1, float y1, float thickness, Color color)
+    {
+        if (thickness <= 0) return;
+        float hr = thickness * 0.5f;
+        float vx = x1 - x0, vy = y1 - y0;
+        float len2 = vx * vx + vy * vy;
+        Fill(img, MathF.Min(x0, x1) - hr, MathF.Min(y0, y1) - hr, MathF.Max(x0, x1) + hr, MathF.Max(y0, y1) + hr, color, (px, py) =>
+        {
+            float t = len2 <= 0 ? 0 : Math.Clamp(((px - x0) * vx + (py - y0) * vy) / len2, 0f, 1f);
+            float dx = px - (x0 + vx * t), dy = py - (y0 + vy * t);
+            return MathF.Sqrt(dx * dx + dy * dy) - hr;
+        });
+    }
+
+    /// <summary>Fills a rectangle with a top-to-bottom blend from <paramref name="top"/> to <paramref name="bottom"/> (hard edges).</summary>
+    public static void VerticalGradient(PixelImage img, int x, int y, int w, int h, Color top, Color bottom)
+    {
+        int x0 = Math.Max(0, x), x1 = Math.Min(img.Width, x + w);
+        int y0 = Math.Max(0, y), y1 = Math.Min(img.Height, y + h);
+        for (int py = y0; py < y1; py++)
+        {
+            var c = Color.Lerp(top, bottom, h <= 1 ? 0f : (py - y) / (float)(h - 1));
+            for (int px = x0; px < x1; px++) img.BlendPixel(px, py, c);
+        }
+    }
+
+    /// <summary>
+    /// Paints every pixel of the box whose centre lies inside the shape, with coverage taken from the
+    /// signed distance (negative inside) so that edges fade over about one pixel.
+    /// </summary>
+    static void Fill(PixelImage img, float minX, float minY, float maxX, float maxY, Color color, Func<float, float, float> distance)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(minX) - 1), x1 = Math.Min(img.Width - 1, (int)MathF.Ceiling(maxX) + 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(minY) - 1), y1 = Math.Min(img.Height - 1, (int)MathF.Ceiling(maxY) + 1);
+        for (int py = y0; py <= y1; py++)
+            for (int px = x0; px <= x1; px++)
+            {
+                float d = distance(px + 0.5f, py + 0.5f);
+                float cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover <= 0f) continue;
+                img.BlendPixel(px, py, color.WithAlpha(color.a * cover));
+            }
+    }
+}

@@ -1,0 +1,96 @@
+namespace Cleargrid.Services;
+
+/// <summary>
+/// The game's adverts: a banner at the bottom of the screen, and a full-screen interstitial kept
+/// loading in the background and shown after a lost game or a restart, only when it is ready.
+/// </summary>
+public sealed class AdsController : Component
+{
+    static AdsController? instance;
+    static GameRuntime? instanceRuntime;
+
+    public IInterstitialAd? interstitial;
+    public IBannerAd? bannerView;
+
+    // Editor values; their defaults are the settings of this run.
+    public string Admob_AppID = GameConfig.Current.AdsAppId;
+    public string AdmobID_Android = GameConfig.Current.InterstitialUnitId;
+    public string BannerID_Android = GameConfig.Current.BannerUnitId;
+
+    Action? onClosed;
+
+    /// <summary>The single instance; null before it is created.</summary>
+    public static AdsController Instance => Live()!;
+
+    static AdsController? Live()
+    {
+        // An instance left over from a runtime that has ended (a previous test) does not count.
+        if (instance == null || instance.destroyed || instanceRuntime != GameRuntime.Current) return null;
+        return instance;
+    }
+
+    static IAdsClient? Client => GameRuntime.Current?.Ads;
+
+    protected internal override void Awake()
+    {
+        // A second load of the scene that holds us brings a second copy: the first one stays.
+        if (Live() != null && instance != this)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        instanceRuntime = GameRuntime.Current;
+        Client?.Initialize(Admob_AppID);
+        MakeNewInterstial();
+        RequestBanner();
+        ShowBanner();
+        SceneObject.DontDestroyOnLoad(gameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) { instance = null; instanceRuntime = null; }
+    }
+
+    /// <summary>Shows the interstitial if it has finished loading; otherwise nothing, and nothing is queued.</summary>
+    public void showAds()
+    {
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+    }
+
+    public void ShowBanner() => bannerView?.Show();
+
+    public void HideBanner() => bannerView?.Hide();
+
+    /// <summary>The player closed the interstitial: drop it and start loading the next one at once.</summary>
+    public void HandleInterstialAdClosed(object? sender, EventArgs? args)
+    {
+        if (interstitial != null)
+        {
+            interstitial.Closed -= onClosed;
+            interstitial.Destroy();
+            interstitial = null;
+        }
+        MakeNewInterstial();
+    }
+
+    public void MakeNewInterstial()
+    {
+        var client = Client;
+        if (client == null) return;
+        interstitial = client.CreateInterstitial(AdmobID_Android);
+        interstitial.Closed += onClosed ??= OnInterstitialClosed;
+        interstitial.Load();
+    }
+
+    public void RequestBanner()
+    {
+        var client = Client;
+        if (client == null) return;
+        bannerView = client.CreateBanner(BannerID_Android, Screen.width, BannerPosition.Bottom);
+        bannerView.Load();
+    }
+
+    void OnInterstitialClosed() => HandleInterstialAdClosed(interstitial, EventArgs.Empty);
+}
