@@ -4,8 +4,8 @@ namespace Cleargrid.Platform;
 /// Our own advertising client: house adverts of the game itself, built from the text it is given.
 /// The banner is a strip at the bottom of the screen with short play tips that change every few
 /// seconds; the interstitial is a full-screen card that "loads" for <see cref="LoadSeconds"/> of
-/// real time and is closed by its close button (or by the host through <see cref="CloseShown"/>,
-/// for Esc). Its Closed event comes in a later frame, on the main thread, as a real client's would.
+/// real time and is closed by its close button or the back key (Esc; see <see cref="BackButton"/>),
+/// or through <see cref="CloseShown"/>. Its Closed event comes in a later frame, on the main thread, as a real client's would.
 /// </summary>
 public sealed class HouseAds : IAdsClient
 {

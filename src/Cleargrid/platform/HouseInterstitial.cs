@@ -15,6 +15,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
     State state;
     SceneObject? card;
     readonly Action raiseClosed;
+    readonly Func<bool> back;
     internal double readyAt;
 
     internal HouseInterstitial(HouseAds client, string adUnitId)
@@ -22,6 +23,12 @@ internal sealed class HouseInterstitial : IInterstitialAd
         this.client = client;
         AdUnitId = adUnitId;
         raiseClosed = RaiseClosed;
+        back = () =>
+        {
+            if (state != State.Showing) return false;
+            CloseByPlayer();
+            return true;
+        };
     }
 
     public string AdUnitId { get; }
@@ -52,6 +59,8 @@ internal sealed class HouseInterstitial : IInterstitialAd
         if (state != State.Loaded || client.IsShowing) return;
         client.EnsureTicker();
         card = BuildCard(client.NextTip());
+        // The back key (Esc) closes the card, as the close button does, before the game sees the key.
+        BackButton.Push(back);
         state = State.Showing;
         client.shown = this;
     }
@@ -83,6 +92,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
     void TakeDown()
     {
         if (card != null) SceneObject.Destroy(card);
+        BackButton.Remove(back);
         card = null;
         if (client.shown == this) client.shown = null;
     }

@@ -20,6 +20,7 @@ internal sealed class LeaderboardScreen
 
     readonly string title;
     readonly Action close;
+    readonly Func<bool> back;
     SceneObject? root;
     RectTransform? panel;
     readonly List<SceneObject> rows = new(LocalGameServices.Kept + 1);
@@ -28,6 +29,12 @@ internal sealed class LeaderboardScreen
     {
         this.title = title;
         this.close = close;
+        back = () =>
+        {
+            if (!IsShowing) return false;
+            this.close();
+            return true;
+        };
     }
 
     internal bool IsShowing => root != null && !root.destroyed;
@@ -43,6 +50,7 @@ internal sealed class LeaderboardScreen
     internal void Hide()
     {
         if (root != null) SceneObject.Destroy(root);
+        BackButton.Remove(back);
         root = null;
         panel = null;
         rows.Clear();
@@ -55,6 +63,8 @@ internal sealed class LeaderboardScreen
         var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
         bRect.Stretch();
         backdrop.AddComponent<Button>().onClick.AddListener(close);
+        // The back key (Esc) closes the screen before the game behind it sees the key.
+        BackButton.Push(back);
 
         var p = OverlayUi.Image(backdrop.transform, "Panel", PanelSprite(), Color.white, out panel);
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));

@@ -4,7 +4,7 @@ namespace Cleargrid.Platform;
 /// Our own game-services client, for a machine with no online service: the local player is
 /// always signed in on request, every leaderboard keeps its best scores in a file of its own in
 /// the data folder (in memory only when no folder is given), and the leaderboard screen is drawn
-/// over the game until the player clicks anywhere (or the host calls <see cref="Close"/>, for Esc).
+/// over the game until the player clicks anywhere or presses the back key (Esc; see <see cref="BackButton"/>).
 /// Answers come in a later frame, on the main thread, as an online client's would.
 /// </summary>
 public sealed class LocalGameServices : IGameServicesClient

@@ -86,6 +86,10 @@ public sealed class HouseAdsTests : IDisposable
         ad.Show();
         Assert.True(ads.IsShowing);
         Assert.Same(ad, ads.Shown);
+        // Drawn after the game's UI: the game's button first, the card's last label last.
+        var draw = host.Runtime.CollectDraw();
+        Assert.Equal(DrawKind.Rect, draw.Ui(0).kind);
+        Assert.Equal("Close the advert to go on", draw.Ui(draw.UiCount - 1).text);
 
         OverlayProbe.Click(host, new Vector2(Screen.width / 2f, Screen.height / 2f));
         Assert.Equal(0, GameButtonClicks);
@@ -114,14 +118,15 @@ public sealed class HouseAdsTests : IDisposable
     static int GameButtonClicks;
 
     [Fact]
-    public void The_host_closes_the_card_for_Esc_and_a_destroyed_advert_raises_nothing()
+    public void The_back_key_closes_the_card_and_a_destroyed_advert_raises_nothing()
     {
         var ad = LoadedAd();
         int closed = 0;
         ad.Closed += () => closed++;
         ad.Show();
-        ads.CloseShown();
+        Assert.True(BackButton.Press());
         Assert.False(ads.IsShowing);
+        Assert.False(BackButton.Press());
         host.Frame();
         Assert.Equal(1, closed);
 

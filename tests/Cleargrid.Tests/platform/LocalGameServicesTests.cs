@@ -179,14 +179,22 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_host_closes_the_screen_for_Esc_and_an_empty_board_says_so()
+    public void The_back_key_closes_the_screen_before_the_game_sees_it_and_an_empty_board_says_so()
     {
         var games = Run(null);
+        int gameSawBack = 0;
+        BackButton.Push(() => { gameSawBack++; return true; }); // the game's own pause key, there first
         games.ShowLeaderboard();
         Assert.Equal("No scores yet", OverlayProbe.Find(games.ScreenRoot!, "Empty").GetComponent<UIText>()!.text);
+
+        Assert.True(BackButton.Press());
+        Assert.False(games.IsShowing);
+        Assert.Equal(0, gameSawBack);
+
+        BackButton.Press(); // the screen is gone: the key is the game's again
+        Assert.Equal(1, gameSawBack);
         games.Close();
         Assert.False(games.IsShowing);
-        games.Close();
     }
 
     [Fact]
