@@ -1,4 +1,5 @@
 using Cleargrid.Platform;
+using Cleargrid.Services;
 
 namespace Cleargrid.Desktop;
 
@@ -31,10 +32,14 @@ public static class Program
         // The sounds take a moment to synthesise; let that happen while the window opens.
         _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
         var audio = RaylibAudio.TryCreate();
+        GameConfig.Current = GameConfig.Load(dataDir);
         var services = new HostServices
         {
             Store = new FileKeyValueStore(dataDir),
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
+            Links = new BrowserLinks(),
+            Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
+            GameServices = new LocalGameServices(dataDir),
         };
         Cleargrid.Scenes.GameScenes.RegisterAll();
         try

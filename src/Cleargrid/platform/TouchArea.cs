@@ -31,13 +31,16 @@ public static class Physics
 {
     /// <summary>
     /// Casts a ray from <paramref name="cam"/> through a screen point and reports the first shown
-    /// touch area on it: the one nearest the camera, and among equals the one made first.
+    /// touch area on it: the one nearest the camera, and among equals the one made first. A point
+    /// covered by a UI element that takes presses hits nothing in the world.
     /// </summary>
     public static bool Raycast(Camera cam, Vector3 screenPoint, out RaycastHit hit)
     {
         hit = default;
         var rt = GameRuntime.Current;
         if (rt == null) return false;
+        // The UI is drawn over the world, so what a UI element covers cannot be touched through it.
+        if (rt.Ui.BlocksAt(new Vector2(screenPoint.X, screenPoint.Y))) return false;
         var w = cam.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, 0));
         var p = new Vector2(w.X, w.Y);
         float camZ = cam.transform.position.Z;

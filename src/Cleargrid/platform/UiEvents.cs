@@ -19,6 +19,7 @@ internal sealed class UiEvents
 
     internal void Process()
     {
+        // The layout is taken at most once a frame, and only when something asks.
         laidOut = false;
         var touches = Input.touches;
         for (int i = 0; i < touches.Count; i++)
@@ -57,6 +58,21 @@ internal sealed class UiEvents
     {
         for (int i = pressed.Count - 1; i >= 0; i--)
             if (pressed[i].finger == finger) pressed.RemoveAt(i);
+    }
+
+    /// <summary>Whether a shown UI element that takes presses covers this screen point (bottom-left origin).</summary>
+    internal bool BlocksAt(Vector2 screen)
+    {
+        if (!laidOut) { UiLayout.Walk(rt, nodes); laidOut = true; }
+        var p = new Vector2(screen.X, Screen.height - screen.Y);
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.blocks || !n.Contains(p)) continue;
+            var g = n.obj.GetComponent<Graphic>();
+            if (g != null && g.raycastTarget && g.isActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     /// <summary>The object that handles a press at this screen point (bottom-left origin), or null.</summary>

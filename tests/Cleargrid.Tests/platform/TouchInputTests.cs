@@ -87,3 +87,48 @@ public sealed class TouchInputTests
         Assert.Equal(1, clicks);
     }
 }
+
+public sealed class UiOverWorldTests
+{
+    static SceneObject Canvas(int order)
+    {
+        var c = new SceneObject($"canvas{order}");
+        c.AddComponent<Canvas>().sortingOrder = order;
+        c.AddComponent<CanvasScaler>();
+        return c;
+    }
+
+    static Graphic Panel(SceneObject canvas, string name)
+    {
+        var p = new SceneObject(name, canvas.transform);
+        p.AddComponent<RectTransform>().Stretch();
+        return p.AddComponent<UIImage>();
+    }
+
+    [Fact]
+    public void Canvases_draw_by_their_sorting_order_and_ui_covers_the_world_for_touches()
+    {
+        using var host = new HeadlessHost();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var slot = new SceneObject("slot");
+        slot.AddComponent<TouchArea>().size = new Vector2(50, 50);
+        var high = Canvas(10);
+        Panel(high, "top").color = new Color(0, 0, 1);
+        var low = Canvas(0);
+        Panel(low, "bottom").color = new Color(1, 0, 0);
+        host.Frame();
+        var dl = host.Runtime.CollectDraw();
+        Assert.Equal(2, dl.UiCount);
+        // The canvas made last but ordered lower draws first.
+        Assert.Equal(new Color(1, 0, 0), dl.Ui(0).color);
+        Assert.Equal(new Color(0, 0, 1), dl.Ui(1).color);
+        var mid = new Vector3(Screen.width / 2f, Screen.height / 2f, 0);
+        Assert.False(Physics.Raycast(cam, mid, out _));
+        high.SetActive(false);
+        low.GetComponentInChildren<Graphic>()!.raycastTarget = false;
+        host.Frame();
+        Assert.True(Physics.Raycast(cam, mid, out var hit));
+        Assert.Same(slot, hit.gameObject);
+    }
+}
