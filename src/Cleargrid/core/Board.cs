@@ -1,10 +1,129 @@
 namespace Cleargrid.Core;
 
-// Smallest form until this component is built for real; it gives the registry and its callers what they need.
-public sealed class Board : Component
+/// <summary>
+/// The play grid: which board cells hold a square. Cell (row r, column c) is grid[r, c] and sits at
+/// world (c, r); row 0 is the bottom. The board owns no squares, it borrows them from the pool.
+/// This file holds the grid and the placement tests; lines and scoring, and the effects, are in
+/// the other parts of the class.
+/// </summary>
+public sealed partial class Board : Component
 {
     public int numberCol = 8;
     public int numberRow = 8;
+    public CellUnit?[,] grid = new CellUnit?[0, 0];
+    /// <summary>Seconds cleared squares stay in place, highlighted, before they fly.</summary>
+    public float waitDelete = 0.1f;
+    ShapeCreater pattemCreater = null!;
+    /// <summary>Seconds one square takes to gray in the game-over wave.</summary>
+    public float durationGray = 0.15f;
+    public float fullGray = 0.6f;
+    /// <summary>Seconds between two cells of the game-over wave.</summary>
+    public float waitUnit = 0.02f;
+    public List<fillData> listFill = new();
+    BlockController colorCtr = null!;
 
-    public void Preload() { }
+    /// <summary>A board cell whose square the drag preview has highlighted.</summary>
+    public struct fillData
+    {
+        public int cubeRow;
+        public int cubeCol;
+
+        public fillData(int cubeRow, int cubeCol)
+        {
+            this.cubeRow = cubeRow;
+            this.cubeCol = cubeCol;
+        }
+    }
+
+    /// <summary>Once per load of the game scene, from the registry's preload: an empty board.</summary>
+    public void Preload()
+    {
+        grid = new CellUnit?[numberRow, numberCol];
+        listFill = new List<fillData>();
+        pattemCreater = MainController.Instant.pattemCreater;
+        colorCtr = MainController.Instant.colorControl;
+    }
+
+    /// <summary>True when the piece can NOT go with its anchor on (<paramref name="row"/>, <paramref name="col"/>).</summary>
+    public bool InvalidPoint(List<CellUnit> listUnit, int row, int col)
+    {
+        int row0 = listUnit[0].indexRow, col0 = listUnit[0].indexCol;
+        for (int k = 0; k < listUnit.Count; k++)
+        {
+            int r = row + listUnit[k].indexRow - row0;
+            int c = col + listUnit[k].indexCol - col0;
+            if (r < 0 || c < 0 || r >= numberRow || c >= numberCol) return true;
+            if (grid[r, c] != null) return true;
+        }
+        return false;
+    }
+
+    // The whole-board tests all scan bottom row first, left to right, so "first fit" means the
+    // lowest row with a fit and in it the leftmost.
+
+    /// <summary>True when the piece fits nowhere.</summary>
+    public bool InvalidPlacePattem(List<CellUnit> listUnit)
+    {
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                if (!InvalidPoint(listUnit, r, c)) return false;
+        return true;
+    }
+
+    /// <summary>True when the piece fits in at least two places.</summary>
+    public bool ValidPlaceMoreThanOne(List<CellUnit> listUnit)
+    {
+        int count = 0;
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                if (!InvalidPoint(listUnit, r, c) && ++count >= 2) return true;
+        return false;
+    }
+
+    /// <summary>The first fit as (x column, y row) of the anchor; (0, 0) when there is none.</summary>
+    public Vector2 PosValidPattem(List<CellUnit> listUnit)
+    {
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                if (!InvalidPoint(listUnit, r, c)) return new Vector2(c, r);
+        return Vector2.Zero;
+    }
+
+    /// <summary>The first fit as a new record; (0, 0) when there is none.</summary>
+    public Vectors GetPlacePattem(List<CellUnit> listUnit)
+    {
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                if (!InvalidPoint(listUnit, r, c)) return new Vectors(r, c);
+        return new Vectors(0, 0);
+    }
+
+    /// <summary>True when every cell of row <paramref name="r"/> but column <paramref name="c"/> is filled.</summary>
+    public bool IsRowFillWith(int r, int c)
+    {
+        for (int i = 0; i < numberCol; i++)
+            if (i != c && grid[r, i] == null) return false;
+        return true;
+    }
+
+    /// <summary>True when every cell of column <paramref name="c"/> but row <paramref name="r"/> is filled.</summary>
+    public bool IsColFillWith(int r, int c)
+    {
+        for (int i = 0; i < numberRow; i++)
+            if (i != r && grid[i, c] == null) return false;
+        return true;
+    }
+
+    /// <summary>Empties the board for a new game, every square back to the pool.</summary>
+    public void SetAllBlock()
+    {
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+            {
+                var unit = grid[r, c];
+                if (unit == null) continue;
+                pattemCreater.SetCube(unit);
+                grid[r, c] = null;
+            }
+    }
 }

@@ -1,0 +1,47 @@
+namespace Cleargrid.Core;
+
+/// <summary>
+/// A board cell as (row, column). A reference type on purpose: holders share one record and
+/// update it in place.
+/// </summary>
+public sealed class Vectors
+{
+    public int R;
+    public int C;
+
+    // Scratch for FastDistance, kept static so the distance needs no locals of its own.
+    static int r, c;
+
+    public Vectors() { }
+
+    public Vectors(int row, int col)
+    {
+        R = row;
+        C = col;
+    }
+
+    /// <summary>From a world or grid point: row from y, column from x, each truncated toward zero.</summary>
+    public Vectors(Vector2 point)
+    {
+        R = (int)point.Y;
+        C = (int)point.X;
+    }
+
+    public Vectors(Vectors other)
+    {
+        R = other.R;
+        C = other.C;
+    }
+
+    /// <summary>King moves between two board cells: the larger of the row and column differences.</summary>
+    public static int FastDistance(Vectors v1, Vectors v2)
+    {
+        r = Math.Abs(v1.R - v2.R);
+        c = Math.Abs(v1.C - v2.C);
+        return r > c ? r : c;
+    }
+
+    public string Print() => "(" + R + "," + C + ")";
+
+    public override string ToString() => Print();
+}
