@@ -1,0 +1,133 @@
+using System.Numerics;
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Platform;
+using Cleargrid.Platform.Headless;
+using Cleargrid.Play;
+using Cleargrid.SceneSetup;
+using Cleargrid.Screens;
+
+namespace Cleargrid.Tests.Core;
+
+/// <summary>
+/// A headless game scene holding the real core (square template, sprites, shape builder, board)
+/// and the smallest stand-ins for the other registry entries, with the board preloaded.
+/// </summary>
+sealed class CoreWorld : IDisposable
+{
+    public readonly HeadlessHost host;
+    public CoreSceneParts parts = null!;
+    public GameSence score = null!;
+    public ScoreController popups = null!;
+    public PreViewerController tray = null!;
+
+    public Board board => parts.board;
+    public ShapeCreater creater => parts.shapeCreater;
+    public BlockController sprites => parts.blockController;
+
+    public CoreWorld(float frameTime = 1f / 64f, int seed = 12345, BlockTableObject? table = null, Action<CoreSceneParts>? tune = null)
+    {
+        MainState.ResetForNewRun();
+        host = new HeadlessHost(seed: seed, frameTime: frameTime);
+        SceneManager.Register("TestScene", () =>
+        {
+            parts = CoreSceneParts.Build(table: table);
+            tune?.Invoke(parts);
+            var registry = new SceneObject("MainController").AddComponent<MainController>();
+            registry.colorControl = parts.blockController;
+            registry.pattemCreater = parts.shapeCreater;
+            registry.grid = parts.board;
+            registry.nextViewerCtr = tray = new SceneObject("Tray").AddComponent<PreViewerController>();
+            registry.planeViewCrt = new SceneObject("Sky").AddComponent<SkyView>();
+            registry.groundView = new SceneObject("Shadow").AddComponent<ShadowView>();
+            registry.scoreCtr = popups = new SceneObject("Popups").AddComponent<ScoreController>();
+            registry.helpCtr = new SceneObject("Help").AddComponent<ShowHelpController>();
+            registry.screenCtr = new SceneObject("Screen").AddComponent<ScreenController>();
+            registry.tutorial = new SceneObject("Tutorial").AddComponent<Tutorial>();
+            var canvas = new SceneObject("Canvas").AddComponent<MainCanvas>();
+            canvas.inGameScript = score = new SceneObject("InGame").AddComponent<GameSence>();
+        });
+        host.Load("TestScene");
+        // One frame played, so calls made by a test stand where the game makes them: inside a
+        // frame whose frame time is known.
+        host.Frame();
+        board.Preload();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Every square the pool has ever made (they all live under the shape builder).</summary>
+    public List<CellUnit> AllSquares()
+    {
+        var all = new List<CellUnit>();
+        creater.gameObject.GetComponentsInChildren(all, includeHidden: true);
+        return all;
+    }
+
+    /// <summary>A piece of <paramref name="type"/> turned a quarter clockwise <paramref name="turns"/> times.</summary>
+    public List<CellUnit> Piece(BlockTypes type, int turns = 0, float scale = 1f)
+    {
+        var piece = creater.CreatePattem(type, Vector2.Zero, scale);
+        for (int t = 0; t < turns; t++)
+            foreach (var u in piece) u.RotateUnit();
+        return piece;
+    }
+
+    /// <summary>Puts the piece's squares on the board with its anchor on (row, col), as a drop does before the check.</summary>
+    public void Put(List<CellUnit> piece, int row, int col)
+    {
+        int r0 = piece[0].indexRow, c0 = piece[0].indexCol;
+        foreach (var u in piece)
+        {
+            u.row = row + u.indexRow - r0;
+            u.col = col + u.indexCol - c0;
+            u.transform.position = new Vector3(u.col, u.row, 0);
+            u.transform.localScale = Vector3.One;
+            board.grid[u.row, u.col] = u;
+        }
+    }
+
+    /// <summary>One loose square on (row, col).</summary>
+    public CellUnit PutSquare(int row, int col)
+    {
+        var u = creater.CreateABlock(new Vector2(col, row), 1f);
+        u.row = row;
+        u.col = col;
+        board.grid[row, col] = u;
+        return u;
+    }
+
+    /// <summary>
+    /// Fills the board from a drawing, TOP row first, one character per column: 'X' a square,
+    /// anything else empty.
+    /// </summary>
+    public void Draw(params string[] rows)
+    {
+        for (int l = 0; l < rows.Length; l++)
+        {
+            int r = board.numberRow - 1 - l;
+            for (int c = 0; c < rows[l].Length; c++)
+                if (rows[l][c] == 'X') PutSquare(r, c);
+        }
+    }
+
+    /// <summary>Fills every board cell but the given ones.</summary>
+    public void FillAllBut(params (int r, int c)[] holes)
+    {
+        for (int r = 0; r < board.numberRow; r++)
+            for (int c = 0; c < board.numberCol; c++)
+                if (Array.IndexOf(holes, (r, c)) < 0) PutSquare(r, c);
+    }
+
+    public int BoardCount()
+    {
+        int n = 0;
+        foreach (var u in board.grid) if (u != null) n++;
+        return n;
+    }
+
+    public void ReturnToPool(List<CellUnit> piece)
+    {
+        foreach (var u in piece) creater.SetCube(u);
+    }
+}
