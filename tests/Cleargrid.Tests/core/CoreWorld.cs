@@ -47,11 +47,19 @@ sealed class CoreWorld : IDisposable
             var canvas = new SceneObject("Canvas").AddComponent<MainCanvas>();
             canvas.inGameScript = score = new SceneObject("InGame").AddComponent<GameSence>();
         });
-        host.Load("TestScene");
-        // One frame played, so calls made by a test stand where the game makes them: inside a
-        // frame whose frame time is known.
-        host.Frame();
-        board.Preload();
+        try
+        {
+            host.Load("TestScene");
+            // One frame played, so calls made by a test stand where the game makes them: inside a
+            // frame whose frame time is known.
+            host.Frame();
+            board.Preload();
+        }
+        catch
+        {
+            host.Dispose(); // a scene that fails to build must not keep the one runtime slot
+            throw;
+        }
     }
 
     public void Dispose() => host.Dispose();

@@ -93,7 +93,11 @@ public static class BlockArt
             // A soft sheen across the upper half.
             float gx = px / (Size * 0.36f), gy = (py + Size * 0.18f) / (Size * 0.2f);
             float e = 1f - (gx * gx + gy * gy);
-            if (e > 0f) c = Color.Lerp(c, Color.white, pal.gloss * MathF.Min(1f, e * 1.5f));
+            if (e > 0f)
+            {
+                float k = MathF.Min(1f, e * 1.2f);
+                c = Color.Lerp(c, Color.white, pal.gloss * k * k * (3f - 2f * k)); // smooth edge, no rim
+            }
         }
         return c.WithAlpha(1f);
     }
