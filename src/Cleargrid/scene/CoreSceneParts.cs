@@ -1,4 +1,4 @@
-namespace Cleargrid.SceneSetup;
+namespace Cleargrid.Scenes;
 
 /// <summary>
 /// The game core as the scene editor holds it: the hidden square template, the block sprites,

@@ -22,12 +22,15 @@ public static class GameScene
         ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
         OnClickCanvasButton.ClickSound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundClick);
 
+        // Square template, block sprites, shape builder with its data, and the board.
+        var core = CoreSceneParts.Build();
+
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
-        mc.colorControl = reg.AddComponent<BlockController>();
-        mc.pattemCreater = reg.AddComponent<ShapeCreater>();
+        mc.colorControl = core.blockController;
+        mc.pattemCreater = core.shapeCreater;
         mc.nextViewerCtr = reg.AddComponent<PreViewerController>();
-        mc.grid = reg.AddComponent<Board>();
+        mc.grid = core.board;
         mc.planeViewCrt = reg.AddComponent<SkyView>();
         mc.groundView = reg.AddComponent<ShadowView>();
         mc.scoreCtr = reg.AddComponent<ScoreController>();

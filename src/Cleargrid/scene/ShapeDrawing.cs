@@ -1,4 +1,4 @@
-namespace Cleargrid.SceneSetup;
+namespace Cleargrid.Scenes;
 
 /// <summary>
 /// One shape as the designer draws it: its type name and up to five lines of five entries,

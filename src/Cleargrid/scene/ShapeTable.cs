@@ -1,4 +1,4 @@
-namespace Cleargrid.SceneSetup;
+namespace Cleargrid.Scenes;
 
 /// <summary>
 /// The designer data of the pieces: the sixteen shapes and the stage table that weights each

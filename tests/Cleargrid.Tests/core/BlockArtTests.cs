@@ -1,6 +1,6 @@
 using Cleargrid.Core;
 using Cleargrid.Platform;
-using Cleargrid.SceneSetup;
+using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Core;
 

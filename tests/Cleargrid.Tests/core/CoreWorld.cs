@@ -4,7 +4,7 @@ using Cleargrid.Core;
 using Cleargrid.Platform;
 using Cleargrid.Platform.Headless;
 using Cleargrid.Play;
-using Cleargrid.SceneSetup;
+using Cleargrid.Scenes;
 using Cleargrid.Screens;
 
 namespace Cleargrid.Tests.Core;
@@ -42,7 +42,7 @@ sealed class CoreWorld : IDisposable
             registry.groundView = new SceneObject("Shadow").AddComponent<ShadowView>();
             registry.scoreCtr = popups = new SceneObject("Popups").AddComponent<ScoreController>();
             registry.helpCtr = new SceneObject("Help").AddComponent<ShowHelpController>();
-            registry.screenCtr = new SceneObject("Screen").AddComponent<ScreenController>();
+            registry.screenCtr = ScreenSceneParts.Build().screen; // camera and board background, fitted on wake
             registry.tutorial = new SceneObject("Tutorial").AddComponent<Tutorial>();
             var canvas = new SceneObject("Canvas").AddComponent<MainCanvas>();
             canvas.inGameScript = score = new SceneObject("InGame").AddComponent<GameSence>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cleargrid.Core;
-using Cleargrid.SceneSetup;
+using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Core;
 

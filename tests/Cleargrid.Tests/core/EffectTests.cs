@@ -165,4 +165,24 @@ public sealed class EffectTests
         Assert.Equal(removed, w.creater.listCube.Distinct().Count());
         foreach (var u in w.board.grid) if (u != null) Assert.DoesNotContain(u, w.creater.listCube);
     }
+
+    [Fact]
+    public void Squares_in_flight_and_settling_allocate_nothing_per_frame()
+    {
+        using var w = new CoreWorld(frameTime: 1f / 64f);
+        w.FillAllBut((0, 7), (7, 0));
+        var a = w.PutSquare(0, 7);
+        var b = w.PutSquare(7, 0);
+        bool isCollect = false;
+        w.board.CheckGrid(new List<CellUnit> { a, b }, 0f, ref isCollect);
+        var drop = w.creater.CreateABlock(Vector2.Zero, 0.5f);
+        drop.durationDrop = 2f;
+        drop.DropDown(new Vector3(0, 9, 0), new Vector3(3, 3, 0), 0.5f);
+        w.host.Seconds(w.board.waitDelete + 0.1f); // every line has taken off
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.host.Frames(30);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, spent);
+        Assert.Empty(w.creater.listCube); // still all in the air
+    }
 }

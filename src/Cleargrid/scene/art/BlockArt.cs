@@ -1,4 +1,4 @@
-namespace Cleargrid.SceneSetup;
+namespace Cleargrid.Scenes;
 
 /// <summary>
 /// Paints the three block sprites: a rounded, bevelled tile in cool blue for normal play, a

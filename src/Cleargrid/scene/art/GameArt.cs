@@ -1,4 +1,4 @@
-namespace Cleargrid.SceneSetup;
+namespace Cleargrid.Scenes;
 
 /// <summary>
 /// Registers the game's painted sprite sheets with the resource store, once per process. Every
