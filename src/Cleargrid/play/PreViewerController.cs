@@ -1,20 +1,182 @@
 namespace Cleargrid.Play;
 
-// Smallest form until this component is built for real; it gives the registry and its callers what they need.
+/// <summary>
+/// The tray of three slots below the board: deals a weighted piece into every empty slot, keeps
+/// the dimming of pieces that fit nowhere up to date, decides after every drop whether the game is
+/// over, and shows the one place of a picked-up piece that has only one.
+/// </summary>
 public sealed class PreViewerController : Component
 {
-    /// <summary>The type last dealt into each slot (all O0 until the first deal).</summary>
-    public BlockTypes type0, type1, type2;
+    public const string SlotName0 = "PreViewer0", SlotName1 = "PreViewer1", SlotName2 = "PreViewer2";
 
-    public void Preload() { }
+    public BlockTableObject pattemTableObj = null!;
+    /// <summary>The slots; entry i is the slot whose index is i.</summary>
+    public PreViewer[] listView = new PreViewer[3];
+    /// <summary>The type last dealt into each slot; it stays after the piece is used (all O0 until the first deal).</summary>
+    public BlockTypes type0, type1, type2;
+    /// <summary>Per slot, the squares of a piece while it is being dealt; empty otherwise.</summary>
+    public List<CellUnit> listUnit0 = new(), listUnit1 = new(), listUnit2 = new();
+
+    static readonly string[] names = { SlotName0, SlotName1, SlotName2 };
+
+    public void Preload()
+    {
+        listUnit0 = new List<CellUnit>();
+        listUnit1 = new List<CellUnit>();
+        listUnit2 = new List<CellUnit>();
+    }
+
+    /// <summary>Deals a new piece into every empty slot, slot 0 first, then checks the dimming.</summary>
+    public void GetNewPattems()
+    {
+        int score = MainCanvas.Main.inGameScript.scoreInt;
+        var creater = MainController.Instant.pattemCreater;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            var slot = listView[i];
+            if (slot.state != PreViewer.State.Null) continue;
+            SetAllBlockFromList(DealList(i));
+            // Slots dealt earlier in this call already hold their new type when this one is drawn.
+            var type = pattemTableObj.GetFixedRandomType(score);
+            SetDealtType(i, type);
+            var p = slot.transform.position;
+            var list = creater.CreatePattem(type, new Vector2(p.X, p.Y), slot.scale);
+            SetDealList(i, list);
+            int turns = GameRandom.Range(0, 4);
+            slot.SetPattem(list, type, turns);
+            SetDealList(i, new List<CellUnit>());
+            slot.state = PreViewer.State.Show;
+        }
+        CheckImpossiblePattem();
+    }
+
+    /// <summary>After an accepted drop: refill the used slot, test for the end, and dim again.</summary>
+    public void CheckUpdateNewPattem()
+    {
+        UpdatePattems();
+        CheckImpossiblePattem();
+    }
+
+    void UpdatePattems()
+    {
+        GetNewPattems();
+        CheckGameOver();
+    }
+
+    void CheckImpossiblePattem()
+    {
+        for (int i = 0; i < listView.Length; i++) listView[i].CheckImpossible();
+    }
+
+    public void CheckGameOver()
+    {
+        if (IsGameOver()) MainCanvas.Main.lostScript.GameOver(true);
+    }
+
+    /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
+    bool IsGameOver()
+    {
+        var grid = MainController.Instant.grid;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            var slot = listView[i];
+            if (slot.state == PreViewer.State.Null) continue;
+            if (!grid.InvalidPlacePattem(slot.listBlock)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The slot named <paramref name="viewName"/> was just picked up: if its piece has a single
+    /// place on the board, mark it; otherwise no hint.
+    /// </summary>
+    public void CheckHelp(string viewName)
+    {
+        var help = MainController.Instant.helpCtr;
+        for (int i = 0; i < listView.Length && i < names.Length; i++)
+        {
+            var slot = listView[i];
+            if (viewName == names[i] && slot.state == PreViewer.State.Show && !slot.ValidMoreThanOne())
+            {
+                help.ShowHelp(slot.listBlock, slot.PosValid());
+                return;
+            }
+        }
+        help.HideAllBlock();
+    }
+
+    /// <summary>Empties all three slots; the next deal fills them all.</summary>
+    public void SetAllBlock()
+    {
+        for (int i = 0; i < listView.Length; i++) listView[i].SetAllBlock();
+        for (int i = 0; i < listView.Length; i++) listView[i].state = PreViewer.State.Null;
+    }
+
+    /// <summary>Hands the squares of the list back to the pool; the list itself is left as it is.</summary>
+    public void SetAllBlockFromList(List<CellUnit> listBlock)
+    {
+        var creater = MainController.Instant.pattemCreater;
+        for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
+    }
+
+    // No decision depends on this today; it stays part of the tray's interface.
+    bool IsEmptyAll()
+    {
+        for (int i = 0; i < listView.Length; i++)
+            if (listView[i].state != PreViewer.State.Null) return false;
+        return true;
+    }
+
+    /// <summary>Three fresh pieces in place of whatever the tray holds.</summary>
+    public void ReSetNewPattems()
+    {
+        SetAllBlock();
+        GetNewPattems();
+    }
+
+    /// <summary>Turns a piece 0, 1 or 2 quarter turns at random.</summary>
+    public void RotatePattem(List<CellUnit> listUnitRotate)
+    {
+        int turns = GameRandom.Range(0, 3);
+        for (int t = 0; t < turns; t++)
+            for (int i = 0; i < listUnitRotate.Count; i++) listUnitRotate[i].RotateUnit();
+    }
+
+    /// <summary>True when none of the three pieces fits anywhere, whatever the slots' states (an empty slot fits nowhere).</summary>
+    bool InvalidAllPattem()
+    {
+        var grid = MainController.Instant.grid;
+        bool none = true;
+        for (int i = 0; i < listView.Length; i++)
+            if (listView[i].listBlock.Count > 0 && !grid.InvalidPlacePattem(listView[i].listBlock)) none = false;
+        return none;
+    }
 
     /// <summary>How many of the three stored slot types are big pieces (the 3 × 3 block and the plus).</summary>
     public int NumberBigPattem()
     {
         int n = 0;
-        if (type0 == BlockTypes.O2 || type0 == BlockTypes.Plus) n++;
-        if (type1 == BlockTypes.O2 || type1 == BlockTypes.Plus) n++;
-        if (type2 == BlockTypes.O2 || type2 == BlockTypes.Plus) n++;
+        if (IsBig(type0)) n++;
+        if (IsBig(type1)) n++;
+        if (IsBig(type2)) n++;
         return n;
+    }
+
+    static bool IsBig(BlockTypes t) => t == BlockTypes.O2 || t == BlockTypes.Plus;
+
+    List<CellUnit> DealList(int i) => i switch { 0 => listUnit0, 1 => listUnit1, _ => listUnit2 };
+
+    void SetDealList(int i, List<CellUnit> list)
+    {
+        if (i == 0) listUnit0 = list;
+        else if (i == 1) listUnit1 = list;
+        else listUnit2 = list;
+    }
+
+    void SetDealtType(int i, BlockTypes type)
+    {
+        if (i == 0) type0 = type;
+        else if (i == 1) type1 = type;
+        else type2 = type;
     }
 }

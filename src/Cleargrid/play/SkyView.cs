@@ -1,7 +1,319 @@
 namespace Cleargrid.Play;
 
-// Smallest form until this component is built for real; it gives the registry and its callers what they need.
+/// <summary>
+/// Turns touches into turns. It follows one finger at a time: a finger that comes down on a tray
+/// slot picks its piece up, and this component drags its own copy of the piece, grown from a small
+/// size to board size, a little above the fingertip. Over a free place the landing shadow and the
+/// lines the piece would complete are shown; on release the piece is placed there, or else the
+/// slot's squares fly home.
+/// </summary>
 public sealed class SkyView : Component
 {
-    
+    public enum State { Free = 0, Drag = 1 }
+
+    /// <summary>The longest the final slide of a placed piece into its cells takes.</summary>
+    public const float MaxDropSlide = 0.09f;
+    public const string PickUpMessage = "OnMouseDown22";
+
+    public Camera camera = null!;
+    /// <summary>Board size of a square: the local scale of a full-size dragged square and of placed squares.</summary>
+    public float scale = 1f;
+    /// <summary>Size of the dragged piece at the moment it is picked up.</summary>
+    public float scaleSmall = 0.55f;
+    /// <summary>How far above the fingertip the piece's centre is held, in world units.</summary>
+    public float distanceTouch = 1.7f;
+    /// <summary>Seconds to grow from <see cref="scaleSmall"/> to <see cref="scale"/>.</summary>
+    public float duration = 0.1f;
+    public List<CellUnit> listBlock = new();
+    /// <summary>Per copy, its offset from the piece's centre at full size, in cells.</summary>
+    public Vector2[] listBlockLocalPos = Array.Empty<Vector2>();
+    public int selected;
+    public Vector3 v3touch;
+    public int row, col;
+    public ShadowView groundView = null!;
+    public Board grid = null!;
+    public PreViewerController nextViewerCtr = null!;
+    public ShapeCreater pattemCreater = null!;
+    public Coroutine? ScaleUpAnim;
+    public bool isScaling;
+    public bool groundAcepted;
+    public Vectors cellAcepted = new(0, 0);
+    public Vectors? lastResetFillCel;
+    /// <summary>World units per second of the final slide of placed squares.</summary>
+    public float speedMoveDrop = 60f;
+    public State state = State.Free;
+    public BlockController colorCtr = null!;
+    public RaycastHit hit;
+    public int touch_Id = -1;
+    /// <summary>Plays the landing sound; wired by the scene.</summary>
+    public IDropSound? dropSound;
+
+    // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
+    static readonly int[] TutorialStep1Cells = { 34 };
+    static readonly int[] TutorialStep2Cells = { 18, 19, 20, 26, 34 };
+
+    // The record that lastResetFillCel points at once set: updated in place, so a drag that
+    // crosses many cells makes no new one per cell.
+    readonly Vectors highlightCell = new(0, 0);
+
+    protected internal override void Start()
+    {
+        touch_Id = -1;
+        listBlock = new List<CellUnit>();
+        var registry = MainController.Instant;
+        groundView = registry.groundView;
+        grid = registry.grid;
+        nextViewerCtr = registry.nextViewerCtr;
+        pattemCreater = registry.pattemCreater;
+        colorCtr = registry.colorControl;
+        row = grid.numberRow;
+        col = grid.numberCol;
+    }
+
+    protected internal override void Update()
+    {
+        int count = InputHelper.touchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = InputHelper.GetTouch(i);
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    if (touch_Id == -1) TouchBegan(touch.fingerId, i);
+                    break;
+                case TouchPhase.Moved:
+                    if (touch.fingerId == touch_Id) TouchMove(i);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (touch.fingerId == touch_Id)
+                    {
+                        TouchEnded();
+                        touch_Id = -1;
+                    }
+                    break;
+            }
+        }
+    }
+
+    void TouchBegan(int touchId, int index)
+    {
+        var p = InputHelper.GetTouch(index).position;
+        v3touch = new Vector3(p.X, p.Y, 0f);
+        var cam = Camera.main;
+        if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
+        // Followed even if the slot turns the pick-up down: that finger then moves nothing.
+        touch_Id = touchId;
+        hit.gameObject.SendMessage(PickUpMessage);
+    }
+
+    void TouchMove(int index)
+    {
+        var p = InputHelper.GetTouch(index).position;
+        v3touch = new Vector3(p.X, p.Y, 0f);
+        // While the piece grows it follows the finger by itself and no place is tested.
+        if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
+        SetBlockPos(GetFixedMousePos(), scale);
+        CheckGround();
+    }
+
+    void TouchEnded()
+    {
+        if (listBlock.Count > 0) PlacePattemGround();
+        MainController.Instant.helpCtr.HideAllBlock();
+    }
+
+    /// <summary>
+    /// A slot hands its piece over: copy it square by square where it stands, shrink the copy and
+    /// put it under the finger, and let it grow to board size.
+    /// </summary>
+    public void SetPattem(List<CellUnit> listBlock0, Vector2 pos, int select, float viewScale)
+    {
+        selected = select;
+        state = State.Drag;
+        groundAcepted = false;
+        // A new piece never inherits the last drag's highlight: the cell it stopped on may be
+        // the first this piece is tested on, and its own lines must be shown there.
+        lastResetFillCel = null;
+        SetAllBlock();
+        listBlockLocalPos = new Vector2[listBlock0.Count];
+        for (int i = 0; i < listBlock0.Count; i++)
+        {
+            var source = listBlock0[i];
+            var p = source.transform.position;
+            var copy = pattemCreater.CreateABlock(new Vector2(p.X, p.Y), scale);
+            listBlock.Add(copy);
+            copy.indexRow = source.indexRow;
+            copy.indexCol = source.indexCol;
+            copy.SetLayer(ProjectDefine.selectingLayer);
+            listBlockLocalPos[i] = (new Vector2(p.X, p.Y) - pos) / viewScale;
+        }
+        ScaleBlock(scaleSmall);
+        SetBlockPos(GetFixedMousePos(), scaleSmall);
+        if (ScaleUpAnim != null && isScaling) StopCoroutine(ScaleUpAnim);
+        ScaleUpAnim = StartCoroutine(ScaleUpBlock());
+        MainController.Instant.helpCtr.HideAllBlock();
+    }
+
+    IEnumerator ScaleUpBlock()
+    {
+        isScaling = true;
+        float elapsed = 0f;
+        while (elapsed < duration && listBlock.Count > 0)
+        {
+            elapsed += Time.deltaTime;
+            float s = scaleSmall + (scale - scaleSmall) * Math.Clamp(elapsed / duration, 0f, 1f);
+            ScaleBlock(s);
+            SetBlockPos(GetFixedMousePos(), s);
+            yield return null;
+        }
+        SetBlockPos(GetFixedMousePos(), scale);
+        isScaling = false;
+    }
+
+    /// <summary>The world point of the finger, raised by <see cref="distanceTouch"/>.</summary>
+    public Vector2 GetFixedMousePos()
+    {
+        var w = camera.ScreenToWorldPoint(v3touch);
+        return new Vector2(w.X, w.Y + distanceTouch);
+    }
+
+    void SetBlockPos(Vector2 pos, float newScale)
+    {
+        float m = Math.Min(newScale, scale) / scale;
+        int n = Math.Min(listBlock.Count, listBlockLocalPos.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var local = listBlockLocalPos[i];
+            listBlock[i].transform.position = new Vector3(pos.X + local.X * m, pos.Y + local.Y * m, 0f);
+        }
+    }
+
+    void ScaleBlock(float newScale)
+    {
+        var s = new Vector3(newScale, newScale, newScale);
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.localScale = s;
+    }
+
+    void CheckGround()
+    {
+        if (IsInvalidGrid())
+        {
+            groundAcepted = true;
+            groundView.SetPattem(listBlock, cellAcepted.R, cellAcepted.C);
+            // Still over the same cell: the highlight computed for it stands.
+            if (lastResetFillCel != null && lastResetFillCel.R == cellAcepted.R && lastResetFillCel.C == cellAcepted.C) return;
+            var normal = colorCtr.GetSpriteData(BlockController.NormalIndex);
+            for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetSprite(normal, 1);
+            grid.TurnOffAllFillLine();
+            grid.CheckGridFillTest(listBlock, cellAcepted.R, cellAcepted.C);
+            highlightCell.R = cellAcepted.R;
+            highlightCell.C = cellAcepted.C;
+            lastResetFillCel = highlightCell;
+        }
+        else
+        {
+            groundAcepted = false;
+            grid.TurnOffAllFillLine();
+            groundView.HideFromBlock(0);
+            lastResetFillCel = null;
+            var normal = colorCtr.GetSpriteData(BlockController.NormalIndex);
+            for (int i = 0; i < listBlock.Count; i++)
+                if (listBlock[i].ID != 1) listBlock[i].SetSprite(normal, 1);
+        }
+    }
+
+    /// <summary>
+    /// Snaps copy 0 to the nearest cell (an exact half goes to the even neighbour) and answers
+    /// whether the whole piece would land on empty cells of the board there.
+    /// </summary>
+    bool IsInvalidGrid()
+    {
+        var p = listBlock[0].transform.position;
+        cellAcepted.C = (int)MathF.Round(p.X);
+        cellAcepted.R = (int)MathF.Round(p.Y);
+        return !grid.InvalidPoint(listBlock, cellAcepted.R, cellAcepted.C);
+    }
+
+    public void PlacePattemGround()
+    {
+        CheckSelectedBlock();
+        SetAllBlock();
+        groundView.HideFromBlock(0);
+        state = State.Free;
+    }
+
+    void CheckSelectedBlock()
+    {
+        var slot = nextViewerCtr.listView[selected];
+        bool tutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+        if (!groundAcepted || isScaling || !CheckPlaceInTuto())
+        {
+            slot.ShowAllBlock(listBlock);
+            if (tutorial)
+            {
+                MainController.Instant.tutorial.StartFinger();
+                grid.TurnOffAllFillLine();
+            }
+            return;
+        }
+
+        var first = listBlock[0].transform.position;
+        var target0 = new Vector2(cellAcepted.C, cellAcepted.R);
+        float durationMove = Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), target0) / speedMoveDrop, MaxDropSlide);
+        var newCubeUnit = new List<CellUnit>(listBlock.Count);
+        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            int r = cellAcepted.R + listBlock[i].indexRow - row0;
+            int c = cellAcepted.C + listBlock[i].indexCol - col0;
+            var p = listBlock[i].transform.position;
+            var b = pattemCreater.CreateABlock(new Vector2(p.X, p.Y), scale);
+            grid.grid[r, c] = b;
+            b.col = c;
+            b.row = r;
+            newCubeUnit.Add(b);
+            // On the board at once: every later test sees the square while it still slides.
+            b.DropDown(new Vector3(p.X, p.Y, 0f), new Vector3(c, r, 0f), durationMove);
+        }
+        bool isCollect = false;
+        grid.CheckGrid(newCubeUnit, durationMove, ref isCollect);
+        slot.SetAllBlock();
+        slot.state = PreViewer.State.Null;
+        if (tutorial) MainController.Instant.tutorial.Next();
+        else nextViewerCtr.CheckUpdateNewPattem();
+        dropSound?.PlayDropSound(isCollect);
+    }
+
+    /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>
+    bool CheckPlaceInTuto()
+    {
+        if (MainState.typePlay != MainState.TypePlay.Tutorial) return true;
+        int[] allowed;
+        switch (MainController.Instant.tutorial.state)
+        {
+            case Tutorial.State.Step1: allowed = TutorialStep1Cells; break;
+            case Tutorial.State.Step2: allowed = TutorialStep2Cells; break;
+            default: return false;
+        }
+        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            int r = cellAcepted.R + listBlock[i].indexRow - row0;
+            int c = cellAcepted.C + listBlock[i].indexCol - col0;
+            if (Array.IndexOf(allowed, r * row + c) < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Hands every dragged copy back to the pool; the list itself stays in use.</summary>
+    public void SetAllBlock()
+    {
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            listBlock[i].SetLayer(ProjectDefine.freeLayer);
+            pattemCreater.SetCube(listBlock[i]);
+        }
+        listBlock.Clear();
+    }
 }

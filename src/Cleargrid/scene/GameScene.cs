@@ -1,8 +1,9 @@
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The game scene. For now it holds the registry with the smallest forms of its components, the
-/// camera over the 8 × 8 board, the board's background tiles and one line of UI text.
+/// The game scene: the screen's camera, background, tiles and UI root; the game core (squares,
+/// block sprites, shape builder, board); the play field (tray, drag, shadow, hint); the registry
+/// over them, and the smallest forms of the components still to come.
 /// </summary>
 public static class GameScene
 {
@@ -24,18 +25,24 @@ public static class GameScene
 
         // Square template, block sprites, shape builder with its data, and the board.
         var core = CoreSceneParts.Build();
+        // Tray, drag, landing shadow and hint; the tray's slots ride in the bottom area.
+        var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
+        play.sky.dropSound = new AudioDropSound();
+
+        var canvas = ui.AddComponent<MainCanvas>();
+        canvas.inGameScript = new SceneObject("InGame", ui.transform).AddComponent<GameSence>();
+        canvas.lostScript = new SceneObject("GameOver", ui.transform).AddComponent<GameOverScript>();
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
         mc.colorControl = core.blockController;
         mc.pattemCreater = core.shapeCreater;
-        mc.nextViewerCtr = reg.AddComponent<PreViewerController>();
         mc.grid = core.board;
-        mc.planeViewCrt = reg.AddComponent<SkyView>();
-        mc.groundView = reg.AddComponent<ShadowView>();
+        play.Register(mc);
         mc.scoreCtr = reg.AddComponent<ScoreController>();
-        mc.helpCtr = reg.AddComponent<ShowHelpController>();
         mc.screenCtr = screen.screen;
         mc.tutorial = reg.AddComponent<Tutorial>();
+
+        reg.AddComponent<FirstDeal>();
     }
 }

@@ -7,6 +7,7 @@ public sealed class MainCanvas : Component
     public static MainCanvas Main => main!;
 
     public GameSence inGameScript = null!;
+    public GameOverScript lostScript = null!;
 
     protected internal override void Awake() => main = this;
 

@@ -1,0 +1,296 @@
+namespace Cleargrid.Play;
+
+/// <summary>
+/// One tray slot below the board: shows a piece small and centred on the slot, pops it in when it
+/// is dealt, dims it while it fits nowhere, hands it to the drag when it is touched, and flies its
+/// squares back from the finger when a drop is refused. The squares are borrowed from the shape
+/// builder's pool from <see cref="SetPattem"/> until <see cref="SetAllBlock"/>.
+/// </summary>
+public sealed class PreViewer : Component
+{
+    public enum State { Null = 0, Show = 1, Hide = 2 }
+
+    /// <summary>The longest a refused piece ever takes to fly home, however far the finger was.</summary>
+    public const float MaxFlightTime = 0.37f;
+    /// <summary>Drawing order of a piece flying home: above the board's squares, below a dragged piece.</summary>
+    public const int FlyingHomeLayer = 4;
+
+    public int index;
+    /// <summary>Size of the piece in the tray: local scale of each square and their spacing.</summary>
+    public float scale = 0.5f;
+    public float durationLight = 0.2f;
+    public float duration = 0.25f;
+    public BlockTypes myType;
+    public List<CellUnit> listBlock = new();
+    public Vector2[] listBlockLocalPos = Array.Empty<Vector2>();
+    public List<Vector2> listBlockPos = new();
+    public bool isScaling;
+    public Coroutine? ScaleUpAnim;
+    public State state = State.Null;
+    public int rotateTime;
+    public AnimationCurve ac = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    /// <summary>World units per second of the flight home.</summary>
+    public float speed = 30f;
+    public AnimationCurve goHomeAc = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public Coroutine? gohme;
+    public bool isRunningHome;
+
+    // Where each square starts its flight home; kept so a flight allocates nothing.
+    readonly List<Vector2> flightStart = new(9);
+
+    Vector2 SlotPos
+    {
+        get
+        {
+            var p = transform.position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Takes ownership of a freshly built piece, turns it, centres it on the slot and pops it in.</summary>
+    public void SetPattem(List<CellUnit> listUnit, BlockTypes type, int numberRotate)
+    {
+        myType = type;
+        listBlock = listUnit;
+        RotatePattem(numberRotate);
+        FixCenterPos();
+        ScalePattem();
+    }
+
+    /// <summary>The square shapes look the same any way round, so they are never turned.</summary>
+    public void RotatePattem(int numberRotate)
+    {
+        if (myType == BlockTypes.O0 || myType == BlockTypes.O1 || myType == BlockTypes.O2)
+        {
+            rotateTime = 0;
+            return;
+        }
+        rotateTime = numberRotate;
+        for (int t = 0; t < numberRotate; t++)
+            for (int i = 0; i < listBlock.Count; i++) listBlock[i].RotateUnit();
+    }
+
+    /// <summary>Puts the piece's centre of mass on the slot and records each square's home.</summary>
+    public void FixCenterPos()
+    {
+        int n = listBlock.Count;
+        float sumCol = 0f, sumRow = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            sumCol += listBlock[i].indexCol;
+            sumRow += listBlock[i].indexRow;
+        }
+        var center = n > 0 ? new Vector2(sumCol / n, sumRow / n) : Vector2.Zero;
+        var slot = SlotPos;
+        for (int i = 0; i < n; i++) listBlock[i].MoveCenterPos(slot, center);
+
+        listBlockPos.Clear();
+        if (listBlockLocalPos.Length != n) listBlockLocalPos = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = listBlock[i].transform.position;
+            listBlockPos.Add(new Vector2(p.X, p.Y));
+            listBlockLocalPos[i] = listBlockPos[i] - slot;
+        }
+    }
+
+    /// <summary>Starts the pop-in afresh; one still running is cut short at full size first.</summary>
+    public void ScalePattem()
+    {
+        StopPopIn();
+        ScaleUpAnim = StartCoroutine(ScaleUpBlock());
+    }
+
+    IEnumerator ScaleUpBlock()
+    {
+        isScaling = true;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.deltaTime;
+            // Unclamped: a curve that rises above 1 makes the piece overshoot for a moment.
+            float s = scale * ac.Evaluate(elapsed / duration);
+            ScaleBlock(s);
+            SetBlockPos(s);
+            yield return null;
+        }
+        SetBlockPos(scale);
+        ScaleBlock(scale);
+        isScaling = false;
+    }
+
+    /// <summary>Square i at its home offset scaled by newScale / scale: the piece grows about the slot.</summary>
+    public void SetBlockPos(float newScale)
+    {
+        var slot = SlotPos;
+        float k = newScale / scale;
+        int n = Math.Min(listBlock.Count, listBlockLocalPos.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var p = slot + listBlockLocalPos[i] * k;
+            listBlock[i].transform.position = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    public void ScaleBlock(float newScale)
+    {
+        var s = new Vector3(newScale, newScale, newScale);
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.localScale = s;
+    }
+
+    /// <summary>A quarter turn of the whole piece in place, without centring it again.</summary>
+    public void RotatePattemOne()
+    {
+        var slot = SlotPos;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            listBlock[i].RotateUnit();
+            var p = listBlock[i].transform.position;
+            if (i < listBlockPos.Count) listBlockPos[i] = new Vector2(p.X, p.Y);
+            if (i < listBlockLocalPos.Length) listBlockLocalPos[i] = new Vector2(p.X, p.Y) - slot;
+        }
+    }
+
+    /// <summary>Turns the piece a given number of quarter turns; unlike a deal it turns the square shapes too.</summary>
+    public void RotatePattemHardTime(int newRotateTime)
+    {
+        rotateTime = newRotateTime;
+        for (int t = 0; t < newRotateTime; t++) RotatePattemOne();
+    }
+
+    /// <summary>
+    /// The finger came down on this slot. Only a piece that fits somewhere can be taken, and only
+    /// while a game is being played. The drag copies the piece where it stands at full tray size,
+    /// then the slot's own squares wait out of sight.
+    /// </summary>
+    public void OnMouseDown22()
+    {
+        if (state != State.Show || MainState.state != MainState.State.Ingame) return;
+        StopPopIn();
+        if (gohme != null && isRunningHome)
+        {
+            StopCoroutine(gohme);
+            isRunningHome = false;
+            for (int i = 0; i < listBlock.Count && i < listBlockPos.Count; i++)
+                listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
+            ScaleBlock(scale);
+        }
+        MainController.Instant.planeViewCrt.SetPattem(listBlock, SlotPos, index, scale);
+        HideAllBlock();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) MainController.Instant.tutorial.StopFinger();
+        MainController.Instant.nextViewerCtr.CheckHelp(gameObject.name);
+    }
+
+    void StopPopIn()
+    {
+        if (ScaleUpAnim == null || !isScaling) return;
+        StopCoroutine(ScaleUpAnim);
+        isScaling = false;
+        SetBlockPos(scale);
+        ScaleBlock(scale);
+    }
+
+    /// <summary>Dims a piece that fits nowhere, and brings back one that fits again.</summary>
+    public void CheckImpossible()
+    {
+        if (state == State.Null) return;
+        bool fitsNowhere = MainController.Instant.grid.InvalidPlacePattem(listBlock);
+        if (fitsNowhere)
+        {
+            if (state != State.Show) return;
+            StartCoroutine(StartSetLight(ProjectDefine.pattemLightAlpha, ProjectDefine.pattemDarkAlpha));
+            state = State.Hide;
+        }
+        else
+        {
+            if (state != State.Hide) return;
+            StartCoroutine(StartSetLight(ProjectDefine.pattemDarkAlpha, ProjectDefine.pattemLightAlpha));
+            state = State.Show;
+        }
+    }
+
+    IEnumerator StartSetLight(float fromAlpha, float toAlpha)
+    {
+        float elapsed = 0f;
+        while (elapsed < durationLight)
+        {
+            elapsed += Time.deltaTime;
+            SetLight(fromAlpha + (toAlpha - fromAlpha) * Math.Clamp(elapsed / durationLight, 0f, 1f));
+            yield return null;
+        }
+        SetLight(toAlpha);
+    }
+
+    public void SetLight(float alpha)
+    {
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetAlpha(alpha);
+    }
+
+    public bool ValidMoreThanOne() => MainController.Instant.grid.ValidPlaceMoreThanOne(listBlock);
+
+    public Vector2 PosValid() => MainController.Instant.grid.PosValidPattem(listBlock);
+
+    /// <summary>Parks the slot's squares below the screen while their piece is dragged.</summary>
+    public void HideAllBlock()
+    {
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.position = ShapeCreater.ParkedPosition;
+    }
+
+    /// <summary>
+    /// The drop was refused: the slot's squares fly home from where the finger's copies are. All
+    /// that the flight needs is read now, so the caller may hand its copies back at once.
+    /// </summary>
+    public void ShowAllBlock(List<CellUnit> listFingerBlock) => gohme = StartCoroutine(MoveHomeBlocks(listFingerBlock));
+
+    IEnumerator MoveHomeBlocks(List<CellUnit> listFingerBlock)
+    {
+        isRunningHome = true;
+        int n = Math.Min(Math.Min(listBlock.Count, listFingerBlock.Count), listBlockPos.Count);
+        flightStart.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var p = listFingerBlock[i].transform.position;
+            flightStart.Add(new Vector2(p.X, p.Y));
+            listBlock[i].SetLayer(FlyingHomeLayer);
+        }
+        float flightTime = 0f, startScale = scale;
+        if (n > 0)
+        {
+            flightTime = Math.Min(Vector2.Distance(flightStart[0], listBlockPos[0]) / speed, MaxFlightTime);
+            startScale = listFingerBlock[0].transform.localScale.X;
+        }
+        float elapsed = 0f;
+        while (elapsed < flightTime)
+        {
+            elapsed += Time.deltaTime;
+            float k = goHomeAc.Evaluate(elapsed / flightTime);
+            float s = startScale + (scale - startScale) * k;
+            var sv = new Vector3(s, s, s);
+            for (int i = 0; i < n; i++)
+            {
+                var p = flightStart[i] + (listBlockPos[i] - flightStart[i]) * k;
+                listBlock[i].transform.position = new Vector3(p.X, p.Y, 0f);
+                listBlock[i].transform.localScale = sv;
+            }
+            yield return null;
+        }
+        for (int i = 0; i < n; i++)
+            listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
+        ScaleBlock(scale);
+        isRunningHome = false;
+    }
+
+    /// <summary>
+    /// Hands every square back to the pool; the slot keeps its state. Its pop-in, fades and flight
+    /// stop with it: they would otherwise go on moving squares that now belong to someone else.
+    /// </summary>
+    public void SetAllBlock()
+    {
+        StopAllCoroutines();
+        isScaling = false;
+        isRunningHome = false;
+        var creater = MainController.Instant.pattemCreater;
+        for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
+        listBlock = new List<CellUnit>();
+    }
+}

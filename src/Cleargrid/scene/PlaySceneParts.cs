@@ -1,0 +1,130 @@
+namespace Cleargrid.Scenes;
+
+/// <summary>
+/// The play field as the scene editor holds it: the three tray slots below the board, the drag
+/// component, the landing shadow and the placement hint, with their templates and editor values.
+/// The game scene and the tests build it through here so both play with the same tuning.
+/// </summary>
+public sealed class PlaySceneParts
+{
+    /// <summary>Slot centres in the bottom area's space: three even columns across the board's width.</summary>
+    public static readonly Vector2[] SlotPositions = { new(0.7f, -1.9f), new(3.5f, -1.9f), new(6.3f, -1.9f) };
+    /// <summary>What a finger may hit to pick a slot's piece up: nearly the slot's whole column.</summary>
+    public static readonly Vector2 SlotTouchSize = new(2.8f, 2.8f);
+    public const float TrayScale = 0.5f;
+
+    /// <summary>Drawing orders: above the board's tiles (−10), below its squares (0), hint just above them.</summary>
+    public const int ShadowOrder = -5;
+    public const int ShadowRimOrder = -4;
+    public const int HintOrder = 1;
+
+    public PreViewerController tray = null!;
+    public PreViewer[] slots = new PreViewer[3];
+    public SkyView sky = null!;
+    public ShadowView shadow = null!;
+    public ShowHelpController help = null!;
+    public SceneObject shadowTemplate = null!;
+    public SceneObject hintTemplate = null!;
+
+    /// <summary>
+    /// Builds the play field into the scene being built. The tray's slots go under
+    /// <paramref name="bottomArea"/> so that the screen fitting carries them; the core's block
+    /// sprites must already be in the scene (the shadow takes its squares' sprite on creation).
+    /// </summary>
+    public static PlaySceneParts Build(CoreSceneParts core, Transform bottomArea, Camera camera)
+    {
+        PlayArt.EnsureRegistered();
+        var parts = new PlaySceneParts();
+
+        var trayObj = new SceneObject("PreViewerController");
+        parts.tray = trayObj.AddComponent<PreViewerController>();
+        parts.tray.pattemTableObj = core.table;
+        for (int i = 0; i < 3; i++)
+        {
+            var slotObj = new SceneObject("PreViewer" + i, bottomArea);
+            slotObj.transform.localPosition = new Vector3(SlotPositions[i].X, SlotPositions[i].Y, 0f);
+            slotObj.AddComponent<TouchArea>().size = SlotTouchSize;
+            var slot = slotObj.AddComponent<PreViewer>();
+            slot.index = i;
+            TuneSlot(slot);
+            parts.slots[i] = slot;
+            parts.tray.listView[i] = slot;
+        }
+
+        // Templates wait under a hidden holder, as prefabs would: never drawn themselves.
+        var templates = new SceneObject("PlayTemplates");
+        templates.SetActive(false);
+        parts.shadowTemplate = MakeShadowTemplate(templates.transform);
+        parts.hintTemplate = MakeHintTemplate(templates.transform);
+
+        var shadowObj = new SceneObject("ShadowView");
+        parts.shadow = shadowObj.AddComponent<ShadowView>();
+        parts.shadow.shadowTemplate = parts.shadowTemplate;
+        parts.shadow.colorCtr = core.blockController;
+
+        var helpObj = new SceneObject("ShowHelpController");
+        parts.help = helpObj.AddComponent<ShowHelpController>();
+        parts.help.hintTemplate = parts.hintTemplate;
+
+        var skyObj = new SceneObject("SkyView");
+        parts.sky = skyObj.AddComponent<SkyView>();
+        parts.sky.camera = camera;
+        TuneSky(parts.sky);
+        return parts;
+    }
+
+    /// <summary>Hands the play field to the registry.</summary>
+    public void Register(MainController registry)
+    {
+        registry.nextViewerCtr = tray;
+        registry.planeViewCrt = sky;
+        registry.groundView = shadow;
+        registry.helpCtr = help;
+    }
+
+    static void TuneSlot(PreViewer slot)
+    {
+        slot.scale = TrayScale;
+        slot.duration = 0.22f;        // a quick pop with a little overshoot
+        slot.ac = ScreenSceneParts.PopCurve();
+        slot.durationLight = 0.25f;   // dimming is news, but not an alarm
+        slot.speed = 30f;             // most flights home hit the 0.37 s cap anyway
+        // Fast out of the finger, easing into the slot.
+        slot.goHomeAc = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.2f), new Keyframe(1f, 1f, 0f, 0f));
+    }
+
+    static void TuneSky(SkyView sky)
+    {
+        sky.scale = 1f;
+        sky.scaleSmall = 0.55f;      // about the tray size, so the pick-up does not jump in size
+        sky.distanceTouch = 1.7f;    // the piece rides clear of the fingertip
+        sky.duration = 0.1f;
+        sky.speedMoveDrop = 20f;     // the last half cell of a drop takes a few hundredths of a second
+    }
+
+    static SceneObject MakeShadowTemplate(Transform parent)
+    {
+        // The block itself, see-through, with a soft white rim: where the piece lands, unmistakably,
+        // without looking like a square that is already there.
+        var cube = new SceneObject("ShadowCube", parent);
+        var render = cube.AddComponent<SpriteRenderer>();
+        render.color = new Color(1f, 1f, 1f, 0.32f);
+        render.sortingOrder = ShadowOrder;
+        var rim = new SceneObject("Rim", cube.transform);
+        var rimRender = rim.AddComponent<SpriteRenderer>();
+        rimRender.sprite = PlayArt.ShadowRim;
+        rimRender.color = new Color(1f, 1f, 1f, 0.55f);
+        rimRender.sortingOrder = ShadowRimOrder;
+        return cube;
+    }
+
+    static SceneObject MakeHintTemplate(Transform parent)
+    {
+        var marker = new SceneObject("HintMarker", parent);
+        var render = marker.AddComponent<SpriteRenderer>();
+        render.sprite = PlayArt.Hint;
+        render.color = new Color(1f, 1f, 1f, 0.85f);
+        render.sortingOrder = HintOrder;
+        return marker;
+    }
+}
