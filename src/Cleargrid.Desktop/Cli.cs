@@ -9,6 +9,9 @@ public sealed class Cli
     public (int w, int h)? WindowSize { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Help { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public string? DumpBoardPath { get; private set; }
+    public int? Seed { get; private set; }
 
     public const string Usage =
         "Cleargrid: a block-placement puzzle.\n" +
@@ -19,7 +22,15 @@ public sealed class Cli
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as a PNG file\n" +
         "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
-        "  --uncapped          do not hold the frame rate (for measuring)\n";
+        "  --uncapped          do not hold the frame rate (for measuring)\n" +
+        "\n" +
+        "for tests:\n" +
+        "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +
+        "                      'FRAME down X Y', 'FRAME move X Y' or 'FRAME up' (frames from 1,\n" +
+        "                      X Y in window pixels from the top-left; # starts a comment)\n" +
+        "  --dump-board FILE   at exit, write the board to FILE: a line per row, top row first,\n" +
+        "                      X for a square, . for an empty cell\n" +
+        "  --seed N            seed the game's random numbers with N, so pieces repeat\n";
 
     /// <summary>Parses the arguments; a bad one gives an error text and no result.</summary>
     public static (Cli? cli, string? error) Parse(IReadOnlyList<string> args)
@@ -71,6 +82,28 @@ public sealed class Cli
                             || w < 120 || h < 160 || w > 16384 || h > 16384)
                             return (null, "--size needs WIDTHxHEIGHT in pixels, at least 120x160 (for example 540x960)");
                         c.WindowSize = (w, h);
+                        break;
+                    }
+                case "--script":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--script needs a file path");
+                        c.ScriptPath = v;
+                        break;
+                    }
+                case "--dump-board":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--dump-board needs a file path");
+                        c.DumpBoardPath = v;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                            return (null, "--seed needs a whole number");
+                        c.Seed = seed;
                         break;
                     }
                 case "--uncapped":

@@ -11,7 +11,14 @@ internal sealed class DesktopHost
     const float MaxFrameTime = 1f / 3f;
 
     readonly Cli cli;
-    public DesktopHost(Cli cli) { this.cli = cli; }
+    readonly ITouchSource? script;
+
+    /// <param name="script">A test's pointer steps, played instead of the mouse; none for play.</param>
+    public DesktopHost(Cli cli, ITouchSource? script = null)
+    {
+        this.cli = cli;
+        this.script = script;
+    }
 
     public int Run(HostServices services, string firstScene)
     {
@@ -30,7 +37,7 @@ internal sealed class DesktopHost
 
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
-        services.Touches = new MouseTouchSource();
+        services.Touches = script ?? new MouseTouchSource();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
         runtime.LoadScene(firstScene);
@@ -74,10 +81,16 @@ internal sealed class DesktopHost
                 break;
             }
         }
+        int code = 0;
+        if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath) is string dumpError)
+        {
+            Console.Error.WriteLine($"cleargrid: {dumpError}");
+            code = 1;
+        }
         // Textures and the font belong to the window's GL context: free them while it still exists.
         renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return code;
     }
 
     static void FitToMonitor()

@@ -29,6 +29,18 @@ public static class Program
             Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
             return 2;
         }
+        // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
+        ScriptedTouchFeed? script = null;
+        if (cli.ScriptPath != null)
+        {
+            var (feed, scriptError) = ScriptedTouchFeed.Load(cli.ScriptPath);
+            if (feed == null)
+            {
+                Console.Error.WriteLine($"cleargrid: {scriptError}");
+                return 2;
+            }
+            script = feed;
+        }
         // The sounds take a moment to synthesise; let that happen while the window opens.
         _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
         var audio = RaylibAudio.TryCreate();
@@ -40,11 +52,12 @@ public static class Program
             Links = new BrowserLinks(),
             Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
             GameServices = new LocalGameServices(dataDir),
+            Seed = cli.Seed,
         };
         Cleargrid.Scenes.GameScenes.RegisterAll();
         try
         {
-            return new DesktopHost(cli).Run(services, Cleargrid.Scenes.GameScenes.Boot);
+            return new DesktopHost(cli, script).Run(services, Cleargrid.Scenes.GameScenes.Boot);
         }
         finally
         {

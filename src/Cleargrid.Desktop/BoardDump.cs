@@ -1,0 +1,36 @@
+using Cleargrid.Core;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>
+/// Test-only: writes which board cells hold a square when the game closes, as a picture of the
+/// board: one line per row, the top row first, "X" for a square and "." for an empty cell.
+/// </summary>
+internal static class BoardDump
+{
+    /// <summary>Answers an error text when there is no board to write or the file cannot be written.</summary>
+    public static string? Write(string path)
+    {
+        var registry = MainController.IsRegistered ? MainController.Instant : null;
+        if (registry == null || registry.grid.grid.Length == 0) return "there is no game board to dump (the game scene was not running)";
+        var board = registry.grid;
+        var text = new System.Text.StringBuilder();
+        for (int r = board.numberRow - 1; r >= 0; r--)
+        {
+            for (int c = 0; c < board.numberCol; c++) text.Append(board.grid[r, c] != null ? 'X' : '.');
+            text.Append('\n');
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, text.ToString());
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"could not write the board to {path}: {e.Message}";
+        }
+    }
+}
