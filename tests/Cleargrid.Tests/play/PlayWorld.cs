@@ -1,0 +1,181 @@
+using Cleargrid.SceneSetup;
+
+namespace Cleargrid.Tests.Play;
+
+/// <summary>Writes down the landing sounds the drag asked for.</summary>
+public sealed class DropSounds : IDropSound
+{
+    public readonly List<string> played = new();
+    public void PlayDropSound(bool isCollect) => played.Add(isCollect ? "SoundCollect" : "SoundStop");
+}
+
+/// <summary>
+/// The real game scene on the headless host, started (first deal done, game in play), with the
+/// drop sounds recorded and helpers that play a turn the way a finger does: touches at the screen
+/// points of world positions.
+/// </summary>
+public sealed class PlayWorld : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly DropSounds sounds = new();
+    public const int Finger = 0;
+
+    public MainController reg => MainController.Instant;
+    public Board board => reg.grid;
+    public PreViewerController tray => reg.nextViewerCtr;
+    public SkyView sky => reg.planeViewCrt;
+    public ShadowView shadow => reg.groundView;
+    public ShowHelpController help => reg.helpCtr;
+    public ShapeCreater creater => reg.pattemCreater;
+    public GameSence score => MainCanvas.Main.inGameScript;
+    public GameOverScript lost => MainCanvas.Main.lostScript;
+    public PreViewer Slot(int i) => tray.listView[i];
+
+    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345)
+    {
+        MainState.ResetForNewRun();
+        GameScenes.RegisterAll();
+        host = new HeadlessHost(seed: seed, screenWidth: width, screenHeight: height);
+        host.Load(GameScenes.Game);
+        host.Frame();
+        sky.dropSound = sounds;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Replaces slot i's piece with a new one of <paramref name="type"/>, turned as a deal would, and lets it pop in.</summary>
+    public void Deal(int i, BlockTypes type, int turns = 0, bool settle = true)
+    {
+        var slot = Slot(i);
+        slot.SetAllBlock();
+        var p = slot.transform.position;
+        slot.SetPattem(creater.CreatePattem(type, new Vector2(p.X, p.Y), slot.scale), type, turns);
+        slot.state = PreViewer.State.Show;
+        if (settle) host.Seconds(0.5f);
+    }
+
+    /// <summary>Fills the board from a drawing, TOP row first: 'X' a square, anything else empty.</summary>
+    public void Draw(params string[] rows)
+    {
+        for (int l = 0; l < rows.Length; l++)
+        {
+            int r = board.numberRow - 1 - l;
+            for (int c = 0; c < rows[l].Length; c++)
+                if (rows[l][c] == 'X') PutSquare(r, c);
+        }
+    }
+
+    public CellUnit PutSquare(int r, int c)
+    {
+        var u = creater.CreateABlock(new Vector2(c, r), 1f);
+        u.row = r;
+        u.col = c;
+        board.grid[r, c] = u;
+        return u;
+    }
+
+    /// <summary>The board as a drawing, top row first.</summary>
+    public string[] Picture()
+    {
+        var rows = new string[board.numberRow];
+        for (int r = board.numberRow - 1; r >= 0; r--)
+        {
+            var line = new char[board.numberCol];
+            for (int c = 0; c < board.numberCol; c++) line[c] = board.grid[r, c] != null ? 'X' : '.';
+            rows[board.numberRow - 1 - r] = new string(line);
+        }
+        return rows;
+    }
+
+    public int BoardCount() => Picture().Sum(l => l.Count(ch => ch == 'X'));
+
+    public Vector2 Screen(Vector2 world) => host.ScreenOf(new Vector3(world.X, world.Y, 0));
+
+    public Vector2 SlotScreen(int i)
+    {
+        var p = Slot(i).transform.position;
+        return Screen(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>
+    /// The finger's world point that holds slot i's piece, at full size, with its anchor square on
+    /// world point <paramref name="anchor"/>.
+    /// </summary>
+    public Vector2 FingerFor(int i, Vector2 anchor)
+    {
+        var slot = Slot(i);
+        var sp = slot.transform.position;
+        var a = slot.listBlockPos[0];
+        var local = (a - new Vector2(sp.X, sp.Y)) / slot.scale;
+        return anchor - local - new Vector2(0, sky.distanceTouch);
+    }
+
+    /// <summary>Finger down on slot i, one frame.</summary>
+    public void PickUp(int i, int finger = Finger)
+    {
+        host.Touch.Down(finger, SlotScreen(i));
+        host.Frame();
+    }
+
+    /// <summary>Moves the finger so slot i's anchor square stands on the world point, one frame.</summary>
+    public void MoveAnchorTo(int i, Vector2 anchor, int finger = Finger)
+    {
+        host.Touch.Move(finger, Screen(FingerFor(i, anchor)));
+        host.Frame();
+    }
+
+    /// <summary>Waits out the grow while the finger rests.</summary>
+    public void WaitGrow() => host.Seconds(sky.duration + 0.05f);
+
+    public void Release(int finger = Finger, bool cancelled = false)
+    {
+        host.Touch.Up(finger, cancelled);
+        host.Frame();
+    }
+
+    /// <summary>A whole drag of slot i's piece with its anchor onto board cell (row, col), and the release.</summary>
+    public void DragTo(int i, int row, int col, bool cancelled = false)
+    {
+        PickUp(i);
+        WaitGrow();
+        MoveAnchorTo(i, new Vector2(col + 0.1f, row - 0.1f));
+        MoveAnchorTo(i, new Vector2(col, row));
+        Release(cancelled: cancelled);
+    }
+
+    /// <summary>Squares of the shadow standing on the board, as (row, col).</summary>
+    public List<(int r, int c)> ShadowCells()
+    {
+        var cells = new List<(int, int)>();
+        for (int k = 0; k < shadow.listBlock.Count; k++)
+        {
+            var p = shadow.listBlock[k].transform.position;
+            if (p.Y < -50) continue;
+            cells.Add(((int)MathF.Round(p.Y), (int)MathF.Round(p.X)));
+        }
+        cells.Sort();
+        return cells;
+    }
+
+    public List<(int r, int c)> HintCells()
+    {
+        var cells = help.listBlockActive.Select(m => ((int)MathF.Round(m.transform.position.Y), (int)MathF.Round(m.transform.position.X))).ToList();
+        cells.Sort();
+        return cells;
+    }
+
+    /// <summary>Whether slot i's squares stand at home at full tray size.</summary>
+    public bool SlotHome(int i)
+    {
+        var slot = Slot(i);
+        for (int k = 0; k < slot.listBlock.Count; k++)
+        {
+            var p = slot.listBlock[k].transform.position;
+            if (Vector2.Distance(new Vector2(p.X, p.Y), slot.listBlockPos[k]) > 1e-4f) return false;
+            if (MathF.Abs(slot.listBlock[k].transform.localScale.X - slot.scale) > 1e-4f) return false;
+        }
+        return slot.listBlock.Count > 0;
+    }
+
+    public bool SlotParked(int i) => Slot(i).listBlock.All(u => u.transform.position.Y < -50);
+}
