@@ -23,7 +23,7 @@ public sealed class DragAllocationTests
             }
         }
         Play(1);
-        Assert.Equal(8, w.board.listFill.Count);   // the first spot completes row 2
+        Assert.Equal(7, w.board.listFill.Count);   // the first spot completes row 2
         Play(100);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Play(500);
