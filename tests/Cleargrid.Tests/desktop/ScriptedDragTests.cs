@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Cleargrid.Tests.Desktop;
+
+/// <summary>A drag in the real window, fed by the desktop host's test script, checked against the same drag played headless.</summary>
+public sealed class ScriptedDragTests
+{
+    const int W = 540, H = 960, Seed = 7;
+    const int DownFrame = 60, UpFrame = 92, LastFrame = 110;
+
+    sealed record Step(int frame, string kind, Vector2 bottomLeft);
+
+    /// <summary>Plays the steps headless with the same seed and size, and answers the script's steps and the board.</summary>
+    static (List<Step> steps, string[] board) PlayHeadless()
+    {
+        MainState.ResetForNewRun();
+        GameScenes.RegisterAll();
+        using var host = new HeadlessHost(seed: Seed, screenWidth: W, screenHeight: H);
+        host.Load(GameScenes.Boot);
+        var steps = new List<Step>();
+        for (int f = 1; f <= LastFrame; f++)
+        {
+            if (f == DownFrame)
+            {
+                // Finger on the middle slot, then up to where the piece's centre sits on the board's middle.
+                var slot = MainController.Instant.nextViewerCtr.listView[1].transform.position;
+                var from = Whole(host.ScreenOf(slot));
+                var to = Whole(host.ScreenOf(new Vector3(3.5f, 3.5f - MainController.Instant.planeViewCrt.distanceTouch, 0)));
+                steps.Add(new Step(f, "down", from));
+                for (int k = 1; k <= 12; k++) steps.Add(new Step(f + 2 * k, "move", Whole(Vector2.Lerp(from, to, k / 12f))));
+                steps.Add(new Step(f + 26, "move", to + new Vector2(1, 0)));
+                steps.Add(new Step(UpFrame, "up", Vector2.Zero));
+            }
+            foreach (var s in steps.Where(s => s.frame == f))
+            {
+                if (s.kind == "down") host.Touch.Down(0, s.bottomLeft);
+                else if (s.kind == "move") host.Touch.Move(0, s.bottomLeft);
+                else host.Touch.Up(0);
+            }
+            host.Frame();
+        }
+        var grid = MainController.Instant.grid;
+        var board = new string[8];
+        for (int r = 7; r >= 0; r--)
+            board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
+        return (steps, board);
+    }
+
+    static Vector2 Whole(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    [DisplayFact]
+    public void A_scripted_drag_in_the_window_places_the_piece_where_the_headless_game_does()
+    {
+        var (steps, expected) = PlayHeadless();
+        Assert.Contains(expected, l => l.Contains('X'));
+
+        var dir = Directory.CreateTempSubdirectory("cleargrid-drag-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "drag.txt");
+            // The script speaks in window pixels from the top-left, like the mouse.
+            File.WriteAllLines(script, steps.Select(s => s.kind == "up"
+                ? $"{s.frame} up"
+                : string.Create(CultureInfo.InvariantCulture, $"{s.frame} {s.kind} {s.bottomLeft.X} {H - s.bottomLeft.Y}")));
+            var dump = Path.Combine(dir.FullName, "board.txt");
+            var (code, _, err) = DesktopProcess.Run(new[]
+            {
+                "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
+                "--script", script, "--dump-board", dump, "--data-dir", Path.Combine(dir.FullName, "data"),
+            });
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            Assert.Equal(expected, File.ReadAllLines(dump));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Help_names_the_test_options()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(new[] { "--help" });
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--script FILE", "--dump-board FILE", "--seed N" }) Assert.Contains(opt, stdout);
+    }
+
+    [Theory]
+    [InlineData("10 hop 1 2", "script line 1 \"10 hop 1 2\": the step must be down, move or up")]
+    [InlineData("x down 1 2", "must start with a frame number")]
+    [InlineData("5 down 1", "down needs a position X Y")]
+    [InlineData("5 up 3 4", "up takes no position")]
+    [InlineData("9 down 1 2\n3 up", "script line 2 \"3 up\": frames must not go back")]
+    public void A_bad_script_line_is_named_and_the_game_does_not_start(string text, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-script-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "bad.txt");
+            File.WriteAllText(script, text);
+            var (code, _, err) = DesktopProcess.Run(new[] { "--script", script, "--frames", "1" });
+            Assert.Equal(2, code);
+            Assert.Contains(message, err);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
