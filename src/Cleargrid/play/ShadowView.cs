@@ -53,10 +53,11 @@ public sealed class ShadowView : Component
 
     SceneObject GetCube()
     {
-        var cube = SceneObject.Instantiate(shadowTemplate, transform);
+        // A scene set up without a template or sprites still gets working, if plain, markers.
+        var cube = shadowTemplate != null ? SceneObject.Instantiate(shadowTemplate, transform) : new SceneObject("Shadow", transform);
         cube.name = "Shadow";
-        var render = cube.GetComponent<SpriteRenderer>();
-        if (render != null) render.sprite = colorCtr.GetSpriteData(BlockController.NormalIndex);
+        var render = cube.GetComponent<SpriteRenderer>() ?? cube.AddComponent<SpriteRenderer>();
+        if (colorCtr != null) render.sprite = colorCtr.GetSpriteData(BlockController.NormalIndex);
         listBlock.Add(cube);
         check.Add(true);
         return cube;

@@ -1,5 +1,3 @@
-using Cleargrid.SceneSetup;
-
 namespace Cleargrid.Tests.Play;
 
 /// <summary>Writes down the landing sounds the drag asked for.</summary>
