@@ -29,14 +29,15 @@ public sealed class PlayWorld : IDisposable
     public GameOverScript lost => MainCanvas.Main.lostScript;
     public PreViewer Slot(int i) => tray.listView[i];
 
-    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345)
+    /// <param name="sceneSound">Keep the scene's own landing sounds (through the sound service) instead of recording them.</param>
+    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         host = new HeadlessHost(seed: seed, screenWidth: width, screenHeight: height);
         host.Load(GameScenes.Game);
         host.Frame();
-        sky.dropSound = sounds;
+        if (!sceneSound) sky.dropSound = sounds;
     }
 
     public void Dispose() => host.Dispose();
