@@ -1,9 +1,10 @@
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The game scene: the screen's camera, background, tiles and UI root; the game core (squares,
-/// block sprites, shape builder, board); the play field (tray, drag, shadow, hint); the registry
-/// over them, and the smallest forms of the components still to come.
+/// The game scene: the screen's camera, background, tiles and UI root; the score panel and its
+/// pop-ups; the game core (squares, block sprites, shape builder, board); the play field (tray,
+/// drag, shadow, hint); the registry over them, and the smallest forms of the components still
+/// to come.
 /// </summary>
 public static class GameScene
 {
@@ -12,12 +13,7 @@ public static class GameScene
         // Camera, background, bottom area, UI root and the board's tiles, with their fitting.
         var screen = ScreenSceneParts.Build();
         var ui = screen.uiRoot;
-        var label = new SceneObject("Title", ui.transform);
-        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1000, 120));
-        var text = label.AddComponent<UIText>();
-        text.text = "Cleargrid";
-        text.fontSize = 96;
-        text.color = Palette.Text;
+        var hud = HudSceneParts.Build(screen.topBar.transform);
 
         AudioController.CreateInScene();
         ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
@@ -30,7 +26,8 @@ public static class GameScene
         play.sky.dropSound = new AudioDropSound();
 
         var canvas = ui.AddComponent<MainCanvas>();
-        canvas.inGameScript = new SceneObject("InGame", ui.transform).AddComponent<GameSence>();
+        canvas.inGameScript = hud.gameSence;
+        canvas.pauseScript = new SceneObject("PausePanel", ui.transform).AddComponent<PauseScript>();
         canvas.lostScript = new SceneObject("GameOver", ui.transform).AddComponent<GameOverScript>();
 
         var reg = new SceneObject("MainController");
@@ -39,7 +36,7 @@ public static class GameScene
         mc.pattemCreater = core.shapeCreater;
         mc.grid = core.board;
         play.Register(mc);
-        mc.scoreCtr = reg.AddComponent<ScoreController>();
+        mc.scoreCtr = hud.scoreController;
         mc.screenCtr = screen.screen;
         mc.tutorial = reg.AddComponent<Tutorial>();
 

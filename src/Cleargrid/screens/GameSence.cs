@@ -1,10 +1,116 @@
 namespace Cleargrid.Screens;
 
-// Smallest form until this component is built for real; it gives the registry and its callers what they need.
+/// <summary>
+/// The score panel above the board. It owns the score and the best during play: every drop adds
+/// to the score, and the label counts up to the new total in small steps while the best follows
+/// it. A count-up that ends by itself stores a best it has passed and saves the game in progress.
+/// </summary>
 public sealed class GameSence : Component
 {
+    public UIText scoreTxt = null!;
+    public UIText bestTxt = null!;
+    /// <summary>The true total; the label may still be counting toward it.</summary>
     public int scoreInt;
-    public readonly List<(int score, int squares)> given = new();
+    /// <summary>The best as shown: it rises with the counted score.</summary>
+    public int bestInt;
+    /// <summary>The best as last stored under "best".</summary>
+    public int lastBest;
+    public CanvasGroup group = null!;
+    /// <summary>Set once a count-up of this game stored a new best; the game-over screen reads it.</summary>
+    public bool isOverBest;
+    public bool scoreRuning;
+    public Coroutine? scoreUp;
 
-    public void SetNewScore(int score, int squares) { given.Add((score, squares)); scoreInt += score + squares; }
+    /// <summary>Gains are shown in about this many steps.</summary>
+    const int Steps = 12;
+    // One pair of waits for every count-up of the run: a drop allocates its routine, not its steps.
+    static readonly WaitForSeconds firstPause = new(0.2f);
+    static readonly WaitForSeconds stepPause = new(0.08f);
+
+    public void Preload() => SetActive(false);
+
+    public void SetActive(bool isActive) => gameObject.SetActive(isActive);
+
+    /// <summary>Start of every game: score 0, the best as stored.</summary>
+    public void Reset()
+    {
+        ResetScore();
+        bestInt = lastBest = Settings.GetBest();
+        bestTxt.text = NumberText.Of(bestInt);
+        isOverBest = false;
+        scoreInt = 0;
+    }
+
+    /// <summary>
+    /// Score back to 0. A running count-up stops without its end, so it neither stores a best nor
+    /// saves; the running flag stays up, and the next gain therefore writes its total at once.
+    /// </summary>
+    public void ResetScore()
+    {
+        if (scoreRuning) StopCoroutine(scoreUp);
+        scoreInt = 0;
+        scoreTxt.text = "0";
+    }
+
+    /// <summary>Best back to 0, in the store too; the label keeps what it shows.</summary>
+    public void ResetBest()
+    {
+        bestInt = 0;
+        Settings.SetBest(0);
+    }
+
+    /// <summary>The panel's pause button.</summary>
+    public void Pause() => MainCanvas.Main.pauseScript.PauseGame();
+
+    /// <summary>One drop: the line bonus and one point per square of the piece.</summary>
+    public void SetNewScore(int scoreFillLine, int numberUnit) => UpScoreTxt(scoreFillLine + numberUnit);
+
+    public void UpScoreTxt(int value)
+    {
+        if (value < 1) return;
+        int from = scoreInt;
+        scoreInt += value;
+        if (scoreRuning)
+        {
+            // Drops faster than the counting: jump to the newest total, then count the newest gain.
+            StopCoroutine(scoreUp);
+            scoreTxt.text = NumberText.Of(scoreInt);
+        }
+        scoreUp = StartCoroutine(ScoreUpAnim(from));
+    }
+
+    /// <summary>A restored game's score, shown as it is: no counting, no best.</summary>
+    public void SetScoreContinue(int value)
+    {
+        scoreInt = value;
+        scoreTxt.text = NumberText.Of(value);
+    }
+
+    IEnumerator ScoreUpAnim(int fromScore)
+    {
+        scoreRuning = true;
+        int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
+        yield return firstPause;
+        // The total is read afresh at every step.
+        while (fromScore < scoreInt)
+        {
+            yield return stepPause;
+            fromScore = Math.Min(scoreInt, fromScore + unitPlus);
+            scoreTxt.text = NumberText.Of(fromScore);
+            if (bestInt < fromScore)
+            {
+                bestInt = fromScore;
+                bestTxt.text = NumberText.Of(bestInt);
+            }
+        }
+        scoreTxt.text = NumberText.Of(scoreInt);
+        if (lastBest < bestInt)
+        {
+            Settings.SetBest(bestInt);
+            lastBest = bestInt;
+            isOverBest = true;
+        }
+        scoreRuning = false;
+        MainController.Instant.grid.SaveDataNow();
+    }
 }

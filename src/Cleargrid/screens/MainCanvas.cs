@@ -8,6 +8,7 @@ public sealed class MainCanvas : Component
 
     public GameSence inGameScript = null!;
     public GameOverScript lostScript = null!;
+    public PauseScript pauseScript = null!;
 
     protected internal override void Awake() => main = this;
 
