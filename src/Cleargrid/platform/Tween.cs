@@ -86,7 +86,7 @@ public sealed class TweenSequence
 public sealed class TweenPlayer
 {
     readonly List<TweenSequence> running = new(32);
-    readonly Stack<TweenSequence> spare = new();
+    readonly Stack<TweenSequence> spare = new(32);
 
     public int Count => running.Count;
 

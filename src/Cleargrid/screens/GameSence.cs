@@ -23,9 +23,16 @@ public sealed class GameSence : Component
 
     /// <summary>Gains are shown in about this many steps.</summary>
     const int Steps = 12;
+    /// <summary>The most steps a count-up takes: a gain of 23 counts by 1.</summary>
+    const int MaxSteps = 2 * Steps;
     // One pair of waits for every count-up of the run: a drop allocates its routine, not its steps.
     static readonly WaitForSeconds firstPause = new(0.2f);
     static readonly WaitForSeconds stepPause = new(0.08f);
+    // The texts of the running count-up's steps, made when the gain arrives, so that the steps
+    // themselves allocate nothing.
+    readonly int[] stepValues = new int[MaxSteps];
+    readonly string[] stepTexts = new string[MaxSteps];
+    int stepCount;
 
     public void Preload() => SetActive(false);
 
@@ -90,20 +97,22 @@ public sealed class GameSence : Component
     {
         scoreRuning = true;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
+        PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
         // The total is read afresh at every step.
         while (fromScore < scoreInt)
         {
             yield return stepPause;
             fromScore = Math.Min(scoreInt, fromScore + unitPlus);
-            scoreTxt.text = NumberText.Of(fromScore);
+            var text = StepText(fromScore);
+            scoreTxt.text = text;
             if (bestInt < fromScore)
             {
                 bestInt = fromScore;
-                bestTxt.text = NumberText.Of(bestInt);
+                bestTxt.text = text;
             }
         }
-        scoreTxt.text = NumberText.Of(scoreInt);
+        scoreTxt.text = StepText(scoreInt);
         if (lastBest < bestInt)
         {
             Settings.SetBest(bestInt);
@@ -112,5 +121,24 @@ public sealed class GameSence : Component
         }
         scoreRuning = false;
         MainController.Instant.grid.SaveDataNow();
+    }
+
+    void PrepareSteps(int from, int to, int unitPlus)
+    {
+        stepCount = 0;
+        while (from < to && stepCount < MaxSteps)
+        {
+            from = Math.Min(to, from + unitPlus);
+            stepValues[stepCount] = from;
+            stepTexts[stepCount++] = NumberText.Of(from);
+        }
+    }
+
+    /// <summary>A prepared step's text; a value nobody foresaw (the total changed under the count) is made now.</summary>
+    string StepText(int value)
+    {
+        for (int i = 0; i < stepCount; i++)
+            if (stepValues[i] == value) return stepTexts[i];
+        return NumberText.Of(value);
     }
 }

@@ -6,12 +6,14 @@ using Cleargrid.Platform.Headless;
 using Cleargrid.Play;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;
+using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Core;
 
 /// <summary>
 /// A headless game scene holding the real core (square template, sprites, shape builder, board)
-/// and the smallest stand-ins for the other registry entries, with the board preloaded.
+/// with the real score panel and pop-ups, and the smallest stand-ins for the other registry
+/// entries; the board and the pop-ups are preloaded and the score starts at 0.
 /// </summary>
 sealed class CoreWorld : IDisposable
 {
@@ -40,12 +42,16 @@ sealed class CoreWorld : IDisposable
             registry.nextViewerCtr = tray = new SceneObject("Tray").AddComponent<PreViewerController>();
             registry.planeViewCrt = new SceneObject("Sky").AddComponent<SkyView>();
             registry.groundView = new SceneObject("Shadow").AddComponent<ShadowView>();
-            registry.scoreCtr = popups = new SceneObject("Popups").AddComponent<ScoreController>();
             registry.helpCtr = new SceneObject("Help").AddComponent<ShowHelpController>();
-            registry.screenCtr = ScreenSceneParts.Build().screen; // camera and board background, fitted on wake
+            var screen = ScreenSceneParts.Build();
+            registry.screenCtr = screen.screen; // camera and board background, fitted on wake
             registry.tutorial = new SceneObject("Tutorial").AddComponent<Tutorial>();
-            var canvas = new SceneObject("Canvas").AddComponent<MainCanvas>();
-            canvas.inGameScript = score = new SceneObject("InGame").AddComponent<GameSence>();
+            // The real score panel and pop-ups, with the sounds the praise plays.
+            var hud = HudSceneParts.Build(screen.topBar.transform);
+            AudioController.CreateInScene();
+            registry.scoreCtr = popups = hud.scoreController;
+            var canvas = screen.uiRoot.AddComponent<MainCanvas>();
+            canvas.inGameScript = score = hud.gameSence;
         });
         try
         {
@@ -54,6 +60,8 @@ sealed class CoreWorld : IDisposable
             // frame whose frame time is known.
             host.Frame();
             board.Preload();
+            popups.Preload();
+            score.Reset();
         }
         catch
         {

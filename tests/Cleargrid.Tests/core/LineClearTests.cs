@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cleargrid.Core;
+using Cleargrid.Tests.Screens;
 
 namespace Cleargrid.Tests.Core;
 
@@ -40,8 +41,8 @@ public sealed class LineClearTests
         bool isCollect = collectBefore;
         w.board.CheckGrid(piece, 0.1f, ref isCollect);
         Assert.Equal(collectBefore, isCollect);
-        Assert.Empty(w.popups.shown);
-        Assert.Equal(new[] { (0, 3) }, w.score.given);
+        Assert.Empty(PopupProbe.Texts(w.popups));
+        Assert.Equal(3, w.score.scoreInt);
         Assert.Equal(10, w.BoardCount());
     }
 
@@ -61,10 +62,10 @@ public sealed class LineClearTests
 
         Assert.True(isCollect);
         Assert.Equal(0, w.BoardCount());
-        Assert.Equal(new[] { (30, 2) }, w.score.given);
-        var popup = Assert.Single(w.popups.shown);
-        Assert.Equal(30, popup.score);
-        Assert.Equal(2, popup.line);
+        Assert.Equal(30 + 2, w.score.scoreInt);
+        var popup = Assert.Single(PopupProbe.Texts(w.popups));
+        Assert.Equal("+30", popup.text);
+        Assert.Empty(PopupProbe.Images(w.popups)); // two lines earn no praise
         // Column pass: (5, 3) and (5, 4); row pass: (5, 3) again.
         Assert.Equal(5f, popup.pos.X, 4);
         Assert.Equal(10f / 3f, popup.pos.Y, 4);
@@ -89,13 +90,14 @@ public sealed class LineClearTests
         w.Put(one, 6, 2);
         bool isCollect = false;
         w.board.CheckGrid(one, 0f, ref isCollect);
+        var popup = PopupProbe.Texts(w.popups).Single(); // where it starts, before it rises
         w.host.Seconds(w.board.waitDelete + 0.6f);
 
         var order = w.creater.listCube.Select(u => (u.row, u.col)).ToArray();
         var expected = Enumerable.Range(0, 8).Select(r => (r, 2))
             .Concat(Enumerable.Range(0, 8).Where(c => c != 2).Select(c => (6, c))).ToArray();
         Assert.Equal(expected, order);
-        Assert.Equal(new Vector2(2, 6), w.popups.shown.Single().pos);
+        Assert.Equal(new Vector2(2, 6), popup.pos);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public sealed class LineClearTests
         }
         bool isCollect = false;
         w.board.CheckGrid(block, 0f, ref isCollect);
-        Assert.Equal(new[] { (30, 4) }, w.score.given);
+        Assert.Equal(30 + 4, w.score.scoreInt);
         w.host.Seconds(w.board.waitDelete + 0.6f);
         var rows = w.creater.listCube.Select(u => u.row).ToArray();
         Assert.Equal(Enumerable.Repeat(3, 8).Concat(Enumerable.Repeat(5, 8)), rows);
@@ -140,8 +142,9 @@ public sealed class LineClearTests
         foreach (var (r, c) in diagonal) { var u = w.PutSquare(r, c); u.indexRow = r; u.indexCol = c; piece.Add(u); }
         bool isCollect = false;
         w.board.CheckGrid(piece, 0f, ref isCollect);
-        Assert.Equal(new[] { (1000, 8) }, w.score.given);
-        Assert.Equal(16, w.popups.shown.Single().line);
+        Assert.Equal(1000 + 8, w.score.scoreInt);
+        Assert.Equal("+1000", PopupProbe.Texts(w.popups).Single().text);
+        Assert.Same(w.popups.perfect, PopupProbe.Images(w.popups).Single().sprite); // sixteen lines: the top praise
         Assert.Equal(0, w.BoardCount());
     }
 
