@@ -1,0 +1,60 @@
+namespace Cleargrid.Tests.Scene;
+
+public sealed class HudSceneTests
+{
+    static HeadlessHost StartGameScene()
+    {
+        MainState.ResetForNewRun();
+        var host = new HeadlessHost();
+        host.Store.SetInt(Settings.KeyTimePlay, 1); // past the tutorial, so the pause button is live
+        GameScenes.RegisterAll();
+        host.Load(GameScenes.Game);
+        host.Frame();
+        return host;
+    }
+
+    static UiNode NodeOf(HeadlessHost host, SceneObject o)
+    {
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(host.Runtime, nodes);
+        return nodes.Single(n => n.obj == o);
+    }
+
+    [Fact]
+    public void The_game_scene_reaches_the_score_panel_and_the_pop_ups_through_the_ui_root_and_the_registry()
+    {
+        using var host = StartGameScene();
+        var sence = MainCanvas.Main.inGameScript;
+        Assert.NotNull(sence.scoreTxt);
+        Assert.NotNull(sence.bestTxt);
+        Assert.Same(sence.gameObject.GetComponent<CanvasGroup>(), sence.group);
+        var popups = MainController.Instant.scoreCtr;
+        Assert.NotNull(popups.textTemplate.transform.GetChild(0).gameObject.GetComponent<TextMesh>());
+        Assert.NotNull(popups.imageTemplate.GetComponent<SpriteRenderer>());
+        Assert.False(popups.textTemplate.activeInHierarchy); // templates never draw
+        Assert.Same(PraiseArt.Good, popups.good);
+        Assert.Same(PraiseArt.Excellent, popups.exellent);
+        Assert.Same(PraiseArt.Perfect, popups.perfect);
+
+        // The panel sits in the top band of the screen, the score in its middle.
+        var score = NodeOf(host, sence.scoreTxt.gameObject);
+        Assert.InRange(score.x + score.w / 2, 539f, 541f);
+        Assert.InRange(score.y + score.h, 0f, HudSceneParts.PanelHeight + 1f);
+    }
+
+    [Fact]
+    public void Tapping_the_pause_button_hands_over_to_the_pause_menu()
+    {
+        using var host = StartGameScene();
+        MainState.state = MainState.State.Ingame;
+        var button = MainCanvas.Main.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
+        var n = NodeOf(host, button);
+        var at = new Vector2(n.x + n.w / 2, Screen.height - (n.y + n.h / 2));
+        host.Touch.Down(0, at);
+        host.Frame();
+        host.Touch.Up(0);
+        host.Frame();
+        Assert.Equal(1, MainCanvas.Main.pauseScript.pauseGameCalls);
+        Assert.Equal(MainState.State.Pause, MainState.state);
+    }
+}
