@@ -1,3 +1,5 @@
+using Cleargrid.Tests.Screens;
+
 namespace Cleargrid.Tests.Play;
 
 /// <summary>Whole turns on the game scene, driven by a finger at screen points.</summary>
@@ -25,7 +27,7 @@ public sealed class TurnTests
 
         // The row was complete: taken off the board at once, 10 points plus 3 squares.
         Assert.Equal(0, w.BoardCount());
-        Assert.Equal(new[] { (10, 3) }, w.score.given);
+        Assert.Equal("+10", PopupProbe.Texts(MainController.Instant.scoreCtr).Single().text);
         Assert.Equal(13, w.score.scoreInt);
         Assert.Empty(w.board.listFill);
         Assert.Equal(new[] { "SoundCollect" }, w.sounds.played);
@@ -48,7 +50,8 @@ public sealed class TurnTests
         w.DragTo(0, 4, 5);
         // On the board in the same frame as the release, already in their cells' grid entries.
         Assert.Equal(new[] { "........", "........", ".....XX.", ".....XX.", "........", "........", "........", "........" }, w.Picture());
-        Assert.Equal(new[] { (0, 4) }, w.score.given);
+        Assert.Equal(4, w.score.scoreInt);
+        Assert.Empty(PopupProbe.Texts(MainController.Instant.scoreCtr));
         Assert.Equal(new[] { "SoundStop" }, w.sounds.played);
         // The slide lasts at most 0.09 s, then each square settles to board size on its cell.
         w.host.Seconds(0.09f + 0.15f);
@@ -106,7 +109,8 @@ public sealed class TurnTests
         play(w);
 
         Assert.Equal(onBoard, w.BoardCount());
-        Assert.Empty(w.score.given);
+        Assert.Equal(0, w.score.scoreInt);
+        Assert.False(w.score.scoreRuning); // no count-up was started
         Assert.Empty(w.sounds.played);
         Assert.Empty(w.ShadowCells());
         Assert.Empty(w.board.listFill);
