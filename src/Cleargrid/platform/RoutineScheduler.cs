@@ -10,6 +10,10 @@ namespace Cleargrid.Platform;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Frame times such as 1/60 s or 0.01 s are not exact in binary; a wait of 0.2 s must still end
+    // on the frame where the clock reaches 0.2 s, not one frame later because of a rounding crumb.
+    const double ClockSlack = 1e-6;
+
     readonly List<Coroutine> running = new(256);
     bool sweeping;
 
@@ -71,8 +75,8 @@ public sealed class RoutineScheduler
             bool due = co.wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameTime => gameNow >= co.waitUntil,
-                WaitKind.RealTime => realNow >= co.waitUntil,
+                WaitKind.GameTime => gameNow + ClockSlack >= co.waitUntil,
+                WaitKind.RealTime => realNow + ClockSlack >= co.waitUntil,
                 WaitKind.Routine => co.waitFor == null || co.waitFor.isDone,
                 _ => true,
             };

@@ -62,6 +62,20 @@ public sealed class RoutineSchedulerTests
         else Assert.Equal(new[] { "before", $"after@{expectedFrame}" }, log);
     }
 
+    [Theory]
+    [InlineData(0.01f, 0.2f, 20)]
+    [InlineData(1f / 60f, 0.1f, 6)]
+    [InlineData(0.02f, 0.08f, 4)]
+    public void A_wait_ends_on_the_frame_whose_clock_reaches_it_despite_rounding(float frame, float seconds, int expectedFrame)
+    {
+        var (host, r) = Make(frame);
+        using var _ = host;
+        var log = new List<string>();
+        r.StartCoroutine(Wait(log, new WaitForSeconds(seconds)));
+        host.Frames(expectedFrame + 2);
+        Assert.Equal(new[] { "before", $"after@{expectedFrame}" }, log);
+    }
+
     [Fact]
     public void Stopping_through_the_handle_ends_it_without_more_steps()
     {
