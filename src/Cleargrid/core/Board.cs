@@ -126,10 +126,4 @@ public sealed partial class Board : Component
                 grid[r, c] = null;
             }
     }
-
-    // Smallest form until the saved game is built: the score display calls it at the end of every
-    // count-up, and the count says how often it was asked.
-    public int saveDataNowCalls;
-
-    public void SaveDataNow() => saveDataNowCalls++;
 }

@@ -12,6 +12,9 @@ public sealed class Tutorial : Component
 
     public void Preload() { }
 
+    /// <summary>Lays out the tutorial's first board; nothing yet in this form.</summary>
+    public void Show() { }
+
     public void Next() => nextCount++;
 
     public void StartFinger() => startFingerCount++;

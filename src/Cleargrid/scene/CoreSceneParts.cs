@@ -15,6 +15,9 @@ public sealed class CoreSceneParts
     /// <summary>The data asset the shape builder decodes; hand the same one to the tray.</summary>
     public BlockTableObject table { get; }
 
+    /// <summary>Rows and columns of the board.</summary>
+    public const int BoardSide = 8;
+
     CoreSceneParts(SceneObject cubeTemplate, BlockController blockController, ShapeCreater shapeCreater, Board board, BlockTableObject table)
     {
         this.cubeTemplate = cubeTemplate;
@@ -42,7 +45,7 @@ public sealed class CoreSceneParts
         render.sortingOrder = ProjectDefine.freeLayer;
         var unit = template.AddComponent<CellUnit>();
         unit.render = render;
-        TuneSquare(unit);
+        SceneTuning.TuneSquare(unit);
 
         // Hidden while its references are set, so its creation step (the catalogue decode) sees them.
         var createrObj = NewObject("ShapeCreater", parent);
@@ -55,38 +58,13 @@ public sealed class CoreSceneParts
 
         var boardObj = NewObject("Board", parent);
         var board = boardObj.AddComponent<Board>();
-        TuneBoard(board);
+        board.numberRow = BoardSide;
+        board.numberCol = BoardSide;
+        SceneTuning.TuneBoard(board);
 
         return new CoreSceneParts(template, colorControl, creater, board, table);
     }
 
     static SceneObject NewObject(string name, Transform? parent) =>
         parent == null ? new SceneObject(name) : new SceneObject(name, parent);
-
-    static void TuneSquare(CellUnit unit)
-    {
-        unit.durationDrop = 0.1f;        // a quick settle from finger size to board size
-        // A cleared square hops up and sideways, spins, shrinks and falls out of view in about a second.
-        unit.speed0Min = 5f;
-        unit.speed0Max = 9f;
-        unit.speedXMin = 1f;
-        unit.speedXMax = 3.5f;
-        unit.durationMin = 0.8f;
-        unit.durationMax = 1.1f;
-        unit.G = -28f;
-        unit.minScale = 0.2f;
-        unit.speedRotate = 360f;
-        // Ease-in shrink (value t²): the square keeps its size through the hop and dwindles as it falls.
-        unit.acScale = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
-    }
-
-    static void TuneBoard(Board board)
-    {
-        board.numberRow = 8;
-        board.numberCol = 8;
-        board.waitDelete = 0.1f;   // cleared lines glow for a beat before they fly
-        board.durationGray = 0.15f;
-        board.fullGray = 0.6f;
-        board.waitUnit = 0.02f;    // the whole 8 × 8 wave takes about 1.3 s
-    }
 }

@@ -1,45 +1,89 @@
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The game scene: the screen's camera, background, tiles and UI root; the score panel and its
-/// pop-ups; the game core (squares, block sprites, shape builder, board); the play field (tray,
-/// drag, shadow, hint); the registry over them, and the smallest forms of the components still
-/// to come.
+/// The game scene, as a scene editor holds it. Root objects in order, children indented; the
+/// layout is authored for a 1080 × 1920 portrait screen and fitted to others by the
+/// ScreenController (also whenever the window is resized).
+/// <code>
+/// Main Camera             Camera: orthographic, size 7.76, at (3.5, 2.2, −20)         ScreenSceneParts
+/// Backdrop                at (3.5, 0, 0), on the board's centre column
+///   BG                    SpriteRenderer: the background, order −100, fills the view
+/// BottomArea              the tray's band below the board, at (0, −0.6, 0); moved by the fitting
+///   PreViewer0..2         TouchArea 2.8 × 2.8, PreViewer (slot 0..2, scale 0.5)         PlaySceneParts
+/// MainCanvas              Canvas, CanvasScaler (1080 × 1920, match width), MainCanvas
+///   TopBar                RectTransform: the top band, 220 high; lowered on very tall screens
+///     ScorePanel          CanvasGroup, GameSence → Score, Best; PauseButton → GameSence.Pause   HudSceneParts
+///   GameOverPanel         GameOverScript (hidden)                                      PanelStandIns
+///   RatePanel             RateScript (hidden)
+///   PausePanel            PauseScript (hidden)
+///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
+///     Cover               UIImage over the whole screen, the background colour (hidden)
+/// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
+/// BoardTiles              the 64 tiles, made from BgUnit at (column, row)
+/// ScreenController        → camera, BG, BottomArea, TopBar, scaler, BgUnit, BoardTiles; intro
+/// PopupTemplates (hidden) ScoreText/Label: TextMesh "+N"; Praise: SpriteRenderer
+/// ScoreController         → both templates, the three praise sprites
+/// AudioController         the eleven sounds with their volumes                         SoundSetup
+/// BlockController         the block sheet "blockimgs"                                  CoreSceneParts
+/// CubeTemplate (hidden)   SpriteRenderer, CellUnit: one square
+/// ShapeCreater            → BlockController, CubeTemplate, the shape table; the square pool
+/// Board                   8 × 8, its clearing and gray-out timings
+/// PreViewerController     → the three slots, the shape table (stage weights)           PlaySceneParts
+/// PlayTemplates (hidden)  ShadowCube/Rim: landing shadow; HintMarker: placement hint
+/// ShadowView, ShowHelpController, SkyView (→ camera; drop sounds)
+/// MainController          the registry → every gameplay component above; Tutorial
+/// AdsController           banner and interstitial ids from the settings; kept across scene loads
+/// LeaderboardManager      kept across scene loads
+/// </code>
+/// Every duration, speed and curve is in <see cref="SceneTuning"/>; positions and sizes are in the
+/// part named on the right.
 /// </summary>
 public static class GameScene
 {
     public static void Build()
     {
-        // Camera, background, bottom area, UI root and the board's tiles, with their fitting.
+        // Camera, background, bottom area, UI root with its top bar, the board's tiles and their fitting.
         var screen = ScreenSceneParts.Build();
         var ui = screen.uiRoot;
+        // Score panel in the top bar; the "+N" pop-ups and praise badges in the world.
         var hud = HudSceneParts.Build(screen.topBar.transform);
 
         AudioController.CreateInScene();
-        ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
-        OnClickCanvasButton.ClickSound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundClick);
-
         // Square template, block sprites, shape builder with its data, and the board.
         var core = CoreSceneParts.Build();
         // Tray, drag, landing shadow and hint; the tray's slots ride in the bottom area.
         var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
+
+        // The sounds that gameplay components ask for through the sound service.
+        ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
+        OnClickCanvasButton.ClickSound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundClick);
         play.sky.dropSound = new AudioDropSound();
 
+        // The UI root and its five screens; the fader goes last so its cover draws over every panel.
         var canvas = ui.AddComponent<MainCanvas>();
         canvas.inGameScript = hud.gameSence;
-        canvas.pauseScript = new SceneObject("PausePanel", ui.transform).AddComponent<PauseScript>();
-        canvas.lostScript = new SceneObject("GameOver", ui.transform).AddComponent<GameOverScript>();
+        PanelStandIns.Build(ui.transform).Register(canvas);
+        canvas.faderScript = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
         mc.colorControl = core.blockController;
         mc.pattemCreater = core.shapeCreater;
         mc.grid = core.board;
-        play.Register(mc);
+        mc.nextViewerCtr = play.tray;
+        mc.planeViewCrt = play.sky;
+        mc.groundView = play.shadow;
+        mc.helpCtr = play.help;
         mc.scoreCtr = hud.scoreController;
         mc.screenCtr = screen.screen;
         mc.tutorial = reg.AddComponent<Tutorial>();
 
-        reg.AddComponent<FirstDeal>();
+        // The two services live on across scene loads; a second copy removes itself.
+        var ads = new SceneObject("AdsController").AddComponent<AdsController>();
+        ads.Admob_AppID = GameConfig.Current.AdsAppId;
+        ads.AdmobID_Android = GameConfig.Current.InterstitialUnitId;
+        ads.BannerID_Android = GameConfig.Current.BannerUnitId;
+        var leaderboard = new SceneObject("LeaderboardManager").AddComponent<LeaderboardManager>();
+        leaderboard.GameCenterState = false;
     }
 }

@@ -46,7 +46,8 @@ public sealed class PlaySceneParts
             slotObj.AddComponent<TouchArea>().size = SlotTouchSize;
             var slot = slotObj.AddComponent<PreViewer>();
             slot.index = i;
-            TuneSlot(slot);
+            slot.scale = TrayScale;
+            SceneTuning.TuneSlot(slot);
             parts.slots[i] = slot;
             parts.tray.listView[i] = slot;
         }
@@ -69,7 +70,7 @@ public sealed class PlaySceneParts
         var skyObj = new SceneObject("SkyView");
         parts.sky = skyObj.AddComponent<SkyView>();
         parts.sky.camera = camera;
-        TuneSky(parts.sky);
+        SceneTuning.TuneSky(parts.sky);
         return parts;
     }
 
@@ -80,26 +81,6 @@ public sealed class PlaySceneParts
         registry.planeViewCrt = sky;
         registry.groundView = shadow;
         registry.helpCtr = help;
-    }
-
-    static void TuneSlot(PreViewer slot)
-    {
-        slot.scale = TrayScale;
-        slot.duration = 0.22f;        // a quick pop with a little overshoot
-        slot.ac = ScreenSceneParts.PopCurve();
-        slot.durationLight = 0.25f;   // dimming is news, but not an alarm
-        slot.speed = 30f;             // most flights home hit the 0.37 s cap anyway
-        // Fast out of the finger, easing into the slot.
-        slot.goHomeAc = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.2f), new Keyframe(1f, 1f, 0f, 0f));
-    }
-
-    static void TuneSky(SkyView sky)
-    {
-        sky.scale = 1f;
-        sky.scaleSmall = 0.55f;      // about the tray size, so the pick-up does not jump in size
-        sky.distanceTouch = 1.7f;    // the piece rides clear of the fingertip
-        sky.duration = 0.1f;
-        sky.speedMoveDrop = 20f;     // the last half cell of a drop takes a few hundredths of a second
     }
 
     static SceneObject MakeShadowTemplate(Transform parent)

@@ -102,20 +102,10 @@ public sealed class ScreenSceneParts
         sc.parentCell = parts.tileParent;
         sc.orthographicSizeMin = CameraSize;
         sc.distanceEdge = EdgeMargin;
-        sc.durationFadeIn = 0.35f;
-        sc.startAlpha = 0f;
-        sc.waitStep = 0.04f;
-        sc.durationScaleUp = 0.3f;
-        sc.acScale = PopCurve();
+        SceneTuning.TuneScreen(sc);
         sc.grid = new SceneObject[64];
         sc.CreateBG(8, 8);
         parts.screen = sc;
         return parts;
     }
-
-    /// <summary>A tile's pop-up: quick rise from 0, a little past 1, settling on 1.</summary>
-    public static AnimationCurve PopCurve() => new(
-        new Keyframe(0f, 0f, 0f, 3.2f),
-        new Keyframe(0.6f, 1.1f, 0f, 0f),
-        new Keyframe(1f, 1f, 0f, 0f));
 }

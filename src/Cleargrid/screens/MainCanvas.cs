@@ -1,19 +1,104 @@
 namespace Cleargrid.Screens;
 
-// Smallest form until the game flow is built: the UI root that other components reach the screens through.
+/// <summary>
+/// The root of the game's screens and the conductor of a game. When the game scene starts it
+/// preloads the scene's components in a fixed order and starts the first game; after a game over
+/// or a restart the same <see cref="Reset"/> starts the next one. A game starts as the tutorial
+/// (first run), as the saved game restored, or as a new game: the board's tiles play their intro
+/// and three pieces are dealt a moment later.
+/// </summary>
 public sealed class MainCanvas : Component
 {
-    static MainCanvas? main;
-    public static MainCanvas Main => main!;
+    /// <summary>Seconds from the start of a new game to its first deal, while the tiles pop up.</summary>
+    public const float FirstDealDelay = 0.7f;
+
+    static MainCanvas? mainCanvas;
 
     public GameSence inGameScript = null!;
     public GameOverScript lostScript = null!;
     public PauseScript pauseScript = null!;
+    public RateScript rateScript = null!;
+    public FadeController faderScript = null!;
 
-    protected internal override void Awake() => main = this;
+    // One wait for every new game of the run.
+    static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
+
+    /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
+    public static MainCanvas Main => mainCanvas!;
+
+    protected internal override void Awake() => mainCanvas = this;
 
     protected internal override void OnDestroy()
     {
-        if (main == this) main = null;
+        if (mainCanvas == this) mainCanvas = null;
+    }
+
+    protected internal override void Start()
+    {
+        Preload();
+        Reset(false);
+    }
+
+    void Preload()
+    {
+        MainState.state = MainState.State.Ingame;
+        // Decided before the registry's preload, so the tutorial prepares itself only when it runs.
+        CheckPreloadTutorial();
+        var reg = MainController.Instant;
+        reg.Preload();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) reg.tutorial.Show();
+        inGameScript.Preload();
+        lostScript.Preload();
+        pauseScript.CheckSound();
+    }
+
+    void CheckPreloadTutorial() =>
+        MainState.typePlay = Settings.GetTimePlay() == 0 ? MainState.TypePlay.Tutorial : MainState.TypePlay.Normal;
+
+    /// <summary>
+    /// Puts every screen back to its start and starts a game. <paramref name="isIngame"/> is true
+    /// for the next game after a game over or a restart (the score panel fades back in), false at
+    /// the scene's start (the panel shows at once).
+    /// </summary>
+    public void Reset(bool isIngame)
+    {
+        if (isIngame)
+        {
+            MainState.state = MainState.State.Ingame;
+            faderScript.FadeInPanel(inGameScript.group);
+        }
+        else
+        {
+            inGameScript.group.alpha = 1f;
+            inGameScript.SetActive(true);
+        }
+        inGameScript.Reset();
+        lostScript.Reset();
+        pauseScript.SetActive(false);
+        // A fade still under way (the restart's) goes on with its cover hidden.
+        faderScript.Reset();
+        rateScript.SetActive(false);
+        EffectGrid();
+        // The adverts may be missing (a test's scene); the game plays on without them.
+        AdsController.Instance?.ShowBanner();
+    }
+
+    void EffectGrid()
+    {
+        // The tutorial has laid out its own board already.
+        if (MainState.typePlay != MainState.TypePlay.Normal) return;
+        var reg = MainController.Instant;
+        // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
+        // be restored leaves an empty board, which must become a new game, not a board with no pieces.
+        if (Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
+        reg.screenCtr.StartNoAnim();
+        reg.screenCtr.StartAnim();
+        StartCoroutine(loadPattemDelay());
+    }
+
+    IEnumerator loadPattemDelay()
+    {
+        yield return firstDealWait;
+        MainController.Instant.nextViewerCtr.GetNewPattems();
     }
 }

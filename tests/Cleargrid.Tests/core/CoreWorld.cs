@@ -50,7 +50,9 @@ sealed class CoreWorld : IDisposable
             var hud = HudSceneParts.Build(screen.topBar.transform);
             AudioController.CreateInScene();
             registry.scoreCtr = popups = hud.scoreController;
+            // The world drives the game itself: the UI root's start-up flow stays off.
             var canvas = screen.uiRoot.AddComponent<MainCanvas>();
+            canvas.enabled = false;
             canvas.inGameScript = score = hud.gameSence;
         });
         try

@@ -8,7 +8,8 @@ public sealed class DropSounds : IDropSound
 }
 
 /// <summary>
-/// The real game scene on the headless host, started (first deal done, game in play), with the
+/// The real game scene on the headless host, started as a new normal game (a player past the
+/// tutorial, no saved game) and played up to its first deal, with the
 /// drop sounds recorded and helpers that play a turn the way a finger does: touches at the screen
 /// points of world positions.
 /// </summary>
@@ -35,8 +36,11 @@ public sealed class PlayWorld : IDisposable
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         host = new HeadlessHost(seed: seed, screenWidth: width, screenHeight: height);
+        host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
-        host.Frame();
+        // The tray is dealt a moment after the start, while the board's tiles pop up.
+        for (int i = 0; i < 120 && tray.listView[0].state == PreViewer.State.Null; i++) host.Frame();
+        if (tray.listView[0].state == PreViewer.State.Null) throw new InvalidOperationException("the new game dealt no pieces");
         if (!sceneSound) sky.dropSound = sounds;
     }
 

@@ -48,10 +48,10 @@ public sealed class GameSenceTests
         Assert.Equal(Counting(start, start + gain, unit), seen.Select(s => s.text));
         Assert.Equal(steps, seen.Count);
         AtStepTimes(seen.Select(s => s.t), 0.28);
-        // Saved once, at the last step and not before.
-        Assert.All(seen.Take(steps - 1), s => Assert.Equal(0, s.saves));
-        Assert.Equal(1, seen[^1].saves);
-        Assert.Equal(1, w.board.saveDataNowCalls);
+        // Saved at the last step and not before, with the new total.
+        Assert.All(seen.Take(steps - 1), s => Assert.Null(s.saved));
+        Assert.Equal(start + gain, seen[^1].saved);
+        Assert.Equal(start + gain, w.SavedScore());
         Assert.False(w.sence.scoreRuning);
         Assert.False(w.sence.isOverBest);
         Assert.Equal(HighBest.ToString(), w.sence.bestTxt.text);
@@ -75,7 +75,8 @@ public sealed class GameSenceTests
         Assert.Equal(Counting(130, 150, 1), seen.Select(s => s.text));
         AtStepTimes(seen.Select(s => s.t), 0.28);
         // The cut-short count-up never reached its end: only the second one saved.
-        Assert.Equal(1, w.board.saveDataNowCalls);
+        Assert.All(seen.SkipLast(1), s => Assert.Null(s.saved));
+        Assert.Equal(150, w.SavedScore());
         Assert.Equal(150, w.sence.scoreInt);
     }
 
@@ -129,7 +130,7 @@ public sealed class GameSenceTests
         Assert.Empty(w.Trace(w.sence.scoreTxt, Time.time, 2f));
         Assert.Equal(50, w.host.Store.GetInt(Settings.KeyBest));
         Assert.False(w.sence.isOverBest);
-        Assert.Equal(0, w.board.saveDataNowCalls);
+        Assert.Null(w.SavedScore());
         Assert.True(w.sence.scoreRuning); // left up by the stop
 
         double t0 = Time.time;
@@ -138,7 +139,7 @@ public sealed class GameSenceTests
         var seen = w.Trace(w.sence.scoreTxt, t0, 0.7f);
         Assert.Equal(new[] { "1", "2", "3", "4" }, seen.Select(s => s.text));
         AtStepTimes(seen.Select(s => s.t), 0.28);
-        Assert.Equal(1, w.board.saveDataNowCalls);
+        Assert.Equal(4, w.SavedScore());
     }
 
     [Theory]
@@ -165,7 +166,7 @@ public sealed class GameSenceTests
         w.host.Seconds(1f);
         Assert.Equal((12, "12"), (w.sence.scoreInt, w.sence.scoreTxt.text));
         Assert.False(w.sence.scoreRuning);
-        Assert.Equal(0, w.board.saveDataNowCalls);
+        Assert.Null(w.SavedScore());
     }
 
     [Fact]
@@ -177,7 +178,7 @@ public sealed class GameSenceTests
         Assert.Empty(w.Trace(w.sence.scoreTxt, Time.time, 1.5f));
         Assert.Equal(("120", 120), (w.sence.bestTxt.text, w.sence.bestInt));
         Assert.Equal(120, w.host.Store.GetInt(Settings.KeyBest));
-        Assert.Equal(0, w.board.saveDataNowCalls);
+        Assert.Null(w.SavedScore());
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 namespace Cleargrid.Tests.Screens;
 
 /// <summary>
-/// A headless scene with the real score panel and pop-ups, the sounds, a board for the save at
-/// the end of a count-up and the pause menu's stand-in, reached the way the game reaches them.
+/// A headless scene with the real score panel and pop-ups, the sounds, the real board and tray
+/// (for the save at the end of a count-up) and the pause menu's stand-in, reached the way the game
+/// reaches them. The world drives the game itself, so the UI root's start-up flow stays off: the
+/// registry is preloaded, the game is in play and the tray holds one piece, so a save writes.
 /// The frame time divides the count-up's 0.08 s steps.
 /// </summary>
 sealed class HudWorld : IDisposable
@@ -26,12 +28,20 @@ sealed class HudWorld : IDisposable
             var screen = ScreenSceneParts.Build();
             hud = HudSceneParts.Build(screen.topBar.transform);
             AudioController.CreateInScene();
-            board = new SceneObject("Board").AddComponent<Board>();
-            var registry = new SceneObject("MainController").AddComponent<MainController>();
+            var core = CoreSceneParts.Build();
+            var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
+            board = core.board;
+            var registryObj = new SceneObject("MainController");
+            var registry = registryObj.AddComponent<MainController>();
+            registry.colorControl = core.blockController;
+            registry.pattemCreater = core.shapeCreater;
             registry.grid = board;
+            play.Register(registry);
             registry.screenCtr = screen.screen;
             registry.scoreCtr = hud.scoreController;
+            registry.tutorial = registryObj.AddComponent<Tutorial>();
             var canvas = screen.uiRoot.AddComponent<MainCanvas>();
+            canvas.enabled = false;
             canvas.inGameScript = hud.gameSence;
             canvas.pauseScript = pause = new SceneObject("PausePanel", screen.uiRoot.transform).AddComponent<PauseScript>();
         });
@@ -39,8 +49,14 @@ sealed class HudWorld : IDisposable
         {
             host.Load("HudScene");
             host.Frame();
-            popups.Preload();
+            MainController.Instant.Preload();
             sence.Reset();
+            MainState.state = MainState.State.Ingame;
+            var slot = MainController.Instant.nextViewerCtr.listView[0];
+            var p = slot.transform.position;
+            slot.SetPattem(MainController.Instant.pattemCreater.CreatePattem(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);
+            slot.state = PreViewer.State.Show;
+            host.Seconds(0.3f); // the piece pops in before the test begins
             host.Audio.ClearLog();
         }
         catch
@@ -52,13 +68,21 @@ sealed class HudWorld : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    /// <summary>The score in the saved game of the store; null while no game is saved.</summary>
+    public int? SavedScore()
+    {
+        if (host.Store.GetInt(Settings.KeyContinue) != 1) return null;
+        var fields = host.Store.GetString(Settings.KeyContinueData).Split('+');
+        return int.Parse(fields[1]);
+    }
+
     /// <summary>
     /// Plays <paramref name="seconds"/> of frames and writes down every change of the label: the
-    /// time since <paramref name="since"/>, the new text and how many saves had been asked for.
+    /// time since <paramref name="since"/>, the new text and the score of the saved game then.
     /// </summary>
-    public List<(double t, string text, int saves)> Trace(UIText label, double since, float seconds)
+    public List<(double t, string text, int? saved)> Trace(UIText label, double since, float seconds)
     {
-        var seen = new List<(double, string, int)>();
+        var seen = new List<(double, string, int?)>();
         string last = label.text;
         int frames = (int)Math.Round(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
@@ -66,7 +90,7 @@ sealed class HudWorld : IDisposable
             host.Frame();
             if (label.text == last) continue;
             last = label.text;
-            seen.Add((Time.time - since, last, board.saveDataNowCalls));
+            seen.Add((Time.time - since, last, SavedScore()));
         }
         return seen;
     }
