@@ -31,20 +31,27 @@ public sealed class PlayWorld : IDisposable
     public PreViewer Slot(int i) => tray.listView[i];
 
     /// <param name="sceneSound">Keep the scene's own landing sounds (through the sound service) instead of recording them.</param>
-    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false)
+    /// <param name="store">The store to start from (a saved game in it is restored); a fresh one by default.</param>
+    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false, IKeyValueStore? store = null)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
-        host = new HeadlessHost(seed: seed, screenWidth: width, screenHeight: height);
+        host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height);
         host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
         // The tray is dealt a moment after the start, while the board's tiles pop up.
-        for (int i = 0; i < 120 && tray.listView[0].state == PreViewer.State.Null; i++) host.Frame();
-        if (tray.listView[0].state == PreViewer.State.Null) throw new InvalidOperationException("the new game dealt no pieces");
+        for (int i = 0; i < 120 && TrayEmpty(); i++) host.Frame();
+        if (TrayEmpty())
+        {
+            host.Dispose();
+            throw new InvalidOperationException("the game started with no pieces");
+        }
         if (!sceneSound) sky.dropSound = sounds;
     }
 
     public void Dispose() => host.Dispose();
+
+    bool TrayEmpty() => tray.listView.All(v => v.state == PreViewer.State.Null);
 
     /// <summary>Replaces slot i's piece with a new one of <paramref name="type"/>, turned as a deal would, and lets it pop in.</summary>
     public void Deal(int i, BlockTypes type, int turns = 0, bool settle = true)
