@@ -87,7 +87,9 @@ internal sealed class HouseBanner : IBannerAd
         line1!.text = l.Length > 0 ? l[0] : "";
         line2!.text = l.Length > 1 ? l[1] : "";
         // One line sits in the middle of the strip; two share it.
-        line1.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, l.Length > 1 ? 22 : 0);
+        // Only the height moves: the sideways offset keeps the text clear of the badge.
+        var r1 = line1.GetComponent<RectTransform>()!;
+        r1.anchoredPosition = new Vector2(r1.anchoredPosition.X, l.Length > 1 ? 22 : 0);
         nextTipAt = now + Math.Max(0.5f, client.TipSeconds);
     }
 
