@@ -17,6 +17,13 @@ internal static class DesktopProcess
         return dll;
     }
 
+    /// <summary>A data folder whose store says the tutorial was played, so the game starts as a new normal game.</summary>
+    public static void SeedPastTutorial(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        new FileKeyValueStore(dataDir).SetInt(Settings.KeyTimePlay, 1);
+    }
+
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000)
     {
         var psi = new ProcessStartInfo("dotnet")

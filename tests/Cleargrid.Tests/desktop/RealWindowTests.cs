@@ -25,6 +25,10 @@ public sealed class RealWindowTests
         return (cells, centre, offBoard);
     }
 
+    /// <summary>
+    /// A player past the tutorial starts a new game: the tiles shrink for the intro and pop up in
+    /// waves, all done about a second in; 90 frames later every one of them is back.
+    /// </summary>
     [DisplayFact]
     public void The_window_draws_the_board_tiles_where_the_camera_puts_them()
     {
@@ -32,9 +36,11 @@ public sealed class RealWindowTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
             var (code, _, err) = DesktopProcess.Run(new[]
             {
-                "--frames", "90", "--size", $"{W}x{H}", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"),
+                "--frames", "90", "--size", $"{W}x{H}", "--screenshot", shot, "--data-dir", data,
             });
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             var img = PngImage.Read(shot);

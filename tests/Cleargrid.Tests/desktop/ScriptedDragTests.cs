@@ -16,6 +16,7 @@ public sealed class ScriptedDragTests
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         using var host = new HeadlessHost(seed: Seed, screenWidth: W, screenHeight: H);
+        host.Store.SetInt(Settings.KeyTimePlay, 1); // a new normal game, dealt before the finger comes down
         host.Load(GameScenes.Boot);
         var steps = new List<Step>();
         for (int f = 1; f <= LastFrame; f++)
@@ -63,13 +64,21 @@ public sealed class ScriptedDragTests
                 ? $"{s.frame} up"
                 : string.Create(CultureInfo.InvariantCulture, $"{s.frame} {s.kind} {s.bottomLeft.X} {H - s.bottomLeft.Y}")));
             var dump = Path.Combine(dir.FullName, "board.txt");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
             var (code, _, err) = DesktopProcess.Run(new[]
             {
                 "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--script", script, "--dump-board", dump, "--data-dir", Path.Combine(dir.FullName, "data"),
+                "--script", script, "--dump-board", dump, "--data-dir", data,
             });
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             Assert.Equal(expected, File.ReadAllLines(dump));
+
+            // The window closed on its last frame, which saved the game; the next start brings the board back.
+            var again = Path.Combine(dir.FullName, "again.txt");
+            (code, _, err) = DesktopProcess.Run(new[] { "--frames", "10", "--size", $"{W}x{H}", "--dump-board", again, "--data-dir", data });
+            Assert.True(code == 0, $"the second start exited with {code}: {err}");
+            Assert.Equal(expected, File.ReadAllLines(again));
         }
         finally
         {
