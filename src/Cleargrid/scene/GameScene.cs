@@ -13,9 +13,10 @@ namespace Cleargrid.Scenes;
 /// MainCanvas              Canvas, CanvasScaler (1080 × 1920, match width), MainCanvas
 ///   TopBar                RectTransform: the top band, 220 high; lowered on very tall screens
 ///     ScorePanel          CanvasGroup, GameSence → Score, Best; PauseButton → GameSence.Pause   HudSceneParts
-///   GameOverPanel         GameOverScript (hidden)                                      PanelStandIns
-///   RatePanel             RateScript (hidden)
-///   PausePanel            PauseScript (hidden)
+///   MainCanvas also has PauseBackKey: the back key (Esc) opens and closes the pause menu
+///   GameOverPanel         CanvasGroup, GameOverScript (hidden): ribbon, card, buttons      OverSceneParts
+///   RatePanel             CanvasGroup, RateScript (hidden): the rate prompt over it
+///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, quit
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
@@ -62,7 +63,7 @@ public static class GameScene
         // The UI root and its five screens; the fader goes last so its cover draws over every panel.
         var canvas = ui.AddComponent<MainCanvas>();
         canvas.inGameScript = hud.gameSence;
-        PanelStandIns.Build(ui.transform).Register(canvas);
+        OverSceneParts.Build(ui.transform).Register(canvas);
         canvas.faderScript = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");

@@ -1,29 +1,187 @@
 namespace Cleargrid.Screens;
 
-// Smallest form until the pause menu is built for real: it takes the game to the pause state
-// under the menu's own guards, shows or hides its panel and applies the stored sound switches.
+/// <summary>
+/// The pause panel, and the keeper of the two sound switches (effects, music), whose icons stand
+/// here and on the game-over panel. From the panel the player resumes, restarts behind an advert
+/// and a full-screen fade, looks at the leaderboard or leaves the app after saving.
+/// </summary>
 public sealed class PauseScript : Component
 {
-    public int pauseGameCalls;
+    public CanvasGroup group = null!;
+    /// <summary>The sound-effects switch, shown in two places.</summary>
+    public UIImage soundIgame1 = null!;
+    public UIImage soundIgame2 = null!;
+    public Sprite soundOn = null!;
+    public Sprite soundOff = null!;
+    /// <summary>The music switch, shown in two places.</summary>
+    public UIImage soundBGIgame1 = null!;
+    public UIImage soundBGIgame2 = null!;
+    public Sprite soundBGOn = null!;
+    public Sprite soundBGOff = null!;
+    /// <summary>True from the start of the panel's fade in or out until its end.</summary>
+    public bool isFading;
+    /// <summary>True from a restart's press until its fade covers the screen; a second press waits.</summary>
+    public bool restarting;
 
-    public void PauseGame()
-    {
-        pauseGameCalls++;
-        if (MainState.typePlay != MainState.TypePlay.Normal) return;
-        if (MainState.state == MainState.State.Waiting) return;
-        MainState.state = MainState.State.Pause;
-    }
+    FadeController.Callback0? offFading;
+    FadeController.Callback0? midleTryAgain;
 
-    public void SetActive(bool isActive) => gameObject.SetActive(isActive);
-
-    /// <summary>Applies the stored sound switches to the audio (the menu's icons come with the menu).</summary>
+    /// <summary>Applies the stored switches to the audio and to the icons.</summary>
     public void CheckSound()
     {
         var audio = AudioController.Main;
-        if (audio == null) return;
-        if (Settings.GetSound() != 0) audio.SoundOn();
-        else audio.SoundOff();
-        if (Settings.GetBGSound() != 0) audio.SoundBgOn();
-        else audio.SoundBgOff();
+        if (Settings.GetSound() != 0)
+        {
+            SetSoundIcons(soundOn);
+            audio?.SoundOn();
+        }
+        else
+        {
+            SetSoundIcons(soundOff);
+            audio?.SoundOff();
+        }
+        if (Settings.GetBGSound() != 0)
+        {
+            SetMusicIcons(soundBGOn);
+            audio?.SoundBgOn();
+        }
+        else
+        {
+            SetMusicIcons(soundBGOff);
+            audio?.SoundBgOff();
+        }
+    }
+
+    public void SoundClick()
+    {
+        var audio = AudioController.Main;
+        if (Settings.GetSound() == 1)
+        {
+            SetSoundIcons(soundOff);
+            Settings.SetSound(0);
+            audio?.SoundOff();
+        }
+        else
+        {
+            SetSoundIcons(soundOn);
+            Settings.SetSound(1);
+            audio?.SoundOn();
+        }
+        // Heard only when the effects have just come on.
+        audio?.PlaySound(SoundTypes.SoundClick);
+    }
+
+    public void SoundBGClick()
+    {
+        var audio = AudioController.Main;
+        if (Settings.GetBGSound() == 1)
+        {
+            SetMusicIcons(soundBGOff);
+            Settings.SetBGSound(0);
+            audio?.SoundBgOff();
+        }
+        else
+        {
+            SetMusicIcons(soundBGOn);
+            Settings.SetBGSound(1);
+            audio?.SoundBgOn();
+        }
+    }
+
+    /// <summary>The score display's pause button.</summary>
+    public void PauseGame()
+    {
+        // Not during the tutorial's first boards, nor while a game over is under way.
+        if (MainState.typePlay != MainState.TypePlay.Normal) return;
+        if (MainState.state == MainState.State.Waiting) return;
+        if (isFading) return;
+        isFading = true;
+        MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
+        // The game time runs on: only the tray stops taking pieces.
+        MainState.state = MainState.State.Pause;
+        AudioController.Main?.PlaySound(SoundTypes.SoundClick);
+    }
+
+    public void UnPause()
+    {
+        if (isFading) return;
+        MainState.state = MainState.State.Ingame;
+        isFading = true;
+        MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
+    }
+
+    public void Restart()
+    {
+        // The board's intro must have started all its waves first.
+        if (MainController.Instant.screenCtr.gridMoving) return;
+        if (restarting) return;
+        restarting = true;
+        AdsController.Instance?.showAds();
+        MainCanvas.Main.faderScript.Fade(midleTryAgain ??= MidleTryAgain);
+    }
+
+    /// <summary>The restart's fade covers the screen: the game being left goes, and a new one starts.</summary>
+    public void MidleTryAgain()
+    {
+        restarting = false;
+        Settings.SetContinue(0);
+        Settings.SetContinueData("");
+        var reg = MainController.Instant;
+        reg.grid.SetAllBlock();
+        reg.nextViewerCtr.SetAllBlock();
+        reg.planeViewCrt.SetAllBlock();
+        reg.helpCtr.HideAllBlock();
+        reg.screenCtr.StartNoAnim();
+        var canvas = MainCanvas.Main;
+        canvas.faderScript.FadeInPanel(canvas.inGameScript.group);
+        canvas.Reset(true);
+    }
+
+    /// <summary>Saves the game (in the pause state it is kept) and leaves the app.</summary>
+    public void ExitGame()
+    {
+        MainController.Instant.grid.SaveDataNow();
+        App.Quit();
+    }
+
+    public void LeaderBtnClick() => LeaderboardManager.Instance?.showLeaderBoard();
+
+    public void OffFading() => isFading = false;
+
+    public void SetActive(bool isActive) => gameObject.SetActive(isActive);
+
+    public void PreLoad() => CheckSound();
+
+    public void Reset() => SetActive(false);
+
+    /// <summary>
+    /// The back key (Esc): opens the menu in play and closes it when open, as the pause and resume
+    /// buttons would. Anything else (a game over under way) leaves the key to others.
+    /// </summary>
+    public bool BackKey()
+    {
+        if (MainState.state == MainState.State.Pause && gameObject.activeSelf)
+        {
+            UnPause();
+            return true;
+        }
+        if (MainState.state == MainState.State.Ingame)
+        {
+            MainCanvas.Main.inGameScript.Pause();
+            return true;
+        }
+        return false;
+    }
+
+    void SetSoundIcons(Sprite sprite)
+    {
+        if (soundIgame1 != null) soundIgame1.sprite = sprite;
+        if (soundIgame2 != null) soundIgame2.sprite = sprite;
+    }
+
+    void SetMusicIcons(Sprite sprite)
+    {
+        if (soundBGIgame1 != null) soundBGIgame1.sprite = sprite;
+        if (soundBGIgame2 != null) soundBGIgame2.sprite = sprite;
     }
 }

@@ -152,7 +152,7 @@ public sealed class TrayTests
         var free = Enumerable.Range(0, 64).First(k => w.board.grid[k / 8, k % 8] == null);
         w.DragTo(0, free / 8, free % 8);
 
-        Assert.Equal(new[] { true }, w.lost.gameOverCalls);
+        Assert.True(w.lost.gameObject.activeSelf); // the game-over screen has begun
         Assert.Equal(MainState.State.Waiting, MainState.state);
         Assert.All(w.tray.listView, s => Assert.Equal(PreViewer.State.Hide, s.state));
         w.PickUp(1);
@@ -169,7 +169,7 @@ public sealed class TrayTests
         w.Deal(2, BlockTypes.O1);
         w.tray.pattemTableObj = OnlyType(w.tray.pattemTableObj, BlockTypes.O0);
         w.DragTo(0, 0, 0);   // completes nothing: row 0 and column 0 keep a hole each
-        Assert.Empty(w.lost.gameOverCalls);
+        Assert.False(w.lost.gameObject.activeSelf);
         Assert.Equal(MainState.State.Ingame, MainState.state);
         Assert.Equal(new[] { PreViewer.State.Show, PreViewer.State.Hide, PreViewer.State.Hide }, w.tray.listView.Select(s => s.state));
     }

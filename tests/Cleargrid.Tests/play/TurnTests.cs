@@ -39,7 +39,7 @@ public sealed class TurnTests
         Assert.Empty(w.sky.listBlock);
         Assert.Equal(SkyView.State.Free, w.sky.state);
         Assert.Empty(w.ShadowCells());
-        Assert.Empty(w.lost.gameOverCalls);
+        Assert.False(w.lost.gameObject.activeSelf);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class TutorialGateTests
             Assert.Empty(w.sounds.played);
             Assert.Equal(PreViewer.State.Show, w.Slot(1).state);
         }
-        Assert.Empty(w.lost.gameOverCalls);
+        Assert.False(w.lost.gameObject.activeSelf);
     }
 
     [Fact]

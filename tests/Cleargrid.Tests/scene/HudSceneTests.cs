@@ -54,7 +54,7 @@ public sealed class HudSceneTests
         host.Frame();
         host.Touch.Up(0);
         host.Frame();
-        Assert.Equal(1, MainCanvas.Main.pauseScript.pauseGameCalls);
+        Assert.True(MainCanvas.Main.pauseScript.gameObject.activeSelf);
         Assert.Equal(MainState.State.Pause, MainState.state);
     }
 }

@@ -1,0 +1,205 @@
+namespace Cleargrid.Scenes;
+
+/// <summary>
+/// The game-over panel with its rate prompt, and the pause menu, as the scene editor holds them:
+/// three full-screen panels under the UI root, each hidden at start, over a dim backdrop that
+/// takes every press. Laid out for the 1080 × 1920 reference screen. The two sound switches show
+/// on the pause menu and again beside the game-over panel's buttons.
+/// </summary>
+public sealed class OverSceneParts
+{
+    public GameOverScript gameOver = null!;
+    public RateScript rate = null!;
+    public PauseScript pause = null!;
+    public PauseBackKey backKey = null!;
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Left = new(0f, 0.5f);
+    const float RoundButton = 150f;
+    static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
+
+    /// <summary>Builds the panels under <paramref name="uiRoot"/>: game over, then the rate prompt over it, then the pause menu.</summary>
+    public static OverSceneParts Build(Transform uiRoot)
+    {
+        PanelArt.EnsureRegistered();
+        PanelIcons.EnsureRegistered();
+        HudArt.EnsureRegistered();
+        var parts = new OverSceneParts();
+        // Each panel's buttons call into the others, so all three exist before any is wired.
+        var lostObj = Panel(uiRoot, "GameOverPanel");
+        var rateObj = Panel(uiRoot, "RatePanel");
+        var pauseObj = Panel(uiRoot, "PausePanel");
+        parts.gameOver = lostObj.AddComponent<GameOverScript>();
+        parts.rate = rateObj.AddComponent<RateScript>();
+        parts.pause = pauseObj.AddComponent<PauseScript>();
+        parts.pause.soundOn = PanelIcons.SoundOn;
+        parts.pause.soundOff = PanelIcons.SoundOff;
+        parts.pause.soundBGOn = PanelIcons.MusicOn;
+        parts.pause.soundBGOff = PanelIcons.MusicOff;
+        BuildGameOver(parts, lostObj);
+        BuildRate(parts, rateObj);
+        BuildPause(parts, pauseObj);
+        parts.backKey = uiRoot.gameObject.AddComponent<PauseBackKey>();
+        parts.backKey.pauseScript = parts.pause;
+        return parts;
+    }
+
+    /// <summary>Hands the three panels to the UI root.</summary>
+    public void Register(MainCanvas canvas)
+    {
+        canvas.lostScript = gameOver;
+        canvas.rateScript = rate;
+        canvas.pauseScript = pause;
+    }
+
+    static SceneObject Panel(Transform uiRoot, string name)
+    {
+        var o = new SceneObject(name, uiRoot);
+        o.AddComponent<RectTransform>().Stretch();
+        o.AddComponent<CanvasGroup>();
+        var backdrop = o.AddComponent<UIImage>();
+        backdrop.color = PanelArt.Backdrop;
+        o.SetActive(false);
+        return o;
+    }
+
+    static void BuildGameOver(OverSceneParts parts, SceneObject panel)
+    {
+        var s = parts.gameOver;
+        var t = panel.transform;
+        s.group = panel.GetComponent<CanvasGroup>()!;
+
+        var top = Element(t, "TopBar", Top, new Vector2(0, 200), PanelArt.RibbonSize);
+        Image(top.transform, "Ribbon", PanelArt.Ribbon, Centre, Vector2.Zero, PanelArt.RibbonSize);
+        Label(top.transform, "Title", "GAME OVER", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
+        s.topRect = top.GetComponent<RectTransform>()!;
+
+        var card = Image(t, "CenterBG", PanelArt.GameOverCard, Centre, new Vector2(0, 80), PanelArt.GameOverCardSize);
+        s.centerBG = card.gameObject;
+        var c = card.transform;
+
+        var pane = Image(c, "ScorePane", PanelArt.ScoreBox, Centre, new Vector2(0, 170), PanelArt.ScoreBoxSize).gameObject;
+        Label(pane.transform, "Caption", "SCORE", Top, new Vector2(0, -62), new Vector2(400, 60), 50, PanelArt.Faint);
+        s.scoreText = Label(pane.transform, "Score", "0", Centre, new Vector2(0, -30), new Vector2(680, 190), 170, PanelArt.Ink);
+        s.scorePane = pane;
+
+        var badge = Image(c, "NewBest", PanelArt.Badge, Centre, new Vector2(250, 335), PanelArt.BadgeSize).gameObject;
+        Label(badge.transform, "Text", "NEW BEST!", Centre, new Vector2(0, 2), new Vector2(280, 70), 44, Color.white);
+        s.newObj = badge;
+
+        var best = Image(c, "BestPanel", PanelArt.BestBox, Centre, new Vector2(0, -170), PanelArt.BestBoxSize).gameObject;
+        Image(best.transform, "Crown", HudArt.Crown, Left, new Vector2(110, 0), new Vector2(110, 110));
+        Label(best.transform, "Caption", "BEST", Centre, new Vector2(50, 40), new Vector2(400, 60), 46, PanelArt.Faint);
+        s.bestText = Label(best.transform, "Best", "0", Centre, new Vector2(50, -24), new Vector2(420, 100), 84, PanelArt.BestInk);
+        s.bestPanel = best;
+
+        // The cup sits on the card's top edge; it comes to rest at 1.3 times this size.
+        var cup = Image(c, "Cup", PanelIcons.Cup, Top, new Vector2(0, 18), new Vector2(120, 120)).gameObject;
+        s.cup = cup;
+
+        // Buttons: a holder that the panel scales in and out, and a face inside that zooms on press.
+        s.playButton = Holder(t, "PlayButton", new Vector2(0, -520), PanelArt.WidePillSize);
+        var play = Face(s.playButton.transform, "Face", PanelArt.PlayPill, Centre, Vector2.Zero, PanelArt.WidePillSize, s.TryAgainButton);
+        Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
+        Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, Color.white);
+
+        s.moreButton = Holder(t, "MoreButton", new Vector2(-285, -720), new Vector2(RoundButton, RoundButton));
+        Face(s.moreButton.transform, "Face", PanelIcons.Leaderboard, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.pause.LeaderBtnClick);
+        s.rateButton = Holder(t, "RateButton", new Vector2(-95, -720), new Vector2(RoundButton, RoundButton));
+        Face(s.rateButton.transform, "Face", PanelIcons.Rate, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.rate.RateGame);
+        s.soundButton = Holder(t, "SoundButton", new Vector2(190, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
+        parts.pause.soundIgame2 = Face(s.soundButton.transform, "Sound", PanelIcons.SoundOn, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundClick);
+        parts.pause.soundBGIgame2 = Face(s.soundButton.transform, "Music", PanelIcons.MusicOn, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundBGClick);
+
+        // The start layout, as the panel's reset leaves it.
+        foreach (var b in new[] { s.playButton, s.moreButton, s.rateButton, s.soundButton })
+        {
+            b.transform.localScale = s.startScale;
+            b.SetActive(false);
+        }
+        pane.transform.localScale = best.transform.localScale = cup.transform.localScale = Vector3.Zero;
+        badge.SetActive(false);
+    }
+
+    static void BuildRate(OverSceneParts parts, SceneObject panel)
+    {
+        var s = parts.rate;
+        s.group = panel.GetComponent<CanvasGroup>()!;
+        var card = Image(panel.transform, "Card", PanelArt.RateCard, Centre, new Vector2(0, 40), PanelArt.RateCardSize);
+        var c = card.transform;
+        Image(c, "Stars", PanelIcons.Stars, Centre, new Vector2(0, 280), new Vector2(440, 220));
+        Label(c, "Title", "Enjoying Cleargrid?", Centre, new Vector2(0, 100), new Vector2(760, 100), 76, PanelArt.Ink);
+        Label(c, "Line1", "If you like the game, a rating", Centre, new Vector2(0, -10), new Vector2(760, 60), 46, PanelArt.Faint);
+        Label(c, "Line2", "helps a lot. It takes a moment!", Centre, new Vector2(0, -70), new Vector2(760, 60), 46, PanelArt.Faint);
+        var later = Face(c, "LaterButton", PanelArt.LaterPill, Centre, new Vector2(-185, -270), PanelArt.HalfPillSize, s.UnRateGame);
+        Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        var rate = Face(c, "RateButton", PanelArt.RatePill, Centre, new Vector2(185, -270), PanelArt.HalfPillSize, s.RateBtnClick);
+        Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+    }
+
+    static void BuildPause(OverSceneParts parts, SceneObject panel)
+    {
+        var s = parts.pause;
+        s.group = panel.GetComponent<CanvasGroup>()!;
+        var card = Image(panel.transform, "Card", PanelArt.PauseCard, Centre, new Vector2(0, -30), PanelArt.PauseCardSize);
+        var c = card.transform;
+        var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
+        Label(ribbon.transform, "Title", "PAUSED", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
+
+        var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 320), PanelArt.WidePillSize, s.UnPause);
+        Image(resume.transform, "Icon", PanelIcons.Play, Centre, new Vector2(-180, 8), new Vector2(80, 80));
+        Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
+        var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 120), PanelArt.WidePillSize, s.Restart);
+        Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
+        Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
+
+        const float row = -110, label = -215, size = 160;
+        s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-220, row), new Vector2(size, size), s.SoundClick);
+        Label(c, "SoundLabel", "Sound", Centre, new Vector2(-220, label), new Vector2(220, 56), 42, PanelArt.Faint);
+        s.soundBGIgame1 = Face(c, "MusicButton", PanelIcons.MusicOn, Centre, new Vector2(0, row), new Vector2(size, size), s.SoundBGClick);
+        Label(c, "MusicLabel", "Music", Centre, new Vector2(0, label), new Vector2(220, 56), 42, PanelArt.Faint);
+        Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(220, row), new Vector2(size, size), s.LeaderBtnClick);
+        Label(c, "LeaderboardLabel", "Scores", Centre, new Vector2(220, label), new Vector2(220, 56), 42, PanelArt.Faint);
+
+        var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(0, -420), PanelArt.SmallPillSize, s.ExitGame);
+        Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
+        Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white);
+    }
+
+    static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o;
+    }
+
+    static SceneObject Holder(Transform parent, string name, Vector2 position, Vector2 size) =>
+        Element(parent, name, Centre, position, size);
+
+    static UIImage Image(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var img = Element(parent, name, anchor, position, size).AddComponent<UIImage>();
+        img.sprite = sprite;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A pressable picture: it zooms on press and then runs <paramref name="onClick"/>.</summary>
+    static UIImage Face(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var img = Image(parent, name, sprite, anchor, position, size);
+        img.raycastTarget = true;
+        img.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(onClick);
+        return img;
+    }
+
+    static UIText Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var label = Element(parent, name, anchor, position, size).AddComponent<UIText>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        return label;
+    }
+}

@@ -1,0 +1,176 @@
+namespace Cleargrid.Scenes;
+
+/// <summary>
+/// The backgrounds of the game-over, pause and rate panels, painted at start-up into the sheet
+/// "panelimgs": deep blue cards with a lighter rim, the title ribbon, the score and best boxes,
+/// the new-best badge and glossy pill buttons. UI images stretch their sprite over their
+/// rectangle, so every picture is painted at the shape it is shown at (three quarters of its size
+/// on the 1080 × 1920 reference screen).
+/// </summary>
+public static class PanelArt
+{
+    public const string SheetName = "panelimgs";
+    const float Resolution = 0.75f;
+
+    public static readonly Vector2 GameOverCardSize = new(880, 900);
+    public static readonly Vector2 PauseCardSize = new(820, 1180);
+    public static readonly Vector2 RateCardSize = new(820, 880);
+    public static readonly Vector2 RibbonSize = new(800, 190);
+    public static readonly Vector2 ScoreBoxSize = new(720, 330);
+    public static readonly Vector2 BestBoxSize = new(620, 190);
+    public static readonly Vector2 BadgeSize = new(300, 96);
+    public static readonly Vector2 WidePillSize = new(600, 160);
+    public static readonly Vector2 SmallPillSize = new(480, 128);
+    public static readonly Vector2 HalfPillSize = new(330, 130);
+
+    /// <summary>A pill's colours: face top and bottom, and the lip under it.</summary>
+    readonly record struct PillLook(Color top, Color bottom, Color lip);
+
+    static readonly PillLook Green = new(Color.FromBytes(118, 230, 146), Color.FromBytes(34, 166, 100), Color.FromBytes(16, 98, 64));
+    static readonly PillLook Blue = new(Color.FromBytes(126, 152, 255), Color.FromBytes(64, 86, 206), Color.FromBytes(34, 46, 138));
+    static readonly PillLook Gold = new(Color.FromBytes(255, 216, 92), Color.FromBytes(242, 148, 32), Color.FromBytes(150, 78, 10));
+    static readonly PillLook Red = new(Color.FromBytes(255, 128, 128), Color.FromBytes(214, 62, 78), Color.FromBytes(128, 28, 46));
+    static readonly PillLook Gray = new(Color.FromBytes(146, 154, 200), Color.FromBytes(94, 102, 154), Color.FromBytes(56, 62, 104));
+
+    static readonly Color CardTop = Color.FromBytes(60, 68, 132);
+    static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
+    static readonly Color CardRim = Color.FromBytes(110, 124, 214);
+    static readonly Color Inset = Color.FromBytes(22, 26, 60, 190);
+    static readonly Color InsetRim = Color.FromBytes(88, 100, 180, 160);
+    static readonly Color BestRim = Color.FromBytes(255, 206, 96, 200);
+
+    /// <summary>The dim layer behind every panel.</summary>
+    public static readonly Color Backdrop = Color.FromBytes(10, 12, 30, 200);
+    /// <summary>Writing on the cards.</summary>
+    public static readonly Color Ink = Palette.Text;
+    public static readonly Color Faint = Color.FromBytes(168, 178, 232);
+    public static readonly Color BestInk = Color.FromBytes(255, 216, 110);
+
+    enum Index { GameOverCard, PauseCard, RateCard, Ribbon, ScoreBox, BestBox, Badge, PlayPill, ResumePill, RestartPill, QuitPill, RatePill, LaterPill }
+
+    public static void EnsureRegistered()
+    {
+        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+    }
+
+    static Sprite Get(Index i) => Resources.LoadAll(SheetName)[(int)i];
+
+    public static Sprite GameOverCard => Get(Index.GameOverCard);
+    public static Sprite PauseCard => Get(Index.PauseCard);
+    public static Sprite RateCard => Get(Index.RateCard);
+    public static Sprite Ribbon => Get(Index.Ribbon);
+    public static Sprite ScoreBox => Get(Index.ScoreBox);
+    public static Sprite BestBox => Get(Index.BestBox);
+    public static Sprite Badge => Get(Index.Badge);
+    public static Sprite PlayPill => Get(Index.PlayPill);
+    public static Sprite ResumePill => Get(Index.ResumePill);
+    public static Sprite RestartPill => Get(Index.RestartPill);
+    public static Sprite QuitPill => Get(Index.QuitPill);
+    public static Sprite RatePill => Get(Index.RatePill);
+    public static Sprite LaterPill => Get(Index.LaterPill);
+
+    static Sprite[] PaintSheet() =>
+    [
+        Paint.UiSprite("gameover_card", Card(GameOverCardSize)),
+        Paint.UiSprite("pause_card", Card(PauseCardSize)),
+        Paint.UiSprite("rate_card", Card(RateCardSize)),
+        Paint.UiSprite("ribbon", PaintRibbon()),
+        Paint.UiSprite("score_box", Box(ScoreBoxSize, InsetRim)),
+        Paint.UiSprite("best_box", Box(BestBoxSize, BestRim)),
+        Paint.UiSprite("new_badge", PaintBadge()),
+        Paint.UiSprite("play_pill", Pill(WidePillSize, Green)),
+        Paint.UiSprite("resume_pill", Pill(WidePillSize, Green)),
+        Paint.UiSprite("restart_pill", Pill(WidePillSize, Blue)),
+        Paint.UiSprite("quit_pill", Pill(SmallPillSize, Red)),
+        Paint.UiSprite("rate_pill", Pill(HalfPillSize, Gold)),
+        Paint.UiSprite("later_pill", Pill(HalfPillSize, Gray)),
+    ];
+
+    static PixelImage Image(Vector2 size) =>
+        new((int)MathF.Round(size.X * Resolution), (int)MathF.Round(size.Y * Resolution));
+
+    /// <summary>A card: a soft vertical blend inside a lighter rim, with a faint shine along its top.</summary>
+    static PixelImage Card(Vector2 size)
+    {
+        var img = Image(size);
+        float w = img.Width, h = img.Height, r = 44f * Resolution, rim = 5f;
+        float cx = w / 2f, cy = h / 2f;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), CardRim);
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f - rim, cy - 1f - rim, r - rim),
+            (_, y) => Color.Lerp(CardTop, CardBottom, y / h));
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, rim + 14f, cx - r - rim, 3f, 3f), Color.white.WithAlpha(0.12f));
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>A dark inset box with a thin coloured rim.</summary>
+    static PixelImage Box(Vector2 size, Color rimColor)
+    {
+        var img = Image(size);
+        float w = img.Width, h = img.Height, r = 30f * Resolution;
+        float cx = w / 2f, cy = h / 2f;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), rimColor);
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 4f, cy - 4f, r - 3f), Inset);
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>A glossy pill over a darker lip, so it looks pressable.</summary>
+    static PixelImage Pill(Vector2 size, PillLook look)
+    {
+        var img = Image(size);
+        float w = img.Width, h = img.Height;
+        float lip = h * 0.09f, cx = w / 2f;
+        float faceHalf = (h - lip) / 2f - 1f;
+        float faceCy = 1f + faceHalf;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy + lip, cx - 1f, faceHalf, faceHalf), look.lip);
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy, cx - 1f, faceHalf, faceHalf),
+            (_, y) => Color.Lerp(look.top, look.bottom, (y - 1f) / (2f * faceHalf)));
+        // The shine across the upper half.
+        float shineHalf = faceHalf * 0.34f;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy - faceHalf * 0.5f, cx - faceHalf * 0.8f, shineHalf, shineHalf),
+            Color.white.WithAlpha(0.22f));
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>A coral ribbon with folded tails behind its ends, for the panels' titles.</summary>
+    static PixelImage PaintRibbon()
+    {
+        var img = Image(RibbonSize);
+        float w = img.Width, h = img.Height;
+        float bandTop = h * 0.06f, bandBottom = h * 0.78f, tail = w * 0.13f, drop = h * 0.2f;
+        var tailColor = Color.FromBytes(178, 56, 84);
+        var foldColor = Color.FromBytes(112, 26, 52);
+        // Tails: a notched strip at each end, lower than the band.
+        float[] left = [0, bandTop + drop, tail + 20, bandTop + drop, tail + 20, bandBottom + drop, 0, bandBottom + drop, tail * 0.45f, (bandTop + bandBottom) / 2 + drop];
+        float[] right = new float[left.Length];
+        for (int i = 0; i < left.Length; i += 2) { right[i] = w - left[i]; right[i + 1] = left[i + 1]; }
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, left), tailColor);
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, right), tailColor);
+        // The folds where the band turns under into the tails.
+        float[] foldL = [tail, bandBottom, tail + 20, bandBottom, tail + 20, bandBottom + drop];
+        float[] foldR = [w - tail, bandBottom, w - tail - 20, bandBottom, w - tail - 20, bandBottom + drop];
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, foldL), foldColor);
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, foldR), foldColor);
+        var top = Color.FromBytes(255, 118, 132);
+        var bottom = Color.FromBytes(226, 70, 102);
+        float bcx = w / 2f, bcy = (bandTop + bandBottom) / 2f, bhh = (bandBottom - bandTop) / 2f;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, bcx, bcy, bcx - tail, bhh, 14f), (_, y) => Color.Lerp(top, bottom, (y - bandTop) / (2f * bhh)));
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, bcx, bandTop + bhh * 0.35f, bcx - tail - 16f, bhh * 0.18f, bhh * 0.18f), Color.white.WithAlpha(0.2f));
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>The new-best badge: a bright magenta pill with a white rim.</summary>
+    static PixelImage PaintBadge()
+    {
+        var img = Image(BadgeSize);
+        float w = img.Width, h = img.Height, cx = w / 2f, cy = h / 2f;
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, cy), Color.white);
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 5f, cy - 5f, cy - 4f),
+            (_, y) => Color.Lerp(Color.FromBytes(250, 96, 196), Color.FromBytes(150, 52, 210), y / h));
+        img.MarkChanged();
+        return img;
+    }
+}

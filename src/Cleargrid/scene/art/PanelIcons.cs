@@ -1,0 +1,210 @@
+namespace Cleargrid.Scenes;
+
+/// <summary>
+/// The panels' icons, painted at start-up into the sheet "panelicons": round switch and menu
+/// buttons in the style of the score panel's pause button (sound and music, each on and off; the
+/// leaderboard; rate), white symbols for the pill buttons (play, restart, quit), the golden cup
+/// and the rate prompt's three stars. Symbols are laid out in a unit square, y down.
+/// </summary>
+public static class PanelIcons
+{
+    public const string SheetName = "panelicons";
+    const int RoundPixels = 144, SymbolPixels = 96, CupPixels = 192, StarsPixels = 256;
+
+    static readonly Color Face = Color.FromBytes(70, 80, 150);
+    static readonly Color FaceLow = Color.FromBytes(44, 50, 104);
+    static readonly Color Rim = Color.FromBytes(128, 140, 220);
+    static readonly Color OffFace = Color.FromBytes(58, 60, 92);
+    static readonly Color OffFaceLow = Color.FromBytes(38, 40, 66);
+    static readonly Color OffRim = Color.FromBytes(96, 100, 140);
+    static readonly Color Slash = Color.FromBytes(255, 104, 112);
+    static readonly Color Gold = Color.FromBytes(255, 214, 84);
+    static readonly Color GoldLow = Color.FromBytes(236, 140, 30);
+    static readonly Color GoldDark = Color.FromBytes(120, 58, 10);
+
+    enum Index { SoundOn, SoundOff, MusicOn, MusicOff, Leaderboard, Rate, Play, Restart, Quit, Cup, Stars }
+
+    public static void EnsureRegistered()
+    {
+        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+    }
+
+    static Sprite Get(Index i) => Resources.LoadAll(SheetName)[(int)i];
+
+    public static Sprite SoundOn => Get(Index.SoundOn);
+    public static Sprite SoundOff => Get(Index.SoundOff);
+    public static Sprite MusicOn => Get(Index.MusicOn);
+    public static Sprite MusicOff => Get(Index.MusicOff);
+    public static Sprite Leaderboard => Get(Index.Leaderboard);
+    public static Sprite Rate => Get(Index.Rate);
+    public static Sprite Play => Get(Index.Play);
+    public static Sprite Restart => Get(Index.Restart);
+    public static Sprite Quit => Get(Index.Quit);
+    public static Sprite Cup => Get(Index.Cup);
+    public static Sprite Stars => Get(Index.Stars);
+
+    static Sprite[] PaintSheet() =>
+    [
+        Paint.UiSprite("sound_on", Round(true, Speaker, SpeakerWaves)),
+        Paint.UiSprite("sound_off", Round(false, Speaker, null)),
+        Paint.UiSprite("music_on", Round(true, Note, null)),
+        Paint.UiSprite("music_off", Round(false, Note, null)),
+        Paint.UiSprite("leaderboard", Round(true, Podium, null)),
+        Paint.UiSprite("rate", RoundStar()),
+        Paint.UiSprite("play", Symbol(PlayShape)),
+        Paint.UiSprite("restart", Symbol(RestartShape)),
+        Paint.UiSprite("quit", Symbol(PowerShape)),
+        Paint.UiSprite("cup", PaintCup()),
+        Paint.UiSprite("stars", PaintStars()),
+    ];
+
+    /// <summary>A shape in unit coordinates: distance in units from the point (u, v).</summary>
+    delegate float UnitShape(float u, float v);
+
+    /// <summary>
+    /// A round button with a white symbol (and, when <paramref name="on"/> is false, a dimmer face,
+    /// a faded symbol and a red slash across it).
+    /// </summary>
+    static PixelImage Round(bool on, UnitShape symbol, UnitShape? extra)
+    {
+        var img = new PixelImage(RoundPixels, RoundPixels);
+        float n = RoundPixels, half = n / 2f, radius = half - 3f;
+        Color face = on ? Face : OffFace, low = on ? FaceLow : OffFaceLow, rim = on ? Rim : OffRim;
+        Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius), rim);
+        Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius - 5f), (_, y) => Color.Lerp(face, low, y / n));
+        var ink = Color.white.WithAlpha(on ? 1f : 0.55f);
+        Sdf.Fill(img, (x, y) => symbol(x / n, y / n) * n, ink);
+        if (extra != null) Sdf.Fill(img, (x, y) => extra(x / n, y / n) * n, ink);
+        if (!on)
+        {
+            // The slash, with a rim of the face colour so it reads over the symbol.
+            Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.065f) * n, (_, y) => Color.Lerp(face, low, y / n));
+            Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.04f) * n, Slash);
+        }
+        img.MarkChanged();
+        return img;
+    }
+
+    static PixelImage RoundStar()
+    {
+        var img = Round(true, (_, _) => 1f, null);
+        float n = RoundPixels;
+        var star = Sdf.Star(0.5f, 0.53f, 0.27f, 0.12f);
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n - 2f, (_, y) => Color.Lerp(Gold, GoldLow, y / n));
+        img.MarkChanged();
+        return img;
+    }
+
+    static PixelImage Symbol(UnitShape shape)
+    {
+        var img = new PixelImage(SymbolPixels, SymbolPixels);
+        float n = SymbolPixels;
+        Sdf.Fill(img, (x, y) => shape(x / n, y / n) * n, Color.white);
+        img.MarkChanged();
+        return img;
+    }
+
+    static readonly float[] speakerBody = [0.24f, 0.41f, 0.36f, 0.41f, 0.52f, 0.27f, 0.52f, 0.73f, 0.36f, 0.59f, 0.24f, 0.59f];
+
+    static float Speaker(float u, float v) => Sdf.Polygon(u, v, speakerBody) - 0.015f;
+
+    static float SpeakerWaves(float u, float v)
+    {
+        // Two arcs to the right of the cone, inside a 45-degree wedge.
+        float dx = u - 0.52f, dy = v - 0.5f;
+        float wedge = (MathF.Abs(dy) - dx * 1.1f) * 0.7f;
+        float arcs = MathF.Min(Sdf.Ring(u, v, 0.52f, 0.5f, 0.11f, 0.028f), Sdf.Ring(u, v, 0.52f, 0.5f, 0.21f, 0.028f));
+        return MathF.Max(arcs, wedge);
+    }
+
+    static readonly float[] noteBeam = [0.42f, 0.26f, 0.72f, 0.20f, 0.72f, 0.29f, 0.42f, 0.35f];
+
+    static float Note(float u, float v)
+    {
+        float heads = MathF.Min(Sdf.Circle(u, v, 0.36f, 0.68f, 0.075f), Sdf.Circle(u, v, 0.66f, 0.62f, 0.075f));
+        float stems = MathF.Min(Sdf.Segment(u, v, 0.425f, 0.67f, 0.425f, 0.29f, 0.022f), Sdf.Segment(u, v, 0.725f, 0.61f, 0.725f, 0.23f, 0.022f));
+        return MathF.Min(MathF.Min(heads, stems), Sdf.Polygon(u, v, noteBeam));
+    }
+
+    static float Podium(float u, float v)
+    {
+        float left = Sdf.Box(u, v, 0.33f, 0.62f, 0.065f, 0.1f, 0.02f);
+        float middle = Sdf.Box(u, v, 0.5f, 0.55f, 0.065f, 0.17f, 0.02f);
+        float right = Sdf.Box(u, v, 0.67f, 0.66f, 0.065f, 0.06f, 0.02f);
+        float star = Sdf.Polygon(u, v, podiumStar);
+        return MathF.Min(MathF.Min(left, middle), MathF.Min(right, star));
+    }
+
+    static readonly float[] podiumStar = Sdf.Star(0.5f, 0.27f, 0.075f, 0.032f);
+
+    static readonly float[] playTriangle = [0.34f, 0.22f, 0.78f, 0.5f, 0.34f, 0.78f];
+
+    static float PlayShape(float u, float v) => Sdf.Polygon(u, v, playTriangle) - 0.04f;
+
+    static readonly float[] restartHead = [0.44f, 0.1f, 0.7f, 0.26f, 0.44f, 0.42f];
+
+    static float RestartShape(float u, float v)
+    {
+        // A ring without its top-right quarter, the arrow head on its upper end.
+        float ring = Sdf.Ring(u, v, 0.5f, 0.54f, 0.28f, 0.065f);
+        float quarter = Sdf.Box(u, v, 0.78f, 0.26f, 0.28f, 0.28f, 0f);
+        return MathF.Min(MathF.Max(ring, -quarter), Sdf.Polygon(u, v, restartHead));
+    }
+
+    static float PowerShape(float u, float v)
+    {
+        float dx = u - 0.5f, dy = v - 0.55f;
+        float ring = Sdf.Ring(u, v, 0.5f, 0.55f, 0.27f, 0.06f);
+        // The ring is open around the top, where the bar stands.
+        float cone = (MathF.Abs(dx) + dy * 0.85f) * 0.75f;
+        float open = MathF.Max(ring, -cone);
+        return MathF.Min(open, Sdf.Segment(u, v, 0.5f, 0.18f, 0.5f, 0.52f, 0.06f));
+    }
+
+    /// <summary>A golden trophy: a round bowl with two handles on a short stem and a base.</summary>
+    static PixelImage PaintCup()
+    {
+        var img = new PixelImage(CupPixels, CupPixels);
+        float n = CupPixels;
+        float Shape(float u, float v)
+        {
+            float bowl = MathF.Min(Sdf.Box(u, v, 0.5f, 0.3f, 0.25f, 0.16f, 0.02f), Sdf.Circle(u, v, 0.5f, 0.36f, 0.25f));
+            bowl = MathF.Max(bowl, 0.14f - v);
+            float handles = MathF.Min(Sdf.Ring(u, v, 0.22f, 0.34f, 0.1f, 0.03f), Sdf.Ring(u, v, 0.78f, 0.34f, 0.1f, 0.03f));
+            handles = MathF.Max(handles, MathF.Abs(u - 0.5f) < 0.26f ? 1f : -1f);
+            float stem = Sdf.Box(u, v, 0.5f, 0.68f, 0.05f, 0.1f, 0.01f);
+            float neck = Sdf.Box(u, v, 0.5f, 0.78f, 0.13f, 0.03f, 0.02f);
+            float foot = Sdf.Box(u, v, 0.5f, 0.86f, 0.21f, 0.05f, 0.03f);
+            return MathF.Min(MathF.Min(bowl, handles), MathF.Min(stem, MathF.Min(neck, foot)));
+        }
+        const float outline = 0.022f;
+        Sdf.Fill(img, (x, y) => (Shape(x / n, y / n) - outline) * n, GoldDark);
+        Sdf.Fill(img, (x, y) => Shape(x / n, y / n) * n, (x, y) => Color.Lerp(Gold, GoldLow, y / n));
+        // A shine down the left of the bowl and a star on its front.
+        Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.34f, 0.2f, 0.36f, 0.42f, 0.025f) * n, Color.white.WithAlpha(0.45f));
+        var star = Sdf.Star(0.53f, 0.34f, 0.1f, 0.042f);
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n, Color.FromBytes(255, 246, 200));
+        img.MarkChanged();
+        return img;
+    }
+
+    /// <summary>Three golden stars, the middle one higher and bigger.</summary>
+    static PixelImage PaintStars()
+    {
+        var img = new PixelImage(StarsPixels * 2, StarsPixels);
+        float w = img.Width, h = img.Height;
+        var stars = new[]
+        {
+            Sdf.Star(w * 0.22f, h * 0.58f, h * 0.28f, h * 0.12f),
+            Sdf.Star(w * 0.78f, h * 0.58f, h * 0.28f, h * 0.12f),
+            Sdf.Star(w * 0.5f, h * 0.45f, h * 0.4f, h * 0.17f),
+        };
+        foreach (var s in stars)
+        {
+            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s) - 6f, GoldDark);
+            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s), (x, y) => Color.Lerp(Gold, GoldLow, y / h));
+        }
+        img.MarkChanged();
+        return img;
+    }
+}
