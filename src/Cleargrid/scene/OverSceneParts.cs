@@ -75,20 +75,20 @@ public sealed class OverSceneParts
         Label(top.transform, "Title", "GAME OVER", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
         s.topRect = top.GetComponent<RectTransform>()!;
 
-        var card = Image(t, "CenterBG", PanelArt.GameOverCard, Centre, new Vector2(0, 80), PanelArt.GameOverCardSize);
+        var card = Image(t, "CenterBG", PanelArt.GameOverCard, Centre, new Vector2(0, 90), PanelArt.GameOverCardSize);
         s.centerBG = card.gameObject;
         var c = card.transform;
 
-        var pane = Image(c, "ScorePane", PanelArt.ScoreBox, Centre, new Vector2(0, 170), PanelArt.ScoreBoxSize).gameObject;
+        var pane = Image(c, "ScorePane", PanelArt.ScoreBox, Centre, new Vector2(0, 150), PanelArt.ScoreBoxSize).gameObject;
         Label(pane.transform, "Caption", "SCORE", Top, new Vector2(0, -62), new Vector2(400, 60), 50, PanelArt.Faint);
         s.scoreText = Label(pane.transform, "Score", "0", Centre, new Vector2(0, -30), new Vector2(680, 190), 170, PanelArt.Ink);
         s.scorePane = pane;
 
-        var badge = Image(c, "NewBest", PanelArt.Badge, Centre, new Vector2(250, 335), PanelArt.BadgeSize).gameObject;
+        var badge = Image(c, "NewBest", PanelArt.Badge, Centre, new Vector2(250, 315), PanelArt.BadgeSize).gameObject;
         Label(badge.transform, "Text", "NEW BEST!", Centre, new Vector2(0, 2), new Vector2(280, 70), 44, Color.white);
         s.newObj = badge;
 
-        var best = Image(c, "BestPanel", PanelArt.BestBox, Centre, new Vector2(0, -170), PanelArt.BestBoxSize).gameObject;
+        var best = Image(c, "BestPanel", PanelArt.BestBox, Centre, new Vector2(0, -215), PanelArt.BestBoxSize).gameObject;
         Image(best.transform, "Crown", HudArt.Crown, Left, new Vector2(110, 0), new Vector2(110, 110));
         Label(best.transform, "Caption", "BEST", Centre, new Vector2(50, 40), new Vector2(400, 60), 46, PanelArt.Faint);
         s.bestText = Label(best.transform, "Best", "0", Centre, new Vector2(50, -24), new Vector2(420, 100), 84, PanelArt.BestInk);
@@ -147,10 +147,10 @@ public sealed class OverSceneParts
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
         Label(ribbon.transform, "Title", "PAUSED", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
 
-        var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 320), PanelArt.WidePillSize, s.UnPause);
+        var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 300), PanelArt.WidePillSize, s.UnPause);
         Image(resume.transform, "Icon", PanelIcons.Play, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
-        var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 120), PanelArt.WidePillSize, s.Restart);
+        var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 110), PanelArt.WidePillSize, s.Restart);
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
 
@@ -162,7 +162,7 @@ public sealed class OverSceneParts
         Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(220, row), new Vector2(size, size), s.LeaderBtnClick);
         Label(c, "LeaderboardLabel", "Scores", Centre, new Vector2(220, label), new Vector2(220, 56), 42, PanelArt.Faint);
 
-        var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(0, -420), PanelArt.SmallPillSize, s.ExitGame);
+        var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(0, -385), PanelArt.SmallPillSize, s.ExitGame);
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
         Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white);
     }

@@ -12,8 +12,8 @@ public static class PanelArt
     public const string SheetName = "panelimgs";
     const float Resolution = 0.75f;
 
-    public static readonly Vector2 GameOverCardSize = new(880, 900);
-    public static readonly Vector2 PauseCardSize = new(820, 1180);
+    public static readonly Vector2 GameOverCardSize = new(880, 820);
+    public static readonly Vector2 PauseCardSize = new(820, 1100);
     public static readonly Vector2 RateCardSize = new(820, 880);
     public static readonly Vector2 RibbonSize = new(800, 190);
     public static readonly Vector2 ScoreBoxSize = new(720, 330);
@@ -89,7 +89,7 @@ public static class PanelArt
     static PixelImage Image(Vector2 size) =>
         new((int)MathF.Round(size.X * Resolution), (int)MathF.Round(size.Y * Resolution));
 
-    /// <summary>A card: a soft vertical blend inside a lighter rim, with a faint shine along its top.</summary>
+    /// <summary>A card: a soft vertical blend inside a lighter rim.</summary>
     static PixelImage Card(Vector2 size)
     {
         var img = Image(size);
@@ -98,7 +98,6 @@ public static class PanelArt
         Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), CardRim);
         Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f - rim, cy - 1f - rim, r - rim),
             (_, y) => Color.Lerp(CardTop, CardBottom, y / h));
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, rim + 14f, cx - r - rim, 3f, 3f), Color.white.WithAlpha(0.12f));
         img.MarkChanged();
         return img;
     }
@@ -109,8 +108,9 @@ public static class PanelArt
         var img = Image(size);
         float w = img.Width, h = img.Height, r = 30f * Resolution;
         float cx = w / 2f, cy = h / 2f;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), rimColor);
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 4f, cy - 4f, r - 3f), Inset);
+        // The inside first and the rim as a ring over its edge, so the rim's colour never shows through.
+        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 2f, cy - 2f, r - 1f), Inset);
+        Sdf.Fill(img, (x, y) => MathF.Abs(Sdf.Box(x, y, cx, cy, cx - 2.5f, cy - 2.5f, r - 1.5f)) - 1.5f, rimColor);
         img.MarkChanged();
         return img;
     }
