@@ -1,0 +1,116 @@
+namespace Cleargrid.Tests.Screens;
+
+/// <summary>
+/// The real game scene on the headless host, past the tutorial and in play, with recording
+/// advert and game-services clients behind the scene's advert and leaderboard components. The
+/// frame time divides every wait of the game-over screen, so times can be read to the frame.
+/// </summary>
+sealed class OverWorld : IDisposable
+{
+    public const float FrameTime = 0.01f;
+    public readonly HeadlessHost host;
+    public readonly RecordingAds ads = new();
+    public readonly RecordingGameServices games = new();
+
+    public MainCanvas canvas => MainCanvas.Main;
+    public GameOverScript lost => canvas.lostScript;
+    public PauseScript pause => canvas.pauseScript;
+    public RateScript rate => canvas.rateScript;
+    public GameSence sence => canvas.inGameScript;
+    public MainController reg => MainController.Instant;
+    public Board board => reg.grid;
+
+    public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null)
+    {
+        MainState.ResetForNewRun();
+        GameScenes.RegisterAll();
+        ads.LoadAtOnce = adLoaded;
+        host = new HeadlessHost(frameTime: FrameTime, ads: ads, games: games);
+        try
+        {
+            host.Store.SetInt(Settings.KeyTimePlay, 1);
+            store?.Invoke(host.Store);
+            host.Load(GameScenes.Game);
+            // The advert and leaderboard services outlive scenes; here they join once the scene is up.
+            if (AdsController.Instance == null) new SceneObject("Ads").AddComponent<AdsController>();
+            if (LeaderboardManager.Instance == null) new SceneObject("Leaderboard").AddComponent<LeaderboardManager>();
+            host.Frame();
+            // Past the deal and the board's intro, in play.
+            host.Seconds(1.2f);
+            MainState.state = MainState.State.Ingame;
+            host.Audio.ClearLog();
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public double Now => Time.time;
+
+    /// <summary>A square on board cell (r, c), taken from the pool.</summary>
+    public CellUnit PutSquare(int r, int c)
+    {
+        var u = reg.pattemCreater.CreateABlock(new Vector2(c, r), 1f);
+        u.row = r;
+        u.col = c;
+        board.grid[r, c] = u;
+        return u;
+    }
+
+    public int BoardCount()
+    {
+        int n = 0;
+        foreach (var u in board.grid) if (u != null) n++;
+        return n;
+    }
+
+    /// <summary>Ends the game with <paramref name="finalScore"/> on the score display.</summary>
+    public void Lose(int finalScore, bool isGray = true, bool newBest = false)
+    {
+        sence.scoreInt = finalScore;
+        sence.isOverBest = newBest;
+        lost.GameOver(isGray);
+    }
+
+    /// <summary>Plays frames until <paramref name="done"/> holds (or <paramref name="limit"/> seconds pass); answers the time it took.</summary>
+    public double Until(Func<bool> done, float limit = 15f)
+    {
+        double start = Now;
+        while (!done())
+        {
+            if (Now - start > limit) throw new TimeoutException("waited more than " + limit + " s");
+            host.Frame();
+        }
+        return Now - start;
+    }
+
+    public int Plays(SoundTypes type) => host.Audio.Log.Count(e => e.action == "play" && e.clip == type.ToString());
+    public int Stops(SoundTypes type) => host.Audio.Log.Count(e => e.action == "stop" && e.clip == type.ToString());
+
+    public AudioSource Source(SoundTypes type) =>
+        AudioController.Main.gameObject.Components.OfType<AudioSource>().Single(s => s.clip!.name == type.ToString());
+
+    /// <summary>The screen point (bottom-left origin) at the centre of a shown UI element.</summary>
+    public Vector2 ScreenPointOf(SceneObject o)
+    {
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(host.Runtime, nodes);
+        var n = nodes.Single(x => x.obj == o);
+        return new Vector2(n.x + n.w / 2, Cleargrid.Platform.Screen.height - (n.y + n.h / 2));
+    }
+
+    /// <summary>A tap on a UI element, and the frames its press zoom takes.</summary>
+    public void Tap(SceneObject o)
+    {
+        var at = ScreenPointOf(o);
+        host.Touch.Down(0, at);
+        host.Frame();
+        host.Touch.Up(0);
+        host.Frame();
+        host.Seconds(0.1f);
+    }
+}
