@@ -20,12 +20,13 @@ sealed class OverWorld : IDisposable
     public MainController reg => MainController.Instant;
     public Board board => reg.grid;
 
-    public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null)
+    /// <param name="startStore">The store to start from, as a later run of the app finds it; a fresh one by default.</param>
+    public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null, IKeyValueStore? startStore = null)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         ads.LoadAtOnce = adLoaded;
-        host = new HeadlessHost(frameTime: FrameTime, ads: ads, games: games);
+        host = new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games);
         try
         {
             host.Store.SetInt(Settings.KeyTimePlay, 1);

@@ -175,15 +175,28 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Quit_while_paused_saves_the_game_then_asks_the_app_to_close()
+    public void Quit_while_paused_saves_the_game_and_the_next_start_continues_it()
     {
-        using var w = new OverWorld();
-        Open(w);
-        int saves = w.board.saveDataNowCalls;
-        w.pause.ExitGame();
-        Assert.Equal(saves + 1, w.board.saveDataNowCalls);
-        Assert.Equal(MainState.State.Pause, MainState.state); // the state the saved-game writer keeps games in
-        Assert.True(w.host.QuitRequested);
+        MemoryKeyValueStore saved;
+        BlockTypes[] tray;
+        using (var w = new OverWorld())
+        {
+            w.PutSquare(1, 1);
+            w.PutSquare(1, 2);
+            w.sence.scoreInt = 57;
+            Open(w);
+            tray = w.reg.nextViewerCtr.listView.Select(s => s.myType).ToArray();
+            w.pause.ExitGame();
+            Assert.Equal(1, w.host.Store.GetInt(Settings.KeyContinue, -1));
+            Assert.True(w.host.QuitRequested);
+            saved = ((MemoryKeyValueStore)w.host.Store).Clone();
+        }
+        using var next = new OverWorld(startStore: saved);
+        Assert.Equal(2, next.BoardCount());
+        Assert.NotNull(next.board.grid[1, 1]);
+        Assert.NotNull(next.board.grid[1, 2]);
+        Assert.Equal(57, next.sence.scoreInt);
+        Assert.Equal(tray, next.reg.nextViewerCtr.listView.Select(s => s.myType).ToArray());
     }
 
     [Fact]
