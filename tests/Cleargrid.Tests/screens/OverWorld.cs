@@ -32,9 +32,6 @@ sealed class OverWorld : IDisposable
             host.Store.SetInt(Settings.KeyTimePlay, 1);
             store?.Invoke(host.Store);
             host.Load(GameScenes.Game);
-            // The advert and leaderboard services outlive scenes; here they join once the scene is up.
-            if (AdsController.Instance == null) new SceneObject("Ads").AddComponent<AdsController>();
-            if (LeaderboardManager.Instance == null) new SceneObject("Leaderboard").AddComponent<LeaderboardManager>();
             host.Frame();
             // Past the deal and the board's intro, in play.
             host.Seconds(1.2f);
