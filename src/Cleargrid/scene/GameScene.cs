@@ -77,7 +77,7 @@ public static class GameScene
         mc.helpCtr = play.help;
         mc.scoreCtr = hud.scoreController;
         mc.screenCtr = screen.screen;
-        mc.tutorial = reg.AddComponent<Tutorial>();
+        mc.tutorial = TutorialSceneParts.Build().tutorial;
 
         // The two services live on across scene loads; a second copy removes itself.
         var ads = new SceneObject("AdsController").AddComponent<AdsController>();

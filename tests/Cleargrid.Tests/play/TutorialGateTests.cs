@@ -17,17 +17,28 @@ public sealed class TutorialGateTests
         using var w = new PlayWorld();
         MainState.typePlay = MainState.TypePlay.Tutorial;
         var tutorial = w.reg.tutorial;
+        tutorial.Preload();
         tutorial.state = step;
         w.Deal(1, type);
         var others = w.Slot(0).listBlock.ToList();
+        var slotPos = w.Slot(1).transform.position;
+        tutorial.FingerMove = tutorial.StartMoveFinger(new Vector2(slotPos.X, slotPos.Y), new Vector2(2, 4));
+        tutorial.StartFinger();
+        Assert.True(tutorial.finger.activeSelf);
 
-        w.DragTo(1, row, col);
-        Assert.Equal(1, tutorial.stopFingerCount);
+        w.PickUp(1);
+        // Picking the piece up sends the finger away.
+        Assert.False(tutorial.finger.activeSelf);
+        w.WaitGrow();
+        w.MoveAnchorTo(1, new Vector2(col + 0.1f, row - 0.1f));
+        w.MoveAnchorTo(1, new Vector2(col, row));
+        w.Release();
         if (accepted)
         {
             Assert.NotNull(w.board.grid[row, col]);
-            Assert.Equal(1, tutorial.nextCount);
-            Assert.Equal(0, tutorial.startFingerCount);
+            // The tutorial moved on, and the finger stays away.
+            Assert.Equal(step + 1, tutorial.state);
+            Assert.False(tutorial.finger.activeSelf);
             // The tutorial lays out its own next piece: no deal, no game-over test.
             Assert.Equal(PreViewer.State.Null, w.Slot(1).state);
             Assert.Empty(w.Slot(1).listBlock);
@@ -37,8 +48,9 @@ public sealed class TutorialGateTests
         else
         {
             Assert.Equal(0, w.BoardCount());
-            Assert.Equal(0, tutorial.nextCount);
-            Assert.Equal(1, tutorial.startFingerCount);
+            Assert.Equal(step, tutorial.state);
+            // Refused: the finger shows the move again.
+            Assert.True(tutorial.finger.activeSelf);
             Assert.Empty(w.board.listFill);
             Assert.Empty(w.sounds.played);
             Assert.Equal(PreViewer.State.Show, w.Slot(1).state);
@@ -54,6 +66,9 @@ public sealed class TutorialGateTests
         w.Deal(1, BlockTypes.O0);
         w.DragTo(1, 0, 7);
         Assert.NotNull(w.board.grid[0, 7]);
-        Assert.Equal(0, w.reg.tutorial.stopFingerCount + w.reg.tutorial.nextCount);
+        Assert.Equal(Tutorial.State.Step1, w.reg.tutorial.state);
+        Assert.False(w.reg.tutorial.finger.activeSelf);
+        // The used slot was dealt again, as in any game.
+        Assert.Equal(PreViewer.State.Show, w.Slot(1).state);
     }
 }
