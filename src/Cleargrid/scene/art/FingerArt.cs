@@ -12,8 +12,9 @@ public static class FingerArt
     public const int FingerIndex = 0;
 
     public const int Width = 128, Height = 176;
-    /// <summary>Pixels per world unit: the hand is about 1.3 cells wide and 1.8 tall at scale 1.</summary>
-    public const float PixelsPerUnit = 96f;
+    /// <summary>Pixels per world unit: the hand is about 1.7 cells wide and 2.3 tall at scale 1, so at its
+    /// usual 0.8 it stands a good cell and a half over the board, big enough to catch the eye.</summary>
+    public const float PixelsPerUnit = 76f;
     /// <summary>Where the finger touches, in pixels from the image's top-left.</summary>
     public static readonly Vector2 TipPixel = new(42f, 22f);
 
