@@ -107,7 +107,7 @@ public sealed class Tutorial : Component
         }
     }
 
-    /// <summary>Shows the finger and carries its loop on, after a refused drop.</summary>
+    /// <summary>Shows the finger and carries its loop on: when a board opens, and after a refused drop.</summary>
     public void StartFinger()
     {
         if (FingerMove == null) return;
@@ -138,10 +138,8 @@ public sealed class Tutorial : Component
         LoadMap2();
         var slotPos = PutPiece(BlockTypes.L1);
         MainController.Instant.nextViewerCtr.listView[TutorialSlot].rotateTime = 0;
-        StopCoroutine(fingerRun);
         FingerMove = StartMoveFinger(slotPos, FingerTarget2);
-        finger.SetActive(true);
-        fingerRun = StartCoroutine(FingerMove);
+        StartFinger();
     }
 
     public void OpenMap3()
