@@ -103,8 +103,22 @@ public sealed class Tutorial : Component
                 // Done as soon as the second board is solved: leaving now does not bring it back.
                 MainState.typePlay = MainState.TypePlay.Normal;
                 Settings.SetTimePlay(Settings.GetTimePlay() + 1);
+                ForgetTutorialSave();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The first board's score is still counting up when the second board opens, and the end of
+    /// that count saves the game: the second board with its L and 31 points. Pausing the app on a
+    /// tutorial board saves it too. Once the tutorial counts as done, such a save would come back
+    /// at the next start as if it were a game of the player's own, so it is dropped here.
+    /// </summary>
+    static void ForgetTutorialSave()
+    {
+        if (Settings.GetContinue() == 0 && Settings.GetContinueData().Length == 0) return;
+        Settings.SetContinueData("");
+        Settings.SetContinue(0);
     }
 
     /// <summary>Shows the finger and carries its loop on: when a board opens, and after a refused drop.</summary>

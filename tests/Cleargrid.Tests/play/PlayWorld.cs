@@ -32,12 +32,15 @@ public sealed class PlayWorld : IDisposable
 
     /// <param name="sceneSound">Keep the scene's own landing sounds (through the sound service) instead of recording them.</param>
     /// <param name="store">The store to start from (a saved game in it is restored); a fresh one by default.</param>
-    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false, IKeyValueStore? store = null)
+    /// <param name="keepPlayCount">Start with the play count the store holds instead of one past the
+    /// tutorial: on a fresh store the game then starts as the first-run tutorial.</param>
+    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false, IKeyValueStore? store = null,
+        bool keepPlayCount = false)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height);
-        host.Store.SetInt(Settings.KeyTimePlay, 1);
+        if (!keepPlayCount) host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
         // The tray is dealt a moment after the start, while the board's tiles pop up.
         for (int i = 0; i < 120 && TrayEmpty(); i++) host.Frame();

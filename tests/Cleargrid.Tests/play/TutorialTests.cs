@@ -18,19 +18,8 @@ public sealed class TutorialTests
     };
     static readonly string[] Empty = Enumerable.Repeat("........", 8).ToArray();
 
-    /// <summary>A fresh installation's first start: the game scene on an empty store, tutorial running.</summary>
-    static PlayWorld FirstRun()
-    {
-        var w = new PlayWorld();
-        // The scene's stand-in start deals a normal game; the first run begins the tutorial
-        // instead, on an empty tray, as the game's own start does when "timeplay" is 0.
-        Assert.Equal(0, Settings.GetTimePlay());
-        w.tray.SetAllBlock();
-        MainState.typePlay = MainState.TypePlay.Tutorial;
-        w.reg.tutorial.Preload();
-        w.reg.tutorial.Show();
-        return w;
-    }
+    /// <summary>A fresh installation's first start: the game scene on an empty store, up to its first frame.</summary>
+    static PlayWorld FirstRun() => new(keepPlayCount: true);
 
     static Tutorial Tuto(PlayWorld w) => w.reg.tutorial;
 
@@ -64,7 +53,6 @@ public sealed class TutorialTests
     static void TapPauseButton(PlayWorld w)
     {
         var sence = MainCanvas.Main.inGameScript;
-        sence.SetActive(true);
         var button = sence.gameObject.transform.Find("PauseButton")!.gameObject;
         var nodes = new List<UiNode>();
         UiLayout.Walk(w.host.Runtime, nodes);
@@ -80,6 +68,8 @@ public sealed class TutorialTests
     {
         using var w = FirstRun();
         var t = Tuto(w);
+        Assert.Equal(MainState.TypePlay.Tutorial, MainState.typePlay);
+        Assert.Equal(0, Settings.GetTimePlay());
         Assert.Equal(Tutorial.State.Step1, t.state);
         Assert.Equal(Board1, w.Picture());
         Assert.All(Enumerable.Range(0, 8), r => Assert.All(Enumerable.Range(0, 8), c =>
@@ -273,18 +263,33 @@ public sealed class TutorialTests
             w.host.Seconds(0.5f);
         }
 
-        // The next start on the same store is an ordinary game: no tutorial board, three pieces.
-        MainState.ResetForNewRun();
-        using var host = new HeadlessHost(store);
-        host.Load(GameScenes.Game);
-        host.Frame();
+        // The next start on the same store is an ordinary game: the intro, then three pieces.
+        using var next = new PlayWorld(store: store, keepPlayCount: true);
         Assert.Equal(1, Settings.GetTimePlay());
         Assert.Equal(MainState.TypePlay.Normal, MainState.typePlay);
-        var reg = MainController.Instant;
-        Assert.False(reg.tutorial.finger.activeSelf);
-        Assert.All(reg.nextViewerCtr.listView, s => Assert.Equal(PreViewer.State.Show, s.state));
-        for (int r = 0; r < 8; r++)
-            for (int c = 0; c < 8; c++) Assert.Null(reg.grid.grid[r, c]);
+        Assert.Contains("SoundReady", next.host.Audio.Played());
+        Assert.Equal(Empty, next.Picture());
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(PreViewer.State.Show, next.Slot(i).state));
+        Assert.False(Tuto(next).finger.activeSelf);
+        Assert.Equal(Tutorial.State.Step0, Tuto(next).state);
+    }
+
+    [Fact]
+    public void A_tutorial_board_saved_on_the_way_is_no_longer_offered_once_the_tutorial_is_done()
+    {
+        using var w = FirstRun();
+        // Leaving the app for a moment saves the first board and its piece.
+        w.host.AppPause(true);
+        w.host.AppPause(false);
+        Assert.Equal(1, Settings.GetContinue());
+        SolveBoard1(w);
+        // The first drop's score is still counting when the second board opens; its end saves that board.
+        w.host.Seconds(Tutorial.WaitNextBoard + 0.2f);
+        Assert.EndsWith("+31++L1-0+", Settings.GetContinueData());
+
+        w.DragTo(1, 2, 2);
+        Assert.Equal(0, Settings.GetContinue());
+        Assert.Equal("", Settings.GetContinueData());
     }
 
     [Fact]

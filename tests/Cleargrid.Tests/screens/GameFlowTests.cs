@@ -50,7 +50,11 @@ public sealed class GameFlowTests
 
         host.Seconds(1.5f);
         Assert.DoesNotContain("SoundReady", host.Audio.Played());
-        Assert.All(Slots, s => Assert.Equal(PreViewer.State.Null, s.state));
+        // Nothing dealt: the middle slot holds the tutorial's own piece, the others stay empty.
+        Assert.Equal(PreViewer.State.Null, Slots[0].state);
+        Assert.Equal(PreViewer.State.Null, Slots[2].state);
+        Assert.Equal(BlockTypes.O0, Slots[1].myType);
+        Assert.Single(Slots[1].listBlock);
         // The tiles were never shrunk for an intro.
         Assert.Equal(ScreenController.TileScale, TileScale(7, 7));
     }
