@@ -352,7 +352,7 @@ public sealed class TutorialTests
             Assert.NotEmpty(w.Slot(i).listBlock);
         });
         Assert.False(Tuto(w).finger.activeSelf);
-        Assert.Empty(w.lost.gameOverCalls);
+        Assert.Equal(MainState.State.Ingame, MainState.state); // no game over
     }
 
     [Fact]
