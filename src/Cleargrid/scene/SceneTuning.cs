@@ -26,6 +26,15 @@ public static class SceneTuning
         unit.acScale = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 0f));
     }
 
+    /// <summary>The guiding hand's loop: a quick approach, a clear press, an unhurried drag for the eye to follow.</summary>
+    public static void TuneTutorial(Tutorial t)
+    {
+        t.durationMoveShort = 0.3f;
+        t.durationScale = 0.15f;
+        t.durationMoveUp = 0.9f;
+        t.durationMoveDown = 0.6f;
+    }
+
     public static void TuneBoard(Board board)
     {
         board.waitDelete = 0.1f;   // cleared lines glow for a beat before they fly

@@ -2,8 +2,7 @@ namespace Cleargrid.Scenes;
 
 /// <summary>
 /// The tutorial as the scene editor holds it: the component on an object of its own, and under it
-/// the guiding hand, hidden until a tutorial board shows it. The hand's loop timings are tuned
-/// here: a quick approach, a clear press, an unhurried drag for the eye to follow.
+/// the guiding hand, hidden until a tutorial board shows it.
 /// </summary>
 public sealed class TutorialSceneParts
 {
@@ -33,12 +32,8 @@ public sealed class TutorialSceneParts
         parts.finger.transform.position = ShapeCreater.ParkedPosition;
         parts.finger.SetActive(false);
 
-        var t = parts.tutorial;
-        t.finger = parts.finger;
-        t.durationMoveShort = 0.3f;
-        t.durationScale = 0.15f;
-        t.durationMoveUp = 0.9f;
-        t.durationMoveDown = 0.6f;
+        parts.tutorial.finger = parts.finger;
+        SceneTuning.TuneTutorial(parts.tutorial);
         return parts;
     }
 }
