@@ -6,8 +6,7 @@ namespace Cleargrid.Services;
 /// </summary>
 public sealed class AdsController : Component
 {
-    static AdsController? instance;
-    static GameRuntime? instanceRuntime;
+    static readonly SingleInstance<AdsController> single = new();
 
     public IInterstitialAd? interstitial;
     public IBannerAd? bannerView;
@@ -20,37 +19,23 @@ public sealed class AdsController : Component
     Action? onClosed;
 
     /// <summary>The single instance; null before it is created.</summary>
-    public static AdsController Instance => Live()!;
-
-    static AdsController? Live()
-    {
-        // An instance left over from a runtime that has ended (a previous test) does not count.
-        if (instance == null || instance.destroyed || instanceRuntime != GameRuntime.Current) return null;
-        return instance;
-    }
+    public static AdsController Instance => single.Live!;
 
     static IAdsClient? Client => GameRuntime.Current?.Ads;
 
     protected internal override void Awake()
     {
         // A second load of the scene that holds us brings a second copy: the first one stays.
-        if (Live() != null && instance != this)
-        {
-            SceneObject.Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        instanceRuntime = GameRuntime.Current;
+        if (!single.Claim(this)) return;
         Client?.Initialize(Admob_AppID);
         MakeNewInterstial();
         RequestBanner();
         ShowBanner();
-        SceneObject.DontDestroyOnLoad(gameObject);
     }
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) { instance = null; instanceRuntime = null; }
+        single.Release(this);
     }
 
     /// <summary>Shows the interstitial if it has finished loading; otherwise nothing, and nothing is queued.</summary>

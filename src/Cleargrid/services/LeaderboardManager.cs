@@ -7,8 +7,7 @@ namespace Cleargrid.Services;
 /// </summary>
 public sealed class LeaderboardManager : Component
 {
-    static LeaderboardManager? instance;
-    static GameRuntime? instanceRuntime;
+    static readonly SingleInstance<LeaderboardManager> single = new();
 
     /// <summary>Set in the editor (false), and true once the player has signed in from <see cref="showLeaderBoard"/>.</summary>
     public bool GameCenterState;
@@ -17,27 +16,13 @@ public sealed class LeaderboardManager : Component
     Action<bool>? onReported;
 
     /// <summary>The single instance; null before it is created.</summary>
-    public static LeaderboardManager Instance => Live()!;
-
-    static LeaderboardManager? Live()
-    {
-        // An instance left over from a runtime that has ended (a previous test) does not count.
-        if (instance == null || instance.destroyed || instanceRuntime != GameRuntime.Current) return null;
-        return instance;
-    }
+    public static LeaderboardManager Instance => single.Live!;
 
     static IGameServicesClient? Client => GameRuntime.Current?.GameServices;
 
     protected internal override void Awake()
     {
-        if (Live() != null && instance != this)
-        {
-            SceneObject.Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        instanceRuntime = GameRuntime.Current;
-        SceneObject.DontDestroyOnLoad(gameObject);
+        if (!single.Claim(this)) return;
     }
 
     protected internal override void Start()
@@ -48,7 +33,7 @@ public sealed class LeaderboardManager : Component
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) { instance = null; instanceRuntime = null; }
+        single.Release(this);
     }
 
     public void showLeaderBoard()
