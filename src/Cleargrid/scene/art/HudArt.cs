@@ -10,12 +10,7 @@ public static class HudArt
     public const int CrownIndex = 0, PauseIndex = 1;
     const int CrownPixels = 96, PausePixels = 128;
 
-    static readonly Color Gold = Color.FromBytes(255, 214, 84);
-    static readonly Color GoldLow = Color.FromBytes(236, 140, 30);
     static readonly Color GoldDark = Color.FromBytes(110, 52, 8);
-    static readonly Color ButtonFace = Color.FromBytes(70, 80, 150);
-    static readonly Color ButtonLow = Color.FromBytes(44, 50, 104);
-    static readonly Color ButtonRim = Color.FromBytes(128, 140, 220);
 
     // The crown's outline, in a unit box with y up: a band and three points between two dips.
     static readonly Vector2[] crown =
@@ -52,7 +47,7 @@ public static class HudArt
                 foreach (var tip in crownTips) d = MathF.Min(d, Vector2.Distance(p, tip) - tipRadius);
                 d *= CrownPixels;
                 if (d > outline + 0.5f) continue;
-                var face = Color.Lerp(GoldLow, Gold, p.Y);
+                var face = Color.Lerp(Palette.GoldLow, Palette.Gold, p.Y);
                 // A bright band across the crown's base reads as its rim.
                 if (p.Y > 0.2f && p.Y < 0.3f) face = Color.Lerp(face, Color.white, 0.35f);
                 var c = PraiseArt.Over(GoldDark.WithAlpha(Math.Clamp(outline - d + 0.5f, 0f, 1f)),
@@ -75,8 +70,8 @@ public static class HudArt
                 float px = x + 0.5f - half, py = y + 0.5f - half;
                 float d = MathF.Sqrt(px * px + py * py) - radius;
                 if (d > 0.5f) continue;
-                var c = Color.Lerp(ButtonFace, ButtonLow, (py + radius) / (2f * radius));
-                c = Color.Lerp(c, ButtonRim, Math.Clamp((d + 5f) / 1.5f, 0f, 1f));
+                var c = Color.Lerp(Palette.ButtonFace, Palette.ButtonFaceLow, (py + radius) / (2f * radius));
+                c = Color.Lerp(c, Palette.ButtonRim, Math.Clamp((d + 5f) / 1.5f, 0f, 1f));
                 // Two rounded bars.
                 float bar = MathF.Min(RoundBar(px + 15f, py), RoundBar(px - 15f, py));
                 c = PraiseArt.Over(c, Color.white.WithAlpha(Math.Clamp(0.5f - bar, 0f, 1f)));

@@ -11,15 +11,10 @@ public static class PanelIcons
     public const string SheetName = "panelicons";
     const int RoundPixels = 144, SymbolPixels = 96, CupPixels = 192, StarsPixels = 256;
 
-    static readonly Color Face = Color.FromBytes(70, 80, 150);
-    static readonly Color FaceLow = Color.FromBytes(44, 50, 104);
-    static readonly Color Rim = Color.FromBytes(128, 140, 220);
     static readonly Color OffFace = Color.FromBytes(58, 60, 92);
     static readonly Color OffFaceLow = Color.FromBytes(38, 40, 66);
     static readonly Color OffRim = Color.FromBytes(96, 100, 140);
     static readonly Color Slash = Color.FromBytes(255, 104, 112);
-    static readonly Color Gold = Color.FromBytes(255, 214, 84);
-    static readonly Color GoldLow = Color.FromBytes(236, 140, 30);
     static readonly Color GoldDark = Color.FromBytes(120, 58, 10);
 
     enum Index { SoundOn, SoundOff, MusicOn, MusicOff, Leaderboard, Rate, Play, Restart, Quit, Cup, Stars }
@@ -69,7 +64,7 @@ public static class PanelIcons
     {
         var img = new PixelImage(RoundPixels, RoundPixels);
         float n = RoundPixels, half = n / 2f, radius = half - 3f;
-        Color face = on ? Face : OffFace, low = on ? FaceLow : OffFaceLow, rim = on ? Rim : OffRim;
+        Color face = on ? Palette.ButtonFace : OffFace, low = on ? Palette.ButtonFaceLow : OffFaceLow, rim = on ? Palette.ButtonRim : OffRim;
         Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius), rim);
         Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius - 5f), (_, y) => Color.Lerp(face, low, y / n));
         var ink = Color.white.WithAlpha(on ? 1f : 0.55f);
@@ -90,7 +85,7 @@ public static class PanelIcons
         var img = Round(true, (_, _) => 1f, null);
         float n = RoundPixels;
         var star = Sdf.Star(0.5f, 0.53f, 0.27f, 0.12f);
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n - 2f, (_, y) => Color.Lerp(Gold, GoldLow, y / n));
+        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n - 2f, (_, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
         img.MarkChanged();
         return img;
     }
@@ -179,7 +174,7 @@ public static class PanelIcons
         }
         const float outline = 0.022f;
         Sdf.Fill(img, (x, y) => (Shape(x / n, y / n) - outline) * n, GoldDark);
-        Sdf.Fill(img, (x, y) => Shape(x / n, y / n) * n, (x, y) => Color.Lerp(Gold, GoldLow, y / n));
+        Sdf.Fill(img, (x, y) => Shape(x / n, y / n) * n, (x, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
         // A shine down the left of the bowl and a star on its front.
         Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.34f, 0.2f, 0.36f, 0.42f, 0.025f) * n, Color.white.WithAlpha(0.45f));
         var star = Sdf.Star(0.53f, 0.34f, 0.1f, 0.042f);
@@ -202,7 +197,7 @@ public static class PanelIcons
         foreach (var s in stars)
         {
             Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s) - 6f, GoldDark);
-            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s), (x, y) => Color.Lerp(Gold, GoldLow, y / h));
+            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s), (x, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / h));
         }
         img.MarkChanged();
         return img;
