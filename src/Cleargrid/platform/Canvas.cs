@@ -78,6 +78,8 @@ public sealed class ActionList
     public void AddListener(Action a) => actions.Add(a);
     public void RemoveAllListeners() => actions.Clear();
     public int Count => actions.Count;
+    /// <summary>The i-th bound action (tools that drive the UI find a button by what it calls).</summary>
+    internal Action this[int i] => actions[i];
     public void Invoke()
     {
         for (int i = 0; i < actions.Count; i++) actions[i]();
