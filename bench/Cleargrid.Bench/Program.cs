@@ -1,8 +1,3 @@
-using System.Diagnostics;
-using Cleargrid.Auto;
-
-var sw = Stopwatch.StartNew();
-using var p = new AutoPlayer(AutoPlayOptions.Fast(int.Parse(args.Length > 0 ? args[0] : "1")));
-int frames = int.Parse(args.Length > 1 ? args[1] : "20000");
-for (int i = 0; i < frames; i++) p.Frame();
-Console.WriteLine($"{sw.ElapsedMilliseconds} ms: {p.Stats}");
+using Cleargrid.Bench;
+var run = HeadlessRun.Play(seed: 7, warmupFrames: 5000, frames: 60000);
+for (int i = 0; i < run.bytes.Length; i++) if (run.bytes[i] > 0 && (run.phases[i] == Phase.Clear || run.phases[i] == Phase.Drag || run.phases[i] == Phase.Idle)) Console.Write($"{i}:{run.phases[i]}:{run.bytes[i]} ");

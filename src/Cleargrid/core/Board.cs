@@ -39,7 +39,8 @@ public sealed partial class Board : Component
     public void Preload()
     {
         grid = new CellUnit?[numberRow, numberCol];
-        listFill = new List<fillData>();
+        // Room for every cell twice (its row and its column lit), so a drag never grows the list.
+        listFill = new List<fillData>(2 * numberRow * numberCol);
         pattemCreater = MainController.Instant.pattemCreater;
         colorCtr = MainController.Instant.colorControl;
     }

@@ -5,7 +5,7 @@ namespace Cleargrid.Core;
 /// inside its piece, its board cell while it is on the board, and plays its own drop and fly-away.
 /// Squares belong to the shape builder's pool and are never destroyed.
 /// </summary>
-public sealed class CellUnit : Component
+public sealed partial class CellUnit : Component
 {
     /// <summary>The shape this square was built for (left as is for single squares).</summary>
     public BlockTypes thisType;
@@ -85,7 +85,18 @@ public sealed class CellUnit : Component
         StartCoroutine(StartDrop(startPos, targetPos, durationMove));
 
     /// <summary>Throws the square off the board; it goes back to the pool when it lands.</summary>
-    public void Effect() => StartCoroutine(EffectHideBlock());
+    public void Effect()
+    {
+        // A clear throws many squares in one frame: each square reuses its own fly-away routine
+        // and handle, so clearing allocates nothing once every square has flown once.
+        if (flyHandle != null && !flyHandle.isDone)
+        {
+            StartCoroutine(EffectHideBlock()); // still flying (never in play): a second flight of its own
+            return;
+        }
+        if (fly == null || fly.unit != this) fly = new FlyAway(this);
+        StartCoroutine(fly.Begin(), ref flyHandle);
+    }
 
     /// <summary>Height gained <paramref name="t"/> seconds into a fly-away.</summary>
     public float GetY(float t) => speed0 * t + G * 0.5f * t * t;
@@ -111,28 +122,6 @@ public sealed class CellUnit : Component
         transform.localScale = Vector3.One;
     }
 
-    internal IEnumerator EffectHideBlock()
-    {
-        SetLayer(ProjectDefine.selectingLayer);
-        speedX = GameRandom.Range(speedXMin, speedXMax);
-        speed0 = GameRandom.Range(speed0Min, speed0Max);
-        duration = GameRandom.Range(durationMin, durationMax);
-        float direction = GameRandom.value > 0.5f ? 1f : -1f;
-        var start = transform.position;
-        float spin = GameRandom.Range(-speedRotate, speedRotate);
-        float t = 0f;
-        float x = start.X;
-        while (t < duration)
-        {
-            float dt = Time.deltaTime;
-            t += dt;
-            x += speedX * direction * dt;
-            transform.position = new Vector3(x, start.Y + GetY(t), 0f);
-            float s = 1f + (minScale - 1f) * acScale.Evaluate(t / duration);
-            transform.localScale = new Vector3(s, s, s);
-            transform.RotateZ(spin * dt);
-            yield return null;
-        }
-        MainController.Instant.pattemCreater.SetCube(this);
-    }
+    /// <summary>A fresh fly-away routine (see <see cref="FlyAway"/>).</summary>
+    internal IEnumerator EffectHideBlock() => new FlyAway(this).Begin();
 }

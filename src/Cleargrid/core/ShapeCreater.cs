@@ -12,8 +12,11 @@ public sealed class ShapeCreater : Component
     public BlockController colorCtr = null!;
     /// <summary>The template of one square: a scene object with a <see cref="CellUnit"/> and its sprite display.</summary>
     public SceneObject cubeTemplate = null!;
-    /// <summary>The pool, used as a stack: the square returned last is reused first.</summary>
-    public List<CellUnit> listCube = new();
+    /// <summary>
+    /// The pool, used as a stack: the square returned last is reused first. Made with room for
+    /// more squares than a game ever has out at once, so handing squares back never grows it.
+    /// </summary>
+    public List<CellUnit> listCube = new(256);
     public BlockTableObject pattemDataSave = null!;
 
     ShapeInfo[] listPattemsInfor = Array.Empty<ShapeInfo>();

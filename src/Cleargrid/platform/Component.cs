@@ -60,6 +60,18 @@ public abstract class Component
         return rt.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a timed routine on a handle that the caller keeps for it alone: once the handle's
+    /// last run is over it is used again, so a routine started over and over on a pooled object
+    /// (a square's fly-away) costs nothing after its first run. The handle is written back.
+    /// </summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine, ref Coroutine? handle)
+    {
+        var rt = GameRuntime.Current ?? throw new InvalidOperationException("no runtime is running");
+        handle = rt.Routines.Start(this, routine, handle);
+        return handle;
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine == null) return;

@@ -34,6 +34,8 @@ public sealed class GameRuntime : IDisposable
     readonly List<Component> pausables = new(64);
     readonly List<TouchArea> touchAreas = new(16);
     internal IReadOnlyList<TouchArea> TouchAreas => touchAreas;
+    /// <summary>How many components get an each-frame call (for measuring tools).</summary>
+    internal int UpdaterCount => updaters.Count;
     internal readonly UiEvents Ui;
     internal bool DeferAwake;
 

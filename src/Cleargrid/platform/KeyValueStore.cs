@@ -17,22 +17,25 @@ public interface IKeyValueStore
 /// <summary>A store that lives in memory only: for tests and the headless host.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    // Integers and strings kept apart, so storing a number (the best, a switch) boxes nothing.
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
     public int Writes { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) { values[key] = value; Writes++; }
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) { values[key] = value ?? ""; Writes++; }
-    public void DeleteKey(string key) { if (values.Remove(key)) Writes++; }
+    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var i) ? i : defaultValue;
+    public void SetInt(string key, int value) { strings.Remove(key); ints[key] = value; Writes++; }
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var s) ? s : defaultValue;
+    public void SetString(string key, string value) { ints.Remove(key); strings[key] = value ?? ""; Writes++; }
+    public void DeleteKey(string key) { if (ints.Remove(key) | strings.Remove(key)) Writes++; }
 
     /// <summary>A copy, as a second run of the app would find the store.</summary>
     public MemoryKeyValueStore Clone()
     {
         var c = new MemoryKeyValueStore();
-        foreach (var kv in values) c.values[kv.Key] = kv.Value;
+        foreach (var kv in ints) c.ints[kv.Key] = kv.Value;
+        foreach (var kv in strings) c.strings[kv.Key] = kv.Value;
         return c;
     }
 }

@@ -22,16 +22,27 @@ public sealed class RoutineScheduler
         get { int n = 0; foreach (var r in running) if (!r.isDone) n++; return n; }
     }
 
-    internal Coroutine Start(Component owner, IEnumerator body)
+    internal Coroutine Start(Component owner, IEnumerator body, Coroutine? reuse = null)
     {
-        var co = new Coroutine(owner);
+        Coroutine co;
+        if (reuse != null && reuse.isDone && reuse.owner == owner)
+        {
+            co = reuse;
+            co.Rearm();
+        }
+        else co = new Coroutine(owner);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             co.isDone = true;
             return co;
         }
         co.stack.Push(body);
-        running.Add(co);
+        // A reused handle may still wait in the list for this frame's compaction: it stays there.
+        if (!co.listed)
+        {
+            running.Add(co);
+            co.listed = true;
+        }
         owner.runningRoutines++;
         // The first step runs inside the starting call.
         Step(co);
@@ -93,6 +104,7 @@ public sealed class RoutineScheduler
         {
             var co = running[i];
             if (!co.isDone) running[w++] = co;
+            else co.listed = false;
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }
@@ -155,7 +167,11 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var co in running) if (!co.isDone) Finish(co);
+        foreach (var co in running)
+        {
+            if (!co.isDone) Finish(co);
+            co.listed = false;
+        }
         running.Clear();
     }
 }

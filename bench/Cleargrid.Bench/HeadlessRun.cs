@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Cleargrid.Auto;
+using Cleargrid.Core;
+using Cleargrid.Platform;
+using Cleargrid.Play;
+
+namespace Cleargrid.Bench;
+
+/// <summary>What a headless frame was doing, for the allocation figures.</summary>
+public enum Phase { Idle, Drag, Clear, PickUp, Drop, GameOver, Other }
+
+/// <summary>
+/// The autoplayer plays on the headless host at 60 frames a second while each frame's update is
+/// timed and its managed allocations counted, frame by frame, with the frame sorted into what the
+/// player and the board were doing.
+/// </summary>
+public sealed class HeadlessRun
+{
+    public readonly double[] micros;
+    public readonly long[] bytes;
+    public readonly Phase[] phases;
+    public double meanUpdaters, meanRoutines;
+    public int gcCount;
+    public AutoStats stats = null!;
+    readonly int frames;
+
+    public HeadlessRun(int frames)
+    {
+        this.frames = frames;
+        micros = new double[frames];
+        bytes = new long[frames];
+        phases = new Phase[frames];
+    }
+
+    public static HeadlessRun Play(int seed, int warmupFrames, int frames)
+    {
+        var run = new HeadlessRun(frames);
+        run.Measure(seed, warmupFrames);
+        return run;
+    }
+
+    void Measure(int seed, int warmupFrames)
+    {
+        var options = new AutoPlayOptions { Seed = seed, MenuChance = 0.01 };
+        using var player = new AutoPlayer(options);
+        long clearUntil = -1;
+        player.DropResolved += (choice, accepted) =>
+        {
+            if (accepted && choice.lines > 0) clearUntil = player.Stats.Frames + (long)(1.5f / options.FrameTime);
+        };
+        for (int i = 0; i < warmupFrames; i++) player.Frame();
+
+        double updaters = 0, routines = 0;
+        int gc0 = GC.CollectionCount(0);
+        for (int f = 0; f < frames; f++)
+        {
+            var stateBefore = MainState.state;
+            player.Act();
+            var host = player.Host;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            micros[f] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            bytes[f] = b1 - b0;
+            var activity = player.Activity;
+            player.Observe();
+            phases[f] = Classify(player, activity, stateBefore, clearUntil);
+            updaters += host.Runtime.UpdaterCount;
+            routines += host.Runtime.Routines.Count;
+        }
+        gcCount = GC.CollectionCount(0) - gc0;
+        meanUpdaters = updaters / frames;
+        meanRoutines = routines / frames;
+        stats = player.Stats;
+    }
+
+    static Phase Classify(AutoPlayer player, AutoActivity activity, MainState.State stateBefore, long clearUntil)
+    {
+        switch (activity)
+        {
+            case AutoActivity.Pressing: return Phase.PickUp;
+            case AutoActivity.Releasing: return Phase.Drop;
+            case AutoActivity.Dragging: return Phase.Drag;
+            case AutoActivity.Tapping:
+            case AutoActivity.Starting: return Phase.Other;
+        }
+        if (!player.InGameScene) return Phase.Other;
+        if (stateBefore is MainState.State.Waiting or MainState.State.GameOver || MainState.state is MainState.State.Waiting or MainState.State.GameOver)
+            return Phase.GameOver;
+        if (stateBefore != MainState.State.Ingame) return Phase.Other;
+        return player.Stats.Frames <= clearUntil || Flying() > 0 ? Phase.Clear : Phase.Idle;
+    }
+
+    /// <summary>Squares neither pooled, on the board, in the tray nor dragged: cleared ones flying off.</summary>
+    static int Flying()
+    {
+        var reg = MainController.Instant;
+        var creater = reg.pattemCreater;
+        int total = 0;
+        var parent = creater.transform;
+        for (int i = 0; i < parent.childCount; i++) total++;
+        int placed = creater.listCube.Count + reg.planeViewCrt.listBlock.Count;
+        foreach (var slot in reg.nextViewerCtr.listView) placed += slot.listBlock.Count;
+        var grid = reg.grid.grid;
+        foreach (var u in grid) if (u != null) placed++;
+        return total - placed;
+    }
+
+    public (int frames, long totalBytes, long maxBytes) Bytes(Phase phase)
+    {
+        int n = 0;
+        long sum = 0, max = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (phases[i] != phase) continue;
+            n++;
+            sum += bytes[i];
+            max = Math.Max(max, bytes[i]);
+        }
+        return (n, sum, max);
+    }
+
+    public double[] Times(Func<Phase, bool>? which = null)
+    {
+        var list = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+            if (which == null || which(phases[i])) list.Add(micros[i]);
+        return list.ToArray();
+    }
+}
