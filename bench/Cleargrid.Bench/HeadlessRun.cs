@@ -76,7 +76,7 @@ public sealed class HeadlessRun
         stats = player.Stats;
     }
 
-    static Phase Classify(AutoPlayer player, AutoActivity activity, MainState.State stateBefore, long clearUntil)
+    internal static Phase Classify(AutoPlayer player, AutoActivity activity, MainState.State stateBefore, long clearUntil)
     {
         switch (activity)
         {

@@ -12,6 +12,8 @@ public sealed class Cli
     public string? ScriptPath { get; private set; }
     public string? DumpBoardPath { get; private set; }
     public int? Seed { get; private set; }
+    public string? FrameTimesPath { get; private set; }
+    public float? FixedStep { get; private set; }
 
     public const string Usage =
         "Cleargrid: a block-placement puzzle.\n" +
@@ -30,7 +32,15 @@ public sealed class Cli
         "                      X Y in window pixels from the top-left; # starts a comment)\n" +
         "  --dump-board FILE   at exit, write the board to FILE: a line per row, top row first,\n" +
         "                      X for a square, . for an empty cell\n" +
-        "  --seed N            seed the game's random numbers with N, so pieces repeat\n";
+        "  --seed N            seed the game's random numbers with N, so pieces repeat\n" +
+        "\n" +
+        "for measuring:\n" +
+        "  --frame-times FILE  at exit, write the time of every frame in milliseconds, one a line\n" +
+        "                      (update, drawing and presenting), after '#' lines giving when the\n" +
+        "                      first game frame was drawn (unix ms), the peak memory (kB) and what\n" +
+        "                      a frame draws on average\n" +
+        "  --fixed-step S      advance the game by S seconds every frame, whatever the real frame\n" +
+        "                      time, so a --script replays the same game at any frame rate\n";
 
     /// <summary>Parses the arguments; a bad one gives an error text and no result.</summary>
     public static (Cli? cli, string? error) Parse(IReadOnlyList<string> args)
@@ -104,6 +114,22 @@ public sealed class Cli
                         if (v == null || !int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seed))
                             return (null, "--seed needs a whole number");
                         c.Seed = seed;
+                        break;
+                    }
+                case "--frame-times":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--frame-times needs a file path");
+                        c.FrameTimesPath = v;
+                        break;
+                    }
+                case "--fixed-step":
+                    {
+                        var v = Value();
+                        if (v == null || !float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float step)
+                            || !(step > 0f) || step > 1f)
+                            return (null, "--fixed-step needs seconds above 0 and at most 1 (for example 0.0166667)");
+                        c.FixedStep = step;
                         break;
                     }
                 case "--uncapped":

@@ -42,11 +42,13 @@ internal sealed class DesktopHost
         using var runtime = new GameRuntime(services);
         runtime.LoadScene(firstScene);
 
+        var frameLog = cli.FrameTimesPath != null ? new FrameTimeLog(cli.FrameTimesPath) : null;
         int frame = 0;
         int appliedFps = int.MinValue;
         bool focused = true;
         while (true)
         {
+            frameLog?.FrameTop();
             if (Raylib.WindowShouldClose())
             {
                 // The window is closing: the game saves in its pause handlers first.
@@ -65,15 +67,17 @@ internal sealed class DesktopHost
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackButton.Press();
 
-            float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             runtime.Frame(dt);
 
             Raylib.BeginDrawing();
-            renderer.Draw(runtime.CollectDraw());
+            var drawList = runtime.CollectDraw();
+            renderer.Draw(drawList);
             frame++;
             bool last = cli.Frames is int n && frame >= n;
             if (last && cli.ScreenshotPath != null) SaveScreenshot(cli.ScreenshotPath);
             Raylib.EndDrawing();
+            frameLog?.Drawn(drawList);
 
             if (runtime.QuitRequested || last)
             {
@@ -81,6 +85,7 @@ internal sealed class DesktopHost
                 break;
             }
         }
+        frameLog?.Write(renderer.FontPath);
         int code = 0;
         if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath) is string dumpError)
         {

@@ -43,6 +43,7 @@ public static class Program
         }
         // The sounds take a moment to synthesise; let that happen while the window opens.
         _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
+        ArtWarmup.Start();
         var audio = RaylibAudio.TryCreate();
         GameConfig.Current = GameConfig.Load(dataDir);
         var services = new HostServices

@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     bool customFont;
 
     public bool HasRealFont => customFont;
+    /// <summary>The TrueType file the text is drawn with; null for the built-in font.</summary>
+    public string? FontPath { get; private set; }
 
     public void LoadFont()
     {
@@ -25,13 +27,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
             customFont = font.Texture.Id != 0 && font.GlyphCount > 0;
+            if (customFont) FontPath = path;
         }
         if (customFont)
         {
             // Mipmaps keep small text smooth; the base size keeps large text sharp.
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
+            var img = Raylib.LoadImageFromTexture(font.Texture);
+            var tex = UploadWithMipmaps(img);
+            Raylib.UnloadImage(img);
+            if (tex.Id != 0)
+            {
+                Raylib.UnloadTexture(font.Texture);
+                font.Texture = tex;
+            }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -113,12 +121,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(image);
+            tex = UploadWithMipmaps(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         textures[img] = (tex, img.Version);
+        return tex;
+    }
+
+    /// <summary>
+    /// A texture of the image with its mipmaps made on the CPU. Letting the GL make them costs a
+    /// shader compile on a software renderer (some 70 ms for each of the first textures, every
+    /// start); a box filter over a few small images takes well under a millisecond.
+    /// </summary>
+    static Texture2D UploadWithMipmaps(Image source)
+    {
+        var copy = Raylib.ImageCopy(source); // raylib's own memory, which ImageMipmaps may grow
+        Raylib.ImageMipmaps(&copy);
+        var tex = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
         return tex;
     }
 

@@ -38,10 +38,12 @@ public sealed partial class AutoPlayer
         {
             case StepKind.Down:
                 touch.Down(Finger, s.at);
+                Touching?.Invoke(framesThisLaunch + 1, AutoTouch.Down, s.at);
                 Activity = planIsDrag ? AutoActivity.Pressing : AutoActivity.Tapping;
                 break;
             case StepKind.Move:
                 touch.Move(Finger, s.at);
+                Touching?.Invoke(framesThisLaunch + 1, AutoTouch.Move, s.at);
                 Activity = AutoActivity.Dragging;
                 break;
             case StepKind.Hold:
@@ -50,6 +52,7 @@ public sealed partial class AutoPlayer
             case StepKind.Up:
                 if (planIsDrag) BeforeRelease();
                 touch.Up(Finger);
+                Touching?.Invoke(framesThisLaunch + 1, AutoTouch.Up, s.at);
                 Activity = planIsDrag ? AutoActivity.Releasing : AutoActivity.Tapping;
                 if (planIsDrag) dropPending = true;
                 else tapPending = true;

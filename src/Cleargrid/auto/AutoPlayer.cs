@@ -29,12 +29,20 @@ public sealed partial class AutoPlayer : IDisposable
 
     /// <summary>After each release: the drop tried, with the lines it completes at that moment, and whether the game took it.</summary>
     public event Action<PlaceChoice, bool>? DropResolved;
+    /// <summary>
+    /// Every touch as it is made, with the number of the frame it shows in (counted from the app's
+    /// start, the first frame being 1) and its screen point (pixels, bottom-left origin): enough
+    /// to replay the same play in the desktop window.
+    /// </summary>
+    public event Action<long, AutoTouch, Vector2>? Touching;
+
     /// <summary>The app asked to quit in the frame just run; its scene is still there to look at.</summary>
     public event Action? Quitting;
     /// <summary>A fresh app has been started on the same store (after quit, or after giving up).</summary>
     public event Action? Relaunched;
 
     MainState.State lastState;
+    long framesThisLaunch;
     int idleFrames, thinkLeft;
 
     public AutoPlayer(AutoPlayOptions? options = null, IKeyValueStore? store = null)
@@ -121,6 +129,7 @@ public sealed partial class AutoPlayer : IDisposable
     public void Observe()
     {
         Stats.Frames++;
+        framesThisLaunch++;
         if (Host.QuitRequested)
         {
             Quitting?.Invoke();
@@ -143,6 +152,7 @@ public sealed partial class AutoPlayer : IDisposable
         Host?.Dispose();
         MainState.ResetForNewRun();
         Stats.Launches++;
+        framesThisLaunch = 0;
         Host = new HeadlessHost(Store, seed: unchecked(Options.Seed * 7919 + Stats.Launches), frameTime: Options.FrameTime,
             screenWidth: Options.ScreenWidth, screenHeight: Options.ScreenHeight);
         Host.Load(Options.FirstScene);

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Cleargrid.Auto;
+using Cleargrid.Core;
+using Cleargrid.Platform;
+
+namespace Cleargrid.Bench;
+
+/// <summary>
+/// The desktop figures: the game in its real window under a display, playing back the
+/// autoplayer's touches of a headless game with the same seed (the game clock stepped by a fixed
+/// 1/60 s, the frames uncapped, so both play the same game), set against a plain Raylib window
+/// drawing as many quads and texts, each run a few times in turn.
+/// </summary>
+public static class DesktopBench
+{
+    public const int W = 540, H = 960, Seed = 11;
+    const float Step = 1f / 60f;
+    /// <summary>Frames at the start of a run that are not timed (the window settling, the code warming).</summary>
+    const int Settle = 60;
+
+    public static List<Figure> Run(int frames, int runs, List<string> notes)
+    {
+        var figures = new List<Figure>();
+        var (game, plain, missing) = Programs();
+        if (missing != null) { notes.Add("desktop figures skipped: " + missing); return figures; }
+        using var display = XDisplay.Open();
+        if (display.Name == null) { notes.Add("desktop figures skipped: " + display.Problem); return figures; }
+
+        var dir = Directory.CreateTempSubdirectory("cleargrid-bench-");
+        try
+        {
+            var (script, phases, board) = RecordPlay(frames);
+            frames = phases.Length;
+            var scriptFile = Path.Combine(dir.FullName, "play.txt");
+            File.WriteAllLines(scriptFile, script);
+            var times = Path.Combine(dir.FullName, "times.txt");
+            var dump = Path.Combine(dir.FullName, "board.txt");
+            var inv = CultureInfo.InvariantCulture;
+            WindowRun GameRun(int i) => WindowRun.Start(game, new[]
+            {
+                "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", Seed.ToString(inv),
+                "--script", scriptFile, "--frames", frames.ToString(inv), "--frame-times", times, "--dump-board", dump,
+                // A fresh store every run: the same first start each time.
+                "--data-dir", Path.Combine(dir.FullName, "data" + i),
+            }, display.Name, times);
+
+            // One untimed run of each first: the shader cache warm, the files in the page cache.
+            var first = GameRun(0);
+            if (first.exitCode != 0 || first.frameMs.Length == 0)
+            {
+                notes.Add($"desktop figures skipped: the game exited with {first.exitCode}: {Trim(first.stderr)}");
+                return figures;
+            }
+            bool replayed = File.Exists(dump) && File.ReadAllLines(dump).SequenceEqual(board);
+            notes.Add(replayed
+                ? $"desktop: the window replayed the headless game exactly (same board after {frames} frames)"
+                : "desktop: the window's game drifted from the headless one (board differs at the end); frame times still stand");
+            string[] PlainArgs() => new[]
+            {
+                times, frames.ToString(inv), W.ToString(inv), H.ToString(inv),
+                (first.sprites + first.rects).ToString("F1", inv), first.texts.ToString("F1", inv),
+                first.quadArea.ToString("F0", inv), first.fontPx.ToString("F1", inv), first.font ?? "",
+            };
+            WindowRun PlainRun() => WindowRun.Start(plain, PlainArgs(), display.Name, times);
+            var plainFirst = PlainRun();
+            if (plainFirst.exitCode != 0 || plainFirst.frameMs.Length == 0)
+            {
+                notes.Add($"desktop figures skipped: the plain window exited with {plainFirst.exitCode}: {Trim(plainFirst.stderr)}");
+                return figures;
+            }
+            notes.Add(string.Create(inv, $"desktop: a game frame draws {first.sprites + first.rects:F0} quads (mean {first.quadArea:F0} px²) and {first.texts:F0} texts; the plain window draws as many"));
+
+            var gameRuns = new List<WindowRun>();
+            var plainRuns = new List<WindowRun>();
+            for (int r = 0; r < runs; r++)
+            {
+                gameRuns.Add(GameRun(r + 1));
+                plainRuns.Add(PlainRun());
+            }
+            // The game's frames with a drag or a clear under way; all the plain window's frames.
+            var gameMs = new List<double>();
+            var plainMs = new List<double>();
+            foreach (var g in gameRuns)
+                for (int i = Settle; i < g.frameMs.Length && i < phases.Length; i++)
+                    if (phases[i] is Phase.Drag or Phase.Clear or Phase.PickUp or Phase.Drop) gameMs.Add(g.frameMs[i]);
+            foreach (var p in plainRuns)
+                for (int i = Settle; i < p.frameMs.Length; i++) plainMs.Add(p.frameMs[i]);
+            var gm = gameMs.ToArray();
+            var pm = plainMs.ToArray();
+            double gMed = Percentiles.Median(gm), pMed = Percentiles.Median(pm);
+            double gP99 = Percentiles.P99(gm), pP99 = Percentiles.P99(pm);
+            figures.Add(new Figure("desktop frame, median (drag/clear)", gMed, "ms", pMed, "≤ 1.2 × plain", gMed <= 1.2 * pMed,
+                $"{gm.Length} frames over {runs} runs"));
+            figures.Add(new Figure("desktop frame, p99 (drag/clear)", gP99, "ms", pP99, "≤ 1.2 × plain", gP99 <= 1.2 * pP99));
+            double gStart = Median(gameRuns.Select(r => r.startupMs)), pStart = Median(plainRuns.Select(r => r.startupMs));
+            figures.Add(new Figure("start-up to first game frame", gStart, "ms", pStart, "≤ 1.5 × plain", gStart <= 1.5 * pStart,
+                $"median of {runs}, warm shader cache"));
+            double gMem = Median(gameRuns.Select(r => r.peakMemoryKb)) / 1024, pMem = Median(plainRuns.Select(r => r.peakMemoryKb)) / 1024;
+            figures.Add(new Figure("peak memory", gMem, "MB", pMem, "≤ 1.3 × plain", gMem <= 1.3 * pMem, "VmHWM"));
+            notes.Add(string.Create(inv, $"desktop: cold first start (shader cache as found) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
+            return figures;
+        }
+        finally
+        {
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static double Median(IEnumerable<double> xs) => Percentiles.Median(xs.Where(x => !double.IsNaN(x)).ToArray());
+
+    static string Trim(string s) => s.Length > 300 ? s[..300] : s.Trim();
+
+    /// <summary>The built game and plain window of the same configuration as this program.</summary>
+    static (string game, string plain, string? missing) Programs()
+    {
+        var here = AppContext.BaseDirectory;
+        var dir = new DirectoryInfo(here);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Cleargrid.slnx"))) dir = dir.Parent;
+        if (dir == null) return ("", "", "cannot find the repository from " + here);
+        var config = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var game = Path.Combine(dir.FullName, "src", "Cleargrid.Desktop", "bin", config, "net10.0", "Cleargrid.Desktop.dll");
+        var plain = Path.Combine(dir.FullName, "bench", "Cleargrid.Bench.Window", "bin", config, "net10.0", "Cleargrid.Bench.Window.dll");
+        if (!File.Exists(game)) return (game, plain, "the game is not built: " + game);
+        if (!File.Exists(plain)) return (game, plain, "the plain window is not built: " + plain);
+        return (game, plain, null);
+    }
+
+    /// <summary>
+    /// Plays the first <paramref name="frames"/> frames headless at the window's size and step,
+    /// writing the autoplayer's touches as a desktop script (window pixels from the top-left),
+    /// what each frame was doing, and the board at the end.
+    /// </summary>
+    static (List<string> script, Phase[] phases, string[] board) RecordPlay(int frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var options = new AutoPlayOptions
+        {
+            Seed = Seed, FrameTime = Step, ScreenWidth = W, ScreenHeight = H,
+            // A quit would end the window's run; a give-up would start a second app.
+            MenuChance = 0, PatienceSeconds = 1e6f,
+        };
+        using var player = new AutoPlayer(options);
+        var script = new List<string>();
+        player.Touching += (frame, kind, at) => script.Add(kind == AutoTouch.Up
+            ? string.Create(inv, $"{frame} up")
+            : string.Create(inv, $"{frame} {(kind == AutoTouch.Down ? "down" : "move")} {at.X:F3} {H - at.Y:F3}"));
+        long clearUntil = -1;
+        player.DropResolved += (choice, accepted) =>
+        {
+            if (accepted && choice.lines > 0) clearUntil = player.Stats.Frames + (long)(1.5f / Step);
+        };
+        var phases = new List<Phase>(frames);
+        for (int f = 0; f < frames && player.Stats.Launches == 1 && MainState.state != MainState.State.Waiting; f++)
+        {
+            var before = MainState.state;
+            player.Act();
+            player.Host.Frame();
+            var activity = player.Activity;
+            player.Observe();
+            phases.Add(HeadlessRun.Classify(player, activity, before, clearUntil));
+        }
+        var grid = MainController.Instant.grid;
+        var board = new string[grid.numberRow];
+        for (int r = grid.numberRow - 1; r >= 0; r--)
+        {
+            var line = new char[grid.numberCol];
+            for (int c = 0; c < grid.numberCol; c++) line[c] = grid.grid[r, c] != null ? 'X' : '.';
+            board[grid.numberRow - 1 - r] = new string(line);
+        }
+        return (script, phases.ToArray(), board);
+    }
+}
