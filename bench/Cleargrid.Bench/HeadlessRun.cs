@@ -7,7 +7,7 @@ using Cleargrid.Play;
 namespace Cleargrid.Bench;
 
 /// <summary>What a headless frame was doing, for the allocation figures.</summary>
-public enum Phase { Idle, Drag, Clear, PickUp, Drop, GameOver, Other }
+public enum Phase { Idle, Drag, Clear, PickUp, Drop, GameStart, Save, GameOver, Other }
 
 /// <summary>
 /// The autoplayer plays on the headless host at 60 frames a second while each frame's update is
@@ -49,12 +49,16 @@ public sealed class HeadlessRun
             if (accepted && choice.lines > 0) clearUntil = player.Stats.Frames + (long)(1.5f / options.FrameTime);
         };
         for (int i = 0; i < warmupFrames; i++) player.Frame();
+        var store = (MemoryKeyValueStore)player.Store;
+        long startUntil = -1;
+        var lastState = MainState.state;
 
         double updaters = 0, routines = 0;
         int gc0 = GC.CollectionCount(0);
         for (int f = 0; f < frames; f++)
         {
             var stateBefore = MainState.state;
+            int writes = store.Writes;
             player.Act();
             var host = player.Host;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -66,7 +70,15 @@ public sealed class HeadlessRun
             bytes[f] = b1 - b0;
             var activity = player.Activity;
             player.Observe();
-            phases[f] = Classify(player, activity, stateBefore, clearUntil);
+            // A game starting (the board's intro, the first deal 0.7 s on) and a frame that writes
+            // the store (the saved game at the end of a count-up, a new best) are events of their own.
+            if (activity == AutoActivity.Starting || (player.InGameScene && MainController.Instant.screenCtr.gridMoving)
+                || (MainState.state == MainState.State.Ingame && lastState != MainState.State.Ingame && lastState != MainState.State.Pause))
+                startUntil = player.Stats.Frames + (long)(2f / options.FrameTime);
+            lastState = MainState.state;
+            phases[f] = store.Writes != writes ? Phase.Save
+                : player.Stats.Frames <= startUntil && activity is not (AutoActivity.Pressing or AutoActivity.Dragging or AutoActivity.Releasing) ? Phase.GameStart
+                : Classify(player, activity, stateBefore, clearUntil);
             updaters += host.Runtime.UpdaterCount;
             routines += host.Runtime.Routines.Count;
         }

@@ -61,7 +61,7 @@ foreach (var (phase, label) in new[] { (Phase.Idle, "idle"), (Phase.Drag, "dragg
     figures.Add(new Figure($"allocated per {label} frame", per, "B", 0, "0 B", sum == 0,
         string.Create(inv, $"{n} frames, most in one {max} B")));
 }
-foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "drop"), (Phase.GameOver, "game-over frame") })
+foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "drop"), (Phase.Save, "frame that saves"), (Phase.GameStart, "game-start frame"), (Phase.GameOver, "game-over frame") })
 {
     var (n, sum, max) = run.Bytes(phase);
     figures.Add(new Figure($"allocated per {label}", n > 0 ? sum / (double)n : 0, "B", null, "—", null,

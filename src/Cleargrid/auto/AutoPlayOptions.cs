@@ -11,6 +11,9 @@ public sealed class AutoPlayOptions
     public int DragStepsMin = 8, DragStepsMax = 16;
     /// <summary>Frames the player looks at the board between two actions.</summary>
     public int ThinkFramesMin = 4, ThinkFramesMax = 24;
+    /// <summary>Chance after a drop of a long look (<see cref="LongThinkFrames"/>), long enough for the score to finish counting and the game to be saved.</summary>
+    public double LongThinkChance = 0;
+    public int LongThinkFrames = 90;
     /// <summary>Chance per turn of opening the pause menu, when the game has one with a way back.</summary>
     public double MenuChance = 0.03;
     /// <summary>Of the menu visits, the share that restart and the share that quit (the next start restores); the rest resume.</summary>
@@ -29,5 +32,7 @@ public sealed class AutoPlayOptions
         DragStepsMax = 0,
         ThinkFramesMin = 0,
         ThinkFramesMax = 1,
+        LongThinkChance = 0.08,
+        LongThinkFrames = 50,
     };
 }

@@ -177,6 +177,10 @@ public sealed partial class AutoPlayer : IDisposable
             refused.Clear();
             return false;
         }
+        // A panel still fading out over the tray (the pause menu after resume) takes the press:
+        // wait until the piece can be seen and touched.
+        var sp = reg.nextViewerCtr.listView[choice.slot].transform.position;
+        if (Host.Runtime.Ui.BlocksAt(Host.ScreenOf(sp))) return false;
         if (MainState.typePlay == MainState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
         PlanDrag(reg, choice);
         return true;
@@ -204,6 +208,8 @@ public sealed partial class AutoPlayer : IDisposable
             refused.Add(dropping.slot, dropping.row, dropping.col);
         }
         DropResolved?.Invoke(dropping, accepted);
-        thinkLeft = rng.Next(Options.ThinkFramesMin, Options.ThinkFramesMax + 1);
+        thinkLeft = rng.NextDouble() < Options.LongThinkChance
+            ? Options.LongThinkFrames
+            : rng.Next(Options.ThinkFramesMin, Options.ThinkFramesMax + 1);
     }
 }

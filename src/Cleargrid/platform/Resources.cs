@@ -23,14 +23,21 @@ public static class Resources
     /// <summary>All sprites of the sheet in the sheet's order. An unknown sheet is a set-up fault.</summary>
     public static Sprite[] LoadAll(string name)
     {
+        Func<Sprite[]>? make;
         lock (sheets)
         {
             if (sheets.TryGetValue(name, out var s)) return s;
-            if (!makers.TryGetValue(name, out var make))
+            if (!makers.TryGetValue(name, out make))
                 throw new InvalidOperationException($"no resource sheet named \"{name}\"");
-            s = make();
-            sheets[name] = s;
-            return s;
+        }
+        // Painted outside the lock, so sheets can be painted side by side on worker threads while
+        // the window opens; painters are pure, and should two paint one sheet, the first kept wins.
+        var made = make();
+        lock (sheets)
+        {
+            if (sheets.TryGetValue(name, out var s)) return s;
+            if (makers.TryGetValue(name, out var now) && now == make) sheets[name] = made;
+            return made;
         }
     }
 
