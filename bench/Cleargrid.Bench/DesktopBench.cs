@@ -18,7 +18,7 @@ public static class DesktopBench
     /// <summary>Frames at the start of a run that are not timed (the window settling, the code warming).</summary>
     const int Settle = 60;
 
-    public static List<Figure> Run(int frames, int runs, List<string> notes)
+    public static List<Figure> Run(int frames, int runs, List<string> notes, string? keepDir = null)
     {
         var figures = new List<Figure>();
         var (game, plain, missing) = Programs();
@@ -36,13 +36,30 @@ public static class DesktopBench
             var times = Path.Combine(dir.FullName, "times.txt");
             var dump = Path.Combine(dir.FullName, "board.txt");
             var inv = CultureInfo.InvariantCulture;
-            WindowRun GameRun(int i) => WindowRun.Start(game, new[]
+            if (keepDir != null)
             {
-                "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", Seed.ToString(inv),
-                "--script", scriptFile, "--frames", frames.ToString(inv), "--frame-times", times, "--dump-board", dump,
-                // A fresh store every run: the same first start each time.
-                "--data-dir", Path.Combine(dir.FullName, "data" + i),
-            }, display.Name, times);
+                Directory.CreateDirectory(keepDir);
+                File.WriteAllLines(Path.Combine(keepDir, "play.txt"), script);
+                File.WriteAllLines(Path.Combine(keepDir, "phases.txt"), phases.Select((p, i) => $"{i + 1} {p}"));
+            }
+            WindowRun GameRun(int i) => Kept(WindowRun.Start(game, GameArgs(i), display.Name, times), times, "game" + i);
+            WindowRun Kept(WindowRun run, string file, string name)
+            {
+                if (keepDir != null && File.Exists(file)) File.Copy(file, Path.Combine(keepDir, name + "-times.txt"), true);
+                return run;
+            }
+            string[] GameArgs(int i)
+            {
+                var a = new List<string>
+                {
+                    "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", Seed.ToString(inv),
+                    "--script", scriptFile, "--frames", frames.ToString(inv), "--frame-times", times, "--dump-board", dump,
+                    // A fresh store every run: the same first start each time.
+                    "--data-dir", Path.Combine(dir.FullName, "data" + i),
+                };
+                if (keepDir != null) a.AddRange(new[] { "--frame-detail", Path.Combine(keepDir, $"game{i}-detail.txt") });
+                return a.ToArray();
+            }
 
             // One untimed run of each first: the shader cache warm, the files in the page cache.
             var first = GameRun(0);
@@ -61,7 +78,8 @@ public static class DesktopBench
                 (first.sprites + first.rects).ToString("F1", inv), first.texts.ToString("F1", inv),
                 first.quadArea.ToString("F0", inv), first.fontPx.ToString("F1", inv), first.font ?? "",
             };
-            WindowRun PlainRun() => WindowRun.Start(plain, PlainArgs(), display.Name, times);
+            int plainCount = 0;
+            WindowRun PlainRun() => Kept(WindowRun.Start(plain, PlainArgs(), display.Name, times), times, "plain" + plainCount++);
             var plainFirst = PlainRun();
             if (plainFirst.exitCode != 0 || plainFirst.frameMs.Length == 0)
             {

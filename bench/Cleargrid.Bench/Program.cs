@@ -7,6 +7,7 @@ using Cleargrid.Bench;
 var inv = CultureInfo.InvariantCulture;
 bool json = false, desktop = true;
 int headlessFrames = 60_000, desktopFrames = 1500, runs = 3, seed = 7;
+string? keepDir = null;
 for (int i = 0; i < args.Length; i++)
 {
     int Next() => i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, inv, out int v) && v > 0
@@ -21,17 +22,22 @@ for (int i = 0; i < args.Length; i++)
             case "--desktop-frames": desktopFrames = Next(); break;
             case "--runs": runs = Next(); break;
             case "--seed": seed = Next(); break;
+            case "--keep":
+                keepDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--keep needs a folder");
+                break;
             case "--help":
             case "-h":
                 Console.Write(
                     "Cleargrid benchmark: speed, memory and staying power, each beside a baseline.\n" +
-                    "usage: Cleargrid.Bench [--json] [--no-desktop] [--headless-frames N] [--desktop-frames N] [--runs N] [--seed N]\n" +
+                    "usage: Cleargrid.Bench [--json] [--no-desktop] [--headless-frames N] [--desktop-frames N] [--runs N] [--seed N] [--keep DIR]\n" +
                     "  --json              print the figures as JSON instead of a table\n" +
                     "  --no-desktop        only the headless figures (no window, no display needed)\n" +
                     "  --headless-frames N frames of autoplay timed headless (default 60000)\n" +
                     "  --desktop-frames N  frames of the window runs (default 1500)\n" +
                     "  --runs N            timed runs of each window program (default 3)\n" +
-                    "  --seed N            the autoplayer's seed for the headless figures (default 7)\n");
+                    "  --seed N            the autoplayer's seed for the headless figures (default 7)\n" +
+                    "  --keep DIR          keep the window runs' files in DIR: the touch script, each frame's\n" +
+                    "                      phase, and every run's frame times and per-frame breakdown\n");
                 return 0;
             default: throw new ArgumentException($"unknown option '{args[i]}'");
         }
@@ -69,7 +75,7 @@ foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "
 }
 notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: {run.meanUpdaters:F0} objects updated and {run.meanRoutines:F0} routines stepped a frame (the game's means)"));
 
-if (desktop) figures.AddRange(DesktopBench.Run(desktopFrames, runs, notes));
+if (desktop) figures.AddRange(DesktopBench.Run(desktopFrames, runs, notes, keepDir));
 else notes.Add("desktop figures not measured (--no-desktop)");
 
 if (json)

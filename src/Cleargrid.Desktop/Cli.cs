@@ -14,6 +14,7 @@ public sealed class Cli
     public int? Seed { get; private set; }
     public string? FrameTimesPath { get; private set; }
     public float? FixedStep { get; private set; }
+    public string? FrameDetailPath { get; private set; }
 
     public const string Usage =
         "Cleargrid: a block-placement puzzle.\n" +
@@ -39,6 +40,9 @@ public sealed class Cli
         "                      (update, drawing and presenting), after '#' lines giving when the\n" +
         "                      first game frame was drawn (unix ms), the peak memory (kB) and what\n" +
         "                      a frame draws on average\n" +
+        "  --frame-detail FILE at exit, write a table of every frame split into update, draw-list\n" +
+        "                      collection, draw calls and presenting, with the collections, bytes\n" +
+        "                      allocated, methods compiled, textures uploaded and texts measured in it\n" +
         "  --fixed-step S      advance the game by S seconds every frame, whatever the real frame\n" +
         "                      time, so a --script replays the same game at any frame rate\n";
 
@@ -121,6 +125,13 @@ public sealed class Cli
                         var v = Value();
                         if (string.IsNullOrWhiteSpace(v)) return (null, "--frame-times needs a file path");
                         c.FrameTimesPath = v;
+                        break;
+                    }
+                case "--frame-detail":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--frame-detail needs a file path");
+                        c.FrameDetailPath = v;
                         break;
                     }
                 case "--fixed-step":

@@ -43,12 +43,15 @@ internal sealed class DesktopHost
         runtime.LoadScene(firstScene);
 
         var frameLog = cli.FrameTimesPath != null ? new FrameTimeLog(cli.FrameTimesPath) : null;
+        var detail = cli.FrameDetailPath != null ? new FrameDetailLog(cli.FrameDetailPath, cli.Frames ?? 1 << 16) : null;
         int frame = 0;
         int appliedFps = int.MinValue;
+        bool preloading = true;
         bool focused = true;
         while (true)
         {
             frameLog?.FrameTop();
+            detail?.FrameTop(renderer);
             if (Raylib.WindowShouldClose())
             {
                 // The window is closing: the game saves in its pause handlers first.
@@ -69,15 +72,21 @@ internal sealed class DesktopHost
 
             float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             runtime.Frame(dt);
+            detail?.Updated();
 
             Raylib.BeginDrawing();
             var drawList = runtime.CollectDraw();
+            detail?.Collected();
             renderer.Draw(drawList);
+            detail?.DrawCalled();
             frame++;
             bool last = cli.Frames is int n && frame >= n;
             if (last && cli.ScreenshotPath != null) SaveScreenshot(cli.ScreenshotPath);
             Raylib.EndDrawing();
+            detail?.Presented();
             frameLog?.Drawn(drawList);
+            if (preloading && SceneManager.activeSceneName == Cleargrid.Core.Loading.GameSceneName)
+                preloading = renderer.PreloadStep();
 
             if (runtime.QuitRequested || last)
             {
@@ -86,6 +95,7 @@ internal sealed class DesktopHost
             }
         }
         frameLog?.Write(renderer.FontPath);
+        detail?.Write();
         int code = 0;
         if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath) is string dumpError)
         {

@@ -44,11 +44,14 @@ public static class Program
         // The sounds take a moment to synthesise; let that happen while the window opens.
         _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
         ArtWarmup.Start();
+        JitWarmup.Start(typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
         var audio = RaylibAudio.TryCreate();
         GameConfig.Current = GameConfig.Load(dataDir);
+        // Saved off the frame; flushed below before the process ends.
+        var store = new FileKeyValueStore(dataDir) { WriteBehind = true };
         var services = new HostServices
         {
-            Store = new FileKeyValueStore(dataDir),
+            Store = store,
             Audio = (IAudioBackend?)audio ?? new SilentAudio(),
             Links = new BrowserLinks(),
             Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
@@ -62,6 +65,7 @@ public static class Program
         }
         finally
         {
+            store.Flush();
             audio?.Dispose();
         }
     }

@@ -11,12 +11,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     const int FontBaseSize = 128;
 
-    readonly Dictionary<PixelImage, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly SpriteTextures textures = new();
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
     Font font;
     bool customFont;
 
     public bool HasRealFont => customFont;
+    /// <summary>Textures made from images so far, and texts measured so far (for measuring tools).</summary>
+    public int TextureUploads => textures.Uploads;
+    public int TextMeasures { get; private set; }
     /// <summary>The TrueType file the text is drawn with; null for the built-in font.</summary>
     public string? FontPath { get; private set; }
 
@@ -64,7 +67,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             case DrawKind.Sprite:
                 {
                     var sp = d.sprite!;
-                    var tex = TextureOf(sp.image);
+                    var tex = textures.Of(sp.image);
                     var src = new Rectangle(sp.x, sp.y, sp.width, sp.height);
                     var dst = new Rectangle(d.x, d.y, d.w, d.h);
                     Raylib.DrawTexturePro(tex, src, dst, new Vector2(d.originX, d.originY), d.rotation, ToR(d.color));
@@ -101,38 +104,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (widthAtBase.TryGetValue(s, out float w)) return w;
         if (widthAtBase.Count > 2048) widthAtBase.Clear();
+        TextMeasures++;
         w = Raylib.MeasureTextEx(font, s, FontBaseSize, FontBaseSize * 0.02f).X;
         widthAtBase[s] = w;
         return w;
     }
 
-    Texture2D TextureOf(PixelImage img)
-    {
-        if (textures.TryGetValue(img, out var t) && t.version == img.Version) return t.tex;
-        if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
-        Texture2D tex;
-        fixed (byte* p = img.Rgba)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = img.Width,
-                Height = img.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = UploadWithMipmaps(image);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[img] = (tex, img.Version);
-        return tex;
-    }
+    /// <summary>One step of making sprite textures ahead of their first draw (see <see cref="SpriteTextures.PreloadStep"/>).</summary>
+    public bool PreloadStep() => textures.PreloadStep();
 
     /// <summary>
-    /// A texture of the image with its mipmaps made on the CPU. Letting the GL make them costs a
-    /// shader compile on a software renderer (some 70 ms for each of the first textures, every
-    /// start); a box filter over a few small images takes well under a millisecond.
+    /// The font's texture with its mipmaps made on the CPU (letting the GL make them costs a
+    /// shader compile on a software renderer; see <see cref="SpriteTextures"/>).
     /// </summary>
     static Texture2D UploadWithMipmaps(Image source)
     {
@@ -151,8 +134,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t.tex);
-        textures.Clear();
+        textures.Dispose();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

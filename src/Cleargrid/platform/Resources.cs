@@ -41,6 +41,21 @@ public static class Resources
         }
     }
 
+    /// <summary>The names of every registered sheet, made or not.</summary>
+    public static string[] SheetNames()
+    {
+        lock (sheets) return makers.Keys.ToArray();
+    }
+
+    /// <summary>
+    /// The sprites of a sheet only if it is made already: never paints (a host getting its
+    /// textures ready between frames must not stall a frame painting).
+    /// </summary>
+    public static bool TryGetMade(string name, out Sprite[] sprites)
+    {
+        lock (sheets) return sheets.TryGetValue(name, out sprites!);
+    }
+
     /// <summary>One sprite of a sheet by its name.</summary>
     public static Sprite Load(string sheet, string spriteName)
     {

@@ -1,0 +1,114 @@
+using Raylib_cs;
+using Cleargrid.Platform;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>
+/// The GPU textures of the sprite images, with mipmaps, made the first time an image is drawn or
+/// ahead of that by <see cref="PreloadStep"/>. Mipmaps are made on the CPU (<see cref="MipChain"/>):
+/// letting the GL make them costs a shader compile on a software renderer (some 70 ms for each
+/// of the first textures, every start). For the big panels even that takes several ms, so ahead
+/// of their first draw the levels are made on a worker and only the upload is left to a frame.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    readonly Dictionary<PixelImage, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    string[]? sheets;
+    int nextSheet;
+    Sprite[]? sprites;
+    int nextSprite;
+    Task<MipChain>? building;
+
+    /// <summary>Textures made so far (for measuring tools).</summary>
+    public int Uploads { get; private set; }
+
+    public Texture2D Of(PixelImage img)
+    {
+        if (textures.TryGetValue(img, out var t) && t.version == img.Version) return t.tex;
+        using var chain = MipChain.Build(img);
+        return Upload(chain);
+    }
+
+    bool Has(PixelImage img) => textures.TryGetValue(img, out var t) && t.version == img.Version;
+
+    Texture2D Upload(MipChain chain)
+    {
+        if (textures.TryGetValue(chain.image, out var old) && old.tex.Id != 0) Raylib.UnloadTexture(old.tex);
+        var format = PixelFormat.UncompressedR8G8B8A8;
+        var tex = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(chain.data, chain.width, chain.height, format, chain.levels),
+            Width = chain.width,
+            Height = chain.height,
+            Mipmaps = chain.levels,
+            Format = format,
+        };
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        textures[chain.image] = (tex, chain.version);
+        Uploads++;
+        return tex;
+    }
+
+    /// <summary>
+    /// One step of getting every sprite image of the painted sheets onto the GPU before it is
+    /// first drawn: uploads the image a worker has finished, if any, and sets the worker on the
+    /// next; sheets still being painted are waited for. The host calls it once a frame from the
+    /// game's first frame on; false once every sheet has been gone through.
+    /// </summary>
+    public bool PreloadStep()
+    {
+        if (building != null)
+        {
+            if (!building.IsCompleted) return true;
+            var done = building;
+            building = null;
+            if (done.IsCompletedSuccessfully)
+            {
+                using var chain = done.Result;
+                // Drawn (and so made) meanwhile, or repainted since: this one is not needed.
+                if (!Has(chain.image) && chain.version == chain.image.Version) Upload(chain);
+            }
+        }
+        var next = NextToMake();
+        if (next == null) return sheets == null || nextSheet < sheets.Length;
+        building = Task.Run(() => MipChain.Build(next));
+        return true;
+    }
+
+    /// <summary>The next sprite image without a texture, from sheets already painted; null when there is none for now.</summary>
+    PixelImage? NextToMake()
+    {
+        sheets ??= Resources.SheetNames();
+        while (true)
+        {
+            if (sprites != null)
+            {
+                while (nextSprite < sprites.Length)
+                {
+                    var img = sprites[nextSprite++].image;
+                    if (!Has(img)) return img;
+                }
+                sprites = null;
+            }
+            if (nextSheet >= sheets.Length) return null;
+            // A sheet still being painted is looked at again next frame; asking for it would paint it here.
+            if (!Resources.TryGetMade(sheets[nextSheet], out var made)) return null;
+            sprites = made;
+            nextSprite = 0;
+            nextSheet++;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (building != null)
+        {
+            try { building.Result.Dispose(); }
+            catch (AggregateException) { }
+            building = null;
+        }
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.tex);
+        textures.Clear();
+    }
+}
