@@ -66,7 +66,6 @@ internal static class JitWarmup
             or InvalidOperationException or NotSupportedException or MissingMethodException or FileNotFoundException)
         {
             // A method that cannot be compiled ahead is compiled on its first call instead.
-            if (Environment.GetEnvironmentVariable("CG_WARMDBG") != null) Console.Error.WriteLine($"WARM FAIL {m.DeclaringType}.{m.Name}: {e.GetType().Name} {e.Message}");
         }
     }
 }
