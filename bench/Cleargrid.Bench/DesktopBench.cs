@@ -29,7 +29,7 @@ public static class DesktopBench
         var dir = Directory.CreateTempSubdirectory("cleargrid-bench-");
         try
         {
-            var (script, phases, board) = RecordPlay(frames);
+            var (script, phases, board, hostSeed) = RecordPlay(frames);
             frames = phases.Length;
             var scriptFile = Path.Combine(dir.FullName, "play.txt");
             File.WriteAllLines(scriptFile, script);
@@ -41,18 +41,21 @@ public static class DesktopBench
                 Directory.CreateDirectory(keepDir);
                 File.WriteAllLines(Path.Combine(keepDir, "play.txt"), script);
                 File.WriteAllLines(Path.Combine(keepDir, "phases.txt"), phases.Select((p, i) => $"{i + 1} {p}"));
+                File.WriteAllLines(Path.Combine(keepDir, "board.txt"), board);
             }
             WindowRun GameRun(int i) => Kept(WindowRun.Start(game, GameArgs(i), display.Name, times), times, "game" + i);
             WindowRun Kept(WindowRun run, string file, string name)
             {
-                if (keepDir != null && File.Exists(file)) File.Copy(file, Path.Combine(keepDir, name + "-times.txt"), true);
+                if (keepDir == null) return run;
+                if (File.Exists(file)) File.Copy(file, Path.Combine(keepDir, name + "-times.txt"), true);
+                if (name.StartsWith("game", StringComparison.Ordinal) && File.Exists(dump)) File.Copy(dump, Path.Combine(keepDir, name + "-board.txt"), true);
                 return run;
             }
             string[] GameArgs(int i)
             {
                 var a = new List<string>
                 {
-                    "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", Seed.ToString(inv),
+                    "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", hostSeed.ToString(inv),
                     "--script", scriptFile, "--frames", frames.ToString(inv), "--frame-times", times, "--dump-board", dump,
                     // A fresh store every run: the same first start each time.
                     "--data-dir", Path.Combine(dir.FullName, "data" + i),
@@ -148,7 +151,7 @@ public static class DesktopBench
     /// writing the autoplayer's touches as a desktop script (window pixels from the top-left),
     /// what each frame was doing, and the board at the end.
     /// </summary>
-    static (List<string> script, Phase[] phases, string[] board) RecordPlay(int frames)
+    static (List<string> script, Phase[] phases, string[] board, int hostSeed) RecordPlay(int frames)
     {
         var inv = CultureInfo.InvariantCulture;
         var options = new AutoPlayOptions
@@ -185,6 +188,7 @@ public static class DesktopBench
             for (int c = 0; c < grid.numberCol; c++) line[c] = grid.grid[r, c] != null ? 'X' : '.';
             board[grid.numberRow - 1 - r] = new string(line);
         }
-        return (script, phases.ToArray(), board);
+        // The window must deal the same pieces: it is seeded as the autoplayer seeded its app.
+        return (script, phases.ToArray(), board, player.HostSeed);
     }
 }

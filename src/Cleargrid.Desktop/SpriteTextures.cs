@@ -7,8 +7,8 @@ namespace Cleargrid.Desktop;
 /// The GPU textures of the sprite images, with mipmaps, made the first time an image is drawn or
 /// ahead of that by <see cref="PreloadStep"/>. Mipmaps are made on the CPU (<see cref="MipChain"/>):
 /// letting the GL make them costs a shader compile on a software renderer (some 70 ms for each
-/// of the first textures, every start). For the big panels even that takes several ms, so ahead
-/// of their first draw the levels are made on a worker and only the upload is left to a frame.
+/// of the first textures, every start). Ahead of the first draw the levels are made on a worker,
+/// so a frame is left only the upload.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -18,6 +18,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
     Sprite[]? sprites;
     int nextSprite;
     Task<MipChain>? building;
+    // What can turn up mid-play (praise, icons, buttons) is made ahead; the few big panel cards
+    // (400 000 pixels and more, shown behind a fade when a panel opens) are made on their first
+    // show: all of them on the GPU from the start would hold some 20 MB more for the whole run.
+    const long PreloadMaxPixels = 100_000;
 
     /// <summary>Textures made so far (for measuring tools).</summary>
     public int Uploads { get; private set; }
@@ -87,7 +91,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 while (nextSprite < sprites.Length)
                 {
                     var img = sprites[nextSprite++].image;
-                    if (!Has(img)) return img;
+                    if (!Has(img) && (long)img.Width * img.Height <= PreloadMaxPixels) return img;
                 }
                 sprites = null;
             }

@@ -25,6 +25,8 @@ public sealed partial class AutoPlayer : IDisposable
     public IKeyValueStore Store { get; }
     public AutoStats Stats { get; } = new();
     public HeadlessHost Host { get; private set; } = null!;
+    /// <summary>The seed the present app's random numbers were started with (a window replaying this game needs the same).</summary>
+    public int HostSeed { get; private set; }
     public AutoActivity Activity { get; private set; } = AutoActivity.Starting;
 
     /// <summary>After each release: the drop tried, with the lines it completes at that moment, and whether the game took it.</summary>
@@ -153,7 +155,8 @@ public sealed partial class AutoPlayer : IDisposable
         MainState.ResetForNewRun();
         Stats.Launches++;
         framesThisLaunch = 0;
-        Host = new HeadlessHost(Store, seed: unchecked(Options.Seed * 7919 + Stats.Launches), frameTime: Options.FrameTime,
+        HostSeed = unchecked(Options.Seed * 7919 + Stats.Launches);
+        Host = new HeadlessHost(Store, seed: HostSeed, frameTime: Options.FrameTime,
             screenWidth: Options.ScreenWidth, screenHeight: Options.ScreenHeight);
         Host.Load(Options.FirstScene);
         ClearPlan();
