@@ -48,7 +48,7 @@ public static class Program
         var audio = RaylibAudio.TryCreate();
         GameConfig.Current = GameConfig.Load(dataDir);
         // Saved off the frame; flushed below before the process ends.
-        var store = new FileKeyValueStore(dataDir) { WriteBehind = true };
+        var store = new FileKeyValueStore(dataDir);
         var services = new HostServices
         {
             Store = store,
@@ -65,7 +65,6 @@ public static class Program
         }
         finally
         {
-            store.Flush();
             audio?.Dispose();
         }
     }

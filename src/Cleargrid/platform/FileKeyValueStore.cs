@@ -28,18 +28,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly TextWriter errors;
     bool persist = true;
-    volatile bool lastWriteFailed;
-    readonly object writeGate = new();
-    string? pendingText;
-    bool writerRunning;
-
-    /// <summary>
-    /// When set, the file is written by a worker instead of inside the change: the flush to disk
-    /// takes milliseconds, which a game frame cannot spare. Writes stay in order (a newer text
-    /// waiting replaces an older one), every write is still whole-or-nothing, and
-    /// <see cref="Flush"/> waits for them, which the host does before it exits.
-    /// </summary>
-    public bool WriteBehind { get; init; }
+    bool lastWriteFailed;
 
     /// <summary>The file the store lives in.</summary>
     public string FilePath { get; }
@@ -191,47 +180,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     void Save()
     {
         if (!persist) return;
-        // The text is made now, so what reaches the disk is the store as it stood at this change.
-        string text = Serialize(values);
-        if (!WriteBehind)
-        {
-            Write(text);
-            return;
-        }
-        lock (writeGate)
-        {
-            pendingText = text; // a text still waiting is older: only the newest is worth writing
-            if (writerRunning) return;
-            writerRunning = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static s => ((FileKeyValueStore)s!).WriteWaiting(), this);
-    }
-
-    void WriteWaiting()
-    {
-        while (true)
-        {
-            string? text;
-            lock (writeGate)
-            {
-                text = pendingText;
-                pendingText = null;
-                if (text == null)
-                {
-                    writerRunning = false;
-                    Monitor.PulseAll(writeGate);
-                    return;
-                }
-            }
-            Write(text);
-        }
-    }
-
-    /// <summary>Waits until every change made so far is on disk (or has failed to get there).</summary>
-    public void Flush()
-    {
-        lock (writeGate)
-            while (writerRunning) Monitor.Wait(writeGate);
+        // Written inside the change: once a setter returns, its value survives the app crashing.
+        Write(Serialize(values));
     }
 
     void Write(string text)
