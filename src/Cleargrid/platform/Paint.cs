@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Platform;
 
 /// <summary>
@@ -19,6 +21,9 @@ public static class Paint
 
     /// <summary>A sprite over the whole of <paramref name="image"/>, for UI images (which stretch it to their rectangle).</summary>
     public static Sprite UiSprite(string name, PixelImage image) => new(name, image, 1f);
+
+    /// <summary>A UI sprite whose <paramref name="width"/> × <paramref name="height"/> picture <paramref name="paint"/> makes on first use.</summary>
+    public static Sprite UiSprite(string name, int width, int height, Func<PixelImage> paint) => new(name, width, height, paint, 1f);
 
     /// <summary>Fills a rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
     public static void RoundedRect(PixelImage img, float x, float y, float w, float h, float radius, Color color)
@@ -95,17 +100,71 @@ public static class Paint
     /// Paints every pixel of the box whose centre lies inside the shape, with coverage taken from the
     /// signed distance (negative inside) so that edges fade over about one pixel.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Fill(PixelImage img, float minX, float minY, float maxX, float maxY, Color color, Func<float, float, float> distance)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(minX) - 1), x1 = Math.Min(img.Width - 1, (int)MathF.Ceiling(maxX) + 1);
         int y0 = Math.Max(0, (int)MathF.Floor(minY) - 1), y1 = Math.Min(img.Height - 1, (int)MathF.Ceiling(maxY) + 1);
+        var px = img.Rgba;
         for (int py = y0; py <= y1; py++)
-            for (int px = x0; px <= x1; px++)
+            for (int x = x0; x <= x1; x++)
             {
-                float d = distance(px + 0.5f, py + 0.5f);
+                float d = distance(x + 0.5f, py + 0.5f);
                 float cover = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cover <= 0f) continue;
-                img.BlendPixel(px, py, color.WithAlpha(color.a * cover));
+                Blend(px, (py * img.Width + x) * 4, color.r, color.g, color.b, color.a * cover);
             }
     }
+
+    /// <summary>
+    /// <see cref="PixelImage.BlendPixel"/> of the colour (r, g, b, a) over the pixel at byte
+    /// <paramref name="i"/>, to the same bytes, but without the round trips through
+    /// <see cref="Color"/>: painting calls this for every pixel of a picture, often several times.
+    /// Over a clear pixel, or with an opaque colour, what was there does not count, and is not read.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Blend(byte[] px, int i, float r, float g, float b, float a)
+    {
+        if (a <= 0f) return;
+        byte dstAlpha = px[i + 3];
+        if (a == 1f)
+        {
+            // out = (c·1 + d·dα·0) / 1, exactly c.
+            px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(a);
+            return;
+        }
+        if (dstAlpha == 0)
+        {
+            // dα = 0 leaves out α = a and out = c·a / a, computed as the general form computes it.
+            px[i] = ToByte(r * a / a); px[i + 1] = ToByte(g * a / a); px[i + 2] = ToByte(b * a / a); px[i + 3] = ToByte(a);
+            return;
+        }
+        float dr = px[i] / 255f, dg = px[i + 1] / 255f, db = px[i + 2] / 255f, da = dstAlpha / 255f;
+        float outA = a + da * (1 - a);
+        if (outA <= 0f) return;
+        px[i] = ToByte((r * a + dr * da * (1 - a)) / outA);
+        px[i + 1] = ToByte((g * a + dg * da * (1 - a)) / outA);
+        px[i + 2] = ToByte((b * a + db * da * (1 - a)) / outA);
+        px[i + 3] = ToByte(outA);
+    }
+
+    /// <summary>
+    /// <see cref="Blend"/> of one colour over the pixels from byte <paramref name="from"/> up to (not
+    /// including) byte <paramref name="to"/>. An opaque colour, or one over clear pixels, comes out
+    /// the same everywhere, so it is worked out once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void BlendSpan(byte[] px, int from, int to, float r, float g, float b, float a)
+    {
+        if (a <= 0f) return;
+        bool opaque = a == 1f;
+        byte cr = ToByte(opaque ? r : r * a / a), cg = ToByte(opaque ? g : g * a / a), cb = ToByte(opaque ? b : b * a / a), ca = ToByte(a);
+        for (int i = from; i < to; i += 4)
+        {
+            if (opaque || px[i + 3] == 0) { px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; px[i + 3] = ca; }
+            else Blend(px, i, r, g, b, a);
+        }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -9,7 +9,11 @@ public static class Resources
     static readonly Dictionary<string, Sprite[]> sheets = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Func<Sprite[]>> makers = new(StringComparer.Ordinal);
 
-    /// <summary>Registers a sheet that is painted on first use (painting takes a little time).</summary>
+    /// <summary>
+    /// Registers a sheet, made on first use. Makers should be quick: sprites that take time to paint
+    /// are made with their size and a painter (see <see cref="Sprite"/>),
+    /// so loading a sheet to lay out a scene never waits for pictures it does not show yet.
+    /// </summary>
     public static void RegisterSheet(string name, Func<Sprite[]> make)
     {
         lock (sheets) { makers[name] = make; sheets.Remove(name); }
@@ -23,20 +27,13 @@ public static class Resources
     /// <summary>All sprites of the sheet in the sheet's order. An unknown sheet is a set-up fault.</summary>
     public static Sprite[] LoadAll(string name)
     {
-        Func<Sprite[]>? make;
         lock (sheets)
         {
             if (sheets.TryGetValue(name, out var s)) return s;
-            if (!makers.TryGetValue(name, out make))
+            if (!makers.TryGetValue(name, out var make))
                 throw new InvalidOperationException($"no resource sheet named \"{name}\"");
-        }
-        // Painted outside the lock, so sheets can be painted side by side on worker threads while
-        // the window opens; painters are pure, and should two paint one sheet, the first kept wins.
-        var made = make();
-        lock (sheets)
-        {
-            if (sheets.TryGetValue(name, out var s)) return s;
-            if (makers.TryGetValue(name, out var now) && now == make) sheets[name] = made;
+            var made = make();
+            sheets[name] = made;
             return made;
         }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
@@ -36,14 +38,16 @@ public static class BlockArt
         new Color(0.47f, 0.48f, 0.50f), new Color(0.33f, 0.34f, 0.36f),
         new Color(0.56f, 0.57f, 0.59f), new Color(0.22f, 0.22f, 0.24f), gloss: 0.05f, glow: 0f);
 
-    /// <summary>The sheet in its fixed order: normal, line highlight, gray.</summary>
+    /// <summary>The sheet in its fixed order: normal, line highlight, gray (each painted on first use).</summary>
     public static Sprite[] PaintSheet() => new[]
     {
-        new Sprite("block_normal", Paint(Normal), Size),
-        new Sprite("block_line", Paint(Line), Size),
-        new Sprite("block_gray", Paint(Gray), Size),
+        new Sprite("block_normal", Size, Size, () => Paint(Normal), Size),
+        new Sprite("block_line", Size, Size, () => Paint(Line), Size),
+        new Sprite("block_gray", Size, Size, () => Paint(Gray), Size),
     };
 
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage Paint(in Palette pal)
     {
         var img = new PixelImage(Size, Size);
@@ -64,6 +68,7 @@ public static class BlockArt
         return img;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Color Shade(in Palette pal, float px, float py, float d, float v)
     {
         var c = Color.Lerp(pal.top, pal.bottom, v);

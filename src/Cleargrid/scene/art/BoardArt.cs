@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The board's own pictures, painted at start-up into the sheet "boardimgs": the background tile
+/// The board's own pictures, the sheet "boardimgs" (painted on first use): the background tile
 /// of one board cell and the full-screen background behind everything. Deep, calm colours, so the
 /// bright blocks on top carry the eye.
 /// </summary>
@@ -37,10 +39,12 @@ public static class BoardArt
 
     static Sprite[] Paint() =>
     [
-        new Sprite("tile", PaintTile(), TilePixelsPerUnit),
-        new Sprite("background", PaintBackground(), BackgroundPixelsPerUnit),
+        new Sprite("tile", TilePixels, TilePixels, PaintTile, TilePixelsPerUnit),
+        new Sprite("background", BackgroundWidth, BackgroundHeight, PaintBackground, BackgroundPixelsPerUnit),
     ];
 
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage PaintTile()
     {
         var img = new PixelImage(TilePixels, TilePixels);

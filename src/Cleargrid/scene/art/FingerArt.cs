@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The tutorial's guiding hand, painted at start-up into the sheet "fingerimgs": a white hand with
+/// The tutorial's guiding hand, the sheet "fingerimgs" (painted on first use): a white hand with
 /// its index finger pointing up, the other fingers folded into a fist, a soft dark outline and a
 /// blurred shadow below and to the right, so it reads on the dark board and on light squares alike.
 /// The sprite's pivot is the pad of the fingertip: wherever the object stands, the finger touches.
@@ -38,7 +40,7 @@ public static class FingerArt
     static Sprite[] PaintSheet()
     {
         var pivot = new Vector2(TipPixel.X / Width, 1f - TipPixel.Y / Height);
-        return [new Sprite("finger", PaintHand(), PixelsPerUnit, pivot)];
+        return [new Sprite("finger", Width, Height, PaintHand, PixelsPerUnit, pivot)];
     }
 
     /// <summary>
@@ -60,6 +62,8 @@ public static class FingerArt
         Paint.RoundedRect(img, 38f - grow, 140f - grow, 54f + 2f * grow, 26f + 2f * grow, 8f + grow, c);
     }
 
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage PaintHand()
     {
         var fill = new PixelImage(Width, Height);
@@ -95,6 +99,7 @@ public static class FingerArt
     }
 
     /// <summary>The lines that make the silhouette a hand: knuckle creases, the thumb's edge and a nail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Details(PixelImage img, PixelImage fill)
     {
         var lines = new PixelImage(Width, Height);
@@ -116,6 +121,7 @@ public static class FingerArt
     }
 
     /// <summary>The alpha of <paramref name="mask"/> softened by two box blurs of the given radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Blurred(PixelImage mask, int radius)
     {
         var a = new float[Width * Height];
@@ -131,6 +137,7 @@ public static class FingerArt
     }
 
     // One blur along rows or along columns; pixels outside the image count as empty.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BoxBlur(float[] src, float[] dst, int radius, bool alongRows)
     {
         int n = 2 * radius + 1;

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The score panel's two icons, painted at start-up into the sheet "hudimgs": a small golden
+/// The score panel's two icons, the sheet "hudimgs" (painted on first use): a small golden
 /// crown beside the best score, and the round pause button with its two bars.
 /// </summary>
 public static class HudArt
@@ -30,10 +32,12 @@ public static class HudArt
 
     static Sprite[] PaintSheet() =>
     [
-        new Sprite("crown", PaintCrown(), CrownPixels),
-        new Sprite("pause", PaintPause(), PausePixels),
+        new Sprite("crown", CrownPixels, CrownPixels, PaintCrown, CrownPixels),
+        new Sprite("pause", PausePixels, PausePixels, PaintPause, PausePixels),
     ];
 
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage PaintCrown()
     {
         const float outline = 4f, tipRadius = 0.075f;
@@ -59,6 +63,7 @@ public static class HudArt
         return img;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage PaintPause()
     {
         var img = new PixelImage(PausePixels, PausePixels);
@@ -91,6 +96,7 @@ public static class HudArt
     }
 
     /// <summary>Signed distance to a simple polygon, negative inside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Polygon(Vector2[] v, Vector2 p)
     {
         float best = float.MaxValue;

@@ -1,8 +1,8 @@
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The backgrounds of the game-over, pause and rate panels, painted at start-up into the sheet
-/// "panelimgs": deep blue cards with a lighter rim, the title ribbon, the score and best boxes,
+/// The backgrounds of the game-over, pause and rate panels, the sheet "panelimgs" (each painted on
+/// first use): deep blue cards with a lighter rim, the title ribbon, the score and best boxes,
 /// the new-best badge and glossy pill buttons. UI images stretch their sprite over their
 /// rectangle, so every picture is painted at the shape it is shown at (three quarters of its size
 /// on the 1080 × 1920 reference screen).
@@ -71,23 +71,27 @@ public static class PanelArt
 
     static Sprite[] PaintSheet() =>
     [
-        Paint.UiSprite("gameover_card", Card(GameOverCardSize)),
-        Paint.UiSprite("pause_card", Card(PauseCardSize)),
-        Paint.UiSprite("rate_card", Card(RateCardSize)),
-        Paint.UiSprite("ribbon", PaintRibbon()),
-        Paint.UiSprite("score_box", Box(ScoreBoxSize, InsetRim)),
-        Paint.UiSprite("best_box", Box(BestBoxSize, BestRim)),
-        Paint.UiSprite("new_badge", PaintBadge()),
-        Paint.UiSprite("play_pill", Pill(WidePillSize, Green)),
-        Paint.UiSprite("resume_pill", Pill(WidePillSize, Green)),
-        Paint.UiSprite("restart_pill", Pill(WidePillSize, Blue)),
-        Paint.UiSprite("quit_pill", Pill(SmallPillSize, Red)),
-        Paint.UiSprite("rate_pill", Pill(HalfPillSize, Gold)),
-        Paint.UiSprite("later_pill", Pill(HalfPillSize, Gray)),
+        Ui("gameover_card", GameOverCardSize, () => Card(GameOverCardSize)),
+        Ui("pause_card", PauseCardSize, () => Card(PauseCardSize)),
+        Ui("rate_card", RateCardSize, () => Card(RateCardSize)),
+        Ui("ribbon", RibbonSize, PaintRibbon),
+        Ui("score_box", ScoreBoxSize, () => Box(ScoreBoxSize, InsetRim)),
+        Ui("best_box", BestBoxSize, () => Box(BestBoxSize, BestRim)),
+        Ui("new_badge", BadgeSize, PaintBadge),
+        Ui("play_pill", WidePillSize, () => Pill(WidePillSize, Green)),
+        Ui("resume_pill", WidePillSize, () => Pill(WidePillSize, Green)),
+        Ui("restart_pill", WidePillSize, () => Pill(WidePillSize, Blue)),
+        Ui("quit_pill", SmallPillSize, () => Pill(SmallPillSize, Red)),
+        Ui("rate_pill", HalfPillSize, () => Pill(HalfPillSize, Gold)),
+        Ui("later_pill", HalfPillSize, () => Pill(HalfPillSize, Gray)),
     ];
 
-    static PixelImage Image(Vector2 size) =>
-        new((int)MathF.Round(size.X * Resolution), (int)MathF.Round(size.Y * Resolution));
+    static int Pixels(float units) => (int)MathF.Round(units * Resolution);
+
+    static Sprite Ui(string name, Vector2 size, Func<PixelImage> paint) =>
+        Paint.UiSprite(name, Pixels(size.X), Pixels(size.Y), paint);
+
+    static PixelImage Image(Vector2 size) => new(Pixels(size.X), Pixels(size.Y));
 
     /// <summary>A card: a soft vertical blend inside a lighter rim.</summary>
     static PixelImage Card(Vector2 size)
@@ -95,9 +99,10 @@ public static class PanelArt
         var img = Image(size);
         float w = img.Width, h = img.Height, r = 44f * Resolution, rim = 5f;
         float cx = w / 2f, cy = h / 2f;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), CardRim);
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f - rim, cy - 1f - rim, r - rim),
-            (_, y) => Color.Lerp(CardTop, CardBottom, y / h));
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 1f, cy - 1f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, r), CardRim,
+            Sdf.Area.InsideBox(cx, cy, cx - 1f, cy - 1f, r));
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 1f - rim, cy - 1f - rim), (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f - rim, cy - 1f - rim, r - rim),
+            y => Color.Lerp(CardTop, CardBottom, y / h), Sdf.Area.InsideBox(cx, cy, cx - 1f - rim, cy - 1f - rim, r - rim));
         img.MarkChanged();
         return img;
     }
@@ -109,8 +114,9 @@ public static class PanelArt
         float w = img.Width, h = img.Height, r = 30f * Resolution;
         float cx = w / 2f, cy = h / 2f;
         // The inside first and the rim as a ring over its edge, so the rim's colour never shows through.
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 2f, cy - 2f, r - 1f), Inset);
-        Sdf.Fill(img, (x, y) => MathF.Abs(Sdf.Box(x, y, cx, cy, cx - 2.5f, cy - 2.5f, r - 1.5f)) - 1.5f, rimColor);
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 2f, cy - 2f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 2f, cy - 2f, r - 1f), Inset,
+            Sdf.Area.InsideBox(cx, cy, cx - 2f, cy - 2f, r - 1f));
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 1f, cy - 1f), (x, y) => MathF.Abs(Sdf.Box(x, y, cx, cy, cx - 2.5f, cy - 2.5f, r - 1.5f)) - 1.5f, rimColor);
         img.MarkChanged();
         return img;
     }
@@ -123,12 +129,13 @@ public static class PanelArt
         float lip = h * 0.09f, cx = w / 2f;
         float faceHalf = (h - lip) / 2f - 1f;
         float faceCy = 1f + faceHalf;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy + lip, cx - 1f, faceHalf, faceHalf), look.lip);
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy, cx - 1f, faceHalf, faceHalf),
-            (_, y) => Color.Lerp(look.top, look.bottom, (y - 1f) / (2f * faceHalf)));
+        Sdf.Fill(img, Sdf.Area.Box(cx, faceCy + lip, cx - 1f, faceHalf), (x, y) => Sdf.Box(x, y, cx, faceCy + lip, cx - 1f, faceHalf, faceHalf), look.lip,
+            Sdf.Area.InsideBox(cx, faceCy + lip, cx - 1f, faceHalf, faceHalf));
+        Sdf.Fill(img, Sdf.Area.Box(cx, faceCy, cx - 1f, faceHalf), (x, y) => Sdf.Box(x, y, cx, faceCy, cx - 1f, faceHalf, faceHalf),
+            y => Color.Lerp(look.top, look.bottom, (y - 1f) / (2f * faceHalf)), Sdf.Area.InsideBox(cx, faceCy, cx - 1f, faceHalf, faceHalf));
         // The shine across the upper half.
-        float shineHalf = faceHalf * 0.34f;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, faceCy - faceHalf * 0.5f, cx - faceHalf * 0.8f, shineHalf, shineHalf),
+        float shineHalf = faceHalf * 0.34f, shineCy = faceCy - faceHalf * 0.5f, shineHw = cx - faceHalf * 0.8f;
+        Sdf.Fill(img, Sdf.Area.Box(cx, shineCy, shineHw, shineHalf), (x, y) => Sdf.Box(x, y, cx, shineCy, shineHw, shineHalf, shineHalf),
             Color.white.WithAlpha(0.22f));
         img.MarkChanged();
         return img;
@@ -146,18 +153,20 @@ public static class PanelArt
         float[] left = [0, bandTop + drop, tail + 20, bandTop + drop, tail + 20, bandBottom + drop, 0, bandBottom + drop, tail * 0.45f, (bandTop + bandBottom) / 2 + drop];
         float[] right = new float[left.Length];
         for (int i = 0; i < left.Length; i += 2) { right[i] = w - left[i]; right[i + 1] = left[i + 1]; }
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, left), tailColor);
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, right), tailColor);
+        Sdf.Fill(img, Sdf.Area.Of(left), (x, y) => Sdf.Polygon(x, y, left), tailColor);
+        Sdf.Fill(img, Sdf.Area.Of(right), (x, y) => Sdf.Polygon(x, y, right), tailColor);
         // The folds where the band turns under into the tails.
         float[] foldL = [tail, bandBottom, tail + 20, bandBottom, tail + 20, bandBottom + drop];
         float[] foldR = [w - tail, bandBottom, w - tail - 20, bandBottom, w - tail - 20, bandBottom + drop];
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, foldL), foldColor);
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, foldR), foldColor);
+        Sdf.Fill(img, Sdf.Area.Of(foldL), (x, y) => Sdf.Polygon(x, y, foldL), foldColor);
+        Sdf.Fill(img, Sdf.Area.Of(foldR), (x, y) => Sdf.Polygon(x, y, foldR), foldColor);
         var top = Color.FromBytes(255, 118, 132);
         var bottom = Color.FromBytes(226, 70, 102);
         float bcx = w / 2f, bcy = (bandTop + bandBottom) / 2f, bhh = (bandBottom - bandTop) / 2f;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, bcx, bcy, bcx - tail, bhh, 14f), (_, y) => Color.Lerp(top, bottom, (y - bandTop) / (2f * bhh)));
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, bcx, bandTop + bhh * 0.35f, bcx - tail - 16f, bhh * 0.18f, bhh * 0.18f), Color.white.WithAlpha(0.2f));
+        Sdf.Fill(img, Sdf.Area.Box(bcx, bcy, bcx - tail, bhh), (x, y) => Sdf.Box(x, y, bcx, bcy, bcx - tail, bhh, 14f),
+            y => Color.Lerp(top, bottom, (y - bandTop) / (2f * bhh)), Sdf.Area.InsideBox(bcx, bcy, bcx - tail, bhh, 14f));
+        float glossCy = bandTop + bhh * 0.35f, glossHw = bcx - tail - 16f, glossHh = bhh * 0.18f;
+        Sdf.Fill(img, Sdf.Area.Box(bcx, glossCy, glossHw, glossHh), (x, y) => Sdf.Box(x, y, bcx, glossCy, glossHw, glossHh, glossHh), Color.white.WithAlpha(0.2f));
         img.MarkChanged();
         return img;
     }
@@ -167,9 +176,10 @@ public static class PanelArt
     {
         var img = Image(BadgeSize);
         float w = img.Width, h = img.Height, cx = w / 2f, cy = h / 2f;
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, cy), Color.white);
-        Sdf.Fill(img, (x, y) => Sdf.Box(x, y, cx, cy, cx - 5f, cy - 5f, cy - 4f),
-            (_, y) => Color.Lerp(Color.FromBytes(250, 96, 196), Color.FromBytes(150, 52, 210), y / h));
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 1f, cy - 1f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, cy), Color.white,
+            Sdf.Area.InsideBox(cx, cy, cx - 1f, cy - 1f, cy));
+        Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 5f, cy - 5f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 5f, cy - 5f, cy - 4f),
+            y => Color.Lerp(Color.FromBytes(250, 96, 196), Color.FromBytes(150, 52, 210), y / h), Sdf.Area.InsideBox(cx, cy, cx - 5f, cy - 5f, cy - 4f));
         img.MarkChanged();
         return img;
     }

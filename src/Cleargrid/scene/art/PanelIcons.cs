@@ -1,7 +1,7 @@
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The panels' icons, painted at start-up into the sheet "panelicons": round switch and menu
+/// The panels' icons, the sheet "panelicons" (each painted on first use): round switch and menu
 /// buttons in the style of the score panel's pause button (sound and music, each on and off; the
 /// leaderboard; rate), white symbols for the pill buttons (play, restart, quit), the golden cup
 /// and the rate prompt's three stars. Symbols are laid out in a unit square, y down.
@@ -40,41 +40,46 @@ public static class PanelIcons
 
     static Sprite[] PaintSheet() =>
     [
-        Paint.UiSprite("sound_on", Round(true, Speaker, SpeakerWaves)),
-        Paint.UiSprite("sound_off", Round(false, Speaker, null)),
-        Paint.UiSprite("music_on", Round(true, Note, null)),
-        Paint.UiSprite("music_off", Round(false, Note, null)),
-        Paint.UiSprite("leaderboard", Round(true, Podium, null)),
-        Paint.UiSprite("rate", RoundStar()),
-        Paint.UiSprite("play", Symbol(PlayShape)),
-        Paint.UiSprite("restart", Symbol(RestartShape)),
-        Paint.UiSprite("quit", Symbol(PowerShape)),
-        Paint.UiSprite("cup", PaintCup()),
-        Paint.UiSprite("stars", PaintStars()),
+        Paint.UiSprite("sound_on", RoundPixels, RoundPixels, () => Round(true, speaker, speakerWaves)),
+        Paint.UiSprite("sound_off", RoundPixels, RoundPixels, () => Round(false, speaker, null)),
+        Paint.UiSprite("music_on", RoundPixels, RoundPixels, () => Round(true, note, null)),
+        Paint.UiSprite("music_off", RoundPixels, RoundPixels, () => Round(false, note, null)),
+        Paint.UiSprite("leaderboard", RoundPixels, RoundPixels, () => Round(true, podium, null)),
+        Paint.UiSprite("rate", RoundPixels, RoundPixels, RoundStar),
+        Paint.UiSprite("play", SymbolPixels, SymbolPixels, () => Symbol(play)),
+        Paint.UiSprite("restart", SymbolPixels, SymbolPixels, () => Symbol(restart)),
+        Paint.UiSprite("quit", SymbolPixels, SymbolPixels, () => Symbol(quit)),
+        Paint.UiSprite("cup", CupPixels, CupPixels, PaintCup),
+        Paint.UiSprite("stars", StarsPixels * 2, StarsPixels, PaintStars),
     ];
 
     /// <summary>A shape in unit coordinates: distance in units from the point (u, v).</summary>
     delegate float UnitShape(float u, float v);
 
+    /// <summary>A symbol's shape and the box (in units) that holds it.</summary>
+    readonly record struct Glyph(UnitShape shape, Sdf.Area area);
+
     /// <summary>
     /// A round button with a white symbol (and, when <paramref name="on"/> is false, a dimmer face,
     /// a faded symbol and a red slash across it).
     /// </summary>
-    static PixelImage Round(bool on, UnitShape symbol, UnitShape? extra)
+    static PixelImage Round(bool on, Glyph? symbol, Glyph? extra)
     {
         var img = new PixelImage(RoundPixels, RoundPixels);
         float n = RoundPixels, half = n / 2f, radius = half - 3f;
         Color face = on ? Palette.ButtonFace : OffFace, low = on ? Palette.ButtonFaceLow : OffFaceLow, rim = on ? Palette.ButtonRim : OffRim;
-        Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius), rim);
-        Sdf.Fill(img, (x, y) => Sdf.Circle(x, y, half, half, radius - 5f), (_, y) => Color.Lerp(face, low, y / n));
+        Sdf.Fill(img, Sdf.Area.Around(half, half, radius), (x, y) => Sdf.Circle(x, y, half, half, radius), rim, Sdf.Area.InsideCircle(half, half, radius));
+        Sdf.Fill(img, Sdf.Area.Around(half, half, radius - 5f), (x, y) => Sdf.Circle(x, y, half, half, radius - 5f), y => Color.Lerp(face, low, y / n),
+            Sdf.Area.InsideCircle(half, half, radius - 5f));
         var ink = Color.white.WithAlpha(on ? 1f : 0.55f);
-        Sdf.Fill(img, (x, y) => symbol(x / n, y / n) * n, ink);
-        if (extra != null) Sdf.Fill(img, (x, y) => extra(x / n, y / n) * n, ink);
+        foreach (var g in new[] { symbol, extra })
+            if (g is Glyph glyph) Sdf.Fill(img, glyph.area.Scale(n), (x, y) => glyph.shape(x / n, y / n) * n, ink);
         if (!on)
         {
             // The slash, with a rim of the face colour so it reads over the symbol.
-            Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.065f) * n, (_, y) => Color.Lerp(face, low, y / n));
-            Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.04f) * n, Slash);
+            var slash = Sdf.Area.Stroke(0.27f, 0.27f, 0.73f, 0.73f, 0.065f).Scale(n);
+            Sdf.Fill(img, slash, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.065f) * n, y => Color.Lerp(face, low, y / n));
+            Sdf.Fill(img, slash, (x, y) => Sdf.Segment(x / n, y / n, 0.27f, 0.27f, 0.73f, 0.73f, 0.04f) * n, Slash);
         }
         img.MarkChanged();
         return img;
@@ -82,19 +87,19 @@ public static class PanelIcons
 
     static PixelImage RoundStar()
     {
-        var img = Round(true, (_, _) => 1f, null);
+        var img = Round(true, null, null);
         float n = RoundPixels;
         var star = Sdf.Star(0.5f, 0.53f, 0.27f, 0.12f);
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n - 2f, (_, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
+        Sdf.Fill(img, Sdf.Area.Of(star).Scale(n).Grow(2f), (x, y) => Sdf.Polygon(x / n, y / n, star) * n - 2f, y => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
         img.MarkChanged();
         return img;
     }
 
-    static PixelImage Symbol(UnitShape shape)
+    static PixelImage Symbol(Glyph glyph)
     {
         var img = new PixelImage(SymbolPixels, SymbolPixels);
         float n = SymbolPixels;
-        Sdf.Fill(img, (x, y) => shape(x / n, y / n) * n, Color.white);
+        Sdf.Fill(img, glyph.area.Scale(n), (x, y) => glyph.shape(x / n, y / n) * n, Color.white);
         img.MarkChanged();
         return img;
     }
@@ -172,13 +177,19 @@ public static class PanelIcons
             float foot = Sdf.Box(u, v, 0.5f, 0.86f, 0.21f, 0.05f, 0.03f);
             return MathF.Min(MathF.Min(bowl, handles), MathF.Min(stem, MathF.Min(neck, foot)));
         }
+        // Bowl, handles, stem, neck and foot.
+        var area = Sdf.Area.Box(0.5f, 0.3f, 0.25f, 0.16f).Union(Sdf.Area.Around(0.5f, 0.36f, 0.25f))
+            .Union(Sdf.Area.Around(0.22f, 0.34f, 0.13f)).Union(Sdf.Area.Around(0.78f, 0.34f, 0.13f))
+            .Union(Sdf.Area.Box(0.5f, 0.68f, 0.05f, 0.1f)).Union(Sdf.Area.Box(0.5f, 0.78f, 0.13f, 0.03f))
+            .Union(Sdf.Area.Box(0.5f, 0.86f, 0.21f, 0.05f));
         const float outline = 0.022f;
-        Sdf.Fill(img, (x, y) => (Shape(x / n, y / n) - outline) * n, GoldDark);
-        Sdf.Fill(img, (x, y) => Shape(x / n, y / n) * n, (x, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
+        Sdf.Fill(img, area.Grow(outline).Scale(n), (x, y) => (Shape(x / n, y / n) - outline) * n, GoldDark);
+        Sdf.Fill(img, area.Scale(n), (x, y) => Shape(x / n, y / n) * n, y => Color.Lerp(Palette.Gold, Palette.GoldLow, y / n));
         // A shine down the left of the bowl and a star on its front.
-        Sdf.Fill(img, (x, y) => Sdf.Segment(x / n, y / n, 0.34f, 0.2f, 0.36f, 0.42f, 0.025f) * n, Color.white.WithAlpha(0.45f));
+        Sdf.Fill(img, Sdf.Area.Stroke(0.34f, 0.2f, 0.36f, 0.42f, 0.025f).Scale(n),
+            (x, y) => Sdf.Segment(x / n, y / n, 0.34f, 0.2f, 0.36f, 0.42f, 0.025f) * n, Color.white.WithAlpha(0.45f));
         var star = Sdf.Star(0.53f, 0.34f, 0.1f, 0.042f);
-        Sdf.Fill(img, (x, y) => Sdf.Polygon(x / n, y / n, star) * n, Color.FromBytes(255, 246, 200));
+        Sdf.Fill(img, Sdf.Area.Of(star).Scale(n), (x, y) => Sdf.Polygon(x / n, y / n, star) * n, Color.FromBytes(255, 246, 200));
         img.MarkChanged();
         return img;
     }
@@ -196,10 +207,23 @@ public static class PanelIcons
         };
         foreach (var s in stars)
         {
-            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s) - 6f, GoldDark);
-            Sdf.Fill(img, (x, y) => Sdf.Polygon(x, y, s), (x, y) => Color.Lerp(Palette.Gold, Palette.GoldLow, y / h));
+            Sdf.Fill(img, Sdf.Area.Of(s).Grow(6f), (x, y) => Sdf.Polygon(x, y, s) - 6f, GoldDark);
+            Sdf.Fill(img, Sdf.Area.Of(s), (x, y) => Sdf.Polygon(x, y, s), y => Color.Lerp(Palette.Gold, Palette.GoldLow, y / h));
         }
         img.MarkChanged();
         return img;
     }
+
+    // The symbols with the boxes that hold them, made from the same parts as their shapes (and
+    // after the point lists they use).
+    static readonly Glyph speaker = new(Speaker, Sdf.Area.Of(speakerBody).Grow(0.015f));
+    static readonly Glyph speakerWaves = new(SpeakerWaves, Sdf.Area.Around(0.52f, 0.5f, 0.21f + 0.028f));
+    static readonly Glyph note = new(Note, Sdf.Area.Around(0.36f, 0.68f, 0.075f).Union(Sdf.Area.Around(0.66f, 0.62f, 0.075f))
+        .Union(Sdf.Area.Stroke(0.425f, 0.67f, 0.425f, 0.29f, 0.022f)).Union(Sdf.Area.Stroke(0.725f, 0.61f, 0.725f, 0.23f, 0.022f))
+        .Union(Sdf.Area.Of(noteBeam)));
+    static readonly Glyph podium = new(Podium, Sdf.Area.Box(0.33f, 0.62f, 0.065f, 0.1f).Union(Sdf.Area.Box(0.5f, 0.55f, 0.065f, 0.17f))
+        .Union(Sdf.Area.Box(0.67f, 0.66f, 0.065f, 0.06f)).Union(Sdf.Area.Of(podiumStar)));
+    static readonly Glyph play = new(PlayShape, Sdf.Area.Of(playTriangle).Grow(0.04f));
+    static readonly Glyph restart = new(RestartShape, Sdf.Area.Around(0.5f, 0.54f, 0.28f + 0.065f).Union(Sdf.Area.Of(restartHead)));
+    static readonly Glyph quit = new(PowerShape, Sdf.Area.Around(0.5f, 0.55f, 0.27f + 0.06f).Union(Sdf.Area.Stroke(0.5f, 0.18f, 0.5f, 0.52f, 0.06f)));
 }

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// Paints the play field's markers into the sheet "playimgs": the rim of a landing-shadow square
+/// The play field's markers, the sheet "playimgs" (painted on first use): the rim of a landing-shadow square
 /// (a soft white outline that frames the see-through block beneath it) and the hint marker (a
 /// warm, thin golden frame with a faint fill, quiet enough to sit on the board for a whole drag).
 /// Each is one world unit square at scale 1.
@@ -27,14 +29,16 @@ public static class PlayArt
 
     static Sprite[] Paint() =>
     [
-        new Sprite("shadow_rim", PaintFrame(Color.white, margin: 3f, ring: 4.5f, glow: 7f, fill: 0f), Size),
-        new Sprite("hint", PaintFrame(HintGold, margin: 9f, ring: 3.5f, glow: 10f, fill: 0.16f), Size),
+        new Sprite("shadow_rim", Size, Size, () => PaintFrame(Color.white, margin: 3f, ring: 4.5f, glow: 7f, fill: 0f), Size),
+        new Sprite("hint", Size, Size, () => PaintFrame(HintGold, margin: 9f, ring: 3.5f, glow: 10f, fill: 0.16f), Size),
     ];
 
     /// <summary>
     /// A rounded square frame: a solid ring just inside the edge, a glow fading inward from it, and
     /// an even fill over the middle.
     /// </summary>
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static PixelImage PaintFrame(Color colour, float margin, float ring, float glow, float fill)
     {
         var img = new PixelImage(Size, Size);

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// The three praise badges, painted at start-up into the sheet "praiseimgs": a glossy pill with
+/// The three praise badges, the sheet "praiseimgs" (each painted on first use): a glossy pill with
 /// the word in big, slanted, outlined letters over a soft shadow. The colours climb with the
 /// praise: green-teal "Good!", orange-gold "Excellent!", magenta-purple "Perfect!" with sparkles.
 /// Each image is 512 × 160 pixels and five world units wide at scale 1.
@@ -46,9 +48,9 @@ public static class PraiseArt
 
     static Sprite[] PaintSheet() =>
     [
-        new Sprite("praise_good", Paint(looks[GoodIndex]), PixelsPerUnit),
-        new Sprite("praise_excellent", Paint(looks[ExcellentIndex]), PixelsPerUnit),
-        new Sprite("praise_perfect", Paint(looks[PerfectIndex]), PixelsPerUnit),
+        new Sprite("praise_good", Width, Height, () => Paint(looks[GoodIndex]), PixelsPerUnit),
+        new Sprite("praise_excellent", Width, Height, () => Paint(looks[ExcellentIndex]), PixelsPerUnit),
+        new Sprite("praise_perfect", Width, Height, () => Paint(looks[PerfectIndex]), PixelsPerUnit),
     ];
 
     static PixelImage Paint(Look look)
@@ -63,8 +65,10 @@ public static class PraiseArt
         float stroke = StrokeHalf * cap, outline = stroke + OutlinePart * cap;
         var near = LetterDistances(letters, left, baseline, cap, outline + 8f);
 
-        // Rows are independent; painting them side by side keeps the start-up short.
-        Parallel.For(0, Height, y =>
+        // Rows are independent; painting them side by side keeps the start-up short. Painted once,
+        // at start-up, before the tiered JIT would get round to optimising it.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
         {
             for (int x = 0; x < Width; x++)
             {
@@ -94,7 +98,8 @@ public static class PraiseArt
                 if (look.sparkles) c = Over(c, Sparkle(px, py));
                 if (c.a > 0f) img.SetPixel(x, y, c);
             }
-        });
+        }
+        Parallel.For(0, Height, Row);
         img.MarkChanged();
         return img;
     }
@@ -113,7 +118,8 @@ public static class PraiseArt
         int y0 = Math.Max(0, (int)(baseline - max.Y * cap - reach));
         int y1 = Math.Min(Height - 1, (int)(baseline - min.Y * cap + reach));
         float limit = reach / cap;
-        Parallel.For(y0, y1 + 1, y =>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int y)
         {
             for (int x = x0; x <= x1; x++)
             {
@@ -121,7 +127,8 @@ public static class PraiseArt
                 em.X -= Slant * em.Y;
                 field[y * Width + x] = StrokeLetters.Distance(letters, em, limit) * cap;
             }
-        });
+        }
+        Parallel.For(y0, y1 + 1, Row);
         return field;
     }
 
@@ -129,6 +136,7 @@ public static class PraiseArt
         (uint)x < Width && (uint)y < Height ? field[y * Width + x] : float.MaxValue;
 
     /// <summary>Signed distance to the pill (negative inside), optionally shrunk by <paramref name="shrink"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Pill(float px, float py, float shrink = 0f)
     {
         float r = (PillBottom - PillTop) * 0.5f - shrink;
@@ -139,6 +147,7 @@ public static class PraiseArt
     }
 
     /// <summary>Four-pointed stars with a faint glow; clear away from them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Color Sparkle(float px, float py)
     {
         float best = 0f;
@@ -155,6 +164,7 @@ public static class PraiseArt
     }
 
     /// <summary>Straight-alpha "source over destination".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Color Over(Color dst, Color src)
     {
         if (src.a <= 0f) return dst;

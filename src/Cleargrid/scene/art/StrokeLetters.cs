@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
@@ -57,6 +59,8 @@ internal static class StrokeLetters
     /// Distance from <paramref name="p"/> to the nearest centre line; lines further than
     /// <paramref name="limit"/> across are skipped, and nothing that near answers float.MaxValue.
     /// </summary>
+    // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Distance(List<Segment> segments, Vector2 p, float limit)
     {
         float best = float.MaxValue;
