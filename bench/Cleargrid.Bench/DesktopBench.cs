@@ -43,7 +43,12 @@ public static class DesktopBench
                 File.WriteAllLines(Path.Combine(keepDir, "phases.txt"), phases.Select((p, i) => $"{i + 1} {p}"));
                 File.WriteAllLines(Path.Combine(keepDir, "board.txt"), board);
             }
-            WindowRun GameRun(int i) => Kept(WindowRun.Start(game, GameArgs(i), display.Name, times), times, "game" + i);
+            // Each program its own caches, empty at first: the untimed first runs start cold, the
+            // timed ones warm, and neither program warms the other's.
+            var gameCache = Directory.CreateDirectory(Path.Combine(dir.FullName, "cache-game")).FullName;
+            var plainCache = Directory.CreateDirectory(Path.Combine(dir.FullName, "cache-plain")).FullName;
+            WindowRun GameRun(int i, int? runFrames = null) =>
+                Kept(WindowRun.Start(game, GameArgs(i, runFrames), display.Name, times, gameCache), times, "game" + i);
             WindowRun Kept(WindowRun run, string file, string name)
             {
                 if (keepDir == null) return run;
@@ -51,12 +56,12 @@ public static class DesktopBench
                 if (name.StartsWith("game", StringComparison.Ordinal) && File.Exists(dump)) File.Copy(dump, Path.Combine(keepDir, name + "-board.txt"), true);
                 return run;
             }
-            string[] GameArgs(int i)
+            string[] GameArgs(int i, int? runFrames)
             {
                 var a = new List<string>
                 {
                     "--size", $"{W}x{H}", "--uncapped", "--fixed-step", Step.ToString("R", inv), "--seed", hostSeed.ToString(inv),
-                    "--script", scriptFile, "--frames", frames.ToString(inv), "--frame-times", times, "--dump-board", dump,
+                    "--script", scriptFile, "--frames", (runFrames ?? frames).ToString(inv), "--frame-times", times, "--dump-board", dump,
                     // A fresh store every run: the same first start each time.
                     "--data-dir", Path.Combine(dir.FullName, "data" + i),
                 };
@@ -64,7 +69,7 @@ public static class DesktopBench
                 return a.ToArray();
             }
 
-            // One untimed run of each first: the shader cache warm, the files in the page cache.
+            // One untimed full run of each first, from cold caches: the files come into the page cache.
             var first = GameRun(0);
             if (first.exitCode != 0 || first.frameMs.Length == 0)
             {
@@ -75,14 +80,15 @@ public static class DesktopBench
             notes.Add(replayed
                 ? $"desktop: the window replayed the headless game exactly (same board after {frames} frames)"
                 : "desktop: the window's game drifted from the headless one (board differs at the end); frame times still stand");
-            string[] PlainArgs() => new[]
+            string[] PlainArgs(int? runFrames) => new[]
             {
-                times, frames.ToString(inv), W.ToString(inv), H.ToString(inv),
+                times, (runFrames ?? frames).ToString(inv), W.ToString(inv), H.ToString(inv),
                 (first.sprites + first.rects).ToString("F1", inv), first.texts.ToString("F1", inv),
                 first.quadArea.ToString("F0", inv), first.fontPx.ToString("F1", inv), first.font ?? "",
             };
             int plainCount = 0;
-            WindowRun PlainRun() => Kept(WindowRun.Start(plain, PlainArgs(), display.Name, times), times, "plain" + plainCount++);
+            WindowRun PlainRun(int? runFrames = null) =>
+                Kept(WindowRun.Start(plain, PlainArgs(runFrames), display.Name, times, plainCache), times, "plain" + plainCount++);
             var plainFirst = PlainRun();
             if (plainFirst.exitCode != 0 || plainFirst.frameMs.Length == 0)
             {
@@ -90,6 +96,13 @@ public static class DesktopBench
                 return figures;
             }
             notes.Add(string.Create(inv, $"desktop: a game frame draws {first.sprites + first.rects:F0} quads (mean {first.quadArea:F0} px²) and {first.texts:F0} texts; the plain window draws as many"));
+            // Mesa's shader cache takes in a little at each start, and the game draws with more
+            // kinds of texture and text than the plain window, so it needs a few starts before
+            // its cache holds them all. Short untimed starts until neither cache grows: the timed
+            // runs are then warm starts of both, as a player's are after the first few.
+            int gameWarmups = WarmUntilSteady(gameCache, k => GameRun(100 + k, WarmFrames));
+            int plainWarmups = WarmUntilSteady(plainCache, _ => PlainRun(WarmFrames));
+            notes.Add($"desktop: caches warmed by {gameWarmups} more short starts of the game and {plainWarmups} of the plain window, until they stopped growing");
 
             var gameRuns = new List<WindowRun>();
             var plainRuns = new List<WindowRun>();
@@ -115,10 +128,10 @@ public static class DesktopBench
             figures.Add(new Figure("desktop frame, p99 (drag/clear)", gP99, "ms", pP99, "≤ 1.2 × plain", gP99 <= 1.2 * pP99));
             double gStart = Median(gameRuns.Select(r => r.startupMs)), pStart = Median(plainRuns.Select(r => r.startupMs));
             figures.Add(new Figure("start-up to first game frame", gStart, "ms", pStart, "≤ 1.5 × plain", gStart <= 1.5 * pStart,
-                $"median of {runs}, warm shader cache"));
+                string.Create(inv, $"median of {runs}, warm caches (game {Runs(gameRuns)}; plain {Runs(plainRuns)})")));
             double gMem = Median(gameRuns.Select(r => r.peakMemoryKb)) / 1024, pMem = Median(plainRuns.Select(r => r.peakMemoryKb)) / 1024;
             figures.Add(new Figure("peak memory", gMem, "MB", pMem, "≤ 1.3 × plain", gMem <= 1.3 * pMem, "VmHWM"));
-            notes.Add(string.Create(inv, $"desktop: cold first start (shader cache as found) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
+            notes.Add(string.Create(inv, $"desktop: cold first start (empty caches) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
             return figures;
         }
         finally
@@ -126,6 +139,28 @@ public static class DesktopBench
             try { dir.Delete(true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Frames of a warming start: enough to draw the game scene's first frames.</summary>
+    const int WarmFrames = 40;
+    const int MaxWarmups = 8;
+
+    /// <summary>Starts <paramref name="start"/> until the files in <paramref name="cache"/> stop changing; how many starts it took.</summary>
+    static int WarmUntilSteady(string cache, Func<int, WindowRun> start)
+    {
+        for (int k = 1; k <= MaxWarmups; k++)
+        {
+            var before = CacheState(cache);
+            start(k);
+            if (CacheState(cache) == before) return k;
+        }
+        return MaxWarmups;
+    }
+
+    static string CacheState(string cache) => string.Join("\n", Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories)
+        .Where(f => !f.EndsWith(".jitprofile", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+
+    static string Runs(List<WindowRun> runs) =>
+        string.Join(", ", runs.Select(r => r.startupMs.ToString("F0", CultureInfo.InvariantCulture)));
 
     static double Median(IEnumerable<double> xs) => Percentiles.Median(xs.Where(x => !double.IsNaN(x)).ToArray());
 

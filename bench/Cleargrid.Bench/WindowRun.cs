@@ -13,14 +13,20 @@ public sealed class WindowRun
     public int exitCode;
     public string stderr = "";
 
-    /// <summary>Starts `dotnet DLL ARGS` on the display and reads FILE when it has finished.</summary>
-    public static WindowRun Start(string dll, IEnumerable<string> args, string display, string timesFile, int timeoutMs = 180_000)
+    /// <summary>
+    /// Starts `dotnet DLL ARGS` on the display and reads FILE when it has finished. The program's
+    /// caches (the display driver's shader cache, the game's note of what it compiles) live in
+    /// <paramref name="cacheDir"/>, so each program starts from the cache state the bench gives it.
+    /// </summary>
+    public static WindowRun Start(string dll, IEnumerable<string> args, string display, string timesFile, string cacheDir, int timeoutMs = 180_000)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        psi.Environment["XDG_CACHE_HOME"] = cacheDir;
+        psi.Environment.Remove("MESA_SHADER_CACHE_DIR");
         var run = new WindowRun();
         if (File.Exists(timesFile)) File.Delete(timesFile);
         // From just before the process is made to its first drawn frame, on the same wall clock.

@@ -4,13 +4,23 @@ using Cleargrid.Scenes;
 namespace Cleargrid.Desktop;
 
 /// <summary>
-/// The game's sprites are painted by its own code the first time a sheet is asked for, and the
-/// praise images and the panels take a few hundred milliseconds each. Painting every sheet on
-/// workers, side by side, while the window opens (which mostly waits on the display) takes that
-/// off the way to the first frame; the scene then finds the sheets ready.
+/// The game's sprites are painted by its own code the first time each is drawn. Painting them all
+/// on workers, one job a sprite, while the window opens (which mostly waits on the display) means
+/// the first frame finds its pictures ready; the scene itself only needs their sizes, so building
+/// it never waits for the hidden panels' pictures.
 /// </summary>
 internal static class ArtWarmup
 {
+    /// <summary>
+    /// The sheets in the order their pictures are wanted: what the first frame shows (the board,
+    /// the blocks, the score panel, the tutorial's hand), what play shows, then the hidden panels.
+    /// </summary>
+    static readonly string[] order =
+    {
+        BoardArt.SheetName, Cleargrid.Core.BlockController.SheetName, HudArt.SheetName, FingerArt.SheetName,
+        PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName,
+    };
+
     public static void Start()
     {
         GameArt.EnsureRegistered();
@@ -21,22 +31,31 @@ internal static class ArtWarmup
         FingerArt.EnsureRegistered();
         PanelIcons.EnsureRegistered();
         PanelArt.EnsureRegistered();
-        // Biggest first.
-        foreach (var sheet in new[]
+        var queue = new List<Sprite>();
+        foreach (var sheet in order)
         {
-            PanelIcons.SheetName, PanelArt.SheetName, PraiseArt.SheetName, FingerArt.SheetName,
-            HudArt.SheetName, Cleargrid.Core.BlockController.SheetName, BoardArt.SheetName, PlayArt.SheetName,
-        })
-            _ = Task.Run(() => Paint(sheet));
+            Sprite[] sprites;
+            try { sprites = Resources.LoadAll(sheet); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"cleargrid: the sprites of {sheet} could not be made ahead: {e.Message}");
+                continue;
+            }
+            foreach (var sprite in sprites)
+                if (!sprite.isPainted) queue.Add(sprite);
+        }
+        // One thread, the first frame's pictures first: the few it needs are ready in a few
+        // milliseconds, and the rest are painted without crowding out the window's opening.
+        new Thread(() => { foreach (var sprite in queue) Paint(sprite); }) { IsBackground = true, Name = "sprite painting" }.Start();
     }
 
-    static void Paint(string sheet)
+    static void Paint(Sprite sprite)
     {
-        try { Resources.LoadAll(sheet); }
+        try { _ = sprite.image; }
         catch (Exception e)
         {
-            // The scene paints whatever is missing itself, and says what is wrong there.
-            Console.Error.WriteLine($"cleargrid: painting the sprites of {sheet} ahead failed: {e.Message}");
+            // Whoever draws it first paints it again, and says what is wrong there.
+            Console.Error.WriteLine($"cleargrid: painting the sprite {sprite.name} ahead failed: {e.Message}");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Cleargrid.Platform;
 
@@ -20,23 +21,41 @@ internal sealed class DesktopHost
         this.script = script;
     }
 
-    public int Run(HostServices services, string firstScene)
+    /// <param name="servicesMade">
+    /// The host's services, made on a worker while the window opens (which mostly waits on the
+    /// display; nothing in them needs the window); waited for once it is open.
+    /// </param>
+    public int Run(Task<HostServices> servicesMade, string firstScene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var (w, h) = cli.WindowSize ?? (540, 960);
-        Raylib.InitWindow(w, h, "Cleargrid");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
             return 1;
         }
+        return Play(servicesMade, firstScene);
+    }
+
+    // Kept apart from the game loop so that the window starts opening as soon as the program
+    // does: this much is quick to compile, the rest is compiled while the window opens.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static bool OpenWindow((int w, int h) size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(size.w, size.h, "Cleargrid");
+        return Raylib.IsWindowReady();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int Play(Task<HostServices> servicesMade, string firstScene)
+    {
         if (cli.WindowSize == null) FitToMonitor();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        var services = servicesMade.GetAwaiter().GetResult();
         services.Touches = script ?? new MouseTouchSource();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);

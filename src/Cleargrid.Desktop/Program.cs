@@ -41,30 +41,53 @@ public static class Program
             }
             script = feed;
         }
-        // The sounds take a moment to synthesise; let that happen while the window opens.
-        _ = Task.Run(() => _ = Cleargrid.Services.SoundSynth.Clips);
-        ArtWarmup.Start();
-        JitWarmup.Start(typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
-        var audio = RaylibAudio.TryCreate();
-        GameConfig.Current = GameConfig.Load(dataDir);
-        // Saved off the frame; flushed below before the process ends.
-        var store = new FileKeyValueStore(dataDir);
-        var services = new HostServices
+        // Only a start that gets this far notes what it compiles (a --help would leave a poor note).
+        JitProfile.Start();
+        // Everything the game needs besides the window is made on a thread of its own while the
+        // window opens (which mostly waits on the display): the sprites start painting, the sound
+        // device opens, the settings and the stores are read, then the sounds are synthesised.
+        // Plain threads: the main thread goes straight to the window, without starting a pool.
+        RaylibAudio? audio = null;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // the sound device may open first
+        var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var prep = new Thread(() =>
         {
-            Store = store,
-            Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-            Links = new BrowserLinks(),
-            Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
-            GameServices = new LocalGameServices(dataDir),
-            Seed = cli.Seed,
-        };
-        Cleargrid.Scenes.GameScenes.RegisterAll();
+            try
+            {
+                JitWarmup.Start(typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
+                ArtWarmup.Start();
+                audio = RaylibAudio.TryCreate();
+                GameConfig.Current = GameConfig.Load(dataDir);
+                var made = new HostServices
+                {
+                    Store = new FileKeyValueStore(dataDir),
+                    Audio = (IAudioBackend?)audio ?? new SilentAudio(),
+                    Links = new BrowserLinks(),
+                    Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
+                    GameServices = new LocalGameServices(dataDir),
+                    Seed = cli.Seed,
+                };
+                Cleargrid.Scenes.GameScenes.RegisterAll();
+                services.SetResult(made);
+            }
+            catch (Exception e)
+            {
+                services.SetException(e);
+                return;
+            }
+            // The sounds take a moment to synthesise; the game scene's audio asks for them.
+            _ = Cleargrid.Services.SoundSynth.Clips;
+        }) { IsBackground = true, Name = "start-up" };
+        prep.Start();
         try
         {
-            return new DesktopHost(cli, script).Run(services, Cleargrid.Scenes.GameScenes.Boot);
+            return new DesktopHost(cli, script).Run(services.Task, Cleargrid.Scenes.GameScenes.Boot);
         }
         finally
         {
+            // Should the window fail to open before that thread is done, the sound device it opens
+            // is still closed.
+            prep.Join();
             audio?.Dispose();
         }
     }

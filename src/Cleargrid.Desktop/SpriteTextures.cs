@@ -90,8 +90,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             {
                 while (nextSprite < sprites.Length)
                 {
-                    var img = sprites[nextSprite++].image;
-                    if (!Has(img) && (long)img.Width * img.Height <= PreloadMaxPixels) return img;
+                    var sprite = sprites[nextSprite];
+                    if ((long)sprite.width * sprite.height > PreloadMaxPixels) { nextSprite++; continue; }
+                    // A picture still being painted is looked at again next frame; asking for it would paint it here.
+                    if (!sprite.isPainted) return null;
+                    nextSprite++;
+                    if (!Has(sprite.image)) return sprite.image;
                 }
                 sprites = null;
             }

@@ -65,4 +65,33 @@ public sealed class PaintTests
         });
         Assert.Equal(1f, img.GetPixel(7, 7).a);
     }
+
+    // The painters blend bytes directly rather than through PixelImage.BlendPixel, for speed; the
+    // pictures must come out the same to the byte, over clear, half-covered and opaque pixels.
+    [Theory]
+    [InlineData(1f)]        // opaque colour
+    [InlineData(0.55f)]     // part-covered edge or see-through colour
+    [InlineData(0.0001f)]   // barely there
+    [InlineData(0f)]        // nothing
+    public void Blending_bytes_gives_what_blending_pixels_gives(float alpha)
+    {
+        var rng = new Random(5);
+        var dst = new byte[64 * 4];
+        rng.NextBytes(dst);
+        for (int i = 0; i < 64; i += 3) dst[i * 4 + 3] = 0;   // some clear pixels (with colour left in them)
+        for (int i = 1; i < 64; i += 5) dst[i * 4 + 3] = 255; // some opaque ones
+        for (int k = 0; k < 64; k++)
+        {
+            var c = new Color((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble(), alpha * (float)(0.5 + rng.NextDouble() / 2));
+            if (alpha == 1f) c.a = 1f;
+            var viaPixels = new PixelImage(64, 1);
+            var viaBytes = new PixelImage(64, 1);
+            dst.CopyTo(viaPixels.Rgba, 0);
+            dst.CopyTo(viaBytes.Rgba, 0);
+            for (int x = 0; x < 64; x++) viaPixels.BlendPixel(x, 0, c);
+            Paint.BlendSpan(viaBytes.Rgba, 0, 32 * 4, c.r, c.g, c.b, c.a);
+            for (int x = 32; x < 64; x++) Paint.Blend(viaBytes.Rgba, x * 4, c.r, c.g, c.b, c.a);
+            Assert.Equal(viaPixels.Rgba, viaBytes.Rgba);
+        }
+    }
 }

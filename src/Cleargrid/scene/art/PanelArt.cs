@@ -69,7 +69,7 @@ public static class PanelArt
     public static Sprite RatePill => Get(Index.RatePill);
     public static Sprite LaterPill => Get(Index.LaterPill);
 
-    static Sprite[] PaintSheet() =>
+    internal static Sprite[] PaintSheet() =>
     [
         Ui("gameover_card", GameOverCardSize, () => Card(GameOverCardSize)),
         Ui("pause_card", PauseCardSize, () => Card(PauseCardSize)),

@@ -38,7 +38,7 @@ public static class PanelIcons
     public static Sprite Cup => Get(Index.Cup);
     public static Sprite Stars => Get(Index.Stars);
 
-    static Sprite[] PaintSheet() =>
+    internal static Sprite[] PaintSheet() =>
     [
         Paint.UiSprite("sound_on", RoundPixels, RoundPixels, () => Round(true, speaker, speakerWaves)),
         Paint.UiSprite("sound_off", RoundPixels, RoundPixels, () => Round(false, speaker, null)),

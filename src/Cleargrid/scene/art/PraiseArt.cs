@@ -46,7 +46,7 @@ public static class PraiseArt
     public static Sprite Excellent => Resources.LoadAll(SheetName)[ExcellentIndex];
     public static Sprite Perfect => Resources.LoadAll(SheetName)[PerfectIndex];
 
-    static Sprite[] PaintSheet() =>
+    internal static Sprite[] PaintSheet() =>
     [
         new Sprite("praise_good", Width, Height, () => Paint(looks[GoodIndex]), PixelsPerUnit),
         new Sprite("praise_excellent", Width, Height, () => Paint(looks[ExcellentIndex]), PixelsPerUnit),
