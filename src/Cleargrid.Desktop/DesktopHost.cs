@@ -13,6 +13,10 @@ internal sealed class DesktopHost
 
     readonly Cli cli;
     readonly ITouchSource? script;
+    readonly TaskCompletionSource firstGameFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Done once the game scene's first frame has been drawn (start-up work can wait for it).</summary>
+    public Task FirstGameFrame => firstGameFrame.Task;
 
     /// <param name="script">A test's pointer steps, played instead of the mouse; none for play.</param>
     public DesktopHost(Cli cli, ITouchSource? script = null)
@@ -105,7 +109,10 @@ internal sealed class DesktopHost
             detail?.Presented();
             frameLog?.Drawn(drawList);
             if (preloading && SceneManager.activeSceneName == Cleargrid.Core.Loading.GameSceneName)
+            {
+                firstGameFrame.TrySetResult();
                 preloading = renderer.PreloadStep();
+            }
 
             if (runtime.QuitRequested || last)
             {

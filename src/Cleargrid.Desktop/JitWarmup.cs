@@ -8,8 +8,9 @@ namespace Cleargrid.Desktop;
 /// fully optimised, and never again, so no frame waits on a background recompile. The price is
 /// that the first call of a method compiles it on the spot, and a game's first pick-up, drop,
 /// clear or praise would each stall a frame for a few milliseconds. So every method of the game
-/// is compiled here ahead, on a worker of its own, while the window opens and the first scene
-/// plays; a frame that gets to a method first just compiles it itself, as before.
+/// is compiled here ahead, on a worker of its own, once the first game frame is up (the start
+/// itself is compiled ahead from the last start's note, <see cref="JitProfile"/>); a frame that
+/// gets to a method first just compiles it itself, as before.
 /// </summary>
 internal static class JitWarmup
 {
@@ -22,9 +23,19 @@ internal static class JitWarmup
     /// <summary>How long the whole warm-up took, once it is over (for measuring tools).</summary>
     public static TimeSpan? Took { get; private set; }
 
-    public static void Start(params Assembly[] assemblies)
+    /// <summary>
+    /// Compiles on a worker once <paramref name="after"/> is done (or a couple of seconds have
+    /// passed): the start's own methods come first, compiled ahead by the runtime from the last
+    /// start's note (<see cref="JitProfile"/>), and this would only crowd them out.
+    /// </summary>
+    public static void Start(Task after, params Assembly[] assemblies)
     {
-        var worker = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
+        var worker = new Thread(() =>
+        {
+            try { after.Wait(TimeSpan.FromSeconds(2)); }
+            catch (AggregateException) { }
+            Run(assemblies);
+        }) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
 

@@ -54,7 +54,6 @@ public static class Program
         {
             try
             {
-                JitWarmup.Start(typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
                 ArtWarmup.Start();
                 audio = RaylibAudio.TryCreate();
                 GameConfig.Current = GameConfig.Load(dataDir);
@@ -79,9 +78,11 @@ public static class Program
             _ = Cleargrid.Services.SoundSynth.Clips;
         }) { IsBackground = true, Name = "start-up" };
         prep.Start();
+        var host = new DesktopHost(cli, script);
+        JitWarmup.Start(host.FirstGameFrame, typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
         try
         {
-            return new DesktopHost(cli, script).Run(services.Task, Cleargrid.Scenes.GameScenes.Boot);
+            return host.Run(services.Task, Cleargrid.Scenes.GameScenes.Boot);
         }
         finally
         {
