@@ -29,12 +29,12 @@ public sealed class FadeController : Component
     /// <summary>Covers the screen, calls <paramref name="fn"/> the frame it is fully covered, then uncovers.</summary>
     public void Fade(Callback0? fn = null) => StartCoroutine(StartFade(fn));
 
-    public void SwichPanel(CanvasGroup group1, CanvasGroup group2, Callback0? fn = null) => StartCoroutine(StartSwichPanel(group1, group2, fn));
-    public void SwichPanelFix(CanvasGroup group1, CanvasGroup group2, Callback0? fn = null) => StartCoroutine(StartSwichPanelFix(group1, group2, fn));
-    public void FadeInPanel(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeInPanel(group, fn));
-    public void FadeInPanelFix(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeInPanelFix(group, fn));
-    public void FadeOutPanel(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeOutPanel(group, fn));
-    public void FadeOutPanelFix(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeOutPanelFix(group, fn));
+    public void SwichPanel(CanvasGroup group1, CanvasGroup group2, Callback0? fn = null) => StartCoroutine(StartSwichPanel(group1, group2, fn, callAtEnd: false));
+    public void SwichPanelFix(CanvasGroup group1, CanvasGroup group2, Callback0? fn = null) => StartCoroutine(StartSwichPanel(group1, group2, fn, callAtEnd: true));
+    public void FadeInPanel(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeInPanel(group, fn, callAtEnd: false));
+    public void FadeInPanelFix(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeInPanel(group, fn, callAtEnd: true));
+    public void FadeOutPanel(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeOutPanel(group, fn, callAtEnd: false));
+    public void FadeOutPanelFix(CanvasGroup group, Callback0? fn = null) => StartCoroutine(StartFadeOutPanel(group, fn, callAtEnd: true));
 
     void SetActive(bool isActive) => image.gameObject.SetActive(isActive);
 
@@ -66,13 +66,16 @@ public sealed class FadeController : Component
     // The panel transitions share one loop: the ratio is left unclamped, so the last step, one
     // frame before the end writes, overshoots a little (the drawing clamps the alpha).
 
-    IEnumerator StartSwichPanel(CanvasGroup group1, CanvasGroup group2, Callback0? fn)
+    // Each routine serves a plain transition and its "Fix" twin: the callback comes on the first
+    // step, or (callAtEnd) on the last, after the fading and before the final writes.
+
+    IEnumerator StartSwichPanel(CanvasGroup group1, CanvasGroup group2, Callback0? fn, bool callAtEnd)
     {
         float timer = 0f;
         group1.alpha = 1f;
         group2.alpha = 0f;
         group2.gameObject.SetActive(true);
-        fn?.Invoke();
+        if (!callAtEnd) fn?.Invoke();
         while (timer <= durationSwich)
         {
             timer += Time.deltaTime;
@@ -81,85 +84,39 @@ public sealed class FadeController : Component
             group2.alpha = t;
             yield return null;
         }
+        if (callAtEnd) fn?.Invoke();
         group1.gameObject.SetActive(false);
         group1.alpha = 1f;
     }
 
-    IEnumerator StartSwichPanelFix(CanvasGroup group1, CanvasGroup group2, Callback0? fn)
-    {
-        float timer = 0f;
-        group1.alpha = 1f;
-        group2.alpha = 0f;
-        group2.gameObject.SetActive(true);
-        while (timer <= durationSwich)
-        {
-            timer += Time.deltaTime;
-            float t = Interp.Ratio(timer, durationSwich);
-            group1.alpha = 1f - t;
-            group2.alpha = t;
-            yield return null;
-        }
-        fn?.Invoke();
-        group1.gameObject.SetActive(false);
-        group1.alpha = 1f;
-    }
-
-    IEnumerator StartFadeInPanel(CanvasGroup group, Callback0? fn)
+    IEnumerator StartFadeInPanel(CanvasGroup group, Callback0? fn, bool callAtEnd)
     {
         float timer = 0f;
         group.alpha = 0f;
         group.gameObject.SetActive(true);
-        fn?.Invoke();
+        if (!callAtEnd) fn?.Invoke();
         while (timer <= durationSwich)
         {
             timer += Time.deltaTime;
             group.alpha = Interp.Ratio(timer, durationSwich);
             yield return null;
         }
+        if (callAtEnd) fn?.Invoke();
         group.alpha = 1f;
     }
 
-    IEnumerator StartFadeInPanelFix(CanvasGroup group, Callback0? fn)
-    {
-        float timer = 0f;
-        group.alpha = 0f;
-        group.gameObject.SetActive(true);
-        while (timer <= durationSwich)
-        {
-            timer += Time.deltaTime;
-            group.alpha = Interp.Ratio(timer, durationSwich);
-            yield return null;
-        }
-        fn?.Invoke();
-        group.alpha = 1f;
-    }
-
-    IEnumerator StartFadeOutPanel(CanvasGroup group, Callback0? fn)
+    IEnumerator StartFadeOutPanel(CanvasGroup group, Callback0? fn, bool callAtEnd)
     {
         float timer = 0f;
         group.alpha = 1f;
-        fn?.Invoke();
+        if (!callAtEnd) fn?.Invoke();
         while (timer <= durationSwich)
         {
             timer += Time.deltaTime;
             group.alpha = 1f - Interp.Ratio(timer, durationSwich);
             yield return null;
         }
-        group.gameObject.SetActive(false);
-        group.alpha = 1f;
-    }
-
-    IEnumerator StartFadeOutPanelFix(CanvasGroup group, Callback0? fn)
-    {
-        float timer = 0f;
-        group.alpha = 1f;
-        while (timer <= durationSwich)
-        {
-            timer += Time.deltaTime;
-            group.alpha = 1f - Interp.Ratio(timer, durationSwich);
-            yield return null;
-        }
-        fn?.Invoke();
+        if (callAtEnd) fn?.Invoke();
         group.gameObject.SetActive(false);
         group.alpha = 1f;
     }
