@@ -90,6 +90,8 @@ public static class Program
             // is still closed.
             prep.Join();
             audio?.Dispose();
+            // The last saves reach the disk itself before the process ends.
+            if (services.Task.IsCompletedSuccessfully && services.Task.Result.Store is FileKeyValueStore store) store.Flush();
         }
     }
 }

@@ -6,9 +6,17 @@ namespace Cleargrid.Platform;
 
 /// <summary>
 /// The store kept in one text file in a data folder. The file is read once, when the store is
-/// made; every write replaces the whole file atomically (a temporary file is written and flushed
-/// to disk, then renamed over the old one), so a crash at any moment leaves either the old file or
-/// the new one, never half of either.
+/// made; every write replaces the whole file atomically (a temporary file is written whole, then
+/// renamed over the old one), so a crash at any moment leaves either the old file or the new one,
+/// never half of either. The rename is done inside the change: once a setter returns, its value
+/// is in the file system and survives the game crashing.
+///
+/// Pushing the file and its folder entry out to the disk itself waits on the device — a couple of
+/// milliseconds, far more when the disk is busy — and the game saves at the end of every drop, so
+/// where the folder can be flushed on its own (Linux, macOS) a worker thread does that flush just
+/// after the change, coalescing a burst of writes into one. Where it cannot (Windows), the
+/// temporary file is flushed to disk before its rename, inside the change, as before.
+/// <see cref="Flush"/> waits until everything written is on the disk (the game calls it on quit).
 ///
 /// A file that cannot be read or parsed never stops the game: the store starts empty, the bad
 /// file is moved aside under a name that says it is damaged (so nothing the player had is thrown
@@ -29,6 +37,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
     readonly TextWriter errors;
     bool persist = true;
     bool lastWriteFailed;
+    int changesOpen;
+    bool changedInside;
+
+    // The disk flush behind the writes (see the summary). Guarded by flushGate.
+    static readonly bool FlushBehind = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+    readonly object flushGate = new();
+    Thread? flusher;
+    bool flushWanted, flushing;
 
     /// <summary>The file the store lives in.</summary>
     public string FilePath { get; }
@@ -76,6 +92,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         if (values.Remove(key)) Save();
+    }
+
+    public void BeginChanges() => changesOpen++;
+
+    public void EndChanges()
+    {
+        if (changesOpen == 0) throw new InvalidOperationException("EndChanges without BeginChanges");
+        if (--changesOpen > 0 || !changedInside) return;
+        changedInside = false;
+        Save();
     }
 
     // ---- loading ----
@@ -180,7 +206,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     void Save()
     {
         if (!persist) return;
-        // Written inside the change: once a setter returns, its value survives the app crashing.
+        if (changesOpen > 0) { changedInside = true; return; }
+        // Written inside the change: once a setter (or the group of changes it is in) returns, its
+        // value survives the app crashing.
         Write(Serialize(values));
     }
 
@@ -192,11 +220,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
             {
                 var bytes = new UTF8Encoding(false).GetBytes(text);
                 fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: !FlushBehind);
             }
             BeforeReplace?.Invoke();
             File.Move(TempPath, FilePath, overwrite: true);
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            if (FlushBehind) RequestFlush();
             if (lastWriteFailed) errors.WriteLine($"cleargrid: the settings file {FilePath} is being saved again");
             lastWriteFailed = false;
         }
@@ -276,20 +304,81 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return true;
     }
 
-    // A rename is only durable once the folder's own entry is on disk too. Best effort: where
-    // the folder cannot be opened this way (Windows), the file system commits renames itself.
-    static void SyncFolder(string dir)
+    // ---- the disk flush behind the writes ----
+
+    /// <summary>Waits until every write made so far is on the disk itself, not only in the file system.</summary>
+    public void Flush()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        lock (flushGate)
+        {
+            while (flushWanted || flushing) Monitor.Wait(flushGate);
+        }
+    }
+
+    void RequestFlush()
+    {
+        lock (flushGate)
+        {
+            flushWanted = true;
+            if (flusher == null)
+            {
+                // A background thread: a quit that skips Flush is still written by the file
+                // system's own write-back within seconds.
+                flusher = new Thread(FlushLoop) { IsBackground = true, Name = "store flush" };
+                flusher.Start();
+            }
+            else Monitor.PulseAll(flushGate);
+        }
+    }
+
+    void FlushLoop()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        while (true)
+        {
+            lock (flushGate)
+            {
+                while (!flushWanted) Monitor.Wait(flushGate);
+                flushWanted = false;
+                flushing = true;
+            }
+            // The file first, then the folder entry that names it: a rename is only durable once
+            // the folder is on disk too. A write made meanwhile asks again, so nothing is missed.
+            bool synced = SyncPath(FilePath) & SyncPath(dir);
+            lock (flushGate)
+            {
+                flushing = false;
+                Monitor.PulseAll(flushGate);
+            }
+            if (!synced) ReportFlushFailure();
+        }
+    }
+
+    int flushFailureReported;
+
+    void ReportFlushFailure()
+    {
+        // The values are still in the file system; say it once a run, not once a write.
+        if (Interlocked.Exchange(ref flushFailureReported, 1) == 0)
+            errors.WriteLine($"cleargrid: the settings file {FilePath} could not be flushed to disk; it is saved, but a power cut could still lose the last change");
+    }
+
+    // True when the path was flushed, or when there was nothing this way to flush it with.
+    static bool SyncPath(string path)
+    {
         try
         {
-            int fd = NativeFs.open(dir, 0);
-            if (fd < 0) return;
-            NativeFs.fsync(fd);
+            int fd = NativeFs.open(path, 0);
+            if (fd < 0) return Marshal.GetLastPInvokeError() == NoSuchFile;
+            bool ok = NativeFs.fsync(fd) == 0;
             NativeFs.close(fd);
+            return ok;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
     }
+
+    // The file may be renamed over between a write and its flush; the newer write flushes it.
+    const int NoSuchFile = 2;
 
     static class NativeFs
     {

@@ -12,6 +12,14 @@ public interface IKeyValueStore
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// The setters called from here to the matching <see cref="EndChanges"/> make one change: a
+    /// store that writes to disk writes them together when it ends, so values that belong together
+    /// (the best and the game that made it) land in one write, not one each. Pairs may nest.
+    /// </summary>
+    void BeginChanges() { }
+    void EndChanges() { }
 }
 
 /// <summary>A store that lives in memory only: for tests and the headless host.</summary>

@@ -113,14 +113,21 @@ public sealed class GameSence : Component
             }
         }
         scoreTxt.text = StepText(scoreInt);
-        if (lastBest < bestInt)
+        // A new best and the game that made it are stored in one write.
+        var store = KeyValueStore.Current;
+        store.BeginChanges();
+        try
         {
-            Settings.SetBest(bestInt);
-            lastBest = bestInt;
-            isOverBest = true;
+            if (lastBest < bestInt)
+            {
+                Settings.SetBest(bestInt);
+                lastBest = bestInt;
+                isOverBest = true;
+            }
+            scoreRuning = false;
+            MainController.Instant.grid.SaveDataNow();
         }
-        scoreRuning = false;
-        MainController.Instant.grid.SaveDataNow();
+        finally { store.EndChanges(); }
     }
 
     void PrepareSteps(int from, int to, int unitPlus)

@@ -90,6 +90,51 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(10, s.GetInt("best"));
     }
 
+
+    [Fact]
+    public async Task Every_write_is_in_the_file_when_its_setter_returns_and_flush_waits_for_the_disk()
+    {
+        var s = Open();
+        await Task.Run(s.Flush).WaitAsync(TimeSpan.FromSeconds(10)); // nothing written yet
+        for (int n = 1; n <= 50; n++)
+        {
+            s.SetInt("best", n);
+            s.SetString("continuedata", "game " + n);
+            // Read back as a crashed game's next start would, without waiting for any flush.
+            var seen = new Dictionary<string, object>();
+            Assert.True(FileKeyValueStore.TryParse(File.ReadAllText(FilePath), seen, out _));
+            Assert.Equal(n, seen["best"]);
+            Assert.Equal("game " + n, seen["continuedata"]);
+        }
+        await Task.Run(s.Flush).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal("game 50", Open().GetString("continuedata", ""));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal("", errors.ToString());
+    }
+    [Fact]
+    public void A_group_of_changes_is_written_once_when_the_outermost_group_ends()
+    {
+        var s = Open();
+        s.SetInt("best", 1);
+        byte[] before = File.ReadAllBytes(FilePath);
+
+        s.BeginChanges();
+        s.BeginChanges();
+        s.SetInt("best", 2);
+        s.SetString("continuedata", "the game that made it");
+        s.EndChanges();
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(2, s.GetInt("best"));
+        s.EndChanges();
+
+        var r = Open();
+        Assert.Equal(2, r.GetInt("best"));
+        Assert.Equal("the game that made it", r.GetString("continuedata", ""));
+        Assert.Throws<InvalidOperationException>(s.EndChanges);
+        s.SetInt("best", 3); // out of any group again: written at once
+        Assert.Equal(3, Open().GetInt("best"));
+    }
+
     [Fact]
     public void A_crash_before_the_rename_leaves_the_old_file_whole()
     {
