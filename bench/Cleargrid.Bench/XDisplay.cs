@@ -20,7 +20,8 @@ public sealed class XDisplay : IDisposable
         if (!OperatingSystem.IsLinux()) { d.Problem = "no display"; return d; }
         for (int n = 91; n < 120; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
+            ClearStale(n);
             try
             {
                 var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -48,14 +49,46 @@ public sealed class XDisplay : IDisposable
         return d;
     }
 
+    // A display is taken while the server named in its lock file lives. A lock (and socket) left
+    // by a server that was killed outright is stale, and is cleared before a server starts there:
+    // the socket is also how this class sees the new server is ready.
+    static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    static void ClearStale(int n)
+    {
+        try
+        {
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     void Stop()
     {
         if (server == null) return;
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(2000); } }
+        try
+        {
+            // Asked to stop first, so the server removes its lock and socket; killed if it lingers.
+            if (!server.HasExited && kill(server.Id, SigTerm) == 0) server.WaitForExit(2000);
+            if (!server.HasExited) { server.Kill(); server.WaitForExit(2000); }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
         server = null;
     }
+
+    const int SigTerm = 15;
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
 
     public void Dispose() => Stop();
 }
