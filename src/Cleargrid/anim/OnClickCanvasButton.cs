@@ -7,12 +7,6 @@ namespace Cleargrid.Anim;
 /// </summary>
 public sealed class OnClickCanvasButton : Component, IPointerClickHandler
 {
-    /// <summary>
-    /// Plays the click sound. The scene wires it to the sound service when it is built, so the
-    /// button does not depend on how sound is made; left empty, clicks are silent.
-    /// </summary>
-    public static Action? ClickSound;
-
     public ActionList onClick = new();
     /// <summary>Local scale at the end of the press zoom.</summary>
     public Vector3 scaleZoom = new(1.2f, 1.2f, 1.2f);
@@ -49,7 +43,7 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
             yield return null;
         }
         onClick.Invoke();
-        ClickSound?.Invoke();
+        AudioController.Main?.PlaySound(SoundTypes.SoundClick);
         currentTime = 0f;
         while (currentTime < timeZoomIn)
         {

@@ -19,12 +19,6 @@ public sealed class ScreenController : Component
     const float VeryTall = 2.0f;
     const float TopBarDrop = 20f;
 
-    /// <summary>
-    /// Plays the intro's ready sound. The scene wires it to the sound service; left empty the
-    /// intro runs silently.
-    /// </summary>
-    public static Action? ReadySound;
-
     public SceneObject BgUnit = null!;
     public RectTransform topRec = null!;
     public Transform bottomTrans = null!;
@@ -175,7 +169,7 @@ public sealed class ScreenController : Component
     /// <summary>Plays the ready sound and starts the intro.</summary>
     public void StartAnim()
     {
-        ReadySound?.Invoke();
+        AudioController.Main?.PlaySound(SoundTypes.SoundReady);
         StartCoroutine(Step());
     }
 

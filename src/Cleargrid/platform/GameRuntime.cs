@@ -55,6 +55,9 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        // The scene goes with its runtime: its components' OnDestroy runs, so nothing (a sound
+        // service, a main controller) stays registered in statics pointing at a dead world.
+        UnloadCurrent();
         Routines.Clear();
         Tweens.Clear();
         Input.Clear();

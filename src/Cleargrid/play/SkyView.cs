@@ -45,8 +45,6 @@ public sealed class SkyView : Component
     public BlockController colorCtr = null!;
     public RaycastHit hit;
     public int touch_Id = -1;
-    /// <summary>Plays the landing sound; wired by the scene.</summary>
-    public IDropSound? dropSound;
 
     // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
     static readonly int[] TutorialStep1Cells = { 34 };
@@ -282,7 +280,8 @@ public sealed class SkyView : Component
         slot.state = PreViewer.State.Null;
         if (tutorial) MainController.Instant.tutorial.Next();
         else nextViewerCtr.CheckUpdateNewPattem();
-        dropSound?.PlayDropSound(isCollect);
+        // One landing sound for a drop that cleared a line, another for any other.
+        AudioController.Main?.PlaySound(isCollect ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
     }
 
     /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>

@@ -55,11 +55,6 @@ public static class GameScene
         // Tray, drag, landing shadow and hint; the tray's slots ride in the bottom area.
         var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
 
-        // The sounds that gameplay components ask for through the sound service.
-        ScreenController.ReadySound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundReady);
-        OnClickCanvasButton.ClickSound = static () => AudioController.Main?.PlaySound(SoundTypes.SoundClick);
-        play.sky.dropSound = new AudioDropSound();
-
         // The UI root and its five screens; the fader goes last so its cover draws over every panel.
         var canvas = ui.AddComponent<MainCanvas>();
         canvas.inGameScript = hud.gameSence;

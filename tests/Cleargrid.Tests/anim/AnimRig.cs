@@ -27,7 +27,6 @@ public sealed class AnimRig : IDisposable
         SceneManager.Register(SceneName, static () => { });
         host.Load(SceneName);
         MainState.ResetForNewRun();
-        OnClickCanvasButton.ClickSound = null;
         Time.timeScale = timeScale;
         host.Frame();
         runner = new SceneObject("runner").AddComponent<Runner>();
@@ -53,9 +52,5 @@ public sealed class AnimRig : IDisposable
         return o;
     }
 
-    public void Dispose()
-    {
-        OnClickCanvasButton.ClickSound = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Platform;
+using Cleargrid.Platform.Headless;
+using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Anim;
 
@@ -10,18 +12,25 @@ public sealed class OnClickCanvasButtonTests
     sealed class Button
     {
         public OnClickCanvasButton button = null!;
-        public readonly List<(string what, long frame, double realTime)> log = new();
-        public int Actions => log.Count(e => e.what == "action");
+        public RecordingAudio audio = null!;
+        // Each action with the click sounds already heard when it ran.
+        public readonly List<(long frame, double realTime, int soundsBefore)> actions = new();
+        public int Actions => actions.Count;
+        public List<long> SoundFrames => audio.Log.Where(e => e.action == "play" && e.clip == ClickClip).Select(e => e.frame).ToList();
     }
 
-    static Button Make(AnimRig rig)
+    static string ClickClip => SoundSynth.Clips[(int)SoundTypes.SoundClick].name;
+
+    static Button Make(AnimRig rig, bool withSound = true)
     {
+        // The game's sound service, the way a scene has it; without it clicks are silent.
+        if (withSound) AudioController.CreateInScene();
+        else Assert.False(AudioController.IsRegistered);
         var canvas = rig.Canvas();
         var o = AnimRig.UiElement("play", canvas, new Vector2(200, 100));
         o.AddComponent<UIImage>();
-        var b = new Button { button = o.AddComponent<OnClickCanvasButton>() };
-        b.button.onClick.AddListener(() => b.log.Add(("action", Time.frameCount, Time.realtimeSinceStartup)));
-        OnClickCanvasButton.ClickSound = () => b.log.Add(("sound", Time.frameCount, Time.realtimeSinceStartup));
+        var b = new Button { button = o.AddComponent<OnClickCanvasButton>(), audio = rig.host.Audio };
+        b.button.onClick.AddListener(() => b.actions.Add((Time.frameCount, Time.realtimeSinceStartup, b.SoundFrames.Count)));
         return b;
     }
 
@@ -42,9 +51,9 @@ public sealed class OnClickCanvasButtonTests
 
         Assert.Equal(1f, scales[0]);
         Assert.Equal(1f + 0.2f / 3f, scales[1], 3);
-        Assert.InRange(b.log[0].realTime - clickedAt, 0.045, 0.07);
-        Assert.Equal(new[] { "action", "sound" }, b.log.Select(e => e.what).ToArray());
-        Assert.Equal(b.log[0].frame, b.log[1].frame);
+        Assert.InRange(b.actions[0].realTime - clickedAt, 0.045, 0.07);
+        Assert.Equal(0, b.actions[0].soundsBefore); // the sound comes right after the actions...
+        Assert.Equal(new[] { b.actions[0].frame }, b.SoundFrames); // ...in the same frame
         Assert.Equal(1.2f, tr.localScale.X, 5); // the zoom back starts from the zoomed scale
 
         rig.Frames(10);
@@ -61,7 +70,8 @@ public sealed class OnClickCanvasButtonTests
         rig.Frame();
         rig.host.Touch.Up(0);
         rig.Frames(20);
-        Assert.Empty(b.log);
+        Assert.Empty(b.actions);
+        Assert.Empty(b.SoundFrames);
     }
 
     [Fact]
@@ -80,7 +90,7 @@ public sealed class OnClickCanvasButtonTests
         b.button.OnPointerClick();
         rig.Frames(20);
         Assert.Equal(2, b.Actions);
-        Assert.Equal(2, b.log.Count(e => e.what == "sound"));
+        Assert.Equal(2, b.SoundFrames.Count);
     }
 
     // Frames of 0.02 s: the actions run on the third frame after the click.
@@ -127,11 +137,10 @@ public sealed class OnClickCanvasButtonTests
     }
 
     [Fact]
-    public void Without_a_sound_hook_the_click_still_runs_its_actions()
+    public void Without_a_sound_service_the_click_still_runs_its_actions()
     {
         using var rig = new AnimRig(frameTime: 0.02f);
-        var b = Make(rig);
-        OnClickCanvasButton.ClickSound = null;
+        var b = Make(rig, withSound: false);
         b.button.OnPointerClick();
         rig.Frames(10);
         Assert.Equal(1, b.Actions);

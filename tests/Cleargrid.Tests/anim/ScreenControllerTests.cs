@@ -4,6 +4,7 @@ using Cleargrid.Core;
 using Cleargrid.Platform;
 using Cleargrid.Platform.Headless;
 using Cleargrid.Scenes;
+using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Anim;
 
@@ -254,16 +255,12 @@ public sealed class ScreenControllerTests
     {
         using var host = new HeadlessHost();
         var p = Load(host);
-        int played = 0;
-        ScreenController.ReadySound = () => played++;
-        try
-        {
-            p.screen.StartNoAnim();
-            p.screen.StartAnim();
-            host.Seconds(1f);
-            Assert.Equal(1, played);
-        }
-        finally { ScreenController.ReadySound = null; }
+        AudioController.CreateInScene();
+        string ready = SoundSynth.Clips[(int)SoundTypes.SoundReady].name;
+        p.screen.StartNoAnim();
+        p.screen.StartAnim();
+        host.Seconds(1f);
+        Assert.Equal(new[] { ready }, host.Audio.Played().Where(c => c == ready));
     }
 
     [Fact]

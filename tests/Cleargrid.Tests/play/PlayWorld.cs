@@ -1,10 +1,31 @@
 namespace Cleargrid.Tests.Play;
 
-/// <summary>Writes down the landing sounds the drag asked for.</summary>
-public sealed class DropSounds : IDropSound
+/// <summary>The landing sounds heard since the last <see cref="Clear"/>, by sound type, read off the recording audio.</summary>
+public sealed class DropSounds
 {
-    public readonly List<string> played = new();
-    public void PlayDropSound(bool isCollect) => played.Add(isCollect ? "SoundCollect" : "SoundStop");
+    readonly RecordingAudio audio;
+    int from;
+
+    public DropSounds(RecordingAudio audio) => this.audio = audio;
+
+    public List<string> played
+    {
+        get
+        {
+            string collect = SoundSynth.Clips[(int)SoundTypes.SoundCollect].name, stop = SoundSynth.Clips[(int)SoundTypes.SoundStop].name;
+            var heard = new List<string>();
+            for (int i = from; i < audio.Log.Count; i++)
+            {
+                var e = audio.Log[i];
+                if (e.action != "play") continue;
+                if (e.clip == collect) heard.Add(nameof(SoundTypes.SoundCollect));
+                else if (e.clip == stop) heard.Add(nameof(SoundTypes.SoundStop));
+            }
+            return heard;
+        }
+    }
+
+    public void Clear() => from = audio.Log.Count;
 }
 
 /// <summary>
@@ -16,7 +37,7 @@ public sealed class DropSounds : IDropSound
 public sealed class PlayWorld : IDisposable
 {
     public readonly HeadlessHost host;
-    public readonly DropSounds sounds = new();
+    public readonly DropSounds sounds;
     public const int Finger = 0;
 
     public MainController reg => MainController.Instant;
@@ -30,11 +51,10 @@ public sealed class PlayWorld : IDisposable
     public GameOverScript lost => MainCanvas.Main.lostScript;
     public PreViewer Slot(int i) => tray.listView[i];
 
-    /// <param name="sceneSound">Keep the scene's own landing sounds (through the sound service) instead of recording them.</param>
     /// <param name="store">The store to start from (a saved game in it is restored); a fresh one by default.</param>
     /// <param name="keepPlayCount">Start with the play count the store holds instead of one past the
     /// tutorial: on a fresh store the game then starts as the first-run tutorial.</param>
-    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, bool sceneSound = false, IKeyValueStore? store = null,
+    public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, IKeyValueStore? store = null,
         bool keepPlayCount = false)
     {
         MainState.ResetForNewRun();
@@ -49,7 +69,8 @@ public sealed class PlayWorld : IDisposable
             host.Dispose();
             throw new InvalidOperationException("the game started with no pieces");
         }
-        if (!sceneSound) sky.dropSound = sounds;
+        sounds = new DropSounds(host.Audio);
+        sounds.Clear();
     }
 
     public void Dispose() => host.Dispose();

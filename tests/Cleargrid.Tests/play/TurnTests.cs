@@ -241,24 +241,6 @@ public sealed class TurnTests
     }
 
     [Fact]
-    public void The_scene_plays_the_landing_sounds_through_the_sound_service()
-    {
-        using var w = new PlayWorld(sceneSound: true);
-        string Clip(SoundTypes t) => SoundSynth.Clips[(int)t].name;
-        for (int c = 1; c < 8; c++) w.PutSquare(0, c);
-        w.Deal(0, BlockTypes.O0);
-        w.Deal(1, BlockTypes.O0);
-        w.Deal(2, BlockTypes.O0);
-        w.host.Audio.ClearLog();
-        w.DragTo(0, 5, 5);
-        Assert.Equal(new[] { Clip(SoundTypes.SoundStop) }, w.host.Audio.Played());
-        w.DragTo(1, 9, 5);   // above the board: refused, silent
-        Assert.Single(w.host.Audio.Played());
-        w.DragTo(2, 0, 0);
-        Assert.Equal(new[] { Clip(SoundTypes.SoundStop), Clip(SoundTypes.SoundCollect) }, w.host.Audio.Played());
-    }
-
-    [Fact]
     public void A_touch_that_hits_no_slot_is_not_followed()
     {
         using var w = new PlayWorld();

@@ -235,7 +235,7 @@ public sealed class TutorialTests
         using var w = FirstRun();
         SolveBoard1(w);
         w.host.Seconds(Tutorial.WaitNextBoard);
-        w.sounds.played.Clear();
+        w.sounds.Clear();
         w.DragTo(1, row, col);
         Assert.Equal(Board2, w.Picture());
         Assert.Equal(Tutorial.State.Step2, Tuto(w).state);
@@ -328,7 +328,7 @@ public sealed class TutorialTests
     {
         using var w = FirstRun();
         OpenBoard3(w);
-        w.sounds.played.Clear();
+        w.sounds.Clear();
         w.DragTo(1, row, col);
 
         int cross = 24;
