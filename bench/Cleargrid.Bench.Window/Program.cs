@@ -76,7 +76,7 @@ public static unsafe class Program
             Raylib.EndDrawing();
             if (double.IsNaN(firstFrameUnixMs)) firstFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
         }
-        long peak = PeakMemoryKb();
+        long peak = Cleargrid.Desktop.PeakMemory.Kb();
         Raylib.UnloadTexture(tex);
         if (fontPath != null) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
@@ -87,17 +87,5 @@ public static unsafe class Program
         foreach (var t in times) sb.Append(t.ToString("F4", inv)).Append('\n');
         File.WriteAllText(outPath, sb.ToString());
         return 0;
-    }
-
-    static long PeakMemoryKb()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
     }
 }

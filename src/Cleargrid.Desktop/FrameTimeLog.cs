@@ -64,7 +64,7 @@ internal sealed class FrameTimeLog
         var sb = new StringBuilder();
         double n = Math.Max(1, counted), quads = sprites + rects;
         sb.Append(inv, $"# first-game-frame-unix-ms {firstGameFrameUnixMs:F1}\n");
-        sb.Append(inv, $"# peak-memory-kb {PeakMemoryKb()}\n");
+        sb.Append(inv, $"# peak-memory-kb {PeakMemory.Kb()}\n");
         sb.Append(inv, $"# per-frame sprites {sprites / n:F1} rects {rects / n:F1} texts {texts / n:F1}\n");
         sb.Append(inv, $"# mean-quad-area-px {(quads > 0 ? quadArea / quads : 0):F0} mean-font-px {(texts > 0 ? fontPx / texts : 0):F1}\n");
         sb.Append("# font ").Append(fontPath ?? "(built-in)").Append('\n');
@@ -74,18 +74,5 @@ internal sealed class FrameTimeLog
         {
             Console.Error.WriteLine($"cleargrid: could not write the frame times to {path}: {e.Message}");
         }
-    }
-
-    /// <summary>The most resident memory the process had (Linux: VmHWM), in kB.</summary>
-    internal static long PeakMemoryKb()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
     }
 }

@@ -15,7 +15,7 @@ namespace Cleargrid.Platform;
 /// milliseconds, far more when the disk is busy — and the game saves at the end of every drop, so
 /// where the folder can be flushed on its own (Linux, macOS) a worker thread does that flush just
 /// after the change, coalescing a burst of writes into one. Where it cannot (Windows), the
-/// temporary file is flushed to disk before its rename, inside the change, as before.
+/// temporary file is flushed to disk before its rename, inside the change.
 /// <see cref="Flush"/> waits until everything written is on the disk (the game calls it on quit).
 ///
 /// A file that cannot be read or parsed never stops the game: the store starts empty, the bad
@@ -354,13 +354,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    int flushFailureReported;
+    bool flushFailureReported; // the worker's own
 
     void ReportFlushFailure()
     {
         // The values are still in the file system; say it once a run, not once a write.
-        if (Interlocked.Exchange(ref flushFailureReported, 1) == 0)
-            errors.WriteLine($"cleargrid: the settings file {FilePath} could not be flushed to disk; it is saved, but a power cut could still lose the last change");
+        if (flushFailureReported) return;
+        flushFailureReported = true;
+        errors.WriteLine($"cleargrid: the settings file {FilePath} could not be flushed to disk; it is saved, but a power cut could still lose the last change");
     }
 
     // True when the path was flushed, or when there was nothing this way to flush it with.

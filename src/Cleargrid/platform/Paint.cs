@@ -32,13 +32,16 @@ public static class Paint
         float r = Math.Clamp(radius, 0f, MathF.Min(w, h) * 0.5f);
         float cx = x + w * 0.5f, cy = y + h * 0.5f;
         float hx = w * 0.5f - r, hy = h * 0.5f - r;
-        Fill(img, x, y, x + w, y + h, color, (px, py) =>
-        {
-            // Distance to a rounded box: to the inner box, less the radius.
-            float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
-            float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-            return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
-        });
+        Fill(img, x, y, x + w, y + h, color, (px, py) => RoundedBoxDistance(px - cx, py - cy, hx, hy, r));
+    }
+
+    // Signed distance from a point (relative to the centre) to a rounded box whose inner box has
+    // half-sizes hx, hy: the distance to the inner box, less the radius.
+    static float RoundedBoxDistance(float dx, float dy, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(dx) - hx, qy = MathF.Abs(dy) - hy;
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
 
     /// <summary>An outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, drawn inside its edge.</summary>
@@ -50,9 +53,7 @@ public static class Paint
         float hx = w * 0.5f - r, hy = h * 0.5f - r;
         Fill(img, x, y, x + w, y + h, color, (px, py) =>
         {
-            float qx = MathF.Abs(px - cx) - hx, qy = MathF.Abs(py - cy) - hy;
-            float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-            float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+            float d = RoundedBoxDistance(px - cx, py - cy, hx, hy, r);
             // Inside the ring when -thickness <= d <= 0.
             return MathF.Abs(d + thickness * 0.5f) - thickness * 0.5f;
         });

@@ -105,29 +105,9 @@ sealed class CoreWorld : IDisposable
         }
     }
 
-    /// <summary>One loose square on (row, col).</summary>
-    public CellUnit PutSquare(int row, int col)
-    {
-        var u = creater.CreateABlock(new Vector2(col, row), 1f);
-        u.row = row;
-        u.col = col;
-        board.grid[row, col] = u;
-        return u;
-    }
+    public CellUnit PutSquare(int row, int col) => BoardSketch.PutSquare(creater, board, row, col);
 
-    /// <summary>
-    /// Fills the board from a drawing, TOP row first, one character per column: 'X' a square,
-    /// anything else empty.
-    /// </summary>
-    public void Draw(params string[] rows)
-    {
-        for (int l = 0; l < rows.Length; l++)
-        {
-            int r = board.numberRow - 1 - l;
-            for (int c = 0; c < rows[l].Length; c++)
-                if (rows[l][c] == 'X') PutSquare(r, c);
-        }
-    }
+    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
 
     /// <summary>Fills every board cell but the given ones.</summary>
     public void FillAllBut(params (int r, int c)[] holes)
@@ -137,12 +117,7 @@ sealed class CoreWorld : IDisposable
                 if (Array.IndexOf(holes, (r, c)) < 0) PutSquare(r, c);
     }
 
-    public int BoardCount()
-    {
-        int n = 0;
-        foreach (var u in board.grid) if (u != null) n++;
-        return n;
-    }
+    public int BoardCount() => BoardSketch.Count(board);
 
     public void ReturnToPool(List<CellUnit> piece)
     {

@@ -88,25 +88,9 @@ public sealed class PlayWorld : IDisposable
         if (settle) host.Seconds(0.5f);
     }
 
-    /// <summary>Fills the board from a drawing, TOP row first: 'X' a square, anything else empty.</summary>
-    public void Draw(params string[] rows)
-    {
-        for (int l = 0; l < rows.Length; l++)
-        {
-            int r = board.numberRow - 1 - l;
-            for (int c = 0; c < rows[l].Length; c++)
-                if (rows[l][c] == 'X') PutSquare(r, c);
-        }
-    }
+    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
 
-    public CellUnit PutSquare(int r, int c)
-    {
-        var u = creater.CreateABlock(new Vector2(c, r), 1f);
-        u.row = r;
-        u.col = c;
-        board.grid[r, c] = u;
-        return u;
-    }
+    public CellUnit PutSquare(int r, int c) => BoardSketch.PutSquare(creater, board, r, c);
 
     /// <summary>The board as a drawing, top row first.</summary>
     public string[] Picture()
@@ -121,7 +105,7 @@ public sealed class PlayWorld : IDisposable
         return rows;
     }
 
-    public int BoardCount() => Picture().Sum(l => l.Count(ch => ch == 'X'));
+    public int BoardCount() => BoardSketch.Count(board);
 
     public Vector2 Screen(Vector2 world) => host.ScreenOf(new Vector3(world.X, world.Y, 0));
 

@@ -49,22 +49,9 @@ sealed class OverWorld : IDisposable
 
     public double Now => Time.time;
 
-    /// <summary>A square on board cell (r, c), taken from the pool.</summary>
-    public CellUnit PutSquare(int r, int c)
-    {
-        var u = reg.pattemCreater.CreateABlock(new Vector2(c, r), 1f);
-        u.row = r;
-        u.col = c;
-        board.grid[r, c] = u;
-        return u;
-    }
+    public CellUnit PutSquare(int r, int c) => BoardSketch.PutSquare(reg.pattemCreater, board, r, c);
 
-    public int BoardCount()
-    {
-        int n = 0;
-        foreach (var u in board.grid) if (u != null) n++;
-        return n;
-    }
+    public int BoardCount() => BoardSketch.Count(board);
 
     /// <summary>Ends the game with <paramref name="finalScore"/> on the score display.</summary>
     public void Lose(int finalScore, bool isGray = true, bool newBest = false)
