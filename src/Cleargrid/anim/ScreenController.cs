@@ -18,6 +18,11 @@ public sealed class ScreenController : Component
     const float Band = 0.05f;
     const float VeryTall = 2.0f;
     const float TopBarDrop = 20f;
+    // Where a 4:3 screen puts the bottom area: the tray just clear of the board's bottom row.
+    // Wider screens keep it there rather than pushing the tray up into the board.
+    const float WideBottomY = -0.24f;
+    /// <summary>Air left around the board and tray when the view is fitted to them, in world units.</summary>
+    const float PlayMargin = 0.2f;
 
     public SceneObject BgUnit = null!;
     public RectTransform topRec = null!;
@@ -39,6 +44,13 @@ public sealed class ScreenController : Component
     public bool gridMoving;
     public AnimationCurve acScale = AnimationCurve.Linear(0, 0, 1, 1);
     public float durationScaleUp = 0.3f;
+    /// <summary>The tray's extent, the slots' touch areas included, in the bottom area's space.</summary>
+    public Vector2 trayMin, trayMax;
+    /// <summary>
+    /// Height of the advert strip along the bottom edge, in units of the 1080 × 1920 reference
+    /// screen, scaled the way the strip itself is. The board and tray are kept clear of it.
+    /// </summary>
+    public float bottomBarUnits;
 
     bool authoredKept;
     float authoredCamSize, authoredMatch;
@@ -73,6 +85,7 @@ public sealed class ScreenController : Component
         if (!authoredKept) return;
         RestoreAuthored();
         FixMultiScreen();
+        KeepPlayInView();
         ScaleToFitBg();
     }
 
@@ -126,6 +139,63 @@ public sealed class ScreenController : Component
             bottomTrans.position = new Vector3(0f, LerpUnclamped(-0.6f, -0.24f, s), 0f);
         }
     }
+
+    /// <summary>
+    /// The shaped layout serves the phone shapes it was drawn for. Past them (a landscape window,
+    /// a small square one) it would put the tray under the advert strip or into the board, and
+    /// the board under the score row. Then the whole play column (board, tray below it) is
+    /// scaled to fit the height between the score row and the strip, and centred: the same
+    /// column a player knows, just smaller, with the sides left to the background.
+    /// </summary>
+    void KeepPlayInView()
+    {
+        float H = Screen.height, W = Screen.width;
+        float topPx = TopBandPixels(), bottomPx = BottomBandPixels();
+        if (PlayFits(cam.orthographicSize, cam.transform.position.Y, bottomTrans.position.Y, topPx, bottomPx)) return;
+
+        float bottomY = MathF.Min(bottomTrans.position.Y, WideBottomY);
+        var (left, right, top, bottom) = PlayExtent(bottomY);
+        float freeH = MathF.Max(1f, H - topPx - bottomPx);
+        float ppu = MathF.Min(freeH / (top - bottom + 2f * PlayMargin), W / (right - left + 2f * PlayMargin));
+        float size = H / (2f * ppu);
+        // The column's middle goes to the middle of the free band between the two bars.
+        float bandMiddle = (bottomPx + H - topPx) * 0.5f;
+        float camY = (top + bottom) * 0.5f + (H * 0.5f - bandMiddle) / ppu;
+        cam.orthographicSize = size;
+        var cp = cam.transform.position;
+        cam.transform.position = new Vector3((left + right) * 0.5f, camY, cp.Z);
+        BG.transform.localPosition = new Vector3(0f, camY, 0f);
+        bottomTrans.position = new Vector3(0f, bottomY, 0f);
+    }
+
+    /// <summary>Board, tray and score row all in view, none under a bar, the tray clear of the board.</summary>
+    bool PlayFits(float size, float camY, float bottomY, float topPx, float bottomPx)
+    {
+        float H = Screen.height, W = Screen.width;
+        float ppu = H / (2f * size);
+        float halfW = W * 0.5f / ppu;
+        float camX = cam.transform.position.X;
+        var (left, right, top, bottom) = PlayExtent(bottomY);
+        const float slack = 1e-3f;
+        return bottomY + trayMax.Y <= -0.5f + slack
+            && left >= camX - halfW - slack && right <= camX + halfW + slack
+            && (bottom - (camY - size)) * ppu >= bottomPx - slack
+            && ((camY + size) - top) * ppu >= topPx - slack;
+    }
+
+    /// <summary>The world box that must be seen: the board's cells and the tray below it.</summary>
+    (float left, float right, float top, float bottom) PlayExtent(float bottomY) => (
+        MathF.Min(-0.5f, trayMin.X), MathF.Max(myC - 0.5f, trayMax.X),
+        myR - 0.5f, bottomY + trayMin.Y);
+
+    /// <summary>Pixels the top bar takes from the top edge, the drop of very tall screens included.</summary>
+    float TopBandPixels()
+    {
+        float drop = Screen.height / (float)Screen.width > VeryTall ? TopBarDrop : 0f;
+        return (topRec.sizeDelta.Y - topRec.anchoredPosition.Y + drop) * cs.scaleFactor;
+    }
+
+    float BottomBandPixels() => bottomBarUnits * CanvasScaler.ScaleFactorFor(OverlayUi.Reference, OverlayUi.Match);
 
     void ScaleToFitBg()
     {

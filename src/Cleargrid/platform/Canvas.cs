@@ -18,15 +18,15 @@ public sealed class CanvasScaler : Component
     /// <summary>0: scale with the width; 1: scale with the height.</summary>
     public float matchWidthOrHeight;
 
-    public float scaleFactor
+    public float scaleFactor => ScaleFactorFor(referenceResolution, matchWidthOrHeight);
+
+    /// <summary>The factor a scaler with these settings gives on the present screen.</summary>
+    public static float ScaleFactorFor(Vector2 reference, float match)
     {
-        get
-        {
-            float lw = MathF.Log2(Screen.width / referenceResolution.X);
-            float lh = MathF.Log2(Screen.height / referenceResolution.Y);
-            float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
-        }
+        float lw = MathF.Log2(Screen.width / reference.X);
+        float lh = MathF.Log2(Screen.height / reference.Y);
+        float m = Math.Clamp(match, 0f, 1f);
+        return MathF.Pow(2f, lw + (lh - lw) * m);
     }
 }
 

@@ -7,6 +7,8 @@ namespace Cleargrid.Platform;
 internal static class OverlayUi
 {
     internal static readonly Vector2 Reference = new(1080, 1920);
+    /// <summary>Half width, half height: an overlay keeps its look in portrait and landscape alike.</summary>
+    internal const float Match = 0.5f;
 
     /// <summary>A new UI root above everything drawn so far, kept across scene loads.</summary>
     internal static SceneObject Root(string name, int sortingOrder)
@@ -16,7 +18,7 @@ internal static class OverlayUi
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = Reference;
-        scaler.matchWidthOrHeight = 0.5f;
+        scaler.matchWidthOrHeight = Match;
         return root;
     }
 

@@ -37,6 +37,10 @@ public sealed class PreViewer : Component
 
     // Where each square starts its flight home; kept so a flight allocates nothing.
     readonly List<Vector2> flightStart = new(9);
+    // The slot's place when the squares' homes were worked out, and whether they wait out of
+    // sight for a drag: a resized window moves the slot, and the piece must go with it.
+    Vector2 laidAt;
+    bool parked;
 
     Vector2 SlotPos
     {
@@ -82,6 +86,8 @@ public sealed class PreViewer : Component
         }
         var center = n > 0 ? new Vector2(sumCol / n, sumRow / n) : Vector2.Zero;
         var slot = SlotPos;
+        laidAt = slot;
+        parked = false;
         for (int i = 0; i < n; i++) listBlock[i].MoveCenterPos(slot, center);
 
         listBlockPos.Clear();
@@ -92,6 +98,25 @@ public sealed class PreViewer : Component
             listBlockPos.Add(new Vector2(p.X, p.Y));
             listBlockLocalPos[i] = listBlockPos[i] - slot;
         }
+    }
+
+    protected internal override void Update() => FollowSlot();
+
+    /// <summary>
+    /// Carries the piece along when the slot has moved since its homes were set (the layout was
+    /// fitted to a new window size): homes move by the same step, and so do squares shown in the
+    /// slot or popping in. Parked squares stay parked; a flight home reads the new homes as it goes.
+    /// </summary>
+    void FollowSlot()
+    {
+        var slot = SlotPos;
+        if (slot == laidAt) return;
+        var step = slot - laidAt;
+        laidAt = slot;
+        for (int i = 0; i < listBlockPos.Count; i++) listBlockPos[i] += step;
+        if (parked || isRunningHome) return;
+        var step3 = new Vector3(step.X, step.Y, 0f);
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.position += step3;
     }
 
     /// <summary>Starts the pop-in afresh; one still running is cut short at full size first.</summary>
@@ -141,6 +166,7 @@ public sealed class PreViewer : Component
     /// <summary>A quarter turn of the whole piece in place, without centring it again.</summary>
     public void RotatePattemOne()
     {
+        FollowSlot();
         var slot = SlotPos;
         for (int i = 0; i < listBlock.Count; i++)
         {
@@ -166,6 +192,7 @@ public sealed class PreViewer : Component
     public void OnMouseDown22()
     {
         if (state != State.Show || MainState.state != MainState.State.Ingame) return;
+        FollowSlot();
         StopPopIn();
         if (gohme != null && isRunningHome)
         {
@@ -233,6 +260,7 @@ public sealed class PreViewer : Component
     /// <summary>Parks the slot's squares below the screen while their piece is dragged.</summary>
     public void HideAllBlock()
     {
+        parked = true;
         for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.position = ShapeCreater.ParkedPosition;
     }
 
@@ -240,7 +268,12 @@ public sealed class PreViewer : Component
     /// The drop was refused: the slot's squares fly home from where the finger's copies are. All
     /// that the flight needs is read now, so the caller may hand its copies back at once.
     /// </summary>
-    public void ShowAllBlock(List<CellUnit> listFingerBlock) => gohme = StartCoroutine(MoveHomeBlocks(listFingerBlock));
+    public void ShowAllBlock(List<CellUnit> listFingerBlock)
+    {
+        FollowSlot();
+        parked = false;
+        gohme = StartCoroutine(MoveHomeBlocks(listFingerBlock));
+    }
 
     IEnumerator MoveHomeBlocks(List<CellUnit> listFingerBlock)
     {
@@ -292,5 +325,6 @@ public sealed class PreViewer : Component
         var creater = MainController.Instant.pattemCreater;
         for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
         listBlock = new List<CellUnit>();
+        parked = false;
     }
 }

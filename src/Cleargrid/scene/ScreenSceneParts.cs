@@ -102,10 +102,26 @@ public sealed class ScreenSceneParts
         sc.parentCell = parts.tileParent;
         sc.orthographicSizeMin = CameraSize;
         sc.distanceEdge = EdgeMargin;
+        (sc.trayMin, sc.trayMax) = TrayExtent();
+        sc.bottomBarUnits = HouseBanner.HeightUnits;
         SceneTuning.TuneScreen(sc);
         sc.grid = new SceneObject[64];
         sc.CreateBG(8, 8);
         parts.screen = sc;
         return parts;
+    }
+
+    /// <summary>The box around every slot's touch area (which holds the largest piece), in the bottom area's space.</summary>
+    static (Vector2 min, Vector2 max) TrayExtent()
+    {
+        var half = PlaySceneParts.SlotTouchSize * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in PlaySceneParts.SlotPositions)
+        {
+            min = Vector2.Min(min, p - half);
+            max = Vector2.Max(max, p + half);
+        }
+        return (min, max);
     }
 }

@@ -55,11 +55,11 @@ public sealed class PlayWorld : IDisposable
     /// <param name="keepPlayCount">Start with the play count the store holds instead of one past the
     /// tutorial: on a fresh store the game then starts as the first-run tutorial.</param>
     public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, IKeyValueStore? store = null,
-        bool keepPlayCount = false)
+        bool keepPlayCount = false, IAdsClient? ads = null)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
-        host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height);
+        host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads);
         if (!keepPlayCount) host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
         // The tray is dealt a moment after the start, while the board's tiles pop up.
