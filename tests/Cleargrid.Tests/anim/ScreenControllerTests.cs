@@ -50,10 +50,13 @@ public sealed class ScreenControllerTests
     [InlineData(1080, 2160, 8.73f, 2.08f, -0.828f, 0f, 0f)]
     // Taller than 21:9 goes on along the same lines (s = 1.3).
     [InlineData(1080, 2700, 10.9125f, 1.81f, -1.341f, 0f, -20f)]
-    // Wide: 4:3 is s = 1; 1.6 is s = 0.4; a landscape window extrapolates (s ≈ 2.734).
+    // Wide: 4:3 is s = 1; 1.6 is s = 0.4.
     [InlineData(1536, 2048, 7.28f, 2.2f, -0.24f, 1f, 0f)]
     [InlineData(1200, 1920, 7.568f, 2.2f, -0.456f, 1f, 0f)]
-    [InlineData(1920, 1080, 6.4475f, 2.2f, 0.384f, 1f, 0f)]
+    // Landscape: the lines would carry the tray up into the board and the board under the score
+    // row, so the tray stays where 4:3 puts it and the view takes the board and tray between the
+    // score row (220 × 1080/1920 px) and the tip strip (140 px), with 0.2 to spare each way.
+    [InlineData(1920, 1080, 7.5683f, 1.8661f, -0.24f, 1f, 0f)]
     public void Fix_fits_camera_bottom_ui_and_top_bar(int w, int h, float size, float camY, float bottomY, float match, float topY)
     {
         using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
