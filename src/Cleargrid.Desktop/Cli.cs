@@ -1,3 +1,5 @@
+using Cleargrid.Platform;
+
 namespace Cleargrid.Desktop;
 
 /// <summary>The command line of the game.</summary>
@@ -93,8 +95,8 @@ public sealed class Cli
                         var parts = v?.Split('x', 'X');
                         if (parts == null || parts.Length != 2
                             || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
-                            || w < 120 || h < 160 || w > 16384 || h > 16384)
-                            return (null, "--size needs WIDTHxHEIGHT in pixels, at least 120x160 (for example 540x960)");
+                            || w < Screen.MinimumWidth || h < Screen.MinimumHeight || w > 16384 || h > 16384)
+                            return (null, $"--size needs WIDTHxHEIGHT in pixels, at least {Screen.MinimumWidth}x{Screen.MinimumHeight} (for example 540x960)");
                         c.WindowSize = (w, h);
                         break;
                     }

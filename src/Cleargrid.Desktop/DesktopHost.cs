@@ -54,7 +54,7 @@ internal sealed class DesktopHost
     int Play(Task<HostServices> servicesMade, string firstScene)
     {
         if (cli.WindowSize == null) FitToMonitor();
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
         var renderer = new RaylibRenderer();

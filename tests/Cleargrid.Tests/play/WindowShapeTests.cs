@@ -179,4 +179,38 @@ public sealed class WindowShapeTests
             Assert.True(Vector2.Distance(home, centre) < Tol, $"{slot.gameObject.name}'s piece is centred on {centre}, its slot is at {home}");
         }
     }
+
+    // About the smallest text that still reads as words on a desktop screen.
+    const float ReadablePixels = 10.5f;
+
+    [Theory]
+    [InlineData(0, 0)]       // the smallest window
+    [InlineData(0, 782)]     // the narrowest 9:16 window
+    [InlineData(889, 0)]     // the lowest 16:9 landscape window
+    public void At_the_smallest_window_sizes_every_text_in_play_and_in_the_pause_menu_is_readable(int w, int h)
+    {
+        w = Math.Max(w, Screen.MinimumWidth);
+        h = Math.Max(h, Screen.MinimumHeight);
+        using var world = Start(w, h);
+        var seen = new List<string>();
+        void Check()
+        {
+            var nodes = new List<UiNode>();
+            UiLayout.Walk(world.host.Runtime, nodes);
+            foreach (var n in nodes)
+            {
+                var text = n.obj.GetComponent<UIText>();
+                if (text == null || text.text.Length == 0 || n.alpha <= 0f) continue;
+                seen.Add(n.obj.name);
+                float px = text.fontSize * n.pixelsPerUnit;
+                Assert.True(px >= ReadablePixels, $"\"{text.text}\" ({n.obj.name}) is {px:0.0} px high at {w} × {h}");
+            }
+        }
+        Check();
+        MainCanvas.Main.inGameScript.Pause();
+        world.host.Seconds(1f);
+        Check();
+        Assert.Contains("Line1", seen);      // the tip strip's text was looked at
+        Assert.Contains("SoundLabel", seen); // and the pause menu's
+    }
 }
