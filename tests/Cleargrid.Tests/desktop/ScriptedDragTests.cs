@@ -5,13 +5,17 @@ namespace Cleargrid.Tests.Desktop;
 /// <summary>A drag in the real window, fed by the desktop host's test script, checked against the same drag played headless.</summary>
 public sealed class ScriptedDragTests
 {
-    const int W = 540, H = 960, Seed = 7;
+    const int Seed = 7;
     const int DownFrame = 60, UpFrame = 92, LastFrame = 110;
 
     sealed record Step(int frame, string kind, Vector2 bottomLeft);
 
-    /// <summary>Plays the steps headless with the same seed and size, and answers the script's steps and the board.</summary>
-    static (List<Step> steps, string[] board) PlayHeadless()
+    /// <summary>
+    /// Plays the steps headless with the same seed and size, and answers the script's steps, the
+    /// board, and where the tray's squares stand on the last frame (pixels from the top-left) with
+    /// the colour of a square's middle.
+    /// </summary>
+    static (List<Step> steps, string[] board, List<Vector2> tray, Color square) PlayHeadless(int W, int H)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
@@ -44,15 +48,30 @@ public sealed class ScriptedDragTests
         var board = new string[8];
         for (int r = 7; r >= 0; r--)
             board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
-        return (steps, board);
+        var tray = new List<Vector2>();
+        Sprite? sprite = null;
+        foreach (var slot in MainController.Instant.nextViewerCtr.listView)
+            foreach (var u in slot.listBlock)
+            {
+                tray.Add(DrawList.WorldToTopLeftPixel(Camera.main!, u.transform.position));
+                sprite ??= u.GetComponent<SpriteRenderer>()!.sprite;
+            }
+        var square = sprite!.image.GetPixel(sprite.x + sprite.width / 2, sprite.y + sprite.height * 2 / 3);
+        return (steps, board, tray, square);
     }
+
+    static bool Near((byte r, byte g, byte b) px, Color c, int tol) =>
+        Math.Abs(px.r - c.r * 255) <= tol && Math.Abs(px.g - c.g * 255) <= tol && Math.Abs(px.b - c.b * 255) <= tol;
 
     static Vector2 Whole(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
-    [DisplayFact]
-    public void A_scripted_drag_in_the_window_places_the_piece_where_the_headless_game_does()
+    /// <summary>In the designed portrait window and in a low landscape one, where the tray once hid behind the tip strip.</summary>
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 500)]
+    public void A_scripted_drag_in_the_window_places_the_piece_where_the_headless_game_does(int W, int H)
     {
-        var (steps, expected) = PlayHeadless();
+        var (steps, expected, tray, square) = PlayHeadless(W, H);
         Assert.Contains(expected, l => l.Contains('X'));
 
         var dir = Directory.CreateTempSubdirectory("cleargrid-drag-");
@@ -64,15 +83,21 @@ public sealed class ScriptedDragTests
                 ? $"{s.frame} up"
                 : string.Create(CultureInfo.InvariantCulture, $"{s.frame} {s.kind} {s.bottomLeft.X} {H - s.bottomLeft.Y}")));
             var dump = Path.Combine(dir.FullName, "board.txt");
+            var shot = Path.Combine(dir.FullName, "shot.png");
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);
             var (code, _, err) = DesktopProcess.Run(new[]
             {
                 "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--script", script, "--dump-board", dump, "--data-dir", data,
+                "--script", script, "--dump-board", dump, "--data-dir", data, "--screenshot", shot,
             });
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             Assert.Equal(expected, File.ReadAllLines(dump));
+            // Every square of the tray, the one dealt after the drop included, is drawn in the window.
+            var img = PngImage.Read(shot);
+            Assert.Equal((W, H), (img.Width, img.Height));
+            foreach (var p in tray)
+                Assert.True(Near(img.Pixel((int)p.X, (int)p.Y), square, 40), $"no tray square drawn at {p}: {img.Pixel((int)p.X, (int)p.Y)}, a square is {square}");
 
             // The window closed on its last frame, which saved the game; the next start brings the board back.
             var again = Path.Combine(dir.FullName, "again.txt");
