@@ -73,6 +73,7 @@ foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "
     figures.Add(new Figure($"allocated per {label}", n > 0 ? sum / (double)n : 0, "B", null, "—", null,
         string.Create(inv, $"{n} events, most {max} B")));
 }
+figures.Add(SoundBuildBench.Run());
 notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: {run.meanUpdaters:F0} objects updated and {run.meanRoutines:F0} routines stepped a frame (the game's means)"));
 
 if (desktop) figures.AddRange(DesktopBench.Run(desktopFrames, runs, notes, keepDir));

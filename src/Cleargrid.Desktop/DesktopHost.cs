@@ -61,6 +61,7 @@ internal sealed class DesktopHost
         renderer.LoadFont();
         var services = servicesMade.GetAwaiter().GetResult();
         services.Touches = script ?? new MouseTouchSource();
+        services.Text = renderer; // the game wraps its texts by what this font measures
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
         runtime.LoadScene(firstScene);

@@ -3,11 +3,14 @@ using System.Diagnostics;
 namespace Cleargrid.Desktop;
 
 /// <summary>
-/// Finds a bold sans-serif TTF on the machine. None is shipped with the game; with none found the
-/// game draws with the renderer's small built-in font and says so once on standard error.
+/// The TrueType files the text may be drawn with, best first: the one CLEARGRID_FONT names, the
+/// game's own (shipped beside the executable), then a bold sans-serif font of the machine.
 /// </summary>
 internal static class FontFinder
 {
+    /// <summary>The game's own font, in the folder the game runs from.</summary>
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+
     static readonly string[] known =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -22,12 +25,17 @@ internal static class FontFinder
         @"C:\Windows\Fonts\segoeuib.ttf",
     };
 
-    public static string? Find()
+    /// <summary>
+    /// The files to try in order. The player's choice and the game's own are always offered (so a
+    /// missing one is reported); the machine's fonts only where they exist, fontconfig asked last.
+    /// </summary>
+    public static IEnumerable<string> Candidates()
     {
         var env = Environment.GetEnvironmentVariable("CLEARGRID_FONT");
-        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
-        foreach (var p in known) if (File.Exists(p)) return p;
-        return AskFontconfig();
+        if (!string.IsNullOrEmpty(env)) yield return env;
+        yield return ShippedPath;
+        foreach (var p in known) if (File.Exists(p)) yield return p;
+        if (AskFontconfig() is string found) yield return found;
     }
 
     // fontconfig knows the fonts of most Linux desktops; the query is a fixed argument list.

@@ -7,9 +7,11 @@ using GColor = Cleargrid.Platform.Color;
 namespace Cleargrid.Desktop;
 
 /// <summary>Draws a frame's draw list with Raylib: the world in order, then the UI.</summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
 {
     const int FontBaseSize = 128;
+    const float Spacing = GlyphWidthTable.Spacing;
+    const long MaxFontBytes = 64L << 20;
 
     readonly SpriteTextures textures = new();
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
@@ -23,14 +25,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The TrueType file the text is drawn with; null for the built-in font.</summary>
     public string? FontPath { get; private set; }
 
+    /// <summary>
+    /// Loads the first font of <see cref="FontFinder.Candidates"/> that really loads, with every
+    /// character the game writes; with none, the library's built-in font. A font passed over is
+    /// reported in one line on standard error, as is falling back to the built-in font.
+    /// </summary>
     public void LoadFont()
     {
-        var path = FontFinder.Find();
-        if (path != null)
+        var codepoints = FontGlyphs.Codepoints();
+        string? passedOver = null;
+        foreach (var path in FontFinder.Candidates())
         {
-            font = Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
-            customFont = font.Texture.Id != 0 && font.GlyphCount > 0;
-            if (customFont) FontPath = path;
+            var problem = TryLoad(path, codepoints);
+            if (problem == null) { FontPath = path; break; }
+            passedOver ??= $"{path} ({problem})";
         }
         if (customFont)
         {
@@ -44,12 +52,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 font.Texture = tex;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            if (passedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {passedOver}; drawing text with {FontPath}");
         }
         else
         {
             font = Raylib.GetFontDefault();
-            Console.Error.WriteLine("cleargrid: no TrueType font found (install fonts-dejavu-core, or set CLEARGRID_FONT to a .ttf file); using the small built-in font");
+            Console.Error.WriteLine($"cleargrid: cannot use the font {passedOver ?? "(none found)"}, nor any other; using the small built-in font");
         }
+    }
+
+    // Why the file cannot be used, or null once it is the font. The library answers a file it
+    // cannot read with its own built-in font, which is never ours to change or unload.
+    string? TryLoad(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return "no such file";
+            // A pipe or a device reads as empty here and is never opened.
+            if (info.Length < 12) return "too short to be a font";
+            if (info.Length > MaxFontBytes) return "too large to be a font";
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        if (TrueTypeCheck.Problem(data) is string problem) return problem;
+        var loaded = Raylib.LoadFontFromMemory(".ttf", data, FontBaseSize, codepoints, codepoints.Length);
+        var builtIn = Raylib.GetFontDefault();
+        if (loaded.Texture.Id == builtIn.Texture.Id || loaded.Glyphs == builtIn.Glyphs) return "the font library cannot read it";
+        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
+        {
+            Raylib.UnloadFont(loaded);
+            return "the font library cannot read it";
+        }
+        font = loaded;
+        customFont = true;
+        return null;
+    }
+
+    /// <summary>Width of a text drawn with this font, the same measure <see cref="DrawText"/> places it by.</summary>
+    public float Width(string text, float fontSize)
+    {
+        if (text.Length == 0 || fontSize <= 0) return 0f;
+        TextMeasures++;
+        return Raylib.MeasureTextEx(font, text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
@@ -87,7 +136,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         string s = d.text!;
         float size = d.fontPx;
         if (size < 1) return;
-        float spacing = size * 0.02f;
+        float spacing = size * Spacing;
         float w = WidthAtBase(s) * (size / FontBaseSize);
         float x = d.align switch
         {
@@ -105,7 +154,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (widthAtBase.TryGetValue(s, out float w)) return w;
         if (widthAtBase.Count > 2048) widthAtBase.Clear();
         TextMeasures++;
-        w = Raylib.MeasureTextEx(font, s, FontBaseSize, FontBaseSize * 0.02f).X;
+        w = Raylib.MeasureTextEx(font, s, FontBaseSize, FontBaseSize * Spacing).X;
         widthAtBase[s] = w;
         return w;
     }

@@ -8,6 +8,8 @@ public sealed class HostServices
     public IKeyValueStore Store = new MemoryKeyValueStore();
     public ILinkOpener Links = new DroppedLinks();
     public IClock Clock = new SystemClock();
+    /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
+    public ITextMeasure Text = GlyphWidthTable.Shared;
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>

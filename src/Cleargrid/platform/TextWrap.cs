@@ -1,28 +1,57 @@
 namespace Cleargrid.Platform;
 
-/// <summary>Breaks a text into lines that fit a width, judged by an average glyph width (about half the font size).</summary>
+/// <summary>Breaks a text into lines that fit a width, judged by the measured width of each line.</summary>
 public static class TextWrap
 {
-    public const float AverageGlyphWidth = 0.52f;
-
     /// <summary>
     /// The lines of <paramref name="text"/> for a box <paramref name="width"/> units wide at
     /// <paramref name="fontSize"/>, broken at spaces, at most <paramref name="maxLines"/> (the last one
-    /// keeps whatever is left).
+    /// keeps whatever is left), measured by the running host's font.
     /// </summary>
-    public static List<string> Lines(string text, float width, float fontSize, int maxLines)
+    public static List<string> Lines(string text, float width, float fontSize, int maxLines) =>
+        Lines(text, width, fontSize, maxLines, GameRuntime.Current?.Services.Text ?? GlyphWidthTable.Shared);
+
+    /// <inheritdoc cref="Lines(string, float, float, int)"/>
+    /// <param name="measure">What tells how wide a line is drawn.</param>
+    public static List<string> Lines(string text, float width, float fontSize, int maxLines, ITextMeasure measure)
     {
+        maxLines = Math.Max(1, maxLines);
         var lines = new List<string>(maxLines);
-        int perLine = Math.Max(8, (int)(width / (fontSize * AverageGlyphWidth)));
         var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var current = "";
-        foreach (var w in words)
+        foreach (var word in words)
         {
-            if (current.Length == 0) current = w;
-            else if (current.Length + 1 + w.Length <= perLine || lines.Count == maxLines - 1) current += " " + w;
-            else { lines.Add(current); current = w; }
+            var w = word;
+            if (current.Length > 0)
+            {
+                var joined = current + " " + w;
+                if (lines.Count == maxLines - 1 || measure.Width(joined, fontSize) <= width) { current = joined; continue; }
+                lines.Add(current);
+                current = "";
+            }
+            // A word wider than the box on its own is cut where it reaches the edge.
+            while (lines.Count < maxLines - 1 && w.Length > 1 && measure.Width(w, fontSize) > width)
+            {
+                int fit = Fitting(w, width, fontSize, measure);
+                lines.Add(w[..fit]);
+                w = w[fit..];
+            }
+            current = w;
         }
         if (current.Length > 0) lines.Add(current);
         return lines;
+    }
+
+    // The longest start of the word that fits the box, at least one character.
+    static int Fitting(string word, float width, float fontSize, ITextMeasure measure)
+    {
+        int lo = 1, hi = word.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (measure.Width(word[..mid], fontSize) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 }

@@ -24,7 +24,9 @@ internal static class DesktopProcess
         new FileKeyValueStore(dataDir).SetInt(Settings.KeyTimePlay, 1);
     }
 
-    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000)
+    /// <param name="environment">Variables set for the game's process on top of this one's.</param>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -34,6 +36,7 @@ internal static class DesktopProcess
         };
         psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
