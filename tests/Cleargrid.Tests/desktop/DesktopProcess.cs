@@ -65,9 +65,3 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "no display (set DISPLAY, or run under xvfb-run as .ci/run does)";
     }
 }
-
-/// <summary>A table of cases that needs a display, skipped or required as <see cref="DisplayFactAttribute"/> says.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute() => Skip = new DisplayFactAttribute().Skip;
-}
