@@ -132,14 +132,16 @@ public sealed class SoundLevelTests
         foreach (short s in m) musicPeak = Math.Max(musicPeak, Math.Abs(s * bg));
         // Only the moments where the effects come near full scale can go over it with the music.
         var near = new List<int>();
-        for (int i = 0; i < n; i++) if (Math.Abs(fx[i]) + musicPeak >= 1) near.Add(i);
+        for (int i = 0; i < n; i++) if (Math.Abs(fx[i]) + musicPeak >= 0.9) near.Add(i);
         double worst = 0;
         int round = (int)Math.Min(m.Length - n, SoundSynth.Clip(SoundBG).totalSamples);
         for (int off = 0; off < round; off += Rate / 20)
             foreach (int i in near) worst = Math.Max(worst, Math.Abs(fx[i] + m[off + i] * bg));
         double fxPeak = fx.Max(Math.Abs);
         output.WriteLine($"{string.Join(" + ", sounds)}: effects peak {20 * Math.Log10(fxPeak):F2} dBFS, music peak {20 * Math.Log10(musicPeak):F2}, worst with music {20 * Math.Log10(Math.Max(worst, fxPeak)):F2} dBFS");
-        Assert.True(fxPeak < 1 && worst < 1, $"{string.Join(" + ", sounds)} reach {Math.Max(worst, fxPeak):F3} of full scale");
+        // Half a dB to spare below full scale, for the rounding of whatever mixes them.
+        double limit = Math.Pow(10, -0.5 / 20);
+        Assert.True(fxPeak < limit && worst < limit, $"{string.Join(" + ", sounds)} reach {Math.Max(worst, fxPeak):F3} of full scale");
     }
 
     void MusicDoesNotComeRoundWithinThreeMinutes()
