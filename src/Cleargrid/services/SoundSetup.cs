@@ -18,7 +18,7 @@ public static class SoundSetup
     /// </summary>
     static readonly float[] volumes =
     {
-        0.35f, // SoundBG: a bed under everything else
+        0.26f, // SoundBG: a bed under everything else
         0.45f, // SoundScore: the count-up tick runs for seconds, keep it light
         0.35f, // SoundClick: short and close to the hand, it needs little
         0.64f, // SoundLose

@@ -14,8 +14,8 @@ internal static class BackgroundMusic
     internal const int Bars = MusicPlan.Bars;
     internal const double Seconds = Bar * Bars;
 
-    /// <summary>Mix to 16-bit: the fullest bars of the plan peak near 0.8 of full scale.</summary>
-    internal const float Gain = 32767f * 0.8f / 1.2f;
+    /// <summary>Mix to 16-bit: the fullest moment of the round (a raw sum near 0.86) peaks near 0.8 of full scale.</summary>
+    internal const float Gain = 32767f * 0.93f;
 
     internal static AudioClip Build(int rate)
     {
