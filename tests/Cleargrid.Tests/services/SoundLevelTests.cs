@@ -109,6 +109,25 @@ public sealed class SoundLevelTests
         }
     }
 
+    [Theory]
+    [InlineData(4096)] // the desktop's half-buffer
+    [InlineData(735)]  // a frame's worth at 30 frames a second
+    public void The_music_played_in_pieces_is_the_music_made_at_once(int piece)
+    {
+        var clip = SoundSynth.Clip(SoundBG);
+        var whole = music.Value.AsSpan(0, 40 * Rate);
+        var reader = clip.OpenReader();
+        var got = new short[whole.Length];
+        for (int at = 0; at < got.Length; at += piece) reader.Read(got.AsSpan(at, Math.Min(piece, got.Length - at)));
+        Assert.True(whole.SequenceEqual(got));
+        Assert.Equal(clip.samples, got[..clip.samples.Length]);
+        // Back to the start, it plays the same again.
+        reader.Restart();
+        var again = new short[piece];
+        reader.Read(again);
+        Assert.True(whole[..piece].SequenceEqual(again));
+    }
+
     static double SineLevel(double f)
     {
         var x = new double[Rate / 2];
@@ -146,12 +165,13 @@ public sealed class SoundLevelTests
 
     void MusicDoesNotComeRoundWithinThreeMinutes()
     {
-        // Any exact repeat lands on a beat; compare the music with itself shifted by every beat up
-        // to three minutes (every third sample is plenty to tell).
+        // Any exact repeat lands on a half bar (two beats, a whole number of samples); compare the
+        // music with itself shifted by every half bar up to three minutes (every third sample is
+        // plenty to tell).
         var m = music.Value;
-        int beat = (int)Math.Round(0.75 * Rate);
+        int halfBar = Rate * 3 / 2;
         double closest = double.MaxValue;
-        for (int lag = beat; lag <= 180 * Rate; lag += beat)
+        for (int lag = halfBar; lag <= 180 * Rate; lag += halfBar)
         {
             double diff = 0, energy = 0;
             for (int i = 0; i + lag < m.Length; i += 3)

@@ -4,7 +4,8 @@ namespace Cleargrid.Services;
 /// Plays the background piece by rendering it a bar at a time into a short ring of four bars, a
 /// little ahead of what is read. A note that rings past its bar simply carries on in the ring, and
 /// after the last bar of the plan comes the first again, so the round goes on without a seam. The
-/// ring is a megabyte where the whole piece would be many.
+/// ring is a megabyte where the whole piece would be many. The next bar is rendered a few voices
+/// per read while the present one plays, so no single frame pays for a whole bar.
 /// </summary>
 internal sealed class MusicReader : IClipReader
 {
@@ -14,7 +15,11 @@ internal sealed class MusicReader : IClipReader
     readonly int barSamples;
     readonly float gain;
     long position;   // next sample to hand out, counted from the start
-    long renderedBars;
+    long renderedBars; // bars rendered whole; the next one is under way from voice `voice`
+    int voice;
+
+    /// <summary>Voices of the next bar rendered per read: a bar has at most 21 and is read in about 16 pieces.</summary>
+    const int VoicesPerRead = 2;
 
     internal MusicReader(int rate, float gain)
     {
@@ -28,6 +33,17 @@ internal sealed class MusicReader : IClipReader
         Array.Clear(ring.data);
         position = 0;
         renderedBars = 0;
+        voice = 0;
+    }
+
+    /// <summary>Renders up to <paramref name="count"/> voices of the bar under way.</summary>
+    void RenderVoices(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (BackgroundMusic.RenderVoice(ring, renderedBars, voice)) voice++;
+            else { renderedBars++; voice = 0; return; }
+        }
     }
 
     public void Read(Span<short> into)
@@ -37,7 +53,7 @@ internal sealed class MusicReader : IClipReader
         while (done < into.Length)
         {
             // A bar's notes start inside it, so every sample before the next unrendered bar is final.
-            while (renderedBars * barSamples <= position) BackgroundMusic.RenderBar(ring, renderedBars++);
+            while (renderedBars * barSamples <= position) RenderVoices(int.MaxValue);
             int n = (int)Math.Min(into.Length - done, renderedBars * barSamples - position);
             int at = (int)(position % d.Length);
             for (int i = 0; i < n; i++)
@@ -50,5 +66,7 @@ internal sealed class MusicReader : IClipReader
             position += n;
             done += n;
         }
+        // Work ahead on the bar after the one playing; its notes land where nothing unread lies.
+        if (renderedBars * barSamples <= position + barSamples) RenderVoices(VoicesPerRead);
     }
 }
