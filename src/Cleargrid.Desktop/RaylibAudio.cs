@@ -8,7 +8,8 @@ namespace Cleargrid.Desktop;
 /// <summary>
 /// Plays the game's audio sources through raylib. Each source gets its own raylib sound (one-shot
 /// clips) or music stream (looping clips), loaded from an in-memory WAV the first time the
-/// source plays, so every source keeps its own volume. Make it with <see cref="TryCreate"/>: on a
+/// source plays, so every source keeps its own volume. A streamed clip (the music) gets an audio
+/// stream fed from the clip's reader a half-buffer at a time, so the piece is never held whole. Make it with <see cref="TryCreate"/>: on a
 /// machine with no sound device that answers null and the host plays through
 /// <see cref="SilentAudio"/> instead.
 /// </summary>
@@ -25,7 +26,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         // (never moved by the collector) until the stream is unloaded.
         public byte* streamBytes;
         public float volume = 1f;
+        // A streamed clip: the stream, the reader that makes its samples and the half-buffer they go through.
+        public AudioStream stream;
+        public IClipReader? reader;
+        public short[]? chunk;
     }
+
+    /// <summary>
+    /// Frames in each half of a streamed clip's buffer: 0.19 s at 22050 Hz, long enough to ride
+    /// out a slow frame, and known to us because raylib takes exactly one half per update.
+    /// </summary>
+    const int StreamHalf = 4096;
 
     readonly Dictionary<AudioSource, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Entry> streams = new();
@@ -53,7 +64,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var e = Ready(source);
         if (e == null) return;
-        if (e.looping)
+        if (e.reader != null)
+        {
+            // From the start, as a music stream restarts: both halves filled before it plays.
+            Raylib.StopAudioStream(e.stream);
+            e.reader.Restart();
+            Feed(e);
+            Raylib.PlayAudioStream(e.stream);
+        }
+        else if (e.looping)
         {
             // Playing again starts the loop over, as a one-shot sound restarts.
             if (Raylib.IsMusicStreamPlaying(e.music)) Raylib.StopMusicStream(e.music);
@@ -67,7 +86,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!entries.TryGetValue(source, out var e)) return;
         if (e.loaded)
         {
-            if (e.looping) Raylib.StopMusicStream(e.music);
+            if (e.reader != null) Raylib.StopAudioStream(e.stream);
+            else if (e.looping) Raylib.StopMusicStream(e.music);
             else Raylib.StopSound(e.sound);
         }
         // A source is stopped as it is destroyed: let its sound go with it.
@@ -87,13 +107,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         e.volume = volume;
         if (!e.loaded) return;
-        if (e.looping) Raylib.SetMusicVolume(e.music, volume);
+        if (e.reader != null) Raylib.SetAudioStreamVolume(e.stream, volume);
+        else if (e.looping) Raylib.SetMusicVolume(e.music, volume);
         else Raylib.SetSoundVolume(e.sound, volume);
     }
 
     public bool IsPlaying(AudioSource source)
     {
         if (!entries.TryGetValue(source, out var e) || !e.loaded) return false;
+        if (e.reader != null) return Raylib.IsAudioStreamPlaying(e.stream);
         return e.looping ? Raylib.IsMusicStreamPlaying(e.music) : Raylib.IsSoundPlaying(e.sound);
     }
 
@@ -103,7 +125,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         for (int i = 0; i < streams.Count; i++)
         {
             var e = streams[i];
-            if (Raylib.IsMusicStreamPlaying(e.music)) Raylib.UpdateMusicStream(e.music);
+            if (e.reader != null) { if (Raylib.IsAudioStreamPlaying(e.stream)) Feed(e); }
+            else if (Raylib.IsMusicStreamPlaying(e.music)) Raylib.UpdateMusicStream(e.music);
+        }
+    }
+
+    /// <summary>Refills every half of the stream's buffer that has been played.</summary>
+    static void Feed(Entry e)
+    {
+        var chunk = e.chunk!;
+        while (Raylib.IsAudioStreamProcessed(e.stream))
+        {
+            e.reader!.Read(chunk);
+            fixed (short* p = chunk) Raylib.UpdateAudioStream(e.stream, p, chunk.Length);
         }
     }
 
@@ -124,9 +158,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     bool Load(Entry e, AudioClip clip, bool looping)
     {
-        byte[] wav = BuildWav(clip);
         e.clip = clip;
         e.looping = looping;
+        if (clip.isStreamed) return LoadStream(e, clip);
+        byte[] wav = BuildWav(clip);
         if (looping)
         {
             byte* mem = (byte*)NativeMemory.Alloc((nuint)wav.Length);
@@ -161,10 +196,33 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return true;
     }
 
+    bool LoadStream(Entry e, AudioClip clip)
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamHalf);
+        var stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, 1);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
+        if (!Raylib.IsAudioStreamValid(stream)) return false;
+        Raylib.SetAudioStreamVolume(stream, e.volume);
+        e.stream = stream;
+        e.reader = clip.OpenReader();
+        e.chunk = new short[StreamHalf];
+        streams.Add(e);
+        e.loaded = true;
+        return true;
+    }
+
     void Unload(Entry e)
     {
         if (!e.loaded) return;
-        if (e.looping)
+        if (e.reader != null)
+        {
+            Raylib.StopAudioStream(e.stream);
+            Raylib.UnloadAudioStream(e.stream);
+            e.reader = null;
+            e.chunk = null;
+            streams.Remove(e);
+        }
+        else if (e.looping)
         {
             Raylib.StopMusicStream(e.music);
             Raylib.UnloadMusicStream(e.music);

@@ -9,20 +9,26 @@ public static class SoundSetup
 {
     public const string ObjectName = "AudioController";
 
-    /// <summary>Playing volume of each sound, indexed by <see cref="SoundTypes"/>.</summary>
+    /// <summary>
+    /// Playing volume of each sound, indexed by <see cref="SoundTypes"/>. Set by ear and by
+    /// measure: the drop, the clear, the praise and the lost game sit within a few dB of each
+    /// other (A-weighted), the praise steps up from good to perfect, the click and the tick stay
+    /// under them, and the loudest sounds that can start in one frame, with the music under them,
+    /// still leave headroom below full scale.
+    /// </summary>
     static readonly float[] volumes =
     {
-        0.35f, // SoundBG: a bed under everything else
+        0.26f, // SoundBG: a bed under everything else
         0.45f, // SoundScore: the count-up tick runs for seconds, keep it light
-        0.6f,  // SoundClick
-        0.8f,  // SoundLose
-        0.7f,  // SoundStop
-        0.8f,  // SoundCollect
-        0.7f,  // SoundReady
-        0.9f,  // SoundOverBest
-        0.85f, // SoundGood
-        0.9f,  // SoundGreat
-        1.0f,  // SoundPerfect
+        0.35f, // SoundClick: short and close to the hand, it needs little
+        0.64f, // SoundLose
+        0.75f, // SoundStop: the most frequent sound, a short knock
+        0.41f, // SoundCollect: a bright bell carries at a low volume
+        0.48f, // SoundReady
+        0.67f, // SoundOverBest
+        0.54f, // SoundGood
+        0.69f, // SoundGreat
+        0.71f, // SoundPerfect
     };
 
     public static float VolumeOf(SoundTypes type) => volumes[(int)type];

@@ -31,7 +31,7 @@ public sealed class SoundSynthTests
     [InlineData(SoundTypes.SoundGreat, 0.5, 1.8)]
     [InlineData(SoundTypes.SoundPerfect, 0.5, 2.0)]
     [InlineData(SoundTypes.SoundScore, 0.1, 1.0)]
-    [InlineData(SoundTypes.SoundBG, 30, 120)]
+    [InlineData(SoundTypes.SoundBG, 180, 600)] // three minutes at least before the music comes round
     public void Each_sound_is_audible_mono_16_bit_and_of_its_intended_length(SoundTypes type, double min, double max)
     {
         var c = Clip(type);
@@ -68,12 +68,27 @@ public sealed class SoundSynthTests
         Assert.True(Tail(good) < Tail(great) && Tail(great) < Tail(perfect));
     }
 
+    /// <summary>
+    /// One round of a loop as it plays round and round. A streamed clip's first round starts from
+    /// silence, so take its second: its last sample is followed by the third round's first, which
+    /// is the second round's first again.
+    /// </summary>
+    static short[] Round(AudioClip c)
+    {
+        if (!c.isStreamed) return c.samples;
+        var reader = c.OpenReader();
+        var s = new short[c.totalSamples];
+        reader.Read(s);
+        reader.Read(s);
+        return s;
+    }
+
     [Theory]
     [InlineData(SoundTypes.SoundScore)]
     [InlineData(SoundTypes.SoundBG)]
     public void Loops_join_without_a_jump(SoundTypes type)
     {
-        var s = Clip(type).samples;
+        var s = Round(Clip(type));
         int n = s.Length;
         // The step across the join is no bigger than a typical step inside the sound, and the
         // slope carries on: the second difference at the join is like any other.

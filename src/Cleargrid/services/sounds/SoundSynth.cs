@@ -69,29 +69,38 @@ public static class SoundSynth
         return b.ToClip(nameof(SoundTypes.SoundClick), 0.7f);
     }
 
-    /// <summary>A slow falling minor phrase, low and soft, for the lost game.</summary>
+    /// <summary>
+    /// A slow falling minor phrase for the lost game, on a muted reed whose overtones carry it on
+    /// small speakers; a quiet octave below keeps it heavy where there is a bass to hear it.
+    /// </summary>
     static AudioClip Lose()
     {
         var b = OneShot(SoundTypes.SoundLose);
-        int[] notes = { 55, 51, 50, 48 }; // G3, E-flat3, D3, C3
+        int[] notes = { 67, 63, 62, 60 }; // G4, E-flat4, D4, C4
         for (int i = 0; i < 3; i++)
         {
-            b.Note(i * 0.26, M(notes[i]), 0.34, 0.5f, Wavetable.Soft, attack: 0.02, decay: 2.5, release: 0.12);
-            b.Note(i * 0.26, M(notes[i] - 12), 0.34, 0.25f, Wavetable.Sine, attack: 0.02, decay: 2.5, release: 0.12);
+            b.Note(i * 0.26, M(notes[i]), 0.34, 0.5f, Wavetable.Reed, attack: 0.02, decay: 2.5, release: 0.12, detune: 0.003);
+            b.Note(i * 0.26, M(notes[i] - 12), 0.34, 0.12f, Wavetable.Sine, attack: 0.02, decay: 2.5, release: 0.12);
         }
-        b.Note(0.78, M(notes[3]), 0.72, 0.5f, Wavetable.Soft, attack: 0.03, decay: 2.2, release: 0.35, detune: 0.004);
-        b.Note(0.78, M(notes[3] - 12), 0.72, 0.3f, Wavetable.Sine, attack: 0.03, decay: 2.2, release: 0.35);
-        b.Note(0.78, M(51), 0.72, 0.2f, Wavetable.Soft, attack: 0.05, decay: 2.5, release: 0.35);
+        b.Note(0.78, M(notes[3]), 0.72, 0.5f, Wavetable.Reed, attack: 0.03, decay: 2.2, release: 0.35, detune: 0.004);
+        b.Note(0.78, M(notes[3] - 12), 0.72, 0.14f, Wavetable.Sine, attack: 0.03, decay: 2.2, release: 0.35);
+        b.Note(0.78, M(63), 0.72, 0.22f, Wavetable.Reed, attack: 0.05, decay: 2.5, release: 0.35);
         return b.ToClip(nameof(SoundTypes.SoundLose));
     }
 
-    /// <summary>A dull thud: a low body that sinks in pitch, with a muffled knock on top.</summary>
+    /// <summary>
+    /// A piece set down on wood: a short knock of inharmonic partials (what a laptop speaker can
+    /// play) over a low body that sinks in pitch (what headphones add).
+    /// </summary>
     static AudioClip Thud()
     {
         var b = OneShot(SoundTypes.SoundStop);
-        b.Glide(0, 150, 55, 0.2, 0.9f, decay: 18);
-        b.Noise(0, 0.04, 0.45f, 80, 0.08f);
-        return b.ToClip(nameof(SoundTypes.SoundStop), 0.8f);
+        b.Glide(0, 190, 80, 0.2, 0.35f, decay: 20);
+        b.Note(0, 560, 0.12, 0.55f, Wavetable.Sine, attack: 0.0015, decay: 38, release: 0.04);
+        b.Note(0, 560 * 1.71, 0.09, 0.3f, Wavetable.Sine, attack: 0.0015, decay: 55, release: 0.03);
+        b.Note(0, 560 * 2.83, 0.05, 0.15f, Wavetable.Sine, attack: 0.001, decay: 90, release: 0.02);
+        b.Noise(0, 0.03, 0.2f, 120, 0.3f);
+        return b.ToClip(nameof(SoundTypes.SoundStop));
     }
 
     /// <summary>A bright two-note bell for a cleared line.</summary>

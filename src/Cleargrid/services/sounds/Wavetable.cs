@@ -38,6 +38,8 @@ internal sealed class Wavetable
     internal static readonly Wavetable Soft = new(new[] { 1f, 0.35f, 0.12f, 0.05f });
     /// <summary>Bright and brassy, for the fanfare.</summary>
     internal static readonly Wavetable Brass = new(new[] { 1f, 0.7f, 0.5f, 0.35f, 0.22f, 0.14f, 0.08f, 0.04f });
+    /// <summary>A muted reed: the overtones stronger than the fundamental, so a low note still speaks on small speakers.</summary>
+    internal static readonly Wavetable Reed = new(new[] { 0.6f, 1f, 0.7f, 0.45f, 0.3f, 0.18f, 0.1f });
     /// <summary>A mellow electric-piano colour for melodies.</summary>
     internal static readonly Wavetable Keys = new(new[] { 1f, 0.25f, 0.18f, 0.02f, 0.05f });
 }
