@@ -9,10 +9,11 @@ public sealed class HudSceneParts
 {
     public const float PanelHeight = 220f;
     /// <summary>
-    /// Width of the score label, centred on the row: the crown's left edge stands 332 units right
-    /// of the centre (the pause button's right edge 348 left of it), less a margin on each side.
+    /// Width of the score label, centred on the row. On the right the best's label begins 220
+    /// units from the centre (before the crown, 332), on the left the pause button ends 348 from
+    /// it: the score keeps clear of both, with a margin of 8 units.
     /// </summary>
-    public const float ScoreWidth = 632f;
+    public const float ScoreWidth = 424f;
     /// <summary>World size of one line of the "+N" text.</summary>
     public const float PopupTextSize = 0.8f;
     /// <summary>Where the praise badge stands: just above the board's centre.</summary>

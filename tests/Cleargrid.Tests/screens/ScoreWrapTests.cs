@@ -44,20 +44,28 @@ public sealed class ScoreWrapTests
     }
 
     [Fact]
-    public void A_ten_digit_score_keeps_inside_the_row_between_the_pause_button_and_the_crown()
+    public void A_ten_digit_score_keeps_inside_the_row_between_the_pause_button_and_the_crown_and_clear_of_the_best()
     {
         using var w = new PlayWorld();
+        w.score.SetScoreContinue(int.MaxValue);
+        w.score.bestInt = int.MaxValue;
+        Settings.SetBest(int.MaxValue);
+        w.score.Reset();
         w.score.SetScoreContinue(int.MaxValue);
         w.host.Frame();
         var panel = w.score.gameObject.transform;
         var pause = NodeOf(w, panel.Find("PauseButton")!.gameObject);
         var crown = NodeOf(w, panel.Find("Crown")!.gameObject);
+        var best = NodeOf(w, w.score.bestTxt.gameObject);
         var label = NodeOf(w, w.score.scoreTxt.gameObject);
         float scale = label.w / HudSceneParts.ScoreWidth; // screen pixels per UI unit
         float textWidth = w.score.scoreTxt.text.Length * ScoreLabel.DigitWidth * w.score.scoreTxt.fontSize * scale;
         float centre = label.x + label.w / 2;
         Assert.True(centre - textWidth / 2 >= pause.x + pause.w, "the score runs over the pause button");
         Assert.True(centre + textWidth / 2 <= crown.x, "the score runs over the crown");
+        Assert.True(centre + textWidth / 2 <= best.x, "the score runs into the best");
+        float bestWidth = w.score.bestTxt.text.Length * ScoreLabel.DigitWidth * w.score.bestTxt.fontSize * scale;
+        Assert.True(bestWidth <= best.w, "the best runs out of its place");
         // A short score keeps its full size.
         w.score.SetScoreContinue(1234);
         Assert.Equal(128f, w.score.scoreTxt.fontSize);
