@@ -3,6 +3,7 @@ global using System.Numerics;
 global using Cleargrid.Platform;
 global using Cleargrid.Platform.Headless;
 global using Cleargrid.Core;
+global using Cleargrid.Rules;
 global using Cleargrid.Play;
 global using Cleargrid.Screens;
 global using Cleargrid.Services;

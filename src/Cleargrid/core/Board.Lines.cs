@@ -33,19 +33,11 @@ public sealed partial class Board
         }
     }
 
-    public bool isColFullTest(int col, List<CellUnit> listUnit, int mainRow, int mainCol)
-    {
-        for (int i = 0; i < numberRow; i++)
-            if (grid[i, col] == null && !IsInListTest(i, col, listUnit, mainRow, mainCol)) return false;
-        return true;
-    }
+    public bool isColFullTest(int col, List<CellUnit> listUnit, int mainRow, int mainCol) =>
+        Lines.ColumnFull(new WithPiece<Board, UnitPiece>(this, new UnitPiece(listUnit), mainRow, mainCol), col);
 
-    public bool isRowFullTest(int row, List<CellUnit> listUnit, int mainRow, int mainCol)
-    {
-        for (int i = 0; i < numberCol; i++)
-            if (grid[row, i] == null && !IsInListTest(row, i, listUnit, mainRow, mainCol)) return false;
-        return true;
-    }
+    public bool isRowFullTest(int row, List<CellUnit> listUnit, int mainRow, int mainCol) =>
+        Lines.RowFull(new WithPiece<Board, UnitPiece>(this, new UnitPiece(listUnit), mainRow, mainCol), row);
 
     public void ChangeSpriteFillCol(int col)
     {
@@ -130,24 +122,10 @@ public sealed partial class Board
         MainCanvas.Main.inGameScript.SetNewScore(score, newCubeUnit.Count);
     }
 
-    public bool isColFull(int col, List<CellUnit> newCubeUnit)
-    {
-        for (int i = 0; i < numberRow; i++)
-            if (grid[i, col] == null && !IsInList(i, col, newCubeUnit)) return false;
-        return true;
-    }
+    public bool isColFull(int col, List<CellUnit> newCubeUnit) => Lines.ColumnFull(new DroppedView(this, newCubeUnit, null), col);
 
-    public bool isRowFull(int row, List<CellUnit> newCubeUnit, List<int> listColDeleted)
-    {
-        bool anyDeleted = listColDeleted.Count > 0;
-        for (int i = 0; i < numberCol; i++)
-        {
-            if (grid[row, i] != null || IsInList(row, i, newCubeUnit)) continue;
-            if (anyDeleted && IsInListInt(i, listColDeleted)) continue;
-            return false;
-        }
-        return true;
-    }
+    public bool isRowFull(int row, List<CellUnit> newCubeUnit, List<int> listColDeleted) =>
+        Lines.RowFull(new DroppedView(this, newCubeUnit, listColDeleted), row);
 
     public bool IsInList(int r, int c, List<CellUnit> newCubeUnit)
     {
@@ -164,13 +142,8 @@ public sealed partial class Board
     }
 
     /// <summary>Whether a held square would land on (r, c) with the anchor on (mainRow, mainCol).</summary>
-    public bool IsInListTest(int r, int c, List<CellUnit> listUnit, int mainRow, int mainCol)
-    {
-        int row0 = listUnit[0].indexRow, col0 = listUnit[0].indexCol;
-        for (int k = 0; k < listUnit.Count; k++)
-            if (mainRow + listUnit[k].indexRow - row0 == r && mainCol + listUnit[k].indexCol - col0 == c) return true;
-        return false;
-    }
+    public bool IsInListTest(int r, int c, List<CellUnit> listUnit, int mainRow, int mainCol) =>
+        Placement.Covers(new UnitPiece(listUnit), mainRow, mainCol, r, c);
 
     /// <summary>Takes row <paramref name="r"/> off the board now; its squares fly after the delay.</summary>
     public void deleteRow(int r, float timeWait)

@@ -21,6 +21,7 @@ public sealed partial class Board
     const int MaxTurns = 3;
 
     readonly StringBuilder saveText = new(160);
+    readonly StringBuilder dealText = new(64);
     // What a saved text says, read and checked in full before anything is rebuilt.
     bool[] savedCells = Array.Empty<bool>();
     int savedScore;
@@ -51,7 +52,10 @@ public sealed partial class Board
             if (slot.state == PreViewer.State.Null) continue;
             saveText.Append(slot.myType.ToString()).Append(TokenSeparator).Append(slot.rotateTime.ToString(inv));
         }
-        // The text first: a flag never points at an older text than the one it was raised for.
+        var tray = MainController.Instant.nextViewerCtr;
+        DealText.Write(dealText, tray.deal, tray.moves, tray.movesFromStart);
+        // The deal and the text first: a flag never points at an older text than the one it was raised for.
+        Settings.SetContinueDeal(dealText.ToString());
         Settings.SetContinueData(saveText.ToString());
         Settings.SetContinue(1);
     }
@@ -77,6 +81,7 @@ public sealed partial class Board
         if (!ReadSavedText(text)) return false;
 
         var reg = MainController.Instant;
+        RestoreDeal(reg.nextViewerCtr);
         var normal = colorCtr.GetSpriteData(BlockController.NormalIndex);
         for (int r = 0; r < numberRow; r++)
             for (int c = 0; c < numberCol; c++)
@@ -108,6 +113,23 @@ public sealed partial class Board
         // Nothing else would ever ask again: without this, a game with no move left would wait forever.
         tray.CheckGameOver();
         return true;
+    }
+
+    /// <summary>
+    /// The deal goes on from where it was saved. A save without one (or with one we cannot read)
+    /// deals on from a fresh seed, and its moves no longer make the whole game.
+    /// </summary>
+    static void RestoreDeal(PreViewerController tray)
+    {
+        string text = Settings.GetContinueDeal();
+        Settings.SetContinueDeal("");
+        if (DealText.TryRead(text, tray.deal, tray.moves, out bool fromStart))
+        {
+            tray.movesFromStart = fromStart;
+            return;
+        }
+        tray.StartNewDeal();
+        tray.movesFromStart = false;
     }
 
     /// <summary>Reads the whole text into the saved fields; false, with nothing to rebuild, unless every part is in our form.</summary>

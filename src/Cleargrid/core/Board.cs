@@ -6,7 +6,7 @@ namespace Cleargrid.Core;
 /// This file holds the grid and the placement tests; lines and scoring, and the effects, are in
 /// the other parts of the class.
 /// </summary>
-public sealed partial class Board : Component
+public sealed partial class Board : Component, ICellGrid
 {
     public int numberCol = 8;
     public int numberRow = 8;
@@ -45,75 +45,43 @@ public sealed partial class Board : Component
         colorCtr = MainController.Instant.colorControl;
     }
 
+    // The rules see the board through these: a cell is filled when it holds a square.
+    int ICellGrid.Rows => numberRow;
+    int ICellGrid.Cols => numberCol;
+    bool ICellGrid.IsFilled(int row, int col) => grid[row, col] != null;
+
     /// <summary>True when the piece can NOT go with its anchor on (<paramref name="row"/>, <paramref name="col"/>).</summary>
-    public bool InvalidPoint(List<CellUnit> listUnit, int row, int col)
-    {
-        int row0 = listUnit[0].indexRow, col0 = listUnit[0].indexCol;
-        for (int k = 0; k < listUnit.Count; k++)
-        {
-            int r = row + listUnit[k].indexRow - row0;
-            int c = col + listUnit[k].indexCol - col0;
-            if (r < 0 || c < 0 || r >= numberRow || c >= numberCol) return true;
-            if (grid[r, c] != null) return true;
-        }
-        return false;
-    }
+    public bool InvalidPoint(List<CellUnit> listUnit, int row, int col) =>
+        !Placement.Fits(this, new UnitPiece(listUnit), row, col);
 
     // The whole-board tests all scan bottom row first, left to right, so "first fit" means the
     // lowest row with a fit and in it the leftmost.
 
     /// <summary>True when the piece fits nowhere.</summary>
-    public bool InvalidPlacePattem(List<CellUnit> listUnit)
-    {
-        for (int r = 0; r < numberRow; r++)
-            for (int c = 0; c < numberCol; c++)
-                if (!InvalidPoint(listUnit, r, c)) return false;
-        return true;
-    }
+    public bool InvalidPlacePattem(List<CellUnit> listUnit) => !Placement.FitsAnywhere(this, new UnitPiece(listUnit));
 
     /// <summary>True when the piece fits in at least two places.</summary>
-    public bool ValidPlaceMoreThanOne(List<CellUnit> listUnit)
-    {
-        int count = 0;
-        for (int r = 0; r < numberRow; r++)
-            for (int c = 0; c < numberCol; c++)
-                if (!InvalidPoint(listUnit, r, c) && ++count >= 2) return true;
-        return false;
-    }
+    public bool ValidPlaceMoreThanOne(List<CellUnit> listUnit) => Placement.CountFits(this, new UnitPiece(listUnit), 2) >= 2;
 
     /// <summary>The first fit as (x column, y row) of the anchor; (0, 0) when there is none.</summary>
     public Vector2 PosValidPattem(List<CellUnit> listUnit)
     {
-        for (int r = 0; r < numberRow; r++)
-            for (int c = 0; c < numberCol; c++)
-                if (!InvalidPoint(listUnit, r, c)) return new Vector2(c, r);
-        return Vector2.Zero;
+        Placement.FirstFit(this, new UnitPiece(listUnit), out int r, out int c);
+        return new Vector2(c, r);
     }
 
     /// <summary>The first fit as a new record; (0, 0) when there is none.</summary>
     public Vectors GetPlacePattem(List<CellUnit> listUnit)
     {
-        for (int r = 0; r < numberRow; r++)
-            for (int c = 0; c < numberCol; c++)
-                if (!InvalidPoint(listUnit, r, c)) return new Vectors(r, c);
-        return new Vectors(0, 0);
+        Placement.FirstFit(this, new UnitPiece(listUnit), out int r, out int c);
+        return new Vectors(r, c);
     }
 
     /// <summary>True when every cell of row <paramref name="r"/> but column <paramref name="c"/> is filled.</summary>
-    public bool IsRowFillWith(int r, int c)
-    {
-        for (int i = 0; i < numberCol; i++)
-            if (i != c && grid[r, i] == null) return false;
-        return true;
-    }
+    public bool IsRowFillWith(int r, int c) => Lines.RowFullWith(this, r, c);
 
     /// <summary>True when every cell of column <paramref name="c"/> but row <paramref name="r"/> is filled.</summary>
-    public bool IsColFillWith(int r, int c)
-    {
-        for (int i = 0; i < numberRow; i++)
-            if (i != r && grid[i, c] == null) return false;
-        return true;
-    }
+    public bool IsColFillWith(int r, int c) => Lines.ColumnFullWith(this, r, c);
 
     /// <summary>Empties the board for a new game, every square back to the pool.</summary>
     public void SetAllBlock()

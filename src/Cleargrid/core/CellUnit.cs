@@ -59,8 +59,9 @@ public sealed partial class CellUnit : Component
     public void RotateUnit()
     {
         int oldRow = indexRow, oldCol = indexCol;
-        indexRow = -oldCol;
-        indexCol = oldRow;
+        var turned = new Cell(oldRow, oldCol).Turned();
+        indexRow = turned.Row;
+        indexCol = turned.Col;
         var p = transform.position;
         transform.position = new Vector3(p.X + scale * (oldRow - oldCol), p.Y - scale * (oldRow + oldCol), p.Z);
     }

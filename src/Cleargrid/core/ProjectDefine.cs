@@ -12,13 +12,6 @@ public static class ProjectDefine
     /// <summary>Alpha of a tray piece that fits; every square taken from the pool gets it back.</summary>
     public static float pattemLightAlpha = 1f;
 
-    // Index = number of lines cleared by one drop; anything past the end scores the last entry.
-    static readonly int[] lineScores = { 0, 10, 30, 60, 100, 150, 250, 500, 1000 };
-
-    /// <summary>The bonus of one drop that completed <paramref name="numberLine"/> lines at once.</summary>
-    public static int GetScore(int numberLine)
-    {
-        if (numberLine <= 0) return 0;
-        return numberLine >= lineScores.Length ? lineScores[^1] : lineScores[numberLine];
-    }
+    /// <summary>The bonus of one drop that completed <paramref name="numberLine"/> lines at once (the rules' table).</summary>
+    public static int GetScore(int numberLine) => Lines.Bonus(numberLine);
 }

@@ -25,16 +25,15 @@ public sealed class ShapeCreater : Component
     protected internal override void Awake()
     {
         listPattemsInfor = pattemDataSave.listPattemsInfor;
-        var offsets = new List<Vectors>(25);
         for (int i = 0; i < listPattemsInfor.Length; i++)
         {
             var info = listPattemsInfor[i];
             if (dataInfor.ContainsKey(info.type))
                 throw new InvalidOperationException($"shape catalogue row {i}: type {info.type} appears twice");
-            offsets.Clear();
-            for (int j = 0; j < info.grid.Length; j++)
-                if (info.grid[j]) offsets.Add(new Vectors(j / 5, j % 5));
-            dataInfor[info.type] = offsets.ToArray();
+            var cells = Cell.Decode(info.grid);
+            var offsets = new Vectors[cells.Length];
+            for (int k = 0; k < cells.Length; k++) offsets[k] = new Vectors(cells[k].Row, cells[k].Col);
+            dataInfor[info.type] = offsets;
         }
     }
 

@@ -12,15 +12,53 @@ public sealed class PreViewerController : Component
     public BlockTableObject pattemTableObj = null!;
     /// <summary>The slots; entry i is the slot whose index is i.</summary>
     public PreViewer[] listView = new PreViewer[3];
-    /// <summary>The type last dealt into each slot; it stays after the piece is used (all O0 until the first deal).</summary>
-    public BlockTypes type0, type1, type2;
+    /// <summary>
+    /// This game's deal: its seed, its own generator and the type last dealt into each slot. The
+    /// pieces of a game depend only on its seed and its moves, so the rules can replay it.
+    /// </summary>
+    public readonly Deal deal = new(0);
+    /// <summary>This game's drops outside the tutorial, in order: with the seed, the whole game.</summary>
+    public readonly List<Move> moves = new(256);
+    /// <summary>
+    /// Whether <see cref="moves"/> holds the game from its first deal (a game that went on from
+    /// the tutorial's last board, or was restored without its record, does not).
+    /// </summary>
+    public bool movesFromStart;
+    long? nextSeed;
+
+    // The type last dealt into each slot; it stays after the piece is used (all O0 at a game's start).
+    public BlockTypes type0 { get => deal.LastDealt(0); set => deal.SetLastDealt(0, value); }
+    public BlockTypes type1 { get => deal.LastDealt(1); set => deal.SetLastDealt(1, value); }
+    public BlockTypes type2 { get => deal.LastDealt(2); set => deal.SetLastDealt(2, value); }
     /// <summary>Per slot, the squares of a piece while it is being dealt; empty otherwise.</summary>
     public List<CellUnit> listUnit0 = new(), listUnit1 = new(), listUnit2 = new();
 
     static readonly string[] names = { SlotName0, SlotName1, SlotName2 };
 
+    /// <summary>The next new game deals from this seed instead of one drawn from the shared random.</summary>
+    public void SetNextSeed(long seed) => nextSeed = seed;
+
+    /// <summary>
+    /// A new game's deal: from the seed set for it, else a fresh one from the shared random (so the
+    /// host's seed still repeats whole runs). The record of moves starts empty.
+    /// </summary>
+    public void StartNewDeal()
+    {
+        long seed = nextSeed ?? GameRandom.NextSeed();
+        nextSeed = null;
+        deal.Start(seed);
+        moves.Clear();
+        movesFromStart = true;
+    }
+
+    /// <summary>One accepted drop of the game in play, from slot <paramref name="slot"/> with its anchor on (row, col).</summary>
+    public void RecordMove(int slot, int row, int col) => moves.Add(new Move(slot, row, col));
+
     public void Preload()
     {
+        // A game that goes on from the tutorial's last board deals from a fresh seed too.
+        StartNewDeal();
+        movesFromStart = false;
         listUnit0 = new List<CellUnit>();
         listUnit1 = new List<CellUnit>();
         listUnit2 = new List<CellUnit>();
@@ -42,7 +80,7 @@ public sealed class PreViewerController : Component
             var p = slot.transform.position;
             var list = creater.CreatePattem(type, new Vector2(p.X, p.Y), slot.scale);
             SetDealList(i, list);
-            int turns = GameRandom.Range(0, 4);
+            int turns = deal.DrawTurns();
             slot.SetPattem(list, type, turns);
             SetDealList(i, new List<CellUnit>());
             slot.state = PreViewer.State.Show;
@@ -153,16 +191,7 @@ public sealed class PreViewerController : Component
     }
 
     /// <summary>How many of the three stored slot types are big pieces (the 3 × 3 block and the plus).</summary>
-    public int NumberBigPattem()
-    {
-        int n = 0;
-        if (IsBig(type0)) n++;
-        if (IsBig(type1)) n++;
-        if (IsBig(type2)) n++;
-        return n;
-    }
-
-    static bool IsBig(BlockTypes t) => t == BlockTypes.O2 || t == BlockTypes.Plus;
+    public int NumberBigPattem() => deal.BigInTray;
 
     List<CellUnit> DealList(int i) => i switch { 0 => listUnit0, 1 => listUnit1, _ => listUnit2 };
 

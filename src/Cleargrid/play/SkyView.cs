@@ -279,7 +279,11 @@ public sealed class SkyView : Component
         slot.SetAllBlock();
         slot.state = PreViewer.State.Null;
         if (tutorial) MainController.Instant.tutorial.Next();
-        else nextViewerCtr.CheckUpdateNewPattem();
+        else
+        {
+            nextViewerCtr.RecordMove(selected, cellAcepted.R, cellAcepted.C);
+            nextViewerCtr.CheckUpdateNewPattem();
+        }
         // One landing sound for a drop that cleared a line, another for any other.
         AudioController.Main?.PlaySound(isCollect ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
     }

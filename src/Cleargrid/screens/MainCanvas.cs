@@ -91,6 +91,7 @@ public sealed class MainCanvas : Component
         // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
         // be restored leaves an empty board, which must become a new game, not a board with no pieces.
         if (Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
+        reg.nextViewerCtr.StartNewDeal();
         reg.screenCtr.StartNoAnim();
         reg.screenCtr.StartAnim();
         StartCoroutine(loadPattemDelay());

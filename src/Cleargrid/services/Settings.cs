@@ -16,6 +16,8 @@ public static class Settings
     public const string KeyTimePlay = "timeplay";
     public const string KeyContinue = "continue";
     public const string KeyContinueData = "continuedata";
+    /// <summary>The saved game's deal (seed, generator state, last dealt types) and its moves, beside "continuedata".</summary>
+    public const string KeyContinueDeal = "continuedeal";
     public const string KeyLevel = "level";
     public const string KeyMaxLevel = "maxlevel";
     public const string KeyMusic = "music";
@@ -75,6 +77,9 @@ public static class Settings
     }
 
     public static void SetContinueData(string value) => Store.SetString(KeyContinueData, value ?? "");
+
+    public static string GetContinueDeal() => Store.GetString(KeyContinueDeal, "");
+    public static void SetContinueDeal(string value) => Store.SetString(KeyContinueDeal, value ?? "");
 
     public static int GetStar(int index)
     {

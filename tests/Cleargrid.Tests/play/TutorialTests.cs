@@ -19,7 +19,7 @@ public sealed class TutorialTests
     static readonly string[] Empty = Enumerable.Repeat("........", 8).ToArray();
 
     /// <summary>A fresh installation's first start: the game scene on an empty store, up to its first frame.</summary>
-    static PlayWorld FirstRun() => new(keepPlayCount: true);
+    static PlayWorld FirstRun(int seed = 12345) => new(keepPlayCount: true, seed: seed);
 
     static Tutorial Tuto(PlayWorld w) => w.reg.tutorial;
 
@@ -326,7 +326,8 @@ public sealed class TutorialTests
     [InlineData(6, 6, 0)]
     public void On_the_third_board_O1_goes_anywhere_it_fits_and_the_tray_is_then_dealt_as_in_any_game(int row, int col, int lines)
     {
-        using var w = FirstRun();
+        // A run whose deal after the tutorial gives three pieces that fit beside the cross.
+        using var w = FirstRun(seed: 1);
         OpenBoard3(w);
         w.sounds.Clear();
         w.DragTo(1, row, col);

@@ -1,4 +1,4 @@
-namespace Cleargrid.Scenes;
+namespace Cleargrid.Rules;
 
 /// <summary>
 /// One shape as the designer draws it: its type name and up to five lines of five entries,

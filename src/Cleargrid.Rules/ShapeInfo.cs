@@ -1,4 +1,4 @@
-namespace Cleargrid.Core;
+namespace Cleargrid.Rules;
 
 /// <summary>
 /// One row of the shape catalogue. The grid is read five entries to a row: entry j is shape-grid

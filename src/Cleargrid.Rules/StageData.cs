@@ -1,4 +1,4 @@
-namespace Cleargrid.Core;
+namespace Cleargrid.Rules;
 
 /// <summary>
 /// One stage of the deal table: it applies to scores below <see cref="Score"/>, and weight i is

@@ -1,4 +1,4 @@
-namespace Cleargrid.Core;
+namespace Cleargrid.Rules;
 
 /// <summary>The sixteen piece shapes. The names are also how a saved game writes them, so never rename one.</summary>
 public enum BlockTypes

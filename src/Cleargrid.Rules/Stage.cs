@@ -1,4 +1,4 @@
-namespace Cleargrid.Core;
+namespace Cleargrid.Rules;
 
 /// <summary>Labels of the difficulty stages, for the designer; the game itself reads only the thresholds.</summary>
 public enum Stage
