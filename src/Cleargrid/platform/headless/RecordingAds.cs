@@ -61,6 +61,7 @@ public sealed class RecordingInterstitial : IInterstitialAd
     public bool LoadStarted { get; private set; }
     public bool Loaded { get; set; }
     public bool Showing { get; private set; }
+    public bool IsShowing => Showing;
     public bool Destroyed { get; private set; }
     public int ShowCount { get; private set; }
     public event Action? Closed;
