@@ -62,8 +62,8 @@ public sealed class SavedGameTests
             });
             Assert.Equal((37, "37"), (w.score.scoreInt, w.score.scoreTxt.text));
             Assert.Equal(new[] { (BlockTypes.T0, 3, PreViewer.State.Show), (BlockTypes.O0, 0, PreViewer.State.Null), (BlockTypes.O2, 0, PreViewer.State.Show) }, Tray(w));
-            // The offer is used up.
-            Assert.Equal((0, ""), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
+            // The stored game stays until a newer state replaces it: a kill right now loses nothing.
+            Assert.Equal((1, Example), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
 
             // No intro, and the empty slot stays empty: nothing is dealt.
             w.host.Seconds(1.5f);

@@ -298,9 +298,10 @@ public sealed class TutorialTests
         using var w = FirstRun();
         SolveBoard1(w);
         SolveBoard2(w);
-        // The count-up of the second drop has stored its total as the best by now.
+        // The count-up of the second drop has ended by now, and the tutorial's points are no best.
         w.host.Seconds(Tutorial.WaitNextBoard - 0.05f);
-        Assert.Equal(96, Settings.GetBest());
+        Assert.Equal(96, w.score.scoreInt);
+        Assert.Equal(0, Settings.GetBest());
         Assert.Equal(Empty, w.Picture());
         w.host.Seconds(0.05f);
 
