@@ -74,6 +74,52 @@ public sealed class SavedGameTests
     }
 
     [Fact]
+    public void A_process_killed_after_the_restore_and_before_a_drop_finds_the_same_game_at_its_next_start()
+    {
+        var store = StoreWith(Example);
+        for (int run = 0; run < 2; run++)
+        {
+            // Each run plays a while and ends without the app being paused: a crash or a kill.
+            using var w = new PlayWorld(store: store);
+            Assert.Equal(new[] { "........", "XX......" }, w.Picture()[6..]);
+            Assert.Equal(37, w.score.scoreInt);
+            w.host.Seconds(2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]  // the app is paused: its window closes, or the system stops it
+    [InlineData(true)]   // the player quits from the pause menu
+    public void A_drop_still_counting_up_when_the_app_leaves_is_saved_with_the_best_it_made(bool quit)
+    {
+        var store = new MemoryKeyValueStore();
+        int total;
+        using (var w = new PlayWorld(store: store))
+        {
+            w.Deal(0, BlockTypes.O1);
+            w.DragTo(0, 0, 0);
+            total = w.score.scoreInt;
+            Assert.True(w.score.scoreRuning && total > 0);
+            if (quit)
+            {
+                MainCanvas.Main.pauseScript.PauseGame();
+                MainCanvas.Main.pauseScript.ExitGame();
+            }
+            else w.host.AppPause(true);
+            Assert.Equal(total, store.GetInt(Settings.KeyBest));
+            Assert.Equal(total.ToString(), store.GetString(Settings.KeyContinueData).Split('+')[1]);
+            // The count-up runs on if the app comes back, and still marks the game's new best.
+            w.host.Seconds(2f);
+            Assert.True(w.score.isOverBest);
+        }
+        using (var w = new PlayWorld(store: store))
+        {
+            Assert.Equal(4, w.BoardCount());
+            Assert.Equal((total, total), (w.score.scoreInt, w.score.bestInt));
+        }
+    }
+
+    [Fact]
     public void Pieces_come_back_turned_as_they_were_and_an_unknown_shape_comes_back_as_the_single_square()
     {
         using var w = new PlayWorld(store: StoreWith(EmptyBoard + "+12+O2-0+L1-2+Zz-1"));
