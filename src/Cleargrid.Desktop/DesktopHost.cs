@@ -13,16 +13,19 @@ internal sealed class DesktopHost
 
     readonly Cli cli;
     readonly ITouchSource? script;
+    readonly StopSignals? stopSignals;
     readonly TaskCompletionSource firstGameFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Done once the game scene's first frame has been drawn (start-up work can wait for it).</summary>
     public Task FirstGameFrame => firstGameFrame.Task;
 
     /// <param name="script">A test's pointer steps, played instead of the mouse; none for play.</param>
-    public DesktopHost(Cli cli, ITouchSource? script = null)
+    /// <param name="stopSignals">The system's requests to stop, which end the loop as closing the window does.</param>
+    public DesktopHost(Cli cli, ITouchSource? script = null, StopSignals? stopSignals = null)
     {
         this.cli = cli;
         this.script = script;
+        this.stopSignals = stopSignals;
     }
 
     /// <param name="servicesMade">
@@ -76,9 +79,10 @@ internal sealed class DesktopHost
         {
             frameLog?.FrameTop();
             detail?.FrameTop(renderer);
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
             {
-                // The window is closing: the game saves in its pause handlers first.
+                // The window is closing, or the system asks us to stop: the game saves in its
+                // pause handlers first (the store is flushed to the disk once we are out).
                 runtime.SendAppPause(true);
                 break;
             }

@@ -41,6 +41,8 @@ public static class Program
             }
             script = feed;
         }
+        // From here on a stop asked for by the system ends the game as closing its window does.
+        using var stopSignals = new StopSignals();
         // Only a start that gets this far notes what it compiles (a --help would leave a poor note).
         JitProfile.Start();
         // Everything the game needs besides the window is made on a thread of its own while the
@@ -78,7 +80,7 @@ public static class Program
             _ = Cleargrid.Services.SoundSynth.Clips;
         }) { IsBackground = true, Name = "start-up" };
         prep.Start();
-        var host = new DesktopHost(cli, script);
+        var host = new DesktopHost(cli, script, stopSignals);
         JitWarmup.Start(host.FirstGameFrame, typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
         try
         {

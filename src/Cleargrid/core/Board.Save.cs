@@ -63,22 +63,44 @@ public sealed partial class Board
     /// <summary>Leaving the app (or closing its window) saves the game as it stands; coming back does nothing.</summary>
     protected internal override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveDataNow();
+        if (paused) SaveForLeaving();
+    }
+
+    /// <summary>
+    /// The app is about to stop or go to the background: the game as it stands, and a best that a
+    /// count-up still under way has passed, go into the store in one write. Without the best, a
+    /// drop whose count-up the end of the process cut short would be saved without the best it made.
+    /// </summary>
+    public void SaveForLeaving()
+    {
+        var store = KeyValueStore.Current;
+        store.BeginChanges();
+        try
+        {
+            if (MainCanvas.Main is { } canvas) canvas.inGameScript.StorePendingBest();
+            SaveDataNow();
+        }
+        finally { store.EndChanges(); }
     }
 
     /// <summary>
     /// Restores the saved game: the board, the score without counting, and the tray pieces, dimmed
-    /// where they fit nowhere. The offer is used up whatever happens. A text that is empty or not
-    /// wholly in our form rebuilds nothing, so the caller starts a new game instead; the answer says
-    /// whether a game was restored. A restored game in which no piece fits is over at once.
+    /// where they fit nowhere. The stored game stays as it is until a newer state of the game
+    /// replaces it (the next save, a game over, a restart): a process killed between this restore
+    /// and the next drop must find it again at its next start. A text that is empty or not wholly
+    /// in our form rebuilds nothing and is dropped, so the caller starts a new game instead; the
+    /// answer says whether a game was restored. A restored game in which no piece fits is over at once.
     /// </summary>
     public bool LoadDataSave()
     {
         string text = Settings.GetContinueData();
-        Settings.SetContinue(0);
-        if (text.Length == 0) return false;
-        Settings.SetContinueData("");
-        if (!ReadSavedText(text)) return false;
+        if (text.Length == 0 || !ReadSavedText(text))
+        {
+            // Nothing here can ever be played: the flag and the text go, so no later start tries again.
+            Settings.SetContinue(0);
+            if (text.Length != 0) Settings.SetContinueData("");
+            return false;
+        }
 
         var reg = MainController.Instant;
         RestoreDeal(reg.nextViewerCtr);

@@ -34,7 +34,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
     public string AdUnitId { get; }
     public event Action? Closed;
 
-    internal bool IsShowing => state == State.Showing && card != null && !card.destroyed;
+    public bool IsShowing => state == State.Showing && card != null && !card.destroyed;
 
     public void Load()
     {

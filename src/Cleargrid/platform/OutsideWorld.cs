@@ -39,6 +39,8 @@ public interface IInterstitialAd
     void Load();
     bool IsLoaded();
     void Show();
+    /// <summary>Whether the advert covers the screen now: shown, and not yet closed by the player.</summary>
+    bool IsShowing { get; }
     void Destroy();
 }
 

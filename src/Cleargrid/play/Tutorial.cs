@@ -121,6 +121,18 @@ public sealed class Tutorial : Component
         Settings.SetContinue(0);
     }
 
+    /// <summary>
+    /// The game the tutorial is part of has ended (a restart): a board still waiting to open never
+    /// opens, and the finger goes. The tutorial's progress stays as it is.
+    /// </summary>
+    public void Cancel()
+    {
+        StopAllCoroutines();
+        fingerRun = null;
+        FingerMove = null;
+        finger.SetActive(false);
+    }
+
     /// <summary>Shows the finger and carries its loop on: when a board opens, and after a refused drop.</summary>
     public void StartFinger()
     {

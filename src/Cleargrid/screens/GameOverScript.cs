@@ -148,6 +148,10 @@ public sealed class GameOverScript : Component
             yield return new WaitForSeconds(0.3f);
         }
         AdsController.Instance?.showAds();
+        // The panel builds up, counts the score, marks a new best and may ask for a rating: all of
+        // it is for the player to see, so it waits while the advert covers the screen. The back
+        // key meanwhile belongs to the advert alone.
+        while (AdsController.Instance is { ShowingInterstitial: true }) yield return null;
         SetBestScore();
         StartCoroutine(WaitState());
         MainCanvas.Main.faderScript.SwichPanelFix(MainCanvas.Main.inGameScript.group, group);

@@ -20,6 +20,12 @@ public sealed class GameSence : Component
     public bool isOverBest;
     public bool scoreRuning;
     public Coroutine? scoreUp;
+    /// <summary>
+    /// The running count-up counts a tutorial board's points. Those are no player's best: the
+    /// tutorial's last board sets the best to 0, and a process ended before that board opens must
+    /// not leave them stored either.
+    /// </summary>
+    bool countingTutorial;
 
     /// <summary>Gains are shown in about this many steps.</summary>
     const int Steps = 12;
@@ -97,9 +103,27 @@ public sealed class GameSence : Component
         ShowScore(NumberText.Of(value));
     }
 
+    /// <summary>
+    /// The app is leaving while a count-up still runs: the best that the true total has passed is
+    /// stored now, as the count-up's end would have stored it, since that end may never come. The
+    /// count-up itself runs on (the app may come back), and finds the best already stored.
+    /// </summary>
+    public void StorePendingBest()
+    {
+        if (!scoreRuning || countingTutorial) return;
+        int best = Math.Max(bestInt, scoreInt);
+        if (lastBest >= best) return;
+        Settings.SetBest(best);
+        lastBest = best;
+        isOverBest = true;
+    }
+
     IEnumerator ScoreUpAnim(int fromScore)
     {
         scoreRuning = true;
+        // Decided by the drop that started it: the tutorial's last drop makes the game a normal
+        // one before its count-up ends.
+        countingTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
@@ -122,7 +146,7 @@ public sealed class GameSence : Component
         store.BeginChanges();
         try
         {
-            if (lastBest < bestInt)
+            if (lastBest < bestInt && !countingTutorial)
             {
                 Settings.SetBest(bestInt);
                 lastBest = bestInt;

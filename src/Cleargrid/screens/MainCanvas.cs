@@ -22,6 +22,8 @@ public sealed class MainCanvas : Component
 
     // One wait for every new game of the run.
     static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
+    // The first deal still to come, if any: a game that ends before it must not pass it on.
+    Coroutine? dealing;
 
     /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
     public static MainCanvas Main => mainCanvas!;
@@ -64,6 +66,11 @@ public sealed class MainCanvas : Component
     {
         if (isIngame)
         {
+            // The game being ended takes its pending work with it: a tutorial board still to open,
+            // the tutorial's finger, a first deal still to come.
+            MainController.Instant?.tutorial?.Cancel();
+            StopCoroutine(dealing);
+            dealing = null;
             MainState.state = MainState.State.Ingame;
             faderScript.FadeInPanel(inGameScript.group);
         }
@@ -94,12 +101,13 @@ public sealed class MainCanvas : Component
         reg.nextViewerCtr.StartNewDeal();
         reg.screenCtr.StartNoAnim();
         reg.screenCtr.StartAnim();
-        StartCoroutine(loadPattemDelay());
+        dealing = StartCoroutine(loadPattemDelay());
     }
 
     IEnumerator loadPattemDelay()
     {
         yield return firstDealWait;
+        dealing = null;
         MainController.Instant.nextViewerCtr.GetNewPattems();
     }
 }

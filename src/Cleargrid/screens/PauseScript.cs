@@ -91,9 +91,9 @@ public sealed class PauseScript : Component
     /// <summary>The score display's pause button.</summary>
     public void PauseGame()
     {
-        // Not during the tutorial's first boards, nor while a game over is under way.
+        // Not during the tutorial's first boards, nor once the game is lost.
         if (MainState.typePlay != MainState.TypePlay.Normal) return;
-        if (MainState.state == MainState.State.Waiting) return;
+        if (MainState.state == MainState.State.Waiting || MainState.state == MainState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
         MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
@@ -105,7 +105,10 @@ public sealed class PauseScript : Component
     public void UnPause()
     {
         if (isFading) return;
-        MainState.state = MainState.State.Ingame;
+        // A drop made while the menu was open may have lost the game: leaving the menu then goes
+        // back to the game over under way, never to play (a lost game in play would be saved,
+        // and try again would wait for a state that never comes).
+        if (MainState.state == MainState.State.Pause) MainState.state = MainState.State.Ingame;
         isFading = true;
         MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
     }
@@ -140,7 +143,7 @@ public sealed class PauseScript : Component
     /// <summary>Saves the game (in the pause state it is kept) and leaves the app.</summary>
     public void ExitGame()
     {
-        MainController.Instant.grid.SaveDataNow();
+        MainController.Instant.grid.SaveForLeaving();
         App.Quit();
     }
 
@@ -156,11 +159,12 @@ public sealed class PauseScript : Component
 
     /// <summary>
     /// The back key (Esc): opens the menu in play and closes it when open, as the pause and resume
-    /// buttons would. Anything else (a game over under way) leaves the key to others.
+    /// buttons would; the open menu is closed even when a drop made under it has lost the game.
+    /// Anything else (a game over under way) leaves the key to others.
     /// </summary>
     public bool BackKey()
     {
-        if (MainState.state == MainState.State.Pause && gameObject.activeSelf)
+        if (gameObject.activeSelf)
         {
             UnPause();
             return true;

@@ -44,6 +44,9 @@ public sealed class AdsController : Component
         if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
     }
 
+    /// <summary>Whether the interstitial covers the screen now; what it covers waits for the player to close it.</summary>
+    public bool ShowingInterstitial => interstitial != null && interstitial.IsShowing;
+
     public void ShowBanner() => bannerView?.Show();
 
     public void HideBanner() => bannerView?.Hide();

@@ -62,14 +62,60 @@ public sealed class SavedGameTests
             });
             Assert.Equal((37, "37"), (w.score.scoreInt, w.score.scoreTxt.text));
             Assert.Equal(new[] { (BlockTypes.T0, 3, PreViewer.State.Show), (BlockTypes.O0, 0, PreViewer.State.Null), (BlockTypes.O2, 0, PreViewer.State.Show) }, Tray(w));
-            // The offer is used up.
-            Assert.Equal((0, ""), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
+            // The stored game stays until a newer state replaces it: a kill right now loses nothing.
+            Assert.Equal((1, Example), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
 
             // No intro, and the empty slot stays empty: nothing is dealt.
             w.host.Seconds(1.5f);
             Assert.DoesNotContain("SoundReady", w.host.Audio.Played());
             Assert.Equal(PreViewer.State.Null, w.Slot(1).state);
             Assert.Equal(MainState.State.Ingame, MainState.state);
+        }
+    }
+
+    [Fact]
+    public void A_process_killed_after_the_restore_and_before_a_drop_finds_the_same_game_at_its_next_start()
+    {
+        var store = StoreWith(Example);
+        for (int run = 0; run < 2; run++)
+        {
+            // Each run plays a while and ends without the app being paused: a crash or a kill.
+            using var w = new PlayWorld(store: store);
+            Assert.Equal(new[] { "........", "XX......" }, w.Picture()[6..]);
+            Assert.Equal(37, w.score.scoreInt);
+            w.host.Seconds(2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]  // the app is paused: its window closes, or the system stops it
+    [InlineData(true)]   // the player quits from the pause menu
+    public void A_drop_still_counting_up_when_the_app_leaves_is_saved_with_the_best_it_made(bool quit)
+    {
+        var store = new MemoryKeyValueStore();
+        int total;
+        using (var w = new PlayWorld(store: store))
+        {
+            w.Deal(0, BlockTypes.O1);
+            w.DragTo(0, 0, 0);
+            total = w.score.scoreInt;
+            Assert.True(w.score.scoreRuning && total > 0);
+            if (quit)
+            {
+                MainCanvas.Main.pauseScript.PauseGame();
+                MainCanvas.Main.pauseScript.ExitGame();
+            }
+            else w.host.AppPause(true);
+            Assert.Equal(total, store.GetInt(Settings.KeyBest));
+            Assert.Equal(total.ToString(), store.GetString(Settings.KeyContinueData).Split('+')[1]);
+            // The count-up runs on if the app comes back, and still marks the game's new best.
+            w.host.Seconds(2f);
+            Assert.True(w.score.isOverBest);
+        }
+        using (var w = new PlayWorld(store: store))
+        {
+            Assert.Equal(4, w.BoardCount());
+            Assert.Equal((total, total), (w.score.scoreInt, w.score.bestInt));
         }
     }
 

@@ -231,7 +231,7 @@ public sealed class TrayTests
     /// A table whose every deal is <paramref name="type"/>: that shape moved to the first row, with
     /// all the weight (a draw of 0 always lands on the first row).
     /// </summary>
-    static BlockTableObject OnlyType(BlockTableObject t, BlockTypes type)
+    internal static BlockTableObject OnlyType(BlockTableObject t, BlockTypes type)
     {
         var rows = t.listPattemsInfor.OrderBy(s => s.type == type ? 0 : 1).ToArray();
         var weights = new int[rows.Length];

@@ -293,14 +293,57 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_restart_before_the_third_board_opens_starts_a_new_game_that_the_board_never_enters()
+    {
+        using var w = FirstRun();
+        SolveBoard1(w);
+        SolveBoard2(w);
+        // Done with the tutorial, the game can be paused: the player restarts at once.
+        w.host.Seconds(0.3f);
+        var pause = MainCanvas.Main.pauseScript;
+        pause.PauseGame();
+        w.host.Seconds(0.4f);
+        pause.Restart();
+        for (int i = 0; i < 200 && MainState.state != MainState.State.Ingame; i++) w.host.Frame();
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+
+        // Well past the moment the third board would have opened, and past the new game's deal.
+        w.host.Seconds(Tutorial.WaitNextBoard + 1f);
+        Assert.Equal(Empty, w.Picture());
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(PreViewer.State.Show, w.Slot(i).state));
+        Assert.Equal((0, 0), (w.score.scoreInt, Settings.GetBest()));
+        Assert.False(Tuto(w).finger.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]  // the second drop still counting up
+    [InlineData(1.3f)]  // its count-up over, the third board about to open
+    public void Leaving_before_the_third_board_opens_stores_no_tutorial_points_as_the_best(float after)
+    {
+        var store = new MemoryKeyValueStore();
+        using (var w = new PlayWorld(store: store, keepPlayCount: true))
+        {
+            SolveBoard1(w);
+            SolveBoard2(w);
+            w.host.Seconds(after);
+            // The window closes.
+            w.host.AppPause(true);
+            Assert.Equal(0, store.GetInt(Settings.KeyBest));
+        }
+        using var next = new PlayWorld(store: store, keepPlayCount: true);
+        Assert.Equal(("0", 0), (next.score.bestTxt.text, next.score.bestInt));
+    }
+
+    [Fact]
     public void The_third_board_opens_with_score_and_best_at_0_and_O1_in_slot_1_and_no_finger()
     {
         using var w = FirstRun();
         SolveBoard1(w);
         SolveBoard2(w);
-        // The count-up of the second drop has stored its total as the best by now.
+        // The count-up of the second drop has ended by now, and the tutorial's points are no best.
         w.host.Seconds(Tutorial.WaitNextBoard - 0.05f);
-        Assert.Equal(96, Settings.GetBest());
+        Assert.Equal(96, w.score.scoreInt);
+        Assert.Equal(0, Settings.GetBest());
         Assert.Equal(Empty, w.Picture());
         w.host.Seconds(0.05f);
 

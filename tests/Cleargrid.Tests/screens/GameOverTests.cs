@@ -59,6 +59,37 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void While_the_advert_covers_the_screen_the_panel_waits_and_the_back_key_is_the_adverts_alone()
+    {
+        using var w = new OverWorld(adClosedAtOnce: false);
+        w.host.Clock.UtcNow = new DateTime(2026, 5, 5, 12, 0, 0, DateTimeKind.Utc);
+        w.Lose(1500, isGray: false, newBest: true);
+        w.Until(() => w.ads.ShowCount > 0);
+        var advert = w.ads.Latest!;
+
+        // The player looks at the advert for a while: nothing of the game over goes on behind it.
+        w.host.Seconds(6f);
+        Assert.Equal("0", w.lost.scoreText.text);
+        Assert.Equal(0, w.Plays(SoundTypes.SoundScore));
+        Assert.False(w.rate.gameObject.activeSelf);
+        Assert.False(w.lost.newObj.activeSelf);
+        Assert.Equal(MainState.State.Waiting, MainState.state);
+        // The back key finds no panel of the game to close, and counts no refusal.
+        Assert.False(BackButton.Press());
+        Assert.Equal(0, w.host.Store.GetInt(Settings.KeyUnhasRated));
+
+        advert.PlayerCloses();
+        w.Until(() => w.rate.gameObject.activeSelf && !w.rate.isFading);
+        Assert.Equal("1500", w.lost.scoreText.text);
+        Assert.Equal(1, w.Plays(SoundTypes.SoundScore));
+        w.Until(() => w.lost.newObj.activeSelf, 1f);
+        // Now the rate panel is the topmost one: the back key closes it and counts one refusal.
+        Assert.True(BackButton.Press());
+        Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated));
+        w.Until(() => MainState.state == MainState.State.GameOver);
+    }
+
+    [Fact]
     public void Without_the_gray_wave_the_panel_comes_after_three_tenths_of_a_second()
     {
         using var w = new OverWorld();

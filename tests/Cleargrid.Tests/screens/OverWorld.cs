@@ -21,11 +21,14 @@ sealed class OverWorld : IDisposable
     public Board board => reg.grid;
 
     /// <param name="startStore">The store to start from, as a later run of the app finds it; a fresh one by default.</param>
-    public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null, IKeyValueStore? startStore = null)
+    /// <param name="adClosedAtOnce">The player closes a full-screen advert as soon as it shows; false leaves it up until the test closes it.</param>
+    public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null, IKeyValueStore? startStore = null,
+        bool adClosedAtOnce = true)
     {
         MainState.ResetForNewRun();
         GameScenes.RegisterAll();
         ads.LoadAtOnce = adLoaded;
+        ads.PlayerClosesAtOnce = adClosedAtOnce;
         host = new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games);
         try
         {

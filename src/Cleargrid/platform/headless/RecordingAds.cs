@@ -14,6 +14,9 @@ public sealed class RecordingAds : IAdsClient
     /// <summary>Whether a new interstitial counts as loaded as soon as its load starts.</summary>
     public bool LoadAtOnce;
 
+    /// <summary>Whether the player closes an interstitial as soon as it shows (a test not about the advert itself).</summary>
+    public bool PlayerClosesAtOnce;
+
     public string? AppId { get; private set; }
 
     public void Initialize(string appId)
@@ -61,6 +64,7 @@ public sealed class RecordingInterstitial : IInterstitialAd
     public bool LoadStarted { get; private set; }
     public bool Loaded { get; set; }
     public bool Showing { get; private set; }
+    public bool IsShowing => Showing;
     public bool Destroyed { get; private set; }
     public int ShowCount { get; private set; }
     public event Action? Closed;
@@ -82,6 +86,7 @@ public sealed class RecordingInterstitial : IInterstitialAd
         if (!IsLoaded()) return;
         Showing = true;
         ShowCount++;
+        if (client.PlayerClosesAtOnce) PlayerCloses();
     }
 
     public void Destroy()
