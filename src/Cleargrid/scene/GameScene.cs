@@ -19,6 +19,7 @@ namespace Cleargrid.Scenes;
 ///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, quit
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
+///   DataNotice            a short note that some saved data could not be read (shown once)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
 /// BoardTiles              the 64 tiles, made from BgUnit at (column, row)
 /// ScreenController        → camera, BG, BottomArea, TopBar, scaler, BgUnit, BoardTiles; intro
@@ -60,6 +61,8 @@ public static class GameScene
         canvas.inGameScript = hud.gameSence;
         OverSceneParts.Build(ui.transform).Register(canvas);
         canvas.faderScript = FaderSceneParts.Build(ui.transform);
+        // Over everything, for a few seconds after a start that found damaged saved data.
+        DataNotice.Build(ui.transform);
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
