@@ -17,9 +17,9 @@ namespace Cleargrid.Scenes;
 ///   GameOverPanel         CanvasGroup, GameOverScript (hidden): ribbon, card, buttons      OverSceneParts
 ///   RatePanel             CanvasGroup, RateScript (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, quit
+///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
-///   DataNotice            a short note that some saved data could not be read (shown once)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
 /// BoardTiles              the 64 tiles, made from BgUnit at (column, row)
 /// ScreenController        → camera, BG, BottomArea, TopBar, scaler, BgUnit, BoardTiles; intro
@@ -60,9 +60,9 @@ public static class GameScene
         var canvas = ui.AddComponent<MainCanvas>();
         canvas.inGameScript = hud.gameSence;
         OverSceneParts.Build(ui.transform).Register(canvas);
-        canvas.faderScript = FaderSceneParts.Build(ui.transform);
-        // Over everything, for a few seconds after a start that found damaged saved data.
+        // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
+        canvas.faderScript = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");
         var mc = reg.AddComponent<MainController>();
