@@ -187,7 +187,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string baseName = Path.GetFileNameWithoutExtension(FilePath);
         string ext = Path.GetExtension(FilePath);
         string dir = Path.GetDirectoryName(FilePath)!;
-        string kept = values.Count == 0 ? "starting from defaults" : $"keeping the {values.Count} values that still read";
+        string kept = values.Count == 0 ? "starting from defaults"
+            : values.Count == 1 ? "keeping the one value that still reads" : $"keeping the {values.Count} values that still read";
         try
         {
             string target = Path.Combine(dir, $"{baseName}.damaged-{stamp}{ext}");
