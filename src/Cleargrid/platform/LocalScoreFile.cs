@@ -51,7 +51,7 @@ internal static class LocalScoreFile
             var line = lines[i];
             if (line.Trim().Length == 0) continue;
             var parts = line.Split('\t');
-            if (parts.Length != 3 || parts[0].Length == 0 || !FileKeyValueStore.TryUnescape(parts[0], out string board)
+            if (parts.Length != 3 || parts[0].Length == 0 || !StoreText.TryUnescape(parts[0], out string board)
                 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long score)
                 || !DateTime.TryParseExact(parts[2], "yyyy-MM-dd", CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
@@ -84,7 +84,7 @@ internal static class LocalScoreFile
         foreach (var (board, list) in boards)
             foreach (var s in list)
             {
-                FileKeyValueStore.Escape(sb, board);
+                StoreText.Escape(sb, board);
                 sb.Append('\t').Append(s.score.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(s.DateText).Append('\n');
             }
         try

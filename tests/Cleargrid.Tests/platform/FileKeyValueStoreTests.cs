@@ -104,7 +104,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
             s.SetString("continuedata", "game " + n);
             // Read back as a crashed game's next start would, without waiting for any flush.
             var seen = new Dictionary<string, object>();
-            Assert.True(FileKeyValueStore.TryParse(File.ReadAllText(FilePath), seen, out _));
+            Assert.True(StoreText.TryParse(File.ReadAllText(FilePath), seen, out _));
             Assert.Equal(n, seen["best"]);
             Assert.Equal("game " + n, seen["continuedata"]);
         }
@@ -163,7 +163,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     public void A_stray_cut_off_temporary_file_is_ignored()
     {
         Open().SetInt("best", 7);
-        File.WriteAllText(FilePath + ".tmp", FileKeyValueStore.Header + "\nbest\ti\t99");
+        File.WriteAllText(FilePath + ".tmp", StoreText.Header + "\nbest\ti\t99");
         var r = Open();
         Assert.Equal(7, r.GetInt("best"));
         r.SetInt("best", 8);
