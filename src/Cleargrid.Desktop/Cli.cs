@@ -18,16 +18,23 @@ public sealed class Cli
     public float? FixedStep { get; private set; }
     public string? FrameDetailPath { get; private set; }
 
+    /// <summary>The exit status of a second copy started on a data folder another copy is using.</summary>
+    public const int ExitAlreadyRunning = 3;
+
     public const string Usage =
         "Cleargrid: a block-placement puzzle.\n" +
         "\n" +
         "usage: Cleargrid [options]\n" +
         "  --help              show this text and exit\n" +
-        "  --data-dir DIR      where the stored values live (default: the user's application-data folder)\n" +
+        "  --data-dir DIR      where the stored values and cleargrid.config live (default: the\n" +
+        "                      user's data folder, and the config folder for cleargrid.config)\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as a PNG file\n" +
         "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
         "  --uncapped          do not hold the frame rate (for measuring)\n" +
+        "\n" +
+        "exit status: 0 done, 2 a bad option or an unusable data folder, 3 another copy of the\n" +
+        "game is already running on the same data folder\n" +
         "\n" +
         "for tests:\n" +
         "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +

@@ -5,6 +5,9 @@ namespace Cleargrid.Desktop;
 
 public static class Program
 {
+    // Kept for the life of the process: the lock goes when the process does.
+    static DataFolderLock? folderLock;
+
     public static int Main(string[] args)
     {
         var (cli, error) = Cli.Parse(args);
@@ -19,16 +22,25 @@ public static class Program
             Console.Write(Cli.Usage);
             return 0;
         }
-        string dataDir;
+        DataFolders folders;
         try
         {
-            dataDir = DataFolder.Resolve(cli.DataDir);
+            folders = DataFolders.Resolve(cli.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
             return 2;
         }
+        // One copy of the game per data folder, held until the process ends (see DataFolderLock).
+        folderLock = DataFolderLock.TryTake(folders.Data, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"cleargrid: another copy of Cleargrid is already running on the data folder {folders.Data}; this one exits");
+            return Cli.ExitAlreadyRunning;
+        }
+        folders.MoveOldData(Console.Error);
+        string dataDir = folders.Data;
         // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
         ScriptedTouchFeed? script = null;
         if (cli.ScriptPath != null)
@@ -58,7 +70,7 @@ public static class Program
             {
                 ArtWarmup.Start();
                 audio = RaylibAudio.TryCreate();
-                GameConfig.Current = GameConfig.Load(dataDir);
+                GameConfig.Current = GameConfig.Load(folders.Config);
                 var made = new HostServices
                 {
                     Store = new FileKeyValueStore(dataDir),

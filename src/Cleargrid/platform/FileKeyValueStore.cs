@@ -1,14 +1,13 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Cleargrid.Platform;
 
 /// <summary>
 /// The store kept in one text file in a data folder. The file is read once, when the store is
-/// made; every write replaces the whole file atomically (a temporary file is written whole, then
-/// renamed over the old one), so a crash at any moment leaves either the old file or the new one,
-/// never half of either. The rename is done inside the change: once a setter returns, its value
+/// made; every write replaces the whole file atomically through <see cref="AtomicFile"/> (a
+/// temporary file of its own is written whole, then renamed over the old one), so a crash at any
+/// moment leaves either the old file or the new one, never half of either. The rename is done inside the change: once a setter returns, its value
 /// is in the file system and survives the game crashing.
 ///
 /// Pushing the file and its folder entry out to the disk itself waits on the device — a couple of
@@ -18,20 +17,17 @@ namespace Cleargrid.Platform;
 /// temporary file is flushed to disk before its rename, inside the change.
 /// <see cref="Flush"/> waits until everything written is on the disk (the game calls it on quit).
 ///
-/// A file that cannot be read or parsed never stops the game: the store starts empty, the bad
-/// file is moved aside under a name that says it is damaged (so nothing the player had is thrown
-/// away) and one line goes to standard error.
+/// A damaged file never stops the game and never costs more than its damaged lines: every line
+/// that still reads is kept (and written back at once), the file as it was is moved aside under a
+/// name that says it is damaged (so nothing the player had is thrown away), one line goes to
+/// standard error and <see cref="TakeUnreadNotice"/> lets the game tell the player. A pipe or
+/// device where the file should be is refused, not waited on; the store then lives in memory.
 ///
-/// Format, UTF-8: a header line, then one line per key — key TAB kind (i or s) TAB value — then a
-/// closing line with the number of keys, so a cut-off file is told from a whole one. Keys and
-/// string values are escaped (\\, \t, \n, \r and \uXXXX for other control characters and lone
-/// surrogates), so any string survives.
+/// The file's form is <see cref="StoreText"/>'s.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "store.txt";
-    internal const string Header = "cleargrid-store 1";
-    internal const string FooterTag = "end";
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly TextWriter errors;
@@ -40,15 +36,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
     int changesOpen;
     bool changedInside;
 
+    bool unreadOnLoad, unreadTold;
+
     // The disk flush behind the writes (see the summary). Guarded by flushGate.
-    static readonly bool FlushBehind = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
     readonly object flushGate = new();
     Thread? flusher;
     bool flushWanted, flushing;
 
     /// <summary>The file the store lives in.</summary>
     public string FilePath { get; }
-    string TempPath => FilePath + ".tmp";
 
     /// <summary>Where a damaged file was moved on load, or null.</summary>
     public string? DamagedCopyPath { get; private set; }
@@ -59,11 +55,22 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Tests stand in here to crash a write between the flushed temporary file and the rename.</summary>
     internal Action? BeforeReplace;
 
+    /// <summary>Tests stand in here to hold the worker at the disk flush (it runs on the worker's thread).</summary>
+    internal Action? BeforeSync;
+
     public FileKeyValueStore(string dataFolder, string fileName = DefaultFileName, TextWriter? errorOutput = null)
     {
         errors = errorOutput ?? Console.Error;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
         Load();
+    }
+
+    /// <summary>True once after a load that found something it could not read (see <see cref="IKeyValueStore.TakeUnreadNotice"/>).</summary>
+    public bool TakeUnreadNotice()
+    {
+        if (!unreadOnLoad || unreadTold) return false;
+        unreadTold = true;
+        return true;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -111,94 +118,68 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string dir = Path.GetDirectoryName(FilePath)!;
         try
         {
-            Directory.CreateDirectory(dir);
+            AtomicFile.MakeFolder(dir);
             // A temporary file left behind is a write that never reached its rename: the file
             // beside it is still the true one.
-            if (File.Exists(TempPath)) File.Delete(TempPath);
+            AtomicFile.DeleteStrays(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reported by the first write that fails, if any does.
         }
 
-        string text;
+        byte[]? bytes;
+        string refused;
         try
         {
             if (!File.Exists(FilePath)) return;
-            text = File.ReadAllText(FilePath, new UTF8Encoding(false, true));
+            bytes = PlainFileReader.Read(FilePath, out refused);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside($"cannot be read ({e.Message})");
             return;
         }
-
-        if (!TryParse(text, values, out string problem))
+        if (bytes == null)
         {
-            values.Clear();
-            SetAside(problem);
+            // A pipe or a device where the file should be is not ours to move or write over.
+            persist = false;
+            unreadOnLoad = true;
+            errors.WriteLine($"cleargrid: the settings file {FilePath} is refused ({refused}); starting from defaults, nothing will be saved this run");
+            return;
         }
+
+        if (StoreText.TryParse(StoreText.DecodeLines(bytes), values, out string problem)) return;
+        // Whatever still reads is kept; the file as it was goes aside, and the kept values are
+        // written back at once, so they are on disk even if nothing changes this run.
+        SetAside(problem);
+        if (persist && values.Count > 0) Write(StoreText.Serialize(values));
     }
 
     void SetAside(string problem)
     {
+        unreadOnLoad = true;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string baseName = Path.GetFileNameWithoutExtension(FilePath);
         string ext = Path.GetExtension(FilePath);
         string dir = Path.GetDirectoryName(FilePath)!;
+        string kept = values.Count == 0 ? "starting from defaults"
+            : values.Count == 1 ? "keeping the one value that still reads" : $"keeping the {values.Count} values that still read";
         try
         {
             string target = Path.Combine(dir, $"{baseName}.damaged-{stamp}{ext}");
             for (int n = 2; File.Exists(target); n++) target = Path.Combine(dir, $"{baseName}.damaged-{stamp}-{n}{ext}");
             File.Move(FilePath, target);
             DamagedCopyPath = target;
-            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}); starting from defaults, the old file is kept as {target}");
+            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}); {kept}, the old file is kept as {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // It could not be moved: writing over it would destroy what it holds, so this run
             // keeps its settings in memory only.
             persist = false;
-            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults, nothing will be saved this run");
+            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}) and could not be moved aside ({e.Message}); {kept}, nothing will be saved this run");
         }
-    }
-
-    internal static bool TryParse(string text, Dictionary<string, object> into, out string problem)
-    {
-        problem = "";
-        var lines = text.Split('\n');
-        // A whole file ends with a newline after its closing line, so the last piece is empty.
-        if (lines.Length < 3 || lines[^1].Length != 0) { problem = "it is cut off"; return false; }
-        if (lines[0].TrimEnd('\r') != Header) { problem = "its first line is not a store header"; return false; }
-        int last = lines.Length - 2;
-        string footer = lines[last].TrimEnd('\r');
-        if (!footer.StartsWith(FooterTag + "\t", StringComparison.Ordinal)
-            || !int.TryParse(footer.AsSpan(FooterTag.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
-            || count != last - 1)
-        { problem = "it is cut off"; return false; }
-
-        for (int n = 1; n < last; n++)
-        {
-            string line = lines[n].TrimEnd('\r');
-            var parts = line.Split('\t');
-            if (parts.Length != 3 || parts[1].Length != 1) { problem = $"line {n + 1} is malformed"; return false; }
-            if (!TryUnescape(parts[0], out string key)) { problem = $"line {n + 1} has a bad key"; return false; }
-            object value;
-            if (parts[1] == "i")
-            {
-                if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int iv))
-                { problem = $"line {n + 1} has a bad number"; return false; }
-                value = iv;
-            }
-            else if (parts[1] == "s")
-            {
-                if (!TryUnescape(parts[2], out string sv)) { problem = $"line {n + 1} has a bad text value"; return false; }
-                value = sv;
-            }
-            else { problem = $"line {n + 1} has an unknown kind"; return false; }
-            if (!into.TryAdd(key, value)) { problem = $"line {n + 1} repeats a key"; return false; }
-        }
-        return true;
     }
 
     // ---- saving ----
@@ -209,22 +190,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (changesOpen > 0) { changedInside = true; return; }
         // Written inside the change: once a setter (or the group of changes it is in) returns, its
         // value survives the app crashing.
-        Write(Serialize(values));
+        Write(StoreText.Serialize(values));
     }
 
     void Write(string text)
     {
         try
         {
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: !FlushBehind);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
-            if (FlushBehind) RequestFlush();
+            AtomicFile.Write(FilePath, new UTF8Encoding(false).GetBytes(text), durable: false, BeforeReplace);
+            if (AtomicFile.CanSyncFolders) RequestFlush();
             if (lastWriteFailed) errors.WriteLine($"cleargrid: the settings file {FilePath} is being saved again");
             lastWriteFailed = false;
         }
@@ -234,74 +208,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             if (!lastWriteFailed) errors.WriteLine($"cleargrid: cannot save the settings file {FilePath} ({e.Message}); the change is kept for this run only");
             lastWriteFailed = true;
         }
-    }
-
-    internal static string Serialize(Dictionary<string, object> values)
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        var sb = new StringBuilder(64 + values.Count * 32);
-        sb.Append(Header).Append('\n');
-        foreach (var key in keys)
-        {
-            Escape(sb, key);
-            if (values[key] is int i) sb.Append("\ti\t").Append(i.ToString(CultureInfo.InvariantCulture));
-            else { sb.Append("\ts\t"); Escape(sb, (string)values[key]); }
-            sb.Append('\n');
-        }
-        sb.Append(FooterTag).Append('\t').Append(keys.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return sb.ToString();
-    }
-
-    internal static void Escape(StringBuilder sb, string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            switch (c)
-            {
-                case '\\': sb.Append("\\\\"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                default:
-                    bool pair = char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]);
-                    if (pair) { sb.Append(c).Append(s[++i]); }
-                    else if (c < ' ' || c == '\u007f' || char.IsSurrogate(c))
-                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(c);
-                    break;
-            }
-        }
-    }
-
-    internal static bool TryUnescape(string s, out string result)
-    {
-        if (s.IndexOf('\\') < 0) { result = s; return true; }
-        var sb = new StringBuilder(s.Length);
-        result = "";
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c != '\\') { sb.Append(c); continue; }
-            if (++i >= s.Length) return false;
-            switch (s[i])
-            {
-                case '\\': sb.Append('\\'); break;
-                case 't': sb.Append('\t'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 'u':
-                    if (i + 4 >= s.Length) return false;
-                    if (!int.TryParse(s.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code)) return false;
-                    sb.Append((char)code);
-                    i += 4;
-                    break;
-                default: return false;
-            }
-        }
-        result = sb.ToString();
-        return true;
     }
 
     // ---- the disk flush behind the writes ----
@@ -344,7 +250,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
             // The file first, then the folder entry that names it: a rename is only durable once
             // the folder is on disk too. A write made meanwhile asks again, so nothing is missed.
-            bool synced = SyncPath(FilePath) & SyncPath(dir);
+            BeforeSync?.Invoke();
+            bool synced = AtomicFile.SyncPath(FilePath) & AtomicFile.SyncPath(dir);
             lock (flushGate)
             {
                 flushing = false;
@@ -362,29 +269,5 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (flushFailureReported) return;
         flushFailureReported = true;
         errors.WriteLine($"cleargrid: the settings file {FilePath} could not be flushed to disk; it is saved, but a power cut could still lose the last change");
-    }
-
-    // True when the path was flushed, or when there was nothing this way to flush it with.
-    static bool SyncPath(string path)
-    {
-        try
-        {
-            int fd = NativeFs.open(path, 0);
-            if (fd < 0) return Marshal.GetLastPInvokeError() == NoSuchFile;
-            bool ok = NativeFs.fsync(fd) == 0;
-            NativeFs.close(fd);
-            return ok;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
-    }
-
-    // The file may be renamed over between a write and its flush; the newer write flushes it.
-    const int NoSuchFile = 2;
-
-    static class NativeFs
-    {
-        [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-        [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
-        [DllImport("libc", SetLastError = true)] internal static extern int close(int fd);
     }
 }

@@ -20,6 +20,12 @@ public interface IKeyValueStore
     /// </summary>
     void BeginChanges() { }
     void EndChanges() { }
+
+    /// <summary>
+    /// True once, after a load that found stored data it could not read (a damaged line, a file
+    /// that is not ours): the game tells the player so, a single time.
+    /// </summary>
+    bool TakeUnreadNotice() => false;
 }
 
 /// <summary>A store that lives in memory only: for tests and the headless host.</summary>

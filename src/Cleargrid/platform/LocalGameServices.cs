@@ -64,7 +64,7 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <summary>Keeps the score if it is among the best; answers whether it was accepted (and saved, with a folder).</summary>
     bool Record(long score, string leaderboardId)
     {
-        if (!IsSignedIn || string.IsNullOrEmpty(leaderboardId) || HasControlChars(leaderboardId)) return false;
+        if (!IsSignedIn || string.IsNullOrEmpty(leaderboardId)) return false;
         lastBoard = leaderboardId;
         if (!boards.TryGetValue(leaderboardId, out var list)) boards[leaderboardId] = list = new List<LocalScore>();
         for (int i = 0; i < list.Count; i++)
@@ -83,12 +83,6 @@ public sealed class LocalGameServices : IGameServicesClient
         for (int i = list.Count - 1; i > 0; i--)
             if (list[i].score == list[i - 1].score) list.RemoveAt(i);
         if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
-    }
-
-    static bool HasControlChars(string s)
-    {
-        foreach (var ch in s) if (char.IsControl(ch)) return true;
-        return false;
     }
 
     /// <summary>The kept scores of a leaderboard, best first.</summary>

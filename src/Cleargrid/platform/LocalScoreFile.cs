@@ -11,9 +11,10 @@ public readonly record struct LocalScore(long score, DateTime dateUtc)
 
 /// <summary>
 /// The scores of <see cref="LocalGameServices"/> on disk: a header line, then one
-/// "leaderboard TAB score TAB yyyy-MM-dd" line per score. Written whole to a temporary file and
-/// renamed over the old one, so a crash mid-write leaves the previous file intact. A file that
-/// cannot be read is moved aside (never deleted) and the client starts with no scores.
+/// "leaderboard TAB score TAB yyyy-MM-dd" line per score, the leaderboard id escaped as the
+/// store escapes its keys (so an id with a tab or a newline stays on its own line). Written
+/// through <see cref="AtomicFile"/>, flushed to disk with its folder. A file that cannot be read
+/// is moved aside (never deleted) and the client starts with no scores.
 /// </summary>
 internal static class LocalScoreFile
 {
@@ -50,12 +51,12 @@ internal static class LocalScoreFile
             var line = lines[i];
             if (line.Trim().Length == 0) continue;
             var parts = line.Split('\t');
-            if (parts.Length != 3 || parts[0].Length == 0
+            if (parts.Length != 3 || parts[0].Length == 0 || !StoreText.TryUnescape(parts[0], out string board)
                 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long score)
                 || !DateTime.TryParseExact(parts[2], "yyyy-MM-dd", CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
                 return $"line {i + 1}";
-            if (!boards.TryGetValue(parts[0], out var list)) boards[parts[0]] = list = new List<LocalScore>();
+            if (!boards.TryGetValue(board, out var list)) boards[board] = list = new List<LocalScore>();
             list.Add(new LocalScore(score, DateTime.SpecifyKind(date, DateTimeKind.Utc)));
         }
         return null;
@@ -82,25 +83,20 @@ internal static class LocalScoreFile
         sb.Append(Header).Append('\n');
         foreach (var (board, list) in boards)
             foreach (var s in list)
-                sb.Append(board).Append('\t').Append(s.score.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(s.DateText).Append('\n');
-        var tmp = path + ".tmp";
+            {
+                StoreText.Escape(sb, board);
+                sb.Append('\t').Append(s.score.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(s.DateText).Append('\n');
+            }
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(sb.ToString());
-                f.Write(bytes, 0, bytes.Length);
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            if (!string.IsNullOrEmpty(dir)) AtomicFile.MakeFolder(dir);
+            AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(sb.ToString()), durable: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"{Path.GetFileName(path)} could not be written ({e.Message}); the scores are kept for this run only");
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

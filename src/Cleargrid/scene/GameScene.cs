@@ -17,6 +17,7 @@ namespace Cleargrid.Scenes;
 ///   GameOverPanel         CanvasGroup, GameOverScript (hidden): ribbon, card, buttons      OverSceneParts
 ///   RatePanel             CanvasGroup, RateScript (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, quit
+///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
@@ -59,6 +60,8 @@ public static class GameScene
         var canvas = ui.AddComponent<MainCanvas>();
         canvas.inGameScript = hud.gameSence;
         OverSceneParts.Build(ui.transform).Register(canvas);
+        // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
+        DataNotice.Build(ui.transform);
         canvas.faderScript = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");

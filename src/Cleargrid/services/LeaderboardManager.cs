@@ -67,5 +67,5 @@ public sealed class LeaderboardManager : Component
     /// <summary>The answer to a report; nothing depends on it.</summary>
     public void HandleScoreReported(bool success) { }
 
-    static int StoredBest() => KeyValueStore.Current.GetInt("best", 0);
+    static int StoredBest() => Math.Max(0, KeyValueStore.Current.GetInt("best", 0));
 }

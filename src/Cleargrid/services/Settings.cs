@@ -40,7 +40,8 @@ public static class Settings
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static int GetBest() { if (!Store.HasKey(KeyBest)) SetBest(0); return Store.GetInt(KeyBest, 0); }
+    // No game scores below 0: a stored one is damage, and reads as 0.
+    public static int GetBest() { if (!Store.HasKey(KeyBest)) SetBest(0); return Math.Max(0, Store.GetInt(KeyBest, 0)); }
     public static void SetBest(int value) => Store.SetInt(KeyBest, value);
 
     public static int GetLevel() { if (!Store.HasKey(KeyLevel)) SetLevel(1); return Store.GetInt(KeyLevel, 1); }

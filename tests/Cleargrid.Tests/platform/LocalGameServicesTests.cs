@@ -112,6 +112,24 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal("", errors.ToString());
     }
 
+    [Fact]
+    public void Leaderboard_ids_with_tabs_and_newlines_cost_no_board_its_scores()
+    {
+        var games = Run(folder);
+        SignIn(games);
+        Report(games, 300);
+        Report(games, 20, "odd\tboard");
+        Report(games, 10, "two\nlines\\");
+
+        var again = Run(folder);
+        Assert.Equal(300L, again.Scores("cleargrid.best").Single().score);
+        Assert.Equal(20L, again.Scores("odd\tboard").Single().score);
+        Assert.Equal(10L, again.Scores("two\nlines\\").Single().score);
+        Assert.Equal("", errors.ToString());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ScoresPath));
+    }
+
     [Theory]
     [InlineData("not a scores file\n")]
     [InlineData("local-scores 1\ncleargrid.best\t12x\t2026-01-01\n")]

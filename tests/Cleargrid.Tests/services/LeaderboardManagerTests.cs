@@ -79,6 +79,8 @@ public sealed class LeaderboardManagerTests : IDisposable
     [InlineData(null, 0L)]
     [InlineData(987, 987L)]
     [InlineData(int.MaxValue, (long)int.MaxValue)]
+    [InlineData(-5, 0L)] // a damaged stored best is no score to report
+    [InlineData(int.MinValue, 0L)]
     public void Signed_in_it_reports_the_stored_best_and_shows_at_once(int? best, long sent)
     {
         Start(best);

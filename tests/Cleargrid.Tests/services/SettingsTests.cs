@@ -45,6 +45,17 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(missing, get());
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, 0)]
+    [InlineData(7, 7)]
+    public void A_stored_best_below_zero_reads_as_zero(int stored, int read)
+    {
+        store.SetInt("best", stored);
+        Assert.Equal(read, Settings.GetBest());
+    }
+
     [Theory, MemberData(nameof(IntKeys))]
     public void Setter_writes_under_the_exact_key_and_the_getter_reads_it_back(
         string key, Func<int> get, Action<int> set, int missing, bool writes)
