@@ -18,7 +18,7 @@ public sealed class SecondCopyTests
             DesktopProcess.SeedPastTutorial(data);
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(DesktopProcess.ExecutablePath());
-            foreach (var a in new[] { "--frames", "100000", "--size", "270x480", "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--frames", "100000", "--size", "450x800", "--data-dir", data }) psi.ArgumentList.Add(a);
             using var first = Process.Start(psi)!;
             var firstErr = first.StandardError.ReadToEndAsync();
             _ = first.StandardOutput.ReadToEndAsync();
