@@ -27,6 +27,10 @@ public sealed class Cli
         "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
         "  --uncapped          do not hold the frame rate (for measuring)\n" +
         "\n" +
+        "exit status: 0 done, 1 the window or a file failed, 2 a bad option or data folder,\n" +
+        "  3 no display to open the window on (Linux: set DISPLAY or WAYLAND_DISPLAY, as a\n" +
+        "  desktop session does, or run under xvfb-run)\n" +
+        "\n" +
         "for tests:\n" +
         "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +
         "                      'FRAME down X Y', 'FRAME move X Y' or 'FRAME up' (frames from 1,\n" +

@@ -19,6 +19,12 @@ public static class Program
             Console.Write(Cli.Usage);
             return 0;
         }
+        // Before anything touches the window library: without a display it would crash, not fail.
+        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayCheck.NoDisplayExitCode;
+        }
         string dataDir;
         try
         {

@@ -24,7 +24,8 @@ internal static class DesktopProcess
         new FileKeyValueStore(dataDir).SetInt(Settings.KeyTimePlay, 1);
     }
 
-    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000)
+    /// <param name="unset">Environment variables the game is started without.</param>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000, params string[] unset)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +33,7 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var name in unset) psi.Environment.Remove(name);
         psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
