@@ -19,9 +19,7 @@ internal sealed class MouseTouchSource : ITouchSource
     {
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
-        // A press and its release inside one frame still counts as a press.
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouse.IsDown);
-        mouse.Sample(mouseDown, new Vector2(m.X, h - m.Y), into);
+        mouse.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, h - m.Y), into);
 
         seen.Clear();
         int count = Raylib.GetTouchPointCount();

@@ -19,12 +19,6 @@ public static class Program
             Console.Write(Cli.Usage);
             return 0;
         }
-        // Before anything touches the window library: without a display it would crash, not fail.
-        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return DisplayCheck.NoDisplayExitCode;
-        }
         string dataDir;
         try
         {
@@ -46,6 +40,12 @@ public static class Program
                 return 2;
             }
             script = feed;
+        }
+        // Before anything touches the window library: without a display it would crash, not fail.
+        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayCheck.NoDisplayExitCode;
         }
         // Only a start that gets this far notes what it compiles (a --help would leave a poor note).
         JitProfile.Start();
