@@ -61,6 +61,7 @@ internal sealed class DesktopHost
         renderer.LoadFont();
         var services = servicesMade.GetAwaiter().GetResult();
         services.Touches = script ?? new MouseTouchSource();
+        services.Keys = new RaylibKeys();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
         runtime.LoadScene(firstScene);
@@ -91,7 +92,6 @@ internal sealed class DesktopHost
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackButton.Press();
 
             float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             runtime.Frame(dt);

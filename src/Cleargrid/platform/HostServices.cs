@@ -1,9 +1,10 @@
 namespace Cleargrid.Platform;
 
-/// <summary>Everything a host plugs into the runtime: where touches come from and the outside world.</summary>
+/// <summary>Everything a host plugs into the runtime: where touches and key presses come from and the outside world.</summary>
 public sealed class HostServices
 {
     public ITouchSource? Touches;
+    public IKeySource? Keys;
     public IAudioBackend Audio = new SilentAudio();
     public IKeyValueStore Store = new MemoryKeyValueStore();
     public ILinkOpener Links = new DroppedLinks();

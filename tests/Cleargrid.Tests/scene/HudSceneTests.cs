@@ -59,4 +59,18 @@ public sealed class HudSceneTests
         Assert.True(MainCanvas.Main.pauseScript.gameObject.activeSelf);
         Assert.Equal(MainState.State.Pause, MainState.state);
     }
+
+    [Fact]
+    public void The_back_key_pressed_between_two_frames_opens_and_then_closes_the_pause_menu()
+    {
+        using var host = StartGameScene();
+        MainState.state = MainState.State.Ingame;
+        host.Keys.Press(HostKey.Back);
+        host.Frame();
+        Assert.Equal(MainState.State.Pause, MainState.state);
+        host.Seconds(1f); // the panel's fade-in
+        host.Keys.Press(HostKey.Back);
+        host.Frame();
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+    }
 }
