@@ -62,6 +62,7 @@ internal sealed class DesktopHost
         var services = servicesMade.GetAwaiter().GetResult();
         services.Touches = script ?? new MouseTouchSource();
         services.Keys = new RaylibKeys();
+        services.Clipboard = new RaylibClipboard();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
         runtime.LoadScene(firstScene);

@@ -8,11 +8,12 @@ public sealed class HostServices
     public IAudioBackend Audio = new SilentAudio();
     public IKeyValueStore Store = new MemoryKeyValueStore();
     public ILinkOpener Links = new DroppedLinks();
+    public IClipboard? Clipboard;
     public IClock Clock = new SystemClock();
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 
-    sealed class DroppedLinks : ILinkOpener { public void Open(string url) { } }
+    sealed class DroppedLinks : ILinkOpener { public bool Open(string url) => false; }
 }

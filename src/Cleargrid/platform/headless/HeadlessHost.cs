@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedKeys Keys { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public RecordingLinks Links { get; } = new();
+    public RecordingClipboard Clipboard { get; } = new();
     public FixedClock Clock { get; } = new();
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
@@ -30,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Store = Store,
             Links = Links,
+            Clipboard = Clipboard,
             Clock = Clock,
             Ads = ads,
             GameServices = games,
