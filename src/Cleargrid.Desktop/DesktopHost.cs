@@ -60,7 +60,8 @@ internal sealed class DesktopHost
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
         var services = servicesMade.GetAwaiter().GetResult();
-        services.Touches = script ?? new MouseTouchSource();
+        using var mouseTouches = script == null ? new MouseTouchSource() : null;
+        services.Touches = script ?? mouseTouches;
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Cleargrid.Tests.Desktop;
@@ -69,5 +70,62 @@ public sealed class QuickTapWindowTests
         {
             dir.Delete(true);
         }
+    }
+
+    static void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(30_000);
+    }
+
+    [XdotoolFact]
+    public void A_real_quick_click_and_a_quick_esc_tap_each_count_in_the_window()
+    {
+        var (_, quit) = ButtonCentres();
+        var dir = Directory.CreateTempSubdirectory("cleargrid-xtap-");
+        const int Limit = 3600;
+        try
+        {
+            var times = Path.Combine(dir.FullName, "times.txt");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var run = Task.Run(() => DesktopProcess.Run(new[]
+            {
+                "--frames", Limit.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--frame-times", times, "--data-dir", data,
+            }));
+            // Waits for the window, then puts the pointer on it (keys go to the window under it):
+            // a tap of Esc opens the pause menu, a click (press and release 12 ms apart, inside
+            // one frame) on its quit button ends the game.
+            string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+                "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "2",
+                "key", "Escape", "sleep", "1",
+                "mousemove", "--window", "%1", X(quit.X), X(quit.Y), "sleep", "0.3", "click", "1");
+            var (code, _, err) = run.GetAwaiter().GetResult();
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            int ran = File.ReadAllLines(times).Count(l => l.Length > 0 && l[0] != '#');
+            Assert.True(ran < Limit - 1, $"the game ran all {ran} frames: the quick taps were lost");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
+
+/// <summary>A real-window test that drives the pointer and keys with xdotool; skipped like a display test, or when xdotool is missing outside CI.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        var display = new DisplayFactAttribute();
+        if (display.Skip != null) { Skip = display.Skip; return; }
+        bool required = Environment.GetEnvironmentVariable("CLEARGRID_REQUIRE_DISPLAY") == "1";
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+        if (!OperatingSystem.IsLinux()) Skip = "xdotool drives X11 only";
+        else if (!found && !required) Skip = "xdotool is not installed (.ci/run installs it)";
     }
 }
