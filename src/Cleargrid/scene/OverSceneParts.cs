@@ -138,6 +138,7 @@ public sealed class OverSceneParts
         s.linkText.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(s.CopyLink);
         s.linkText.gameObject.SetActive(false);
         var later = Face(c, "LaterButton", PanelArt.LaterPill, Centre, new Vector2(-185, -270), PanelArt.HalfPillSize, s.UnRateGame);
+        s.laterButton = later.gameObject.GetComponent<RectTransform>();
         s.laterText = Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
         var rate = Face(c, "RateButton", PanelArt.RatePill, Centre, new Vector2(185, -270), PanelArt.HalfPillSize, s.RateBtnClick);
         Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);

@@ -19,6 +19,9 @@ public sealed class RateScript : Component
     /// <summary>The link to copy, shown in the note when it could not be opened; clicking it copies it.</summary>
     public UIText? linkText;
     public SceneObject? rateButton;
+    /// <summary>The later button; alone under the note, it moves to the middle.</summary>
+    public RectTransform? laterButton;
+    Vector2 laterAt;
 
     public const string ThanksTitle = "Thank you!";
     public const string ThanksLine = "Thanks for playing Cleargrid.";
@@ -108,6 +111,7 @@ public sealed class RateScript : Component
             Write(line1, promptLine1);
             Write(line2, promptLine2);
             Write(laterText, laterLabel);
+            if (laterButton != null) laterButton.anchoredPosition = laterAt;
         }
         NoteShown = false;
         rateButton?.SetActive(true);
@@ -124,6 +128,11 @@ public sealed class RateScript : Component
         Write(title, ThanksTitle);
         rateButton?.SetActive(false);
         Write(laterText, "OK");
+        if (laterButton != null)
+        {
+            laterAt = laterButton.anchoredPosition;
+            laterButton.anchoredPosition = new Vector2(0, laterAt.Y);
+        }
         if (link.Length == 0)
         {
             Write(line1, ThanksLine);

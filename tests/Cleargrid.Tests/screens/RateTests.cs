@@ -133,6 +133,7 @@ public sealed class RateTests
         Assert.Equal(RateScript.ThanksTitle, w.rate.title!.text);
         Assert.Equal(line, w.rate.line1!.text);
         Assert.False(w.rate.rateButton!.activeSelf);
+        Assert.Equal(0f, w.rate.laterButton!.anchoredPosition.X); // the one button left, in the middle
         Assert.Equal(shownLink.Length > 0, w.rate.linkText!.gameObject.activeInHierarchy);
         if (shownLink.Length > 0)
         {
@@ -150,6 +151,7 @@ public sealed class RateTests
         Assert.Equal("Enjoying Cleargrid?", w.rate.title.text);
         Assert.True(w.rate.rateButton.activeSelf);
         Assert.False(w.rate.linkText.gameObject.activeInHierarchy);
+        Assert.True(w.rate.laterButton.anchoredPosition.X < 0);
     });
 
     [Fact]
