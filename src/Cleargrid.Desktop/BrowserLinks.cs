@@ -9,9 +9,13 @@ namespace Cleargrid.Desktop;
 /// </summary>
 internal sealed class BrowserLinks : ILinkOpener
 {
-    public void Open(string url)
+    /// <summary>
+    /// False when the opener could not be started (none on the machine, say): the game then shows
+    /// the link instead.
+    /// </summary>
+    public bool Open(string url)
     {
-        if (!App.IsWebLink(url)) return;
+        if (!App.IsWebLink(url)) return false;
         try
         {
             ProcessStartInfo psi;
@@ -21,11 +25,13 @@ internal sealed class BrowserLinks : ILinkOpener
                 psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
                 psi.ArgumentList.Add(url);
             }
-            using var _ = Process.Start(psi);
+            using var started = Process.Start(psi);
+            return started != null || OperatingSystem.IsWindows();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Console.Error.WriteLine($"cleargrid: could not open {url}: {e.Message}");
+            return false;
         }
     }
 }

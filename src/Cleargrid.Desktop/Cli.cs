@@ -33,8 +33,10 @@ public sealed class Cli
         "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
         "  --uncapped          do not hold the frame rate (for measuring)\n" +
         "\n" +
-        "exit status: 0 done, 2 a bad option or an unusable data folder, 3 another copy of the\n" +
-        "game is already running on the same data folder\n" +
+        "exit status: 0 done, 1 the window or a file failed, 2 a bad option or an unusable data\n" +
+        "  folder, 3 another copy of the game is already running on the same data folder,\n" +
+        "  4 no display to open the window on (Linux: set DISPLAY or WAYLAND_DISPLAY, as a\n" +
+        "  desktop session does, or run under xvfb-run)\n" +
         "\n" +
         "for tests:\n" +
         "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +

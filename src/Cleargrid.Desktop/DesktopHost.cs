@@ -63,7 +63,10 @@ internal sealed class DesktopHost
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
         var services = servicesMade.GetAwaiter().GetResult();
-        services.Touches = script ?? new MouseTouchSource();
+        using var mouseTouches = script == null ? new MouseTouchSource() : null;
+        services.Touches = script ?? mouseTouches;
+        services.Keys = new RaylibKeys();
+        services.Clipboard = new RaylibClipboard();
         services.Text = renderer; // the game wraps its texts by what this font measures
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
@@ -96,7 +99,6 @@ internal sealed class DesktopHost
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
             Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackButton.Press();
 
             float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             runtime.Frame(dt);

@@ -22,6 +22,13 @@ public static class Program
             Console.Write(Cli.Usage);
             return 0;
         }
+        // Before anything touches the window library (without a display it would crash, not fail), and
+        // before the data folder is touched, so a start that cannot show a window changes nothing.
+        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayCheck.NoDisplayExitCode;
+        }
         DataFolders folders;
         try
         {

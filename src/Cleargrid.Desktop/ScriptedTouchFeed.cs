@@ -19,8 +19,6 @@ internal sealed class ScriptedTouchFeed : ITouchSource
     readonly Step[] steps;
     readonly PointerTouches pointer = new(0);
     int frame, next;
-    bool down;
-    Vector2 at;
 
     ScriptedTouchFeed(Step[] steps) { this.steps = steps; }
 
@@ -71,13 +69,20 @@ internal sealed class ScriptedTouchFeed : ITouchSource
     public void Poll(List<Touch> into)
     {
         frame++;
+        int h = Screen.height;
+        // Every step of the frame reaches the pointer in order, so a down and an up on the same
+        // frame is a whole tap (began this frame, ended the next), as a quick click of the mouse is.
         while (next < steps.Length && steps[next].frame <= frame)
         {
             var s = steps[next++];
-            if (s.kind == Kind.Up) down = false;
-            else { down = true; at = s.at; }
+            var at = new Vector2(s.at.X, h - s.at.Y);
+            switch (s.kind)
+            {
+                case Kind.Down: pointer.MoveTo(at); pointer.Press(at); break;
+                case Kind.Move: pointer.MoveTo(at); break;
+                default: pointer.Release(); break;
+            }
         }
-        int h = Screen.height;
-        pointer.Sample(down, new Vector2(at.X, h - at.Y), into);
+        pointer.Poll(into);
     }
 }

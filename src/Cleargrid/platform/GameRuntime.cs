@@ -33,6 +33,7 @@ public sealed class GameRuntime : IDisposable
     readonly List<Component> pendingAwake = new(64);
     readonly List<Component> pausables = new(64);
     readonly List<TouchArea> touchAreas = new(16);
+    readonly List<HostKey> keys = new(8);
     internal IReadOnlyList<TouchArea> TouchAreas => touchAreas;
     /// <summary>How many components get an each-frame call (for measuring tools).</summary>
     internal int UpdaterCount => updaters.Count;
@@ -117,7 +118,8 @@ public sealed class GameRuntime : IDisposable
     /// One frame. The order is fixed and everything in the game relies on it:
     /// 1. a scene asked for during the last frame replaces the present one;
     /// 2. the clocks advance (real frame time as given, game time scaled);
-    /// 3. the touches of this frame are taken, once;
+    /// 3. the touches of this frame are taken, once, and every key press since the last frame is
+    ///    handed on in order (the back key to <see cref="BackButton"/>);
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
     /// 6. each-frame calls (Update), in the order the components were made;
@@ -136,6 +138,10 @@ public sealed class GameRuntime : IDisposable
         }
         Time.Advance(Math.Max(0f, realDelta));
         Input.Snapshot(Services.Touches);
+        keys.Clear();
+        Services.Keys?.Poll(keys);
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == HostKey.Back) BackButton.Press();
         RunStarts();
         Ui.Process();
         int n = updaters.Count;

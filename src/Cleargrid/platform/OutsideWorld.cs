@@ -1,7 +1,14 @@
 namespace Cleargrid.Platform;
 
 /// <summary>Opens a link in the player's browser (or whatever the host does with links).</summary>
-public interface ILinkOpener { void Open(string url); }
+public interface ILinkOpener
+{
+    /// <summary>Answers whether the link was handed to something that opens it.</summary>
+    bool Open(string url);
+}
+
+/// <summary>The host's clipboard, for text the player may want to paste elsewhere.</summary>
+public interface IClipboard { void SetText(string text); }
 
 /// <summary>The current universal date and time.</summary>
 public interface IClock { DateTime UtcNow { get; } }
@@ -18,12 +25,24 @@ public static class App
         if (rt != null) rt.QuitRequested = true;
     }
 
-    /// <summary>Opens an external link. Only http(s) links are passed on; anything else is dropped.</summary>
-    public static void OpenURL(string url)
+    /// <summary>
+    /// Opens an external link and answers whether it could. Only http(s) links are passed on;
+    /// anything else is dropped (and could not be opened).
+    /// </summary>
+    public static bool OpenURL(string url)
     {
         var rt = GameRuntime.Current;
-        if (rt == null || !IsWebLink(url)) return;
-        rt.Links.Open(url);
+        if (rt == null || !IsWebLink(url)) return false;
+        return rt.Links.Open(url);
+    }
+
+    /// <summary>Puts text on the host's clipboard; answers false where the host has none.</summary>
+    public static bool CopyText(string text)
+    {
+        var clipboard = GameRuntime.Current?.Services.Clipboard;
+        if (clipboard == null) return false;
+        clipboard.SetText(text);
+        return true;
     }
 
     public static bool IsWebLink(string url) =>

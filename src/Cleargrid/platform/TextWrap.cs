@@ -42,6 +42,19 @@ public static class TextWrap
         return lines;
     }
 
+    /// <summary>
+    /// The font size, at most <paramref name="maxSize"/> and at least <paramref name="minSize"/>, at which
+    /// <paramref name="text"/> fits <paramref name="width"/> on one line, measured by the running host's font.
+    /// </summary>
+    public static float FitFontSize(string text, float width, float maxSize, float minSize = 0f)
+    {
+        var measure = GameRuntime.Current?.Services.Text ?? GlyphWidthTable.Shared;
+        // A drawn width grows in step with the font size, so one measure at the largest size tells.
+        float wide = measure.Width(text, maxSize);
+        if (wide <= width || wide <= 0f) return maxSize;
+        return Math.Max(minSize, maxSize * width / wide);
+    }
+
     // The longest start of the word that fits the box, at least one character.
     static int Fitting(string word, float width, float fontSize, ITextMeasure measure)
     {

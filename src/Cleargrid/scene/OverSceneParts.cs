@@ -129,13 +129,20 @@ public sealed class OverSceneParts
         var card = Image(panel.transform, "Card", PanelArt.RateCard, Centre, new Vector2(0, 40), PanelArt.RateCardSize);
         var c = card.transform;
         Image(c, "Stars", PanelIcons.Stars, Centre, new Vector2(0, 280), new Vector2(440, 220));
-        Label(c, "Title", "Enjoying Cleargrid?", Centre, new Vector2(0, 100), new Vector2(760, 100), 76, PanelArt.Ink);
-        Label(c, "Line1", "If you like the game, a rating", Centre, new Vector2(0, -10), new Vector2(760, 60), 46, PanelArt.Faint);
-        Label(c, "Line2", "helps a lot. It takes a moment!", Centre, new Vector2(0, -70), new Vector2(760, 60), 46, PanelArt.Faint);
+        s.title = Label(c, "Title", "Enjoying Cleargrid?", Centre, new Vector2(0, 100), new Vector2(760, 100), 76, PanelArt.Ink);
+        s.line1 = Label(c, "Line1", "If you like the game, a rating", Centre, new Vector2(0, -10), new Vector2(760, 60), 46, PanelArt.Faint);
+        s.line2 = Label(c, "Line2", "helps a lot. It takes a moment!", Centre, new Vector2(0, -70), new Vector2(760, 60), 46, PanelArt.Faint);
+        // Shown only when the store page could not be opened: the link itself, clicked to copy it.
+        s.linkText = Label(c, "Link", "", Centre, new Vector2(0, -150), new Vector2(RateScript.LinkWidth, 70), RateScript.MaxLinkFont, PanelArt.Ink);
+        s.linkText.raycastTarget = true;
+        s.linkText.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(s.CopyLink);
+        s.linkText.gameObject.SetActive(false);
         var later = Face(c, "LaterButton", PanelArt.LaterPill, Centre, new Vector2(-185, -270), PanelArt.HalfPillSize, s.UnRateGame);
-        Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        s.laterButton = later.gameObject.GetComponent<RectTransform>();
+        s.laterText = Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
         var rate = Face(c, "RateButton", PanelArt.RatePill, Centre, new Vector2(185, -270), PanelArt.HalfPillSize, s.RateBtnClick);
         Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        s.rateButton = rate.gameObject;
     }
 
     static void BuildPause(OverSceneParts parts, SceneObject panel)

@@ -10,8 +10,11 @@ public sealed record GameConfig
 {
     public const string FileName = "cleargrid.config";
 
-    /// <summary>The game's store page, opened by the rate button.</summary>
-    public string StoreLink { get; init; } = "https://cleargrid.example/rate";
+    /// <summary>
+    /// The game's store page, opened by the rate button. None by default: a build without a store
+    /// page only thanks the player.
+    /// </summary>
+    public string StoreLink { get; init; } = "";
     /// <summary>The one score leaderboard of the game-services client.</summary>
     public string LeaderboardId { get; init; } = "cleargrid.best";
     /// <summary>The application id given to the advertising client.</summary>

@@ -24,4 +24,19 @@ public sealed class CommandLineTests
         foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--help" })
             Assert.Contains(opt, stdout);
     }
+
+    [Fact]
+    public void With_no_display_the_game_says_what_is_missing_and_exits_with_4()
+    {
+        if (!OperatingSystem.IsLinux()) return; // only Linux starts without a display
+        var (code, _, err) = DesktopProcess.Run(new[] { "--frames", "5" }, unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+        Assert.Equal(4, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("DISPLAY", line);
+        Assert.Contains("xvfb-run", line);
+
+        var (_, help, _) = DesktopProcess.Run(new[] { "--help" });
+        Assert.Contains("4 no display", help);
+    }
 }

@@ -25,8 +25,9 @@ internal static class DesktopProcess
     }
 
     /// <param name="environment">Variables set for the game's process on top of this one's.</param>
+    /// <param name="unset">Environment variables the game is started without.</param>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, params string[] unset)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -34,6 +35,7 @@ internal static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var name in unset) psi.Environment.Remove(name);
         psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;

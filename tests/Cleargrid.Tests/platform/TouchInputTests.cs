@@ -18,6 +18,35 @@ public sealed class TouchInputTests
         Assert.Equal(new[] { "-", "Began", "Stationary", "Moved", "Ended", "-" }, phases);
     }
 
+    // Each frame's events before it is polled: dX press at x, mX move to x, u release, c cancel.
+    [Theory]
+    [InlineData("d0 u,,", "Began@0,Ended@0,-")]
+    [InlineData("d1 m4 u,,", "Began@1,Ended@4,-")]
+    [InlineData("d1 u d2 u,,,,", "Began@1,Ended@1,Began@2,Ended@2,-")]
+    [InlineData("d1,u d3,m5,,u", "Began@1,Ended@1,Began@3,Moved@5,Ended@5")]
+    [InlineData("d1 c,,", "Began@1,Canceled@1,-")]
+    public void Every_press_and_release_shows_in_order_one_change_a_frame(string events, string expected)
+    {
+        var p = new PointerTouches(0);
+        var got = new List<Touch>();
+        var shown = new List<string>();
+        foreach (var frame in events.Split(','))
+        {
+            foreach (var e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var at = new Vector2(e.Length > 1 ? float.Parse(e[1..], System.Globalization.CultureInfo.InvariantCulture) : 0, 7);
+                if (e[0] == 'd') p.Press(at);
+                else if (e[0] == 'm') p.MoveTo(at);
+                else p.Release(cancelled: e[0] == 'c');
+            }
+            got.Clear();
+            p.Poll(got);
+            shown.Add(got.Count == 0 ? "-" : $"{got[0].phase}@{got[0].position.X}");
+        }
+        Assert.Equal(expected, string.Join(",", shown));
+        Assert.True(p.IsIdle);
+    }
+
     [Fact]
     public void InputHelper_passes_on_the_platform_touches_of_the_frame_in_order()
     {

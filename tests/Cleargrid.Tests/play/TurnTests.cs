@@ -125,6 +125,25 @@ public sealed class TurnTests
     }
 
     [Theory]
+    [InlineData(0)] // a touchpad tap: down and up before the same frame
+    [InlineData(1)]
+    public void A_quick_tap_on_a_tray_piece_picks_it_up_and_flies_it_home(int heldFrames)
+    {
+        using var w = new PlayWorld();
+        w.Deal(1, BlockTypes.I1);
+        var squares = w.Slot(1).listBlock.ToList();
+        w.host.Touch.Down(PlayWorld.Finger, w.SlotScreen(1));
+        w.host.Frames(heldFrames);
+        w.host.Touch.Up(PlayWorld.Finger);
+        w.host.Frames(2 - heldFrames);
+        Assert.True(w.Slot(1).isRunningHome);
+        w.host.Seconds(PreViewer.MaxFlightTime);
+        Assert.True(w.SlotHome(1));
+        Assert.Equal(squares, w.Slot(1).listBlock);
+        Assert.Equal(0, w.BoardCount());
+    }
+
+    [Theory]
     [InlineData(2.5f, 2)]   // halves go to the even neighbour
     [InlineData(3.5f, 4)]
     [InlineData(2.49f, 2)]

@@ -42,8 +42,10 @@ public sealed class HudSceneTests
         Assert.InRange(score.y + score.h, 0f, HudSceneParts.PanelHeight + 1f);
     }
 
-    [Fact]
-    public void Tapping_the_pause_button_hands_over_to_the_pause_menu()
+    [Theory]
+    [InlineData(0)] // pressed and let go before the same frame, as a touchpad tap or a quick click is
+    [InlineData(1)]
+    public void Tapping_the_pause_button_hands_over_to_the_pause_menu(int heldFrames)
     {
         using var host = StartGameScene();
         MainState.state = MainState.State.Ingame;
@@ -51,10 +53,24 @@ public sealed class HudSceneTests
         var n = NodeOf(host, button);
         var at = new Vector2(n.x + n.w / 2, Screen.height - (n.y + n.h / 2));
         host.Touch.Down(0, at);
-        host.Frame();
+        host.Frames(heldFrames);
         host.Touch.Up(0);
-        host.Frame();
+        host.Frames(2 - heldFrames);
         Assert.True(MainCanvas.Main.pauseScript.gameObject.activeSelf);
         Assert.Equal(MainState.State.Pause, MainState.state);
+    }
+
+    [Fact]
+    public void The_back_key_pressed_between_two_frames_opens_and_then_closes_the_pause_menu()
+    {
+        using var host = StartGameScene();
+        MainState.state = MainState.State.Ingame;
+        host.Keys.Press(HostKey.Back);
+        host.Frame();
+        Assert.Equal(MainState.State.Pause, MainState.state);
+        host.Seconds(1f); // the panel's fade-in
+        host.Keys.Press(HostKey.Back);
+        host.Frame();
+        Assert.Equal(MainState.State.Ingame, MainState.state);
     }
 }

@@ -54,7 +54,7 @@ public sealed class OverSceneTests
             .SelectMany(p => Below(p.gameObject))
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
-        Assert.Equal(5 + 2 + 6, faces.Count); // game over, rate prompt, pause menu
+        Assert.Equal(5 + 3 + 6, faces.Count); // game over, rate prompt (with its link to copy), pause menu
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

@@ -86,21 +86,73 @@ public sealed class RateTests
         Assert.False(Prompted(w, 99999));
     }
 
+    const string Page = "https://shop.example/cleargrid";
+
+    /// <summary>Runs <paramref name="test"/> with the rate button's page set to <paramref name="link"/>.</summary>
+    static void WithStoreLink(string link, Action test)
+    {
+        var was = GameConfig.Current;
+        GameConfig.Current = was with { StoreLink = link };
+        try { test(); }
+        finally { GameConfig.Current = was; }
+    }
+
     [Fact]
-    public void The_rate_button_opens_the_store_page_and_ends_the_prompt_for_good()
+    public void The_rate_button_opens_the_store_page_and_ends_the_prompt_for_good() => WithStoreLink(Page, () =>
     {
         using var w = new OverWorld();
         w.host.Clock.UtcNow = Noon;
         Assert.True(Prompted(w, 1500));
         w.rate.RateBtnClick();
-        Assert.Equal(new[] { GameConfig.Current.StoreLink }, w.host.Links.Opened);
+        Assert.Equal(new[] { Page }, w.host.Links.Opened);
         Assert.Equal(1, w.host.Store.GetInt(Settings.KeyHasRated, 0));
         Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated, 0));
         w.host.Seconds(0.5f);
         Assert.False(w.rate.gameObject.activeSelf);
         w.host.Clock.UtcNow = Noon.AddDays(2);
         Assert.False(Prompted(w, 1500));
-    }
+    });
+
+    // With no page set, or nothing on the machine to open it, the rate counts the same, and the
+    // panel stays to thank the player and to show the link, which a click copies.
+    [Theory]
+    [InlineData("", true, false, RateScript.ThanksLine, "")]
+    [InlineData(Page, false, true, RateScript.NotOpenedLine, Page)]
+    public void A_rate_with_no_page_opened_thanks_the_player_and_shows_the_link(string link, bool canOpen, bool tried, string line, string shownLink) => WithStoreLink(link, () =>
+    {
+        using var w = new OverWorld();
+        w.host.Links.CanOpen = canOpen;
+        w.host.Clock.UtcNow = Noon;
+        Assert.True(Prompted(w, 1500));
+        w.rate.RateBtnClick();
+        Assert.Equal(tried ? new[] { link } : Array.Empty<string>(), w.host.Links.Opened);
+        Assert.Equal(1, w.host.Store.GetInt(Settings.KeyHasRated, 0));
+        Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated, 0));
+        w.host.Seconds(0.5f);
+        Assert.True(w.rate.gameObject.activeSelf);
+        Assert.Equal(RateScript.ThanksTitle, w.rate.title!.text);
+        Assert.Equal(line, w.rate.line1!.text);
+        Assert.False(w.rate.rateButton!.activeSelf);
+        Assert.Equal(0f, w.rate.laterButton!.anchoredPosition.X); // the one button left, in the middle
+        Assert.Equal(shownLink.Length > 0, w.rate.linkText!.gameObject.activeInHierarchy);
+        if (shownLink.Length > 0)
+        {
+            Assert.Equal(shownLink, w.rate.linkText.text);
+            w.Tap(w.rate.linkText.gameObject);
+            Assert.Equal(new[] { shownLink }, w.host.Clipboard.Copied);
+            Assert.Equal(RateScript.CopiedLine, w.rate.line1.text);
+        }
+
+        // Closing the note counts no second refusal; the next prompt asks again as it did.
+        Close(w);
+        Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated, 0));
+        w.rate.RateGame();
+        w.host.Seconds(0.5f);
+        Assert.Equal("Enjoying Cleargrid?", w.rate.title.text);
+        Assert.True(w.rate.rateButton.activeSelf);
+        Assert.False(w.rate.linkText.gameObject.activeInHierarchy);
+        Assert.True(w.rate.laterButton.anchoredPosition.X < 0);
+    });
 
     [Fact]
     public void Presses_while_the_panel_fades_are_ignored()

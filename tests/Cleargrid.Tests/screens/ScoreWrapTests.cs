@@ -59,12 +59,12 @@ public sealed class ScoreWrapTests
         var best = NodeOf(w, w.score.bestTxt.gameObject);
         var label = NodeOf(w, w.score.scoreTxt.gameObject);
         float scale = label.w / HudSceneParts.ScoreWidth; // screen pixels per UI unit
-        float textWidth = w.score.scoreTxt.text.Length * ScoreLabel.DigitWidth * w.score.scoreTxt.fontSize * scale;
+        float textWidth = GlyphWidthTable.Shared.Width(w.score.scoreTxt.text, w.score.scoreTxt.fontSize) * scale;
         float centre = label.x + label.w / 2;
         Assert.True(centre - textWidth / 2 >= pause.x + pause.w, "the score runs over the pause button");
         Assert.True(centre + textWidth / 2 <= crown.x, "the score runs over the crown");
         Assert.True(centre + textWidth / 2 <= best.x, "the score runs into the best");
-        float bestWidth = w.score.bestTxt.text.Length * ScoreLabel.DigitWidth * w.score.bestTxt.fontSize * scale;
+        float bestWidth = GlyphWidthTable.Shared.Width(w.score.bestTxt.text, w.score.bestTxt.fontSize) * scale;
         Assert.True(bestWidth <= best.w, "the best runs out of its place");
         // A short score keeps its full size.
         w.score.SetScoreContinue(1234);

@@ -12,12 +12,12 @@ public sealed class GameConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_defaults_name_no_outside_service_and_the_link_is_a_web_link()
+    public void The_defaults_name_no_outside_service_and_no_store_page()
     {
         var c = new GameConfig();
         Assert.Equal("cleargrid.best", c.LeaderboardId);
         Assert.Equal(("house-app", "house-interstitial", "house-banner"), (c.AdsAppId, c.InterstitialUnitId, c.BannerUnitId));
-        Assert.True(Cleargrid.Platform.App.IsWebLink(c.StoreLink));
+        Assert.Equal("", c.StoreLink); // a made-up page would only lead the player nowhere
         Assert.NotEmpty(c.PlayTips);
     }
 

@@ -3,15 +3,17 @@ using System.Numerics;
 namespace Cleargrid.Platform.Headless;
 
 /// <summary>
-/// Runs the game with no window: fixed frame time, touches played by the test, an in-memory
+/// Runs the game with no window: fixed frame time, touches and key presses played by the test, an in-memory
 /// store, a seeded random generator and recording stand-ins for sound, links and quitting.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public GameRuntime Runtime { get; }
     public ScriptedTouches Touch { get; } = new();
+    public ScriptedKeys Keys { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public RecordingLinks Links { get; } = new();
+    public RecordingClipboard Clipboard { get; } = new();
     public FixedClock Clock { get; } = new();
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
@@ -25,9 +27,11 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new GameRuntime(new HostServices
         {
             Touches = Touch,
+            Keys = Keys,
             Audio = Audio,
             Store = Store,
             Links = Links,
+            Clipboard = Clipboard,
             Clock = Clock,
             Ads = ads,
             GameServices = games,

@@ -41,8 +41,21 @@ public sealed class RecordingAudio : IAudioBackend
 
 public sealed class RecordingLinks : ILinkOpener
 {
+    /// <summary>Every link the game tried to open, whether or not it could.</summary>
     public readonly List<string> Opened = new();
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>False plays a machine with nothing to open links with.</summary>
+    public bool CanOpen { get; set; } = true;
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return CanOpen;
+    }
+}
+
+public sealed class RecordingClipboard : IClipboard
+{
+    public readonly List<string> Copied = new();
+    public void SetText(string text) => Copied.Add(text);
 }
 
 /// <summary>A clock that stands where a test puts it.</summary>

@@ -3,71 +3,58 @@ using System.Numerics;
 namespace Cleargrid.Platform.Headless;
 
 /// <summary>
-/// Touches that a test plays: put a finger down, move it, lift it; each call shows in the next
-/// frame with the phase a real touch screen would give (began, moved or stationary, ended).
+/// Touches that a test plays: put a finger down, move it, lift it. The phases come from the same
+/// <see cref="PointerTouches"/> as the mouse's, so each call shows from the next frame on as the
+/// desktop would show it; a finger put down and lifted before a frame is a whole tap over two.
 /// Positions are screen pixels from the bottom-left.
 /// </summary>
 public sealed class ScriptedTouches : ITouchSource
 {
-    struct Finger { public int id; public Vector2 pos, last; public TouchPhase next; public bool lifting; }
-    readonly List<Finger> fingers = new(4);
+    // In the order they were first put down (the platform's order); lifted fingers stay until
+    // their last phase has been shown, then go back to the pool.
+    readonly List<PointerTouches> fingers = new(4);
+    readonly Stack<PointerTouches> spare = new(4);
 
     public void Down(int fingerId, Vector2 position)
     {
-        for (int i = 0; i < fingers.Count; i++)
-            if (fingers[i].id == fingerId) throw new InvalidOperationException($"finger {fingerId} is already down");
-        fingers.Add(new Finger { id = fingerId, pos = position, last = position, next = TouchPhase.Began });
+        var f = Find(fingerId);
+        if (f != null && f.IsDown) throw new InvalidOperationException($"finger {fingerId} is already down");
+        if (f == null)
+        {
+            f = spare.Count > 0 ? spare.Pop() : new PointerTouches(fingerId);
+            f.Reuse(fingerId);
+            fingers.Add(f);
+        }
+        f.Press(position);
     }
 
-    public void Move(int fingerId, Vector2 position)
+    public void Move(int fingerId, Vector2 position) => Held(fingerId).MoveTo(position);
+
+    public void Up(int fingerId, bool cancelled = false) => Held(fingerId).Release(cancelled);
+
+    public bool IsDown(int fingerId) => Find(fingerId)?.IsDown == true;
+
+    PointerTouches? Find(int id)
     {
-        int i = IndexOf(fingerId);
-        var f = fingers[i];
-        f.pos = position;
-        if (f.next != TouchPhase.Began) f.next = TouchPhase.Moved;
-        fingers[i] = f;
+        for (int i = 0; i < fingers.Count; i++) if (fingers[i].FingerId == id) return fingers[i];
+        return null;
     }
 
-    public void Up(int fingerId, bool cancelled = false)
+    PointerTouches Held(int id)
     {
-        int i = IndexOf(fingerId);
-        var f = fingers[i];
-        f.lifting = true;
-        f.next = cancelled ? TouchPhase.Canceled : TouchPhase.Ended;
-        fingers[i] = f;
-    }
-
-    public bool IsDown(int fingerId)
-    {
-        foreach (var f in fingers) if (f.id == fingerId) return true;
-        return false;
-    }
-
-    int IndexOf(int id)
-    {
-        for (int i = 0; i < fingers.Count; i++) if (fingers[i].id == id) return i;
-        throw new InvalidOperationException($"finger {id} is not down");
+        var f = Find(id);
+        if (f == null || !f.IsDown) throw new InvalidOperationException($"finger {id} is not down");
+        return f;
     }
 
     public void Poll(List<Touch> into)
     {
-        for (int i = 0; i < fingers.Count; i++)
+        for (int i = 0; i < fingers.Count; i++) fingers[i].Poll(into);
+        for (int i = fingers.Count - 1; i >= 0; i--)
         {
-            var f = fingers[i];
-            into.Add(new Touch
-            {
-                fingerId = f.id,
-                phase = f.next,
-                position = f.pos,
-                rawPosition = f.pos,
-                deltaPosition = f.pos - f.last,
-                deltaTime = Time.unscaledDeltaTime,
-                tapCount = 1,
-            });
-            f.last = f.pos;
-            f.next = TouchPhase.Stationary;
-            fingers[i] = f;
+            if (!fingers[i].IsIdle) continue;
+            spare.Push(fingers[i]);
+            fingers.RemoveAt(i);
         }
-        fingers.RemoveAll(static f => f.lifting && f.next == TouchPhase.Stationary);
     }
 }

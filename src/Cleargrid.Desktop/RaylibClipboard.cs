@@ -1,0 +1,10 @@
+using Raylib_cs;
+using Cleargrid.Platform;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>The desktop's clipboard, through the window library.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public void SetText(string text) => Raylib.SetClipboardText(text);
+}

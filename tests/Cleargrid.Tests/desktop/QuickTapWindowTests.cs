@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Cleargrid.Tests.Desktop;
+
+/// <summary>Taps pressed and let go inside one frame, in the real window, through its test script.</summary>
+public sealed class QuickTapWindowTests
+{
+    const int W = 540, H = 960, Frames = 400, PauseFrame = 60, QuitFrame = 130;
+
+    /// <summary>Window pixels (top-left origin) of the centres of the pause button and of the pause menu's quit button.</summary>
+    static (Vector2 pause, Vector2 quit) ButtonCentres()
+    {
+        MainState.ResetForNewRun();
+        GameScenes.RegisterAll();
+        using var host = new HeadlessHost(screenWidth: W, screenHeight: H);
+        host.Store.SetInt(Settings.KeyTimePlay, 1);
+        host.Load(GameScenes.Game);
+        host.Frame();
+        var canvas = MainCanvas.Main;
+        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
+        canvas.pauseScript.PauseGame();
+        host.Seconds(1f);
+        var quit = Below(canvas.pauseScript.gameObject).Single(o => o.name == "QuitButton");
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(host.Runtime, nodes);
+        Vector2 Centre(SceneObject o)
+        {
+            var n = nodes.Single(x => x.obj == o);
+            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
+        }
+        return (Centre(pause), Centre(quit));
+    }
+
+    static IEnumerable<SceneObject> Below(SceneObject o)
+    {
+        yield return o;
+        for (int i = 0; i < o.transform.childCount; i++)
+            foreach (var c in Below(o.transform.GetChild(i).gameObject)) yield return c;
+    }
+
+    [DisplayFact]
+    public void A_click_pressed_and_let_go_inside_one_frame_opens_the_pause_menu_and_quits_from_it()
+    {
+        var (pause, quit) = ButtonCentres();
+        var dir = Directory.CreateTempSubdirectory("cleargrid-tap-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "taps.txt");
+            string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
+            File.WriteAllLines(script, new[]
+            {
+                $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up",
+                $"{QuitFrame} down {At(quit)}", $"{QuitFrame} up",
+            });
+            var times = Path.Combine(dir.FullName, "times.txt");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var (code, _, err) = DesktopProcess.Run(new[]
+            {
+                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--fixed-step", "0.0166667",
+                "--script", script, "--frame-times", times, "--data-dir", data,
+            });
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            // The quit button ends the game a few frames after its tap, long before the last frame.
+            int ran = File.ReadAllLines(times).Count(l => l.Length > 0 && l[0] != '#');
+            Assert.InRange(ran, QuitFrame + 1, QuitFrame + 30);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    static void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(30_000);
+    }
+
+    [XdotoolFact]
+    public void A_real_quick_click_and_a_quick_esc_tap_each_count_in_the_window()
+    {
+        var (_, quit) = ButtonCentres();
+        var dir = Directory.CreateTempSubdirectory("cleargrid-xtap-");
+        const int Limit = 3600;
+        try
+        {
+            var times = Path.Combine(dir.FullName, "times.txt");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var run = Task.Run(() => DesktopProcess.Run(new[]
+            {
+                "--frames", Limit.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--frame-times", times, "--data-dir", data,
+            }));
+            // Waits for the window, then puts the pointer on it (keys go to the window under it):
+            // a tap of Esc opens the pause menu, a click (press and release 12 ms apart, inside
+            // one frame) on its quit button ends the game.
+            string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+                "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "2",
+                "key", "Escape", "sleep", "1",
+                "mousemove", "--window", "%1", X(quit.X), X(quit.Y), "sleep", "0.3", "click", "1");
+            var (code, _, err) = run.GetAwaiter().GetResult();
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            int ran = File.ReadAllLines(times).Count(l => l.Length > 0 && l[0] != '#');
+            Assert.True(ran < Limit - 1, $"the game ran all {ran} frames: the quick taps were lost");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
+
+/// <summary>A real-window test that drives the pointer and keys with xdotool; skipped like a display test, or when xdotool is missing outside CI.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        var display = new DisplayFactAttribute();
+        if (display.Skip != null) { Skip = display.Skip; return; }
+        bool required = Environment.GetEnvironmentVariable("CLEARGRID_REQUIRE_DISPLAY") == "1";
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
+        if (!OperatingSystem.IsLinux()) Skip = "xdotool drives X11 only";
+        else if (!found && !required) Skip = "xdotool is not installed (.ci/run installs it)";
+    }
+}
