@@ -17,7 +17,8 @@ public static class Identity
 
     /// <summary>
     /// A display name, trimmed: 1 to 24 text elements (what a reader counts as characters), none of
-    /// them a control, format or separator character other than the plain space, and no two
+    /// them a control, format or separator character other than the plain space (and the joiner
+    /// inside emoji), and no two
     /// spaces in a row. Answers the name to keep, or null.
     /// </summary>
     public static string? CleanName(string? name)
@@ -31,7 +32,8 @@ public static class Identity
         {
             UnicodeCategory category = Rune.GetUnicodeCategory(rune);
             bool space = rune.Value == ' ';
-            if (!space && category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+            // The zero-width joiner is what holds emoji sequences (a family, a flag) together.
+            if (!space && rune.Value != 0x200D && category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
                     or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator
                     or UnicodeCategory.ParagraphSeparator or UnicodeCategory.SpaceSeparator)
                 return null;
