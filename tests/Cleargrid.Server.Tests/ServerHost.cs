@@ -34,6 +34,7 @@ public sealed class ServerHost : WebApplicationFactory<Program>
             ["Leaderboard:SignInPerMinute"] = "10000",
             ["Leaderboard:WritesPerMinute"] = "10000",
             ["Leaderboard:ReadsPerMinute"] = "10000",
+            ["Logging:LogLevel:Default"] = "Warning",
             // Sessions outlast the days these tests roll over; the expiry is tested with the default.
             ["Leaderboard:TokenMinutes"] = "100000",
         };
