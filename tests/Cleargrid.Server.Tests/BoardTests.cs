@@ -17,7 +17,7 @@ public sealed class BoardTests
         host.Clock.Advance(TimeSpan.FromHours(12));
         await Totals(ann, all: 1, weekly: 0, daily: 0);
 
-        JsonNode low = await ann.PlayAsync(maxMoves: 3);
+        JsonNode low = await ann.PlayAsync(maxMoves: 1);
         Assert.True((long)low["score"]! < best);
         Assert.Equal(best, (long)low["best"]!);
         Assert.False((bool)low["spans"]!["all"]!["newBest"]!);

@@ -1,4 +1,4 @@
-using Cleargrid.Server.Ranking;
+using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
 
@@ -19,17 +19,20 @@ public sealed class SeveralProcessesTests
         await WaitForTotal(bob, 1);
         Assert.Equal(ann.Id, (long)(await bob.TopAsync())["entries"]![0]!["playerId"]!);
 
-        await bob.PlayAsync(maxMoves: 60);
+        long bobScore = (long)(await bob.PlayAsync(maxMoves: 60))["score"]!;
+        Assert.NotEqual(annScore, bobScore);
         await WaitForTotal(ann, 2);
         var top = await ann.TopAsync();
-        Assert.Equal([bob.Id, ann.Id], top["entries"]!.AsArray().Select(e => (long)e!["playerId"]!));
-        Assert.Equal("Bob", (string)top["entries"]![0]!["name"]!);
-        Assert.Equal(annScore, (long)top["entries"]![1]!["score"]!);
+        var (high, low) = bobScore > annScore ? (bob, ann) : (ann, bob);
+        Assert.Equal([high.Id, low.Id], top["entries"]!.AsArray().Select(e => (long)e!["playerId"]!));
+        Assert.Equal(Math.Max(annScore, bobScore), (long)top["entries"]![0]!["score"]!);
+        Assert.Equal(bob.Id, (long)(await bob.AroundAsync())["entries"]!.AsArray().Single(e => (string)e!["name"]! == "Bob")!["playerId"]!);
 
         // A rename in one is seen by the other.
         await Player.OkAsync(await bob.SendAsync(HttpMethod.Put, "/v1/players/me", new { name = "Robert" }));
-        for (int i = 0; i < 200 && (string)(await ann.TopAsync())["entries"]![0]!["name"]! != "Robert"; i++) await Task.Delay(20);
-        Assert.Equal("Robert", (string)(await ann.TopAsync())["entries"]![0]!["name"]!);
+        string NameSeenByAnn(JsonNode top) => (string)top["entries"]!.AsArray().Single(e => (long)e!["playerId"]! == bob.Id)!["name"]!;
+        for (int i = 0; i < 200 && NameSeenByAnn(await ann.TopAsync()) != "Robert"; i++) await Task.Delay(20);
+        Assert.Equal("Robert", NameSeenByAnn(await ann.TopAsync()));
     }
 
     // A notice crosses between the processes in a moment; wait a bounded while for it.

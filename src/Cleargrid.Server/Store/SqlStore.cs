@@ -36,9 +36,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await using var cmd = Command(c, null,
                 "INSERT INTO players (device_id, secret_hash, name, created_at) VALUES (@d, @h, @n, @at) "
                 + "ON CONFLICT (device_id) DO NOTHING RETURNING id",
@@ -63,9 +63,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task RenameAsync(long playerId, string name)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await using var t = await c.BeginTransactionAsync();
             await Exec(c, t, "UPDATE players SET name = @n WHERE id = @p", ("@n", name), ("@p", playerId));
             if (dialect.NoticeChannel is { } channel) await NotifyAsync(c, t, channel, Notice.Name(playerId, name));
@@ -75,9 +75,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await using var t = await c.BeginTransactionAsync();
             // A player's used-up and expired tokens go as new ones come, so the table stays small.
             await Exec(c, t, "DELETE FROM refresh_tokens WHERE player_id = @p AND expires_at <= @now",
@@ -90,9 +90,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await using var cmd = Command(c, null,
                 "DELETE FROM refresh_tokens WHERE token_hash = @h RETURNING player_id, expires_at", ("@h", tokenHash));
             await using var r = await cmd.ExecuteReaderAsync();
@@ -120,9 +120,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task AddGameAsync(GameRecord game)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await Exec(c, null,
                 "INSERT INTO games (id, player_id, board, seed, rules_version, day, issued_at) VALUES (@id, @p, @b, @s, @v, @d, @at)",
                 ("@id", game.Id), ("@p", game.PlayerId), ("@b", (int)game.Board), ("@s", game.Seed),
@@ -152,9 +152,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task<bool> RejectAsync(string gameId, DateTimeOffset at)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             return await Exec(c, null,
                 "UPDATE games SET finished_at = @at, outcome = 'rejected' WHERE id = @id AND finished_at IS NULL",
                 ("@at", Micros(at)), ("@id", gameId)) == 1;
@@ -163,9 +163,9 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
 
     public async Task<SubmitOutcome> SubmitAsync(Submission s)
     {
+        await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var c = await dialect.OpenAsync();
             await using var t = await c.BeginTransactionAsync();
             long at = Micros(s.At);
             int claimed = await Exec(c, t,
@@ -183,31 +183,34 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
             }
 
             var rank = new RankKey(s.Score, at, seq, s.PlayerId);
-            bool all = await OfferBest(c, t, new BoardKey(s.Board, Span.All, 0), rank, onlyOnce: false);
-            bool weekly = await OfferBest(c, t, new BoardKey(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), rank, onlyOnce: false);
+            BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
             // The daily challenge takes one verified result per player and day.
             bool once = s.Board == BoardName.Daily;
-            bool daily = await OfferBest(c, t, new BoardKey(s.Board, Span.Daily, s.Day), rank, onlyOnce: once);
+            var statements = new List<(string Sql, (string, object)[] Args)>
+            {
+                OfferBest(keys[0], rank, onlyOnce: false),
+                OfferBest(keys[1], rank, onlyOnce: false),
+                OfferBest(keys[2], rank, onlyOnce: once),
+                ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
+                    [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
+            };
+            if (dialect.NoticeChannel is { } channel)
+            {
+                // Told only where this result became the best (the row carries its sequence number),
+                // and only on commit.
+                foreach (BoardKey key in keys)
+                    statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
+                        [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
+                            ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
+            }
+            object?[] answers = await ScalarsAsync(c, t, statements);
+            bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
             if (once && !daily)
             {
                 await t.RollbackAsync();
                 return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
             }
-
-            long best;
-            await using (var read = Command(c, t,
-                "SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
-                ("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)))
-            {
-                best = Convert.ToInt64(await read.ExecuteScalarAsync());
-            }
-
-            if (dialect.NoticeChannel is { } channel)
-            {
-                if (all) await NotifyAsync(c, t, channel, Notice.Best(new BoardKey(s.Board, Span.All, 0), rank));
-                if (weekly) await NotifyAsync(c, t, channel, Notice.Best(new BoardKey(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), rank));
-                if (daily) await NotifyAsync(c, t, channel, Notice.Best(new BoardKey(s.Board, Span.Daily, s.Day), rank));
-            }
+            long best = Convert.ToInt64(answers[3]);
             await t.CommitAsync();
             return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
         }
@@ -236,15 +239,57 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
     public ValueTask DisposeAsync() => dialect.DisposeAsync();
 
     // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
-    private static async Task<bool> OfferBest(DbConnection c, DbTransaction t, BoardKey key, RankKey rank, bool onlyOnce)
-    {
-        string sql = "INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) "
+    // A row comes back only when this result was written.
+    private static (string, (string, object)[]) OfferBest(BoardKey key, RankKey rank, bool onlyOnce) =>
+        ("INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) "
             + (onlyOnce
                 ? "ON CONFLICT (board, span, period, player_id) DO NOTHING"
                 : "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
-                  + "WHERE excluded.score > bests.score");
-        return await Exec(c, t, sql, ("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@p", rank.PlayerId),
-            ("@sc", rank.Score), ("@at", rank.AtMicros), ("@q", rank.Seq)) == 1;
+                  + "WHERE excluded.score > bests.score")
+            + " RETURNING 1",
+            [("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@p", rank.PlayerId),
+                ("@sc", rank.Score), ("@at", rank.AtMicros), ("@q", rank.Seq)]);
+
+    /// <summary>
+    /// Runs the statements in order and answers each one's first value (null when it gave no row):
+    /// in one round trip where the driver batches (PostgreSQL), one after the other elsewhere.
+    /// </summary>
+    private static async Task<object?[]> ScalarsAsync(DbConnection c, DbTransaction t, List<(string Sql, (string, object)[] Args)> statements)
+    {
+        var answers = new object?[statements.Count];
+        if (!c.CanCreateBatch)
+        {
+            for (int i = 0; i < statements.Count; i++)
+            {
+                await using var cmd = Command(c, t, statements[i].Sql, statements[i].Args);
+                object? value = await cmd.ExecuteScalarAsync();
+                answers[i] = value is DBNull ? null : value;
+            }
+            return answers;
+        }
+        await using var batch = c.CreateBatch();
+        batch.Transaction = t;
+        foreach (var (sql, args) in statements)
+        {
+            DbBatchCommand command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach ((string name, object value) in args)
+            {
+                DbParameter p = command.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value;
+                command.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await using var reader = await batch.ExecuteReaderAsync();
+        int n = 0;
+        do
+        {
+            if (await reader.ReadAsync()) answers[n] = reader.IsDBNull(0) ? null : reader.GetValue(0);
+            n++;
+        } while (await reader.NextResultAsync());
+        return answers;
     }
 
     private static async Task NotifyAsync(DbConnection c, DbTransaction? t, string channel, string payload)

@@ -11,6 +11,7 @@ public sealed class SqliteDialect : SqlDialect
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private volatile bool _walSet;
 
     public SqliteDialect(string path)
     {
@@ -29,8 +30,10 @@ public sealed class SqliteDialect : SqlDialect
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync();
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+        // The journal mode stays with the file, so it is set once; the sync level is each connection's own.
+        pragma.CommandText = _walSet ? "PRAGMA synchronous=NORMAL" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL";
         await pragma.ExecuteNonQueryAsync();
+        _walSet = true;
         return connection;
     }
 
