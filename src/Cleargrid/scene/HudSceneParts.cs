@@ -8,6 +8,12 @@ namespace Cleargrid.Scenes;
 public sealed class HudSceneParts
 {
     public const float PanelHeight = 220f;
+    /// <summary>
+    /// Width of the score label, centred on the row. On the right the best's label begins 220
+    /// units from the centre (before the crown, 332), on the left the pause button ends 348 from
+    /// it: the score keeps clear of both, with a margin of 8 units.
+    /// </summary>
+    public const float ScoreWidth = 424f;
     /// <summary>World size of one line of the "+N" text.</summary>
     public const float PopupTextSize = 0.8f;
     /// <summary>Where the praise badge stands: just above the board's centre.</summary>
@@ -45,7 +51,9 @@ public sealed class HudSceneParts
         rect.sizeDelta = new Vector2(0f, PanelHeight);
         parts.group = panel.AddComponent<CanvasGroup>();
 
-        var score = Label(panel.transform, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(560, 150), 128, Palette.Text);
+        // The score keeps to the middle of the row, clear of the pause button on the left and the
+        // crown and best on the right; a long score shrinks to this width (ScoreLabel).
+        var score = Label(panel.transform, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(ScoreWidth, 150), 128, Palette.Text);
 
         var crown = new SceneObject("Crown", panel.transform);
         crown.AddComponent<RectTransform>().Place(new Vector2(1f, 0.5f), new Vector2(-170, 38), new Vector2(76, 76));

@@ -184,7 +184,7 @@ public sealed class GameOverScript : Component
         while (current < score)
         {
             yield return countStep;
-            current = Math.Min(score, current + unit);
+            current = ScoreMath.StepToward(current, score, unit);
             SetScore(current);
         }
         Stop(SoundTypes.SoundScore);

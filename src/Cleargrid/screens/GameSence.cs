@@ -33,6 +33,8 @@ public sealed class GameSence : Component
     readonly int[] stepValues = new int[MaxSteps];
     readonly string[] stepTexts = new string[MaxSteps];
     int stepCount;
+    // The labels' designed font sizes, taken the first time they are written: long numbers shrink from these.
+    float scoreFont, bestFont;
 
     public void Preload() => SetActive(false);
 
@@ -43,7 +45,7 @@ public sealed class GameSence : Component
     {
         ResetScore();
         bestInt = lastBest = Settings.GetBest();
-        bestTxt.text = NumberText.Of(bestInt);
+        ShowBest(NumberText.Of(bestInt));
         isOverBest = false;
         scoreInt = 0;
     }
@@ -56,7 +58,7 @@ public sealed class GameSence : Component
     {
         if (scoreRuning) StopCoroutine(scoreUp);
         scoreInt = 0;
-        scoreTxt.text = "0";
+        ShowScore("0");
     }
 
     /// <summary>Best back to 0, in the store too; the label keeps what it shows.</summary>
@@ -76,12 +78,14 @@ public sealed class GameSence : Component
     {
         if (value < 1) return;
         int from = scoreInt;
-        scoreInt += value;
+        // Held at the largest score the store keeps, never wrapped negative.
+        scoreInt = ScoreMath.Add(scoreInt, value);
+        if (scoreInt == from) return;
         if (scoreRuning)
         {
             // Drops faster than the counting: jump to the newest total, then count the newest gain.
             StopCoroutine(scoreUp);
-            scoreTxt.text = NumberText.Of(scoreInt);
+            ShowScore(NumberText.Of(scoreInt));
         }
         scoreUp = StartCoroutine(ScoreUpAnim(from));
     }
@@ -90,7 +94,7 @@ public sealed class GameSence : Component
     public void SetScoreContinue(int value)
     {
         scoreInt = value;
-        scoreTxt.text = NumberText.Of(value);
+        ShowScore(NumberText.Of(value));
     }
 
     IEnumerator ScoreUpAnim(int fromScore)
@@ -103,16 +107,16 @@ public sealed class GameSence : Component
         while (fromScore < scoreInt)
         {
             yield return stepPause;
-            fromScore = Math.Min(scoreInt, fromScore + unitPlus);
+            fromScore = ScoreMath.StepToward(fromScore, scoreInt, unitPlus);
             var text = StepText(fromScore);
-            scoreTxt.text = text;
+            ShowScore(text);
             if (bestInt < fromScore)
             {
                 bestInt = fromScore;
-                bestTxt.text = text;
+                ShowBest(text);
             }
         }
-        scoreTxt.text = StepText(scoreInt);
+        ShowScore(StepText(scoreInt));
         // A new best and the game that made it are stored in one write.
         var store = KeyValueStore.Current;
         store.BeginChanges();
@@ -135,10 +139,22 @@ public sealed class GameSence : Component
         stepCount = 0;
         while (from < to && stepCount < MaxSteps)
         {
-            from = Math.Min(to, from + unitPlus);
+            from = ScoreMath.StepToward(from, to, unitPlus);
             stepValues[stepCount] = from;
             stepTexts[stepCount++] = NumberText.Of(from);
         }
+    }
+
+    void ShowScore(string text)
+    {
+        if (scoreFont == 0) scoreFont = scoreTxt.fontSize;
+        ScoreLabel.Show(scoreTxt, text, scoreFont);
+    }
+
+    void ShowBest(string text)
+    {
+        if (bestFont == 0) bestFont = bestTxt.fontSize;
+        ScoreLabel.Show(bestTxt, text, bestFont);
     }
 
     /// <summary>A prepared step's text; a value nobody foresaw (the total changed under the count) is made now.</summary>
