@@ -63,10 +63,10 @@ public sealed class Bench
         ];
     }
 
-    public async Task<Figure> SubmitAsync(string setup)
+    public async Task<Figure> SubmitAsync(string setup, double? perSecond = null)
     {
         // Games are dealt and played before the clock starts, so the run times the server's replay, not ours.
-        int games = (int)Math.Min(40_000, 3000 * _options.Time.TotalSeconds);
+        int games = (int)Math.Min(40_000, (perSecond ?? 4000) * _options.Time.TotalSeconds);
         var ready = new ConcurrentQueue<(int Server, string Token, string Path, string Body)>();
         await Parallel.ForAsync(0, games, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {
@@ -93,8 +93,13 @@ public sealed class Bench
             using var response = await _servers[g.Server].SendAsync(request);
             response.EnsureSuccessStatusCode();
             return true;
-        });
-        return figure with { Setup = setup, Aim = ">= 500 req/s, p99 < 50 ms" };
+        }, perSecond);
+        return figure with
+        {
+            Name = perSecond is null ? "submit+replay" : $"submit @{perSecond:F0}/s",
+            Setup = setup,
+            Aim = ">= 500 req/s, p99 < 50 ms",
+        };
     }
 
     public async Task<Figure> SignInAsync(string setup)

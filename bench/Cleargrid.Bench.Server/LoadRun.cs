@@ -12,8 +12,13 @@ public static class LoadRun
     public static readonly TimeSpan MaxTime = TimeSpan.FromSeconds(30);
     public const int MaxRequests = 5_000_000;
 
-    /// <summary><paramref name="send"/> gets the connection's number and its request count so far; answers false when it has nothing more to send.</summary>
-    public static async Task<Figure> RunAsync(string name, int connections, TimeSpan time, Func<int, int, Task<bool>> send)
+    /// <summary>
+    /// <paramref name="send"/> gets the connection's number and its request count so far; answers false when it has
+    /// nothing more to send. With <paramref name="perSecond"/> the requests go out on a fixed schedule at that total
+    /// rate, and each one's time counts from when it was due, so a slow answer also counts against the ones it held up.
+    /// </summary>
+    public static async Task<Figure> RunAsync(string name, int connections, TimeSpan time, Func<int, int, Task<bool>> send,
+        double? perSecond = null)
     {
         connections = Math.Clamp(connections, 1, MaxConnections);
         if (time > MaxTime) time = MaxTime;
@@ -21,6 +26,7 @@ public static class LoadRun
         int errors = 0;
         int budget = MaxRequests;
         var watch = Stopwatch.StartNew();
+        long origin = Stopwatch.GetTimestamp();
         var workers = new Task[connections];
         for (int w = 0; w < connections; w++)
         {
@@ -29,9 +35,17 @@ public static class LoadRun
             workers[w] = Task.Run(async () =>
             {
                 int n = 0;
+                double every = perSecond is double rate ? connections / rate : 0;
                 while (watch.Elapsed < time && Interlocked.Decrement(ref budget) >= 0)
                 {
                     long start = Stopwatch.GetTimestamp();
+                    if (every > 0)
+                    {
+                        var due = TimeSpan.FromSeconds(every * (n + (double)worker / connections));
+                        if (due >= time) break;
+                        if (due > watch.Elapsed) await Task.Delay(due - watch.Elapsed);
+                        start = origin + (long)(due.TotalSeconds * Stopwatch.Frequency);
+                    }
                     bool more;
                     try { more = await send(worker, n++); }
                     catch (Exception) { Interlocked.Increment(ref errors); more = true; }

@@ -10,6 +10,7 @@ public sealed class Options
     public TimeSpan Time { get; private set; } = TimeSpan.FromSeconds(5);
     public int Connections { get; private set; } = 64;
     public int Processes { get; private set; } = 2;
+    public bool Redis { get; private set; } = true;
     public string? Postgres { get; private set; } =
         Environment.GetEnvironmentVariable("CLEARGRID_BENCH_PG") is { Length: > 0 } b ? b
         : Environment.GetEnvironmentVariable("CLEARGRID_TEST_PG") is { Length: > 0 } t ? t : null;
@@ -21,6 +22,7 @@ public sealed class Options
           --seconds S          seconds per scenario, at most 30 (default 5)
           --connections C      connections, at most 64 (default 64)
           --processes P        server processes sharing PostgreSQL in the second round (default 2; 1 skips it)
+          --no-redis           skip the Redis sorted-set figures (taken when redis-server is installed)
           --pg CONNECTION      PostgreSQL to make the benchmark's databases on (default CLEARGRID_BENCH_PG, then CLEARGRID_TEST_PG)
         """;
 
@@ -42,6 +44,8 @@ public sealed class Options
                     o.Connections = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, LoadRun.MaxConnections); i++; break;
                 case "--processes" when value is not null:
                     o.Processes = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 4); i++; break;
+                case "--no-redis":
+                    o.Redis = false; break;
                 case "--pg" when value is not null:
                     o.Postgres = value; i++; break;
                 default:

@@ -45,6 +45,7 @@ foreach (string db in options.Databases)
                 var run = await Bench.PrepareAsync([one.Address], players, options);
                 figures.AddRange(await run.ReadsAsync(setup + ", 1 process"));
                 figures.Add(await run.SubmitAsync(setup + ", 1 process"));
+                figures.Add(await run.SubmitAsync(setup + ", 1 process", perSecond: 500));
                 figures.Add(await run.SignInAsync(setup + ", 1 process"));
             }
 
@@ -58,6 +59,7 @@ foreach (string db in options.Databases)
                     string many = $"{setup}, {options.Processes} processes";
                     figures.AddRange(await run.ReadsAsync(many));
                     figures.Add(await run.SubmitAsync(many));
+                    figures.Add(await run.SubmitAsync(many, perSecond: 500));
                     notes.Add($"{many}: {await run.FollowLagAsync()}");
                 }
                 finally
@@ -74,6 +76,19 @@ foreach (string db in options.Databases)
             if (pg is not null && options.Postgres is not null) await DropDatabaseAsync(options.Postgres, $"cgbench_{players}");
         }
     }
+}
+
+if (options.Redis && RedisProbe.Available)
+{
+    foreach (int players in options.Players)
+    {
+        Console.Error.WriteLine($"== redis, {players:N0} players");
+        notes.AddRange(await RedisProbe.RunAsync(players, options.Connections));
+    }
+}
+else if (options.Redis)
+{
+    notes.Add("redis: not measured (redis-server, redis-cli and redis-benchmark are not installed: apt-get install redis-server redis-tools)");
 }
 
 Print(figures, notes);
@@ -104,7 +119,8 @@ static async Task<string> FreshDatabaseAsync(string admin, string name)
     await using var c = new NpgsqlConnection(admin);
     await c.OpenAsync();
     await using (var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c)) await cmd.ExecuteNonQueryAsync();
-    return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 64 }.ToString();
+    // Two processes' pools and their listeners must fit under PostgreSQL's 100 connections.
+    return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 40 }.ToString();
 }
 
 static async Task DropDatabaseAsync(string admin, string name)

@@ -4,6 +4,7 @@ using Cleargrid.Server.Games;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
@@ -49,6 +50,10 @@ public static class ServerApp
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = HandleError });
+        // Behind a reverse proxy on this machine (the way to serve TLS), the player's address comes
+        // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
+        // loopback is believed.
+        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<BodyLimit>();
         app.UseMiddleware<Session>();
