@@ -92,6 +92,8 @@ public sealed class Rankings(ILeaderboardStore store)
 
     private async Task<RankedBoard> BuildAsync(BoardKey key)
     {
+        // A new day's list is the moment to let the old ones go.
+        if (key.Span == Span.Daily) Trim(key.Period);
         var rows = new List<RankKey>();
         await store.LoadBoardAsync(key, rows.Add);
         var board = new RankedBoard(rows.Count + 16);
