@@ -16,6 +16,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>Held around every write transaction; a database with one writer queues them here instead of failing busy.</summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>True when the database takes one writer at a time, so results are better written together.</summary>
+    public virtual bool SingleWriter => false;
+
     /// <summary>The channel that tells the other server processes of a write, or null when there are none to tell.</summary>
     public virtual string? NoticeChannel => null;
 

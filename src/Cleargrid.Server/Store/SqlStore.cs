@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Cleargrid.Server.Ranking;
 
 namespace Cleargrid.Server.Store;
@@ -8,8 +9,25 @@ namespace Cleargrid.Server.Store;
 /// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
 /// kept as microseconds since 1970 in UTC.
 /// </summary>
-public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
+public sealed class SqlStore : ILeaderboardStore
 {
+    private const int MaxLot = 64;
+
+    private readonly SqlDialect dialect;
+    private readonly Channel<(Submission, TaskCompletionSource<SubmitOutcome>)>? _queue;
+    private readonly Task? _writer;
+
+    public SqlStore(SqlDialect dialect)
+    {
+        this.dialect = dialect;
+        if (dialect.SingleWriter)
+        {
+            _queue = Channel.CreateUnbounded<(Submission, TaskCompletionSource<SubmitOutcome>)>(
+                new UnboundedChannelOptions { SingleReader = true });
+            _writer = Task.Run(WriteQueuedAsync);
+        }
+    }
+
     public SqlDialect Dialect => dialect;
 
     public static long Micros(DateTimeOffset at) => (at.UtcTicks - DateTime.UnixEpoch.Ticks) / 10;
@@ -161,59 +179,115 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
         }
     }
 
-    public async Task<SubmitOutcome> SubmitAsync(Submission s)
+    public Task<SubmitOutcome> SubmitAsync(Submission s)
+    {
+        if (_queue is null) return SubmitAloneAsync(s);
+        var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite((s, done))) throw new ObjectDisposedException(nameof(SqlStore));
+        return done.Task;
+    }
+
+    private async Task<SubmitOutcome> SubmitAloneAsync(Submission s)
     {
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
             await using var t = await c.BeginTransactionAsync();
-            long at = Micros(s.At);
-            int claimed = await Exec(c, t,
-                "UPDATE games SET finished_at = @at, outcome = 'accepted' WHERE id = @id AND finished_at IS NULL",
-                ("@at", at), ("@id", s.GameId));
-            if (claimed != 1) return SubmitOutcome.Refused(SubmitStatus.AlreadySubmitted);
-
-            long seq;
-            await using (var insert = Command(c, t,
-                "INSERT INTO results (game_id, player_id, board, score, moves, day, at) VALUES (@g, @p, @b, @sc, @m, @d, @at) RETURNING id",
-                ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
-                ("@d", s.Day), ("@at", at)))
-            {
-                seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
-            }
-
-            var rank = new RankKey(s.Score, at, seq, s.PlayerId);
-            BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
-            // The daily challenge takes one verified result per player and day.
-            bool once = s.Board == BoardName.Daily;
-            var statements = new List<(string Sql, (string, object)[] Args)>
-            {
-                OfferBest(keys[0], rank, onlyOnce: false),
-                OfferBest(keys[1], rank, onlyOnce: false),
-                OfferBest(keys[2], rank, onlyOnce: once),
-                ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
-                    [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
-            };
-            if (dialect.NoticeChannel is { } channel)
-            {
-                // Told only where this result became the best (the row carries its sequence number),
-                // and only on commit.
-                foreach (BoardKey key in keys)
-                    statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
-                        [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
-                            ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
-            }
-            object?[] answers = await ScalarsAsync(c, t, statements);
-            bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
-            if (once && !daily)
-            {
-                await t.RollbackAsync();
-                return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
-            }
-            long best = Convert.ToInt64(answers[3]);
-            await t.CommitAsync();
-            return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
+            SubmitOutcome outcome = await SubmitInAsync(c, t, s);
+            if (outcome.Status == SubmitStatus.Stored) await t.CommitAsync();
+            else await t.RollbackAsync();
+            return outcome;
         }
+    }
+
+    /// <summary>
+    /// With one writer (SQLite), results wait in a queue and go in together, as many as are waiting
+    /// (up to 64) in one transaction, each inside a savepoint of its own so a refused one leaves no
+    /// trace: one commit for the lot instead of one each, so a crowd of results does not queue
+    /// commit after commit. Should the lot fail, each is tried again on its own.
+    /// </summary>
+    private async Task WriteQueuedAsync()
+    {
+        var lot = new List<(Submission Submission, TaskCompletionSource<SubmitOutcome> Done)>(MaxLot);
+        var outcomes = new List<SubmitOutcome>(MaxLot);
+        while (await _queue!.Reader.WaitToReadAsync())
+        {
+            lot.Clear();
+            outcomes.Clear();
+            while (lot.Count < MaxLot && _queue.Reader.TryRead(out var item)) lot.Add(item);
+            try
+            {
+                await using var c = await dialect.OpenAsync();
+                using (await dialect.EnterWriteAsync())
+                {
+                    await using var t = await c.BeginTransactionAsync();
+                    foreach (var (submission, _) in lot)
+                    {
+                        await Exec(c, t, "SAVEPOINT result");
+                        SubmitOutcome outcome = await SubmitInAsync(c, t, submission);
+                        if (outcome.Status != SubmitStatus.Stored) await Exec(c, t, "ROLLBACK TO result");
+                        await Exec(c, t, "RELEASE result");
+                        outcomes.Add(outcome);
+                    }
+                    await t.CommitAsync();
+                }
+                for (int i = 0; i < lot.Count; i++) lot[i].Done.TrySetResult(outcomes[i]);
+            }
+            catch (Exception)
+            {
+                foreach (var (submission, done) in lot)
+                {
+                    try { done.TrySetResult(await SubmitAloneAsync(submission)); }
+                    catch (Exception e) { done.TrySetException(e); }
+                }
+            }
+        }
+    }
+
+    // Claims the game and writes its result and bests; the caller commits, or rolls back a refusal.
+    private async Task<SubmitOutcome> SubmitInAsync(DbConnection c, DbTransaction t, Submission s)
+    {
+        long at = Micros(s.At);
+        int claimed = await Exec(c, t,
+            "UPDATE games SET finished_at = @at, outcome = 'accepted' WHERE id = @id AND finished_at IS NULL",
+            ("@at", at), ("@id", s.GameId));
+        if (claimed != 1) return SubmitOutcome.Refused(SubmitStatus.AlreadySubmitted);
+
+        long seq;
+        await using (var insert = Command(c, t,
+            "INSERT INTO results (game_id, player_id, board, score, moves, day, at) VALUES (@g, @p, @b, @sc, @m, @d, @at) RETURNING id",
+            ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
+            ("@d", s.Day), ("@at", at)))
+        {
+            seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
+        }
+
+        var rank = new RankKey(s.Score, at, seq, s.PlayerId);
+        BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+        // The daily challenge takes one verified result per player and day.
+        bool once = s.Board == BoardName.Daily;
+        var statements = new List<(string Sql, (string, object)[] Args)>
+        {
+            OfferBest(keys[0], rank, onlyOnce: false),
+            OfferBest(keys[1], rank, onlyOnce: false),
+            OfferBest(keys[2], rank, onlyOnce: once),
+            ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
+                [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
+        };
+        if (dialect.NoticeChannel is { } channel)
+        {
+            // Told only where this result became the best (the row carries its sequence number),
+            // and only on commit.
+            foreach (BoardKey key in keys)
+                statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
+                    [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
+                        ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
+        }
+        object?[] answers = await ScalarsAsync(c, t, statements);
+        bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
+        if (once && !daily) return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
+        long best = Convert.ToInt64(answers[3]);
+        return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
     }
 
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
@@ -236,7 +310,15 @@ public sealed class SqlStore(SqlDialect dialect) : ILeaderboardStore
             add(r.GetInt64(0), r.GetString(1));
     }
 
-    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (_queue is not null)
+        {
+            _queue.Writer.TryComplete();
+            await _writer!;
+        }
+        await dialect.DisposeAsync();
+    }
 
     // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
     // A row comes back only when this result was written.

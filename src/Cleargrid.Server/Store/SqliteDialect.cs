@@ -91,6 +91,8 @@ public sealed class SqliteDialect : SqlDialect
         """,
     ];
 
+    public override bool SingleWriter => true;
+
     public override async ValueTask<IDisposable?> EnterWriteAsync()
     {
         await _writer.WaitAsync();
