@@ -46,6 +46,12 @@ public sealed class Bench
 
     public async Task<Figure[]> ReadsAsync(string setup)
     {
+        // An untimed second of each first, so the figures are of compiled code, not of the compiler.
+        await LoadRun.RunAsync("warm-up", _options.Connections, TimeSpan.FromSeconds(1), async (w, n) =>
+        {
+            using var r = await Get(w, n, n % 2 == 0 ? "/v1/boards/classic/top?span=all&limit=10" : "/v1/boards/classic/around-me?span=all");
+            return true;
+        });
         var top = await LoadRun.RunAsync("top 10", _options.Connections, _options.Time, async (w, n) =>
         {
             using var r = await Get(w, n, "/v1/boards/classic/top?span=all&limit=10");

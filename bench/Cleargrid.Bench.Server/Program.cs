@@ -1,9 +1,4 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
-using System.Text.Json.Nodes;
 using Cleargrid.Bench.Server;
 using Cleargrid.Server;
 using Cleargrid.Server.Store;
