@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Npgsql;
 
 namespace Cleargrid.Server.Tests;
 
@@ -35,10 +36,37 @@ public sealed class SeveralProcessesTests
         Assert.Equal("Robert", NameSeenByAnn(await ann.TopAsync()));
     }
 
-    // A notice crosses between the processes in a moment; wait a bounded while for it.
+    [PostgresFact]
+    public async Task A_server_that_lost_its_notices_reads_its_boards_again()
+    {
+        using var one = new ServerHost("postgres");
+        using var two = one.Beside();
+        var ann = await one.NewPlayerAsync("Ann");
+        var bob = await two.NewPlayerAsync("Bob");
+        await ann.TopAsync();
+        await bob.TopAsync();
+
+        // Cut every listening connection, and write while they are away: that notice is never heard.
+        await using (var admin = new NpgsqlConnection(one.Postgres))
+        {
+            await admin.OpenAsync();
+            await using var cut = new NpgsqlCommand(
+                "SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = current_database() AND query LIKE 'LISTEN%'", admin);
+            await cut.ExecuteNonQueryAsync();
+            await using var gone = new NpgsqlCommand(
+                "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND query LIKE 'LISTEN%'", admin);
+            for (int i = 0; i < 200 && (long)(await gone.ExecuteScalarAsync())! > 0; i++) await Task.Delay(5);
+        }
+        await ann.PlayAsync(maxMoves: 10);
+
+        await WaitForTotal(bob, 1);
+    }
+
+    // A notice crosses between the processes in a moment (a lost connection takes a second to come
+    // back); wait a bounded while for it.
     private static async Task WaitForTotal(Player reader, int total)
     {
-        for (int i = 0; i < 200 && (int)(await reader.TopAsync())["total"]! != total; i++) await Task.Delay(20);
+        for (int i = 0; i < 250 && (int)(await reader.TopAsync())["total"]! != total; i++) await Task.Delay(20);
         Assert.Equal(total, (int)(await reader.TopAsync())["total"]!);
     }
 }

@@ -8,7 +8,7 @@ namespace Cleargrid.Server.Ranking;
 /// At start: makes the tables, starts following the other processes' writes (PostgreSQL), then
 /// reads the names and the current boards into memory before the server takes requests. While
 /// running it applies the others' notices; when the connection that hears them is lost, notices
-/// may have been missed, so every list is read again from the database.
+/// may have been missed, so once it listens again every list is read again from the database.
 /// </summary>
 public sealed class RankingService(ILeaderboardStore store, Rankings rankings, TimeProvider clock, ILogger<RankingService> log)
     : BackgroundService
@@ -43,7 +43,12 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         {
             try
             {
-                _listener ??= await ListenAsync(stoppingToken);
+                if (_listener is null)
+                {
+                    _listener = await ListenAsync(stoppingToken);
+                    // Only once listening again: a list read before that could miss a write made in the gap.
+                    rankings.Reset();
+                }
                 await _listener.WaitAsync(stoppingToken);
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
@@ -55,7 +60,6 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
                 log.LogWarning("lost the notice connection ({Error}); reading the rankings again", e.Message);
                 if (_listener is not null) await _listener.DisposeAsync();
                 _listener = null;
-                rankings.Reset();
                 try { await Task.Delay(TimeSpan.FromSeconds(1), stoppingToken); }
                 catch (OperationCanceledException) { break; }
             }
