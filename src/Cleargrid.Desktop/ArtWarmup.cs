@@ -1,5 +1,7 @@
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Desktop;
 

@@ -1,6 +1,11 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Cleargrid.Platform;
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,9 @@
-using Cleargrid.Platform;
 using Cleargrid.Services;
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Scenes;
+using Cleargrid.Standins;
 
 namespace Cleargrid.Desktop;
 
@@ -100,7 +104,8 @@ public static class Program
         }) { IsBackground = true, Name = "start-up" };
         prep.Start();
         var host = new DesktopHost(cli, script, stopSignals);
-        JitWarmup.Start(host.FirstGameFrame, typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
+        JitWarmup.Start(host.FirstGameFrame, typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly,
+            typeof(Cleargrid.Rules.Grid).Assembly, typeof(HouseAds).Assembly, typeof(Program).Assembly);
         try
         {
             return host.Run(services.Task, Cleargrid.Scenes.GameScenes.Boot);

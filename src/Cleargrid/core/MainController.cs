@@ -1,3 +1,9 @@
+using Cleargrid.Anim;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Core;
 
 /// <summary>
@@ -22,9 +28,9 @@ public sealed class MainController : Component
 
     /// <summary>The registered registry; null until it has been created. Read it from scene start on.</summary>
     public static MainController Instant => main!;
-    internal static bool IsRegistered => main != null;
+    public static bool IsRegistered => main != null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Time.targetFrameRate = 60;
         Time.timeScale = 1f;
@@ -32,7 +38,7 @@ public sealed class MainController : Component
         main = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (main == this) main = null;
     }

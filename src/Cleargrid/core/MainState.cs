@@ -1,3 +1,5 @@
+using Cleargrid.Play;
+
 namespace Cleargrid.Core;
 
 /// <summary>The global game state and play type that every screen and input handler consults before it acts.</summary>
@@ -13,7 +15,7 @@ public static class MainState
     public static void SetState(State newState) => state = newState;
 
     /// <summary>Back to the values of a fresh process (a new run of the app, or a new test).</summary>
-    internal static void ResetForNewRun()
+    public static void ResetForNewRun()
     {
         state = State.Home;
         typePlay = TypePlay.Normal;

@@ -1,3 +1,8 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Play;
 
 /// <summary>
@@ -100,7 +105,7 @@ public sealed class PreViewer : Component
         }
     }
 
-    protected internal override void Update() => FollowSlot();
+    protected override void Update() => FollowSlot();
 
     /// <summary>
     /// Carries the piece along when the slot has moved since its homes were set (the layout was

@@ -1,3 +1,11 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+using Cleargrid.Services;
+
 namespace Cleargrid.Play;
 
 /// <summary>
@@ -54,7 +62,7 @@ public sealed class SkyView : Component
     // crosses many cells makes no new one per cell.
     readonly Vectors highlightCell = new(0, 0);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         touch_Id = -1;
         listBlock = new List<CellUnit>();
@@ -68,7 +76,7 @@ public sealed class SkyView : Component
         col = grid.numberCol;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)

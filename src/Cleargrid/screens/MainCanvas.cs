@@ -1,3 +1,10 @@
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>
@@ -28,14 +35,14 @@ public sealed class MainCanvas : Component
     /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
     public static MainCanvas Main => mainCanvas!;
 
-    protected internal override void Awake() => mainCanvas = this;
+    protected override void Awake() => mainCanvas = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (mainCanvas == this) mainCanvas = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Preload();
         Reset(false);

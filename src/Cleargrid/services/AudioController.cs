@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -28,14 +31,14 @@ public sealed class AudioController : Component
     /// </summary>
     public static AudioController CreateInScene(Transform? parent = null) => SoundSetup.Create(parent);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         AddComponienAudioSources();
         SetBGMusic();
         main = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (main == this) main = null;
     }

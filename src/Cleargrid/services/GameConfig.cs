@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Services;
+
 namespace Cleargrid.Services;
 
 /// <summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 
 namespace Cleargrid.Tests.Anim;
 

@@ -1,5 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Core;

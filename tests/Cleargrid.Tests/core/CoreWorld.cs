@@ -1,8 +1,6 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Play;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;

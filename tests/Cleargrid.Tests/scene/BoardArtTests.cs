@@ -1,4 +1,3 @@
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Scene;

@@ -1,6 +1,5 @@
-using Cleargrid.Platform.Headless;
 using Cleargrid.Scenes;
-using Cleargrid.Tests.Platform;
+using Cleargrid.Tests.Standins;
 
 namespace Cleargrid.Tests.Screens;
 

@@ -88,7 +88,7 @@ sealed class OverWorld : IDisposable
         var nodes = new List<UiNode>();
         UiLayout.Walk(host.Runtime, nodes);
         var n = nodes.Single(x => x.obj == o);
-        return new Vector2(n.x + n.w / 2, Cleargrid.Platform.Screen.height - (n.y + n.h / 2));
+        return new Vector2(n.x + n.w / 2, Cleargrid.Engine.Drawing.Screen.height - (n.y + n.h / 2));
     }
 
     /// <summary>A tap on a UI element, and the frames its press zoom takes.</summary>

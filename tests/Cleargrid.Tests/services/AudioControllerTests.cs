@@ -1,6 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Services;

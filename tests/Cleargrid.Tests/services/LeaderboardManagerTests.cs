@@ -1,7 +1,5 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
 using Cleargrid.Services;
-using Cleargrid.Platform.Headless;
 
 namespace Cleargrid.Tests.Services;
 

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Scenes;
 

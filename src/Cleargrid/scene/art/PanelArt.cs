@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
