@@ -109,8 +109,8 @@ public sealed class GameRuntime : IDisposable
 
     internal void Register(Component c)
     {
-        if (ComponentTraits.HasUpdate(c.GetType())) updaters.Add(c);
-        if (ComponentTraits.HasPause(c.GetType())) pausables.Add(c);
+        if (!c.noUpdate) updaters.Add(c);
+        if (!c.noPause) pausables.Add(c);
         if (c is TouchArea t) touchAreas.Add(t);
     }
 
@@ -212,8 +212,8 @@ public sealed class GameRuntime : IDisposable
 
     void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed);
-        pausables.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static c => c.destroyed || c.noUpdate);
+        pausables.RemoveAll(static c => c.destroyed || c.noPause);
         touchAreas.RemoveAll(static c => c.destroyed);
     }
 }

@@ -15,6 +15,9 @@ public abstract class Component
 {
     SceneObject? owner;
     internal bool awoken, started, destroyed, startQueued;
+    // Set by the base Update and OnApplicationPause, which only a component without that work
+    // reaches: the runtime then stops calling it. No look-up of the type, so trimming keeps it.
+    internal bool noUpdate, noPause;
     internal int runningRoutines;
     bool isEnabled = true;
 
@@ -44,10 +47,19 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    /// <summary>Each frame. The base does nothing but tell the runtime not to call it again; an override does not call it.</summary>
+    protected internal virtual void Update() => noUpdate = true;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The app is paused or resumed. As with <see cref="Update"/>, an override does not call the base.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) => noPause = true;
+
+    /// <summary>
+    /// This component is a copy of a template's (<see cref="SceneObject.Instantiate"/>): point the
+    /// references it holds to objects or components inside the template at their copies,
+    /// <c>field = copy.Of(field)</c>. References it does not hand over stay shared with the template.
+    /// </summary>
+    protected internal virtual void OnCopied(TemplateCopy copy) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

@@ -1,5 +1,5 @@
-using System.Reflection;
 using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Engine.Scenes;
 
@@ -137,19 +137,17 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Calls the public or private method of that name, with no arguments, on every component of
-    /// this object that has one; answers whether any had it.
+    /// Tells every component of this object that takes presses (<see cref="IMouseDownReceiver"/>)
+    /// that a finger went down on it; answers whether any did.
     /// </summary>
-    public bool SendMessage(string methodName)
+    public bool SendMouseDown()
     {
         bool any = false;
         for (int i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            var m = MessageCache.Find(c.GetType(), methodName);
-            if (m == null) continue;
+            if (components[i] is not IMouseDownReceiver receiver) continue;
             any = true;
-            m.Invoke(c, null);
+            receiver.OnMouseDown22();
         }
         return any;
     }
@@ -198,20 +196,21 @@ public sealed class SceneObject
 
     /// <summary>
     /// A copy of <paramref name="template"/> and its whole tree, with every component copied and
-    /// every reference to an object or component inside the template pointed at its copy. Other
-    /// values (sprites, curves, arrays) are shared. The copy is placed under <paramref name="parent"/>
+    /// every reference to an object or component inside the template that a component hands over
+    /// in <see cref="Component.OnCopied"/> pointed at its copy. Other values (sprites, curves,
+    /// arrays) are shared. The copy is placed under <paramref name="parent"/>
     /// (keeping the template's local values) or at the scene root.
     /// </summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new TemplateCopy();
         var copy = CloneTree(template, map);
         var rt = GameRuntime.Current;
         bool deferOuter = rt?.DeferAwake ?? false;
         if (parent != null) copy.transform.SetParent(parent, false);
-        // Remap fields that point into the template's tree.
-        foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, map);
+        // Each copied component points what it holds into the template's tree at the copy.
+        foreach (var pair in map.Pairs)
+            if (pair.Value is Component c) c.OnCopied(map);
         // The copy comes alive now (created, shown), as a fresh object does.
         if (!deferOuter)
         {
@@ -220,13 +219,13 @@ public sealed class SceneObject
         return copy;
     }
 
-    static SceneObject CloneTree(SceneObject src, Dictionary<object, object> map)
+    static SceneObject CloneTree(SceneObject src, TemplateCopy map)
     {
         var rt = GameRuntime.Current;
         var dst = new SceneObject(src.name);
         dst.activeSelfFlag = src.activeSelfFlag;
-        map[src] = dst;
-        map[src.transform] = dst.transform;
+        map.Add(src, dst);
+        map.Add(src.transform, dst.transform);
         dst.transform.localPosition = src.transform.localPosition;
         dst.transform.localScale = src.transform.localScale;
         dst.transform.localEulerAngles = src.transform.localEulerAngles;
@@ -237,7 +236,7 @@ public sealed class SceneObject
             dst.components.Add(cc);
             rt?.Register(cc);
             if (rt != null && rt.DeferAwake) rt.QueueAwake(cc);
-            map[c] = cc;
+            map.Add(c, cc);
         }
         for (int i = 0; i < src.transform.childCount; i++)
         {
@@ -245,15 +244,6 @@ public sealed class SceneObject
             child.transform.SetParent(dst.transform, false);
         }
         return dst;
-    }
-
-    static void Remap(Component c, Dictionary<object, object> map)
-    {
-        foreach (var f in MessageCache.RefFields(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v != null && map.TryGetValue(v, out var nv)) f.SetValue(c, nv);
-        }
     }
 
     public override string ToString() => name;

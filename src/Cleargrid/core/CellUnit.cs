@@ -44,6 +44,9 @@ public sealed partial class CellUnit : Component
 
     public SceneObject GetObj() => gameObject;
 
+    // A square made from the template draws with its own renderer, not the template's.
+    protected override void OnCopied(TemplateCopy copy) => render = copy.Of(render)!;
+
     public void SetSprite(Sprite data, int newID)
     {
         ID = newID;

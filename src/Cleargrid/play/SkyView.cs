@@ -21,7 +21,6 @@ public sealed class SkyView : Component
 
     /// <summary>The longest the final slide of a placed piece into its cells takes.</summary>
     public const float MaxDropSlide = 0.09f;
-    public const string PickUpMessage = "OnMouseDown22";
 
     public Camera camera = null!;
     /// <summary>Board size of a square: the local scale of a full-size dragged square and of placed squares.</summary>
@@ -110,7 +109,7 @@ public sealed class SkyView : Component
         if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
-        hit.gameObject.SendMessage(PickUpMessage);
+        hit.gameObject.SendMouseDown();
     }
 
     void TouchMove(int index)

@@ -65,6 +65,7 @@ public sealed class TransformCameraTests
         public SpriteRenderer? render;
         public int awakeCalls;
         protected internal override void Awake() => awakeCalls++;
+        protected internal override void OnCopied(TemplateCopy copy) => render = copy.Of(render);
     }
 
     [Theory]
@@ -101,7 +102,7 @@ public sealed class TransformCameraTests
         var p = cam.WorldToScreenPoint(new Vector3(0.4f, -0.4f, 0));
         Assert.True(Physics.Raycast(cam, p, out var hit));
         Assert.Same(near.gameObject, hit.gameObject);
-        Assert.True(hit.gameObject.SendMessage("OnMouseDown22"));
+        Assert.True(hit.gameObject.SendMouseDown());
         Assert.Equal(1, near.downs);
         Assert.Equal(0, far.downs);
         Assert.False(Physics.Raycast(cam, cam.WorldToScreenPoint(new Vector3(3, 3, 0)), out _));
@@ -115,9 +116,9 @@ public sealed class TransformCameraTests
         return o.AddComponent<Slot>();
     }
 
-    sealed class Slot : Component
+    sealed class Slot : Component, IMouseDownReceiver
     {
         public int downs;
-        void OnMouseDown22() => downs++;
+        public void OnMouseDown22() => downs++;
     }
 }
