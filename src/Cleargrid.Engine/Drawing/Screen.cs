@@ -1,10 +1,15 @@
+using Cleargrid.Engine.Hosting;
+
 namespace Cleargrid.Engine.Drawing;
 
-/// <summary>The size of the drawing area in pixels, as the host last reported it.</summary>
+/// <summary>The size of the drawing area in pixels: a view of the current runtime's <see cref="ScreenSize"/>.</summary>
 public static class Screen
 {
-    public static int width { get; private set; } = 1080;
-    public static int height { get; private set; } = 1920;
+    /// <summary>What a runtime assumes until its host reports a size (a portrait phone's).</summary>
+    public const int DefaultWidth = 1080, DefaultHeight = 1920;
+
+    public static int width => GameRuntime.Current?.Screen.width ?? DefaultWidth;
+    public static int height => GameRuntime.Current?.Screen.height ?? DefaultHeight;
 
     /// <summary>
     /// The smallest window the game allows. Below it the smallest text (the tip strip's, 34 units
@@ -13,16 +18,10 @@ public static class Screen
     /// </summary>
     public const int MinimumWidth = 440, MinimumHeight = 500;
 
-    /// <summary>Raised (by the host, between frames) when the size changes.</summary>
-    public static event Action? resized;
-
-    public static void Set(int w, int h)
+    /// <summary>Raised when the size of the current runtime's screen changes.</summary>
+    public static event Action? resized
     {
-        w = Math.Max(1, w); h = Math.Max(1, h);
-        if (w == width && h == height) return;
-        width = w; height = h;
-        resized?.Invoke();
+        add { if (GameRuntime.Current is GameRuntime rt) rt.Screen.resized += value; }
+        remove { if (GameRuntime.Current is GameRuntime rt) rt.Screen.resized -= value; }
     }
-
-    internal static void ClearListeners() => resized = null;
 }

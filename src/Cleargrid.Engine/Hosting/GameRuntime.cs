@@ -11,12 +11,18 @@ namespace Cleargrid.Engine.Hosting;
 
 /// <summary>
 /// The engine of one running game: the loaded scene, the components, the routine scheduler,
-/// the tween player and the host's services. A host makes one, feeds it frames with
-/// <see cref="Frame"/>, and draws what <see cref="Draw"/> collects.
+/// the tween player, the clocks, the touches, the screen, the scenes and sprite sheets, the
+/// random generator and the host's services. A host makes one, feeds it frames with
+/// <see cref="Frame"/>, and draws what <see cref="Draw"/> collects. Everything a run changes
+/// lives here, so a runtime that ends leaves nothing behind.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
-    public static GameRuntime? Current { get; private set; }
+    // The running game of this thread or async flow: the engine's facades (Time, Input, Screen,
+    // SceneManager ...) are views of it, and tests on other threads each run their own.
+    static readonly AsyncLocal<GameRuntime?> current = new();
+
+    public static GameRuntime? Current => current.Value;
 
     public HostServices Services { get; }
     public RoutineScheduler Routines { get; } = new();
@@ -26,7 +32,14 @@ public sealed class GameRuntime : IDisposable
     internal IAudioBackend Audio => Services.Audio;
     internal IKeyValueStore Store => Services.Store;
     internal ILinkOpener Links => Services.Links;
-    internal IClock Clock => Services.Clock;
+    public FrameClock Clock { get; } = new();
+    public TouchSnapshot Touches { get; } = new();
+    public ScreenSize Screen { get; } = new();
+    public BackKey BackKey { get; } = new();
+    public SceneTable Scenes { get; } = new();
+    public ResourceSheets Resources { get; }
+    public System.Random Random { get; }
+    object?[] locals = new object?[16];
     public IAdsClient? Ads => Services.Ads;
     public IGameServicesClient? GameServices => Services.GameServices;
 
@@ -51,12 +64,11 @@ public sealed class GameRuntime : IDisposable
 
     public GameRuntime(HostServices services)
     {
-        if (Current != null) throw new InvalidOperationException("one game runs at a time; dispose the other first");
+        if (Current != null) throw new InvalidOperationException("one game runs at a time on a thread; dispose the other first");
         Services = services;
-        Current = this;
-        Time.Reset();
-        Cleargrid.Engine.Input.Input.Clear();
-        GameRandom.Seed(services.Seed ?? Environment.TickCount);
+        current.Value = this;
+        Random = new System.Random(services.Seed ?? Environment.TickCount);
+        Resources = services.Sheets ?? new ResourceSheets();
         Ui = new UiEvents(this);
         // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
         CurrentScene = new Scene("Untitled");
@@ -64,22 +76,39 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
-        if (Current != this) return;
-        // The scene goes with its runtime: its components' OnDestroy runs, so nothing (a sound
-        // service, a main controller) stays registered in statics pointing at a dead world.
-        UnloadCurrent();
-        Routines.Clear();
-        Tweens.Clear();
-        Cleargrid.Engine.Input.Input.Clear();
-        Screen.ClearListeners();
-        BackButton.Clear();
-        Current = null;
+        if (disposed) return;
+        disposed = true;
+        // The scene's components see their runtime while they are destroyed (their OnDestroy
+        // unregisters what they registered), whichever flow ends the runtime.
+        var outer = current.Value;
+        current.Value = this;
+        try
+        {
+            UnloadCurrent();
+            Routines.Clear();
+            Tweens.Clear();
+            Array.Clear(locals);
+        }
+        finally { current.Value = outer == this ? null : outer; }
     }
+
+    bool disposed;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
+    }
+
+    /// <summary>The host's drawing area changed size (pixels).</summary>
+    public void Resize(int width, int height) => Screen.Set(width, height);
 
     /// <summary>Loads a scene now (a host's first scene; the game itself asks through <see cref="SceneManager"/>).</summary>
     public void LoadScene(string name)
     {
-        var build = SceneManager.GetBuilder(name);
+        var build = Scenes.Get(name);
         UnloadCurrent();
         CurrentScene = new Scene(name);
         DeferAwake = true;
@@ -145,12 +174,12 @@ public sealed class GameRuntime : IDisposable
             PendingScene = null;
             LoadScene(name);
         }
-        Time.Advance(Math.Max(0f, realDelta));
-        Cleargrid.Engine.Input.Input.Snapshot(Services.Touches);
+        Clock.Advance(Math.Max(0f, realDelta));
+        Touches.Take(Services.Touches);
         keys.Clear();
         Services.Keys?.Poll(keys);
         for (int i = 0; i < keys.Count; i++)
-            if (keys[i] == HostKey.Back) BackButton.Press();
+            if (keys[i] == HostKey.Back) BackKey.Press();
         RunStarts();
         Ui.Process();
         int n = updaters.Count;
@@ -161,7 +190,7 @@ public sealed class GameRuntime : IDisposable
             c.Update();
         }
         Routines.ResumeDue();
-        Tweens.Advance(Time.deltaTime);
+        Tweens.Advance(Clock.deltaTime);
         Audio.Update();
         Compact();
     }

@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Audio;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
@@ -20,6 +21,8 @@ public sealed class HostServices
     public ITextMeasure Text = GlyphWidthTable.Shared;
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
+    /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
+    public ResourceSheets? Sheets;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

@@ -1,27 +1,15 @@
+using Cleargrid.Engine.Hosting;
+
 namespace Cleargrid.Engine.Input;
 
-/// <summary>
-/// The "back" key of the host (Esc on the desktop). Handlers are asked newest first; the first
-/// that answers true has taken the press. Overlays that open later (an advert, a leaderboard
-/// screen) thus close before the game's own pause button sees the key.
-/// </summary>
+/// <summary>The "back" key as the game's code reaches it: a view of the current runtime's <see cref="BackKey"/>.</summary>
 public static class BackButton
 {
-    static readonly List<Func<bool>> handlers = new();
+    public static void Push(Func<bool> handler) => Keys.Push(handler);
+    public static void Remove(Func<bool> handler) => GameRuntime.Current?.BackKey.Remove(handler);
 
-    public static void Push(Func<bool> handler) => handlers.Add(handler);
-    public static void Remove(Func<bool> handler) => handlers.Remove(handler);
+    /// <summary>Presses the key in the current runtime; answers whether anything took it.</summary>
+    public static bool Press() => GameRuntime.Current?.BackKey.Press() ?? false;
 
-    /// <summary>Called by the host when the key is pressed; answers whether anything took it.</summary>
-    public static bool Press()
-    {
-        for (int i = handlers.Count - 1; i >= 0; i--)
-        {
-            if (i >= handlers.Count) continue;
-            if (handlers[i]()) return true;
-        }
-        return false;
-    }
-
-    internal static void Clear() => handlers.Clear();
+    static BackKey Keys => GameRuntime.Current?.BackKey ?? throw new InvalidOperationException("no runtime is running");
 }

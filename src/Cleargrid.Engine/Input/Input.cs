@@ -1,21 +1,14 @@
-using System.Numerics;
+using Cleargrid.Engine.Hosting;
 
 namespace Cleargrid.Engine.Input;
 
-/// <summary>The platform's touches of the present frame, taken once per frame and unchanged until the next.</summary>
+/// <summary>The platform's touches of the present frame: a view of the current runtime's <see cref="TouchSnapshot"/>.</summary>
 public static class Input
 {
-    static readonly List<Touch> current = new(10);
+    static readonly List<Touch> none = new(0);
 
-    public static int touchCount => current.Count;
-    public static Touch GetTouch(int index) => current[index];
-    public static IReadOnlyList<Touch> touches => current;
-
-    internal static void Snapshot(ITouchSource? source)
-    {
-        current.Clear();
-        source?.Poll(current);
-    }
-
-    internal static void Clear() => current.Clear();
+    public static int touchCount => GameRuntime.Current?.Touches.touchCount ?? 0;
+    public static Touch GetTouch(int index) =>
+        GameRuntime.Current is GameRuntime rt ? rt.Touches.GetTouch(index) : none[index];
+    public static IReadOnlyList<Touch> touches => GameRuntime.Current?.Touches.touches ?? none;
 }

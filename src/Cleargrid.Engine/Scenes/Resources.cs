@@ -1,65 +1,20 @@
 using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
 
 namespace Cleargrid.Engine.Scenes;
 
-/// <summary>
-/// Named sheets of sprites, the way an engine's resource folder holds them. The game's own art
-/// code registers its sheets once per process; scenes load them by name.
-/// </summary>
+/// <summary>Sprite sheets by name, as the game's code reaches them: a view of the current runtime's <see cref="ResourceSheets"/>.</summary>
 public static class Resources
 {
-    static readonly Dictionary<string, Sprite[]> sheets = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<Sprite[]>> makers = new(StringComparer.Ordinal);
+    static ResourceSheets Sheets => GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running");
 
-    /// <summary>
-    /// Registers a sheet, made on first use. Makers should be quick: sprites that take time to paint
-    /// are made with their size and a painter (see <see cref="Sprite"/>),
-    /// so loading a sheet to lay out a scene never waits for pictures it does not show yet.
-    /// </summary>
-    public static void RegisterSheet(string name, Func<Sprite[]> make)
-    {
-        lock (sheets) { makers[name] = make; sheets.Remove(name); }
-    }
-
-    public static bool HasSheet(string name)
-    {
-        lock (sheets) return sheets.ContainsKey(name) || makers.ContainsKey(name);
-    }
-
-    /// <summary>All sprites of the sheet in the sheet's order. An unknown sheet is a set-up fault.</summary>
-    public static Sprite[] LoadAll(string name)
-    {
-        lock (sheets)
-        {
-            if (sheets.TryGetValue(name, out var s)) return s;
-            if (!makers.TryGetValue(name, out var make))
-                throw new InvalidOperationException($"no resource sheet named \"{name}\"");
-            var made = make();
-            sheets[name] = made;
-            return made;
-        }
-    }
-
-    /// <summary>The names of every registered sheet, made or not.</summary>
-    public static string[] SheetNames()
-    {
-        lock (sheets) return makers.Keys.ToArray();
-    }
-
-    /// <summary>
-    /// The sprites of a sheet only if it is made already: never paints (a host getting its
-    /// textures ready between frames must not stall a frame painting).
-    /// </summary>
-    public static bool TryGetMade(string name, out Sprite[] sprites)
-    {
-        lock (sheets) return sheets.TryGetValue(name, out sprites!);
-    }
-
-    /// <summary>One sprite of a sheet by its name.</summary>
-    public static Sprite Load(string sheet, string spriteName)
-    {
-        foreach (var s in LoadAll(sheet))
-            if (s.name == spriteName) return s;
-        throw new InvalidOperationException($"sheet \"{sheet}\" has no sprite \"{spriteName}\"");
-    }
+    /// <inheritdoc cref="ResourceSheets.RegisterSheet"/>
+    public static void RegisterSheet(string name, Func<Sprite[]> make) => Sheets.RegisterSheet(name, make);
+    public static bool HasSheet(string name) => GameRuntime.Current?.Resources.HasSheet(name) ?? false;
+    /// <inheritdoc cref="ResourceSheets.LoadAll"/>
+    public static Sprite[] LoadAll(string name) => Sheets.LoadAll(name);
+    public static string[] SheetNames() => Sheets.SheetNames();
+    /// <inheritdoc cref="ResourceSheets.TryGetMade"/>
+    public static bool TryGetMade(string name, out Sprite[] sprites) => Sheets.TryGetMade(name, out sprites);
+    public static Sprite Load(string sheet, string spriteName) => Sheets.Load(sheet, spriteName);
 }

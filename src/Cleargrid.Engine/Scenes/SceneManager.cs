@@ -3,34 +3,22 @@ using Cleargrid.Engine.Hosting;
 namespace Cleargrid.Engine.Scenes;
 
 /// <summary>
-/// Scenes by name. A scene is built by the code registered under its name (the game's scene
-/// files); loading replaces the present scene at the top of the next frame.
+/// Scenes by name, as the game's code reaches them: a view of the current runtime's
+/// <see cref="SceneTable"/>. Loading replaces the present scene at the top of the next frame.
 /// </summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    static GameRuntime Runtime => GameRuntime.Current ?? throw new InvalidOperationException("no runtime is running");
 
-    public static void Register(string sceneName, Action build)
-    {
-        lock (builders) builders[sceneName] = build;
-    }
+    public static void Register(string sceneName, Action build) => Runtime.Scenes.Register(sceneName, build);
 
-    public static bool IsRegistered(string sceneName)
-    {
-        lock (builders) return builders.ContainsKey(sceneName);
-    }
-
-    internal static Action GetBuilder(string sceneName)
-    {
-        lock (builders)
-            return builders.TryGetValue(sceneName, out var b) ? b : throw new InvalidOperationException($"no scene named \"{sceneName}\"");
-    }
+    public static bool IsRegistered(string sceneName) => GameRuntime.Current?.Scenes.IsRegistered(sceneName) ?? false;
 
     /// <summary>Asks for the scene to be loaded; it replaces the present one at the next frame.</summary>
     public static void LoadScene(string sceneName)
     {
-        GetBuilder(sceneName); // an unknown name is a fault of the caller: say so now
-        var rt = GameRuntime.Current ?? throw new InvalidOperationException("no runtime is running");
+        var rt = Runtime;
+        rt.Scenes.Get(sceneName); // an unknown name is a fault of the caller: say so now
         rt.PendingScene = sceneName;
     }
 

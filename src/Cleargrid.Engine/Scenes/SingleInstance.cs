@@ -9,10 +9,10 @@ namespace Cleargrid.Engine.Scenes;
 /// </summary>
 public sealed class SingleInstance<T> where T : Component
 {
-    T? instance;
-    GameRuntime? runtime;
+    // Each running game has its own instance.
+    readonly RunLocal<T> instance = new();
 
-    public T? Live => instance != null && !instance.destroyed && runtime == GameRuntime.Current ? instance : null;
+    public T? Live => instance.Value is T live && !live.destroyed ? live : null;
 
     /// <summary>
     /// Called when <paramref name="self"/> is created: it becomes the instance and is kept across
@@ -20,13 +20,12 @@ public sealed class SingleInstance<T> where T : Component
     /// </summary>
     public bool Claim(T self)
     {
-        if (Live != null && instance != self)
+        if (Live != null && instance.Value != self)
         {
             SceneObject.Destroy(self.gameObject);
             return false;
         }
-        instance = self;
-        runtime = GameRuntime.Current;
+        instance.Value = self;
         SceneObject.DontDestroyOnLoad(self.gameObject);
         return true;
     }
@@ -34,6 +33,6 @@ public sealed class SingleInstance<T> where T : Component
     /// <summary>Called when <paramref name="self"/> is destroyed.</summary>
     public void Release(T self)
     {
-        if (instance == self) { instance = null; runtime = null; }
+        if (GameRuntime.Current != null && instance.Value == self) instance.Value = null;
     }
 }

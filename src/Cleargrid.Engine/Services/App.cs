@@ -35,5 +35,5 @@ public static class App
     public static bool IsWebLink(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
 
-    public static DateTime UtcNow => GameRuntime.Current?.Clock.UtcNow ?? DateTime.UtcNow;
+    public static DateTime UtcNow => GameRuntime.Current?.Services.Clock.UtcNow ?? DateTime.UtcNow;
 }

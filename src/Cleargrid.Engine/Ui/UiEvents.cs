@@ -21,6 +21,9 @@ public sealed class UiEvents
 
     internal UiEvents(GameRuntime rt) { this.rt = rt; }
 
+    // The canvases of a layout walk, kept for the next walk (UiLayout).
+    internal readonly List<(SceneObject root, Canvas canvas)> canvasScratch = new(8);
+
     internal void Process()
     {
         // The layout is taken at most once a frame, and only when something asks.

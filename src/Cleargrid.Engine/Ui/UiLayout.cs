@@ -8,16 +8,15 @@ namespace Cleargrid.Engine.Ui;
 /// <summary>Lays out every shown UI tree (each root object with a <see cref="Canvas"/>) in drawing order.</summary>
 public static class UiLayout
 {
-    static readonly List<(SceneObject root, Canvas canvas)> canvases = new(8);
-
     /// <summary>Every shown canvas tree in drawing order: by the canvas's sorting order, equal orders in scene order.</summary>
     public static void Walk(GameRuntime rt, List<UiNode> into)
     {
         into.Clear();
+        var canvases = rt.Ui.canvasScratch;
         canvases.Clear();
         var scene = rt.CurrentScene;
-        if (scene != null) AddCanvases(scene.rootObjects);
-        AddCanvases(rt.PersistentScene.rootObjects);
+        if (scene != null) AddCanvases(scene.rootObjects, canvases);
+        AddCanvases(rt.PersistentScene.rootObjects, canvases);
         // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
         for (int i = 1; i < canvases.Count; i++)
         {
@@ -29,7 +28,7 @@ public static class UiLayout
         for (int i = 0; i < canvases.Count; i++) WalkCanvas(canvases[i].root, into);
     }
 
-    static void AddCanvases(IReadOnlyList<SceneObject> roots)
+    static void AddCanvases(IReadOnlyList<SceneObject> roots, List<(SceneObject root, Canvas canvas)> canvases)
     {
         for (int i = 0; i < roots.Count; i++)
         {

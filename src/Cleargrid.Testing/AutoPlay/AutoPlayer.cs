@@ -56,7 +56,6 @@ public sealed partial class AutoPlayer : IDisposable
         Options = options ?? new AutoPlayOptions();
         Store = store ?? new MemoryKeyValueStore();
         rng = new Random(Options.Seed);
-        Cleargrid.Scenes.GameScenes.RegisterAll();
         Launch();
     }
 
@@ -156,7 +155,6 @@ public sealed partial class AutoPlayer : IDisposable
     void Launch()
     {
         Host?.Dispose();
-        MainState.ResetForNewRun();
         Stats.Launches++;
         framesThisLaunch = 0;
         HostSeed = unchecked(Options.Seed * 7919 + Stats.Launches);

@@ -13,8 +13,11 @@ namespace Cleargrid.Testing.AutoPlay;
 /// </summary>
 internal static class UiButtons
 {
-    static readonly List<Component> found = new(32);
-    static readonly List<UiNode> nodes = new(128);
+    // Scratch lists, one pair per thread: autoplayers on two threads each have their own.
+    [ThreadStatic] static List<Component>? foundScratch;
+    [ThreadStatic] static List<UiNode>? nodesScratch;
+    static List<Component> found => foundScratch ??= new(32);
+    static List<UiNode> nodes => nodesScratch ??= new(128);
 
     /// <summary>
     /// The object of a button under <paramref name="root"/> (shown or not) whose click calls a

@@ -1,3 +1,4 @@
+using Cleargrid.Services;
 using System.Numerics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
@@ -13,7 +14,9 @@ namespace Cleargrid.Testing.Headless;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public GameRuntime Runtime { get; }
+    /// <summary>The game, wired as every host wires it (its scenes are there to load by name).</summary>
+    public CleargridGame Game { get; }
+    public GameRuntime Runtime => Game.Runtime;
     public ScriptedTouches Touch { get; } = new();
     public ScriptedKeys Keys { get; } = new();
     public RecordingAudio Audio { get; } = new();
@@ -24,12 +27,12 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; }
 
     public HeadlessHost(IKeyValueStore? store = null, int seed = 12345, float frameTime = 1f / 60f,
-        int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null)
+        int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null,
+        GameConfig? config = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         FrameTime = frameTime;
-        Screen.Set(screenWidth, screenHeight);
-        Runtime = new GameRuntime(new HostServices
+        Game = new CleargridGame(new HostServices
         {
             Touches = Touch,
             Keys = Keys,
@@ -41,7 +44,8 @@ public sealed class HeadlessHost : IDisposable
             Ads = ads,
             GameServices = games,
             Seed = seed,
-        });
+        }, config);
+        Runtime.Resize(screenWidth, screenHeight);
     }
 
     public void Load(string scene) => Runtime.LoadScene(scene);
@@ -61,7 +65,7 @@ public sealed class HeadlessHost : IDisposable
         Frames(Math.Max(0, n));
     }
 
-    public void Resize(int width, int height) => Screen.Set(width, height);
+    public void Resize(int width, int height) => Runtime.Resize(width, height);
 
     /// <summary>The app being sent to the background (true) or brought back (false).</summary>
     public void AppPause(bool paused) => Runtime.SendAppPause(paused);
@@ -76,5 +80,5 @@ public sealed class HeadlessHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => Game.Dispose();
 }

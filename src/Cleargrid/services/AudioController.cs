@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Audio;
 using Cleargrid.Engine.Scenes;
 
@@ -11,7 +12,7 @@ namespace Cleargrid.Services;
 /// </summary>
 public sealed class AudioController : Component
 {
-    static AudioController? main;
+    static readonly RunLocal<AudioController> main = new();
 
     /// <summary>Set in the scene: exactly one row per sound type.</summary>
     public InputAudio[] listInputAudio = Array.Empty<InputAudio>();
@@ -22,8 +23,8 @@ public sealed class AudioController : Component
     readonly Dictionary<SoundTypes, AudioSource> audioDict = new();
     readonly Dictionary<SoundTypes, float> vollumeData = new();
 
-    public static AudioController Main => main!;
-    internal static bool IsRegistered => main != null;
+    public static AudioController Main => main.Value!;
+    internal static bool IsRegistered => main.Value != null;
 
     /// <summary>
     /// Builds the controller's scene object with every sound of the game, ready to be created with
@@ -35,12 +36,12 @@ public sealed class AudioController : Component
     {
         AddComponienAudioSources();
         SetBGMusic();
-        main = this;
+        main.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (main == this) main = null;
+        if (main.Value == this) main.Value = null;
     }
 
     void AddComponienAudioSources()

@@ -24,7 +24,6 @@ public sealed class AnimRig : IDisposable
         // An empty scene, so that objects built by the test are its roots and UI input finds them.
         SceneManager.Register(SceneName, static () => { });
         host.Load(SceneName);
-        MainState.ResetForNewRun();
         Time.timeScale = timeScale;
         host.Frame();
         runner = new SceneObject("runner").AddComponent<Runner>();

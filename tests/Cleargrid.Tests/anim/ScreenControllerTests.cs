@@ -13,7 +13,6 @@ public sealed class ScreenControllerTests
 
     static ScreenSceneParts Load(HeadlessHost host)
     {
-        MainState.ResetForNewRun();
         ScreenSceneParts? parts = null;
         SceneManager.Register(SceneName, () => parts = ScreenSceneParts.Build());
         host.Load(SceneName);

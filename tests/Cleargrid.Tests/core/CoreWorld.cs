@@ -27,7 +27,6 @@ sealed class CoreWorld : IDisposable
 
     public CoreWorld(float frameTime = 1f / 64f, int seed = 12345, BlockTableObject? table = null, Action<CoreSceneParts>? tune = null)
     {
-        MainState.ResetForNewRun();
         host = new HeadlessHost(seed: seed, frameTime: frameTime);
         SceneManager.Register("TestScene", () =>
         {

@@ -5,8 +5,6 @@ public sealed class StartupTests
     [Fact]
     public void Boot_waits_a_tenth_of_a_second_then_loads_the_game_scene()
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         using var host = new HeadlessHost(frameTime: 0.05f);
         host.Load(GameScenes.Boot);
         host.Frames(2);
@@ -18,7 +16,7 @@ public sealed class StartupTests
     [Fact]
     public void The_registry_sets_the_clocks_and_fits_the_layout_when_created()
     {
-        MainState.ResetForNewRun();
+        using var host = new HeadlessHost();
         SceneManager.Register("RegistryTest", () =>
         {
             var o = new SceneObject("reg");
@@ -26,7 +24,6 @@ public sealed class StartupTests
             mc.grid = o.AddComponent<Board>();
             mc.screenCtr = ScreenSceneParts.Build().screen;
         });
-        using var host = new HeadlessHost();
         Time.timeScale = 0.5f;
         host.Load("RegistryTest");
         var reg = host.Runtime.CurrentScene!.Find("reg")!;

@@ -20,7 +20,6 @@ public sealed class TextWrapTests
     [InlineData(Narrow, 250f, 34f)]
     public void Every_line_fits_its_box_by_measured_width(string text, float width, float fontSize)
     {
-        MainState.ResetForNewRun();
         using var host = new HeadlessHost(); // the host's measure is the one the game's wrap asks
         var lines = TextWrap.Lines(text, width, fontSize, 20);
 
@@ -65,7 +64,6 @@ public sealed class TextWrapTests
     [Fact]
     public void The_wrap_measures_with_the_running_hosts_font()
     {
-        MainState.ResetForNewRun();
         using var runtime = new GameRuntime(new HostServices { Text = new SameWidthGlyphs() });
         // Every glyph a font size wide: two words of two fit a box of 60 at 10, three do not.
         Assert.Equal(new[] { "ab cd", "ef" }, TextWrap.Lines("ab cd ef", 60f, 10f, 4));

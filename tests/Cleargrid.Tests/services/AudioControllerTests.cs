@@ -10,7 +10,6 @@ public sealed class AudioControllerTests : IDisposable
 
     public AudioControllerTests()
     {
-        MainState.ResetForNewRun();
         audio = AudioController.CreateInScene(null);
     }
 

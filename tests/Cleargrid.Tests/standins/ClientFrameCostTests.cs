@@ -8,8 +8,6 @@ public sealed class ClientFrameCostTests
     [Fact]
     public void The_clients_allocate_nothing_per_frame_while_their_screens_run()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
         var ads = new HouseAds(new[] { "One tip", "Another tip" }, "Cleargrid", loadSeconds: 1000f, tipSeconds: 0.5f);
         var games = new LocalGameServices(null, new StringWriter());
         using var host = new HeadlessHost(ads: ads, games: games, frameTime: 0.05f);

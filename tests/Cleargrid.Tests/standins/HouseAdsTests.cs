@@ -12,8 +12,6 @@ public sealed class HouseAdsTests : IDisposable
 
     public HouseAdsTests()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
         GameButtonClicks = 0;
         ads = new HouseAds(Tips, title: "Cleargrid", loadSeconds: 1f, tipSeconds: 2f);
         host = new HeadlessHost(ads: ads, frameTime: 0.1f);

@@ -10,7 +10,6 @@ public sealed class HouseBannerLayoutTests
     [InlineData("A tip long enough that it has to be wrapped onto a second line of the strip, and then some.")]
     public void The_tip_text_starts_right_of_the_badge(string tip)
     {
-        MainState.ResetForNewRun();
         var ads = new HouseAds(new[] { tip }, title: "Cleargrid");
         using var host = new HeadlessHost(ads: ads, screenWidth: 540, screenHeight: 960);
         ads.Initialize("house-app");

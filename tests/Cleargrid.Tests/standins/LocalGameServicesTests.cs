@@ -12,8 +12,6 @@ public sealed class LocalGameServicesTests : IDisposable
 
     public LocalGameServicesTests()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
     }
 
     public void Dispose()
@@ -216,8 +214,8 @@ public sealed class LocalGameServicesTests : IDisposable
     [Fact]
     public void Opening_the_leaderboard_signed_out_shows_the_stored_best_a_frame_later()
     {
-        SceneManager.Register("LocalGameServicesTests.scene", () => new SceneObject("Leaderboard").AddComponent<LeaderboardManager>());
         var games = Run(folder, new DateTime(2026, 7, 8, 9, 0, 0, DateTimeKind.Utc));
+        SceneManager.Register("LocalGameServicesTests.scene", () => new SceneObject("Leaderboard").AddComponent<LeaderboardManager>());
         host!.Store.SetInt("best", 2048);
         host.Load("LocalGameServicesTests.scene");
         host.Frame();
