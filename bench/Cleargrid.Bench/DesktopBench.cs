@@ -1,7 +1,6 @@
 using System.Globalization;
-using Cleargrid.Auto;
 using Cleargrid.Core;
-using Cleargrid.Platform;
+using Cleargrid.Testing.AutoPlay;
 
 namespace Cleargrid.Bench;
 

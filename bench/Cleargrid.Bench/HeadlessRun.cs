@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Cleargrid.Auto;
 using Cleargrid.Core;
-using Cleargrid.Platform;
 using Cleargrid.Play;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Testing.AutoPlay;
 
 namespace Cleargrid.Bench;
 

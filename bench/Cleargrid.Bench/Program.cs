@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Cleargrid.Bench;
+using Cleargrid.Rules;
 
 // The benchmark: every figure measured in this run beside its own baseline, printed as a table
 // (or, with --json, as JSON), each with its budget.

@@ -1,5 +1,7 @@
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Desktop;
 
@@ -21,21 +23,15 @@ internal static class ArtWarmup
         PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName,
     };
 
-    public static void Start()
+    /// <summary>Registers the game's sheets with <paramref name="sheets"/> (handed to the runtime) and starts painting them.</summary>
+    public static void Start(ResourceSheets sheets)
     {
-        GameArt.EnsureRegistered();
-        BoardArt.EnsureRegistered();
-        HudArt.EnsureRegistered();
-        PlayArt.EnsureRegistered();
-        PraiseArt.EnsureRegistered();
-        FingerArt.EnsureRegistered();
-        PanelIcons.EnsureRegistered();
-        PanelArt.EnsureRegistered();
+        GameArt.RegisterAll(sheets);
         var queue = new List<Sprite>();
         foreach (var sheet in order)
         {
             Sprite[] sprites;
-            try { sprites = Resources.LoadAll(sheet); }
+            try { sprites = sheets.LoadAll(sheet); }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"cleargrid: the sprites of {sheet} could not be made ahead: {e.Message}");

@@ -1,4 +1,3 @@
-using Cleargrid.Core;
 
 namespace Cleargrid.Desktop;
 
@@ -9,23 +8,16 @@ namespace Cleargrid.Desktop;
 internal static class BoardDump
 {
     /// <summary>Answers an error text when there is no board to write or the file cannot be written.</summary>
-    public static string? Write(string path)
+    public static string? Write(string path, CleargridGame game)
     {
-        var registry = MainController.IsRegistered ? MainController.Instant : null;
-        if (registry == null || registry.grid.grid.Length == 0) return "there is no game board to dump (the game scene was not running)";
-        var board = registry.grid;
-        var text = new System.Text.StringBuilder();
-        for (int r = board.numberRow - 1; r >= 0; r--)
-        {
-            for (int c = 0; c < board.numberCol; c++) text.Append(board.grid[r, c] != null ? 'X' : '.');
-            text.Append('\n');
-        }
+        var picture = game.BoardPicture();
+        if (picture == null) return "there is no game board to dump (the game scene was not running)";
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, text.ToString());
+            File.WriteAllText(full, picture);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Services;
 
 namespace Cleargrid.Desktop;
 

@@ -1,4 +1,4 @@
-using Cleargrid.Platform;
+using Cleargrid.Engine.Drawing;
 
 namespace Cleargrid.Desktop;
 

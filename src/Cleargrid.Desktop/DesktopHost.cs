@@ -1,6 +1,11 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Cleargrid.Platform;
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Desktop;
 
@@ -32,14 +37,14 @@ internal sealed class DesktopHost
     /// The host's services, made on a worker while the window opens (which mostly waits on the
     /// display; nothing in them needs the window); waited for once it is open.
     /// </param>
-    public int Run(Task<HostServices> servicesMade, string firstScene)
+    public int Run(Task<HostServices> servicesMade, Func<HostServices, CleargridGame> startGame)
     {
         if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
             return 1;
         }
-        return Play(servicesMade, firstScene);
+        return Play(servicesMade, startGame);
     }
 
     // Kept apart from the game loop so that the window starts opening as soon as the program
@@ -54,7 +59,7 @@ internal sealed class DesktopHost
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int Play(Task<HostServices> servicesMade, string firstScene)
+    int Play(Task<HostServices> servicesMade, Func<HostServices, CleargridGame> startGame)
     {
         if (cli.WindowSize == null) FitToMonitor();
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
@@ -68,9 +73,9 @@ internal sealed class DesktopHost
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
         services.Text = renderer; // the game wraps its texts by what this font measures
-        Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using var runtime = new GameRuntime(services);
-        runtime.LoadScene(firstScene);
+        using var game = startGame(services);
+        game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        game.Start();
 
         var frameLog = cli.FrameTimesPath != null ? new FrameTimeLog(cli.FrameTimesPath) : null;
         var detail = cli.FrameDetailPath != null ? new FrameDetailLog(cli.FrameDetailPath, cli.Frames ?? 1 << 16) : null;
@@ -86,26 +91,26 @@ internal sealed class DesktopHost
             {
                 // The window is closing, or the system asks us to stop: the game saves in its
                 // pause handlers first (the store is flushed to the disk once we are out).
-                runtime.SendAppPause(true);
+                game.AppPause(true);
                 break;
             }
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                runtime.SendAppPause(!focused);
+                game.AppPause(!focused);
             }
             int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
-            Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            runtime.Frame(dt);
+            game.Frame(dt);
             detail?.Updated();
 
             Raylib.BeginDrawing();
-            var drawList = runtime.CollectDraw();
+            var drawList = game.CollectDraw();
             detail?.Collected();
             renderer.Draw(drawList);
             detail?.DrawCalled();
@@ -115,22 +120,22 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             detail?.Presented();
             frameLog?.Drawn(drawList);
-            if (preloading && SceneManager.activeSceneName == Cleargrid.Core.Loading.GameSceneName)
+            if (preloading && game.InGameScene)
             {
                 firstGameFrame.TrySetResult();
                 preloading = renderer.PreloadStep();
             }
 
-            if (runtime.QuitRequested || last)
+            if (game.QuitRequested || last)
             {
-                if (last && !runtime.QuitRequested) runtime.SendAppPause(true);
+                if (last && !game.QuitRequested) game.AppPause(true);
                 break;
             }
         }
         frameLog?.Write(renderer.FontPath);
         detail?.Write();
         int code = 0;
-        if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath) is string dumpError)
+        if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath, game) is string dumpError)
         {
             Console.Error.WriteLine($"cleargrid: {dumpError}");
             code = 1;

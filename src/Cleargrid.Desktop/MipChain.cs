@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Drawing;
 
 namespace Cleargrid.Desktop;
 

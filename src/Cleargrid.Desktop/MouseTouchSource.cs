@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Desktop;
 

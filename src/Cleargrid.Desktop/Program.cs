@@ -1,5 +1,10 @@
-using Cleargrid.Platform;
+using Cleargrid.Engine.Scenes;
 using Cleargrid.Services;
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Scenes;
+using Cleargrid.Standins;
 
 namespace Cleargrid.Desktop;
 
@@ -71,23 +76,25 @@ public static class Program
         RaylibAudio? audio = null;
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // the sound device may open first
         var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameConfig config = new();
         var prep = new Thread(() =>
         {
             try
             {
-                ArtWarmup.Start();
+                var sheets = new ResourceSheets();
+                ArtWarmup.Start(sheets);
                 audio = RaylibAudio.TryCreate();
-                GameConfig.Current = GameConfig.Load(folders.Config);
+                config = GameConfig.Load(folders.Config);
                 var made = new HostServices
                 {
                     Store = new FileKeyValueStore(dataDir),
                     Audio = (IAudioBackend?)audio ?? new SilentAudio(),
                     Links = new BrowserLinks(),
-                    Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
+                    Ads = new HouseAds(config.PlayTips, "Cleargrid"),
                     GameServices = new LocalGameServices(dataDir),
+                    Sheets = sheets,
                     Seed = cli.Seed,
                 };
-                Cleargrid.Scenes.GameScenes.RegisterAll();
                 services.SetResult(made);
             }
             catch (Exception e)
@@ -100,10 +107,12 @@ public static class Program
         }) { IsBackground = true, Name = "start-up" };
         prep.Start();
         var host = new DesktopHost(cli, script, stopSignals);
-        JitWarmup.Start(host.FirstGameFrame, typeof(Cleargrid.Platform.GameRuntime).Assembly, typeof(Program).Assembly);
+        JitWarmup.Start(host.FirstGameFrame, typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly,
+            typeof(Cleargrid.Rules.Grid).Assembly, typeof(HouseAds).Assembly, typeof(Program).Assembly);
         try
         {
-            return host.Run(services.Task, Cleargrid.Scenes.GameScenes.Boot);
+            // The config is written before the services are handed over, so it is there once they are.
+            return host.Run(services.Task, made => new CleargridGame(made, config));
         }
         finally
         {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using Cleargrid.Platform;
 using Raylib_cs;
+using Cleargrid.Engine.Audio;
 
 namespace Cleargrid.Desktop;
 

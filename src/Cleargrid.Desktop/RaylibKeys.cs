@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Desktop;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Cleargrid.Platform;
 using RColor = Raylib_cs.Color;
-using GColor = Cleargrid.Platform.Color;
+using GColor = Cleargrid.Engine.Drawing.Color;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Rules;
 
 namespace Cleargrid.Desktop;
 

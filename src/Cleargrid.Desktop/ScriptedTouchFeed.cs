@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Rules;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Cleargrid.Platform;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Desktop;
 

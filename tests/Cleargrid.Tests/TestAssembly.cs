@@ -1,3 +1,4 @@
-// The game keeps its single instances and global state in statics, as the engine it is written
-// for does, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own game runtime (the engine's state is the runtime's, per thread and async
+// flow), so test classes run in parallel. The real-window tests share one display and time their
+// frames, so they run one after another (see DesktopCollection).
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Anim;
 
 /// <summary>

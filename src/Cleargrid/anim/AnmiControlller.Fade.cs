@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Anim;
 
 // Fades. The material fades and the sprite fade run on game time; the UI graphic fades on real

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Anim;
 
 // Routines that move, scale and turn. All run on game time, so they stand still at time scale 0.

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+
 namespace Cleargrid.Anim;
 
 // Waits, delayed hiding and the shake.

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Anim;
 
 /// <summary>

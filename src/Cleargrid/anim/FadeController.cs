@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Anim;
 
 /// <summary>

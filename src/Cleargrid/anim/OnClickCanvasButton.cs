@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Services;
+
 namespace Cleargrid.Anim;
 
 /// <summary>
@@ -17,8 +22,8 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
 
     // Showing the button, and the app going away or coming back, leave it idle at its normal
     // size. A click routine already under way is left running: it still calls its actions once.
-    protected internal override void OnEnable() => ResetZoom();
-    protected internal override void OnApplicationPause(bool paused) => ResetZoom();
+    protected override void OnEnable() => ResetZoom();
+    protected override void OnApplicationPause(bool paused) => ResetZoom();
 
     void ResetZoom()
     {

@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+
 namespace Cleargrid.Anim;
 
 /// <summary>Spins its object about its own z axis at <see cref="speed"/> degrees a second of game time.</summary>
@@ -9,11 +13,11 @@ public sealed class RotateZolder : Component
 
     int rotateRight = 1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (randomDirect) rotateRight = GameRandom.value > 0.5f ? -1 : 1;
     }
 
     // With rotateRight 1 and a positive speed the angle decreases: clockwise on screen.
-    protected internal override void Update() => transform.RotateZ(-(Time.deltaTime * speed * rotateRight));
+    protected override void Update() => transform.RotateZ(-(Time.deltaTime * speed * rotateRight));
 }

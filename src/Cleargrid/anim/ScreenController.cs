@@ -1,3 +1,9 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Services;
+
 namespace Cleargrid.Anim;
 
 /// <summary>
@@ -58,13 +64,13 @@ public sealed class ScreenController : Component
     Vector2 authoredTopPos;
     Action? onResized;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         onResized = Refit;
         Screen.resized += onResized;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (onResized != null) Screen.resized -= onResized;
         onResized = null;

@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Anim;
 
 /// <summary>
@@ -24,7 +28,7 @@ public sealed class StarUI : Component
 
     public bool EnableAnimating { get => enableAnimating; set => enableAnimating = value; }
 
-    protected internal override void Start() => SetUp();
+    protected override void Start() => SetUp();
 
     public void Reset()
     {
@@ -46,7 +50,7 @@ public sealed class StarUI : Component
         transform.localScale = frSc;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!enableAnimating) return;
         if (!starting)

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Core;
 
 /// <summary>Holds the three block sprites every square is drawn with.</summary>
@@ -9,7 +12,7 @@ public sealed class BlockController : Component
     /// <summary>The sheet's sprites in its order: normal, line highlight, gray.</summary>
     public Sprite[] preloadSprite = Array.Empty<Sprite>();
 
-    protected internal override void Awake() => preloadSprite = Resources.LoadAll(SheetName);
+    protected override void Awake() => preloadSprite = Resources.LoadAll(SheetName);
 
     public Sprite GetSpriteData(int index) => preloadSprite[index];
 

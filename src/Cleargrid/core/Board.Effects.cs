@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Timing;
+
 namespace Cleargrid.Core;
 
 // Board-wide effects: the gray wave of a lost game and the random clearing of most of the board.

@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Core;
 
 // Complete lines: the highlight preview while a piece is held, and the check, removal and score

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Play;
+using Cleargrid.Screens;
+using Cleargrid.Services;
 
 namespace Cleargrid.Core;
 
@@ -61,7 +65,7 @@ public sealed partial class Board
     }
 
     /// <summary>Leaving the app (or closing its window) saves the game as it stands; coming back does nothing.</summary>
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveForLeaving();
     }

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>

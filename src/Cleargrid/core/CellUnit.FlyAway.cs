@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Timing;
+
 namespace Cleargrid.Core;
 
 public sealed partial class CellUnit
@@ -7,7 +10,7 @@ public sealed partial class CellUnit
 
     // Made with the square (a square is made during a deal or a drop, never while it flies), so
     // that even a square's first flight allocates nothing.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         fly = new FlyAway(this);
         flyHandle = Coroutine.Idle(this);

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>
@@ -38,6 +43,9 @@ public sealed partial class CellUnit : Component
     public float speedRotate = 360f;
 
     public SceneObject GetObj() => gameObject;
+
+    // A square made from the template draws with its own renderer, not the template's.
+    protected override void OnCopied(TemplateCopy copy) => render = copy.Of(render)!;
 
     public void SetSprite(Sprite data, int newID)
     {

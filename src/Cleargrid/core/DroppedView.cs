@@ -1,3 +1,5 @@
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>

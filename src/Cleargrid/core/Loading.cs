@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+
 namespace Cleargrid.Core;
 
 /// <summary>The boot scene's only component: a short breath, then the game scene.</summary>
@@ -5,7 +8,7 @@ public sealed class Loading : Component
 {
     public const string GameSceneName = "GameScene";
 
-    protected internal override void Start() => StartCoroutine(LoadGame());
+    protected override void Start() => StartCoroutine(LoadGame());
 
     IEnumerator LoadGame()
     {

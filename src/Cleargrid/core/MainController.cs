@@ -1,3 +1,10 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Anim;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Core;
 
 /// <summary>
@@ -7,7 +14,7 @@ namespace Cleargrid.Core;
 /// </summary>
 public sealed class MainController : Component
 {
-    static MainController? main;
+    static readonly RunLocal<MainController> main = new();
 
     public BlockController colorControl = null!;
     public ShapeCreater pattemCreater = null!;
@@ -21,20 +28,20 @@ public sealed class MainController : Component
     public Tutorial tutorial = null!;
 
     /// <summary>The registered registry; null until it has been created. Read it from scene start on.</summary>
-    public static MainController Instant => main!;
-    internal static bool IsRegistered => main != null;
+    public static MainController Instant => main.Value!;
+    public static bool IsRegistered => main.Value != null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Time.targetFrameRate = 60;
         Time.timeScale = 1f;
         screenCtr.Fix(grid.numberRow, grid.numberCol);
-        main = this;
+        main.Value = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        if (main == this) main = null;
+        if (main.Value == this) main.Value = null;
     }
 
     public void Preload()

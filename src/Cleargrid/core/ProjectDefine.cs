@@ -1,3 +1,5 @@
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>Constants every square and piece shares, and what one drop scores by its cleared lines.</summary>

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>
@@ -22,7 +25,7 @@ public sealed class ShapeCreater : Component
     ShapeInfo[] listPattemsInfor = Array.Empty<ShapeInfo>();
     readonly Dictionary<BlockTypes, Vectors[]> dataInfor = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         listPattemsInfor = pattemDataSave.listPattemsInfor;
         for (int i = 0; i < listPattemsInfor.Length; i++)

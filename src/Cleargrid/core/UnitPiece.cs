@@ -1,3 +1,5 @@
+using Cleargrid.Rules;
+
 namespace Cleargrid.Core;
 
 /// <summary>A piece of squares as the rules see it: each square's offsets in its shape grid, the first the anchor.</summary>

@@ -9,8 +9,9 @@ public sealed class Vectors
     public int R;
     public int C;
 
-    // Scratch for FastDistance, kept static so the distance needs no locals of its own.
-    static int r, c;
+    // Scratch for FastDistance, kept static so the distance needs no locals of its own; one pair
+    // per thread, as games on two threads (two tests) must not mix their differences.
+    [ThreadStatic] static int r, c;
 
     public Vectors() { }
 

@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Input;
+
 namespace Cleargrid.Play;
 
 /// <summary>

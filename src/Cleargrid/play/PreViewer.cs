@@ -1,3 +1,9 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Play;
 
 /// <summary>
@@ -6,7 +12,7 @@ namespace Cleargrid.Play;
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPattem"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class PreViewer : Component
+public sealed class PreViewer : Component, IMouseDownReceiver
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -100,7 +106,7 @@ public sealed class PreViewer : Component
         }
     }
 
-    protected internal override void Update() => FollowSlot();
+    protected override void Update() => FollowSlot();
 
     /// <summary>
     /// Carries the piece along when the slot has moved since its homes were set (the layout was

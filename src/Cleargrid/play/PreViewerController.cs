@@ -1,3 +1,9 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Play;
 
 /// <summary>

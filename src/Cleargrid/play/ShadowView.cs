@@ -1,3 +1,7 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Play;
 
 /// <summary>
@@ -18,7 +22,7 @@ public sealed class ShadowView : Component
     /// <summary>Enough for every piece of the catalogue, so no marker is made during play.</summary>
     public const int MadeAhead = 9;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         listBlock = new List<SceneObject>(MadeAhead);
         check = new List<bool>(MadeAhead);

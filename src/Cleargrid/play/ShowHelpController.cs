@@ -1,3 +1,6 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Play;
 
 /// <summary>

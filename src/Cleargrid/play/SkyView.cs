@@ -1,3 +1,11 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+using Cleargrid.Services;
+
 namespace Cleargrid.Play;
 
 /// <summary>
@@ -13,7 +21,6 @@ public sealed class SkyView : Component
 
     /// <summary>The longest the final slide of a placed piece into its cells takes.</summary>
     public const float MaxDropSlide = 0.09f;
-    public const string PickUpMessage = "OnMouseDown22";
 
     public Camera camera = null!;
     /// <summary>Board size of a square: the local scale of a full-size dragged square and of placed squares.</summary>
@@ -54,7 +61,7 @@ public sealed class SkyView : Component
     // crosses many cells makes no new one per cell.
     readonly Vectors highlightCell = new(0, 0);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         touch_Id = -1;
         listBlock = new List<CellUnit>();
@@ -68,7 +75,7 @@ public sealed class SkyView : Component
         col = grid.numberCol;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)
@@ -102,7 +109,7 @@ public sealed class SkyView : Component
         if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
-        hit.gameObject.SendMessage(PickUpMessage);
+        hit.gameObject.SendMouseDown();
     }
 
     void TouchMove(int index)

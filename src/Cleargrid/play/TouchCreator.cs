@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Input;
+
 namespace Cleargrid.Play;
 
 /// <summary>Builds touch records property by property, for touches that do not come from the screen.</summary>

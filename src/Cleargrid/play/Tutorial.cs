@@ -1,3 +1,10 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+using Cleargrid.Screens;
+using Cleargrid.Services;
+
 namespace Cleargrid.Play;
 
 /// <summary>

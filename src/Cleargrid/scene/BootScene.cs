@@ -1,3 +1,7 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>The boot scene: one object with the loading component, over the game's background colour.</summary>

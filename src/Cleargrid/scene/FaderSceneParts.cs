@@ -1,3 +1,8 @@
+using Cleargrid.Anim;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

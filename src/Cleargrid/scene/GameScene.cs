@@ -1,3 +1,8 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Screens;
+using Cleargrid.Services;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

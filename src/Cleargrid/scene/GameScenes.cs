@@ -1,3 +1,6 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>The game's scenes by name, registered once per process.</summary>

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Cleargrid.Anim;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Screens;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

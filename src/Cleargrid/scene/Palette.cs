@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Drawing;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>The game's colours, in one place.</summary>

@@ -1,3 +1,9 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Play;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Cleargrid.Anim;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
@@ -103,7 +108,7 @@ public sealed class ScreenSceneParts
         sc.orthographicSizeMin = CameraSize;
         sc.distanceEdge = EdgeMargin;
         (sc.trayMin, sc.trayMax) = TrayExtent();
-        sc.bottomBarUnits = HouseBanner.HeightUnits;
+        sc.bottomBarUnits = OverlayUi.BannerHeightUnits;
         SceneTuning.TuneScreen(sc);
         sc.grid = new SceneObject[64];
         sc.CreateBG(8, 8);

@@ -1,3 +1,6 @@
+using Cleargrid.Core;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Play;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Screens;
 
 /// <summary>
@@ -30,7 +36,7 @@ public sealed class DataNotice : Component
         return notice;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Asked once per run: a store tells only the first scene that asks.
         if (!KeyValueStore.Current.TakeUnreadNotice()) { gameObject.SetActive(false); return; }

@@ -1,4 +1,12 @@
 using System.Globalization;
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Services;
 
 namespace Cleargrid.Screens;
 

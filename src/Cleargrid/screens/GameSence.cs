@@ -1,3 +1,11 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Play;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>

@@ -1,3 +1,11 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>
@@ -12,7 +20,7 @@ public sealed class MainCanvas : Component
     /// <summary>Seconds from the start of a new game to its first deal, while the tiles pop up.</summary>
     public const float FirstDealDelay = 0.7f;
 
-    static MainCanvas? mainCanvas;
+    static readonly RunLocal<MainCanvas> mainCanvas = new();
 
     public GameSence inGameScript = null!;
     public GameOverScript lostScript = null!;
@@ -26,16 +34,16 @@ public sealed class MainCanvas : Component
     Coroutine? dealing;
 
     /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
-    public static MainCanvas Main => mainCanvas!;
+    public static MainCanvas Main => mainCanvas.Value!;
 
-    protected internal override void Awake() => mainCanvas = this;
+    protected override void Awake() => mainCanvas.Value = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        if (mainCanvas == this) mainCanvas = null;
+        if (mainCanvas.Value == this) mainCanvas.Value = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Preload();
         Reset(false);

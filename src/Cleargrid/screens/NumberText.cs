@@ -24,9 +24,13 @@ internal static class NumberText
     /// <summary>A plus sign and the number: a bonus of 30 reads "+30".</summary>
     internal static string Plus(int value)
     {
-        if (plus.TryGetValue(value, out var s)) return s;
-        s = "+" + value.ToString(CultureInfo.InvariantCulture);
-        if (plus.Count < PlusCached) plus[value] = s;
-        return s;
+        // Shared by every running game (the texts never change), so looked up under a lock.
+        lock (plus)
+        {
+            if (plus.TryGetValue(value, out var s)) return s;
+            s = "+" + value.ToString(CultureInfo.InvariantCulture);
+            if (plus.Count < PlusCached) plus[value] = s;
+            return s;
+        }
     }
 }

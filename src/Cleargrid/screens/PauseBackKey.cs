@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Screens;
 
 /// <summary>
@@ -11,9 +14,9 @@ public sealed class PauseBackKey : Component
 
     Func<bool>? handler;
 
-    protected internal override void Awake() => BackButton.Push(handler = OnBack);
+    protected override void Awake() => BackButton.Push(handler = OnBack);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (handler != null) BackButton.Remove(handler);
         handler = null;

@@ -1,3 +1,11 @@
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>

@@ -1,3 +1,12 @@
+using Cleargrid.Anim;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>
@@ -40,8 +49,8 @@ public sealed class RateScript : Component
     Func<bool>? back;
 
     // Shown, the panel is the newest overlay and takes the back key before the pause key does.
-    protected internal override void OnEnable() => BackButton.Push(back ??= OnBack);
-    protected internal override void OnDisable() { if (back != null) BackButton.Remove(back); }
+    protected override void OnEnable() => BackButton.Push(back ??= OnBack);
+    protected override void OnDisable() { if (back != null) BackButton.Remove(back); }
 
     bool OnBack()
     {

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Services;
+
 namespace Cleargrid.Screens;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Ui;
+
 namespace Cleargrid.Screens;
 
 /// <summary>

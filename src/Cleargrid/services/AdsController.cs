@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -23,7 +28,7 @@ public sealed class AdsController : Component
 
     static IAdsClient? Client => GameRuntime.Current?.Ads;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A second load of the scene that holds us brings a second copy: the first one stays.
         if (!single.Claim(this)) return;
@@ -33,7 +38,7 @@ public sealed class AdsController : Component
         ShowBanner();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         single.Release(this);
     }

@@ -1,3 +1,7 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -8,7 +12,7 @@ namespace Cleargrid.Services;
 /// </summary>
 public sealed class AudioController : Component
 {
-    static AudioController? main;
+    static readonly RunLocal<AudioController> main = new();
 
     /// <summary>Set in the scene: exactly one row per sound type.</summary>
     public InputAudio[] listInputAudio = Array.Empty<InputAudio>();
@@ -19,8 +23,8 @@ public sealed class AudioController : Component
     readonly Dictionary<SoundTypes, AudioSource> audioDict = new();
     readonly Dictionary<SoundTypes, float> vollumeData = new();
 
-    public static AudioController Main => main!;
-    internal static bool IsRegistered => main != null;
+    public static AudioController Main => main.Value!;
+    internal static bool IsRegistered => main.Value != null;
 
     /// <summary>
     /// Builds the controller's scene object with every sound of the game, ready to be created with
@@ -28,16 +32,16 @@ public sealed class AudioController : Component
     /// </summary>
     public static AudioController CreateInScene(Transform? parent = null) => SoundSetup.Create(parent);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         AddComponienAudioSources();
         SetBGMusic();
-        main = this;
+        main.Value = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
-        if (main == this) main = null;
+        if (main.Value == this) main.Value = null;
     }
 
     void AddComponienAudioSources()

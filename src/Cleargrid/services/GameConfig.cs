@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Services;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -34,8 +37,14 @@ public sealed record GameConfig
         "Your game is saved after every move.",
     };
 
-    /// <summary>The settings of this run; the host sets it once at start-up, before the first scene.</summary>
-    public static GameConfig Current { get; set; } = new();
+    static readonly RunLocal<GameConfig> current = new(static () => new GameConfig());
+
+    /// <summary>The settings of this run (the defaults until the host sets them, before the first scene).</summary>
+    public static GameConfig Current
+    {
+        get => current.Value ?? throw new InvalidOperationException("no runtime is running");
+        set => current.Value = value;
+    }
 
     /// <summary>
     /// The defaults, overridden by the config file in <paramref name="dataFolder"/> if there is one.

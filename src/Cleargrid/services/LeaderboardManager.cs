@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -20,18 +25,18 @@ public sealed class LeaderboardManager : Component
 
     static IGameServicesClient? Client => GameRuntime.Current?.GameServices;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!single.Claim(this)) return;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The client is only set up, never signed in here: sign-in waits until the player asks.
         if (!GameCenterState) Client?.Initialize();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         single.Release(this);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cleargrid.Engine.Storage;
 
 namespace Cleargrid.Services;
 

@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Services;
 
 /// <summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 
 namespace Cleargrid.Tests.Anim;
 
@@ -26,7 +24,6 @@ public sealed class AnimRig : IDisposable
         // An empty scene, so that objects built by the test are its roots and UI input finds them.
         SceneManager.Register(SceneName, static () => { });
         host.Load(SceneName);
-        MainState.ResetForNewRun();
         Time.timeScale = timeScale;
         host.Frame();
         runner = new SceneObject("runner").AddComponent<Runner>();

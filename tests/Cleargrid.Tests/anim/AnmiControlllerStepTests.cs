@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Cleargrid.Anim;
-using Cleargrid.Platform;
 
 namespace Cleargrid.Tests.Anim;
 

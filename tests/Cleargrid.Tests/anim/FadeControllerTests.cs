@@ -1,5 +1,4 @@
 using Cleargrid.Anim;
-using Cleargrid.Platform;
 
 namespace Cleargrid.Tests.Anim;
 

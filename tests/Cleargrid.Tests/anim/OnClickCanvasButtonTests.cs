@@ -1,7 +1,5 @@
 using System.Numerics;
 using Cleargrid.Anim;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Anim;

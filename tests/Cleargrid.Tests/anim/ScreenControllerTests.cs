@@ -1,8 +1,6 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
 
@@ -15,7 +13,6 @@ public sealed class ScreenControllerTests
 
     static ScreenSceneParts Load(HeadlessHost host)
     {
-        MainState.ResetForNewRun();
         ScreenSceneParts? parts = null;
         SceneManager.Register(SceneName, () => parts = ScreenSceneParts.Build());
         host.Load(SceneName);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cleargrid.Anim;
-using Cleargrid.Platform;
 
 namespace Cleargrid.Tests.Anim;
 

@@ -1,5 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Core;
@@ -21,6 +20,7 @@ public sealed class BlockArtTests
     [Fact]
     public void The_sheet_holds_normal_line_and_gray_tiles_one_world_unit_each()
     {
+        using var host = new HeadlessHost();
         GameArt.EnsureRegistered();
         var sheet = Resources.LoadAll(BlockController.SheetName);
         GameArt.EnsureRegistered();

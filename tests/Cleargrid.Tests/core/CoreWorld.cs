@@ -1,8 +1,6 @@
 using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Play;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;
@@ -29,7 +27,6 @@ sealed class CoreWorld : IDisposable
 
     public CoreWorld(float frameTime = 1f / 64f, int seed = 12345, BlockTableObject? table = null, Action<CoreSceneParts>? tune = null)
     {
-        MainState.ResetForNewRun();
         host = new HeadlessHost(seed: seed, frameTime: frameTime);
         SceneManager.Register("TestScene", () =>
         {

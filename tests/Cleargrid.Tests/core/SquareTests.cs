@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cleargrid.Core;
-using Cleargrid.Platform;
 
 namespace Cleargrid.Tests.Core;
 

@@ -1,5 +1,6 @@
 namespace Cleargrid.Tests.Desktop;
 
+[Collection(DesktopCollection.Name)]
 public sealed class CommandLineTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>The window's per-frame breakdown (--frame-detail), which the benchmark's slow frames are read from.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class FrameDetailTests
 {
     const int Frames = 45;

@@ -4,6 +4,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>Taps pressed and let go inside one frame, in the real window, through its test script.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class QuickTapWindowTests
 {
     const int W = 540, H = 960, Frames = 400, PauseFrame = 60, QuitFrame = 130;
@@ -11,8 +12,6 @@ public sealed class QuickTapWindowTests
     /// <summary>Window pixels (top-left origin) of the centres of the pause button and of the pause menu's quit button.</summary>
     static (Vector2 pause, Vector2 quit) ButtonCentres()
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         using var host = new HeadlessHost(screenWidth: W, screenHeight: H);
         host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);

@@ -1,5 +1,6 @@
 namespace Cleargrid.Tests.Desktop;
 
+[Collection(DesktopCollection.Name)]
 public sealed class RealWindowTests
 {
     const int W = 540, H = 960;
@@ -7,8 +8,6 @@ public sealed class RealWindowTests
     /// <summary>Where the camera of the game scene, fitted to a window of that size, puts each board cell, and what a tile's sprite looks like at its centre.</summary>
     static (Vector2[] cellPixels, Color tileCentre, Vector2 offBoard) Expected()
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         using var host = new HeadlessHost(screenWidth: W, screenHeight: H);
         host.Load(GameScenes.Boot);
         host.Seconds(1f);

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>A drag in the real window, fed by the desktop host's test script, checked against the same drag played headless.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class ScriptedDragTests
 {
     const int Seed = 7;
@@ -17,8 +18,6 @@ public sealed class ScriptedDragTests
     /// </summary>
     static (List<Step> steps, string[] board, List<Vector2> tray, Color square) PlayHeadless(int W, int H)
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         using var host = new HeadlessHost(seed: Seed, screenWidth: W, screenHeight: H);
         host.Store.SetInt(Settings.KeyTimePlay, 1); // a new normal game, dealt before the finger comes down
         host.Load(GameScenes.Boot);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Cleargrid.Tests.Desktop;
 
+[Collection(DesktopCollection.Name)]
 public sealed class SecondCopyTests
 {
     /// <summary>

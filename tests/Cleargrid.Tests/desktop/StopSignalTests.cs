@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>The real game in its window, stopped by the system the way a logout, a shutdown or a terminal stops it.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class StopSignalTests
 {
     static readonly string EmptyRow = string.Concat(Enumerable.Repeat("0-", 8));

@@ -57,8 +57,6 @@ public sealed class PlayWorld : IDisposable
     public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, IKeyValueStore? store = null,
         bool keepPlayCount = false, IAdsClient? ads = null)
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads);
         if (!keepPlayCount) host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);

@@ -1,4 +1,3 @@
-using Cleargrid.Auto;
 
 namespace Cleargrid.Tests.Rules;
 

@@ -1,4 +1,3 @@
-using Cleargrid.Platform;
 using Cleargrid.Scenes;
 
 namespace Cleargrid.Tests.Scene;
@@ -8,6 +7,7 @@ public sealed class BoardArtTests
     [Fact]
     public void Resting_tile_nearly_fills_its_cell_with_soft_corners()
     {
+        using var host = new HeadlessHost();
         BoardArt.EnsureRegistered();
         var tile = BoardArt.Tile;
         float world = tile.worldSize.X * 0.63f;
@@ -25,6 +25,7 @@ public sealed class BoardArtTests
     [Fact]
     public void Background_is_a_gentle_vertical_gradient()
     {
+        using var host = new HeadlessHost();
         BoardArt.EnsureRegistered();
         var img = BoardArt.Background.image;
         var top = img.GetPixel(0, 0);

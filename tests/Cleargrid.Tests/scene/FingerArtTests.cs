@@ -8,6 +8,7 @@ public sealed class FingerArtTests
     [Fact]
     public void The_pivot_is_the_fingertip_a_white_pad_ringed_by_a_dark_outline()
     {
+        using var host = new HeadlessHost();
         FingerArt.EnsureRegistered();
         var sprite = FingerArt.Finger;
         var img = sprite.image;
@@ -35,6 +36,7 @@ public sealed class FingerArtTests
     [Fact]
     public void The_shadow_falls_to_the_lower_right_soft_and_dark()
     {
+        using var host = new HeadlessHost();
         FingerArt.EnsureRegistered();
         var img = FingerArt.Finger.image;
         int tx = (int)FingerArt.TipPixel.X;
@@ -50,6 +52,7 @@ public sealed class FingerArtTests
     [Fact]
     public void Most_of_the_hand_is_white()
     {
+        using var host = new HeadlessHost();
         FingerArt.EnsureRegistered();
         var img = FingerArt.Finger.image;
         int white = 0, solid = 0;

@@ -7,9 +7,7 @@ public sealed class GameSceneScreenTests
     [InlineData(1080, 2340)]
     public void Game_scene_fits_the_screen_when_the_registry_wakes_and_refits_on_resize(int w, int h)
     {
-        MainState.ResetForNewRun();
         using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
-        GameScenes.RegisterAll();
         host.Load(GameScenes.Game);
         host.Frame();
         var sc = MainController.Instant.screenCtr;

@@ -7,9 +7,7 @@ public sealed class GameSceneWiringTests
     [Fact]
     public void Every_screen_and_registry_reference_is_set_to_a_live_part_of_the_scene()
     {
-        MainState.ResetForNewRun();
         using var host = new HeadlessHost();
-        GameScenes.RegisterAll();
         host.Load(GameScenes.Game);
         host.Frame();
 
@@ -26,9 +24,7 @@ public sealed class GameSceneWiringTests
     [Fact]
     public void The_fader_draws_over_every_panel_and_its_cover_hides_apart_from_it()
     {
-        MainState.ResetForNewRun();
         using var host = new HeadlessHost();
-        GameScenes.RegisterAll();
         host.Load(GameScenes.Game);
         host.Frame();
         var fader = MainCanvas.Main.faderScript;
@@ -52,13 +48,11 @@ public sealed class GameSceneWiringTests
     [Fact]
     public void The_adverts_and_the_leaderboard_take_their_ids_from_the_settings_and_outlive_the_scene()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig { AdsAppId = "app-9", InterstitialUnitId = "full-9", BannerUnitId = "strip-9" };
         try
         {
             var ads = new RecordingAds();
-            using var host = new HeadlessHost(ads: ads);
-            GameScenes.RegisterAll();
+            using var host = new HeadlessHost(ads: ads,
+                config: new GameConfig { AdsAppId = "app-9", InterstitialUnitId = "full-9", BannerUnitId = "strip-9" });
             host.Load(GameScenes.Game);
             host.Frame();
             Assert.Equal("app-9", ads.AppId);
@@ -76,7 +70,6 @@ public sealed class GameSceneWiringTests
         }
         finally
         {
-            GameConfig.Current = new GameConfig();
         }
     }
 }

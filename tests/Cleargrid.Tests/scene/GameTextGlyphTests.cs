@@ -1,6 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
 
@@ -16,10 +14,7 @@ public sealed class GameTextGlyphTests
     [Fact]
     public void The_font_is_loaded_with_every_character_the_game_shows()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
-        GameScenes.RegisterAll();
-        var ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid", loadSeconds: 0f);
+        var ads = new HouseAds(new GameConfig().PlayTips, "Cleargrid", loadSeconds: 0f);
         var games = new LocalGameServices(null, new StringWriter());
         using var host = new HeadlessHost(ads: ads, games: games);
         host.Load(GameScenes.Boot);

@@ -9,6 +9,7 @@ public sealed class HudArtTests
     [InlineData(PraiseArt.PerfectIndex, "purple")]
     public void Each_praise_badge_is_five_units_wide_in_its_own_colour_with_a_bright_word(int index, string hue)
     {
+        using var host = new HeadlessHost();
         PraiseArt.EnsureRegistered();
         var sprite = Resources.LoadAll(PraiseArt.SheetName)[index];
         Assert.Equal((PraiseArt.Width, PraiseArt.Height), (sprite.image.Width, sprite.image.Height));
@@ -40,6 +41,7 @@ public sealed class HudArtTests
     [Fact]
     public void The_panel_icons_are_painted()
     {
+        using var host = new HeadlessHost();
         HudArt.EnsureRegistered();
         var crown = HudArt.Crown.image;
         var pause = HudArt.PauseIcon.image;

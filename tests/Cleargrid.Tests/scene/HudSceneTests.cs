@@ -4,10 +4,8 @@ public sealed class HudSceneTests
 {
     static HeadlessHost StartGameScene()
     {
-        MainState.ResetForNewRun();
         var host = new HeadlessHost();
         host.Store.SetInt(Settings.KeyTimePlay, 1); // past the tutorial, so the pause button is live
-        GameScenes.RegisterAll();
         host.Load(GameScenes.Game);
         host.Frame();
         return host;

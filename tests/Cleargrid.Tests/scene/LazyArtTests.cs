@@ -36,12 +36,7 @@ public sealed class LazyArtTests
     [Fact]
     public void Building_and_playing_the_game_scene_leaves_the_hidden_panels_unpainted()
     {
-        MainState.ResetForNewRun();
-        // Fresh sheets, whatever other tests have painted already.
-        Resources.RegisterSheet(PanelIcons.SheetName, PanelIcons.PaintSheet);
-        Resources.RegisterSheet(PanelArt.SheetName, PanelArt.PaintSheet);
-        Resources.RegisterSheet(PraiseArt.SheetName, PraiseArt.PaintSheet);
-        GameScenes.RegisterAll();
+        // A runtime's sheets are its own: none of them painted by another test.
         using var host = new HeadlessHost();
         host.Load(GameScenes.Game);
         host.Frames(30);

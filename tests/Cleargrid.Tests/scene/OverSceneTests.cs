@@ -61,6 +61,7 @@ public sealed class OverSceneTests
     [Fact]
     public void The_switch_icons_for_on_and_off_are_different_pictures()
     {
+        using var host = new HeadlessHost();
         PanelIcons.EnsureRegistered();
         Assert.NotEqual(PanelIcons.SoundOn.image.Rgba, PanelIcons.SoundOff.image.Rgba);
         Assert.NotEqual(PanelIcons.MusicOn.image.Rgba, PanelIcons.MusicOff.image.Rgba);

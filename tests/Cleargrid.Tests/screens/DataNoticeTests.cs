@@ -1,6 +1,5 @@
-using Cleargrid.Platform.Headless;
 using Cleargrid.Scenes;
-using Cleargrid.Tests.Platform;
+using Cleargrid.Tests.Standins;
 
 namespace Cleargrid.Tests.Screens;
 
@@ -28,8 +27,6 @@ public sealed class DataNoticeTests : IDisposable
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, FileKeyValueStore.DefaultFileName), file);
         var store = new FileKeyValueStore(dir, errorOutput: TextWriter.Null);
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         using var host = new HeadlessHost(store);
         host.Load(GameScenes.Game);
         host.Seconds(1f);

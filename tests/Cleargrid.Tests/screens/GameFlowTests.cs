@@ -10,8 +10,6 @@ public sealed class GameFlowTests
     /// <summary>The game scene loaded from <paramref name="store"/>, its first frame played (the scene's start).</summary>
     static HeadlessHost Start(MemoryKeyValueStore store, RecordingAds? ads = null)
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         var host = new HeadlessHost(store, frameTime: FrameTime, ads: ads);
         host.Load(GameScenes.Game);
         host.Frame();

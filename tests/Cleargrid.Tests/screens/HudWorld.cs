@@ -20,7 +20,6 @@ sealed class HudWorld : IDisposable
 
     public HudWorld(int? storedBest = null)
     {
-        MainState.ResetForNewRun();
         host = new HeadlessHost(frameTime: FrameTime);
         if (storedBest is int best) host.Store.SetInt(Settings.KeyBest, best);
         SceneManager.Register("HudScene", () =>

@@ -23,13 +23,11 @@ sealed class OverWorld : IDisposable
     /// <param name="startStore">The store to start from, as a later run of the app finds it; a fresh one by default.</param>
     /// <param name="adClosedAtOnce">The player closes a full-screen advert as soon as it shows; false leaves it up until the test closes it.</param>
     public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null, IKeyValueStore? startStore = null,
-        bool adClosedAtOnce = true)
+        bool adClosedAtOnce = true, GameConfig? config = null)
     {
-        MainState.ResetForNewRun();
-        GameScenes.RegisterAll();
         ads.LoadAtOnce = adLoaded;
         ads.PlayerClosesAtOnce = adClosedAtOnce;
-        host = new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games);
+        host = new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games, config: config);
         try
         {
             host.Store.SetInt(Settings.KeyTimePlay, 1);
@@ -88,7 +86,7 @@ sealed class OverWorld : IDisposable
         var nodes = new List<UiNode>();
         UiLayout.Walk(host.Runtime, nodes);
         var n = nodes.Single(x => x.obj == o);
-        return new Vector2(n.x + n.w / 2, Cleargrid.Platform.Screen.height - (n.y + n.h / 2));
+        return new Vector2(n.x + n.w / 2, Cleargrid.Engine.Drawing.Screen.height - (n.y + n.h / 2));
     }
 
     /// <summary>A tap on a UI element, and the frames its press zoom takes.</summary>

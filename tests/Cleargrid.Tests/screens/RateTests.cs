@@ -89,18 +89,12 @@ public sealed class RateTests
     const string Page = "https://shop.example/cleargrid";
 
     /// <summary>Runs <paramref name="test"/> with the rate button's page set to <paramref name="link"/>.</summary>
-    static void WithStoreLink(string link, Action test)
-    {
-        var was = GameConfig.Current;
-        GameConfig.Current = was with { StoreLink = link };
-        try { test(); }
-        finally { GameConfig.Current = was; }
-    }
+    static void WithStoreLink(string link, Action<GameConfig> test) => test(new GameConfig { StoreLink = link });
 
     [Fact]
-    public void The_rate_button_opens_the_store_page_and_ends_the_prompt_for_good() => WithStoreLink(Page, () =>
+    public void The_rate_button_opens_the_store_page_and_ends_the_prompt_for_good() => WithStoreLink(Page, config =>
     {
-        using var w = new OverWorld();
+        using var w = new OverWorld(config: config);
         w.host.Clock.UtcNow = Noon;
         Assert.True(Prompted(w, 1500));
         w.rate.RateBtnClick();
@@ -118,9 +112,9 @@ public sealed class RateTests
     [Theory]
     [InlineData("", true, false, RateScript.ThanksLine, "")]
     [InlineData(Page, false, true, RateScript.NotOpenedLine, Page)]
-    public void A_rate_with_no_page_opened_thanks_the_player_and_shows_the_link(string link, bool canOpen, bool tried, string line, string shownLink) => WithStoreLink(link, () =>
+    public void A_rate_with_no_page_opened_thanks_the_player_and_shows_the_link(string link, bool canOpen, bool tried, string line, string shownLink) => WithStoreLink(link, config =>
     {
-        using var w = new OverWorld();
+        using var w = new OverWorld(config: config);
         w.host.Links.CanOpen = canOpen;
         w.host.Clock.UtcNow = Noon;
         Assert.True(Prompted(w, 1500));

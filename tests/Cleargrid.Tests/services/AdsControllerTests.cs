@@ -1,6 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Services;
@@ -13,16 +11,13 @@ public sealed class AdsControllerTests : IDisposable
 
     public AdsControllerTests()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
-        SceneManager.Register(SceneName, () => new SceneObject("Ads").AddComponent<AdsController>());
         host = new HeadlessHost(ads: ads, screenWidth: 720, screenHeight: 1280);
+        SceneManager.Register(SceneName, () => new SceneObject("Ads").AddComponent<AdsController>());
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameConfig.Current = new GameConfig();
     }
 
     AdsController Start()
@@ -131,6 +126,7 @@ public sealed class AdsControllerTests : IDisposable
     {
         host.Dispose();
         using var bare = new HeadlessHost();
+        SceneManager.Register(SceneName, () => new SceneObject("Ads").AddComponent<AdsController>());
         bare.Load(SceneName);
         bare.Frame();
         var c = AdsController.Instance;

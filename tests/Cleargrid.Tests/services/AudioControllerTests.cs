@@ -1,6 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
-using Cleargrid.Platform.Headless;
 using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Services;
@@ -12,7 +10,6 @@ public sealed class AudioControllerTests : IDisposable
 
     public AudioControllerTests()
     {
-        MainState.ResetForNewRun();
         audio = AudioController.CreateInScene(null);
     }
 

@@ -1,7 +1,5 @@
 using Cleargrid.Core;
-using Cleargrid.Platform;
 using Cleargrid.Services;
-using Cleargrid.Platform.Headless;
 
 namespace Cleargrid.Tests.Services;
 
@@ -13,16 +11,13 @@ public sealed class LeaderboardManagerTests : IDisposable
 
     public LeaderboardManagerTests()
     {
-        MainState.ResetForNewRun();
-        GameConfig.Current = new GameConfig();
-        SceneManager.Register(SceneName, () => new SceneObject("Leaderboard").AddComponent<LeaderboardManager>());
         host = new HeadlessHost(games: games);
+        SceneManager.Register(SceneName, () => new SceneObject("Leaderboard").AddComponent<LeaderboardManager>());
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameConfig.Current = new GameConfig();
     }
 
     void Start(int? best = null)

@@ -1,7 +1,5 @@
-using Cleargrid.Platform;
 using Cleargrid.Services;
 using System.Globalization;
-using Cleargrid.Platform.Headless;
 
 namespace Cleargrid.Tests.Services;
 

@@ -1,4 +1,3 @@
-using Cleargrid.Platform;
 using Cleargrid.Services;
 using Xunit.Abstractions;
 using static Cleargrid.Services.SoundTypes;

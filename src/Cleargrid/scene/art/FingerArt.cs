@@ -1,4 +1,7 @@
+using Cleargrid.Engine.Hosting;
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Scenes;
 
@@ -30,9 +33,13 @@ public static class FingerArt
     static readonly Color OutlineColour = Color.FromBytes(34, 38, 64, 235);
     static readonly Color ShadowColour = Color.FromBytes(0, 0, 20, 110);
 
-    public static void EnsureRegistered()
+    /// <summary>Registers the sheet with the running game (painted on first use).</summary>
+    public static void EnsureRegistered() => Register(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// <summary>Registers the sheet with <paramref name="sheets"/> unless it has it.</summary>
+    public static void Register(ResourceSheets sheets)
     {
-        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+        if (!sheets.HasSheet(SheetName)) sheets.RegisterSheet(SheetName, PaintSheet);
     }
 
     public static Sprite Finger => Resources.LoadAll(SheetName)[FingerIndex];

@@ -1,21 +1,34 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
-/// Registers the game's painted sprite sheets with the resource store, once per process. Every
-/// scene builder calls <see cref="EnsureRegistered"/>; the painting itself happens on first use.
+/// The game's painted sprite sheets. Every scene builder registers what it uses with the running
+/// game; a host that paints the pictures ahead registers them all with the sheets it hands the
+/// runtime. The painting itself happens on first use.
 /// </summary>
 public static class GameArt
 {
-    static readonly object gate = new();
-    static bool registered;
+    /// <summary>Registers the block sheet with the running game unless it has it.</summary>
+    public static void EnsureRegistered() => RegisterBlocks(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
 
-    public static void EnsureRegistered()
+    static void RegisterBlocks(ResourceSheets sheets)
     {
-        lock (gate)
-        {
-            if (registered) return;
-            Resources.RegisterSheet(BlockController.SheetName, BlockArt.PaintSheet);
-            registered = true;
-        }
+        if (!sheets.HasSheet(BlockController.SheetName)) sheets.RegisterSheet(BlockController.SheetName, BlockArt.PaintSheet);
+    }
+
+    /// <summary>Registers every sheet of the game with <paramref name="sheets"/>.</summary>
+    public static void RegisterAll(ResourceSheets sheets)
+    {
+        RegisterBlocks(sheets);
+        BoardArt.Register(sheets);
+        HudArt.Register(sheets);
+        PlayArt.Register(sheets);
+        PraiseArt.Register(sheets);
+        FingerArt.Register(sheets);
+        PanelIcons.Register(sheets);
+        PanelArt.Register(sheets);
     }
 }

@@ -1,4 +1,7 @@
+using Cleargrid.Engine.Hosting;
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Scenes;
 
@@ -22,9 +25,13 @@ public static class HudArt
     ];
     static readonly Vector2[] crownTips = [new(0.07f, 0.76f), new(0.50f, 0.84f), new(0.93f, 0.76f)];
 
-    public static void EnsureRegistered()
+    /// <summary>Registers the sheet with the running game (painted on first use).</summary>
+    public static void EnsureRegistered() => Register(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// <summary>Registers the sheet with <paramref name="sheets"/> unless it has it.</summary>
+    public static void Register(ResourceSheets sheets)
     {
-        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+        if (!sheets.HasSheet(SheetName)) sheets.RegisterSheet(SheetName, PaintSheet);
     }
 
     public static Sprite Crown => Resources.LoadAll(SheetName)[CrownIndex];

@@ -1,3 +1,8 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Scenes;
 
 /// <summary>
@@ -19,9 +24,13 @@ public static class PanelIcons
 
     enum Index { SoundOn, SoundOff, MusicOn, MusicOff, Leaderboard, Rate, Play, Restart, Quit, Cup, Stars }
 
-    public static void EnsureRegistered()
+    /// <summary>Registers the sheet with the running game (painted on first use).</summary>
+    public static void EnsureRegistered() => Register(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// <summary>Registers the sheet with <paramref name="sheets"/> unless it has it.</summary>
+    public static void Register(ResourceSheets sheets)
     {
-        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+        if (!sheets.HasSheet(SheetName)) sheets.RegisterSheet(SheetName, PaintSheet);
     }
 
     static Sprite Get(Index i) => Resources.LoadAll(SheetName)[(int)i];

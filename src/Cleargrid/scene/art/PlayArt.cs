@@ -1,4 +1,7 @@
+using Cleargrid.Engine.Hosting;
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Scenes;
 
@@ -19,9 +22,13 @@ public static class PlayArt
 
     static readonly Color HintGold = new(1f, 0.84f, 0.42f);
 
-    public static void EnsureRegistered()
+    /// <summary>Registers the sheet with the running game (painted on first use).</summary>
+    public static void EnsureRegistered() => Register(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// <summary>Registers the sheet with <paramref name="sheets"/> unless it has it.</summary>
+    public static void Register(ResourceSheets sheets)
     {
-        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, Paint);
+        if (!sheets.HasSheet(SheetName)) sheets.RegisterSheet(SheetName, Paint);
     }
 
     public static Sprite ShadowRim => Resources.LoadAll(SheetName)[ShadowRimIndex];

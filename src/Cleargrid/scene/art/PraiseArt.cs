@@ -1,4 +1,7 @@
+using Cleargrid.Engine.Hosting;
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Scenes;
 
@@ -37,9 +40,13 @@ public static class PraiseArt
     static readonly (float x, float y, float size)[] sparkles =
         [(34, 22, 22), (478, 30, 26), (452, 132, 16), (70, 138, 14), (250, 10, 12)];
 
-    public static void EnsureRegistered()
+    /// <summary>Registers the sheet with the running game (painted on first use).</summary>
+    public static void EnsureRegistered() => Register(GameRuntime.Current?.Resources ?? throw new InvalidOperationException("no runtime is running"));
+
+    /// <summary>Registers the sheet with <paramref name="sheets"/> unless it has it.</summary>
+    public static void Register(ResourceSheets sheets)
     {
-        if (!Resources.HasSheet(SheetName)) Resources.RegisterSheet(SheetName, PaintSheet);
+        if (!sheets.HasSheet(SheetName)) sheets.RegisterSheet(SheetName, PaintSheet);
     }
 
     public static Sprite Good => Resources.LoadAll(SheetName)[GoodIndex];

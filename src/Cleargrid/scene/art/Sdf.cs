@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Cleargrid.Engine.Drawing;
 
 namespace Cleargrid.Scenes;
 

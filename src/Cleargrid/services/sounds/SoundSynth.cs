@@ -1,3 +1,5 @@
+using Cleargrid.Engine.Audio;
+
 namespace Cleargrid.Services;
 
 /// <summary>
@@ -38,7 +40,7 @@ public static class SoundSynth
     public static AudioClip Clip(SoundTypes type) => cache.Value[(int)type];
 
     /// <summary>Builds every clip afresh (the cache calls this once).</summary>
-    internal static AudioClip[] BuildAll()
+    public static AudioClip[] BuildAll()
     {
         var clips = new AudioClip[SoundCount];
         clips[(int)SoundTypes.SoundBG] = BackgroundMusic.Build(SampleRate);

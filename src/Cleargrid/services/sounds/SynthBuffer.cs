@@ -1,3 +1,6 @@
+using Cleargrid.Engine.Audio;
+using Cleargrid.Rules;
+
 namespace Cleargrid.Services;
 
 /// <summary>

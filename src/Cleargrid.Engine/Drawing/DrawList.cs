@@ -1,0 +1,172 @@
+using System.Numerics;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
+namespace Cleargrid.Engine.Drawing;
+
+/// <summary>What a frame draws: the world in drawing order (equal orders in scene order), then the UI.</summary>
+public sealed class DrawList
+{
+    DrawItem[] world = new DrawItem[256];
+    DrawItem[] ui = new DrawItem[128];
+    int worldCount, uiCount, seq;
+    readonly List<UiNode> nodes = new(128);
+    // A cached delegate: sorting with a comparer object would wrap it in a new delegate each call.
+    static readonly Comparison<DrawItem> byOrder = static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    public int WorldCount => worldCount;
+    public int UiCount => uiCount;
+    public ref readonly DrawItem World(int i) => ref world[i];
+    public ref readonly DrawItem Ui(int i) => ref ui[i];
+    public Color Background { get; private set; } = Color.black;
+
+    internal void Collect(GameRuntime rt)
+    {
+        worldCount = uiCount = seq = 0;
+        var cam = rt.MainCamera;
+        Background = cam?.backgroundColor ?? Color.black;
+        if (cam != null && !cam.gameObject.destroyed)
+        {
+            if (rt.CurrentScene != null) CollectWorld(rt.CurrentScene.rootObjects, cam);
+            CollectWorld(rt.PersistentScene.rootObjects, cam);
+            world.AsSpan(0, worldCount).Sort(byOrder);
+        }
+        UiLayout.Walk(rt, nodes);
+        for (int i = 0; i < nodes.Count; i++) AddUi(nodes[i]);
+    }
+
+    void CollectWorld(IReadOnlyList<SceneObject> roots, Camera cam)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r.activeSelf || r.GetComponent<Canvas>() != null) continue;
+            VisitWorld(r, cam);
+        }
+    }
+
+    void VisitWorld(SceneObject o, Camera cam)
+    {
+        if (!o.activeSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.enabled) continue;
+            if (c is SpriteRenderer sr && sr.sprite != null) AddSprite(sr, cam);
+            else if (c is TextMesh tm && tm.text.Length > 0) AddText(tm, cam);
+        }
+        for (int i = 0; i < o.transform.childCount; i++) VisitWorld(o.transform.GetChild(i).gameObject, cam);
+    }
+
+    void AddSprite(SpriteRenderer sr, Camera cam)
+    {
+        var sp = sr.sprite!;
+        var t = sr.transform;
+        var s = t.lossyScale;
+        if (s.X == 0 || s.Y == 0 || sr.color.a <= 0) return;
+        float ppu = Screen.height / (2f * cam.orthographicSize);
+        var ws = sp.worldSize;
+        float w = ws.X * MathF.Abs(s.X) * ppu, h = ws.Y * MathF.Abs(s.Y) * ppu;
+        var p = cam.WorldToScreenPoint(t.position);
+        float px = s.X < 0 ? 1 - sp.pivot.X : sp.pivot.X;
+        float py = s.Y < 0 ? 1 - sp.pivot.Y : sp.pivot.Y;
+        ref var d = ref NextWorld();
+        d.kind = DrawKind.Sprite;
+        d.sprite = sp;
+        d.x = p.X; d.y = Screen.height - p.Y; d.w = w; d.h = h;
+        d.originX = px * w; d.originY = (1 - py) * h;
+        d.rotation = -t.worldRotationZ;
+        d.color = sr.color;
+        d.text = null;
+        d.order = sr.sortingOrder;
+    }
+
+    void AddText(TextMesh tm, Camera cam)
+    {
+        if (tm.color.a <= 0) return;
+        float ppu = Screen.height / (2f * cam.orthographicSize);
+        var s = tm.transform.lossyScale;
+        float fontPx = tm.characterSize * MathF.Abs(s.Y) * ppu;
+        var p = cam.WorldToScreenPoint(tm.transform.position);
+        float boxW = fontPx * 20;
+        ref var d = ref NextWorld();
+        d.kind = DrawKind.Text;
+        d.sprite = null;
+        d.text = tm.text;
+        d.fontPx = fontPx;
+        d.align = tm.alignment;
+        d.h = fontPx;
+        d.w = boxW;
+        d.x = tm.alignment switch { TextAlign.Left => p.X, TextAlign.Right => p.X - boxW, _ => p.X - boxW / 2 };
+        d.y = Screen.height - p.Y - fontPx / 2;
+        d.color = tm.color;
+        d.rotation = 0;
+        d.order = tm.sortingOrder;
+    }
+
+    void AddUi(in UiNode n)
+    {
+        var comps = n.obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.enabled) continue;
+            var col = g.color;
+            col.a *= n.alpha;
+            if (col.a <= 0.001f) continue;
+            if (g is UIImage img)
+            {
+                ref var d = ref NextUi();
+                d.kind = img.sprite == null ? DrawKind.Rect : DrawKind.Sprite;
+                d.sprite = img.sprite;
+                float w = n.w, h = n.h, ox = n.pivotX, oy = n.pivotY;
+                if (img.sprite != null && img.fit == ImageFit.PreserveAspect && w > 0 && h > 0)
+                {
+                    float ar = img.sprite.width / (float)img.sprite.height;
+                    float fw = Math.Min(w, h * ar), fh = fw / ar;
+                    ox = ox / w * fw; oy = oy / h * fh;
+                    w = fw; h = fh;
+                }
+                d.w = w; d.h = h; d.originX = ox; d.originY = oy;
+                d.x = n.x + n.pivotX; d.y = n.y + n.pivotY;
+                d.rotation = n.rotation;
+                d.color = col;
+                d.text = null;
+            }
+            else if (g is UIText txt && txt.text.Length > 0)
+            {
+                ref var d = ref NextUi();
+                d.kind = DrawKind.Text;
+                d.sprite = null;
+                d.text = txt.text;
+                d.fontPx = txt.fontSize * n.pixelsPerUnit;
+                d.align = txt.alignment;
+                d.x = n.x; d.y = n.y; d.w = n.w; d.h = n.h;
+                d.rotation = 0;
+                d.color = col;
+            }
+        }
+    }
+
+    ref DrawItem NextWorld()
+    {
+        if (worldCount == world.Length) Array.Resize(ref world, world.Length * 2);
+        ref var d = ref world[worldCount++];
+        d.seq = seq++;
+        return ref d;
+    }
+
+    ref DrawItem NextUi()
+    {
+        if (uiCount == ui.Length) Array.Resize(ref ui, ui.Length * 2);
+        return ref ui[uiCount++];
+    }
+
+    /// <summary>Screen pixel (top-left origin) of a world point through the main camera, for tests and tools.</summary>
+    public static Vector2 WorldToTopLeftPixel(Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, Screen.height - p.Y);
+    }
+}

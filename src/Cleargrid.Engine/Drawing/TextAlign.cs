@@ -1,0 +1,3 @@
+namespace Cleargrid.Engine.Drawing;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,248 @@
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
+
+namespace Cleargrid.Engine.Hosting;
+
+/// <summary>
+/// The engine of one running game: the loaded scene, the components, the routine scheduler,
+/// the tween player, the clocks, the touches, the screen, the scenes and sprite sheets, the
+/// random generator and the host's services. A host makes one, feeds it frames with
+/// <see cref="Frame"/>, and draws what <see cref="Draw"/> collects. Everything a run changes
+/// lives here, so a runtime that ends leaves nothing behind.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    // The running game of this thread or async flow: the engine's facades (Time, Input, Screen,
+    // SceneManager ...) are views of it, and tests on other threads each run their own.
+    static readonly AsyncLocal<GameRuntime?> current = new();
+
+    public static GameRuntime? Current => current.Value;
+
+    public HostServices Services { get; }
+    public RoutineScheduler Routines { get; } = new();
+    public TweenPlayer Tweens { get; } = new();
+    public DrawList Draw { get; } = new();
+
+    internal IAudioBackend Audio => Services.Audio;
+    internal IKeyValueStore Store => Services.Store;
+    internal ILinkOpener Links => Services.Links;
+    public FrameClock Clock { get; } = new();
+    public TouchSnapshot Touches { get; } = new();
+    public ScreenSize Screen { get; } = new();
+    public BackKey BackKey { get; } = new();
+    public SceneTable Scenes { get; } = new();
+    public ResourceSheets Resources { get; }
+    public System.Random Random { get; }
+    object?[] locals = new object?[16];
+    public IAdsClient? Ads => Services.Ads;
+    public IGameServicesClient? GameServices => Services.GameServices;
+
+    public Scene? CurrentScene { get; private set; }
+    public Scene PersistentScene { get; } = new("DontDestroyOnLoad");
+    internal Camera? MainCamera;
+    internal string? PendingScene;
+    public bool QuitRequested { get; internal set; }
+
+    readonly List<Component> updaters = new(512);
+    readonly List<Component> pendingStart = new(64);
+    readonly List<Component> pendingStartSwap = new(64);
+    readonly List<Component> pendingAwake = new(64);
+    readonly List<Component> pausables = new(64);
+    readonly List<TouchArea> touchAreas = new(16);
+    readonly List<HostKey> keys = new(8);
+    internal IReadOnlyList<TouchArea> TouchAreas => touchAreas;
+    /// <summary>How many components get an each-frame call (for measuring tools).</summary>
+    public int UpdaterCount => updaters.Count;
+    public UiEvents Ui { get; }
+    internal bool DeferAwake;
+
+    public GameRuntime(HostServices services)
+    {
+        if (Current != null) throw new InvalidOperationException("one game runs at a time on a thread; dispose the other first");
+        Services = services;
+        current.Value = this;
+        Random = new System.Random(services.Seed ?? Environment.TickCount);
+        Resources = services.Sheets ?? new ResourceSheets();
+        Ui = new UiEvents(this);
+        // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
+        CurrentScene = new Scene("Untitled");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // The scene's components see their runtime while they are destroyed (their OnDestroy
+        // unregisters what they registered), whichever flow ends the runtime.
+        var outer = current.Value;
+        current.Value = this;
+        try
+        {
+            UnloadCurrent();
+            Routines.Clear();
+            Tweens.Clear();
+            Array.Clear(locals);
+        }
+        finally { current.Value = outer == this ? null : outer; }
+    }
+
+    bool disposed;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
+    }
+
+    /// <summary>The host's drawing area changed size (pixels).</summary>
+    public void Resize(int width, int height) => Screen.Set(width, height);
+
+    /// <summary>Loads a scene now (a host's first scene; the game itself asks through <see cref="SceneManager"/>).</summary>
+    public void LoadScene(string name)
+    {
+        var build = Scenes.Get(name);
+        UnloadCurrent();
+        CurrentScene = new Scene(name);
+        DeferAwake = true;
+        try { build(); }
+        finally { DeferAwake = false; }
+        // Every component of the new scene is created before any of them wakes, so editor
+        // references between them are all in place when Awake runs.
+        var toWake = pendingAwake.ToArray();
+        pendingAwake.Clear();
+        foreach (var c in toWake)
+        {
+            if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) continue;
+            c.awoken = true;
+            c.Awake();
+            if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy) { c.OnEnable(); QueueStart(c); }
+        }
+    }
+
+    void UnloadCurrent()
+    {
+        if (CurrentScene == null) return;
+        var roots = CurrentScene.rootObjects.ToArray();
+        foreach (var r in roots) SceneObject.Destroy(r);
+        CurrentScene = null;
+        Compact();
+    }
+
+    internal void Register(Component c)
+    {
+        if (!c.noUpdate) updaters.Add(c);
+        if (!c.noPause) pausables.Add(c);
+        if (c is TouchArea t) touchAreas.Add(t);
+    }
+
+    internal void QueueAwake(Component c) => pendingAwake.Add(c);
+
+    internal void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
+    }
+
+    /// <summary>
+    /// One frame. The order is fixed and everything in the game relies on it:
+    /// 1. a scene asked for during the last frame replaces the present one;
+    /// 2. the clocks advance (real frame time as given, game time scaled);
+    /// 3. the touches of this frame are taken, once, and every key press since the last frame is
+    ///    handed on in order (the back key to <see cref="BackButton"/>);
+    /// 4. scene start (Start) for every component created or shown since the last frame;
+    /// 5. UI presses and clicks are delivered;
+    /// 6. each-frame calls (Update), in the order the components were made;
+    /// 7. timed routines whose wait is over are resumed;
+    /// 8. tween sequences advance;
+    /// 9. the audio back end is fed.
+    /// Drawing follows, done by the host from <see cref="CollectDraw"/>.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        if (PendingScene != null)
+        {
+            var name = PendingScene;
+            PendingScene = null;
+            LoadScene(name);
+        }
+        Clock.Advance(Math.Max(0f, realDelta));
+        Touches.Take(Services.Touches);
+        keys.Clear();
+        Services.Keys?.Poll(keys);
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] == HostKey.Back) BackKey.Press();
+        RunStarts();
+        Ui.Process();
+        int n = updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updaters[i];
+            if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
+            c.Update();
+        }
+        Routines.ResumeDue();
+        Tweens.Advance(Clock.deltaTime);
+        Audio.Update();
+        Compact();
+    }
+
+    void RunStarts()
+    {
+        // Starts may create more components; those start in this same pass, before any Update.
+        while (pendingStart.Count > 0)
+        {
+            pendingStartSwap.Clear();
+            pendingStartSwap.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < pendingStartSwap.Count; i++)
+            {
+                var c = pendingStartSwap[i];
+                c.startQueued = false;
+                if (c.started || c.destroyed || !c.isActiveAndEnabled) continue;
+                c.started = true;
+                c.Start();
+            }
+        }
+        pendingStartSwap.Clear();
+    }
+
+    /// <summary>Tells every component that the app is being paused (true) or resumed (false).</summary>
+    public void SendAppPause(bool paused)
+    {
+        for (int i = 0; i < pausables.Count; i++)
+        {
+            var c = pausables[i];
+            if (c.destroyed || !c.awoken || !c.isActiveAndEnabled) continue;
+            c.OnApplicationPause(paused);
+        }
+    }
+
+    /// <summary>Collects what to draw this frame into <see cref="Draw"/>.</summary>
+    public DrawList CollectDraw()
+    {
+        Draw.Collect(this);
+        return Draw;
+    }
+
+    internal IEnumerable<SceneObject> AllRoots()
+    {
+        if (CurrentScene != null) foreach (var r in CurrentScene.rootObjects) yield return r;
+        foreach (var r in PersistentScene.rootObjects) yield return r;
+    }
+
+    void Compact()
+    {
+        updaters.RemoveAll(static c => c.destroyed || c.noUpdate);
+        pausables.RemoveAll(static c => c.destroyed || c.noPause);
+        touchAreas.RemoveAll(static c => c.destroyed);
+    }
+}

@@ -1,0 +1,30 @@
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+
+namespace Cleargrid.Engine.Hosting;
+
+/// <summary>Everything a host plugs into the runtime: where touches and key presses come from and the outside world.</summary>
+public sealed class HostServices
+{
+    public ITouchSource? Touches;
+    public IKeySource? Keys;
+    public IAudioBackend Audio = new SilentAudio();
+    public IKeyValueStore Store = new MemoryKeyValueStore();
+    public ILinkOpener Links = new DroppedLinks();
+    public IClipboard? Clipboard;
+    public IClock Clock = new SystemClock();
+    /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
+    public ITextMeasure Text = GlyphWidthTable.Shared;
+    public IAdsClient? Ads;
+    public IGameServicesClient? GameServices;
+    /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
+    public ResourceSheets? Sheets;
+    /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
+    public int? Seed;
+
+    sealed class DroppedLinks : ILinkOpener { public bool Open(string url) => false; }
+}

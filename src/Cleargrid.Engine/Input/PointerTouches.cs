@@ -1,0 +1,120 @@
+using Cleargrid.Engine.Timing;
+
+namespace Cleargrid.Engine.Input;
+
+/// <summary>
+/// The one place where a finger's phases come from, for every touch source (the mouse, a test's
+/// script, the headless host's fingers). The source tells it what happened — pressed here, moved
+/// there, let go — as it learns of it; <see cref="Poll"/> then gives one touch a frame: began on
+/// the frame after a press, moved or stationary while held, ended on the frame after a release.
+/// A press and its release between two frames is not lost: the frame after it begins, the next
+/// one ends, so buttons, the board and the tray all see a whole tap. Several quick taps inside one
+/// frame play out one phase change a frame, in order.
+/// </summary>
+public sealed class PointerTouches
+{
+    // Presses and releases not yet shown, oldest first. A handful covers any real hand; further
+    // taps inside one frame are dropped rather than allocated for.
+    const int MaxPending = 16;
+    readonly TouchPhase[] pending = new TouchPhase[MaxPending];
+    readonly Vector2[] pendingAt = new Vector2[MaxPending];
+    int head, count;
+
+    int fingerId;
+    bool shownDown; // as the game has seen it so far
+    bool held;      // as the source says it is now
+    Vector2 position, lastShown;
+
+    public PointerTouches(int fingerId) { this.fingerId = fingerId; }
+
+    /// <summary>Held down, as the source last said (the game may not have seen it yet).</summary>
+    public bool IsDown => held;
+    /// <summary>Nothing held and nothing left to show: the finger can be forgotten or reused.</summary>
+    public bool IsIdle => !held && !shownDown && count == 0;
+    public Vector2 LastPosition => position;
+    public int FingerId => fingerId;
+
+    /// <summary>Makes this an idle finger with another id (sources that pool their fingers).</summary>
+    public void Reuse(int id)
+    {
+        fingerId = id;
+        head = count = 0;
+        shownDown = held = false;
+    }
+
+    public void Press(Vector2 at)
+    {
+        if (held) return;
+        held = true;
+        position = at;
+        Queue(TouchPhase.Began, at);
+    }
+
+    public void MoveTo(Vector2 at) => position = at;
+
+    public void Release(bool cancelled = false)
+    {
+        if (!held) return;
+        held = false;
+        Queue(cancelled ? TouchPhase.Canceled : TouchPhase.Ended, position);
+    }
+
+    void Queue(TouchPhase phase, Vector2 at)
+    {
+        if (count == MaxPending) return;
+        int i = (head + count) % MaxPending;
+        pending[i] = phase;
+        pendingAt[i] = at;
+        count++;
+    }
+
+    /// <summary>Adds this frame's touch of the finger to <paramref name="into"/>, if it has one.</summary>
+    public void Poll(List<Touch> into)
+    {
+        if (count > 0)
+        {
+            // Each change shows where it happened: a press where the finger went down, a release
+            // where it was let go.
+            var phase = pending[head];
+            var at = pendingAt[head];
+            head = (head + 1) % MaxPending;
+            count--;
+            if (phase == TouchPhase.Began)
+            {
+                shownDown = true;
+                into.Add(Make(phase, at, Vector2.Zero));
+            }
+            else
+            {
+                shownDown = false;
+                into.Add(Make(phase, at, at - lastShown));
+            }
+            lastShown = at;
+            return;
+        }
+        if (!shownDown) return;
+        var d = position - lastShown;
+        into.Add(Make(d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, d));
+        lastShown = position;
+    }
+
+    /// <summary>For sources that only know the pointer's state once a frame: held or not, where.</summary>
+    public void Sample(bool isDown, Vector2 at, List<Touch> into)
+    {
+        if (isDown && !held) Press(at);
+        else if (!isDown && held) { MoveTo(at); Release(); }
+        else MoveTo(at);
+        Poll(into);
+    }
+
+    Touch Make(TouchPhase phase, Vector2 p, Vector2 d) => new()
+    {
+        fingerId = fingerId,
+        phase = phase,
+        position = p,
+        rawPosition = p,
+        deltaPosition = d,
+        deltaTime = Time.unscaledDeltaTime,
+        tapCount = 1,
+    };
+}

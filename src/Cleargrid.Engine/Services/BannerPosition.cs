@@ -1,0 +1,3 @@
+namespace Cleargrid.Engine.Services;
+
+public enum BannerPosition { Bottom, Top }

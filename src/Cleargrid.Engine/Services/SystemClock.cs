@@ -1,0 +1,3 @@
+namespace Cleargrid.Engine.Services;
+
+public sealed class SystemClock : IClock { public DateTime UtcNow => DateTime.UtcNow; }

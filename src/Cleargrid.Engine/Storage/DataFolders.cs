@@ -1,0 +1,91 @@
+namespace Cleargrid.Engine.Storage;
+
+/// <summary>
+/// Where the game keeps what it writes (<see cref="Data"/>: the store, the saved game in it, the
+/// scores) and what a packager writes for it (<see cref="Config"/>: the config file). By default
+/// the two are the platform's folders for each: on Linux $XDG_DATA_HOME/Cleargrid (or
+/// ~/.local/share/Cleargrid) and $XDG_CONFIG_HOME/Cleargrid (or ~/.config/Cleargrid); elsewhere
+/// the local and the roaming application-data folders. A folder given on the command line holds both.
+/// </summary>
+public sealed class DataFolders
+{
+    public const string AppFolder = "Cleargrid";
+
+    public string Data { get; }
+    public string Config { get; }
+
+    DataFolders(string data, string config) { Data = data; Config = config; }
+
+    /// <summary>The folders for a <paramref name="given"/> folder, or the platform's; the data folder is made if missing.</summary>
+    public static DataFolders Resolve(string? given) =>
+        given != null ? Resolve(given, given, ownFolder: false)
+        : Resolve(Path.Combine(PlatformFolder(Environment.SpecialFolder.LocalApplicationData), AppFolder),
+                  Path.Combine(PlatformFolder(Environment.SpecialFolder.ApplicationData), AppFolder), ownFolder: true);
+
+    /// <param name="ownFolder">The folder is the game's own (not one the player named), so its mode is ours to set.</param>
+    internal static DataFolders Resolve(string data, string config, bool ownFolder)
+    {
+        var f = new DataFolders(Path.GetFullPath(data), Path.GetFullPath(config));
+        AtomicFile.MakeFolder(f.Data);
+        // What the game keeps is the player's alone, also in a folder made by an older version.
+        if (ownFolder && !OperatingSystem.IsWindows()) File.SetUnixFileMode(f.Data, AtomicFile.OwnerOnlyFolder);
+        return f;
+    }
+
+    static string PlatformFolder(Environment.SpecialFolder folder) =>
+        Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+
+    // Everything earlier versions wrote beside the config file: the store and the scores, with
+    // the damaged copies of either that were set aside.
+    // The scores file is the local leaderboard's (a stand-in the desktop host wires); its name is
+    // written here too so the move does not depend on which services a host plugs in.
+    const string ScoresFileName = "local-scores.txt";
+
+    static bool IsOurData(string name) =>
+        name == FileKeyValueStore.DefaultFileName || name == ScoresFileName
+        || (name.EndsWith(".txt", StringComparison.Ordinal)
+            && (name.StartsWith("store.damaged", StringComparison.Ordinal) || name.StartsWith("local-scores.damaged", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// Moves what earlier versions kept in the config folder into the data folder, once: each file
+    /// goes over only where the data folder has none of that name; where it has one (newer, written
+    /// since), the old file is still kept, beside it under a name of its own, so nothing is lost or
+    /// overwritten. Called with the data folder locked. Answers how many files were moved.
+    /// </summary>
+    public int MoveOldData(TextWriter errors)
+    {
+        if (string.Equals(Data, Config, StringComparison.Ordinal) || !Directory.Exists(Config)) return 0;
+        int moved = 0;
+        string[] files;
+        try { files = Directory.GetFiles(Config); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var from in files)
+        {
+            string name = Path.GetFileName(from);
+            if (!IsOurData(name)) continue;
+            string to = Path.Combine(Data, name);
+            try
+            {
+                if (File.Exists(to)) to = FreeName(Path.Combine(Data, $"{Path.GetFileNameWithoutExtension(name)}.from-old-folder{Path.GetExtension(name)}"));
+                File.Move(from, to, overwrite: false);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(to, AtomicFile.OwnerOnlyFile);
+                moved++;
+                if (Path.GetFileName(to) != name)
+                    errors.WriteLine($"cleargrid: {from} was not moved over the newer {Path.Combine(Data, name)}; it is kept as {to}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left where it was: the next start tries again.
+                errors.WriteLine($"cleargrid: cannot move {from} to the data folder {Data} ({e.Message}); it stays where it is");
+            }
+        }
+        return moved;
+    }
+
+    static string FreeName(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, $"{stem}-{n}{ext}");
+        return path;
+    }
+}

@@ -1,0 +1,5 @@
+using System.Collections;
+
+namespace Cleargrid.Engine.Timing;
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, Routine }

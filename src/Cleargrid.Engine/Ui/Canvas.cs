@@ -1,0 +1,10 @@
+using System.Numerics;
+using Cleargrid.Engine.Scenes;
+
+namespace Cleargrid.Engine.Ui;
+
+/// <summary>The root of a UI tree. Its children with a <see cref="RectTransform"/> are drawn over the world.</summary>
+public sealed class Canvas : Component
+{
+    public int sortingOrder;
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Cleargrid.Engine.Ui;
+
+public enum ImageFit { Stretch, PreserveAspect }

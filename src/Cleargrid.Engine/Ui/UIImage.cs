@@ -1,0 +1,11 @@
+using System.Numerics;
+using Cleargrid.Engine.Drawing;
+
+namespace Cleargrid.Engine.Ui;
+
+/// <summary>A UI image: a sprite (or, with none, a plain rectangle of its colour).</summary>
+public sealed class UIImage : Graphic
+{
+    public Sprite? sprite;
+    public ImageFit fit = ImageFit.Stretch;
+}

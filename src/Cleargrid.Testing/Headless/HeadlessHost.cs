@@ -1,0 +1,84 @@
+using Cleargrid.Services;
+using System.Numerics;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Storage;
+
+namespace Cleargrid.Testing.Headless;
+
+/// <summary>
+/// Runs the game with no window: fixed frame time, touches and key presses played by the test, an in-memory
+/// store, a seeded random generator and recording stand-ins for sound, links and quitting.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>The game, wired as every host wires it (its scenes are there to load by name).</summary>
+    public CleargridGame Game { get; }
+    public GameRuntime Runtime => Game.Runtime;
+    public ScriptedTouches Touch { get; } = new();
+    public ScriptedKeys Keys { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public RecordingLinks Links { get; } = new();
+    public RecordingClipboard Clipboard { get; } = new();
+    public FixedClock Clock { get; } = new();
+    public IKeyValueStore Store { get; }
+    public float FrameTime { get; set; }
+
+    public HeadlessHost(IKeyValueStore? store = null, int seed = 12345, float frameTime = 1f / 60f,
+        int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null,
+        GameConfig? config = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        FrameTime = frameTime;
+        Game = new CleargridGame(new HostServices
+        {
+            Touches = Touch,
+            Keys = Keys,
+            Audio = Audio,
+            Store = Store,
+            Links = Links,
+            Clipboard = Clipboard,
+            Clock = Clock,
+            Ads = ads,
+            GameServices = games,
+            Seed = seed,
+        }, config);
+        Runtime.Resize(screenWidth, screenHeight);
+    }
+
+    public void Load(string scene) => Runtime.LoadScene(scene);
+
+    /// <summary>Plays one frame of <see cref="FrameTime"/>.</summary>
+    public void Frame() => Runtime.Frame(FrameTime);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Plays frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        int n = (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+        Frames(Math.Max(0, n));
+    }
+
+    public void Resize(int width, int height) => Runtime.Resize(width, height);
+
+    /// <summary>The app being sent to the background (true) or brought back (false).</summary>
+    public void AppPause(bool paused) => Runtime.SendAppPause(paused);
+
+    public bool QuitRequested => Runtime.QuitRequested;
+
+    /// <summary>Screen point (pixels, bottom-left origin) of a world point through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var cam = Camera.main ?? throw new InvalidOperationException("the scene has no camera");
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,67 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Scenes;
+using Cleargrid.Services;
+
+namespace Cleargrid;
+
+/// <summary>
+/// The game as a host drives it: made with the host's services and settings (which wires the
+/// game's scenes and sheets into a new runtime), started, then fed frames, the window's size and
+/// the app being paused, until it asks to quit. The desktop host, the headless host and the
+/// benchmark all start the game here, so it is wired one way.
+/// </summary>
+public sealed class CleargridGame : IDisposable
+{
+    public GameRuntime Runtime { get; }
+
+    public CleargridGame(HostServices services, GameConfig? config = null)
+    {
+        Runtime = new GameRuntime(services);
+        GameConfig.Current = config ?? new GameConfig();
+        GameScenes.RegisterAll();
+    }
+
+    /// <summary>Loads the first scene: the boot scene, which goes on to the game.</summary>
+    public void Start(string firstScene = GameScenes.Boot) => Runtime.LoadScene(firstScene);
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta) => Runtime.Frame(realDelta);
+
+    /// <summary>What to draw for the frame just played.</summary>
+    public DrawList CollectDraw() => Runtime.CollectDraw();
+
+    /// <summary>The drawing area changed size (pixels).</summary>
+    public void Resize(int width, int height) => Runtime.Resize(width, height);
+
+    /// <summary>The app goes to the background or is closing (true), or comes back (false): the game saves.</summary>
+    public void AppPause(bool paused) => Runtime.SendAppPause(paused);
+
+    /// <summary>The game asked to be closed (its quit button).</summary>
+    public bool QuitRequested => Runtime.QuitRequested;
+
+    /// <summary>Whether the game scene (not the boot scene) is up.</summary>
+    public bool InGameScene => Runtime.CurrentScene?.name == GameScenes.Game;
+
+    /// <summary>
+    /// The board as a picture: one line per row, the top row first, "X" for a square and "." for an
+    /// empty cell; null when no game board is up.
+    /// </summary>
+    public string? BoardPicture()
+    {
+        var registry = MainController.IsRegistered ? MainController.Instant : null;
+        if (registry == null || registry.grid.grid.Length == 0) return null;
+        var board = registry.grid;
+        var text = new System.Text.StringBuilder();
+        for (int r = board.numberRow - 1; r >= 0; r--)
+        {
+            for (int c = 0; c < board.numberCol; c++) text.Append(board.grid[r, c] != null ? 'X' : '.');
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,4 +1,0 @@
-namespace Cleargrid.Auto;
-
-/// <summary>A touch the autoplayer's finger makes: down, a move, or up.</summary>
-public enum AutoTouch { Down, Move, Up }

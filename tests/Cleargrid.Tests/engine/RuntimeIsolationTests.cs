@@ -1,0 +1,38 @@
+namespace Cleargrid.Tests.Engine;
+
+public sealed class RuntimeIsolationTests
+{
+    // Two games on two threads (each on a flow of its own, as two tests are) each see their own
+    // clocks, state, screen and scenes; the one that ends leaves nothing for the next.
+    [Theory]
+    [InlineData(3, 720)]
+    [InlineData(7, 1440)]
+    public void Games_on_two_threads_keep_their_own_state_and_an_ended_one_leaves_nothing(int frames, int width)
+    {
+        using var mine = new HeadlessHost(screenWidth: width, screenHeight: 1920);
+        MainState.state = MainState.State.Pause;
+        SceneManager.Register("mine", static () => { });
+        (long frames, MainState.State state, int width, bool sees) other = default;
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var theirs = new HeadlessHost(screenWidth: 1000, screenHeight: 1000);
+                theirs.Frames(frames);
+                other = (Time.frameCount, MainState.state, Screen.width, SceneManager.IsRegistered("mine"));
+            }
+            catch (Exception e) { failed = e; }
+        });
+        using (ExecutionContext.SuppressFlow()) thread.Start();
+        thread.Join();
+        Assert.Null(failed);
+        Assert.Equal((frames, MainState.State.Home, 1000, false), other);
+        Assert.Equal((0L, MainState.State.Pause, width), (Time.frameCount, MainState.state, Screen.width));
+
+        mine.Dispose();
+        Assert.Null(GameRuntime.Current);
+        using var next = new HeadlessHost();
+        Assert.Equal((0L, MainState.State.Home, false), (Time.frameCount, MainState.state, SceneManager.IsRegistered("mine")));
+    }
+}
