@@ -85,6 +85,7 @@ public static class Program
                     Links = new BrowserLinks(),
                     Ads = new HouseAds(GameConfig.Current.PlayTips, "Cleargrid"),
                     GameServices = new LocalGameServices(dataDir),
+                    History = new PlayHistory(dataDir),
                     Seed = cli.Seed,
                 };
                 Cleargrid.Scenes.GameScenes.RegisterAll();
