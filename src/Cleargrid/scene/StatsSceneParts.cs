@@ -5,14 +5,15 @@ namespace Cleargrid.Scenes;
 /// figures, one to a row, then the plot of the last games (bars of the scores, the best so far as
 /// a gold line, the score axis on the left, the games' numbers under it) and a close button.
 /// Laid out in UI units for the 1080 × 1920 reference screen; the card is less high than the
-/// reference, so it fits whichever side of the window the UI follows.
+/// reference and stands a little above the middle, so it stays clear of the advert strip
+/// whichever side of the window the UI follows.
 /// </summary>
 public static class StatsSceneParts
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
-    const float RowTop = -200, RowStep = 74, RowWidth = 800;
+    const float RowTop = -190, RowStep = 68, RowWidth = 800;
     const float PlotLeft = 120, PlotRight = 30, PlotBottom = 62, PlotTop = 40;
     const float AxisFont = 34;
 
@@ -26,7 +27,7 @@ public static class StatsSceneParts
         PanelArt.EnsureRegistered();
         var s = panel.AddComponent<StatsScript>();
         s.group = panel.GetComponent<CanvasGroup>()!;
-        var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, -20), StatsArt.CardSize);
+        var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, 110), StatsArt.CardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
         Label(ribbon.transform, "Title", "STATISTICS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
@@ -42,7 +43,7 @@ public static class StatsSceneParts
             s.figures[i] = value;
         }
 
-        float captionY = RowTop - FigureNames.Length * RowStep - 30;
+        float captionY = RowTop - FigureNames.Length * RowStep - 10;
         s.caption = Label(c, "Caption", "", Top, new Vector2(-150, captionY), new Vector2(500, 60), 42, PanelArt.Ink);
         s.caption.alignment = TextAlign.Left;
         var swatch = Element(c, "LegendLine", Top, new Vector2(175, captionY), new Vector2(56, s.lineThickness)).AddComponent<UIImage>();
@@ -51,7 +52,7 @@ public static class StatsSceneParts
         var legend = Label(c, "Legend", "best so far", Top, new Vector2(320, captionY), new Vector2(220, 60), 38, PanelArt.BestInk);
         legend.alignment = TextAlign.Left;
 
-        var box = Image(c, "PlotBox", StatsArt.PlotBox, Top, new Vector2(0, captionY - 45 - StatsArt.PlotSize.Y / 2), StatsArt.PlotSize);
+        var box = Image(c, "PlotBox", StatsArt.PlotBox, Top, new Vector2(0, captionY - 40 - StatsArt.PlotSize.Y / 2), StatsArt.PlotSize);
         var areaSize = new Vector2(StatsArt.PlotSize.X - PlotLeft - PlotRight, StatsArt.PlotSize.Y - PlotBottom - PlotTop);
         var area = Element(box.transform, "Plot", Vector2.Zero, new Vector2(PlotLeft, PlotBottom), areaSize).GetComponent<RectTransform>()!;
         area.pivot = Vector2.Zero;
@@ -80,7 +81,7 @@ public static class StatsSceneParts
         s.lastGame.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
         s.empty = Label(area.transform, "Empty", "No games yet", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint);
 
-        var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 110), PanelArt.HalfPillSize, s.Close);
+        var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
         Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
         return s;
     }

@@ -117,7 +117,7 @@ public sealed class StatsScript : Component
         axisTop.text = top.ToString("N0", inv);
         axisMid.text = (top / 2).ToString("N0", inv);
         empty.gameObject.SetActive(n == 0);
-        caption.text = n == 0 ? "Scores of your games" : n == 1 ? "Score of your last game" : $"Scores of your last {n} games";
+        caption.text = n == 0 ? "Your scores" : n == 1 ? "Your last game" : $"Your last {n} games";
         long firstNumber = history.Totals.games - n + 1;
         firstGame.text = n == 0 ? "" : "game " + firstNumber.ToString("N0", inv);
         lastGame.text = n <= 1 ? "" : "game " + history.Totals.games.ToString("N0", inv);

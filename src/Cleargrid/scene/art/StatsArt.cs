@@ -10,8 +10,8 @@ public static class StatsArt
     public const string SheetName = "statsimgs";
     const int RoundPixels = 144;
 
-    public static readonly Vector2 CardSize = new(940, 1560);
-    public static readonly Vector2 PlotSize = new(820, 470);
+    public static readonly Vector2 CardSize = new(940, 1420);
+    public static readonly Vector2 PlotSize = new(820, 440);
 
     static readonly Color CardTop = Color.FromBytes(60, 68, 132);
     static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
