@@ -77,6 +77,7 @@ public static class Program
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // the sound device may open first
         var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
         GameConfig config = new();
+        PlayHistory? history = null;
         var prep = new Thread(() =>
         {
             try
@@ -85,6 +86,7 @@ public static class Program
                 ArtWarmup.Start(sheets);
                 audio = RaylibAudio.TryCreate();
                 config = GameConfig.Load(folders.Config);
+                history = new PlayHistory(dataDir);
                 var made = new HostServices
                 {
                     Store = new FileKeyValueStore(dataDir),
@@ -111,8 +113,8 @@ public static class Program
             typeof(Cleargrid.Rules.Grid).Assembly, typeof(HouseAds).Assembly, typeof(Program).Assembly);
         try
         {
-            // The config is written before the services are handed over, so it is there once they are.
-            return host.Run(services.Task, made => new CleargridGame(made, config));
+            // The config and the history are made before the services are handed over, so they are there once they are.
+            return host.Run(services.Task, made => new CleargridGame(made, config, history));
         }
         finally
         {

@@ -17,10 +17,12 @@ public sealed class CleargridGame : IDisposable
 {
     public GameRuntime Runtime { get; }
 
-    public CleargridGame(HostServices services, GameConfig? config = null)
+    /// <param name="history">The player's finished games; null keeps them in memory for this run.</param>
+    public CleargridGame(HostServices services, GameConfig? config = null, PlayHistory? history = null)
     {
         Runtime = new GameRuntime(services);
         GameConfig.Current = config ?? new GameConfig();
+        PlayHistory.Current = history ?? new PlayHistory();
         GameScenes.RegisterAll();
     }
 

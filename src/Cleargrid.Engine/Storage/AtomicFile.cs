@@ -61,7 +61,7 @@ public static class AtomicFile
     }
 
     /// <summary>Removes temporary files of <paramref name="path"/> left by writes that never reached their rename.</summary>
-    internal static void DeleteStrays(string path)
+    public static void DeleteStrays(string path)
     {
         string dir = Path.GetDirectoryName(path)!;
         if (!Directory.Exists(dir)) return;

@@ -6,12 +6,12 @@ namespace Cleargrid.Engine.Storage;
 /// Reads one of our own small files whole, refusing anything that is not a plain file: a pipe
 /// (which would wait for a writer forever), a device, or a file far larger than ours ever grow.
 /// </summary>
-internal static class PlainFileReader
+public static class PlainFileReader
 {
-    internal const int MaxBytes = 4 << 20;
+    public const int MaxBytes = 4 << 20;
 
     /// <summary>The bytes of <paramref name="path"/>, or null with what is wrong in <paramref name="refused"/>. Throws IOException or UnauthorizedAccessException when it cannot be opened or read.</summary>
-    internal static byte[]? Read(string path, out string refused)
+    public static byte[]? Read(string path, out string refused)
     {
         refused = "";
         using var fs = Open(path);

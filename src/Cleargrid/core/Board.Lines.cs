@@ -123,6 +123,7 @@ public sealed partial class Board
             ClearListFill();
             MainController.Instant.scoreCtr.ShowText(CenterOfList(centreList), score, n);
         }
+        PlayTally.Main?.Drop(n);
         MainCanvas.Main.inGameScript.SetNewScore(score, newCubeUnit.Count);
     }
 

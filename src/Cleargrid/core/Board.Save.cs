@@ -61,6 +61,7 @@ public sealed partial class Board
         // The deal and the text first: a flag never points at an older text than the one it was raised for.
         Settings.SetContinueDeal(dealText.ToString());
         Settings.SetContinueData(saveText.ToString());
+        PlayTally.Main?.Save();
         Settings.SetContinue(1);
     }
 
@@ -120,6 +121,7 @@ public sealed partial class Board
                 unit.col = c;
             }
         MainCanvas.Main.inGameScript.SetScoreContinue(savedScore);
+        PlayTally.Main?.Restore();
 
         // The board first, so the tray's fit checks see it.
         var tray = reg.nextViewerCtr;

@@ -21,7 +21,9 @@ namespace Cleargrid.Scenes;
 ///   MainCanvas also has PauseBackKey: the back key (Esc) opens and closes the pause menu
 ///   GameOverPanel         CanvasGroup, GameOverScript (hidden): ribbon, card, buttons      OverSceneParts
 ///   RatePanel             CanvasGroup, RateScript (hidden): the rate prompt over it
-///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, quit
+///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, stats, quit
+///   StatsPanel            CanvasGroup, StatsScript (hidden): figures and the plot  StatsSceneParts
+///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
@@ -63,6 +65,8 @@ public static class GameScene
 
         // The UI root and its five screens; the fader goes last so its cover draws over every panel.
         var canvas = ui.AddComponent<MainCanvas>();
+        // The lines, the most at once and the time of the game in play, for the history.
+        ui.AddComponent<PlayTally>();
         canvas.inGameScript = hud.gameSence;
         OverSceneParts.Build(ui.transform).Register(canvas);
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.

@@ -17,6 +17,7 @@ public sealed class OverSceneParts
     public GameOverScript gameOver = null!;
     public RateScript rate = null!;
     public PauseScript pause = null!;
+    public StatsScript stats = null!;
     public PauseBackKey backKey = null!;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -36,6 +37,8 @@ public sealed class OverSceneParts
         var lostObj = Panel(uiRoot, "GameOverPanel");
         var rateObj = Panel(uiRoot, "RatePanel");
         var pauseObj = Panel(uiRoot, "PausePanel");
+        // Over both panels it is opened from.
+        parts.stats = StatsSceneParts.Build(Panel(uiRoot, "StatsPanel"));
         parts.gameOver = lostObj.AddComponent<GameOverScript>();
         parts.rate = rateObj.AddComponent<RateScript>();
         parts.pause = pauseObj.AddComponent<PauseScript>();
@@ -57,6 +60,7 @@ public sealed class OverSceneParts
         canvas.lostScript = gameOver;
         canvas.rateScript = rate;
         canvas.pauseScript = pause;
+        canvas.statsScript = stats;
     }
 
     static SceneObject Panel(Transform uiRoot, string name)
@@ -110,11 +114,13 @@ public sealed class OverSceneParts
         Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
         Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, Color.white);
 
-        s.moreButton = Holder(t, "MoreButton", new Vector2(-285, -720), new Vector2(RoundButton, RoundButton));
-        Face(s.moreButton.transform, "Face", PanelIcons.Leaderboard, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.pause.LeaderBtnClick);
-        s.rateButton = Holder(t, "RateButton", new Vector2(-95, -720), new Vector2(RoundButton, RoundButton));
+        // The leaderboard and the statistics pop in as one pair, as the two switches do.
+        s.moreButton = Holder(t, "MoreButton", new Vector2(-285, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
+        Face(s.moreButton.transform, "Face", PanelIcons.Leaderboard, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.LeaderBtnClick);
+        Face(s.moreButton.transform, "Stats", StatsArt.Button, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.stats.Open);
+        s.rateButton = Holder(t, "RateButton", new Vector2(0, -720), new Vector2(RoundButton, RoundButton));
         Face(s.rateButton.transform, "Face", PanelIcons.Rate, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.rate.RateGame);
-        s.soundButton = Holder(t, "SoundButton", new Vector2(190, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
+        s.soundButton = Holder(t, "SoundButton", new Vector2(285, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
         parts.pause.soundIgame2 = Face(s.soundButton.transform, "Sound", PanelIcons.SoundOn, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundClick);
         parts.pause.soundBGIgame2 = Face(s.soundButton.transform, "Music", PanelIcons.MusicOn, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundBGClick);
 
@@ -167,13 +173,15 @@ public sealed class OverSceneParts
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
 
-        const float row = -110, label = -215, size = 160;
-        s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-220, row), new Vector2(size, size), s.SoundClick);
-        Label(c, "SoundLabel", "Sound", Centre, new Vector2(-220, label), new Vector2(220, 56), 42, PanelArt.Faint);
-        s.soundBGIgame1 = Face(c, "MusicButton", PanelIcons.MusicOn, Centre, new Vector2(0, row), new Vector2(size, size), s.SoundBGClick);
-        Label(c, "MusicLabel", "Music", Centre, new Vector2(0, label), new Vector2(220, 56), 42, PanelArt.Faint);
-        Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(220, row), new Vector2(size, size), s.LeaderBtnClick);
-        Label(c, "LeaderboardLabel", "Scores", Centre, new Vector2(220, label), new Vector2(220, 56), 42, PanelArt.Faint);
+        const float row = -110, label = -215, size = 160, step = 190, labelWidth = 186;
+        s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-1.5f * step, row), new Vector2(size, size), s.SoundClick);
+        Label(c, "SoundLabel", "Sound", Centre, new Vector2(-1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
+        s.soundBGIgame1 = Face(c, "MusicButton", PanelIcons.MusicOn, Centre, new Vector2(-0.5f * step, row), new Vector2(size, size), s.SoundBGClick);
+        Label(c, "MusicLabel", "Music", Centre, new Vector2(-0.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
+        Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(0.5f * step, row), new Vector2(size, size), s.LeaderBtnClick);
+        Label(c, "LeaderboardLabel", "Scores", Centre, new Vector2(0.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
+        Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
+        Label(c, "StatsLabel", "Stats", Centre, new Vector2(1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(0, -385), PanelArt.SmallPillSize, s.ExitGame);
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));

@@ -92,6 +92,7 @@ public sealed class GameOverScript : Component
         group.alpha = 0f;
         MainState.state = MainState.State.Waiting;
         score = MainCanvas.Main.inGameScript.scoreInt;
+        PlayTally.Main?.GameEnded(score);
         StartCoroutine(WaitSwitch(isGray));
     }
 

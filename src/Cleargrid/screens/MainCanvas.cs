@@ -27,6 +27,8 @@ public sealed class MainCanvas : Component
     public PauseScript pauseScript = null!;
     public RateScript rateScript = null!;
     public FadeController faderScript = null!;
+    /// <summary>The statistics panel, opened from the pause menu and the game-over panel.</summary>
+    public StatsScript statsScript = null!;
 
     // One wait for every new game of the run.
     static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
@@ -72,6 +74,7 @@ public sealed class MainCanvas : Component
     /// </summary>
     public void Reset(bool isIngame)
     {
+        PlayTally.Main?.NewGame();
         if (isIngame)
         {
             // The game being ended takes its pending work with it: a tutorial board still to open,

@@ -135,6 +135,8 @@ public sealed class PauseScript : Component
     public void MidleTryAgain()
     {
         restarting = false;
+        // The game being left was played: it counts in the history.
+        PlayTally.Main?.Restarted(MainCanvas.Main.inGameScript.scoreInt);
         Settings.SetContinue(0);
         Settings.SetContinueData("");
         var reg = MainController.Instant;

@@ -50,11 +50,11 @@ public sealed class OverSceneTests
     public void Every_pressable_face_zooms_and_has_an_action()
     {
         using var w = new OverWorld();
-        var faces = new Component[] { w.lost, w.rate, w.pause }
+        var faces = new Component[] { w.lost, w.rate, w.pause, w.canvas.statsScript }
             .SelectMany(p => Below(p.gameObject))
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
-        Assert.Equal(5 + 3 + 6, faces.Count); // game over, rate prompt (with its link to copy), pause menu
+        Assert.Equal(6 + 3 + 7 + 1, faces.Count); // game over, rate prompt (with its link to copy), pause menu, statistics
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 
