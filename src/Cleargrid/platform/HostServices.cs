@@ -14,6 +14,8 @@ public sealed class HostServices
     public ITextMeasure Text = GlyphWidthTable.Shared;
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
+    /// <summary>The window's fullscreen and vertical sync; none where there is no window.</summary>
+    public IWindowSettings? Window;
     /// <summary>The player's finished games (in memory unless the host gives one with a file).</summary>
     public PlayHistory History = new();
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>

@@ -15,6 +15,7 @@ public static class GameArt
         {
             if (registered) return;
             Resources.RegisterSheet(BlockController.SheetName, BlockArt.PaintSheet);
+            Resources.RegisterSheet(BlockController.AssistSheetName, BlockAssistArt.PaintSheet);
             registered = true;
         }
     }
