@@ -67,6 +67,7 @@ internal sealed class DesktopHost
         services.Touches = script ?? mouseTouches;
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
+        services.Window = new RaylibWindowSettings();
         services.Text = renderer; // the game wraps its texts by what this font measures
         Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var runtime = new GameRuntime(services);
