@@ -72,6 +72,7 @@ internal sealed class DesktopHost
         services.Touches = script ?? mouseTouches;
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
+        services.Window = new RaylibWindowSettings();
         services.Text = renderer; // the game wraps its texts by what this font measures
         using var game = startGame(services);
         game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -14,5 +14,6 @@ internal sealed class RaylibKeys : IKeySource
         // The queue holds at most a few presses and answers 0 once empty.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k == (int)KeyboardKey.Escape) into.Add(HostKey.Back);
+            else if (k == (int)KeyboardKey.F2) into.Add(HostKey.Settings);
     }
 }

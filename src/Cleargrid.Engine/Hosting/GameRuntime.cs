@@ -36,6 +36,8 @@ public sealed class GameRuntime : IDisposable
     public TouchSnapshot Touches { get; } = new();
     public ScreenSize Screen { get; } = new();
     public BackKey BackKey { get; } = new();
+    /// <summary>What the game does for the other host keys.</summary>
+    public KeyActions KeyActions { get; } = new();
     public SceneTable Scenes { get; } = new();
     public ResourceSheets Resources { get; }
     public System.Random Random { get; }
@@ -157,7 +159,7 @@ public sealed class GameRuntime : IDisposable
     /// 1. a scene asked for during the last frame replaces the present one;
     /// 2. the clocks advance (real frame time as given, game time scaled);
     /// 3. the touches of this frame are taken, once, and every key press since the last frame is
-    ///    handed on in order (the back key to <see cref="BackButton"/>);
+    ///    handed on in order (the back key to <see cref="BackButton"/>, others to <see cref="KeyCommands"/>);
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
     /// 6. each-frame calls (Update), in the order the components were made;
@@ -180,6 +182,7 @@ public sealed class GameRuntime : IDisposable
         Services.Keys?.Poll(keys);
         for (int i = 0; i < keys.Count; i++)
             if (keys[i] == HostKey.Back) BackKey.Press();
+            else KeyActions.Press(keys[i]);
         RunStarts();
         Ui.Process();
         int n = updaters.Count;

@@ -23,6 +23,8 @@ public sealed class HostServices
     public IGameServicesClient? GameServices;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
+    /// <summary>The window's fullscreen and vertical sync; none where there is no window.</summary>
+    public IWindowSettings? Window;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAudio Audio { get; } = new();
     public RecordingLinks Links { get; } = new();
     public RecordingClipboard Clipboard { get; } = new();
+    public RecordingWindowSettings Window { get; } = new();
     public FixedClock Clock { get; } = new();
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
@@ -43,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Ads = ads,
             GameServices = games,
+            Window = Window,
             Seed = seed,
         }, config);
         Runtime.Resize(screenWidth, screenHeight);

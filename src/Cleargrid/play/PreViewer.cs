@@ -233,13 +233,27 @@ public sealed class PreViewer : Component, IMouseDownReceiver
             if (state != State.Show) return;
             StartCoroutine(StartSetLight(ProjectDefine.pattemLightAlpha, ProjectDefine.pattemDarkAlpha));
             state = State.Hide;
+            ShowDimLook();
         }
         else
         {
             if (state != State.Hide) return;
             StartCoroutine(StartSetLight(ProjectDefine.pattemDarkAlpha, ProjectDefine.pattemLightAlpha));
             state = State.Show;
+            ShowDimLook();
         }
+    }
+
+    /// <summary>
+    /// The sprite of the piece for its state: a dimmed piece takes the colour-assist mark when
+    /// that is on; a piece that fits shows the normal block. The alpha is the fades' business.
+    /// </summary>
+    public void ShowDimLook()
+    {
+        if (state == State.Null) return;
+        var blocks = MainController.Instant.colorControl;
+        var sprite = state == State.Hide ? blocks.GetSpriteDim() : blocks.GetSpriteData(BlockController.NormalIndex);
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetSprite(sprite);
     }
 
     IEnumerator StartSetLight(float fromAlpha, float toAlpha)

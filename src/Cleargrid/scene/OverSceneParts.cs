@@ -18,6 +18,8 @@ public sealed class OverSceneParts
     public RateScript rate = null!;
     public PauseScript pause = null!;
     public StatsScript stats = null!;
+    public SettingsScript settings = null!;
+    public RestartConfirm restartConfirm = null!;
     public PauseBackKey backKey = null!;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -39,6 +41,8 @@ public sealed class OverSceneParts
         var pauseObj = Panel(uiRoot, "PausePanel");
         // Over both panels it is opened from.
         parts.stats = StatsSceneParts.Build(Panel(uiRoot, "StatsPanel"));
+        parts.settings = SettingsSceneParts.Build(Panel(uiRoot, "SettingsPanel"));
+        var confirmObj = Panel(uiRoot, "RestartConfirmPanel");
         parts.gameOver = lostObj.AddComponent<GameOverScript>();
         parts.rate = rateObj.AddComponent<RateScript>();
         parts.pause = pauseObj.AddComponent<PauseScript>();
@@ -46,6 +50,7 @@ public sealed class OverSceneParts
         parts.pause.soundOff = PanelIcons.SoundOff;
         parts.pause.soundBGOn = PanelIcons.MusicOn;
         parts.pause.soundBGOff = PanelIcons.MusicOff;
+        parts.restartConfirm = SettingsSceneParts.BuildConfirm(confirmObj, parts.pause);
         BuildGameOver(parts, lostObj);
         BuildRate(parts, rateObj);
         BuildPause(parts, pauseObj);
@@ -61,6 +66,8 @@ public sealed class OverSceneParts
         canvas.rateScript = rate;
         canvas.pauseScript = pause;
         canvas.statsScript = stats;
+        canvas.settingsScript = settings;
+        canvas.restartConfirm = restartConfirm;
     }
 
     static SceneObject Panel(Transform uiRoot, string name)
@@ -169,7 +176,8 @@ public sealed class OverSceneParts
         var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 300), PanelArt.WidePillSize, s.UnPause);
         Image(resume.transform, "Icon", PanelIcons.Play, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
-        var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 110), PanelArt.WidePillSize, s.Restart);
+        // Asks first: one press must not throw a game away.
+        var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 110), PanelArt.WidePillSize, parts.restartConfirm.Ask);
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
 
@@ -183,7 +191,9 @@ public sealed class OverSceneParts
         Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
         Label(c, "StatsLabel", "Stats", Centre, new Vector2(1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
 
-        var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(0, -385), PanelArt.SmallPillSize, s.ExitGame);
+        var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
+        Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
+        Label(c, "SettingsLabel", "Settings", Centre, new Vector2(265, -475), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
         Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white);
     }

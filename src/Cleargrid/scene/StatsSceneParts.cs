@@ -1,20 +1,11 @@
-using Cleargrid.Engine.Audio;
 using Cleargrid.Engine.Drawing;
-using Cleargrid.Engine.Hosting;
-using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
-using Cleargrid.Engine.Services;
-using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Core;
-using Cleargrid.Play;
 using Cleargrid.Screens;
-using Cleargrid.Services;
 using Cleargrid.Anim;
 using Cleargrid.Rules;
 using System.Numerics;
-using System.Collections;
 
 namespace Cleargrid.Scenes;
 

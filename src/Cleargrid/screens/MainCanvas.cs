@@ -29,6 +29,9 @@ public sealed class MainCanvas : Component
     public FadeController faderScript = null!;
     /// <summary>The statistics panel, opened from the pause menu and the game-over panel.</summary>
     public StatsScript statsScript = null!;
+    /// <summary>The settings panel, over the pause menu, and the restart button's question.</summary>
+    public SettingsScript settingsScript = null!;
+    public RestartConfirm restartConfirm = null!;
 
     // One wait for every new game of the run.
     static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
@@ -62,6 +65,7 @@ public sealed class MainCanvas : Component
         inGameScript.Preload();
         lostScript.Preload();
         pauseScript.CheckSound();
+        settingsScript?.ApplyStored();
     }
 
     void CheckPreloadTutorial() =>
@@ -93,6 +97,8 @@ public sealed class MainCanvas : Component
         inGameScript.Reset();
         lostScript.Reset();
         pauseScript.SetActive(false);
+        settingsScript?.SetActive(false);
+        restartConfirm?.SetActive(false);
         // A fade still under way (the restart's) goes on with its cover hidden.
         faderScript.Reset();
         rateScript.SetActive(false);

@@ -1,21 +1,7 @@
 using System.Globalization;
-using Cleargrid.Engine.Audio;
-using Cleargrid.Engine.Drawing;
-using Cleargrid.Engine.Hosting;
-using Cleargrid.Engine.Input;
-using Cleargrid.Engine.Scenes;
-using Cleargrid.Engine.Services;
-using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
-using Cleargrid.Engine.Ui;
-using Cleargrid.Core;
-using Cleargrid.Play;
 using Cleargrid.Services;
-using Cleargrid.Anim;
-using Cleargrid.Scenes;
 using Cleargrid.Rules;
-using System.Numerics;
-using System.Collections;
 
 namespace Cleargrid.Screens;
 

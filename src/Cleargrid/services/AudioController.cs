@@ -19,6 +19,9 @@ public sealed class AudioController : Component
     public bool isSoundOn = true;
     /// <summary>Must be on when the controller is created: that is the only moment the music starts.</summary>
     public bool isSoundBgOn = true;
+    /// <summary>The player's volumes (0 to 1) for the effects and the music; each multiplies its row's own volume, and a switch that is off stays silent whatever they say.</summary>
+    public float soundVolume = 1f;
+    public float musicVolume = 1f;
 
     readonly Dictionary<SoundTypes, AudioSource> audioDict = new();
     readonly Dictionary<SoundTypes, float> vollumeData = new();
@@ -91,7 +94,7 @@ public sealed class AudioController : Component
     public void SoundBgOn()
     {
         isSoundBgOn = true;
-        SourceOf(SoundTypes.SoundBG).volume = vollumeData[SoundTypes.SoundBG];
+        SourceOf(SoundTypes.SoundBG).volume = vollumeData[SoundTypes.SoundBG] * musicVolume;
     }
 
     public void SoundBgOff()
@@ -105,8 +108,22 @@ public sealed class AudioController : Component
         foreach (var pair in audioDict)
         {
             if (pair.Key == SoundTypes.SoundBG) continue;
-            pair.Value.volume = mute ? 0f : vollumeData[pair.Key];
+            pair.Value.volume = mute ? 0f : vollumeData[pair.Key] * soundVolume;
         }
+    }
+
+    /// <summary>Sets the effects' volume (0 to 1) at once, on sounds already playing too.</summary>
+    public void SetSoundVolume(float volume)
+    {
+        soundVolume = Math.Clamp(volume, 0f, 1f);
+        SetEffectVolumes(!isSoundOn);
+    }
+
+    /// <summary>Sets the music's volume (0 to 1) at once; the loop runs on from where it is.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = Math.Clamp(volume, 0f, 1f);
+        SourceOf(SoundTypes.SoundBG).volume = isSoundBgOn ? vollumeData[SoundTypes.SoundBG] * musicVolume : 0f;
     }
 
     AudioSource SourceOf(SoundTypes type) =>

@@ -9,7 +9,7 @@ namespace Cleargrid.Services;
 /// default of its own still sees the same value. "typemove" and "time" are read-only defaults:
 /// reading them never creates the key.
 /// </summary>
-public static class Settings
+public static partial class Settings
 {
     public const string KeyBest = "best";
     public const string KeySound = "sound";

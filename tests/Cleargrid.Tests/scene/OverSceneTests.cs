@@ -33,7 +33,7 @@ public sealed class OverSceneTests
     {
         using var w = new OverWorld();
         int seen = 0;
-        foreach (var panel in new Component[] { w.lost, w.rate, w.pause })
+        foreach (var panel in new Component[] { w.lost, w.rate, w.pause, w.canvas.settingsScript, w.canvas.restartConfirm })
             foreach (var o in Below(panel.gameObject))
             {
                 var img = o.GetComponent<UIImage>();
@@ -50,11 +50,13 @@ public sealed class OverSceneTests
     public void Every_pressable_face_zooms_and_has_an_action()
     {
         using var w = new OverWorld();
-        var faces = new Component[] { w.lost, w.rate, w.pause, w.canvas.statsScript }
+        var faces = new Component[] { w.lost, w.rate, w.pause, w.canvas.statsScript, w.canvas.settingsScript, w.canvas.restartConfirm }
             .SelectMany(p => Below(p.gameObject))
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
-        Assert.Equal(6 + 3 + 7 + 1, faces.Count); // game over, rate prompt (with its link to copy), pause menu, statistics
+        // Game over, rate prompt (with its link to copy), pause menu (with settings), statistics,
+        // settings (three switches and close), the restart question (no and yes).
+        Assert.Equal(6 + 3 + 8 + 1 + 4 + 2, faces.Count);
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

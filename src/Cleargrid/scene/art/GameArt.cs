@@ -17,6 +17,7 @@ public static class GameArt
     static void RegisterBlocks(ResourceSheets sheets)
     {
         if (!sheets.HasSheet(BlockController.SheetName)) sheets.RegisterSheet(BlockController.SheetName, BlockArt.PaintSheet);
+        if (!sheets.HasSheet(BlockController.AssistSheetName)) sheets.RegisterSheet(BlockController.AssistSheetName, BlockAssistArt.PaintSheet);
     }
 
     /// <summary>Registers every sheet of the game with <paramref name="sheets"/>.</summary>

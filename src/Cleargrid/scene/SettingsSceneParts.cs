@@ -1,0 +1,142 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Screens;
+using Cleargrid.Anim;
+using System.Numerics;
+
+namespace Cleargrid.Scenes;
+
+/// <summary>
+/// The settings panel and the restart question as the scene editor holds them. The panel is a
+/// card under a title ribbon: two volume sliders (a track, its lit part and a knob, with the
+/// value beside the name), three switches (fullscreen, vertical sync, colour assist) and a close
+/// button; it stands where the statistics card does, clear of the advert strip. The question is
+/// a small card with its text and No / Yes. Laid out in UI units for the 1080 × 1920 reference screen.
+/// </summary>
+public static class SettingsSceneParts
+{
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 Bottom = new(0.5f, 0f);
+    static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+    static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
+    const float RowWidth = 800, TrackWidth = 740, TrackPress = 110, TrackThickness = 22;
+
+    /// <summary>Fills <paramref name="panel"/> (a hidden full-screen panel with its group) with the settings screen.</summary>
+    public static SettingsScript Build(SceneObject panel)
+    {
+        StatsArt.EnsureRegistered();
+        PanelArt.EnsureRegistered();
+        SettingsArt.EnsureRegistered();
+        var s = panel.AddComponent<SettingsScript>();
+        s.group = panel.GetComponent<CanvasGroup>()!;
+        s.switchOn = SettingsArt.SwitchOn;
+        s.switchOff = SettingsArt.SwitchOff;
+        var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, 110), StatsArt.CardSize);
+        var c = card.transform;
+        var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
+        Label(ribbon.transform, "Title", "SETTINGS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
+
+        s.soundSlider = Slider(c, "Sound", "Effects volume", -220);
+        s.musicSlider = Slider(c, "Music", "Music volume", -430);
+        s.fullscreenSwitch = Switch(c, "Fullscreen", "Fullscreen", -640, s.FullscreenClick);
+        s.vsyncSwitch = Switch(c, "VSync", "Vertical sync", -780, s.VSyncClick);
+        s.assistSwitch = Switch(c, "ColorAssist", "Colour assist", -920, s.AssistClick);
+        var note1 = Label(c, "AssistNote1", "Marks pieces that fit nowhere", Top, new Vector2(0, -995), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        note1.alignment = TextAlign.Left;
+        var note2 = Label(c, "AssistNote2", "and lines about to clear", Top, new Vector2(0, -1040), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        note2.alignment = TextAlign.Left;
+
+        var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
+        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        return s;
+    }
+
+    /// <summary>Fills <paramref name="panel"/> with the restart question.</summary>
+    public static RestartConfirm BuildConfirm(SceneObject panel, PauseScript pause)
+    {
+        PanelArt.EnsureRegistered();
+        SettingsArt.EnsureRegistered();
+        var q = panel.AddComponent<RestartConfirm>();
+        q.group = panel.GetComponent<CanvasGroup>()!;
+        q.pauseScript = pause;
+        var card = Image(panel.transform, "Card", SettingsArt.ConfirmCard, Centre, new Vector2(0, 40), SettingsArt.ConfirmCardSize);
+        var c = card.transform;
+        Label(c, "Question", "Restart this game?", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink);
+        var no = Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No);
+        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        var yes = Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes);
+        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        return q;
+    }
+
+    static VolumeSlider Slider(Transform card, string name, string title, float y)
+    {
+        var caption = Label(card, name + "Caption", title, Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        caption.alignment = TextAlign.Left;
+        var value = Label(card, name + "Value", "100 %", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        value.alignment = TextAlign.Right;
+
+        // The press area is the track's length and a finger's height; only it takes presses.
+        var track = Element(card, name + "Slider", Top, new Vector2(0, y - 95), new Vector2(TrackWidth, TrackPress));
+        var area = track.AddComponent<UIImage>();
+        area.color = Color.white.WithAlpha(0f);
+        var bar = Element(track.transform, "Track", Centre, Vector2.Zero, new Vector2(TrackWidth, TrackThickness)).AddComponent<UIImage>();
+        bar.color = SettingsArt.Track;
+        bar.raycastTarget = false;
+        var fill = Element(track.transform, "Fill", LeftMiddle, Vector2.Zero, new Vector2(TrackWidth, TrackThickness));
+        fill.GetComponent<RectTransform>()!.pivot = LeftMiddle;
+        var fillImage = fill.AddComponent<UIImage>();
+        fillImage.color = SettingsArt.TrackFill;
+        fillImage.raycastTarget = false;
+        var knob = Image(track.transform, "Knob", SettingsArt.Knob, LeftMiddle, new Vector2(TrackWidth, 0), SettingsArt.KnobSize);
+
+        var slider = track.AddComponent<VolumeSlider>();
+        slider.track = track.GetComponent<RectTransform>()!;
+        slider.fill = fill.GetComponent<RectTransform>()!;
+        slider.knob = knob.gameObject.GetComponent<RectTransform>()!;
+        slider.valueText = value;
+        return slider;
+    }
+
+    static UIImage Switch(Transform card, string name, string title, float y, Action onClick)
+    {
+        var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
+        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        caption.alignment = TextAlign.Left;
+        return Face(row.transform, name + "Switch", SettingsArt.SwitchOff, Centre, new Vector2((RowWidth - SettingsArt.SwitchSize.X) / 2, 0), SettingsArt.SwitchSize, onClick);
+    }
+
+    static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o;
+    }
+
+    static UIImage Image(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var img = Element(parent, name, anchor, position, size).AddComponent<UIImage>();
+        img.sprite = sprite;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    static UIImage Face(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var img = Image(parent, name, sprite, anchor, position, size);
+        img.raycastTarget = true;
+        img.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(onClick);
+        return img;
+    }
+
+    static UIText Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var label = Element(parent, name, anchor, position, size).AddComponent<UIText>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        return label;
+    }
+}

@@ -1,0 +1,171 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Core;
+using Cleargrid.Play;
+using Cleargrid.Services;
+using Cleargrid.Anim;
+
+namespace Cleargrid.Screens;
+
+/// <summary>
+/// The settings panel, over the pause menu: the effects' and the music's volumes, fullscreen,
+/// vertical sync and colour assist. Every change is applied at once and stored. The on/off sound
+/// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
+/// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
+/// </summary>
+public sealed class SettingsScript : Component
+{
+    public CanvasGroup group = null!;
+    public VolumeSlider soundSlider = null!;
+    public VolumeSlider musicSlider = null!;
+    public UIImage fullscreenSwitch = null!;
+    public UIImage vsyncSwitch = null!;
+    public UIImage assistSwitch = null!;
+    public Sprite switchOn = null!;
+    public Sprite switchOff = null!;
+    /// <summary>True while the panel fades in or out.</summary>
+    public bool isFading;
+
+    FadeController.Callback0? offFading;
+    Func<bool>? back;
+    Action? settingsKey, fullscreenKey;
+
+    public bool IsOpen => gameObject.activeSelf;
+
+    static IWindowSettings? Window => GameRuntime.Current?.Services.Window;
+
+    /// <summary>At the scene's start: the stored settings go to the audio, the window and the blocks, and the keys are taken.</summary>
+    public void ApplyStored()
+    {
+        soundSlider.changed = SoundChanged;
+        soundSlider.set = SoundSet;
+        musicSlider.changed = MusicChanged;
+        musicSlider.set = MusicSet;
+        soundSlider.Show(Settings.GetSoundVolume());
+        musicSlider.Show(Settings.GetMusicVolume());
+        var audio = AudioController.Main;
+        audio?.SetSoundVolume(soundSlider.value / 100f);
+        audio?.SetMusicVolume(musicSlider.value / 100f);
+        var window = Window;
+        if (window != null)
+        {
+            window.Fullscreen = Settings.GetFullscreen() != 0;
+            window.VSync = Settings.GetVSync() != 0;
+        }
+        ApplyAssist();
+        ShowSwitches();
+        KeyCommands.Set(HostKey.Settings, settingsKey ??= SettingsKey);
+        KeyCommands.Set(HostKey.Fullscreen, fullscreenKey ??= FullscreenClick);
+    }
+
+    /// <summary>The pause menu's settings button.</summary>
+    public void Open()
+    {
+        if (isFading || IsOpen) return;
+        isFading = true;
+        MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
+        BackButton.Push(back ??= OnBack);
+    }
+
+    /// <summary>The close button.</summary>
+    public void Close()
+    {
+        if (isFading || !IsOpen) return;
+        isFading = true;
+        if (back != null) BackButton.Remove(back);
+        MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
+    }
+
+    public void OffFading() => isFading = false;
+
+    public void SetActive(bool isActive)
+    {
+        if (!isActive && back != null) BackButton.Remove(back);
+        gameObject.SetActive(isActive);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (back != null) BackButton.Remove(back);
+    }
+
+    bool OnBack()
+    {
+        if (!IsOpen) return false;
+        // Taken even while fading, so the menu under it never sees this press.
+        Close();
+        return true;
+    }
+
+    /// <summary>
+    /// The settings key: in play it opens the pause menu with the panel over it, over the open
+    /// menu it opens the panel, and it closes the panel when open. Anywhere else (the tutorial's
+    /// first boards, a game over) it does nothing, as the pause button would.
+    /// </summary>
+    void SettingsKey()
+    {
+        if (IsOpen) { Close(); return; }
+        var pause = MainCanvas.Main.pauseScript;
+        if (!pause.gameObject.activeSelf && MainState.state == MainState.State.Ingame) pause.PauseGame();
+        // Over the menu only while it stands for a pause (not while it fades away, nor over a game lost under it).
+        if (MainState.state != MainState.State.Pause || !pause.gameObject.activeSelf) return;
+        Open();
+    }
+
+    public void FullscreenClick()
+    {
+        Settings.SetFullscreen(Settings.GetFullscreen() != 0 ? 0 : 1);
+        var window = Window;
+        if (window != null) window.Fullscreen = Settings.GetFullscreen() != 0;
+        ShowSwitches();
+    }
+
+    public void VSyncClick()
+    {
+        Settings.SetVSync(Settings.GetVSync() != 0 ? 0 : 1);
+        var window = Window;
+        if (window != null) window.VSync = Settings.GetVSync() != 0;
+        ShowSwitches();
+    }
+
+    public void AssistClick()
+    {
+        Settings.SetColorAssist(Settings.GetColorAssist() != 0 ? 0 : 1);
+        ApplyAssist();
+        ShowSwitches();
+    }
+
+    static void ApplyAssist()
+    {
+        var reg = MainController.Instant;
+        if (reg == null) return;
+        reg.colorControl.colorAssist = Settings.GetColorAssist() != 0;
+        // Pieces dimmed already take the look at once.
+        var slots = reg.nextViewerCtr.listView;
+        for (int i = 0; i < slots.Length; i++) slots[i].ShowDimLook();
+    }
+
+    void ShowSwitches()
+    {
+        fullscreenSwitch.sprite = Settings.GetFullscreen() != 0 ? switchOn : switchOff;
+        vsyncSwitch.sprite = Settings.GetVSync() != 0 ? switchOn : switchOff;
+        assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
+    }
+
+    static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);
+
+    static void SoundSet(int v)
+    {
+        Settings.SetSoundVolume(v);
+        // Heard at the new level, so the player knows what was set.
+        AudioController.Main?.PlaySound(SoundTypes.SoundClick);
+    }
+
+    static void MusicChanged(int v) => AudioController.Main?.SetMusicVolume(v / 100f);
+
+    static void MusicSet(int v) => Settings.SetMusicVolume(v);
+}

@@ -1,0 +1,110 @@
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
+using System.Numerics;
+
+namespace Cleargrid.Screens;
+
+/// <summary>
+/// A volume slider of the settings panel: a track with a filled part and a knob, set by a press
+/// on the track or by dragging along it, in steps of <see cref="Step"/> %. Every new value is
+/// handed on at once while the finger moves; the value the finger lets go on is handed on as set.
+/// </summary>
+public sealed class VolumeSlider : Component, IPointerDownHandler
+{
+    public const int Step = 5;
+
+    /// <summary>The press area; its width, left to right, is 0 to 100 %.</summary>
+    public RectTransform track = null!;
+    /// <summary>The lit part of the track, from its left end to the knob.</summary>
+    public RectTransform fill = null!;
+    public RectTransform knob = null!;
+    public UIText valueText = null!;
+    /// <summary>A new value while the finger moves (and at a press).</summary>
+    public Action<int>? changed;
+    /// <summary>The value the finger let go on.</summary>
+    public Action<int>? set;
+
+    public int value { get; private set; } = 100;
+
+    // Made once: the label changes with the value, never allocating while dragging.
+    static readonly string[] Labels = MakeLabels();
+    int finger = -1;
+
+    public bool IsDragging => finger >= 0;
+
+    /// <summary>Shows <paramref name="newValue"/> (rounded to a step) without handing it on.</summary>
+    public void Show(int newValue)
+    {
+        value = Snap(newValue);
+        Lay();
+    }
+
+    public void OnPointerDown()
+    {
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.phase != TouchPhase.Began) continue;
+            finger = t.fingerId;
+            Follow(t);
+            return;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (finger < 0) return;
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.fingerId != finger) continue;
+            Follow(t);
+            return;
+        }
+        // The finger went without an end of its own (the panel was hidden under it).
+        finger = -1;
+    }
+
+    protected override void OnDisable() => finger = -1;
+
+    void Follow(Touch t)
+    {
+        if (UiPointer.Across(track.gameObject, t.position, out var at))
+        {
+            int v = Snap((int)MathF.Round(Math.Clamp(at.X, 0f, 1f) * 100f));
+            if (v != value)
+            {
+                value = v;
+                Lay();
+                changed?.Invoke(v);
+            }
+        }
+        if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
+        {
+            finger = -1;
+            set?.Invoke(value);
+        }
+    }
+
+    static int Snap(int v) => Math.Clamp((v + Step / 2) / Step * Step, 0, 100);
+
+    void Lay()
+    {
+        float width = track.sizeDelta.X;
+        float x = width * value / 100f;
+        fill.sizeDelta = new Vector2(x, fill.sizeDelta.Y);
+        knob.anchoredPosition = new Vector2(x, knob.anchoredPosition.Y);
+        valueText.text = Labels[value / Step];
+    }
+
+    static string[] MakeLabels()
+    {
+        var labels = new string[100 / Step + 1];
+        for (int i = 0; i < labels.Length; i++) labels[i] = (i * Step).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        return labels;
+    }
+}

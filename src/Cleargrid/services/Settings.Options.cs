@@ -1,0 +1,37 @@
+namespace Cleargrid.Services;
+
+// The settings panel's values: the two volumes (0 to 100 %, beside the on/off switches, which
+// keep their own keys), fullscreen, vertical sync and colour assist.
+public static partial class Settings
+{
+    public const string KeySoundVolume = "soundvolume";
+    public const string KeyMusicVolume = "musicvolume";
+    public const string KeyFullscreen = "fullscreen";
+    public const string KeyVSync = "vsync";
+    public const string KeyColorAssist = "colorassist";
+
+    public const int VolumeDefault = 100;
+
+    // A volume outside 0..100 is damage (or a hand edit): it reads as the nearest end.
+    public static int GetSoundVolume() => Math.Clamp(ReadWithDefault(KeySoundVolume, VolumeDefault), 0, 100);
+    public static void SetSoundVolume(int value) => Store.SetInt(KeySoundVolume, Math.Clamp(value, 0, 100));
+
+    public static int GetMusicVolume() => Math.Clamp(ReadWithDefault(KeyMusicVolume, VolumeDefault), 0, 100);
+    public static void SetMusicVolume(int value) => Store.SetInt(KeyMusicVolume, Math.Clamp(value, 0, 100));
+
+    public static int GetFullscreen() => ReadWithDefault(KeyFullscreen, 0);
+    public static void SetFullscreen(int value) => Store.SetInt(KeyFullscreen, value);
+
+    public static int GetVSync() => ReadWithDefault(KeyVSync, 1);
+    public static void SetVSync(int value) => Store.SetInt(KeyVSync, value);
+
+    public static int GetColorAssist() => ReadWithDefault(KeyColorAssist, 0);
+    public static void SetColorAssist(int value) => Store.SetInt(KeyColorAssist, value);
+
+    /// <summary>As every getter with a default: a missing key is written with it first.</summary>
+    static int ReadWithDefault(string key, int value)
+    {
+        if (!Store.HasKey(key)) Store.SetInt(key, value);
+        return Store.GetInt(key, value);
+    }
+}

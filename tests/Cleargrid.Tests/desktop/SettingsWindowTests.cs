@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Cleargrid.Tests.Desktop;
+
+/// <summary>The settings panel in the real window, opened as a player does: the pause button, then the menu's settings button.</summary>
+public sealed class SettingsWindowTests
+{
+    const int PauseFrame = 60, SettingsFrame = 110, Frames = 170;
+    const int StoredVolume = 40;
+
+    /// <summary>Window pixels (top-left origin) of the two buttons, and the panel's effects slider and two of its switches.</summary>
+    static (Vector2 pause, Vector2 settings, UiNode slider, UiNode fullscreen, UiNode vsync) Layout(int w, int h)
+    {
+        using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
+        host.Store.SetInt(Settings.KeyTimePlay, 1);
+        host.Load(GameScenes.Game);
+        host.Frame();
+        var canvas = MainCanvas.Main;
+        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
+        canvas.pauseScript.PauseGame();
+        host.Seconds(1f);
+        var settings = canvas.pauseScript.transform.Find("Card")!.Find("SettingsButton")!.gameObject;
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(host.Runtime, nodes);
+        Vector2 Centre(SceneObject o)
+        {
+            var n = nodes.Single(x => x.obj == o);
+            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
+        }
+        var (p, s) = (Centre(pause), Centre(settings));
+        canvas.settingsScript.Open();
+        host.Seconds(1f);
+        UiLayout.Walk(host.Runtime, nodes);
+        var panel = canvas.settingsScript;
+        return (p, s, nodes.Single(x => x.obj == panel.soundSlider.gameObject),
+            nodes.Single(x => x.obj == panel.fullscreenSwitch.gameObject), nodes.Single(x => x.obj == panel.vsyncSwitch.gameObject));
+    }
+
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 500)]
+    public void The_pause_menus_settings_button_opens_the_panel_with_the_stored_settings(int w, int h)
+    {
+        var (pause, settings, slider, fullscreen, vsync) = Layout(w, h);
+        var dir = Directory.CreateTempSubdirectory("cleargrid-settings-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "taps.txt");
+            string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
+            File.WriteAllLines(script, new[] { $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up", $"{SettingsFrame} down {At(settings)}", $"{SettingsFrame} up" });
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            new FileKeyValueStore(data).SetInt(Settings.KeySoundVolume, StoredVolume);
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, _, err) = DesktopProcess.Run(new[]
+            {
+                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{w}x{h}", "--fixed-step", "0.0166667",
+                "--script", script, "--screenshot", shot, "--data-dir", data,
+            });
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            var img = PngImage.Read(shot);
+            // The effects slider is lit up to the stored 40 % and dark beyond it.
+            int y = (int)(slider.y + slider.h / 2);
+            int Lit(float from, float to)
+            {
+                int n = 0;
+                for (int x = (int)(slider.x + slider.w * from); x < (int)(slider.x + slider.w * to); x++)
+                    if (Near(img.Pixel(x, y), SettingsArt.TrackFill, 24)) n++;
+                return n;
+            }
+            Assert.True(Lit(0.05f, 0.3f) > slider.w * 0.2f, $"the slider's lit part before its knob at {w}x{h}");
+            Assert.Equal(0, Lit(0.55f, 0.95f));
+            // Vertical sync is on by default and fullscreen off: the green track shows in one switch only.
+            Assert.True(Count(img, vsync, SettingsArt.SwitchOnTrack) > vsync.w * vsync.h * 0.15f, $"vsync's switch at {w}x{h}");
+            Assert.Equal(0, Count(img, fullscreen, SettingsArt.SwitchOnTrack));
+            Assert.True(Count(img, fullscreen, SettingsArt.SwitchOffTrack) > fullscreen.w * fullscreen.h * 0.15f, $"fullscreen's switch at {w}x{h}");
+            if (Environment.GetEnvironmentVariable("CLEARGRID_KEEP_SHOT") is string keep) File.Copy(shot, Path.Combine(keep, $"settings-{w}x{h}.png"), true);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    static int Count(PngImage img, UiNode n, Color c)
+    {
+        int count = 0;
+        for (int y = (int)n.y; y < (int)(n.y + n.h); y++)
+            for (int x = (int)n.x; x < (int)(n.x + n.w); x++)
+                if (Near(img.Pixel(x, y), c, 20)) count++;
+        return count;
+    }
+
+    static bool Near((byte r, byte g, byte b) px, Color c, int tol) =>
+        Math.Abs(px.r - c.r * 255) <= tol && Math.Abs(px.g - c.g * 255) <= tol && Math.Abs(px.b - c.b * 255) <= tol;
+}
