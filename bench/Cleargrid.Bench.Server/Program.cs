@@ -1,0 +1,138 @@
+using System.Globalization;
+using Cleargrid.Bench.Server;
+using Cleargrid.Server;
+using Cleargrid.Server.Store;
+using Npgsql;
+
+// Load run of the leaderboard server on 127.0.0.1: seeds a database, starts Release server
+// processes and measures top 10, around-me, submit with replay and sign-in.
+var options = Options.Parse(args);
+if (options is null) return 2;
+
+var figures = new List<Figure>();
+var notes = new List<string>();
+foreach (string db in options.Databases)
+{
+    foreach (int players in options.Players)
+    {
+        string setup = $"{db}, {players:N0} players";
+        Console.Error.WriteLine($"== {setup}");
+        string dataDir = Directory.CreateTempSubdirectory("cleargrid-bench-").FullName;
+        string? pg = null;
+        if (db == "postgres")
+        {
+            pg = await FreshDatabaseAsync(options.Postgres ?? throw new InvalidOperationException(
+                "postgres needs --pg CONNECTION or CLEARGRID_BENCH_PG / CLEARGRID_TEST_PG"), $"cgbench_{players}");
+        }
+        try
+        {
+            var settings = new ServerSettings { DataDir = dataDir, Database = db, Postgres = pg };
+            await using (var store = (SqlStore)ServerApp.OpenStore(settings))
+            {
+                TimeSpan seeded = await Seeder.SeedAsync(store, players);
+                notes.Add($"{setup}: seeded in {seeded.TotalSeconds:F1} s");
+            }
+            string[] serverArgs = ServerArgs(dataDir, db, pg);
+
+            await using (var one = await ServerProcess.StartAsync(serverArgs))
+            {
+                notes.Add($"{setup}: server ready (rankings read into memory) {one.StartTime.TotalSeconds:F1} s after start");
+                var run = await Bench.PrepareAsync([one.Address], players, options);
+                figures.AddRange(await run.ReadsAsync(setup + ", 1 process"));
+                figures.Add(await run.SubmitAsync(setup + ", 1 process"));
+                figures.Add(await run.SubmitAsync(setup + ", 1 process", perSecond: 500));
+                figures.Add(await run.SignInAsync(setup + ", 1 process"));
+            }
+
+            if (db == "postgres" && options.Processes > 1)
+            {
+                var servers = new List<ServerProcess>();
+                try
+                {
+                    for (int i = 0; i < options.Processes; i++) servers.Add(await ServerProcess.StartAsync(serverArgs));
+                    var run = await Bench.PrepareAsync(servers.Select(s => s.Address).ToArray(), players, options);
+                    string many = $"{setup}, {options.Processes} processes";
+                    figures.AddRange(await run.ReadsAsync(many));
+                    figures.Add(await run.SubmitAsync(many));
+                    figures.Add(await run.SubmitAsync(many, perSecond: 500));
+                    notes.Add($"{many}: {await run.FollowLagAsync()}");
+                }
+                finally
+                {
+                    foreach (var s in servers) await s.DisposeAsync();
+                }
+            }
+        }
+        finally
+        {
+            NpgsqlConnection.ClearAllPools();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dataDir, true);
+            if (pg is not null && options.Postgres is not null) await DropDatabaseAsync(options.Postgres, $"cgbench_{players}");
+        }
+    }
+}
+
+if (options.Redis && RedisProbe.Available)
+{
+    foreach (int players in options.Players)
+    {
+        Console.Error.WriteLine($"== redis, {players:N0} players");
+        notes.AddRange(await RedisProbe.RunAsync(players, options.Connections));
+    }
+}
+else if (options.Redis)
+{
+    notes.Add("redis: not measured (redis-server, redis-cli and redis-benchmark are not installed: apt-get install redis-server redis-tools)");
+}
+
+Print(figures, notes);
+return 0;
+
+static string[] ServerArgs(string dataDir, string db, string? pg)
+{
+    var list = new List<string>
+    {
+        $"--Leaderboard:DataDir={dataDir}",
+        $"--Leaderboard:Database={db}",
+        // One key for every process of the run, so a token from one is good at the other.
+        "--Leaderboard:SigningKey=" + Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
+        "--Leaderboard:TokenMinutes=600",
+        "--Leaderboard:SignInPerMinute=100000000",
+        "--Leaderboard:WritesPerMinute=100000000",
+        "--Leaderboard:ReadsPerMinute=100000000",
+        "--Logging:LogLevel:Default=Warning",
+        "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information",
+    };
+    if (pg is not null) list.Add($"--Leaderboard:Postgres={pg}");
+    return list.ToArray();
+}
+
+static async Task<string> FreshDatabaseAsync(string admin, string name)
+{
+    await DropDatabaseAsync(admin, name);
+    await using var c = new NpgsqlConnection(admin);
+    await c.OpenAsync();
+    await using (var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c)) await cmd.ExecuteNonQueryAsync();
+    // Two processes' pools and their listeners must fit under PostgreSQL's 100 connections.
+    return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 40 }.ToString();
+}
+
+static async Task DropDatabaseAsync(string admin, string name)
+{
+    await using var c = new NpgsqlConnection(admin);
+    await c.OpenAsync();
+    await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", c);
+    await cmd.ExecuteNonQueryAsync();
+}
+
+static void Print(List<Figure> figures, List<string> notes)
+{
+    Console.WriteLine($"{"scenario",-14} {"setup",-40} {"conns",5} {"requests",9} {"err",4} {"req/s",9} {"p50 ms",7} {"p99 ms",7} {"mean ms",7}  aim");
+    foreach (var f in figures)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Name,-14} {f.Setup,-40} {f.Connections,5} {f.Requests,9} {f.Errors,4} {f.PerSecond,9:F0} {f.P50,7:F2} {f.P99,7:F2} {f.Mean,7:F2}  {f.Aim}"));
+    Console.WriteLine("anchor (published, an open-source game server's 1.0 benchmark): 900 logins/s at 38 ms mean on one virtual CPU");
+    Console.WriteLine($"this machine: {Environment.ProcessorCount} cores shared by the server processes and the load generator");
+    foreach (string note in notes) Console.WriteLine(note);
+}

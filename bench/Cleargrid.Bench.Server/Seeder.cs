@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Cleargrid.Server.Auth;
+using Cleargrid.Server.Ranking;
+using Cleargrid.Server.Store;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Cleargrid.Bench.Server;
+
+/// <summary>
+/// Fills a fresh database with players and their bests on the classic board (all time, this
+/// week, today), in bulk: one SQLite transaction, PostgreSQL's binary COPY. Scores are drawn from
+/// a fixed seed, low enough that played games in the run often make new bests.
+/// </summary>
+public static class Seeder
+{
+    public const int MaxScore = 2000;
+
+    public static async Task<TimeSpan> SeedAsync(SqlStore store, int players)
+    {
+        var watch = Stopwatch.StartNew();
+        await store.InitializeAsync(CancellationToken.None);
+        long now = SqlStore.Micros(DateTimeOffset.UtcNow);
+        int day = Periods.DayOf(DateTimeOffset.UtcNow);
+        var periods = new (Span Span, int Period)[] { (Span.All, 0), (Span.Weekly, Periods.WeekOfDay(day)), (Span.Daily, day) };
+        var random = new Random(20270101);
+        if (store.Dialect is SqliteDialect)
+        {
+            await using var c = (SqliteConnection)await store.Dialect.OpenAsync();
+            await using var t = (SqliteTransaction)await c.BeginTransactionAsync();
+            var p = c.CreateCommand();
+            p.Transaction = t;
+            p.CommandText = "INSERT INTO players (id, device_id, secret_hash, name, created_at) VALUES ($i, $d, $h, $n, $at)";
+            var pi = p.Parameters.Add("$i", SqliteType.Integer); var pd = p.Parameters.Add("$d", SqliteType.Text);
+            var ph = p.Parameters.Add("$h", SqliteType.Text); var pn = p.Parameters.Add("$n", SqliteType.Text);
+            var pa = p.Parameters.Add("$at", SqliteType.Integer);
+            var b = c.CreateCommand();
+            b.Transaction = t;
+            b.CommandText = "INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (0, $s, $pe, $p, $sc, $at, $q)";
+            var bs = b.Parameters.Add("$s", SqliteType.Integer); var bpe = b.Parameters.Add("$pe", SqliteType.Integer);
+            var bp = b.Parameters.Add("$p", SqliteType.Integer); var bsc = b.Parameters.Add("$sc", SqliteType.Integer);
+            var bat = b.Parameters.Add("$at", SqliteType.Integer); var bq = b.Parameters.Add("$q", SqliteType.Integer);
+            p.Prepare();
+            b.Prepare();
+            for (long id = 1; id <= players; id++)
+            {
+                pi.Value = id; pd.Value = BenchPlayers.DeviceId(id); ph.Value = Secrets.Hash(BenchPlayers.Secret(id));
+                pn.Value = BenchPlayers.Name(id); pa.Value = now;
+                p.ExecuteNonQuery();
+                long score = random.Next(MaxScore), at = now - random.Next(86_400) * 1_000_000L;
+                foreach (var (span, period) in periods)
+                {
+                    bs.Value = (int)span; bpe.Value = period; bp.Value = id; bsc.Value = score; bat.Value = at; bq.Value = id;
+                    b.ExecuteNonQuery();
+                }
+            }
+            var seq = c.CreateCommand();
+            seq.Transaction = t;
+            seq.CommandText = "INSERT INTO sqlite_sequence (name, seq) VALUES ('results', $n)";
+            seq.Parameters.AddWithValue("$n", players);
+            seq.ExecuteNonQuery();
+            await t.CommitAsync();
+        }
+        else
+        {
+            await using var c = (NpgsqlConnection)await store.Dialect.OpenAsync();
+            await using (var w = await c.BeginBinaryImportAsync("COPY players (id, device_id, secret_hash, name, created_at) FROM STDIN (FORMAT BINARY)"))
+            {
+                for (long id = 1; id <= players; id++)
+                {
+                    await w.StartRowAsync();
+                    await w.WriteAsync(id, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(BenchPlayers.DeviceId(id), NpgsqlDbType.Text);
+                    await w.WriteAsync(Secrets.Hash(BenchPlayers.Secret(id)), NpgsqlDbType.Text);
+                    await w.WriteAsync(BenchPlayers.Name(id), NpgsqlDbType.Text);
+                    await w.WriteAsync(now, NpgsqlDbType.Bigint);
+                }
+                await w.CompleteAsync();
+            }
+            await using (var w = await c.BeginBinaryImportAsync("COPY bests (board, span, period, player_id, score, at, seq) FROM STDIN (FORMAT BINARY)"))
+            {
+                for (long id = 1; id <= players; id++)
+                {
+                    long score = random.Next(MaxScore), at = now - random.Next(86_400) * 1_000_000L;
+                    foreach (var (span, period) in periods)
+                    {
+                        await w.StartRowAsync();
+                        await w.WriteAsync(0, NpgsqlDbType.Integer);
+                        await w.WriteAsync((int)span, NpgsqlDbType.Integer);
+                        await w.WriteAsync(period, NpgsqlDbType.Integer);
+                        await w.WriteAsync(id, NpgsqlDbType.Bigint);
+                        await w.WriteAsync(score, NpgsqlDbType.Bigint);
+                        await w.WriteAsync(at, NpgsqlDbType.Bigint);
+                        await w.WriteAsync(id, NpgsqlDbType.Bigint);
+                    }
+                }
+                await w.CompleteAsync();
+            }
+            await using var seq = new NpgsqlCommand(
+                "SELECT setval(pg_get_serial_sequence('players', 'id'), @n); SELECT setval(pg_get_serial_sequence('results', 'id'), @n); ANALYZE", c);
+            seq.Parameters.AddWithValue("n", (long)players);
+            await seq.ExecuteNonQueryAsync();
+        }
+        return watch.Elapsed;
+    }
+}

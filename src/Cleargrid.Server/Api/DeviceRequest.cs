@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Api;
+
+public sealed record DeviceRequest(string? DeviceId, string? DeviceSecret, string? Name);

@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Api;
+
+public sealed record ErrorBody(string Error, string Message);

@@ -1,0 +1,108 @@
+using Cleargrid.Server.Auth;
+using Cleargrid.Server.Games;
+using Cleargrid.Server.Ranking;
+using Cleargrid.Server.Store;
+using Microsoft.Extensions.Options;
+
+namespace Cleargrid.Server.Api;
+
+/// <summary>Dealing a game (an id and a seed) and taking its result, which counts only when its replay matches.</summary>
+public static class GameEndpoints
+{
+    public static void Map(RouteGroupBuilder v1)
+    {
+        v1.MapPost("/games", NewGame).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/games/{gameId}/result", Result).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
+    }
+
+    private static async Task<IResult> NewGame(HttpContext http, NewGameRequest? body, ILeaderboardStore store, IGameVerifier rules,
+        TimeProvider clock)
+    {
+        if (!Names.TryBoard(body?.Board, out BoardName board))
+            return ApiError.Of(400, "invalid-board", "board: \"classic\" or \"daily\"");
+        long player = Session.PlayerOf(http)!.Value;
+        DateTimeOffset now = clock.GetUtcNow();
+        int day = Periods.DayOf(now);
+        long seed;
+        if (board == BoardName.Daily)
+        {
+            if (await store.HasDailyResultAsync(player, day))
+                return ApiError.Of(409, "daily-already-played", "today's challenge already has your result; a new one starts at 00:00 UTC");
+            seed = await store.DailySeedAsync(day, GameIds.NewSeed());
+        }
+        else
+        {
+            seed = GameIds.NewSeed();
+        }
+        var game = new GameRecord(GameIds.NewId(), player, board, seed, rules.RulesVersion, day, now, false);
+        await store.AddGameAsync(game);
+        return TypedResults.Ok(new GameResponse(game.Id, seed, game.RulesVersion, Names.Of(board)));
+    }
+
+    private static async Task<IResult> Result(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
+        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs)
+    {
+        if (body?.Moves is not { } moves || body.Score is not long score)
+            return ApiError.Of(400, "invalid-result", "send {moves: [{slot, row, col}], score}");
+        if (moves.Length > settings.Value.MaxMoves)
+            return ApiError.Of(413, "too-many-moves", $"at most {settings.Value.MaxMoves} moves");
+        for (int i = 0; i < moves.Length; i++)
+        {
+            if (!moves[i].InRange)
+                return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
+        }
+
+        long player = Session.PlayerOf(http)!.Value;
+        GameRecord? game = GameIds.IsId(gameId) ? await store.FindGameAsync(gameId) : null;
+        if (game is null || game.PlayerId != player)
+            return ApiError.Of(404, "unknown-game", "no game of yours has this id");
+        if (game.Finished)
+            return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+        DateTimeOffset now = clock.GetUtcNow();
+        ILogger log = logs.CreateLogger("Cleargrid.Server.Results");
+        if (game.RulesVersion != rules.RulesVersion)
+        {
+            await store.RejectAsync(game.Id, now);
+            return ApiError.Of(409, "rules-version-changed", $"this game was dealt under rules {game.RulesVersion}; the server replays {rules.RulesVersion}");
+        }
+
+        Verdict verdict = rules.Verify(game.Seed, moves);
+        if (!verdict.Legal || verdict.Score != score)
+        {
+            // A result that does not verify closes its game too: an id is tried once.
+            bool closed = await store.RejectAsync(game.Id, now);
+            if (!closed) return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+            log.LogInformation("result refused for game {GameId} of player {PlayerId}: {Reason}", game.Id, player,
+                verdict.Legal ? "score mismatch" : verdict.Error);
+            return verdict.Legal
+                ? ApiError.Of(422, "score-mismatch", $"the moves score {verdict.Score}, not {score}")
+                : ApiError.Of(422, "illegal-move", verdict.Error ?? "a move is not legal");
+        }
+
+        // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
+        int day = game.Board == BoardName.Daily ? game.Day : Periods.DayOf(now);
+        SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now));
+        switch (outcome.Status)
+        {
+            case SubmitStatus.AlreadySubmitted:
+                return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+            case SubmitStatus.DailyAlreadyPlayed:
+                return ApiError.Of(409, "daily-already-played", "that day's challenge already has your result");
+        }
+
+        var all = await Standing(rankings, new BoardKey(game.Board, Span.All, 0), outcome, Span.All);
+        var weekly = await Standing(rankings, new BoardKey(game.Board, Span.Weekly, Periods.WeekOfDay(day)), outcome, Span.Weekly);
+        var daily = await Standing(rankings, new BoardKey(game.Board, Span.Daily, day), outcome, Span.Daily);
+        log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
+            moves.Length);
+        return TypedResults.Ok(new ResultResponse(true, score, outcome.Best, new SpanResults(all, weekly, daily)));
+    }
+
+    private static async Task<SpanResult> Standing(Rankings rankings, BoardKey key, SubmitOutcome outcome, Span span)
+    {
+        RankedBoard board = await rankings.GetAsync(key);
+        bool newBest = outcome.NewBest(span);
+        if (newBest) board.Offer(outcome.Key);
+        return new SpanResult(board.RankOf(outcome.Key.PlayerId), newBest);
+    }
+}

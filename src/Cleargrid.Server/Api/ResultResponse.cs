@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Api;
+
+public sealed record ResultResponse(bool Accepted, long Score, long Best, SpanResults Spans);

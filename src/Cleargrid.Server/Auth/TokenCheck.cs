@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Auth;
+
+public enum TokenCheck { Valid, Invalid, Expired }

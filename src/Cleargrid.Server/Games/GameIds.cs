@@ -1,0 +1,26 @@
+using System.Security.Cryptography;
+
+namespace Cleargrid.Server.Games;
+
+/// <summary>Game ids (128 random bits in lower-case hex) and seeds (random in [0, 2^53), exact in any JSON number).</summary>
+public static class GameIds
+{
+    public const long SeedLimit = 1L << 53;
+
+    public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    public static bool IsId(string? id)
+    {
+        if (id is not { Length: 32 }) return false;
+        foreach (char ch in id)
+            if (!char.IsAsciiDigit(ch) && ch is not (>= 'a' and <= 'f')) return false;
+        return true;
+    }
+
+    public static long NewSeed()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        RandomNumberGenerator.Fill(bytes);
+        return BitConverter.ToInt64(bytes) & (SeedLimit - 1);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Threading.Channels;
+using Cleargrid.Server.Store;
+using Npgsql;
+
+namespace Cleargrid.Server.Ranking;
+
+/// <summary>
+/// At start: makes the tables, starts following the other processes' writes (PostgreSQL), then
+/// reads the names and the current boards into memory before the server takes requests. While
+/// running it applies the others' notices; when the connection that hears them is lost, notices
+/// may have been missed, so every list is read again from the database.
+/// </summary>
+public sealed class RankingService(ILeaderboardStore store, Rankings rankings, TimeProvider clock, ILogger<RankingService> log)
+    : BackgroundService
+{
+    private readonly Channel<string> _notices = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private NpgsqlConnection? _listener;
+
+    public override async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await store.InitializeAsync(cancellationToken);
+        if (Dialect is PostgresDialect) _listener = await ListenAsync(cancellationToken);
+        await WarmAsync();
+        await base.StartAsync(cancellationToken);
+    }
+
+    public async Task WarmAsync()
+    {
+        await rankings.LoadNamesAsync();
+        int day = Periods.DayOf(clock.GetUtcNow());
+        int players = 0;
+        foreach (BoardName board in Enum.GetValues<BoardName>())
+            foreach (Span span in Enum.GetValues<Span>())
+                players = Math.Max(players, (await rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day)))).Count);
+        log.LogInformation("rankings ready: {Players} players on the largest board", players);
+    }
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        if (Dialect is not PostgresDialect) return;
+        Task pump = PumpAsync(stoppingToken);
+        while (!stoppingToken.IsCancellationRequested)
+        {
+            try
+            {
+                _listener ??= await ListenAsync(stoppingToken);
+                await _listener.WaitAsync(stoppingToken);
+            }
+            catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                log.LogWarning("lost the notice connection ({Error}); reading the rankings again", e.Message);
+                if (_listener is not null) await _listener.DisposeAsync();
+                _listener = null;
+                rankings.Reset();
+                try { await Task.Delay(TimeSpan.FromSeconds(1), stoppingToken); }
+                catch (OperationCanceledException) { break; }
+            }
+        }
+        _notices.Writer.TryComplete();
+        await pump;
+    }
+
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await base.StopAsync(cancellationToken);
+        if (_listener is not null) await _listener.DisposeAsync();
+        log.LogInformation("rankings stopped");
+    }
+
+    private SqlDialect? Dialect => (store as SqlStore)?.Dialect;
+
+    private async Task<NpgsqlConnection> ListenAsync(CancellationToken ct)
+    {
+        var dialect = (PostgresDialect)Dialect!;
+        // Its own connection outside the pool, with keepalives so a dead link is noticed.
+        var builder = new NpgsqlConnectionStringBuilder(dialect.ConnectionString) { Pooling = false, KeepAlive = 30 };
+        var connection = new NpgsqlConnection(builder.ToString());
+        await connection.OpenAsync(ct);
+        connection.Notification += (_, e) => _notices.Writer.TryWrite(e.Payload);
+        await using (var listen = new NpgsqlCommand("LISTEN " + PostgresDialect.Channel, connection))
+            await listen.ExecuteNonQueryAsync(ct);
+        return connection;
+    }
+
+    private async Task PumpAsync(CancellationToken ct)
+    {
+        try
+        {
+            await foreach (string text in _notices.Reader.ReadAllAsync(ct))
+            {
+                if (Notice.TryBest(text, out BoardKey key, out RankKey rank)) await rankings.ApplyAsync(key, rank);
+                else if (Notice.TryName(text, out long player, out string name)) rankings.SetName(player, name);
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections.Concurrent;
+using Cleargrid.Server.Store;
+
+namespace Cleargrid.Server.Ranking;
+
+/// <summary>
+/// Every ranked list in memory, each built from the store the first time it is asked for (the
+/// current ones at start), then kept up to date by this process's writes and, with several
+/// processes on one database, by the others' notices. Players' names are held here too, so a
+/// page of the board needs no database read. Lists of days and weeks gone by are let go.
+/// </summary>
+public sealed class Rankings(ILeaderboardStore store)
+{
+    private readonly ConcurrentDictionary<BoardKey, Lazy<Task<RankedBoard>>> _boards = new();
+    private readonly ConcurrentDictionary<long, string> _names = new();
+    private volatile bool _namesLoaded;
+    private readonly SemaphoreSlim _namesGate = new(1, 1);
+
+    public async Task<RankedBoard> GetAsync(BoardKey key)
+    {
+        var lazy = _boards.GetOrAdd(key, k => new Lazy<Task<RankedBoard>>(() => BuildAsync(k)));
+        try
+        {
+            return await lazy.Value;
+        }
+        catch
+        {
+            // A failed build (the database was away) is tried again by the next request.
+            _boards.TryRemove(new KeyValuePair<BoardKey, Lazy<Task<RankedBoard>>>(key, lazy));
+            throw;
+        }
+    }
+
+    /// <summary>Takes a standing into its list when the list is in memory; otherwise it is read with the list later.</summary>
+    public async Task ApplyAsync(BoardKey key, RankKey rank)
+    {
+        if (_boards.TryGetValue(key, out var lazy))
+        {
+            RankedBoard board;
+            try { board = await lazy.Value; }
+            catch { return; }
+            board.Offer(rank);
+        }
+    }
+
+    public void SetName(long playerId, string name) => _names[playerId] = name;
+
+    public async Task<string> NameOfAsync(long playerId)
+    {
+        if (_names.TryGetValue(playerId, out string? name)) return name;
+        name = await store.NameOfAsync(playerId) ?? "";
+        _names.TryAdd(playerId, name);
+        return name;
+    }
+
+    public async Task LoadNamesAsync()
+    {
+        if (_namesLoaded) return;
+        await _namesGate.WaitAsync();
+        try
+        {
+            if (_namesLoaded) return;
+            await store.LoadNamesAsync((id, name) => _names.TryAdd(id, name));
+            _namesLoaded = true;
+        }
+        finally { _namesGate.Release(); }
+    }
+
+    /// <summary>Forgets every list, so each is read again from the store (after notices may have been missed).</summary>
+    public void Reset()
+    {
+        _boards.Clear();
+        _names.Clear();
+        _namesLoaded = false;
+    }
+
+    /// <summary>Lets go of day and week lists older than the one before the current.</summary>
+    public void Trim(int today)
+    {
+        int week = Periods.WeekOfDay(today);
+        foreach (BoardKey key in _boards.Keys)
+        {
+            bool old = key.Span switch
+            {
+                Span.Daily => key.Period < today - 1,
+                Span.Weekly => key.Period < week - 1,
+                _ => false,
+            };
+            if (old) _boards.TryRemove(key, out _);
+        }
+    }
+
+    private async Task<RankedBoard> BuildAsync(BoardKey key)
+    {
+        // A new day's list is the moment to let the old ones go.
+        if (key.Span == Span.Daily) Trim(key.Period);
+        var rows = new List<RankKey>();
+        await store.LoadBoardAsync(key, rows.Add);
+        var board = new RankedBoard(rows.Count + 16);
+        foreach (RankKey row in rows) board.Offer(row);
+        return board;
+    }
+}

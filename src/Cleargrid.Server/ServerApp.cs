@@ -1,0 +1,117 @@
+using Cleargrid.Server.Api;
+using Cleargrid.Server.Auth;
+using Cleargrid.Server.Games;
+using Cleargrid.Server.Ranking;
+using Cleargrid.Server.Store;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+
+namespace Cleargrid.Server;
+
+/// <summary>Builds the server: settings, services, the middleware in order, and the table of endpoints.</summary>
+public static class ServerApp
+{
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        builder.WebHost.UseKestrel(k => k.AddServerHeader = false);
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
+            builder.WebHost.UseUrls("http://127.0.0.1:5080");
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole(o =>
+        {
+            o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            o.UseUtcTimestamp = true;
+        });
+        // The framework's own lines stay at warnings; the error handler below logs what failed itself.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Diagnostics.ExceptionHandlerMiddleware", LogLevel.None);
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
+        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
+
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton<IGameVerifier, RulesVerifier>();
+        builder.Services.AddSingleton<ILeaderboardStore>(sp => OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value));
+        builder.Services.AddSingleton(sp =>
+        {
+            ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
+            return new TokenSigner(SigningKey.Resolve(s.SigningKey, s.DataDir));
+        });
+        builder.Services.AddSingleton<Rankings>();
+        builder.Services.AddSingleton<RankingService>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<RankingService>());
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>()
+            .Configure<IOptions<ServerSettings>>((o, s) => Limits.Configure(o, s.Value));
+
+        var app = builder.Build();
+        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = HandleError });
+        // Behind a reverse proxy on this machine (the way to serve TLS), the player's address comes
+        // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
+        // loopback is believed.
+        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<BodyLimit>();
+        app.UseMiddleware<Session>();
+        app.UseRouting();
+        app.UseRateLimiter();
+
+        var v1 = app.MapGroup("/v1");
+        v1.MapGet("/health", Health);
+        AuthEndpoints.Map(v1);
+        GameEndpoints.Map(v1);
+        BoardEndpoints.Map(v1);
+        app.MapFallback(() => ApiError.Of(404, "not-found", "no such endpoint"));
+
+        var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server");
+        lifetime.ApplicationStarted.Register(() =>
+        {
+            ServerSettings s = app.Services.GetRequiredService<IOptions<ServerSettings>>().Value;
+            log.LogInformation("leaderboard server started: database {Database}, data folder {DataDir}", s.Database, s.DataDir);
+        });
+        lifetime.ApplicationStopping.Register(() => log.LogInformation("stopping: finishing the requests under way"));
+        return app;
+    }
+
+    public static ILeaderboardStore OpenStore(ServerSettings settings)
+    {
+        switch (settings.Database.ToLowerInvariant())
+        {
+            case "sqlite":
+                DataFolder.Ensure(settings.DataDir);
+                return new SqlStore(new SqliteDialect(Path.Combine(settings.DataDir, "leaderboard.db")));
+            case "postgres":
+                if (string.IsNullOrWhiteSpace(settings.Postgres))
+                    throw new InvalidOperationException("Leaderboard:Postgres must hold a connection string when Leaderboard:Database is postgres");
+                return new SqlStore(new PostgresDialect(settings.Postgres));
+            default:
+                throw new InvalidOperationException($"Leaderboard:Database is \"{settings.Database}\"; use sqlite or postgres");
+        }
+    }
+
+    private static async Task<IResult> Health(ILeaderboardStore store, IOptions<ServerSettings> settings, IGameVerifier rules)
+    {
+        // Touches the database, so a server whose database is gone says so.
+        await store.NameOfAsync(0);
+        return TypedResults.Ok(new HealthResponse("ok", settings.Value.Database, rules.RulesVersion));
+    }
+
+    private static Task HandleError(HttpContext context)
+    {
+        Exception? error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+        if (error is BadHttpRequestException bad)
+        {
+            int status = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? 413 : 400;
+            return ApiError.WriteAsync(context, status, status == 413 ? "body-too-large" : "bad-request",
+                "the request is not the JSON this endpoint takes");
+        }
+        context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server")
+            .LogError(error, "request failed: {Path}", context.Request.Path.Value);
+        return ApiError.WriteAsync(context, 500, "internal", "the server failed; try again later");
+    }
+}

@@ -1,0 +1,46 @@
+using Cleargrid.Server.Ranking;
+
+namespace Cleargrid.Server.Store;
+
+/// <summary>
+/// The database, which stays the truth: players and their devices, refresh tokens, dealt games,
+/// results and each player's best per board, span and period. The ranking in memory is rebuilt
+/// from it.
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    Task InitializeAsync(CancellationToken ct);
+
+    Task<PlayerRecord?> FindDeviceAsync(string deviceId);
+
+    /// <summary>Adds a player for a new device; when another request added the device first, answers that player.</summary>
+    Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at);
+
+    Task<string?> NameOfAsync(long playerId);
+
+    Task RenameAsync(long playerId, string name);
+
+    Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now);
+
+    /// <summary>Uses up a refresh token: answers its player when it existed and had not expired.</summary>
+    Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now);
+
+    /// <summary>The day's challenge seed; the first caller's candidate becomes it for everybody.</summary>
+    Task<long> DailySeedAsync(int day, long candidate);
+
+    Task AddGameAsync(GameRecord game);
+
+    Task<GameRecord?> FindGameAsync(string gameId);
+
+    Task<bool> HasDailyResultAsync(long playerId, int day);
+
+    /// <summary>Closes a game without a result (it did not verify), so its id cannot be tried again.</summary>
+    Task<bool> RejectAsync(string gameId, DateTimeOffset at);
+
+    /// <summary>Closes the game and stores its verified result and any new bests, in one transaction.</summary>
+    Task<SubmitOutcome> SubmitAsync(Submission submission);
+
+    Task LoadBoardAsync(BoardKey key, Action<RankKey> add);
+
+    Task LoadNamesAsync(Action<long, string> add);
+}

@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Store;
+
+public sealed record PlayerRecord(long Id, string Name, string SecretHash);

@@ -1,0 +1,26 @@
+using System.Data.Common;
+
+namespace Cleargrid.Server.Store;
+
+/// <summary>What differs between the databases under the one set of statements in <see cref="SqlStore"/>.</summary>
+public abstract class SqlDialect : IAsyncDisposable
+{
+    public abstract Task<DbConnection> OpenAsync();
+
+    /// <summary>Statements that make the tables when they are missing, run in one transaction.</summary>
+    public abstract IReadOnlyList<string> Schema { get; }
+
+    /// <summary>Serialises the schema set-up between processes that start together.</summary>
+    public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    /// <summary>Held around every write transaction; a database with one writer queues them here instead of failing busy.</summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>True when the database takes one writer at a time, so results are better written together.</summary>
+    public virtual bool SingleWriter => false;
+
+    /// <summary>The channel that tells the other server processes of a write, or null when there are none to tell.</summary>
+    public virtual string? NoticeChannel => null;
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

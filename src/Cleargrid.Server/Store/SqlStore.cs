@@ -1,0 +1,403 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Cleargrid.Server.Ranking;
+
+namespace Cleargrid.Server.Store;
+
+/// <summary>
+/// The store over SQLite or PostgreSQL: the same parameterised statements on both (each speaks
+/// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
+/// kept as microseconds since 1970 in UTC.
+/// </summary>
+public sealed class SqlStore : ILeaderboardStore
+{
+    private const int MaxLot = 64;
+
+    private readonly SqlDialect dialect;
+    private readonly Channel<(Submission, TaskCompletionSource<SubmitOutcome>)>? _queue;
+    private readonly Task? _writer;
+
+    public SqlStore(SqlDialect dialect)
+    {
+        this.dialect = dialect;
+        if (dialect.SingleWriter)
+        {
+            _queue = Channel.CreateUnbounded<(Submission, TaskCompletionSource<SubmitOutcome>)>(
+                new UnboundedChannelOptions { SingleReader = true });
+            _writer = Task.Run(WriteQueuedAsync);
+        }
+    }
+
+    public SqlDialect Dialect => dialect;
+
+    public static long Micros(DateTimeOffset at) => (at.UtcTicks - DateTime.UnixEpoch.Ticks) / 10;
+
+    public static DateTimeOffset FromMicros(long micros) => new(DateTime.UnixEpoch.Ticks + micros * 10, TimeSpan.Zero);
+
+    public async Task InitializeAsync(CancellationToken ct)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var t = await c.BeginTransactionAsync(ct);
+        await dialect.LockSchemaAsync(c, t);
+        foreach (string statement in dialect.Schema)
+            await Exec(c, t, statement);
+        await t.CommitAsync(ct);
+    }
+
+    public async Task<PlayerRecord?> FindDeviceAsync(string deviceId)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT id, name, secret_hash FROM players WHERE device_id = @d", ("@d", deviceId));
+        await using var r = await cmd.ExecuteReaderAsync();
+        return await r.ReadAsync() ? new PlayerRecord(r.GetInt64(0), r.GetString(1), r.GetString(2)) : null;
+    }
+
+    public async Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await using var cmd = Command(c, null,
+                "INSERT INTO players (device_id, secret_hash, name, created_at) VALUES (@d, @h, @n, @at) "
+                + "ON CONFLICT (device_id) DO NOTHING RETURNING id",
+                ("@d", deviceId), ("@h", secretHash), ("@n", name), ("@at", Micros(at)));
+            object? id = await cmd.ExecuteScalarAsync();
+            if (id is not null and not DBNull)
+            {
+                long playerId = Convert.ToInt64(id);
+                if (dialect.NoticeChannel is { } channel) await NotifyAsync(c, null, channel, Notice.Name(playerId, name));
+                return new PlayerRecord(playerId, name, secretHash);
+            }
+        }
+        return await FindDeviceAsync(deviceId) ?? throw new InvalidOperationException("device vanished after insert");
+    }
+
+    public async Task<string?> NameOfAsync(long playerId)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT name FROM players WHERE id = @p", ("@p", playerId));
+        return await cmd.ExecuteScalarAsync() as string;
+    }
+
+    public async Task RenameAsync(long playerId, string name)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await using var t = await c.BeginTransactionAsync();
+            await Exec(c, t, "UPDATE players SET name = @n WHERE id = @p", ("@n", name), ("@p", playerId));
+            if (dialect.NoticeChannel is { } channel) await NotifyAsync(c, t, channel, Notice.Name(playerId, name));
+            await t.CommitAsync();
+        }
+    }
+
+    public async Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await using var t = await c.BeginTransactionAsync();
+            // A player's used-up and expired tokens go as new ones come, so the table stays small.
+            await Exec(c, t, "DELETE FROM refresh_tokens WHERE player_id = @p AND expires_at <= @now",
+                ("@p", playerId), ("@now", Micros(now)));
+            await Exec(c, t, "INSERT INTO refresh_tokens (token_hash, player_id, expires_at) VALUES (@h, @p, @e)",
+                ("@h", tokenHash), ("@p", playerId), ("@e", Micros(expiresAt)));
+            await t.CommitAsync();
+        }
+    }
+
+    public async Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await using var cmd = Command(c, null,
+                "DELETE FROM refresh_tokens WHERE token_hash = @h RETURNING player_id, expires_at", ("@h", tokenHash));
+            await using var r = await cmd.ExecuteReaderAsync();
+            if (!await r.ReadAsync()) return null;
+            long player = r.GetInt64(0);
+            return r.GetInt64(1) > Micros(now) ? player : null;
+        }
+    }
+
+    public async Task<long> DailySeedAsync(int day, long candidate)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using (var find = Command(c, null, "SELECT seed FROM daily_seeds WHERE day = @d", ("@d", day)))
+        {
+            if (await find.ExecuteScalarAsync() is long known) return known;
+        }
+        using (await dialect.EnterWriteAsync())
+        {
+            await Exec(c, null, "INSERT INTO daily_seeds (day, seed) VALUES (@d, @s) ON CONFLICT (day) DO NOTHING",
+                ("@d", day), ("@s", candidate));
+        }
+        await using var again = Command(c, null, "SELECT seed FROM daily_seeds WHERE day = @d", ("@d", day));
+        return Convert.ToInt64(await again.ExecuteScalarAsync());
+    }
+
+    public async Task AddGameAsync(GameRecord game)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await Exec(c, null,
+                "INSERT INTO games (id, player_id, board, seed, rules_version, day, issued_at) VALUES (@id, @p, @b, @s, @v, @d, @at)",
+                ("@id", game.Id), ("@p", game.PlayerId), ("@b", (int)game.Board), ("@s", game.Seed),
+                ("@v", game.RulesVersion), ("@d", game.Day), ("@at", Micros(game.IssuedAt)));
+        }
+    }
+
+    public async Task<GameRecord?> FindGameAsync(string gameId)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null,
+            "SELECT player_id, board, seed, rules_version, day, issued_at, finished_at FROM games WHERE id = @id", ("@id", gameId));
+        await using var r = await cmd.ExecuteReaderAsync();
+        if (!await r.ReadAsync()) return null;
+        return new GameRecord(gameId, r.GetInt64(0), (BoardName)r.GetInt32(1), r.GetInt64(2), r.GetString(3), r.GetInt32(4),
+            FromMicros(r.GetInt64(5)), !r.IsDBNull(6));
+    }
+
+    public async Task<bool> HasDailyResultAsync(long playerId, int day)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null,
+            "SELECT 1 FROM bests WHERE board = @b AND span = @s AND period = @d AND player_id = @p",
+            ("@b", (int)BoardName.Daily), ("@s", (int)Span.Daily), ("@d", day), ("@p", playerId));
+        return await cmd.ExecuteScalarAsync() is not null;
+    }
+
+    public async Task<bool> RejectAsync(string gameId, DateTimeOffset at)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            return await Exec(c, null,
+                "UPDATE games SET finished_at = @at, outcome = 'rejected' WHERE id = @id AND finished_at IS NULL",
+                ("@at", Micros(at)), ("@id", gameId)) == 1;
+        }
+    }
+
+    public Task<SubmitOutcome> SubmitAsync(Submission s)
+    {
+        if (_queue is null) return SubmitAloneAsync(s);
+        var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite((s, done))) throw new ObjectDisposedException(nameof(SqlStore));
+        return done.Task;
+    }
+
+    private async Task<SubmitOutcome> SubmitAloneAsync(Submission s)
+    {
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+        {
+            await using var t = await c.BeginTransactionAsync();
+            SubmitOutcome outcome = await SubmitInAsync(c, t, s);
+            if (outcome.Status == SubmitStatus.Stored) await t.CommitAsync();
+            else await t.RollbackAsync();
+            return outcome;
+        }
+    }
+
+    /// <summary>
+    /// With one writer (SQLite), results wait in a queue and go in together, as many as are waiting
+    /// (up to 64) in one transaction, each inside a savepoint of its own so a refused one leaves no
+    /// trace: one commit for the lot instead of one each, so a crowd of results does not queue
+    /// commit after commit. Should the lot fail, each is tried again on its own.
+    /// </summary>
+    private async Task WriteQueuedAsync()
+    {
+        var lot = new List<(Submission Submission, TaskCompletionSource<SubmitOutcome> Done)>(MaxLot);
+        var outcomes = new List<SubmitOutcome>(MaxLot);
+        while (await _queue!.Reader.WaitToReadAsync())
+        {
+            lot.Clear();
+            outcomes.Clear();
+            while (lot.Count < MaxLot && _queue.Reader.TryRead(out var item)) lot.Add(item);
+            try
+            {
+                await using var c = await dialect.OpenAsync();
+                using (await dialect.EnterWriteAsync())
+                {
+                    await using var t = await c.BeginTransactionAsync();
+                    foreach (var (submission, _) in lot)
+                    {
+                        await Exec(c, t, "SAVEPOINT result");
+                        SubmitOutcome outcome = await SubmitInAsync(c, t, submission);
+                        if (outcome.Status != SubmitStatus.Stored) await Exec(c, t, "ROLLBACK TO result");
+                        await Exec(c, t, "RELEASE result");
+                        outcomes.Add(outcome);
+                    }
+                    await t.CommitAsync();
+                }
+                for (int i = 0; i < lot.Count; i++) lot[i].Done.TrySetResult(outcomes[i]);
+            }
+            catch (Exception)
+            {
+                foreach (var (submission, done) in lot)
+                {
+                    try { done.TrySetResult(await SubmitAloneAsync(submission)); }
+                    catch (Exception e) { done.TrySetException(e); }
+                }
+            }
+        }
+    }
+
+    // Claims the game and writes its result and bests; the caller commits, or rolls back a refusal.
+    private async Task<SubmitOutcome> SubmitInAsync(DbConnection c, DbTransaction t, Submission s)
+    {
+        long at = Micros(s.At);
+        int claimed = await Exec(c, t,
+            "UPDATE games SET finished_at = @at, outcome = 'accepted' WHERE id = @id AND finished_at IS NULL",
+            ("@at", at), ("@id", s.GameId));
+        if (claimed != 1) return SubmitOutcome.Refused(SubmitStatus.AlreadySubmitted);
+
+        long seq;
+        await using (var insert = Command(c, t,
+            "INSERT INTO results (game_id, player_id, board, score, moves, day, at) VALUES (@g, @p, @b, @sc, @m, @d, @at) RETURNING id",
+            ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
+            ("@d", s.Day), ("@at", at)))
+        {
+            seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
+        }
+
+        var rank = new RankKey(s.Score, at, seq, s.PlayerId);
+        BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+        // The daily challenge takes one verified result per player and day.
+        bool once = s.Board == BoardName.Daily;
+        var statements = new List<(string Sql, (string, object)[] Args)>
+        {
+            OfferBest(keys[0], rank, onlyOnce: false),
+            OfferBest(keys[1], rank, onlyOnce: false),
+            OfferBest(keys[2], rank, onlyOnce: once),
+            ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
+                [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
+        };
+        if (dialect.NoticeChannel is { } channel)
+        {
+            // Told only where this result became the best (the row carries its sequence number),
+            // and only on commit.
+            foreach (BoardKey key in keys)
+                statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
+                    [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
+                        ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
+        }
+        object?[] answers = await ScalarsAsync(c, t, statements);
+        bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
+        if (once && !daily) return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
+        long best = Convert.ToInt64(answers[3]);
+        return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
+    }
+
+    public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null,
+            "SELECT player_id, score, at, seq FROM bests WHERE board = @b AND span = @s AND period = @p",
+            ("@b", (int)key.Board), ("@s", (int)key.Span), ("@p", key.Period));
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync())
+            add(new RankKey(r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(0)));
+    }
+
+    public async Task LoadNamesAsync(Action<long, string> add)
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT id, name FROM players");
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync())
+            add(r.GetInt64(0), r.GetString(1));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_queue is not null)
+        {
+            _queue.Writer.TryComplete();
+            await _writer!;
+        }
+        await dialect.DisposeAsync();
+    }
+
+    // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
+    // A row comes back only when this result was written.
+    private static (string, (string, object)[]) OfferBest(BoardKey key, RankKey rank, bool onlyOnce) =>
+        ("INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) "
+            + (onlyOnce
+                ? "ON CONFLICT (board, span, period, player_id) DO NOTHING"
+                : "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
+                  + "WHERE excluded.score > bests.score")
+            + " RETURNING 1",
+            [("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@p", rank.PlayerId),
+                ("@sc", rank.Score), ("@at", rank.AtMicros), ("@q", rank.Seq)]);
+
+    /// <summary>
+    /// Runs the statements in order and answers each one's first value (null when it gave no row):
+    /// in one round trip where the driver batches (PostgreSQL), one after the other elsewhere.
+    /// </summary>
+    private static async Task<object?[]> ScalarsAsync(DbConnection c, DbTransaction t, List<(string Sql, (string, object)[] Args)> statements)
+    {
+        var answers = new object?[statements.Count];
+        if (!c.CanCreateBatch)
+        {
+            for (int i = 0; i < statements.Count; i++)
+            {
+                await using var cmd = Command(c, t, statements[i].Sql, statements[i].Args);
+                object? value = await cmd.ExecuteScalarAsync();
+                answers[i] = value is DBNull ? null : value;
+            }
+            return answers;
+        }
+        await using var batch = c.CreateBatch();
+        batch.Transaction = t;
+        foreach (var (sql, args) in statements)
+        {
+            DbBatchCommand command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach ((string name, object value) in args)
+            {
+                DbParameter p = command.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value;
+                command.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await using var reader = await batch.ExecuteReaderAsync();
+        int n = 0;
+        do
+        {
+            if (await reader.ReadAsync()) answers[n] = reader.IsDBNull(0) ? null : reader.GetValue(0);
+            n++;
+        } while (await reader.NextResultAsync());
+        return answers;
+    }
+
+    private static async Task NotifyAsync(DbConnection c, DbTransaction? t, string channel, string payload)
+    {
+        await using var cmd = Command(c, t, "SELECT pg_notify(@ch, @pl)", ("@ch", channel), ("@pl", payload));
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<int> Exec(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    {
+        await using var cmd = Command(c, t, sql, args);
+        return await cmd.ExecuteNonQueryAsync();
+    }
+
+    private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    {
+        DbCommand cmd = c.CreateCommand();
+        cmd.Transaction = t;
+        cmd.CommandText = sql;
+        foreach ((string name, object value) in args)
+        {
+            DbParameter p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Cleargrid.Server.Store;
+
+public enum SubmitStatus { Stored, AlreadySubmitted, DailyAlreadyPlayed }

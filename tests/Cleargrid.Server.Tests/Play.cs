@@ -1,0 +1,40 @@
+using Cleargrid.Rules;
+using Cleargrid.Server.Games;
+
+namespace Cleargrid.Server.Tests;
+
+/// <summary>Plays a dealt game by the rules: each turn the first slot that fits, at its first place.</summary>
+public static class Play
+{
+    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue)
+    {
+        var round = new Round(seed);
+        var moves = new List<PlayedMove>();
+        while (!round.Over && moves.Count < maxMoves)
+        {
+            bool played = false;
+            for (int slot = 0; slot < 3 && !played; slot++)
+            {
+                if (!Placement.FirstFit(round.Board, round.Slot(slot), out int row, out int col)) continue;
+                Assert.Null(round.Play(new Move(slot, row, col)));
+                moves.Add(new PlayedMove(slot, row, col));
+                played = true;
+            }
+            if (!played) break;
+        }
+        return (moves.ToArray(), round.Score);
+    }
+
+    /// <summary>The shortest start of the game from this seed that scores exactly <paramref name="score"/>, if any.</summary>
+    public static PlayedMove[]? ToScore(long seed, long score)
+    {
+        var (moves, _) = Out(seed, 200);
+        for (int n = 1; n <= moves.Length; n++)
+        {
+            long s = Replay.Run(seed, moves[..n].Select(m => new Move(m.Slot, m.Row, m.Col)).ToArray()).Score;
+            if (s == score) return moves[..n];
+            if (s > score) return null;
+        }
+        return null;
+    }
+}

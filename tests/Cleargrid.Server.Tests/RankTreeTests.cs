@@ -1,0 +1,50 @@
+using Cleargrid.Server.Ranking;
+
+namespace Cleargrid.Server.Tests;
+
+public sealed class RankTreeTests
+{
+    [Theory]
+    [InlineData(1, 50, 200)]
+    [InlineData(2, 500, 3000)]
+    [InlineData(3, 5, 400)]
+    public void Ranks_and_pages_match_a_sorted_list_through_many_offers(int seed, int players, int offers)
+    {
+        var random = new Random(seed);
+        var tree = new RankTree(4);
+        var best = new Dictionary<long, RankKey>();
+        for (int i = 0; i < offers; i++)
+        {
+            long player = random.Next(players);
+            // Few distinct scores and instants, so ties of score and of time both happen.
+            var key = new RankKey(random.Next(20), random.Next(10), i, player);
+            bool better = !best.TryGetValue(player, out RankKey held) || key.Beats(held);
+            Assert.Equal(better, tree.Offer(key));
+            if (better) best[player] = key;
+
+            if (i % 37 != 0) continue;
+            var sorted = best.Values.OrderBy(k => k).ToList();
+            Assert.Equal(sorted.Count, tree.Count);
+            for (int r = 0; r < sorted.Count; r++) Assert.Equal(r + 1, tree.RankOf(sorted[r].PlayerId));
+            int start = random.Next(sorted.Count + 2) - 1, count = random.Next(12);
+            var page = new List<RankKey>();
+            tree.CopyRange(start, count, page);
+            Assert.Equal(sorted.Skip(Math.Max(0, start)).Take(Math.Max(0, count + Math.Min(0, start))), page);
+        }
+        Assert.Equal(0, tree.RankOf(players + 1));
+    }
+
+    [Fact]
+    public void Order_is_score_down_then_earlier_then_sequence()
+    {
+        var keys = new[]
+        {
+            new RankKey(50, 200, 1, 9), new RankKey(50, 100, 7, 8), new RankKey(50, 100, 3, 7), new RankKey(60, 900, 9, 6),
+        };
+        var tree = new RankTree();
+        foreach (var k in keys) tree.Offer(k);
+        var page = new List<RankKey>();
+        tree.CopyRange(0, 10, page);
+        Assert.Equal(new long[] { 6, 7, 8, 9 }, page.Select(k => k.PlayerId));
+    }
+}
