@@ -214,6 +214,11 @@ public sealed class ServerApi : IDisposable
         {
             return ApiResult<T>.Failed(ApiStatus.Offline, e.Message);
         }
+        catch (ObjectDisposedException)
+        {
+            // The game is closing: work still under way ends quietly.
+            return ApiResult<T>.Failed(ApiStatus.Offline, "the client was closed");
+        }
     }
 
     static (string? code, string? message) ReadError(byte[] bytes)
