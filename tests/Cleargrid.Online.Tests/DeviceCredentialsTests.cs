@@ -8,6 +8,8 @@ public sealed class DeviceCredentialsTests
         using var dir = new TempFolder();
         var errors = new StringWriter();
         var first = DeviceCredentials.LoadOrCreate(dir.Path, errors);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dir.File(DeviceCredentials.FileName)));
         var again = DeviceCredentials.LoadOrCreate(dir.Path, errors);
         Assert.Equal(first.DeviceId, again.DeviceId);
         Assert.Equal(first.Secret, again.Secret);
@@ -20,8 +22,6 @@ public sealed class DeviceCredentialsTests
 
         string text = File.ReadAllText(dir.File(DeviceCredentials.FileName));
         Assert.Equal($$"""{"deviceId":"{{first.DeviceId}}","deviceSecret":"{{first.Secret}}"}""", text);
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dir.File(DeviceCredentials.FileName)));
         Assert.Single(Directory.GetFiles(dir.Path));
     }
 

@@ -75,16 +75,26 @@ public sealed class ServerApiTests
     public async Task Calls_refused_together_renew_the_session_once()
     {
         // A refresh token works once: a second refresh with it would be refused and sign in again.
+        const int Calls = 4;
         int refreshes = 0;
-        var handler = new ScriptedHandler((req, _) => req.Path switch
+        // Every call is refused only once all of them are under way with the old token.
+        using var allSent = new CountdownEvent(Calls);
+        var handler = new ScriptedHandler((req, _) =>
         {
-            "/v1/auth/device" => ScriptedHandler.Session("t1", "r1"),
-            "/v1/auth/refresh" => Interlocked.Increment(ref refreshes) == 1 ? ScriptedHandler.Session("t2", "r2") : ScriptedHandler.Error(401, "used"),
-            _ => req.Bearer == "t2" ? ScriptedHandler.Json(200, """{"playerId":7,"name":"Ann"}""") : ScriptedHandler.Error(401, "expired"),
+            switch (req.Path)
+            {
+                case "/v1/auth/device": return ScriptedHandler.Session("t1", "r1");
+                case "/v1/auth/refresh":
+                    return Interlocked.Increment(ref refreshes) == 1 ? ScriptedHandler.Session("t2", "r2") : ScriptedHandler.Error(401, "used");
+            }
+            if (req.Bearer == "t2") return ScriptedHandler.Json(200, """{"playerId":7,"name":"Ann"}""");
+            allSent.Signal();
+            allSent.Wait(TimeSpan.FromSeconds(20));
+            return ScriptedHandler.Error(401, "expired");
         });
         using var api = Api(handler);
         Assert.True((await api.SignInAsync()).Ok);
-        var calls = Enumerable.Range(0, 8).Select(_ => Task.Run(() => api.RenameAsync("Ann"))).ToArray();
+        var calls = Enumerable.Range(0, Calls).Select(_ => Task.Run(() => api.RenameAsync("Ann"))).ToArray();
         var results = await Task.WhenAll(calls);
         Assert.All(results, r => Assert.Equal(ApiStatus.Ok, r.Status));
         Assert.Equal(1, refreshes);
