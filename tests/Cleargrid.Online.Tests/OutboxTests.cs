@@ -46,32 +46,40 @@ public sealed class OutboxTests
     }
 
     [Fact]
-    public async Task With_the_server_gone_the_game_waits_and_is_delivered_when_it_is_back()
+    public async Task With_the_server_gone_mid_way_the_rest_waits_and_is_delivered_when_it_is_back()
     {
         using var server = new LeaderboardServer();
         using var dir = new TempFolder();
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var line = new SwitchedHandler(server.Handler());
         using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), line, time);
-        var (game, moves, score) = await PlayPooledGame(api, dir.Path);
         var outbox = new Outbox(dir.Path, TextWriter.Null, time);
-        outbox.Add(game.GameId, game.Board, moves, score);
+        var scores = new List<long>();
+        for (int i = 0; i < 2; i++)
+        {
+            var (game, moves, score) = await PlayPooledGame(api, dir.Path);
+            outbox.Add(game.GameId, game.Board, moves, score);
+            scores.Add(score);
+        }
 
-        line.Plug(null);
+        line.CutAfter(ResultPath);
         var failed = await outbox.SendAsync(api);
-        Assert.Equal((ApiStatus?)ApiStatus.Offline, failed.Stopped);
-        Assert.Equal(1, failed.Left);
+        Assert.Equal((1, 1, (ApiStatus?)ApiStatus.Offline), (failed.Accepted, failed.Left, failed.Stopped));
+        Assert.Equal(scores[1], outbox.Pending().Single().Score);
         Assert.Equal(time.GetUtcNow() + Outbox.FirstWait, outbox.NotBefore);
 
         line.Plug(server.Handler());
         time.Advance(Outbox.FirstWait - TimeSpan.FromSeconds(1));
         Assert.True((await outbox.SendAsync(api)).Skipped);
-        Assert.Equal(0, Results(line));
-
-        time.Advance(TimeSpan.FromSeconds(1));
-        var sent = await outbox.SendAsync(api);
-        Assert.Equal((1, 0), (sent.Accepted, sent.Left));
         Assert.Equal(1, Results(line));
+
+        // Quit and start again once the wait is over: the new run delivers what the old one left.
+        time.Advance(TimeSpan.FromSeconds(1));
+        var sent = await new Outbox(dir.Path, TextWriter.Null, time).SendAsync(api);
+        Assert.Equal((1, 0), (sent.Accepted, sent.Left));
+        Assert.Equal(2, Results(line));
+        var top = await api.TopAsync(Boards.Classic, Boards.All, 10);
+        Assert.Equal(scores.Max(), top.Value!.Entries.Single().Score);
     }
 
     public enum Fault { SentBefore, WrongScore, IllegalMove, UnknownGame }
@@ -113,6 +121,7 @@ public sealed class OutboxTests
     [Theory]
     [InlineData("503 503 503 503", "5 10 20 40")]
     [InlineData("offline offline 200", "5 10 0")]
+    [InlineData("503 503 200 503", "5 10 0 5")]
     [InlineData("429:120 503", "120 10")]
     [InlineData("429:2 429:2", "5 10")]
     [InlineData("500 500 500 500 500 500 500 500 500", "5 10 20 40 80 160 320 600 600")]
@@ -133,11 +142,11 @@ public sealed class OutboxTests
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
         using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler, time);
         var outbox = new Outbox(dir.Path, TextWriter.Null, time);
-        outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
 
         var seen = new List<string>();
         foreach (var _ in steps)
         {
+            if (outbox.Count == 0) outbox.Add(new string((char)('a' + seen.Count), 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
             var report = await outbox.SendAsync(api);
             Assert.False(report.Skipped);
             var wait = report.Stopped == null ? TimeSpan.Zero : outbox.NotBefore - time.GetUtcNow();

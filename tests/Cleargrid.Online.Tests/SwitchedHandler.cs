@@ -11,7 +11,16 @@ public sealed class SwitchedHandler : HttpMessageHandler
 
     public SwitchedHandler(HttpMessageHandler? server = null) => Plug(server);
 
-    public void Plug(HttpMessageHandler? server) => target = server == null ? null : new HttpMessageInvoker(server, disposeHandler: false);
+    public void Plug(HttpMessageHandler? server)
+    {
+        target = server == null ? null : new HttpMessageInvoker(server, disposeHandler: false);
+        cutAfter = null;
+    }
+
+    /// <summary>The server goes away right after answering the first request whose path ends so.</summary>
+    public void CutAfter(string pathEnd) => cutAfter = pathEnd;
+
+    string? cutAfter;
 
     public List<string> Passed
     {
@@ -22,6 +31,8 @@ public sealed class SwitchedHandler : HttpMessageHandler
     {
         var t = target ?? throw new HttpRequestException(HttpRequestError.ConnectionError, "connection refused");
         lock (passed) passed.Add(request.Method + " " + request.RequestUri!.AbsolutePath);
-        return await t.SendAsync(request, ct);
+        var answer = await t.SendAsync(request, ct);
+        if (cutAfter != null && request.RequestUri.AbsolutePath.EndsWith(cutAfter)) target = null;
+        return answer;
     }
 }
