@@ -58,7 +58,7 @@ public sealed class ServerApi : IDisposable
 
     public async Task<ApiResult<SessionAnswer>> SignInAsync(CancellationToken ct = default)
     {
-        await sessionGate.WaitAsync(ct).ConfigureAwait(false);
+        if (!await EnterAsync(ct).ConfigureAwait(false)) return Cancelled<SessionAnswer>();
         try { return await SignInLockedAsync(ct).ConfigureAwait(false); }
         finally { sessionGate.Release(); }
     }
@@ -110,7 +110,7 @@ public sealed class ServerApi : IDisposable
         var s = Volatile.Read(ref session);
         if (s != null && s.ExpiresAt - time.GetUtcNow() > RenewAhead) return ApiResult<SessionAnswer>.Success(s);
         if (s != null) return await RenewAsync(s, ct).ConfigureAwait(false);
-        await sessionGate.WaitAsync(ct).ConfigureAwait(false);
+        if (!await EnterAsync(ct).ConfigureAwait(false)) return Cancelled<SessionAnswer>();
         try
         {
             s = session;
@@ -126,8 +126,7 @@ public sealed class ServerApi : IDisposable
     /// </summary>
     async Task<ApiResult<SessionAnswer>> RenewAsync(SessionAnswer stale, CancellationToken ct)
     {
-        try { await sessionGate.WaitAsync(ct).ConfigureAwait(false); }
-        catch (OperationCanceledException) { return ApiResult<SessionAnswer>.Failed(ApiStatus.Offline, "cancelled"); }
+        if (!await EnterAsync(ct).ConfigureAwait(false)) return Cancelled<SessionAnswer>();
         try
         {
             if (session != null && !ReferenceEquals(session, stale)) return ApiResult<SessionAnswer>.Success(session);
@@ -153,6 +152,19 @@ public sealed class ServerApi : IDisposable
         Volatile.Write(ref session, r.Ok ? r.Value : null);
         return r;
     }
+
+    /// <summary>Waits for the session's turn; false when the caller gave up first (or the client closed).</summary>
+    async Task<bool> EnterAsync(CancellationToken ct)
+    {
+        try
+        {
+            await sessionGate.WaitAsync(ct).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException) { return false; }
+    }
+
+    static ApiResult<T> Cancelled<T>() => ApiResult<T>.Failed(ApiStatus.Offline, "cancelled");
 
     static byte[] Json<TBody>(TBody body, JsonTypeInfo<TBody> info) => JsonSerializer.SerializeToUtf8Bytes(body, info);
 

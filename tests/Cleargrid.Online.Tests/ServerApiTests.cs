@@ -134,6 +134,22 @@ public sealed class ServerApiTests
         Assert.Equal(1, never.Requests);
     }
 
+    [Fact]
+    public async Task A_call_given_up_while_another_signs_in_answers_offline_and_does_not_throw()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var never = new NeverAnswers();
+        using var api = Api(never, time);
+        var signingIn = api.SignInAsync();
+        using var giveUp = new CancellationTokenSource();
+        var waiting = api.TopAsync(Boards.Classic, Boards.All, 10, giveUp.Token);
+        giveUp.Cancel();
+        Assert.Equal(ApiStatus.Offline, (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Status);
+        Assert.Equal(1, never.Requests);
+        time.Advance(ServerApi.DefaultTimeout);
+        Assert.Equal(ApiStatus.Offline, (await signingIn.WaitAsync(TimeSpan.FromSeconds(30))).Status);
+    }
+
     [Theory]
     [InlineData("""{"gameId":"0123456789abcdef0123456789abcdef","seed":9007199254740992,"rulesVersion":"1","board":"classic"}""")]
     [InlineData("""{"gameId":"0123456789abcdef0123456789abcdef","seed":-1,"rulesVersion":"1","board":"classic"}""")]
