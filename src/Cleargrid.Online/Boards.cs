@@ -11,7 +11,7 @@ public static class Boards
     public const string Today = "daily";
 
     /// <summary>The spans in the order the screen shows them.</summary>
-    public static readonly string[] Spans = { All, Weekly, Today };
+    public static readonly IReadOnlyList<string> Spans = new[] { All, Weekly, Today };
 
     public static bool IsBoard(string? name) => name is Classic or Daily;
 }

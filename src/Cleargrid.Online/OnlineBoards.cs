@@ -30,9 +30,9 @@ public sealed class OnlineBoards
         using var limit = new CancellationTokenSource(Budget, time);
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ct, limit.Token);
         var spans = Boards.Spans;
-        var tops = new Task<ApiResult<TopAnswer>>[spans.Length];
-        var arounds = new Task<ApiResult<AroundAnswer>>[spans.Length];
-        for (int i = 0; i < spans.Length; i++)
+        var tops = new Task<ApiResult<TopAnswer>>[spans.Count];
+        var arounds = new Task<ApiResult<AroundAnswer>>[spans.Count];
+        for (int i = 0; i < spans.Count; i++)
         {
             tops[i] = api.TopAsync(board, spans[i], TopCount, both.Token);
             arounds[i] = api.AroundMeAsync(board, spans[i], Above, Below, both.Token);
@@ -47,8 +47,8 @@ public sealed class OnlineBoards
             both.Cancel();
             return BoardsView.Offline(board, ApiStatus.Offline, $"no answer within {Budget.TotalSeconds:0.#} s");
         }
-        var result = new SpanBoard[spans.Length];
-        for (int i = 0; i < spans.Length; i++)
+        var result = new SpanBoard[spans.Count];
+        for (int i = 0; i < spans.Count; i++)
         {
             var top = tops[i].Result;
             var around = arounds[i].Result;
