@@ -1,0 +1,82 @@
+namespace Cleargrid.Online;
+
+/// <summary>
+/// Small files of the online client: written whole to a temporary file beside the real one and
+/// renamed over it, so a crash leaves the old file or the new one, never half of one; readable
+/// by the owner only, since they hold the device's secret and the player's games.
+/// </summary>
+internal static class AtomicFile
+{
+    /// <summary>Larger than any file we write; a bigger one is not ours, and is not read into memory.</summary>
+    internal const long MaxBytes = 4 * 1024 * 1024;
+
+    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    internal static void Write(string path, byte[] bytes)
+    {
+        string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The file's bytes; null when there is no file. Throws for a file too big to be ours or one that cannot be read.</summary>
+    internal static byte[]? Read(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) return null;
+        if (info.Length > MaxBytes) throw new InvalidDataException($"{info.Length} bytes is larger than this file ever is");
+        TightenMode(path);
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>A file left readable by others (copied in, or written by hand) is made owner-only again.</summary>
+    internal static void TightenMode(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way under a name of its own (never over an earlier one), so
+    /// nothing in it is lost; answers the new name, or null when it could not be moved.
+    /// </summary>
+    internal static string? SetAside(string path)
+    {
+        for (int n = 1; n < 100; n++)
+        {
+            string aside = n == 1 ? path + ".damaged" : $"{path}.damaged-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Cleargrid.Online.Wire;
+
+/// <summary>One row of a board: the rank, who, their best in the span and when they reached it.</summary>
+public sealed record BoardEntry(int Rank, long PlayerId, string Name, long Score, DateTimeOffset At);

@@ -1,0 +1,3 @@
+namespace Cleargrid.Online.Wire;
+
+public sealed record MyRank(int Rank, long Score);

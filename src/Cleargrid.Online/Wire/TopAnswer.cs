@@ -1,0 +1,3 @@
+namespace Cleargrid.Online.Wire;
+
+public sealed record TopAnswer(IReadOnlyList<BoardEntry> Entries, int Total);

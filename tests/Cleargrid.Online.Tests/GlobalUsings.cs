@@ -1,0 +1,2 @@
+global using Cleargrid.Online.Wire;
+global using Cleargrid.Rules;

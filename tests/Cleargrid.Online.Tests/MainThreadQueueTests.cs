@@ -1,0 +1,53 @@
+namespace Cleargrid.Online.Tests;
+
+public sealed class MainThreadQueueTests
+{
+    [Fact]
+    public async Task Answers_run_only_in_Pump_on_the_pumping_thread_in_order()
+    {
+        var q = new MainThreadQueue(TextWriter.Null);
+        var got = new List<(int value, int thread)>();
+        var gate = new TaskCompletionSource();
+        q.Run(async () => { await gate.Task; return 1; }, v => got.Add((v, Environment.CurrentManagedThreadId)), -1);
+        q.Run<int>(() => throw new InvalidOperationException("work failed"), v => got.Add((v, Environment.CurrentManagedThreadId)), -1);
+        gate.SetResult();
+        for (int i = 0; i < 1000 && q.Running > 0 && q.IsEmpty; i++) await Task.Delay(5);
+        for (int i = 0; i < 1000 && got.Count < 2; i++)
+        {
+            // Nothing is delivered between pumps.
+            int before = got.Count;
+            await Task.Delay(5);
+            Assert.Equal(before, got.Count);
+            q.Pump();
+        }
+        Assert.Equal(2, got.Count);
+        Assert.Contains((-1, Environment.CurrentManagedThreadId), got);
+        Assert.Contains((1, Environment.CurrentManagedThreadId), got);
+        Assert.Equal(0, q.Running);
+    }
+
+    [Fact]
+    public void An_answer_queued_by_an_answer_waits_for_the_next_pump()
+    {
+        var q = new MainThreadQueue(TextWriter.Null);
+        var order = new List<string>();
+        q.Post(() => { order.Add("a"); q.Post(() => order.Add("c")); });
+        q.Post(() => order.Add("b"));
+        Assert.Equal(2, q.Pump());
+        Assert.Equal("a b", string.Join(' ', order));
+        Assert.Equal(1, q.Pump());
+        Assert.Equal("a b c", string.Join(' ', order));
+    }
+
+    [Fact]
+    public void Pumping_an_empty_queue_allocates_nothing()
+    {
+        var q = new MainThreadQueue(TextWriter.Null);
+        q.Post(() => { });
+        q.Pump();
+        q.Pump();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) q.Pump();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
