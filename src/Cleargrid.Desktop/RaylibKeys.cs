@@ -4,16 +4,58 @@ using Cleargrid.Engine.Input;
 namespace Cleargrid.Desktop;
 
 /// <summary>
-/// Key presses from the window: raylib's queue of presses, drained every frame. Asking whether
-/// Esc is pressed would miss a tap whose press and release both land between two frames.
+/// Key presses from the window and the first gamepad. Keys come from raylib's queue of presses,
+/// drained every frame: asking whether a key is pressed would miss a tap whose press and release
+/// both land between two frames. Raylib keeps no such queue for a pad (it remembers only the
+/// last button), so each button the game uses is asked for its press this frame; the stick is
+/// turned into D-pad presses with a dead zone and a repeat.
 /// </summary>
 internal sealed class RaylibKeys : IKeySource
 {
+    const int Pad = 0;
+    readonly StickRepeat stick = new();
+
+    static readonly (GamepadButton button, HostKey key)[] padButtons =
+    [
+        (GamepadButton.LeftFaceUp, HostKey.PadUp),
+        (GamepadButton.LeftFaceDown, HostKey.PadDown),
+        (GamepadButton.LeftFaceLeft, HostKey.PadLeft),
+        (GamepadButton.LeftFaceRight, HostKey.PadRight),
+        (GamepadButton.RightFaceDown, HostKey.PadA),
+        (GamepadButton.RightFaceRight, HostKey.PadB),
+        (GamepadButton.MiddleRight, HostKey.PadStart),
+        (GamepadButton.LeftTrigger1, HostKey.PadPrevious),
+        (GamepadButton.RightTrigger1, HostKey.PadNext),
+    ];
+
     public void Poll(List<HostKey> into)
     {
         // The queue holds at most a few presses and answers 0 once empty.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k == (int)KeyboardKey.Escape) into.Add(HostKey.Back);
-            else if (k == (int)KeyboardKey.F2) into.Add(HostKey.Settings);
+            if (Map((KeyboardKey)k, Shifted()) is HostKey key) into.Add(key);
+        if (!Raylib.IsGamepadAvailable(Pad)) return;
+        foreach (var (button, key) in padButtons)
+            if (Raylib.IsGamepadButtonPressed(Pad, button)) into.Add(key);
+        stick.Update(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY),
+            Raylib.GetFrameTime(), into);
     }
+
+    static bool Shifted() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    internal static HostKey? Map(KeyboardKey k, bool shift) => k switch
+    {
+        KeyboardKey.Escape => HostKey.Back,
+        KeyboardKey.One or KeyboardKey.Kp1 => HostKey.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => HostKey.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => HostKey.Digit3,
+        KeyboardKey.Tab => shift ? HostKey.BackTab : HostKey.Tab,
+        KeyboardKey.Up => HostKey.Up,
+        KeyboardKey.Down => HostKey.Down,
+        KeyboardKey.Left => HostKey.Left,
+        KeyboardKey.Right => HostKey.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
+        KeyboardKey.Space => HostKey.Space,
+        KeyboardKey.F2 => HostKey.Settings,
+        _ => null,
+    };
 }

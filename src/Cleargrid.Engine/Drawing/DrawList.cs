@@ -34,6 +34,42 @@ public sealed class DrawList
         }
         UiLayout.Walk(rt, nodes);
         for (int i = 0; i < nodes.Count; i++) AddUi(nodes[i]);
+        AddFocusRing(rt.Focus);
+    }
+
+    // The keyboard's focus, over everything: a light frame inside a dark one around the button.
+    void AddFocusRing(UiFocus focus)
+    {
+        if (!focus.Shown || focus.Focused == null) return;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].obj != focus.Focused) continue;
+            var n = nodes[i];
+            float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
+            Frame(n.x - 2 * t, n.y - 2 * t, n.w + 4 * t, n.h + 4 * t, t, focus.RingShade);
+            Frame(n.x - t, n.y - t, n.w + 2 * t, n.h + 2 * t, t, focus.RingColor);
+            return;
+        }
+    }
+
+    void Frame(float x, float y, float w, float h, float t, Color color)
+    {
+        Bar(x, y, w, t, color);
+        Bar(x, y + h - t, w, t, color);
+        Bar(x, y + t, t, h - 2 * t, color);
+        Bar(x + w - t, y + t, t, h - 2 * t, color);
+    }
+
+    void Bar(float x, float y, float w, float h, Color color)
+    {
+        ref var d = ref NextUi();
+        d.kind = DrawKind.Rect;
+        d.sprite = null;
+        d.text = null;
+        d.x = x; d.y = y; d.w = w; d.h = h;
+        d.originX = d.originY = 0;
+        d.rotation = 0;
+        d.color = color;
     }
 
     void CollectWorld(IReadOnlyList<SceneObject> roots, Camera cam)

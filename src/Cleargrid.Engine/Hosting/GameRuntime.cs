@@ -36,8 +36,12 @@ public sealed class GameRuntime : IDisposable
     public TouchSnapshot Touches { get; } = new();
     public ScreenSize Screen { get; } = new();
     public BackKey BackKey { get; } = new();
-    /// <summary>What the game does for the other host keys.</summary>
-    public KeyActions KeyActions { get; } = new();
+    /// <summary>What the game does for the host keys its receiver leaves (the settings and fullscreen keys).</summary>
+    public KeyBindings KeyBindings { get; } = new();
+    /// <summary>The game's taker of key presses, if it has one (see <see cref="IKeyReceiver"/>).</summary>
+    public IKeyReceiver? KeyReceiver { get; set; }
+    /// <summary>Which buttons have the keyboard's focus, and whether it shows.</summary>
+    public UiFocus Focus { get; }
     public SceneTable Scenes { get; } = new();
     public ResourceSheets Resources { get; }
     public System.Random Random { get; }
@@ -72,6 +76,7 @@ public sealed class GameRuntime : IDisposable
         Random = new System.Random(services.Seed ?? Environment.TickCount);
         Resources = services.Sheets ?? new ResourceSheets();
         Ui = new UiEvents(this);
+        Focus = new UiFocus(this);
         // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
         CurrentScene = new Scene("Untitled");
     }
@@ -159,10 +164,12 @@ public sealed class GameRuntime : IDisposable
     /// 1. a scene asked for during the last frame replaces the present one;
     /// 2. the clocks advance (real frame time as given, game time scaled);
     /// 3. the touches of this frame are taken, once, and every key press since the last frame is
-    ///    handed on in order (the back key to <see cref="BackButton"/>, others to <see cref="KeyCommands"/>);
+    ///    handed on in order: to the game's <see cref="KeyReceiver"/>; what it leaves of Esc
+    ///    and the pad's B to <see cref="BackButton"/>, the rest to <see cref="KeyCommands"/>;
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
-    /// 6. each-frame calls (Update), in the order the components were made;
+    /// 6. each-frame calls (Update), in the order the components were made; then the keyboard
+    ///    focus settles on a button it can reach;
     /// 7. timed routines whose wait is over are resumed;
     /// 8. tween sequences advance;
     /// 9. the audio back end is fed.
@@ -181,8 +188,12 @@ public sealed class GameRuntime : IDisposable
         keys.Clear();
         Services.Keys?.Poll(keys);
         for (int i = 0; i < keys.Count; i++)
-            if (keys[i] == HostKey.Back) BackKey.Press();
-            else KeyActions.Press(keys[i]);
+        {
+            var k = keys[i];
+            if (KeyReceiver != null && KeyReceiver.OnKey(k)) continue;
+            if (k == HostKey.Back || k == HostKey.PadB) BackKey.Press();
+            else KeyBindings.Press(k);
+        }
         RunStarts();
         Ui.Process();
         int n = updaters.Count;
@@ -192,6 +203,7 @@ public sealed class GameRuntime : IDisposable
             if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
             c.Update();
         }
+        Focus.Settle();
         Routines.ResumeDue();
         Tweens.Advance(Clock.deltaTime);
         Audio.Update();

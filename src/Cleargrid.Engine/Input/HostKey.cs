@@ -1,9 +1,22 @@
 namespace Cleargrid.Engine.Input;
 
-/// <summary>The host's keys that mean something to the game.</summary>
+/// <summary>
+/// The host's keys and gamepad buttons that mean something to the game. Keyboard keys and pad
+/// buttons stay apart, so the game decides what each means; a pad's stick comes in as its
+/// D-pad's directions (the host turns a held stick into repeated presses).
+/// </summary>
 public enum HostKey
 {
+    /// <summary>Esc: the back key.</summary>
     Back,
+    Digit1, Digit2, Digit3,
+    Tab, BackTab,
+    Up, Down, Left, Right,
+    Enter, Space,
+    PadUp, PadDown, PadLeft, PadRight,
+    PadA, PadB, PadStart,
+    /// <summary>The pad's left and right shoulder buttons.</summary>
+    PadPrevious, PadNext,
     /// <summary>Opens the settings panel (over the pause menu), or closes it when open.</summary>
     Settings,
     /// <summary>Switches between fullscreen and a window (F11 or Alt+Enter on a desktop).</summary>

@@ -24,6 +24,9 @@ public sealed class UiEvents
     // The canvases of a layout walk, kept for the next walk (UiLayout).
     internal readonly List<(SceneObject root, Canvas canvas)> canvasScratch = new(8);
 
+    /// <summary>The next question about the screen takes the layout afresh (something changed within the frame).</summary>
+    internal void Invalidate() => laidOut = false;
+
     internal void Process()
     {
         // The layout is taken at most once a frame, and only when something asks.

@@ -15,7 +15,7 @@ namespace Cleargrid.Play;
 /// lines the piece would complete are shown; on release the piece is placed there, or else the
 /// slot's squares fly home.
 /// </summary>
-public sealed class SkyView : Component
+public sealed partial class SkyView : Component
 {
     public enum State { Free = 0, Drag = 1 }
 
@@ -84,6 +84,8 @@ public sealed class SkyView : Component
             switch (touch.phase)
             {
                 case TouchPhase.Began:
+                    // The mouse takes over from the keys: their piece goes home first.
+                    if (touch_Id == KeyFinger) PutBack();
                     if (touch_Id == -1) TouchBegan(touch.fingerId, i);
                     break;
                 case TouchPhase.Moved:
@@ -99,6 +101,7 @@ public sealed class SkyView : Component
                     break;
             }
         }
+        if (touch_Id == KeyFinger) KeyStep();
     }
 
     void TouchBegan(int touchId, int index)

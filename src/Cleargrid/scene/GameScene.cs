@@ -1,5 +1,6 @@
 using Cleargrid.Core;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Play;
 using Cleargrid.Screens;
 using Cleargrid.Services;
 
@@ -85,6 +86,8 @@ public static class GameScene
         mc.scoreCtr = hud.scoreController;
         mc.screenCtr = screen.screen;
         mc.tutorial = TutorialSceneParts.Build().tutorial;
+        // The keyboard's and a pad's way into the tray, the drag and the panels' buttons.
+        reg.AddComponent<KeyActions>();
 
         // The two services live on across scene loads; a second copy removes itself.
         var ads = new SceneObject("AdsController").AddComponent<AdsController>();

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>The settings panel in the real window, opened as a player does: the pause button, then the menu's settings button.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class SettingsWindowTests
 {
     const int PauseFrame = 60, SettingsFrame = 110, Frames = 170;

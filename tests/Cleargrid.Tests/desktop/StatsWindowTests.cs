@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>The statistics panel in the real window, opened as a player does: the pause button, then the panel's button.</summary>
+[Collection(DesktopCollection.Name)]
 public sealed class StatsWindowTests
 {
     const int PauseFrame = 60, StatsFrame = 110, Frames = 170;

@@ -1,11 +1,11 @@
 namespace Cleargrid.Engine.Input;
 
 /// <summary>
-/// One running game's actions for the host keys other than the back key (which goes through
+/// One running game's actions for the host keys its key receiver leaves, other than the back key (which goes through
 /// <see cref="BackKey"/>, newest handler first): one action per key, set by the game. A host
 /// maps its own keys to <see cref="HostKey"/> values; a key with no action does nothing.
 /// </summary>
-public sealed class KeyActions
+public sealed class KeyBindings
 {
     readonly Dictionary<HostKey, Action> actions = new();
 

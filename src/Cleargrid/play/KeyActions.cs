@@ -1,0 +1,124 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
+namespace Cleargrid.Play;
+
+/// <summary>
+/// What the keyboard's keys and a pad's buttons mean, in one place. In play (nothing covers the
+/// board): 1, 2, 3 choose a piece, Tab (the pad's shoulders) cycles through the pieces that
+/// can be taken, the arrows (D-pad, stick) move it a cell, Enter or Space (A) drops it, Esc (B)
+/// puts it back, and with nothing held Esc stays the pause button; Start pauses. Over a panel
+/// the keys move the focus round its buttons, Enter, Space and A press, Esc and B go back.
+/// </summary>
+public sealed class KeyActions : Component, IKeyReceiver
+{
+    GameRuntime? runtime;
+    // Keys come before the scene start in a frame: none is taken until the scene has started.
+    bool ready;
+
+    protected override void Awake()
+    {
+        runtime = GameRuntime.Current;
+        if (runtime != null) runtime.KeyReceiver = this;
+    }
+
+    protected override void Start() => ready = true;
+
+    protected override void OnDestroy()
+    {
+        if (runtime != null && runtime.KeyReceiver == this) runtime.KeyReceiver = null;
+        runtime = null;
+    }
+
+    // In play the keys play, not the buttons: a ring left from a menu goes.
+    protected override void Update()
+    {
+        if (runtime != null && runtime.Focus.Shown && InPlay()) runtime.Focus.Hide();
+    }
+
+    public bool OnKey(HostKey key)
+    {
+        if (runtime == null || !MainController.IsRegistered || !ready) return false;
+        return InPlay() ? Play(key) : Menu(key, runtime.Focus);
+    }
+
+    bool InPlay()
+    {
+        if (MainState.state != MainState.State.Ingame || runtime == null) return false;
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var grid = MainController.Instant.grid;
+        var mid = cam.WorldToScreenPoint(new Vector3((grid.numberCol - 1) / 2f, (grid.numberRow - 1) / 2f, 0f));
+        return !runtime.Focus.Covered(new Vector2(mid.X, mid.Y));
+    }
+
+    static bool Play(HostKey key)
+    {
+        var sky = MainController.Instant.planeViewCrt;
+        switch (key)
+        {
+            case HostKey.Digit1: sky.HoldFromKeys(0); return true;
+            case HostKey.Digit2: sky.HoldFromKeys(1); return true;
+            case HostKey.Digit3: sky.HoldFromKeys(2); return true;
+            case HostKey.Tab: case HostKey.PadNext: Cycle(sky, 1); return true;
+            case HostKey.BackTab: case HostKey.PadPrevious: Cycle(sky, -1); return true;
+            case HostKey.Up: case HostKey.PadUp: sky.MoveKeys(1, 0); return true;
+            case HostKey.Down: case HostKey.PadDown: sky.MoveKeys(-1, 0); return true;
+            case HostKey.Left: case HostKey.PadLeft: sky.MoveKeys(0, -1); return true;
+            case HostKey.Right: case HostKey.PadRight: sky.MoveKeys(0, 1); return true;
+            case HostKey.Enter: case HostKey.Space: case HostKey.PadA:
+                // With nothing held the drop key takes the first piece, so a pad needs no other button to start.
+                if (sky.HeldByKeys) sky.DropFromKeys();
+                else Cycle(sky, 1);
+                return true;
+            case HostKey.Back: case HostKey.PadB:
+                if (!sky.HeldByKeys) return false;
+                sky.PutBack();
+                return true;
+            case HostKey.PadStart:
+                if (sky.HeldByKeys) sky.PutBack();
+                BackButton.Press();
+                return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>The next piece after the held one (or from the first) that can be taken.</summary>
+    static void Cycle(SkyView sky, int by)
+    {
+        var slots = MainController.Instant.nextViewerCtr.listView;
+        int n = slots.Length;
+        int from = sky.HeldByKeys ? sky.selected : (by > 0 ? -1 : n);
+        for (int k = 1; k <= n; k++)
+        {
+            int i = ((from + by * k) % n + n) % n;
+            if (slots[i].state == PreViewer.State.Show && sky.HoldFromKeys(i)) return;
+        }
+    }
+
+    static bool Menu(HostKey key, UiFocus focus)
+    {
+        switch (key)
+        {
+            case HostKey.Tab: case HostKey.Down: case HostKey.Right:
+            case HostKey.PadDown: case HostKey.PadRight: case HostKey.PadNext:
+                focus.Next();
+                return true;
+            case HostKey.BackTab: case HostKey.Up: case HostKey.Left:
+            case HostKey.PadUp: case HostKey.PadLeft: case HostKey.PadPrevious:
+                focus.Previous();
+                return true;
+            case HostKey.Enter: case HostKey.Space: case HostKey.PadA:
+                focus.PressFocused();
+                return true;
+            case HostKey.PadStart:
+                BackButton.Press();
+                return true;
+            default: return false;
+        }
+    }
+}
