@@ -11,15 +11,26 @@ namespace Cleargrid.Bench.Window;
 /// fast as it can, and writes its frame times, when its first frame was drawn and its peak
 /// memory in the same form as the game's --frame-times. It is the yardstick the benchmark sets
 /// the game's desktop figures against.
-/// usage: Cleargrid.Bench.Window FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]
+/// usage: Cleargrid.Bench.Window [--fps N] [--still] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]
+/// (--fps caps the frame rate as a game does, --still draws the same picture every frame).
 /// </summary>
 public static unsafe class Program
 {
     public static int Main(string[] args)
     {
+        int fps = 0;
+        bool still = false;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--fps" && i + 1 < args.Length) fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--still") still = true;
+            else rest.Add(args[i]);
+        }
+        args = rest.ToArray();
         if (args.Length < 8)
         {
-            Console.Error.WriteLine("usage: Cleargrid.Bench.Window FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]");
+            Console.Error.WriteLine("usage: Cleargrid.Bench.Window [--fps N] [--still] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]");
             return 2;
         }
         var inv = CultureInfo.InvariantCulture;
@@ -33,7 +44,7 @@ public static unsafe class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, "plain window");
         if (!Raylib.IsWindowReady()) return 1;
-        Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(fps);
 
         // One painted texture and a TrueType font, loaded the plain way (bilinear, no mipmaps).
         var pixels = new byte[128 * 128 * 4];
@@ -69,7 +80,7 @@ public static unsafe class Program
             for (int i = 0; i < sprites; i++)
             {
                 float x = (i % cols) * side + side / 2, y = (i / cols % (int)Math.Max(1, h / Math.Max(1f, side))) * side + side / 2;
-                Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, side, side), new Vector2(side / 2, side / 2), (f + i) % 360, Color.White);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(x, y, side, side), new Vector2(side / 2, side / 2), ((still ? 0 : f) + i) % 360, Color.White);
             }
             for (int i = 0; i < texts; i++)
                 Raylib.DrawTextEx(font, labels[i % labels.Length], new Vector2(20 + i * 7 % (w - 100), 40 + i * 53 % (h - 80)), fontPx, fontPx * 0.02f, Color.White);

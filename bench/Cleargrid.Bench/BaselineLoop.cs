@@ -6,8 +6,8 @@ namespace Cleargrid.Bench;
 
 /// <summary>
 /// The headless frame's yardstick: a loop that each frame calls an update on as many plain
-/// objects, and steps as many iterator routines, as the game had on average — what any game on
-/// this engine shape pays at the least.
+/// objects, and steps as many iterator routines, as the game had in the same frame — what any
+/// game on this engine shape pays at the least, so the ratio to it is the engine's own overhead.
 /// </summary>
 public static class BaselineLoop
 {
@@ -44,19 +44,33 @@ public static class BaselineLoop
         }
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames and answers each frame's time in microseconds.</summary>
-    public static double[] Run(int objects, int routines, int frames, int warmup = 2000)
+    /// <summary>
+    /// Runs as many frames as <paramref name="objects"/> holds, frame f updating objects[f] plain
+    /// objects and stepping routines[f] routines (the game's own counts in its frame f, so the
+    /// yardstick's busy frames are where the game's are), and answers each frame's time in
+    /// microseconds. The warm-up goes over the same counts first.
+    /// </summary>
+    public static double[] Run(int[] objects, int[] routines, int warmup = 2000)
     {
-        var list = new Plain[Math.Max(1, objects)];
+        int frames = objects.Length;
+        int most = 1, mostRoutines = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            most = Math.Max(most, objects[f]);
+            mostRoutines = Math.Max(mostRoutines, routines[f]);
+        }
+        var list = new Plain[most];
         for (int i = 0; i < list.Length; i++) list[i] = i % 3 == 0 ? new Spinner() : new Mover();
-        var its = new IEnumerator[Math.Max(0, routines)];
+        var its = new IEnumerator[mostRoutines];
         for (int i = 0; i < its.Length; i++) its[i] = Routine(list[i % list.Length]);
         var times = new double[frames];
-        for (int f = -warmup; f < frames; f++)
+        for (int f = -Math.Min(warmup, frames); f < frames; f++)
         {
+            int k = f >= 0 ? f : f + Math.Min(warmup, frames);
+            int n = objects[k], r = routines[k];
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < list.Length; i++) list[i].Update(1f / 60f);
-            for (int i = 0; i < its.Length; i++) its[i].MoveNext();
+            for (int i = 0; i < n; i++) list[i].Update(1f / 60f);
+            for (int i = 0; i < r; i++) its[i].MoveNext();
             long t1 = Stopwatch.GetTimestamp();
             if (f >= 0) times[f] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
         }

@@ -19,6 +19,8 @@ public sealed class HeadlessRun
     public readonly double[] micros;
     public readonly long[] bytes;
     public readonly Phase[] phases;
+    /// <summary>Each frame's components with an each-frame call and running routines, for the baseline to match frame by frame.</summary>
+    public readonly int[] updaters, routines;
     public double meanUpdaters, meanRoutines;
     public int gcCount;
     public AutoStats stats = null!;
@@ -30,6 +32,8 @@ public sealed class HeadlessRun
         micros = new double[frames];
         bytes = new long[frames];
         phases = new Phase[frames];
+        updaters = new int[frames];
+        routines = new int[frames];
     }
 
     public static HeadlessRun Play(int seed, int warmupFrames, int frames)
@@ -53,7 +57,7 @@ public sealed class HeadlessRun
         long startUntil = -1;
         var lastState = MainState.state;
 
-        double updaters = 0, routines = 0;
+        double updaterSum = 0, routineSum = 0;
         int gc0 = GC.CollectionCount(0);
         for (int f = 0; f < frames; f++)
         {
@@ -79,12 +83,14 @@ public sealed class HeadlessRun
             phases[f] = store.Writes != writes ? Phase.Save
                 : player.Stats.Frames <= startUntil && activity is not (AutoActivity.Pressing or AutoActivity.Dragging or AutoActivity.Releasing) ? Phase.GameStart
                 : Classify(player, activity, stateBefore, clearUntil);
-            updaters += host.Runtime.UpdaterCount;
-            routines += host.Runtime.Routines.Count;
+            updaters[f] = host.Runtime.UpdaterCount;
+            routines[f] = host.Runtime.Routines.Count;
+            updaterSum += updaters[f];
+            routineSum += routines[f];
         }
         gcCount = GC.CollectionCount(0) - gc0;
-        meanUpdaters = updaters / frames;
-        meanRoutines = routines / frames;
+        meanUpdaters = updaterSum / frames;
+        meanRoutines = routineSum / frames;
         stats = player.Stats;
     }
 

@@ -56,9 +56,10 @@ var figures = new List<Figure>();
 // Headless: the autoplayer at 60 frames a second, every frame timed and its allocations counted.
 var run = HeadlessRun.Play(seed, warmupFrames: 5000, frames: headlessFrames);
 var all = run.Times();
-var baseline = BaselineLoop.Run((int)Math.Round(run.meanUpdaters), (int)Math.Round(run.meanRoutines), headlessFrames);
-figures.Add(new Figure("headless frame, median", Percentiles.Median(all), "µs", Percentiles.Median(baseline), "—", null,
-    $"{headlessFrames} frames of autoplay"));
+var baseline = BaselineLoop.Run(run.updaters, run.routines);
+double median = Percentiles.Median(all), baseMedian = Percentiles.Median(baseline);
+figures.Add(new Figure("headless frame, median", median, "µs", baseMedian, $"≤ {HeadlessBudget.MedianRatio} × loop", median <= HeadlessBudget.MedianRatio * baseMedian,
+    $"{headlessFrames} frames of autoplay, {HeadlessBudget.Jit}"));
 double p99 = Percentiles.P99(all);
 figures.Add(new Figure("headless frame, p99", p99, "µs", Percentiles.P99(baseline), "≤ 50 µs", p99 <= 50));
 foreach (var (phase, label) in new[] { (Phase.Idle, "idle"), (Phase.Drag, "dragging"), (Phase.Clear, "clearing") })
@@ -75,7 +76,7 @@ foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "
         string.Create(inv, $"{n} events, most {max} B")));
 }
 figures.Add(SoundBuildBench.Run());
-notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: {run.meanUpdaters:F0} objects updated and {run.meanRoutines:F0} routines stepped a frame (the game's means)"));
+notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: each frame as many objects updated and routines stepped as the game's same frame (means {run.meanUpdaters:F0} and {run.meanRoutines:F0})"));
 
 if (desktop) figures.AddRange(DesktopBench.Run(desktopFrames, runs, notes, keepDir));
 else notes.Add("desktop figures not measured (--no-desktop)");

@@ -13,15 +13,23 @@ public sealed class WindowRun
     public int exitCode;
     public string stderr = "";
 
+    /// <summary>`dotnet DLL`, or a native executable by itself.</summary>
+    public static ProcessStartInfo Command(string program)
+    {
+        bool managed = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (managed) psi.ArgumentList.Add(program);
+        return psi;
+    }
+
     /// <summary>
-    /// Starts `dotnet DLL ARGS` on the display and reads FILE when it has finished. The program's
+    /// Starts `dotnet DLL ARGS` (or a native executable) on the display and reads FILE when it has finished. The program's
     /// caches (the display driver's shader cache, the game's note of what it compiles) live in
     /// <paramref name="cacheDir"/>, so each program starts from the cache state the bench gives it.
     /// </summary>
     public static WindowRun Start(string dll, IEnumerable<string> args, string display, string timesFile, string cacheDir, int timeoutMs = 180_000)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(dll);
+        var psi = Command(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";

@@ -31,7 +31,8 @@ public sealed class Cli
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as a PNG file\n" +
         "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
-        "  --uncapped          do not hold the frame rate (for measuring)\n" +
+        "  --uncapped          do not hold the frame rate, and draw every frame even when the\n" +
+        "                      picture has not changed (for measuring)\n" +
         "\n" +
         "exit status: 0 done, 1 the window or a file failed, 2 a bad option or an unusable data\n" +
         "  folder, 3 another copy of the game is already running on the same data folder,\n" +

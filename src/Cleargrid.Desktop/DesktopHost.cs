@@ -82,6 +82,8 @@ internal sealed class DesktopHost
         var detail = cli.FrameDetailPath != null ? new FrameDetailLog(cli.FrameDetailPath, cli.Frames ?? 1 << 16) : null;
         int frame = 0;
         int appliedFps = int.MinValue;
+        var still = new StillScreen();
+        var pacer = new FramePacer();
         bool preloading = true;
         bool focused = true;
         while (true)
@@ -96,6 +98,7 @@ internal sealed class DesktopHost
                 break;
             }
             bool nowFocused = Raylib.IsWindowFocused();
+            bool refocused = nowFocused && !focused;
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -106,21 +109,34 @@ internal sealed class DesktopHost
 
             game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            // Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
+            float realDt = pacer.FrameTop();
+            float dt = cli.FixedStep ?? Math.Min(realDt, MaxFrameTime);
             game.Frame(dt);
             detail?.Updated();
 
-            Raylib.BeginDrawing();
             var drawList = game.CollectDraw();
             detail?.Collected();
-            renderer.Draw(drawList);
-            detail?.DrawCalled();
             frame++;
             bool last = cli.Frames is int n && frame >= n;
-            if (last && cli.ScreenshotPath != null) SaveScreenshot(cli.ScreenshotPath);
-            Raylib.EndDrawing();
-            detail?.Presented();
-            frameLog?.Drawn(drawList);
+            bool shot = last && cli.ScreenshotPath != null;
+            // Uncapped runs measure the drawing itself: every frame is drawn, as the plain window's are.
+            if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(drawList);
+                detail?.DrawCalled();
+                if (shot) SaveScreenshot(cli.ScreenshotPath!);
+                Raylib.EndDrawing();
+                detail?.Presented();
+                frameLog?.Drawn(drawList);
+            }
+            else
+            {
+                pacer.LeftOut(fps);
+                frameLog?.LeftOut(frame);
+            }
+            detail?.Decided(still, game.Runtime.Touches);
             if (preloading && game.InGameScene)
             {
                 firstGameFrame.TrySetResult();

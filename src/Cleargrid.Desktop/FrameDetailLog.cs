@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Text;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Desktop;
 
@@ -14,7 +16,7 @@ namespace Cleargrid.Desktop;
 /// </summary>
 internal sealed class FrameDetailLog
 {
-    public const string Header = "frame total_ms update_ms collect_ms draw_ms end_ms other_ms gc0 gc1 gc2 alloc_b jit_methods jit_ms main_jit_methods main_jit_ms tex_uploads text_measures";
+    public const string Header = "frame total_ms update_ms collect_ms draw_ms end_ms other_ms gc0 gc1 gc2 alloc_b jit_methods jit_ms main_jit_methods main_jit_ms tex_uploads text_measures drawn changed touch_events";
 
     struct Row
     {
@@ -22,6 +24,8 @@ internal sealed class FrameDetailLog
         public int gc0, gc1, gc2, jitMethods, mainJitMethods, uploads, measures;
         public long alloc;
         public double jitMs, mainJitMs;
+        public bool drawn, changed;
+        public int touchEvents;
     }
 
     readonly string path;
@@ -95,6 +99,20 @@ internal sealed class FrameDetailLog
     public void DrawCalled() { long was = Lap(); cur.draw = Ms(was, mark); }
     public void Presented() { long was = Lap(); cur.end = Ms(was, mark); }
 
+    /// <summary>
+    /// After the frame's drawing was decided: whether it was drawn, whether its picture differed
+    /// from the frame before, and how many touches began, moved or ended in it (read at its top).
+    /// </summary>
+    public void Decided(StillScreen still, TouchSnapshot touches)
+    {
+        cur.drawn = still.LastDrawn;
+        cur.changed = still.LastChanged;
+        int events = 0;
+        for (int i = 0; i < touches.touchCount; i++)
+            if (touches.GetTouch(i).phase != TouchPhase.Stationary) events++;
+        cur.touchEvents = events;
+    }
+
     /// <summary>Writes the table; a failure is told on standard error and changes nothing else.</summary>
     public void Write()
     {
@@ -107,7 +125,7 @@ internal sealed class FrameDetailLog
         {
             ref readonly var r = ref rows[i];
             double other = r.total - r.update - r.collect - r.draw - r.end;
-            sb.Append(inv, $"{i + 1} {r.total:F3} {r.update:F3} {r.collect:F3} {r.draw:F3} {r.end:F3} {other:F3} {r.gc0} {r.gc1} {r.gc2} {r.alloc} {r.jitMethods} {r.jitMs:F3} {r.mainJitMethods} {r.mainJitMs:F3} {r.uploads} {r.measures}\n");
+            sb.Append(inv, $"{i + 1} {r.total:F3} {r.update:F3} {r.collect:F3} {r.draw:F3} {r.end:F3} {other:F3} {r.gc0} {r.gc1} {r.gc2} {r.alloc} {r.jitMethods} {r.jitMs:F3} {r.mainJitMethods} {r.mainJitMs:F3} {r.uploads} {r.measures} {(r.drawn ? 1 : 0)} {(r.changed ? 1 : 0)} {r.touchEvents}\n");
         }
         try { File.WriteAllText(path, sb.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

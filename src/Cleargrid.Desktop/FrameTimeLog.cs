@@ -21,6 +21,8 @@ internal sealed class FrameTimeLog
     double firstGameFrameUnixMs = double.NaN;
     double sprites, rects, texts, quadArea, fontPx;
     int counted;
+    // Frames the still screen left undrawn, in order (room for a long run, so none is made per frame).
+    readonly List<int> leftOut = new(1 << 16);
 
     public FrameTimeLog(string path) { this.path = path; }
 
@@ -39,6 +41,9 @@ internal sealed class FrameTimeLog
             firstGameFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
         Count(list);
     }
+
+    /// <summary>A frame that was not drawn: the picture on screen was already its picture, or the window was minimised.</summary>
+    public void LeftOut(int frame) => leftOut.Add(frame);
 
     void Count(DrawList list)
     {
@@ -70,6 +75,17 @@ internal sealed class FrameTimeLog
         sb.Append(inv, $"# per-frame sprites {sprites / n:F1} rects {rects / n:F1} texts {texts / n:F1}\n");
         sb.Append(inv, $"# mean-quad-area-px {(quads > 0 ? quadArea / quads : 0):F0} mean-font-px {(texts > 0 ? fontPx / texts : 0):F1}\n");
         sb.Append("# font ").Append(fontPath ?? "(built-in)").Append('\n');
+        sb.Append(inv, $"# drawn-frames {counted} left-out-frames {leftOut.Count}\n");
+        sb.Append("# left-out");
+        for (int i = 0; i < leftOut.Count; i++)
+        {
+            // Runs of frames as FIRST-LAST (frames from 1), to keep the line short.
+            int from = leftOut[i];
+            while (i + 1 < leftOut.Count && leftOut[i + 1] == leftOut[i] + 1) i++;
+            sb.Append(' ').Append(from.ToString(inv));
+            if (leftOut[i] != from) sb.Append('-').Append(leftOut[i].ToString(inv));
+        }
+        sb.Append('\n');
         foreach (var ms in frameMs) sb.Append(ms.ToString("F4", inv)).Append('\n');
         try { File.WriteAllText(path, sb.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

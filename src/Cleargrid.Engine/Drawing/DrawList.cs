@@ -21,6 +21,13 @@ public sealed class DrawList
     public ref readonly DrawItem Ui(int i) => ref ui[i];
     public Color Background { get; private set; } = Color.black;
 
+    /// <summary>
+    /// A hash of everything this list draws (each item in order, the background and the screen's
+    /// size): two collections with the same signature draw the same picture, so a host may leave
+    /// a still screen as it is rather than draw it again.
+    /// </summary>
+    public ulong Signature { get; private set; }
+
     internal void Collect(GameRuntime rt)
     {
         worldCount = uiCount = seq = 0;
@@ -35,6 +42,7 @@ public sealed class DrawList
         UiLayout.Walk(rt, nodes);
         for (int i = 0; i < nodes.Count; i++) AddUi(nodes[i]);
         AddFocusRing(rt.Focus);
+        Signature = Sign(rt.Screen.width, rt.Screen.height);
     }
 
     // The keyboard's focus, over everything: a light frame inside a dark one around the button.
@@ -70,6 +78,37 @@ public sealed class DrawList
         d.originX = d.originY = 0;
         d.rotation = 0;
         d.color = color;
+    }
+
+    ulong Sign(int width, int height)
+    {
+        ulong h = Mix(Offset, (uint)width);
+        h = Mix(h, (uint)height);
+        h = Mix(h, Background);
+        h = Mix(h, (uint)worldCount);
+        for (int i = 0; i < worldCount; i++) h = Mix(h, in world[i]);
+        h = Mix(h, (uint)uiCount);
+        for (int i = 0; i < uiCount; i++) h = Mix(h, in ui[i]);
+        return h;
+    }
+
+    // FNV-1a over 32-bit words: cheap, allocation-free, and any changed field changes the hash.
+    const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
+    static ulong Mix(ulong h, uint v) => (h ^ v) * Prime;
+    static ulong Mix(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
+    static ulong Mix(ulong h, Color c) => Mix(Mix(Mix(Mix(h, c.r), c.g), c.b), c.a);
+
+    static ulong Mix(ulong h, in DrawItem d)
+    {
+        h = Mix(h, (uint)d.kind);
+        // Sprites are never changed once made: the same object is the same picture.
+        h = Mix(h, d.sprite == null ? 0u : (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(d.sprite));
+        h = Mix(Mix(Mix(Mix(h, d.x), d.y), d.w), d.h);
+        h = Mix(Mix(Mix(h, d.originX), d.originY), d.rotation);
+        h = Mix(h, d.color);
+        h = Mix(h, d.text == null ? 0u : (uint)d.text.GetHashCode(StringComparison.Ordinal));
+        h = Mix(h, d.fontPx);
+        return Mix(h, (uint)d.align);
     }
 
     void CollectWorld(IReadOnlyList<SceneObject> roots, Camera cam)

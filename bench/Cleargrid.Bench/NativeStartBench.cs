@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Cleargrid.Bench;
+
+/// <summary>
+/// Start-up of the game published as a native executable (Native AOT), against the plain window
+/// published the same way, with the game's start under `dotnet` beside them. Both are published
+/// into the benchmark's own folder (their build files too, so no other build is disturbed); a
+/// publish that fails makes the row say why.
+/// </summary>
+public static class NativeStartBench
+{
+    const string Name = "start-up, native executable";
+    const double Budget = 1.1;
+    const int Warmups = 3;
+
+    public static List<Figure> Run(string display, string dir, double dotnetStartMs, string[] plainArgs, int runs, List<string> notes)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var root = RepositoryRoot();
+        if (root == null) return new List<Figure> { Skipped("cannot find the repository") };
+        var native = Directory.CreateDirectory(Path.Combine(dir, "native")).FullName;
+        var clock = Stopwatch.StartNew();
+        var (plain, plainProblem) = Publish(Path.Combine(root, "bench", "Cleargrid.Bench.Window"), "Cleargrid.Bench.Window", native);
+        var (game, gameProblem) = Publish(Path.Combine(root, "src", "Cleargrid.Desktop"), "Cleargrid.Desktop", native);
+        notes.Add(string.Create(inv, $"native: both published with Native AOT in {clock.Elapsed.TotalSeconds:F0} s"));
+        if (plain == null) return new List<Figure> { Skipped("the plain window's native publish failed: " + plainProblem) };
+
+        var times = plainArgs[0];
+        var plainCache = Directory.CreateDirectory(Path.Combine(native, "cache-plain")).FullName;
+        var gameCache = Directory.CreateDirectory(Path.Combine(native, "cache-game")).FullName;
+        int n = 0;
+        WindowRun Plain() => WindowRun.Start(plain, plainArgs, display, times, plainCache);
+        WindowRun Game() => WindowRun.Start(game!, new[]
+        {
+            "--size", $"{DesktopBench.W}x{DesktopBench.H}", "--frames", "40", "--frame-times", times,
+            "--data-dir", Path.Combine(native, "data" + n++),
+        }, display, times, gameCache);
+        // Warm starts of both, as in the dotnet rows: the display driver's shader cache filled first.
+        for (int i = 0; i < Warmups; i++) { Plain(); if (game != null) Game(); }
+        var plainMs = new List<double>();
+        var gameMs = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            plainMs.Add(Plain().startupMs);
+            if (game != null) gameMs.Add(Game().startupMs);
+        }
+        double p = Median(plainMs);
+        if (game == null)
+            return new List<Figure> { Skipped(string.Create(inv, $"the game's native publish failed: {gameProblem} (plain window native {p:F0} ms, game under dotnet {dotnetStartMs:F0} ms)")) };
+        double g = Median(gameMs);
+        return new List<Figure>
+        {
+            new(Name, g, "ms", p, $"≤ {Budget.ToString(inv)} × plain", g <= Budget * p,
+                string.Create(inv, $"median of {runs}, warm caches; the game under dotnet: {dotnetStartMs:F0} ms ({dotnetStartMs / p:F2} × the native plain window)")),
+        };
+    }
+
+    static Figure Skipped(string why) => new(Name, double.NaN, "ms", null, $"≤ {Budget.ToString(CultureInfo.InvariantCulture)} × plain", null, "skipped: " + why);
+
+    static double Median(List<double> xs) => Percentiles.Median(xs.Where(x => !double.IsNaN(x)).ToArray());
+
+    /// <summary>Publishes the project natively into its own folder; the executable's path, or why there is none.</summary>
+    static (string? exe, string? problem) Publish(string project, string assembly, string into)
+    {
+        var output = Path.Combine(into, assembly);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+        {
+            "publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "--nologo",
+            "--artifacts-path", Path.Combine(into, "artifacts-" + assembly), "-o", output,
+        }) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            string log = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(600_000)) { p.Kill(entireProcessTree: true); return (null, "timed out"); }
+            var exe = Path.Combine(output, assembly);
+            if (p.ExitCode == 0 && File.Exists(exe)) return (exe, null);
+            // The first error the build printed says why, without its project path.
+            var first = (log + "\n" + err.Result).Split('\n').FirstOrDefault(l => l.Contains(" error ", StringComparison.Ordinal))?.Trim() ?? $"exit {p.ExitCode}";
+            int bracket = first.LastIndexOf(" [", StringComparison.Ordinal);
+            if (bracket > 0) first = first[..bracket];
+            int at = first.IndexOf("): error ", StringComparison.Ordinal);
+            int paren = at > 0 ? first.LastIndexOf('(', at) : -1;
+            return (null, paren > 0 ? Path.GetFileName(first[..paren]) + first[paren..] : first);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (null, e.Message); }
+    }
+
+    static string? RepositoryRoot()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Cleargrid.slnx"))) d = d.Parent;
+        return d?.FullName;
+    }
+}
