@@ -40,7 +40,8 @@ public sealed class Cli
         "exit status: 0 done, 1 the window or a file failed, 2 a bad option or an unusable data\n" +
         "  folder, 3 another copy of the game is already running on the same data folder,\n" +
         "  4 no display to open the window on (Linux: set DISPLAY or WAYLAND_DISPLAY, as a\n" +
-        "  desktop session does, or run under xvfb-run)\n" +
+        "  desktop session does, or run under xvfb-run), 5 stopped on an unexpected error (the\n" +
+        "  details are in the run's log, in the data folder's logs/)\n" +
         "\n" +
         "for tests:\n" +
         "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +

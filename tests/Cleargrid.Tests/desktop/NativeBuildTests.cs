@@ -50,6 +50,7 @@ public sealed class NativeBuildTests
         foreach (var f in new[] { "libraylib.so", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "cleargrid.png", "cleargrid.desktop" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"the published folder lacks {f}");
         Assert.Empty(Directory.GetFiles(folder, "*.dll"));
+        Assert.Empty(Directory.GetFiles(folder, "*.pdb"));
 
         var (steps, expected, _, _) = ScriptedDragTests.PlayHeadless(W, H);
         Assert.Contains(expected, l => l.Contains('X'));
