@@ -83,14 +83,14 @@ internal sealed class DesktopHost
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
         using var game = startGame(services);
-        game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         game.Start();
         fatal?.Attach(() => game.AppPause(true), () => (services.Store as FileKeyValueStore)?.Flush());
 
         var measures = new FrameMeasures(cli, renderer);
         try
         {
-            Loop(game, renderer, window, measures);
+            Loop(game, renderer, window, measures, mouseTouches);
         }
         catch (Exception e) when (fatal != null)
         {
@@ -116,13 +116,13 @@ internal sealed class DesktopHost
     /// One pass a frame, in this order:
     /// 1. leave if the window is closing or the system asks us to stop (the game saves first);
     /// 2. tell the game when the window loses or regains the focus;
-    /// 3. the window's keys (fullscreen), the frame cap and the window's size;
+    /// 3. the window's keys (fullscreen), the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
     /// 5. collect and draw the frame (a screenshot on the last one) and present it;
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
-    void Loop(CleargridGame game, RaylibRenderer renderer, DesktopWindow window, FrameMeasures measures)
+    void Loop(CleargridGame game, RaylibRenderer renderer, DesktopWindow window, FrameMeasures measures, MouseTouchSource? mouse)
     {
         int frame = 0;
         int appliedFps = int.MinValue;
@@ -149,13 +149,18 @@ internal sealed class DesktopHost
             window.ReadKeys();
             int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-            game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
+            var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (mouse != null) mouse.Scale = scale;
+            game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // 4.
             float dt = cli.FixedStep ?? Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             game.Frame(dt);
             measures.Updated();
             // 5.
             Raylib.BeginDrawing();
+            // The window library scales window units up to the framebuffer; we draw in its pixels already.
+            if (!scale.IsOne) Rlgl.LoadIdentity();
             var drawList = game.CollectDraw();
             measures.Collected();
             renderer.Draw(drawList);
