@@ -48,6 +48,37 @@ public sealed class WindowMemoryTests
         }
     }
 
+    /// <summary>F11 in the window goes fullscreen (the whole 1280 × 1024 screen); the window size kept is the one before, and the next run opens fullscreen again.</summary>
+    [XdotoolFact]
+    public void F11_goes_fullscreen_and_the_next_run_opens_fullscreen()
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-full-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var run = Task.Run(() => DesktopProcess.Run(new[] { "--frames", "300", "--size", "540x960", "--data-dir", data, "--screenshot", shot }));
+            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1", "sleep", "1", "key", "F11");
+            var (code, _, err) = run.GetAwaiter().GetResult();
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            var img = PngImage.Read(shot);
+            Assert.Equal((1280, 1024), (img.Width, img.Height));
+            var kept = new FileKeyValueStore(data);
+            Assert.Equal((1, 540, 960), (kept.GetInt("windowFullscreen"), kept.GetInt("windowWidth"), kept.GetInt("windowHeight")));
+
+            var again = Path.Combine(dir.FullName, "again.png");
+            (code, _, err) = DesktopProcess.Run(new[] { "--frames", "5", "--data-dir", data, "--screenshot", again });
+            Assert.True(code == 0, $"the second run exited with {code}: {err}");
+            img = PngImage.Read(again);
+            Assert.Equal((1280, 1024), (img.Width, img.Height));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [DisplayFact]
     public void A_run_leaves_its_standard_error_in_a_log_in_the_data_folder()
     {
