@@ -78,7 +78,7 @@ internal sealed class DesktopHost
         window.Restore(sizeGiven: cli.WindowSize != null);
         using var mouseTouches = script == null ? new MouseTouchSource() : null;
         services.Touches = script ?? mouseTouches;
-        services.Keys = new RaylibKeys();
+        services.Keys = new RaylibKeys(window); // Esc for the game, F11 and Alt+Enter for the window
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
@@ -90,7 +90,7 @@ internal sealed class DesktopHost
         var measures = new FrameMeasures(cli, renderer);
         try
         {
-            Loop(game, renderer, window, measures, mouseTouches);
+            Loop(game, renderer, measures, mouseTouches);
         }
         catch (Exception e) when (fatal != null)
         {
@@ -116,13 +116,13 @@ internal sealed class DesktopHost
     /// One pass a frame, in this order:
     /// 1. leave if the window is closing or the system asks us to stop (the game saves first);
     /// 2. tell the game when the window loses or regains the focus;
-    /// 3. the window's keys (fullscreen), the frame cap and the window's size in framebuffer pixels;
+    /// 3. the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
     /// 5. collect and draw the frame (a screenshot on the last one) and present it;
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
-    void Loop(CleargridGame game, RaylibRenderer renderer, DesktopWindow window, FrameMeasures measures, MouseTouchSource? mouse)
+    void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse)
     {
         int frame = 0;
         int appliedFps = int.MinValue;
@@ -146,7 +146,6 @@ internal sealed class DesktopHost
                 game.AppPause(!focused);
             }
             // 3.
-            window.ReadKeys();
             int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).

@@ -71,12 +71,12 @@ internal sealed class DesktopWindow : IWindowSettings
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>Once a frame: F11 or Alt+Enter switches fullscreen.</summary>
-    public void ReadKeys()
+    /// <summary>Whether a key just pressed switches fullscreen: F11, or Enter while Alt is held.</summary>
+    public static bool IsFullscreenKey(int key)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Fullscreen = !Fullscreen;
+        if (key == (int)KeyboardKey.F11) return true;
+        if (key != (int)KeyboardKey.Enter && key != (int)KeyboardKey.KpEnter) return false;
+        return Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
     }
 
     /// <summary>At quit: the window's size and place (as it was before fullscreen, when it is).</summary>
