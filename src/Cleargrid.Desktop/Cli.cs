@@ -11,6 +11,8 @@ public sealed class Cli
     public (int w, int h)? WindowSize { get; private set; }
     public bool Uncapped { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIconPath { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? DumpBoardPath { get; private set; }
     public int? Seed { get; private set; }
@@ -26,6 +28,8 @@ public sealed class Cli
         "\n" +
         "usage: Cleargrid [options]\n" +
         "  --help              show this text and exit\n" +
+        "  --version           print the game's version and exit\n" +
+        "  --write-icon PATH   write the game's icon (a 256x256 PNG) to PATH and exit\n" +
         "  --data-dir DIR      where the stored values and cleargrid.config live (default: the\n" +
         "                      user's data folder, and the config folder for cleargrid.config)\n" +
         "  --frames N          quit after N frames\n" +
@@ -37,7 +41,8 @@ public sealed class Cli
         "exit status: 0 done, 1 the window or a file failed, 2 a bad option or an unusable data\n" +
         "  folder, 3 another copy of the game is already running on the same data folder,\n" +
         "  4 no display to open the window on (Linux: set DISPLAY or WAYLAND_DISPLAY, as a\n" +
-        "  desktop session does, or run under xvfb-run)\n" +
+        "  desktop session does, or run under xvfb-run), 5 stopped on an unexpected error (the\n" +
+        "  details are in the run's log, in the data folder's logs/)\n" +
         "\n" +
         "for tests:\n" +
         "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +
@@ -76,6 +81,17 @@ public sealed class Cli
                 case "-h":
                     c.Help = true;
                     break;
+                case "--version":
+                    c.Version = true;
+                    break;
+                case "--write-icon":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--write-icon needs a file path");
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "--write-icon writes a PNG file: give a path ending in .png");
+                        c.WriteIconPath = v;
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Value();

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Desktop;
@@ -19,6 +20,7 @@ internal sealed class DesktopHost
     readonly Cli cli;
     readonly ITouchSource? script;
     readonly StopSignals? stopSignals;
+    readonly FatalError? fatal;
     readonly TaskCompletionSource firstGameFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Done once the game scene's first frame has been drawn (start-up work can wait for it).</summary>
@@ -26,11 +28,13 @@ internal sealed class DesktopHost
 
     /// <param name="script">A test's pointer steps, played instead of the mouse; none for play.</param>
     /// <param name="stopSignals">The system's requests to stop, which end the loop as closing the window does.</param>
-    public DesktopHost(Cli cli, ITouchSource? script = null, StopSignals? stopSignals = null)
+    /// <param name="fatal">What an error escaping the game loop comes to (saving the game on the way out).</param>
+    public DesktopHost(Cli cli, ITouchSource? script = null, StopSignals? stopSignals = null, FatalError? fatal = null)
     {
         this.cli = cli;
         this.script = script;
         this.stopSignals = stopSignals;
+        this.fatal = fatal;
     }
 
     /// <param name="servicesMade">
@@ -53,7 +57,9 @@ internal sealed class DesktopHost
     static bool OpenWindow((int w, int h) size)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // High DPI: on a scaled display the framebuffer has the display's own pixels, so text is
+        // drawn at full resolution rather than stretched.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(size.w, size.h, "Cleargrid");
         return Raylib.IsWindowReady();
     }
@@ -61,96 +67,39 @@ internal sealed class DesktopHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     int Play(Task<HostServices> servicesMade, Func<HostServices, CleargridGame> startGame)
     {
-        if (cli.WindowSize == null) FitToMonitor();
+        AppIcon.SetOnWindow();
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
         var services = servicesMade.GetAwaiter().GetResult();
+        var window = new DesktopWindow(services.Store);
+        window.Restore(sizeGiven: cli.WindowSize != null);
         using var mouseTouches = script == null ? new MouseTouchSource() : null;
         services.Touches = script ?? mouseTouches;
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
-        services.Window = new RaylibWindowSettings();
+        services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
         using var game = startGame(services);
-        game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         game.Start();
+        fatal?.Attach(() => game.AppPause(true), () => (services.Store as FileKeyValueStore)?.Flush());
 
-        var frameLog = cli.FrameTimesPath != null ? new FrameTimeLog(cli.FrameTimesPath) : null;
-        var detail = cli.FrameDetailPath != null ? new FrameDetailLog(cli.FrameDetailPath, cli.Frames ?? 1 << 16) : null;
-        int frame = 0;
-        int appliedFps = int.MinValue;
-        var still = new StillScreen();
-        var pacer = new FramePacer();
-        bool preloading = true;
-        bool focused = true;
-        while (true)
+        var measures = new FrameMeasures(cli, renderer);
+        try
         {
-            frameLog?.FrameTop();
-            detail?.FrameTop(renderer);
-            if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
-            {
-                // The window is closing, or the system asks us to stop: the game saves in its
-                // pause handlers first (the store is flushed to the disk once we are out).
-                game.AppPause(true);
-                break;
-            }
-            bool nowFocused = Raylib.IsWindowFocused();
-            bool refocused = nowFocused && !focused;
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                game.AppPause(!focused);
-            }
-            int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-
-            game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            // Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
-            float realDt = pacer.FrameTop();
-            float dt = cli.FixedStep ?? Math.Min(realDt, MaxFrameTime);
-            game.Frame(dt);
-            detail?.Updated();
-
-            var drawList = game.CollectDraw();
-            detail?.Collected();
-            frame++;
-            bool last = cli.Frames is int n && frame >= n;
-            bool shot = last && cli.ScreenshotPath != null;
-            // Uncapped runs measure the drawing itself: every frame is drawn, as the plain window's are.
-            if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(drawList);
-                detail?.DrawCalled();
-                if (shot) SaveScreenshot(cli.ScreenshotPath!);
-                Raylib.EndDrawing();
-                detail?.Presented();
-                frameLog?.Drawn(drawList);
-            }
-            else
-            {
-                pacer.LeftOut(fps);
-                frameLog?.LeftOut(frame);
-            }
-            detail?.Decided(still, game.Runtime.Touches);
-            if (preloading && game.InGameScene)
-            {
-                firstGameFrame.TrySetResult();
-                preloading = renderer.PreloadStep();
-            }
-
-            if (game.QuitRequested || last)
-            {
-                if (last && !game.QuitRequested) game.AppPause(true);
-                break;
-            }
+            Loop(game, renderer, measures, mouseTouches);
         }
-        frameLog?.Write(renderer.FontPath);
-        detail?.Write();
+        catch (Exception e) when (fatal != null)
+        {
+            // Saved, logged and told here, while the game still exists.
+            return fatal.Handle(e, onGameThread: true);
+        }
+        window.Remember();
+        fatal?.DetachGame();
+        measures.Finish();
         int code = 0;
         if (cli.DumpBoardPath != null && BoardDump.Write(cli.DumpBoardPath, game) is string dumpError)
         {
@@ -163,17 +112,90 @@ internal sealed class DesktopHost
         return code;
     }
 
-    static void FitToMonitor()
+    /// <summary>
+    /// One pass a frame, in this order:
+    /// 1. leave if the window is closing or the system asks us to stop (the game saves first);
+    /// 2. tell the game when the window loses or regains the focus;
+    /// 3. the frame cap and the window's size in framebuffer pixels;
+    /// 4. advance the game one frame;
+    /// 5. collect and draw the frame (a screenshot on the last one) and present it;
+    /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
+    /// The measuring options listen at the fixed points in between.
+    /// </summary>
+    void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse)
     {
-        int m = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(m), mw = Raylib.GetMonitorWidth(m);
-        if (mh <= 0 || mw <= 0) return;
-        // Portrait 9:16, as tall as most of the screen allows.
-        int h = (int)(mh * 0.88f);
-        int w = h * 9 / 16;
-        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * 16 / 9; }
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+        int frame = 0;
+        int appliedFps = int.MinValue;
+        bool preloading = true;
+        bool focused = true;
+        var still = new StillScreen();
+        var pacer = new FramePacer();
+        while (true)
+        {
+            measures.FrameTop();
+            fatal?.ServeSave();
+            // 1.
+            if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
+            {
+                game.AppPause(true); // the store is flushed to the disk once we are out
+                break;
+            }
+            // 2.
+            bool nowFocused = Raylib.IsWindowFocused();
+            bool refocused = nowFocused && !focused;
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                game.AppPause(!focused);
+            }
+            // 3.
+            int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+            // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
+            var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (mouse != null) mouse.Scale = scale;
+            game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
+            float realDt = pacer.FrameTop();
+            float dt = cli.FixedStep ?? Math.Min(realDt, MaxFrameTime);
+            game.Frame(dt);
+            measures.Updated();
+            // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
+            //    itself, so they draw every frame, as the plain window's do).
+            var drawList = game.CollectDraw();
+            measures.Collected();
+            frame++;
+            bool last = cli.Frames is int n && frame >= n;
+            bool shot = last && cli.ScreenshotPath != null;
+            if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
+            {
+                Raylib.BeginDrawing();
+                // The window library scales window units up to the framebuffer; we draw in its pixels already.
+                if (!scale.IsOne) Rlgl.LoadIdentity();
+                renderer.Draw(drawList);
+                measures.DrawCalled();
+                if (shot) SaveScreenshot(cli.ScreenshotPath!);
+                Raylib.EndDrawing();
+                measures.Presented(drawList);
+            }
+            else
+            {
+                pacer.LeftOut(fps);
+                measures.LeftOut(frame);
+            }
+            measures.Decided(still, game.Runtime.Touches);
+            // 6.
+            if (preloading && game.InGameScene)
+            {
+                firstGameFrame.TrySetResult();
+                preloading = renderer.PreloadStep();
+            }
+            if (game.QuitRequested || last)
+            {
+                if (last && !game.QuitRequested) game.AppPause(true);
+                break;
+            }
+        }
     }
 
     // TakeScreenshot would ignore the folder of the path; read the frame back and export it instead.

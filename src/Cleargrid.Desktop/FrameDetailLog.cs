@@ -47,9 +47,8 @@ internal sealed class FrameDetailLog
     static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>At the top of a frame: closes the frame before it.</summary>
-    public void FrameTop(RaylibRenderer renderer)
+    public void FrameTop(RaylibRenderer renderer, long now)
     {
-        long now = Stopwatch.GetTimestamp();
         if (open)
         {
             cur.total = Ms(frameTop, now);
@@ -119,7 +118,11 @@ internal sealed class FrameDetailLog
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder(count * 64 + 256);
         sb.Append(inv, $"# gc {(GCSettings.IsServerGC ? "server" : "workstation")} {GCSettings.LatencyMode}\n");
+#if NATIVE_AOT
+        sb.Append("# jit warm-up none (compiled ahead)\n");
+#else
         sb.Append(inv, $"# jit warm-up {JitWarmup.Prepared} methods, {(JitWarmup.Took is TimeSpan t ? t.TotalMilliseconds.ToString("F0", inv) + " ms" : "unfinished")}\n");
+#endif
         sb.Append(Header).Append('\n');
         for (int i = 0; i < count; i++)
         {

@@ -27,9 +27,8 @@ internal sealed class FrameTimeLog
     public FrameTimeLog(string path) { this.path = path; }
 
     /// <summary>At the top of every frame.</summary>
-    public void FrameTop()
+    public void FrameTop(long now)
     {
-        long now = Stopwatch.GetTimestamp();
         if (lastTop != 0) frameMs.Add((now - lastTop) * 1000.0 / Stopwatch.Frequency);
         lastTop = now;
     }

@@ -19,11 +19,13 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
     XRawButtons? raw = XRawButtons.TryOpen();
     bool rawHeard;
 
+    /// <summary>Framebuffer pixels per window unit, set by the host each frame (a high-DPI window's is above 1).</summary>
+    public DisplayScale Scale = DisplayScale.One;
+
     public void Poll(List<Touch> into)
     {
-        int h = Raylib.GetScreenHeight();
-        var m = Raylib.GetMousePosition();
-        var at = new Vector2(m.X, h - m.Y);
+        int h = Raylib.GetRenderHeight();
+        var at = Scale.ToBottomLeftPixels(Raylib.GetMousePosition(), h);
         PollMouse(at, into);
 
         seen.Clear();
@@ -33,7 +35,7 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
             int id = Raylib.GetTouchPointId(i);
             var tp = Raylib.GetTouchPosition(i);
             if (!points.TryGetValue(id, out var p)) points[id] = p = new PointerTouches(1 + id);
-            p.Sample(true, new Vector2(tp.X, h - tp.Y), into);
+            p.Sample(true, Scale.ToBottomLeftPixels(tp, h), into);
             seen.Add(id);
         }
         foreach (var kv in points)

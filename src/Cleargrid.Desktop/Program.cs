@@ -1,6 +1,4 @@
-using Cleargrid.Engine.Scenes;
-using Cleargrid.Services;
-using Cleargrid.Engine.Audio;
+using System.Reflection;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Scenes;
@@ -22,11 +20,7 @@ public static class Program
             Console.Error.WriteLine("try --help");
             return 2;
         }
-        if (cli.Help)
-        {
-            Console.Write(Cli.Usage);
-            return 0;
-        }
+        if (AnswerAndExit(cli) is int answered) return answered;
         // Before anything touches the window library (without a display it would crash, not fail), and
         // before the data folder is touched, so a start that cannot show a window changes nothing.
         if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
@@ -34,25 +28,10 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return DisplayCheck.NoDisplayExitCode;
         }
-        DataFolders folders;
-        try
-        {
-            folders = DataFolders.Resolve(cli.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
-            return 2;
-        }
-        // One copy of the game per data folder, held until the process ends (see DataFolderLock).
-        folderLock = DataFolderLock.TryTake(folders.Data, out bool heldElsewhere);
-        if (heldElsewhere)
-        {
-            Console.Error.WriteLine($"cleargrid: another copy of Cleargrid is already running on the data folder {folders.Data}; this one exits");
-            return Cli.ExitAlreadyRunning;
-        }
+        var (folders, folderError) = TakeDataFolder(cli);
+        if (folders == null) return folderError;
+        var fatal = StartLog(folders.Data);
         folders.MoveOldData(Console.Error);
-        string dataDir = folders.Data;
         // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
         ScriptedTouchFeed? script = null;
         if (cli.ScriptPath != null)
@@ -65,65 +44,106 @@ public static class Program
             }
             script = feed;
         }
+        return Play(cli, folders, script, fatal);
+    }
+
+    /// <summary>The options that answer and exit without a window: --help, --version, --write-icon.</summary>
+    static int? AnswerAndExit(Cli cli)
+    {
+        if (cli.Help)
+        {
+            Console.Write(Cli.Usage);
+            return 0;
+        }
+        if (cli.Version)
+        {
+            Console.WriteLine($"Cleargrid {VersionText()}");
+            return 0;
+        }
+        if (cli.WriteIconPath != null)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            bool ok;
+            try { ok = AppIcon.WritePng(cli.WriteIconPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { ok = false; }
+            if (ok) return 0;
+            Console.Error.WriteLine($"cleargrid: could not write the icon to {cli.WriteIconPath}");
+            return 1;
+        }
+        return null;
+    }
+
+    /// <summary>The game's version, as the build stamped it (the build's source revision after a +, when known).</summary>
+    internal static string VersionText() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>The data folder, held by this copy of the game until the process ends; or the exit status why not.</summary>
+    static (DataFolders? folders, int error) TakeDataFolder(Cli cli)
+    {
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.Resolve(cli.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cleargrid: cannot use the data folder: {e.Message}");
+            return (null, 2);
+        }
+        // One copy of the game per data folder, held until the process ends (see DataFolderLock).
+        folderLock = DataFolderLock.TryTake(folders.Data, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            Console.Error.WriteLine($"cleargrid: another copy of Cleargrid is already running on the data folder {folders.Data}; this one exits");
+            return (null, Cli.ExitAlreadyRunning);
+        }
+        return (folders, 0);
+    }
+
+    /// <summary>
+    /// From here on standard error also goes to this run's log in the data folder, and an error
+    /// nobody handled, on any thread, stops the game through <see cref="FatalError"/>.
+    /// </summary>
+    static FatalError StartLog(string dataFolder)
+    {
+        var log = RunLog.Open(dataFolder, Console.Error, DateTime.Now);
+        Console.SetError(TextWriter.Synchronized(log));
+        var fatal = new FatalError(Console.Error, text => { lock (log) log.WriteFileOnly(text); }, log.FilePath);
+        int gameThread = Environment.CurrentManagedThreadId;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            int code = fatal.Handle(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()),
+                onGameThread: Environment.CurrentManagedThreadId == gameThread);
+            Console.Error.Flush();
+            Environment.Exit(code);
+        };
+        return fatal;
+    }
+
+    static int Play(Cli cli, DataFolders folders, ScriptedTouchFeed? script, FatalError fatal)
+    {
         // From here on a stop asked for by the system ends the game as closing its window does.
         using var stopSignals = new StopSignals();
+#if !NATIVE_AOT
         // Only a start that gets this far notes what it compiles (a --help would leave a poor note).
         JitProfile.Start();
-        // Everything the game needs besides the window is made on a thread of its own while the
-        // window opens (which mostly waits on the display): the sprites start painting, the sound
-        // device opens, the settings and the stores are read, then the sounds are synthesised.
-        // Plain threads: the main thread goes straight to the window, without starting a pool.
-        RaylibAudio? audio = null;
+#endif
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // the sound device may open first
-        var services = new TaskCompletionSource<HostServices>(TaskCreationOptions.RunContinuationsAsynchronously);
-        GameConfig config = new();
-        PlayHistory? history = null;
-        var prep = new Thread(() =>
-        {
-            try
-            {
-                var sheets = new ResourceSheets();
-                ArtWarmup.Start(sheets);
-                audio = RaylibAudio.TryCreate();
-                config = GameConfig.Load(folders.Config);
-                history = new PlayHistory(dataDir);
-                var made = new HostServices
-                {
-                    Store = new FileKeyValueStore(dataDir),
-                    Audio = (IAudioBackend?)audio ?? new SilentAudio(),
-                    Links = new BrowserLinks(),
-                    Ads = new HouseAds(config.PlayTips, "Cleargrid"),
-                    GameServices = new LocalGameServices(dataDir),
-                    Sheets = sheets,
-                    Seed = cli.Seed,
-                };
-                services.SetResult(made);
-            }
-            catch (Exception e)
-            {
-                services.SetException(e);
-                return;
-            }
-            // The sounds take a moment to synthesise; the game scene's audio asks for them.
-            _ = Cleargrid.Services.SoundSynth.Clips;
-        }) { IsBackground = true, Name = "start-up" };
-        prep.Start();
-        var host = new DesktopHost(cli, script, stopSignals);
+        var work = new StartupWork(folders, cli.Seed);
+        var host = new DesktopHost(cli, script, stopSignals, fatal);
+#if !NATIVE_AOT
         JitWarmup.Start(host.FirstGameFrame, typeof(GameRuntime).Assembly, typeof(GameScenes).Assembly,
             typeof(Cleargrid.Rules.Grid).Assembly, typeof(HouseAds).Assembly, typeof(Program).Assembly);
+#endif
         try
         {
             // The config and the history are made before the services are handed over, so they are there once they are.
-            return host.Run(services.Task, made => new CleargridGame(made, config, history));
+            return host.Run(work.Services, made => new CleargridGame(made, work.Config, work.History));
         }
         finally
         {
-            // Should the window fail to open before that thread is done, the sound device it opens
-            // is still closed.
-            prep.Join();
-            audio?.Dispose();
-            // The last saves reach the disk itself before the process ends.
-            if (services.Task.IsCompletedSuccessfully && services.Task.Result.Store is FileKeyValueStore store) store.Flush();
+            work.Finish();
         }
     }
 }

@@ -32,7 +32,11 @@ internal sealed class RaylibKeys : IKeySource
     {
         // The queue holds at most a few presses and answers 0 once empty.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (Map((KeyboardKey)k, Shifted()) is HostKey key) into.Add(key);
+        {
+            // F11 and Alt+Enter are the window's own: fullscreen, as the settings panel's switch.
+            if (DesktopWindow.IsFullscreenKey(k)) into.Add(HostKey.Fullscreen);
+            else if (Map((KeyboardKey)k, Shifted()) is HostKey key) into.Add(key);
+        }
         if (!Raylib.IsGamepadAvailable(Pad)) return;
         foreach (var (button, key) in padButtons)
             if (Raylib.IsGamepadButtonPressed(Pad, button)) into.Add(key);

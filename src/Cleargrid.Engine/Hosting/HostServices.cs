@@ -16,6 +16,8 @@ public sealed class HostServices
     public IKeyValueStore Store = new MemoryKeyValueStore();
     public ILinkOpener Links = new DroppedLinks();
     public IClipboard? Clipboard;
+    /// <summary>The window's fullscreen and vertical sync switches; null where the host has no window.</summary>
+    public IWindowSettings? Window;
     public IClock Clock = new SystemClock();
     /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
     public ITextMeasure Text = GlyphWidthTable.Shared;
@@ -23,8 +25,6 @@ public sealed class HostServices
     public IGameServicesClient? GameServices;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
-    /// <summary>The window's fullscreen and vertical sync; none where there is no window.</summary>
-    public IWindowSettings? Window;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot,shot.bmp", "PNG")]
     [InlineData("--size,10x10", "--size needs")]
+    [InlineData("--write-icon,icon.bmp", "--write-icon writes a PNG file")]
     public void A_bad_option_prints_a_clear_message_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = DesktopProcess.Run(args.Split(','));
@@ -24,6 +25,37 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         foreach (var opt in new[] { "--data-dir", "--frames", "--screenshot", "--help" })
             Assert.Contains(opt, stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_game_version_and_exits_with_0()
+    {
+        var (code, stdout, _) = DesktopProcess.Run(new[] { "--version" });
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Cleargrid \d+\.\d+\.\d+(\+[0-9a-f]+)?\r?\n$", stdout);
+    }
+
+    [Fact]
+    public void Write_icon_paints_the_icon_as_a_png_without_a_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-icon-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sub", "cleargrid.png");
+            var (code, _, err) = DesktopProcess.Run(new[] { "--write-icon", path }, unset: new[] { "DISPLAY", "WAYLAND_DISPLAY" });
+            Assert.True(code == 0, err);
+            var img = PngImage.Read(path);
+            Assert.Equal((256, 256), (img.Width, img.Height));
+            // The lit row's gold cell, and an empty cell's dark blue.
+            var (r, g, b) = img.Pixel(150, 150);
+            Assert.True(r > 200 && g > 150 && b < 120, $"no lit cell at 150,150: {(r, g, b)}");
+            (r, g, b) = img.Pixel(50, 50);
+            Assert.True(r < 100 && b > r, $"no empty cell at 50,50: {(r, g, b)}");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]

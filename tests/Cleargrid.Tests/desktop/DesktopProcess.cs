@@ -27,16 +27,20 @@ internal static class DesktopProcess
     /// <param name="environment">Variables set for the game's process on top of this one's.</param>
     /// <param name="unset">Environment variables the game is started without.</param>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000,
+        IReadOnlyDictionary<string, string>? environment = null, params string[] unset) =>
+        RunProgram("dotnet", args.Prepend(ExecutablePath()), timeoutMs, environment, unset);
+
+    /// <summary>Runs <paramref name="program"/> (a published native build, say) as <see cref="Run"/> runs the built one.</summary>
+    public static (int code, string stdout, string stderr) RunProgram(string program, IEnumerable<string> args, int timeoutMs = 90_000,
         IReadOnlyDictionary<string, string>? environment = null, params string[] unset)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var name in unset) psi.Environment.Remove(name);
-        psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;

@@ -71,7 +71,7 @@ public sealed class QuickTapWindowTests
         }
     }
 
-    static void Xdotool(params string[] args)
+    internal static void Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -9,14 +9,14 @@ public sealed class ScriptedDragTests
     const int Seed = 7;
     const int DownFrame = 60, UpFrame = 92, LastFrame = 110;
 
-    sealed record Step(int frame, string kind, Vector2 bottomLeft);
+    internal sealed record Step(int frame, string kind, Vector2 bottomLeft);
 
     /// <summary>
     /// Plays the steps headless with the same seed and size, and answers the script's steps, the
     /// board, and where the tray's squares stand on the last frame (pixels from the top-left) with
     /// the colour of a square's middle.
     /// </summary>
-    static (List<Step> steps, string[] board, List<Vector2> tray, Color square) PlayHeadless(int W, int H)
+    internal static (List<Step> steps, string[] board, List<Vector2> tray, Color square) PlayHeadless(int W, int H)
     {
         using var host = new HeadlessHost(seed: Seed, screenWidth: W, screenHeight: H);
         host.Store.SetInt(Settings.KeyTimePlay, 1); // a new normal game, dealt before the finger comes down
@@ -59,6 +59,14 @@ public sealed class ScriptedDragTests
         return (steps, board, tray, square);
     }
 
+    /// <summary>The steps as a --script file; the script speaks in window pixels from the top-left, like the mouse.</summary>
+    internal static void WriteScript(string path, IEnumerable<Step> steps, int H) =>
+        File.WriteAllLines(path, steps.Select(s => s.kind == "up"
+            ? $"{s.frame} up"
+            : string.Create(CultureInfo.InvariantCulture, $"{s.frame} {s.kind} {s.bottomLeft.X} {H - s.bottomLeft.Y}")));
+
+    internal const int Frames = LastFrame, SeedUsed = Seed;
+
     static bool Near((byte r, byte g, byte b) px, Color c, int tol) =>
         Math.Abs(px.r - c.r * 255) <= tol && Math.Abs(px.g - c.g * 255) <= tol && Math.Abs(px.b - c.b * 255) <= tol;
 
@@ -78,9 +86,7 @@ public sealed class ScriptedDragTests
         {
             var script = Path.Combine(dir.FullName, "drag.txt");
             // The script speaks in window pixels from the top-left, like the mouse.
-            File.WriteAllLines(script, steps.Select(s => s.kind == "up"
-                ? $"{s.frame} up"
-                : string.Create(CultureInfo.InvariantCulture, $"{s.frame} {s.kind} {s.bottomLeft.X} {H - s.bottomLeft.Y}")));
+            WriteScript(script, steps, H);
             var dump = Path.Combine(dir.FullName, "board.txt");
             var shot = Path.Combine(dir.FullName, "shot.png");
             var data = Path.Combine(dir.FullName, "data");

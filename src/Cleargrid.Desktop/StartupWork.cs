@@ -1,0 +1,74 @@
+using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Services;
+using Cleargrid.Standins;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>
+/// Everything the game needs besides the window, made on a thread of its own while the window
+/// opens (which mostly waits on the display): the sprites start painting, the sound device opens,
+/// the settings and the stores are read, then the sounds are synthesised. A plain thread: the
+/// main thread goes straight to the window, without starting a pool.
+/// </summary>
+internal sealed class StartupWork
+{
+    readonly TaskCompletionSource<HostServices> services = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly Thread thread;
+    RaylibAudio? audio;
+
+    public GameConfig Config { get; private set; } = new();
+    public PlayHistory? History { get; private set; }
+    public Task<HostServices> Services => services.Task;
+
+    public StartupWork(DataFolders folders, int? seed)
+    {
+        thread = new Thread(() => Make(folders, seed)) { IsBackground = true, Name = "start-up" };
+        thread.Start();
+    }
+
+    void Make(DataFolders folders, int? seed)
+    {
+        try
+        {
+            var sheets = new ResourceSheets();
+            ArtWarmup.Start(sheets);
+            audio = RaylibAudio.TryCreate();
+            Config = GameConfig.Load(folders.Config);
+            History = new PlayHistory(folders.Data);
+            services.SetResult(new HostServices
+            {
+                Store = new FileKeyValueStore(folders.Data),
+                Audio = (IAudioBackend?)audio ?? new SilentAudio(),
+                Links = new BrowserLinks(),
+                Ads = new HouseAds(Config.PlayTips, "Cleargrid"),
+                GameServices = new LocalGameServices(folders.Data),
+                Sheets = sheets,
+                Seed = seed,
+            });
+        }
+        catch (Exception e)
+        {
+            services.SetException(e);
+            return;
+        }
+        // The sounds take a moment to synthesise; the game scene's audio asks for them.
+        _ = SoundSynth.Clips;
+    }
+
+    /// <summary>The store, once it was made (null before, or when making it failed).</summary>
+    public FileKeyValueStore? Store => Services.IsCompletedSuccessfully ? Services.Result.Store as FileKeyValueStore : null;
+
+    /// <summary>
+    /// At the end of the run: should the window fail to open before the thread is done, the sound
+    /// device it opens is still closed; the last saves reach the disk itself before the process ends.
+    /// </summary>
+    public void Finish()
+    {
+        thread.Join();
+        audio?.Dispose();
+        Store?.Flush();
+    }
+}
