@@ -87,13 +87,16 @@ public static class Program
                 audio = RaylibAudio.TryCreate();
                 config = GameConfig.Load(folders.Config);
                 history = new PlayHistory(dataDir);
+                // With a server set, the leaderboard and the dealt games are the server's.
+                var online = Cleargrid.Online.OnlineGameServices.FromSetting(config.Server, dataDir);
                 var made = new HostServices
                 {
                     Store = new FileKeyValueStore(dataDir),
                     Audio = (IAudioBackend?)audio ?? new SilentAudio(),
                     Links = new BrowserLinks(),
                     Ads = new HouseAds(config.PlayTips, "Cleargrid"),
-                    GameServices = new LocalGameServices(dataDir),
+                    GameServices = (Cleargrid.Engine.Services.IGameServicesClient?)online ?? new LocalGameServices(dataDir),
+                    VerifiedGames = online,
                     Sheets = sheets,
                     Seed = cli.Seed,
                 };
