@@ -122,13 +122,12 @@ public sealed class GameOverScript : Component
     public void DailyClick()
     {
         if (MainState.state != MainState.State.GameOver || pressed || askingDaily) return;
-        if (!ServerGames.AskDaily(dailyAnswer ??= DailyAnswer))
-        {
-            SetDailyLabel(DailyLabel.NoServer);
-            return;
-        }
+        // Set first: the answer may come before the call returns.
         askingDaily = true;
         SetDailyLabel(DailyLabel.Asking);
+        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
+        askingDaily = false;
+        SetDailyLabel(DailyLabel.NoServer);
     }
 
     void DailyAnswer(DealtGame? game)

@@ -174,13 +174,12 @@ public sealed class PauseScript : Component
     public void DailyClick()
     {
         if (MainState.state != MainState.State.Pause || isFading || restarting || askingDaily) return;
-        if (!ServerGames.AskDaily(dailyAnswer ??= DailyAnswer))
-        {
-            SetDailyLabel(DailyLabel.NoServer);
-            return;
-        }
+        // Set first: the answer may come before the call returns.
         askingDaily = true;
         SetDailyLabel(DailyLabel.Asking);
+        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
+        askingDaily = false;
+        SetDailyLabel(DailyLabel.NoServer);
     }
 
     void DailyAnswer(DealtGame? game)
