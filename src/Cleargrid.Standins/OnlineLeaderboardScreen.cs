@@ -59,6 +59,8 @@ public sealed class OnlineLeaderboardScreen
 
     public bool IsShowing => root != null && !root.destroyed;
     public SceneObject? Root => IsShowing ? root : null;
+    /// <summary>The online pages last shown (none while connecting or offline).</summary>
+    public IReadOnlyList<BoardPage> Pages => pages;
     /// <summary>The tab shown (an index into the pages last given).</summary>
     public int Tab => tab;
     /// <summary>What the line under the title says: connecting, empty when online, or offline.</summary>
