@@ -88,15 +88,15 @@ public static class Program
                 config = GameConfig.Load(folders.Config);
                 history = new PlayHistory(dataDir);
                 // With a server set, the leaderboard and the dealt games are the server's.
-                var online = Cleargrid.Online.OnlineGameServices.FromSetting(config.Server, dataDir);
+                var online = config.Server.Length == 0 ? null : OnlineServices(config.Server, dataDir);
                 var made = new HostServices
                 {
                     Store = new FileKeyValueStore(dataDir),
                     Audio = (IAudioBackend?)audio ?? new SilentAudio(),
                     Links = new BrowserLinks(),
                     Ads = new HouseAds(config.PlayTips, "Cleargrid"),
-                    GameServices = (Cleargrid.Engine.Services.IGameServicesClient?)online ?? new LocalGameServices(dataDir),
-                    VerifiedGames = online,
+                    GameServices = online?.games ?? new LocalGameServices(dataDir),
+                    VerifiedGames = online?.verified,
                     Sheets = sheets,
                     Seed = cli.Seed,
                 };
@@ -128,5 +128,16 @@ public static class Program
             // The last saves reach the disk itself before the process ends.
             if (services.Task.IsCompletedSuccessfully && services.Task.Result.Store is FileKeyValueStore store) store.Flush();
         }
+    }
+
+    /// <summary>
+    /// The leaderboard server's client, in a method of its own so a start without a server never
+    /// loads the online client and its HTTP stack.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (Cleargrid.Engine.Services.IGameServicesClient games, Cleargrid.Engine.Services.IVerifiedGames verified)? OnlineServices(string server, string dataDir)
+    {
+        var online = Cleargrid.Online.OnlineGameServices.FromSetting(server, dataDir);
+        return online == null ? null : (online, online);
     }
 }
