@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Audio;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Services;
 using Cleargrid.Standins;
@@ -18,6 +19,7 @@ internal sealed class StartupWork
     readonly TaskCompletionSource<HostServices> services = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
     RaylibAudio? audio;
+    IDisposable? online;
 
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
@@ -38,13 +40,17 @@ internal sealed class StartupWork
             audio = RaylibAudio.TryCreate();
             Config = GameConfig.Load(folders.Config);
             History = new PlayHistory(folders.Data);
+            // With a server set, the leaderboard and the dealt games are the server's.
+            var server = Config.Server.Length == 0 ? null : OnlineServices(Config.Server, folders.Data);
+            online = server?.games as IDisposable;
             services.SetResult(new HostServices
             {
                 Store = new FileKeyValueStore(folders.Data),
                 Audio = (IAudioBackend?)audio ?? new SilentAudio(),
                 Links = new BrowserLinks(),
                 Ads = new HouseAds(Config.PlayTips, "Cleargrid"),
-                GameServices = new LocalGameServices(folders.Data),
+                GameServices = server?.games ?? new LocalGameServices(folders.Data),
+                VerifiedGames = server?.verified,
                 Sheets = sheets,
                 Seed = seed,
             });
@@ -69,6 +75,18 @@ internal sealed class StartupWork
     {
         thread.Join();
         audio?.Dispose();
+        online?.Dispose();
         Store?.Flush();
+    }
+
+    /// <summary>
+    /// The leaderboard server's client, in a method of its own so a start without a server never
+    /// loads the online client and its HTTP stack.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (IGameServicesClient games, IVerifiedGames verified)? OnlineServices(string server, string dataDir)
+    {
+        var online = Cleargrid.Online.OnlineGameServices.FromSetting(server, dataDir);
+        return online == null ? null : (online, online);
     }
 }

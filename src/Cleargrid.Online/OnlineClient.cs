@@ -47,6 +47,9 @@ public sealed class OnlineClient : IDisposable
     /// <summary>Whether this device has an identity (the player signed in once, in this run or an earlier one).</summary>
     public bool HasIdentity => api != null;
 
+    /// <summary>The server's id of this player, once signed in.</summary>
+    public long? PlayerId => api?.PlayerId;
+
     /// <summary>Delivers the answers that came in since the last frame. Call once a frame, on the main thread.</summary>
     public int Pump() => Answers.Pump();
 

@@ -7,7 +7,7 @@ namespace Cleargrid.Standins;
 /// A small object kept alive across scene loads that gives an outside client (adverts, game
 /// services) a tick every frame on the main thread, for its timers, answers and screens.
 /// </summary>
-internal sealed class ClientTicker : Component
+public sealed class ClientTicker : Component
 {
     Action? tick;
     GameRuntime? runtime;
@@ -15,13 +15,13 @@ internal sealed class ClientTicker : Component
     protected override void Update() => tick?.Invoke();
 
     /// <summary>Whether this ticker belongs to the runtime that is running now.</summary>
-    internal bool IsLive => !gameObject.destroyed && runtime != null && runtime == GameRuntime.Current;
+    public bool IsLive => !gameObject.destroyed && runtime != null && runtime == GameRuntime.Current;
 
     /// <summary>
     /// The ticker in <paramref name="ticker"/> if it still runs in the present runtime; otherwise a
     /// new one. Answers true when a new one was made (whatever the client built before is gone).
     /// </summary>
-    internal static bool Ensure(ref ClientTicker? ticker, string name, Action tick)
+    public static bool Ensure(ref ClientTicker? ticker, string name, Action tick)
     {
         if (ticker != null && ticker.IsLive) return false;
         var rt = GameRuntime.Current ?? throw new InvalidOperationException("no runtime is running");

@@ -7,14 +7,16 @@ namespace Cleargrid.Online.Tests;
 public sealed class LeaderboardServer : WebApplicationFactory<Program>
 {
     public static readonly Uri Address = new("http://127.0.0.1/");
-    readonly TempFolder data = new();
+    readonly TempFolder? data;
     readonly Dictionary<string, string> settings;
 
-    public LeaderboardServer(Dictionary<string, string>? more = null)
+    /// <param name="dataDir">A data folder to use (and keep); none gives the server a folder of its own, removed with it.</param>
+    public LeaderboardServer(Dictionary<string, string>? more = null, string? dataDir = null)
     {
+        if (dataDir == null) data = new TempFolder();
         settings = new Dictionary<string, string>
         {
-            ["Leaderboard:DataDir"] = data.Path,
+            ["Leaderboard:DataDir"] = dataDir ?? data!.Path,
             ["Leaderboard:Database"] = "sqlite",
             ["Leaderboard:SignInPerMinute"] = "10000",
             ["Leaderboard:WritesPerMinute"] = "10000",
@@ -37,6 +39,6 @@ public sealed class LeaderboardServer : WebApplicationFactory<Program>
         base.Dispose(disposing);
         if (!disposing) return;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        data.Dispose();
+        data?.Dispose();
     }
 }

@@ -23,6 +23,8 @@ public sealed class HostServices
     public ITextMeasure Text = GlyphWidthTable.Shared;
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
+    /// <summary>Server-dealt games and their verifying; none plays every game locally.</summary>
+    public IVerifiedGames? VerifiedGames;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>

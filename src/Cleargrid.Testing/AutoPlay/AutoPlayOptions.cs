@@ -22,6 +22,9 @@ public sealed class AutoPlayOptions
     public double RestartShare = 0.3, QuitShare = 0.3;
     /// <summary>Seconds with nothing to do after which the player gives up and starts the app again.</summary>
     public float PatienceSeconds = 30f;
+    /// <summary>The game-services client and the dealt games each start of the app gets (none: local only).</summary>
+    public Cleargrid.Engine.Services.IGameServicesClient? GameServices;
+    public Cleargrid.Engine.Services.IVerifiedGames? VerifiedGames;
     /// <summary>The scene the app starts with.</summary>
     public string FirstScene = Cleargrid.Scenes.GameScenes.Boot;
 

@@ -119,6 +119,12 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>Plans a press and release on a shown button; false when it cannot be pressed now.</summary>
+    /// <summary>Taps <paramref name="button"/> over the next frames; false when a press there would not reach it now.</summary>
+    public bool Tap(SceneObject? button) => PlanTap(button);
+
+    /// <summary>Whether a tap asked for is still being played.</summary>
+    public bool Tapping => HasPlan;
+
     bool PlanTap(SceneObject? button)
     {
         if (!UiButtons.TryPressPoint(button, out var at)) return false;

@@ -32,6 +32,8 @@ public sealed partial class AutoPlayer : IDisposable
     /// <summary>The seed the present app's random numbers were started with (a window replaying this game needs the same).</summary>
     public int HostSeed { get; private set; }
     public AutoActivity Activity { get; private set; } = AutoActivity.Starting;
+    /// <summary>While set the player does nothing of its own: only taps asked for with <see cref="Tap"/> are played.</summary>
+    public bool HandsOff { get; set; }
 
     /// <summary>After each release: the drop tried, with the lines it completes at that moment, and whether the game took it.</summary>
     public event Action<PlaceChoice, bool>? DropResolved;
@@ -90,6 +92,7 @@ public sealed partial class AutoPlayer : IDisposable
             RunStep();
             return;
         }
+        if (HandsOff) return;
         var st = MainState.state;
         if (st != lastState)
         {
@@ -159,7 +162,8 @@ public sealed partial class AutoPlayer : IDisposable
         framesThisLaunch = 0;
         HostSeed = unchecked(Options.Seed * 7919 + Stats.Launches);
         Host = new HeadlessHost(Store, seed: HostSeed, frameTime: Options.FrameTime,
-            screenWidth: Options.ScreenWidth, screenHeight: Options.ScreenHeight);
+            screenWidth: Options.ScreenWidth, screenHeight: Options.ScreenHeight,
+            games: Options.GameServices, verified: Options.VerifiedGames);
         Host.Load(Options.FirstScene);
         ClearPlan();
         dropPending = tapPending = false;

@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IKeyValueStore? store = null, int seed = 12345, float frameTime = 1f / 60f,
         int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null,
-        GameConfig? config = null)
+        GameConfig? config = null, IVerifiedGames? verified = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         FrameTime = frameTime;
@@ -44,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Ads = ads,
             GameServices = games,
+            VerifiedGames = verified,
             Window = Window,
             Seed = seed,
         }, config);

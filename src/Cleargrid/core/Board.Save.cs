@@ -36,6 +36,8 @@ public sealed partial class Board
     public void SaveDataNow()
     {
         if (MainState.state != MainState.State.Ingame && MainState.state != MainState.State.Pause) return;
+        // The day's challenge is kept apart: the ordinary game stays saved as it was left.
+        if (ServerGames.Current?.DailyRunning == true) return;
         // A board that was never prepared has nothing to save.
         if (grid.GetLength(0) != numberRow || grid.GetLength(1) != numberCol) return;
         var slots = MainController.Instant.nextViewerCtr.listView;
@@ -60,6 +62,7 @@ public sealed partial class Board
         DealText.Write(dealText, tray.deal, tray.moves, tray.movesFromStart);
         // The deal and the text first: a flag never points at an older text than the one it was raised for.
         Settings.SetContinueDeal(dealText.ToString());
+        Settings.SetContinueGameId(ServerGames.Current?.SavedGameId ?? "");
         Settings.SetContinueData(saveText.ToString());
         PlayTally.Main?.Save();
         Settings.SetContinue(1);
@@ -154,6 +157,8 @@ public sealed partial class Board
         if (DealText.TryRead(text, tray.deal, tray.moves, out bool fromStart))
         {
             tray.movesFromStart = fromStart;
+            // A server game quit and restored can still be verified at its end.
+            ServerGames.Current?.Restored(Settings.GetContinueGameId());
             return;
         }
         tray.StartNewDeal();

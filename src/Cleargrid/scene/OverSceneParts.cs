@@ -26,6 +26,7 @@ public sealed class OverSceneParts
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Left = new(0f, 0.5f);
     const float RoundButton = 150f;
+    const float DailyX = 300f, DailyFont = 50f;
     static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
 
     /// <summary>Builds the panels under <paramref name="uiRoot"/>: game over, then the rate prompt over it, then the pause menu.</summary>
@@ -120,6 +121,9 @@ public sealed class OverSceneParts
         var play = Face(s.playButton.transform, "Face", PanelArt.PlayPill, Centre, Vector2.Zero, PanelArt.WidePillSize, s.TryAgainButton);
         Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
         Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, Color.white);
+        // Today's challenge pops in with try again, in the free corner above the card.
+        var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, 1100), PanelArt.HalfPillSize, s.DailyClick);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, DarkInk);
 
         // The leaderboard and the statistics pop in as one pair, as the two switches do.
         s.moreButton = Holder(t, "MoreButton", new Vector2(-285, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
@@ -190,6 +194,10 @@ public sealed class OverSceneParts
         Label(c, "LeaderboardLabel", "Scores", Centre, new Vector2(0.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
         Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
         Label(c, "StatsLabel", "Stats", Centre, new Vector2(1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint);
+
+        // Below the card: today's challenge, a game of its own beside the one paused here.
+        var daily = Face(panel.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(0, -700), PanelArt.HalfPillSize, s.DailyClick);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, DarkInk);
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
         Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);

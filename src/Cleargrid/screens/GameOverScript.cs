@@ -52,8 +52,13 @@ public sealed class GameOverScript : Component
     public const int RateScore = 1000;
     public const string RateDateFormat = "yyyyMMdd";
 
+    /// <summary>The daily challenge button's label (on the panel with the leaderboard and the statistics).</summary>
+    public UIText? dailyLabel;
+
     static readonly WaitForSeconds countStep = new(0.05f);
     FadeController.Callback0? next;
+    Action<DealtGame?>? dailyAnswer;
+    bool askingDaily;
 
     public void Preload()
     {
@@ -69,6 +74,7 @@ public sealed class GameOverScript : Component
         scoreText.text = "0";
         SetActive(false);
         pressed = false;
+        if (!askingDaily) SetDailyLabel(DailyLabel.Offer);
         foreach (var b in Buttons())
         {
             b.transform.localScale = startScale;
@@ -85,14 +91,20 @@ public sealed class GameOverScript : Component
     /// <summary>No piece fits any more: the lost game is over.</summary>
     public void GameOver(bool isGray)
     {
-        // The lost game can no longer be restored.
-        Settings.SetContinue(0);
-        Settings.SetContinueData("");
+        var games = ServerGames.Current;
+        // The lost game can no longer be restored. The day's challenge never held the saved game:
+        // the ordinary one stays for the game after it.
+        if (games?.DailyRunning != true)
+        {
+            Settings.SetContinue(0);
+            Settings.SetContinueData("");
+        }
         SetActive(true);
         group.alpha = 0f;
         MainState.state = MainState.State.Waiting;
         score = MainCanvas.Main.inGameScript.scoreInt;
         PlayTally.Main?.GameEnded(score);
+        games?.GameOver(MainController.Instant.nextViewerCtr, score);
         StartCoroutine(WaitSwitch(isGray));
     }
 
@@ -101,6 +113,35 @@ public sealed class GameOverScript : Component
         if (MainState.state != MainState.State.GameOver || pressed) return;
         pressed = true;
         StartCoroutine(AnimOut());
+    }
+
+    /// <summary>
+    /// The daily challenge button: like try again, but the next game is today's challenge. Without
+    /// a server, or with no answer from it, the button says so and the panel stays.
+    /// </summary>
+    public void DailyClick()
+    {
+        if (MainState.state != MainState.State.GameOver || pressed || askingDaily) return;
+        // Set first: the answer may come before the call returns.
+        askingDaily = true;
+        SetDailyLabel(DailyLabel.Asking);
+        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
+        askingDaily = false;
+        SetDailyLabel(DailyLabel.NoServer);
+    }
+
+    void DailyAnswer(DealtGame? game)
+    {
+        askingDaily = false;
+        SetDailyLabel(game == null ? DailyLabel.Offline : DailyLabel.Offer);
+        if (game == null || MainState.state != MainState.State.GameOver || pressed) return;
+        ServerGames.Current?.QueueDaily(game);
+        TryAgainButton();
+    }
+
+    void SetDailyLabel(string text)
+    {
+        if (dailyLabel != null) dailyLabel.text = text;
     }
 
     public void SetScore(int value) => scoreText.text = NumberText.Of(value);

@@ -112,9 +112,13 @@ public sealed class MainCanvas : Component
         // The tutorial has laid out its own board already.
         if (MainState.typePlay != MainState.TypePlay.Normal) return;
         var reg = MainController.Instant;
+        var games = ServerGames.Current;
+        // The day's challenge is a new game on its own seed; the ordinary saved game waits for the game after it.
+        bool daily = games != null && games.BeginGame(reg.nextViewerCtr);
         // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
         // be restored leaves an empty board, which must become a new game, not a board with no pieces.
-        if (Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
+        if (!daily && Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
+        if (!daily) games?.NewClassicGame(reg.nextViewerCtr);
         reg.nextViewerCtr.StartNewDeal();
         reg.screenCtr.StartNoAnim();
         reg.screenCtr.StartAnim();

@@ -31,8 +31,14 @@ public sealed class PauseScript : Component
     /// <summary>True from a restart's press until its fade covers the screen; a second press waits.</summary>
     public bool restarting;
 
+    /// <summary>The daily challenge button's label: the offer, or why it cannot be played now.</summary>
+    public UIText? dailyLabel;
+
     FadeController.Callback0? offFading;
     FadeController.Callback0? midleTryAgain;
+    FadeController.Callback0? midleDaily;
+    Action<DealtGame?>? dailyAnswer;
+    bool askingDaily;
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
     public void CheckSound()
@@ -104,6 +110,7 @@ public sealed class PauseScript : Component
         if (MainState.state == MainState.State.Waiting || MainState.state == MainState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
+        if (!askingDaily) SetDailyLabel(DailyLabel.Offer);
         MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
         // The game time runs on: only the tray stops taking pieces.
         MainState.state = MainState.State.Pause;
@@ -137,8 +144,17 @@ public sealed class PauseScript : Component
         restarting = false;
         // The game being left was played: it counts in the history.
         PlayTally.Main?.Restarted(MainCanvas.Main.inGameScript.scoreInt);
-        Settings.SetContinue(0);
-        Settings.SetContinueData("");
+        // Leaving the day's challenge leaves the ordinary saved game alone: it is the next game.
+        if (ServerGames.Current?.DailyRunning != true)
+        {
+            Settings.SetContinue(0);
+            Settings.SetContinueData("");
+        }
+        ClearForNextGame();
+    }
+
+    void ClearForNextGame()
+    {
         var reg = MainController.Instant;
         reg.grid.SetAllBlock();
         reg.nextViewerCtr.SetAllBlock();
@@ -148,6 +164,46 @@ public sealed class PauseScript : Component
         var canvas = MainCanvas.Main;
         canvas.faderScript.FadeInPanel(canvas.inGameScript.group);
         canvas.Reset(true);
+    }
+
+    /// <summary>
+    /// The daily challenge button: asks the server for today's game and, once it is here and the
+    /// menu still open, keeps the ordinary game as it stands and starts the challenge behind the
+    /// full-screen fade. Without a server, or with no answer, the button says so and nothing changes.
+    /// </summary>
+    public void DailyClick()
+    {
+        if (MainState.state != MainState.State.Pause || isFading || restarting || askingDaily) return;
+        // Set first: the answer may come before the call returns.
+        askingDaily = true;
+        SetDailyLabel(DailyLabel.Asking);
+        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
+        askingDaily = false;
+        SetDailyLabel(DailyLabel.NoServer);
+    }
+
+    void DailyAnswer(DealtGame? game)
+    {
+        askingDaily = false;
+        SetDailyLabel(game == null ? DailyLabel.Offline : DailyLabel.Offer);
+        // The player may have resumed or restarted while the server was asked.
+        if (game == null || MainState.state != MainState.State.Pause || restarting) return;
+        MainController.Instant.grid.SaveForLeaving();
+        ServerGames.Current?.QueueDaily(game);
+        restarting = true;
+        MainCanvas.Main.faderScript.Fade(midleDaily ??= MidleDaily);
+    }
+
+    /// <summary>The daily's fade covers the screen: the play field is cleared and the challenge starts.</summary>
+    public void MidleDaily()
+    {
+        restarting = false;
+        ClearForNextGame();
+    }
+
+    void SetDailyLabel(string text)
+    {
+        if (dailyLabel != null) dailyLabel.text = text;
     }
 
     /// <summary>Saves the game (in the pause state it is kept) and leaves the app.</summary>

@@ -24,6 +24,8 @@ public sealed record GameConfig
     public string AdsAppId { get; init; } = "house-app";
     public string InterstitialUnitId { get; init; } = "house-interstitial";
     public string BannerUnitId { get; init; } = "house-banner";
+    /// <summary>The leaderboard server's address; empty (the default) keeps the scores on this machine.</summary>
+    public string Server { get; init; } = "";
 
     /// <summary>Short play tips shown by our own house adverts.</summary>
     public IReadOnlyList<string> PlayTips { get; init; } = DefaultTips;
@@ -102,10 +104,11 @@ public sealed record GameConfig
                 case "ads_app_id": c = c with { AdsAppId = value }; break;
                 case "interstitial_unit_id": c = c with { InterstitialUnitId = value }; break;
                 case "banner_unit_id": c = c with { BannerUnitId = value }; break;
+                case "server": c = c with { Server = value }; break;
             }
         }
         return (c, bad);
     }
 
-    static bool IsKnown(string key) => key is "store_link" or "leaderboard_id" or "ads_app_id" or "interstitial_unit_id" or "banner_unit_id";
+    static bool IsKnown(string key) => key is "store_link" or "leaderboard_id" or "ads_app_id" or "interstitial_unit_id" or "banner_unit_id" or "server";
 }

@@ -19,6 +19,8 @@ public static partial class Settings
     public const string KeyContinueData = "continuedata";
     /// <summary>The saved game's deal (seed, generator state, last dealt types) and its moves, beside "continuedata".</summary>
     public const string KeyContinueDeal = "continuedeal";
+    /// <summary>The server's id of the saved game when the server dealt it (empty for a local game), beside "continuedeal".</summary>
+    public const string KeyContinueGameId = "continuegameid";
     public const string KeyLevel = "level";
     public const string KeyMaxLevel = "maxlevel";
     public const string KeyMusic = "music";
@@ -82,6 +84,9 @@ public static partial class Settings
 
     public static string GetContinueDeal() => Store.GetString(KeyContinueDeal, "");
     public static void SetContinueDeal(string value) => Store.SetString(KeyContinueDeal, value ?? "");
+
+    public static string GetContinueGameId() => Store.GetString(KeyContinueGameId, "");
+    public static void SetContinueGameId(string value) => Store.SetString(KeyContinueGameId, value ?? "");
 
     public static int GetStar(int index)
     {

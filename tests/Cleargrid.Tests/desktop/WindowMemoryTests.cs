@@ -59,7 +59,12 @@ public sealed class WindowMemoryTests
             DesktopProcess.SeedPastTutorial(data);
             var shot = Path.Combine(dir.FullName, "shot.png");
             var run = Task.Run(() => DesktopProcess.Run(new[] { "--frames", "300", "--size", "540x960", "--data-dir", data, "--screenshot", shot }));
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1", "sleep", "1", "key", "F11");
+            // F11 is the settings' fullscreen switch: pressed once the game scene has bound it (its
+            // settings have stored the switch they found missing).
+            var storeFile = Path.Combine(data, FileKeyValueStore.DefaultFileName);
+            for (int i = 0; i < 600 && !run.IsCompleted && !File.ReadAllText(storeFile).Contains("\n" + Settings.KeyFullscreen + "\t"); i++)
+                Thread.Sleep(50);
+            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1", "sleep", "0.3", "key", "F11");
             var (code, _, err) = run.GetAwaiter().GetResult();
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             var img = PngImage.Read(shot);

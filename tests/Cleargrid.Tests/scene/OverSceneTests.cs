@@ -54,9 +54,10 @@ public sealed class OverSceneTests
             .SelectMany(p => Below(p.gameObject))
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
-        // Game over, rate prompt (with its link to copy), pause menu (with settings), statistics,
-        // settings (three switches and close), the restart question (no and yes).
-        Assert.Equal(6 + 3 + 8 + 1 + 4 + 2, faces.Count);
+        // Game over (with the daily challenge), rate prompt (with its link to copy), pause menu
+        // (with settings and the daily challenge), statistics, settings (three switches and close),
+        // the restart question (no and yes).
+        Assert.Equal(7 + 3 + 9 + 1 + 4 + 2, faces.Count);
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

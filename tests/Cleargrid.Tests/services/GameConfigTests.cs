@@ -18,6 +18,7 @@ public sealed class GameConfigTests : IDisposable
         Assert.Equal("cleargrid.best", c.LeaderboardId);
         Assert.Equal(("house-app", "house-interstitial", "house-banner"), (c.AdsAppId, c.InterstitialUnitId, c.BannerUnitId));
         Assert.Equal("", c.StoreLink); // a made-up page would only lead the player nowhere
+        Assert.Equal("", c.Server); // no server: the scores stay on this machine
         Assert.NotEmpty(c.PlayTips);
     }
 
@@ -32,8 +33,10 @@ public sealed class GameConfigTests : IDisposable
             "store_link=https://shop.example/cleargrid?x=a=b",
             "future_setting=whatever",
             "banner_unit_id=strip-9",
+            "server = https://scores.example.org",
         });
         Assert.Empty(bad);
+        Assert.Equal("https://scores.example.org", c.Server);
         Assert.Equal("season.two", c.LeaderboardId);
         Assert.Equal("https://shop.example/cleargrid?x=a=b", c.StoreLink);
         Assert.Equal("strip-9", c.BannerUnitId);

@@ -1,0 +1,188 @@
+using Cleargrid.Engine.Services;
+using Cleargrid.Online.Wire;
+using Cleargrid.Rules;
+using Cleargrid.Standins;
+
+namespace Cleargrid.Online;
+
+/// <summary>
+/// The leaderboard server behind the game's service slots. Sign-in is the server's (the first
+/// time the player opens the leaderboard); reporting the stored best sends the finished games
+/// waiting in the outbox, which the server verifies and ranks (the best also goes on this
+/// machine's board, shown when the server does not answer); the screen shows the online boards
+/// or, offline, the local one. New games take seeds dealt ahead; the day's challenge is fetched
+/// when asked for. Everything answers on the main thread through <see cref="Pump"/>, once a frame.
+/// </summary>
+public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, IDisposable
+{
+    public static readonly IReadOnlyList<string> TabLabels = new[] { "All time", "Week", "Today", "Daily" };
+
+    readonly OnlineClient client;
+    readonly LocalGameServices local;
+    readonly Action tick;
+    ClientTicker? ticker;
+    OnlineLeaderboardScreen? screen;
+    string boardId = "";
+    bool sending, loadWaiting, lastSendOffline;
+    BoardsView? classicView, dailyView;
+    int viewsAsked;
+
+    /// <param name="local">This machine's board, the fallback shown offline (its title says offline).</param>
+    public OnlineGameServices(OnlineClient client, LocalGameServices local)
+    {
+        this.client = client;
+        this.local = local;
+        tick = Pump;
+    }
+
+    /// <summary>
+    /// The client for the <paramref name="server"/> setting, or null to keep the local board (no
+    /// server set, or one that cannot be used, said once on <paramref name="errors"/>).
+    /// </summary>
+    public static OnlineGameServices? FromSetting(string? server, string dataFolder, TextWriter? errors = null)
+    {
+        var uri = ServerAddress.Parse(server, out var why);
+        if (uri == null)
+        {
+            if (why != null) (errors ?? Console.Error).WriteLine($"cleargrid.config: server {why}; the scores stay on this machine");
+            return null;
+        }
+        var client = new OnlineClient(uri, dataFolder, errors: errors);
+        return new OnlineGameServices(client, new LocalGameServices(dataFolder, errors, "Best scores"));
+    }
+
+    public OnlineClient Client => client;
+    public bool IsSignedIn => client.IsSignedIn;
+    public bool IsShowing => screen is { IsShowing: true } && ticker is { IsLive: true };
+    /// <summary>The screen while it is showing (tests read its rows).</summary>
+    public OnlineLeaderboardScreen? Screen => IsShowing ? screen : null;
+
+    public void Initialize()
+    {
+        EnsureTicker();
+        local.Initialize();
+        // This machine's board is always open to the player's own best.
+        if (!local.IsSignedIn) local.SignIn(static _ => { });
+    }
+
+    public void SignIn(Action<bool> done)
+    {
+        EnsureTicker();
+        client.SignIn(done);
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        EnsureTicker();
+        boardId = leaderboardId;
+        local.ReportScore(score, leaderboardId, static _ => { });
+        sending = true;
+        client.SendFinishedGames(r =>
+        {
+            sending = false;
+            lastSendOffline = r.Stopped is ApiStatus.Offline;
+            done(r.Stopped == null);
+            if (loadWaiting) LoadBoards();
+        });
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (EnsureTicker()) screen = null;
+        screen ??= new OnlineLeaderboardScreen();
+        screen.ShowConnecting();
+        // The games just sent must be on the board before it is read.
+        if (sending) loadWaiting = true;
+        else LoadBoards();
+    }
+
+    void LoadBoards()
+    {
+        loadWaiting = false;
+        if (screen is not { IsShowing: true }) return;
+        // The server did not answer the sending a moment ago: no second wait for the board.
+        if (lastSendOffline)
+        {
+            ShowLocal();
+            return;
+        }
+        classicView = dailyView = null;
+        int asked = ++viewsAsked;
+        client.LoadBoards(Boards.Classic, v => { if (asked == viewsAsked) { classicView = v; Loaded(); } });
+        client.LoadBoards(Boards.Daily, v => { if (asked == viewsAsked) { dailyView = v; Loaded(); } });
+    }
+
+    void Loaded()
+    {
+        if (classicView == null || dailyView == null || screen is not { IsShowing: true }) return;
+        if (!classicView.Online)
+        {
+            ShowLocal();
+            return;
+        }
+        var pages = new List<BoardPage>(4);
+        for (int i = 0; i < Boards.Spans.Count; i++) pages.Add(Page(TabLabels[i], classicView.Span(Boards.Spans[i])));
+        pages.Add(Page(TabLabels[3], dailyView.Online ? dailyView.Span(Boards.Today) : null));
+        screen.ShowOnline(pages);
+    }
+
+    void ShowLocal() => screen?.ShowOffline(local.Scores(boardId.Length > 0 ? boardId : "cleargrid.best"));
+
+    BoardPage Page(string label, SpanBoard? span)
+    {
+        if (span == null) return new BoardPage(label, Array.Empty<BoardRow>(), null, 0, Array.Empty<BoardRow>());
+        long? me = client.PlayerId;
+        return new BoardPage(label, Rows(span.Top, me), span.Me?.Rank, span.Total, Rows(span.AroundMe, me));
+    }
+
+    static BoardRow[] Rows(IReadOnlyList<BoardEntry> entries, long? me)
+    {
+        var rows = new BoardRow[entries.Count];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var e = entries[i];
+            rows[i] = new BoardRow(e.Rank, e.Name, e.Score, me == e.PlayerId);
+        }
+        return rows;
+    }
+
+    public void Close() => screen?.Hide();
+
+    public DealtGame? TakeClassicGame()
+    {
+        var g = client.TakeGame();
+        return g == null ? null : new DealtGame(g.GameId, g.Seed, g.Board);
+    }
+
+    public void RequestDaily(Action<DealtGame?> done)
+    {
+        EnsureTicker();
+        void Fetch() => client.FetchDaily(g => done(g == null ? null : new DealtGame(g.GameId, g.Seed, g.Board)));
+        // The challenge needs this device's identity: asking for it is asking to sign in.
+        if (client.HasIdentity) Fetch();
+        else client.SignIn(ok => { if (ok) Fetch(); else done(null); });
+    }
+
+    public void GameFinished(PlayedGame game)
+    {
+        var moves = new Move[game.Moves.Count];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            var m = game.Moves[i];
+            moves[i] = new Move(m.Slot, m.Row, m.Col);
+        }
+        client.Outbox.Add(game.GameId, game.Board, moves, game.Score);
+    }
+
+    /// <summary>Delivers the server's answers on this thread; the ticker calls it once a frame.</summary>
+    public void Pump() => client.Pump();
+
+    bool EnsureTicker()
+    {
+        if (!ClientTicker.Ensure(ref ticker, "OnlineGameServices", tick)) return false;
+        screen = null;
+        return true;
+    }
+
+    public void Dispose() => client.Dispose();
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Ui;
+
+namespace Cleargrid.Standins;
+
+/// <summary>
+/// The online leaderboard screen: a dimmed backdrop over the game and a panel with one tab per
+/// time span (and the day's challenge), the top rows, the player's rank and the players around
+/// it. While the server is asked it says so; without an answer it shows the board kept on this
+/// machine, labelled offline. Rows are made when the data or the tab changes, never per frame.
+/// The back key (Esc) or a click on the backdrop closes it.
+/// </summary>
+public sealed class OnlineLeaderboardScreen
+{
+    public const string Connecting = "Connecting…";
+    public const string OfflineLabel = "offline";
+    public const int TopRows = 10;
+
+    const int SortingOrder = 30000;
+    const float PanelW = 940, PanelH = 1640, RowH = 66, TabW = 215;
+
+    static readonly Color Ink = Color.FromBytes(240, 244, 250);
+    static readonly Color Faint = Color.FromBytes(160, 172, 196);
+    static readonly Color Gold = Color.FromBytes(255, 200, 70);
+    static readonly Color TabOff = Color.FromBytes(44, 54, 86);
+    static readonly Color TabOn = Color.FromBytes(78, 102, 170);
+
+    readonly string title;
+    readonly Func<bool> back;
+    readonly Action close;
+    readonly Action[] tabClicks = new Action[4];
+    readonly List<SceneObject> rows = new(TopRows + 12);
+    readonly UIImage?[] tabs = new UIImage?[4];
+    IReadOnlyList<BoardPage> pages = Array.Empty<BoardPage>();
+    int tab;
+    SceneObject? root;
+    RectTransform? panel;
+    UIText? status;
+
+    public OnlineLeaderboardScreen(string title = "Leaderboard")
+    {
+        this.title = title;
+        close = Hide;
+        back = () =>
+        {
+            if (!IsShowing) return false;
+            Hide();
+            return true;
+        };
+        for (int i = 0; i < tabClicks.Length; i++)
+        {
+            int k = i;
+            tabClicks[i] = () => SelectTab(k);
+        }
+    }
+
+    public bool IsShowing => root != null && !root.destroyed;
+    public SceneObject? Root => IsShowing ? root : null;
+    /// <summary>The online pages last shown (none while connecting or offline).</summary>
+    public IReadOnlyList<BoardPage> Pages => pages;
+    /// <summary>The tab shown (an index into the pages last given).</summary>
+    public int Tab => tab;
+    /// <summary>What the line under the title says: connecting, empty when online, or offline.</summary>
+    public string Status => status?.text ?? "";
+
+    /// <summary>Opens the screen (or brings it to the front) saying the server is being asked.</summary>
+    public void ShowConnecting()
+    {
+        Open();
+        pages = Array.Empty<BoardPage>();
+        SetStatus(Connecting);
+        ClearRows();
+        ShowTabs(0);
+    }
+
+    /// <summary>The server's boards, one page per tab; the first tab is shown.</summary>
+    public void ShowOnline(IReadOnlyList<BoardPage> online)
+    {
+        Open();
+        pages = online;
+        SetStatus("");
+        ShowTabs(online.Count);
+        SelectTab(0);
+    }
+
+    /// <summary>The best scores kept on this machine, labelled offline.</summary>
+    public void ShowOffline(IReadOnlyList<LocalScore> scores)
+    {
+        Open();
+        pages = Array.Empty<BoardPage>();
+        SetStatus(OfflineLabel);
+        ShowTabs(0);
+        ClearRows();
+        if (scores.Count == 0)
+        {
+            AddText("No scores yet", 0);
+            return;
+        }
+        for (int i = 0; i < scores.Count && i < TopRows; i++)
+            AddRow(new BoardRow(i + 1, scores[i].DateText, scores[i].score, i == 0), i);
+    }
+
+    public void Hide()
+    {
+        if (root != null) SceneObject.Destroy(root);
+        BackButton.Remove(back);
+        root = null;
+        panel = null;
+        status = null;
+        Array.Clear(tabs);
+        rows.Clear();
+    }
+
+    /// <summary>Shows page <paramref name="index"/> of the online boards.</summary>
+    public void SelectTab(int index)
+    {
+        if (panel == null || index < 0 || index >= pages.Count) return;
+        tab = index;
+        for (int i = 0; i < tabs.Length; i++)
+            if (tabs[i] is { } t) t.color = i == index ? TabOn : TabOff;
+        ClearRows();
+        var page = pages[index];
+        int line = 0;
+        if (page.Top.Count == 0) AddText("No scores yet", line++);
+        foreach (var r in page.Top)
+        {
+            if (line >= TopRows) break;
+            AddRow(r, line++);
+        }
+        line = TopRows;
+        var inv = CultureInfo.InvariantCulture;
+        string rank = page.MyRank is int m
+            ? "Your rank: " + m.ToString("N0", inv) + " of " + page.Total.ToString("N0", inv)
+            : "No score of yours here yet";
+        AddText(rank, line++);
+        // The neighbours matter only when the player is not already in the top rows.
+        if (page.MyRank is int me && me > TopRows)
+            foreach (var r in page.Around) AddRow(r, line++);
+    }
+
+    void Open()
+    {
+        if (IsShowing)
+        {
+            OverlayUi.BringToFront(root!);
+            return;
+        }
+        root = OverlayUi.Root("OnlineLeaderboardScreen", SortingOrder);
+        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
+        bRect.Stretch();
+        backdrop.AddComponent<Button>().onClick.AddListener(close);
+        BackButton.Push(back);
+
+        var p = OverlayUi.Image(backdrop.transform, "Panel", null, Color.FromBytes(26, 32, 52), out panel);
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
+        // The panel takes its own presses, so a click on a tab does not close the screen.
+        p.AddComponent<Button>();
+
+        OverlayUi.Text(p.transform, "Title", title, 72, Ink, TextAlign.Center, out var tRect);
+        tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(PanelW - 80, 96));
+        status = OverlayUi.Text(p.transform, "Status", "", 40, Gold, TextAlign.Center, out var sRect);
+        sRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(PanelW - 80, 56));
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var t = OverlayUi.Image(p.transform, "Tab " + i, null, TabOff, out var r);
+            r.Place(new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * (TabW + 10), -240), new Vector2(TabW, 76));
+            t.AddComponent<Button>().onClick.AddListener(tabClicks[i]);
+            OverlayUi.Text(t.transform, "Label", "", 36, Ink, TextAlign.Center, out var lr);
+            lr.Stretch();
+            tabs[i] = t.GetComponent<UIImage>();
+            t.SetActive(false);
+        }
+        OverlayUi.Text(p.transform, "Hint", "Esc or a click outside closes", 32, Faint, TextAlign.Center, out var hRect);
+        hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(PanelW - 80, 50));
+    }
+
+    void ShowTabs(int count)
+    {
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i] is not { } t) continue;
+            bool shown = i < count;
+            t.gameObject.SetActive(shown);
+            if (shown) t.gameObject.GetComponentInChildren<UIText>()!.text = pages[i].Label;
+        }
+    }
+
+    void SetStatus(string text)
+    {
+        if (status != null) status.text = text;
+    }
+
+    void ClearRows()
+    {
+        foreach (var r in rows) SceneObject.Destroy(r);
+        rows.Clear();
+    }
+
+    float LineY(int line) => -320 - line * RowH;
+
+    void AddText(string text, int line)
+    {
+        var t = OverlayUi.Text(panel!.transform, "Line", text, 40, Faint, TextAlign.Center, out var r);
+        r.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
+        rows.Add(t.gameObject);
+    }
+
+    void AddRow(BoardRow row, int line)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var o = OverlayUi.Image(panel!.transform, row.Mine ? "Row mine" : "Row", null,
+            row.Mine ? Gold.WithAlpha(0.28f) : Color.clear, out var rr);
+        rr.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
+        var color = row.Mine ? Gold : Ink;
+        OverlayUi.Text(o.transform, "Rank", row.Rank.ToString(inv) + ".", 38, Faint, TextAlign.Left, out var k);
+        k.Stretch(left: 16, right: 740);
+        OverlayUi.Text(o.transform, "Name", row.Name, 38, color, TextAlign.Left, out var n);
+        n.Stretch(left: 130, right: 260);
+        OverlayUi.Text(o.transform, "Score", row.Score.ToString("N0", inv), 40, color, TextAlign.Right, out var s);
+        s.Stretch(left: 600, right: 16);
+        rows.Add(o);
+    }
+}
