@@ -73,8 +73,9 @@ internal sealed class DesktopHost
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
         services.Text = renderer; // the game wraps its texts by what this font measures
+        services.WindowWidth = Raylib.GetScreenWidth();
+        services.WindowHeight = Raylib.GetScreenHeight();
         using var game = startGame(services);
-        game.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         game.Start();
 
         var frameLog = cli.FrameTimesPath != null ? new FrameTimeLog(cli.FrameTimesPath) : null;
@@ -90,8 +91,9 @@ internal sealed class DesktopHost
             if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
             {
                 // The window is closing, or the system asks us to stop: the game saves in its
-                // pause handlers first (the store is flushed to the disk once we are out).
-                game.AppPause(true);
+                // pause handlers first, in a frame of no time (the store is flushed to the disk once we are out).
+                game.RequestQuit();
+                game.Frame(0f);
                 break;
             }
             bool nowFocused = Raylib.IsWindowFocused();
@@ -128,7 +130,7 @@ internal sealed class DesktopHost
 
             if (game.QuitRequested || last)
             {
-                if (last && !game.QuitRequested) game.AppPause(true);
+                if (last && !game.QuitRequested) { game.RequestQuit(); game.Frame(0f); }
                 break;
             }
         }

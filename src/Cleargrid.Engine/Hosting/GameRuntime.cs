@@ -34,6 +34,9 @@ public sealed class GameRuntime : IDisposable
     internal ILinkOpener Links => Services.Links;
     public FrameClock Clock { get; } = new();
     public TouchSnapshot Touches { get; } = new();
+    /// <summary>Where the host posts what happens to the game; drained once a frame, in order.</summary>
+    public HostEvents Events { get; } = new();
+    readonly Fingers fingers = new();
     public ScreenSize Screen { get; } = new();
     public BackKey BackKey { get; } = new();
     public SceneTable Scenes { get; } = new();
@@ -70,6 +73,7 @@ public sealed class GameRuntime : IDisposable
         Random = new System.Random(services.Seed ?? Environment.TickCount);
         Resources = services.Sheets ?? new ResourceSheets();
         Ui = new UiEvents(this);
+        if (services.WindowWidth > 0 && services.WindowHeight > 0) Screen.Set(services.WindowWidth, services.WindowHeight);
         // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
         CurrentScene = new Scene("Untitled");
     }
@@ -101,9 +105,6 @@ public sealed class GameRuntime : IDisposable
         if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
         locals[slot] = value;
     }
-
-    /// <summary>The host's drawing area changed size (pixels).</summary>
-    public void Resize(int width, int height) => Screen.Set(width, height);
 
     /// <summary>Loads a scene now (a host's first scene; the game itself asks through <see cref="SceneManager"/>).</summary>
     public void LoadScene(string name)
@@ -156,8 +157,12 @@ public sealed class GameRuntime : IDisposable
     /// One frame. The order is fixed and everything in the game relies on it:
     /// 1. a scene asked for during the last frame replaces the present one;
     /// 2. the clocks advance (real frame time as given, game time scaled);
-    /// 3. the touches of this frame are taken, once, and every key press since the last frame is
-    ///    handed on in order (the back key to <see cref="BackButton"/>);
+    /// 3. the host's events since the last frame are drained in the order they were posted (a
+    ///    touch source read once a frame posts its own first): a resize sets the screen's size, an
+    ///    app pause or resume and a quit request are told to the components (a quit request is a
+    ///    pause that ends the run: <see cref="QuitRequested"/>), pointers reach their fingers;
+    ///    then the touches of this frame are taken, once, and every key press (the queue's, then
+    ///    the key source's) is handed on in order (the back key to <see cref="BackButton"/>);
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
     /// 6. each-frame calls (Update), in the order the components were made;
@@ -175,8 +180,10 @@ public sealed class GameRuntime : IDisposable
             LoadScene(name);
         }
         Clock.Advance(Math.Max(0f, realDelta));
-        Touches.Take(Services.Touches);
         keys.Clear();
+        Services.Touches?.Post(Events);
+        DrainEvents();
+        Touches.Take(fingers);
         Services.Keys?.Poll(keys);
         for (int i = 0; i < keys.Count; i++)
             if (keys[i] == HostKey.Back) BackKey.Press();
@@ -193,6 +200,29 @@ public sealed class GameRuntime : IDisposable
         Tweens.Advance(Clock.deltaTime);
         Audio.Update();
         Compact();
+    }
+
+    void DrainEvents()
+    {
+        while (Events.TryTake(out var e))
+        {
+            switch (e.Kind)
+            {
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At); break;
+                case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); break;
+                case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
+                case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;
+                case HostEventKind.Key: keys.Add(e.Key); break;
+                case HostEventKind.Resize: Screen.Set(e.Width, e.Height); break;
+                case HostEventKind.AppPause: SendAppPause(true); break;
+                case HostEventKind.AppResume: SendAppPause(false); break;
+                case HostEventKind.Quit:
+                    // Closing is the last pause: the game saves in its pause handlers.
+                    if (!QuitRequested) SendAppPause(true);
+                    QuitRequested = true;
+                    break;
+            }
+        }
     }
 
     void RunStarts()
@@ -215,8 +245,8 @@ public sealed class GameRuntime : IDisposable
         pendingStartSwap.Clear();
     }
 
-    /// <summary>Tells every component that the app is being paused (true) or resumed (false).</summary>
-    public void SendAppPause(bool paused)
+    // Tells every component that the app is being paused (true) or resumed (false).
+    void SendAppPause(bool paused)
     {
         for (int i = 0; i < pausables.Count; i++)
         {
