@@ -52,7 +52,7 @@ public sealed class GameRuntime : IDisposable
     internal string? PendingScene;
     public bool QuitRequested { get; internal set; }
 
-    readonly List<Component> updaters = new(512);
+    readonly List<Component> updaters = new(512); // the IUpdatable ones only
     readonly List<Component> pendingStart = new(64);
     readonly List<Component> pendingStartSwap = new(64);
     readonly List<Component> pendingAwake = new(64);
@@ -139,7 +139,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void Register(Component c)
     {
-        if (!c.noUpdate) updaters.Add(c);
+        if (c is IUpdatable) updaters.Add(c);
         if (!c.noPause) pausables.Add(c);
         if (c is TouchArea t) touchAreas.Add(t);
     }
@@ -194,7 +194,7 @@ public sealed class GameRuntime : IDisposable
         {
             var c = updaters[i];
             if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
-            c.Update();
+            ((IUpdatable)c).Update();
         }
         Routines.ResumeDue();
         Tweens.Advance(Clock.deltaTime);
@@ -271,7 +271,7 @@ public sealed class GameRuntime : IDisposable
 
     void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed || c.noUpdate);
+        updaters.RemoveAll(static c => c.destroyed);
         pausables.RemoveAll(static c => c.destroyed || c.noPause);
         touchAreas.RemoveAll(static c => c.destroyed);
     }

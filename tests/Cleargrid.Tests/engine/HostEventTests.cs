@@ -3,11 +3,11 @@ namespace Cleargrid.Tests.Engine;
 public sealed class HostEventTests
 {
     // Writes down what it is told and what it sees in each frame's Update.
-    sealed class Recorder : Component
+    sealed class Recorder : Component, IUpdatable
     {
         public readonly List<string> log = new();
         protected internal override void OnApplicationPause(bool paused) => log.Add(paused ? "pause" : "resume");
-        protected internal override void Update()
+        void IUpdatable.Update()
         {
             var t = Input.touches;
             log.Add(t.Count == 0
