@@ -13,11 +13,11 @@ namespace Cleargrid.Desktop;
 /// </summary>
 internal sealed class MouseTouchSource : ITouchSource, IDisposable
 {
-    readonly List<int> pointsHeld = new(10);
+    readonly SampledPointer mouse = new(0);
+    readonly Dictionary<int, SampledPointer> points = new();
     readonly List<int> seen = new(10);
     XRawButtons? raw = XRawButtons.TryOpen();
     bool rawHeard;
-    bool mouseHeld;
 
     public void Post(HostEvents into)
     {
@@ -28,18 +28,12 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
         for (int i = 1; i < count; i++)
         {
             int id = Raylib.GetTouchPointId(i);
-            int finger = 1 + id;
-            var at = Raylib.GetTouchPosition(i);
-            if (pointsHeld.Contains(id)) into.PointerMove(finger, at);
-            else { pointsHeld.Add(id); into.PointerDown(finger, at); }
+            if (!points.TryGetValue(id, out var p)) points[id] = p = new SampledPointer(1 + id);
+            p.Sample(true, Raylib.GetTouchPosition(i), into);
             seen.Add(id);
         }
-        for (int i = pointsHeld.Count - 1; i >= 0; i--)
-        {
-            if (seen.Contains(pointsHeld[i])) continue;
-            into.PointerUp(1 + pointsHeld[i]);
-            pointsHeld.RemoveAt(i);
-        }
+        foreach (var kv in points)
+            if (kv.Value.IsDown && !seen.Contains(kv.Key)) kv.Value.Release(into);
     }
 
     void PostMouse(Vector2 at, HostEvents into)
@@ -52,24 +46,19 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
             rawHeard |= n > 0;
             // The server's events are seen for the whole screen: a press counts only over our window.
             bool over = Raylib.IsCursorOnScreen();
-            into.PointerMove(0, at);
+            mouse.MoveTo(at, into);
             for (int i = 0; i < n; i++)
             {
-                if (!changes[i]) { if (mouseHeld) { mouseHeld = false; into.PointerUp(0); } }
-                else if (over && !mouseHeld) { mouseHeld = true; into.PointerDown(0, at); }
+                if (!changes[i]) mouse.Release(into);
+                else if (over) mouse.Press(at, into);
             }
             // A button the window saw go down while the server's queue never said a word: that
             // queue is not working here, and the button's state takes over for good.
-            if (rawHeard || !down || mouseHeld) return;
+            if (rawHeard || !down || mouse.IsDown) return;
             raw.Dispose();
             raw = null;
         }
-        if (down && !mouseHeld) { mouseHeld = true; into.PointerDown(0, at); }
-        else
-        {
-            into.PointerMove(0, at);
-            if (!down && mouseHeld) { mouseHeld = false; into.PointerUp(0); }
-        }
+        mouse.Sample(down, at, into);
     }
 
     public void Dispose()

@@ -102,15 +102,6 @@ public sealed class PointerTouches
         lastShown = now;
     }
 
-    /// <summary>For sources that only know the pointer's state once a frame: held or not, where.</summary>
-    public void Sample(bool isDown, Vector2 at, List<Touch> into)
-    {
-        if (isDown && !held) Press(at);
-        else if (!isDown && held) { MoveTo(at); Release(); }
-        else MoveTo(at);
-        Poll(into);
-    }
-
     Touch Make(TouchPhase phase, Vector2 p, Vector2 d) => new()
     {
         fingerId = fingerId,
