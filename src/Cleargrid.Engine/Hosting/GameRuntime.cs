@@ -52,7 +52,9 @@ public sealed class GameRuntime : IDisposable
     internal string? PendingScene;
     public bool QuitRequested { get; internal set; }
 
-    readonly List<Component> updaters = new(512); // the IUpdatable ones only
+    // The IUpdatable components, each with its interface taken once when it is made: a cast per
+    // call would go through the runtime's shared cast cache, which another thread can make grow.
+    readonly List<(Component component, IUpdatable update)> updaters = new(512);
     readonly List<Component> pendingStart = new(64);
     readonly List<Component> pendingStartSwap = new(64);
     readonly List<Component> pendingAwake = new(64);
@@ -139,7 +141,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void Register(Component c)
     {
-        if (c is IUpdatable) updaters.Add(c);
+        if (c is IUpdatable u) updaters.Add((c, u));
         if (!c.noPause) pausables.Add(c);
         if (c is TouchArea t) touchAreas.Add(t);
     }
@@ -192,9 +194,9 @@ public sealed class GameRuntime : IDisposable
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = updaters[i];
+            var (c, u) = updaters[i];
             if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
-            ((IUpdatable)c).Update();
+            u.Update();
         }
         Routines.ResumeDue();
         Tweens.Advance(Clock.deltaTime);
@@ -271,7 +273,7 @@ public sealed class GameRuntime : IDisposable
 
     void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed);
+        updaters.RemoveAll(static e => e.component.destroyed);
         pausables.RemoveAll(static c => c.destroyed || c.noPause);
         touchAreas.RemoveAll(static c => c.destroyed);
     }
