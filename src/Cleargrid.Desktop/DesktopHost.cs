@@ -82,10 +82,12 @@ internal sealed class DesktopHost
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
+        services.WindowWidth = Raylib.GetRenderWidth();
+        services.WindowHeight = Raylib.GetRenderHeight();
         using var game = startGame(services);
-        game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         game.Start();
-        fatal?.Attach(() => game.AppPause(true), () => (services.Store as FileKeyValueStore)?.Flush());
+        // An error nobody handled still saves: the pause is told in a frame of no time, as at a close.
+        fatal?.Attach(() => { game.AppPause(true); game.Frame(0f); }, () => (services.Store as FileKeyValueStore)?.Flush());
 
         var measures = new FrameMeasures(cli, renderer);
         try
@@ -137,7 +139,10 @@ internal sealed class DesktopHost
             // 1.
             if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
             {
-                game.AppPause(true); // the store is flushed to the disk once we are out
+                // The game saves in its pause handlers, in a frame of no time (the store is
+                // flushed to the disk once we are out).
+                game.RequestQuit();
+                game.Frame(0f);
                 break;
             }
             // 2.
@@ -192,7 +197,7 @@ internal sealed class DesktopHost
             }
             if (game.QuitRequested || last)
             {
-                if (last && !game.QuitRequested) game.AppPause(true);
+                if (last && !game.QuitRequested) { game.RequestQuit(); game.Frame(0f); }
                 break;
             }
         }

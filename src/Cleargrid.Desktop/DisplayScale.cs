@@ -18,7 +18,6 @@ internal readonly record struct DisplayScale(float X, float Y)
 
     public bool IsOne => X == 1f && Y == 1f;
 
-    /// <summary>A point in window units from the top-left as framebuffer pixels from the bottom-left, the game's way round.</summary>
-    public Vector2 ToBottomLeftPixels(Vector2 windowPoint, int renderHeight) =>
-        new(windowPoint.X * X, renderHeight - windowPoint.Y * Y);
+    /// <summary>A point in window units from the top-left as framebuffer pixels from the top-left (the camera alone turns them the game's way round).</summary>
+    public Vector2 ToPixels(Vector2 windowPoint) => new(windowPoint.X * X, windowPoint.Y * Y);
 }

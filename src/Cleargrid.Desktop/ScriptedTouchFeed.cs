@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
 using Cleargrid.Rules;
 
@@ -8,7 +7,7 @@ namespace Cleargrid.Desktop;
 
 /// <summary>
 /// A test-only touch source for the window: plays a small script of pointer steps instead of the
-/// mouse, through the same <see cref="PointerTouches"/> the mouse goes through. Each line is
+/// mouse, posted as the mouse's events are. Each line is
 /// "FRAME down X Y", "FRAME move X Y" or "FRAME up": at that frame (the first frame is 1) the
 /// pointer goes down at, moves to, or is let go; X and Y are window pixels from the top-left,
 /// like the mouse. Blank lines and lines starting with # are skipped.
@@ -19,7 +18,6 @@ internal sealed class ScriptedTouchFeed : ITouchSource
     readonly record struct Step(int frame, Kind kind, Vector2 at);
 
     readonly Step[] steps;
-    readonly PointerTouches pointer = new(0);
     int frame, next;
 
     ScriptedTouchFeed(Step[] steps) { this.steps = steps; }
@@ -68,23 +66,20 @@ internal sealed class ScriptedTouchFeed : ITouchSource
         return (new ScriptedTouchFeed(steps.ToArray()), null);
     }
 
-    public void Poll(List<Touch> into)
+    public void Post(HostEvents into)
     {
         frame++;
-        int h = Screen.height;
-        // Every step of the frame reaches the pointer in order, so a down and an up on the same
-        // frame is a whole tap (began this frame, ended the next), as a quick click of the mouse is.
+        // Every step of the frame is posted in order, so a down and an up on the same frame is a
+        // whole tap (began this frame, ended the next), as a quick click of the mouse is.
         while (next < steps.Length && steps[next].frame <= frame)
         {
             var s = steps[next++];
-            var at = new Vector2(s.at.X, h - s.at.Y);
             switch (s.kind)
             {
-                case Kind.Down: pointer.MoveTo(at); pointer.Press(at); break;
-                case Kind.Move: pointer.MoveTo(at); break;
-                default: pointer.Release(); break;
+                case Kind.Down: into.PointerDown(0, s.at); break;
+                case Kind.Move: into.PointerMove(0, s.at); break;
+                default: into.PointerUp(0); break;
             }
         }
-        pointer.Poll(into);
     }
 }

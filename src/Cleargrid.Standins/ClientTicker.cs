@@ -7,12 +7,12 @@ namespace Cleargrid.Standins;
 /// A small object kept alive across scene loads that gives an outside client (adverts, game
 /// services) a tick every frame on the main thread, for its timers, answers and screens.
 /// </summary>
-public sealed class ClientTicker : Component
+public sealed class ClientTicker : Component, IUpdatable
 {
     Action? tick;
     GameRuntime? runtime;
 
-    protected override void Update() => tick?.Invoke();
+    void IUpdatable.Update() => tick?.Invoke();
 
     /// <summary>Whether this ticker belongs to the runtime that is running now.</summary>
     public bool IsLive => !gameObject.destroyed && runtime != null && runtime == GameRuntime.Current;

@@ -20,7 +20,6 @@ internal sealed class LeaderboardScreen
     static readonly Color Faint = Color.FromBytes(160, 172, 196);
     static readonly Color Gold = Color.FromBytes(255, 200, 70);
 
-    static Sprite? panelSprite, rowSprite;
 
     readonly string title;
     readonly Action close;
@@ -117,14 +116,17 @@ internal sealed class LeaderboardScreen
         }
     }
 
-    // Painted at half size and shown at twice that, so the corners stay round.
-    static Sprite PanelSprite() => panelSprite ??= Paint.UiSprite("leaderboard-panel", Paint.NewImage((int)PanelW / 2, (int)PanelH / 2, img =>
+    // Painted at half size and shown at twice that, so the corners stay round. Painted once for
+    // the whole process: the pictures never change, so every running game may share them.
+    static Sprite PanelSprite() => panelSprite.Value;
+    static readonly Lazy<Sprite> panelSprite = new(() => Paint.UiSprite("leaderboard-panel", Paint.NewImage((int)PanelW / 2, (int)PanelH / 2, img =>
     {
         Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 26, Color.FromBytes(26, 32, 52));
         Paint.VerticalGradient(img, 14, 12, img.Width - 28, 70, Color.FromBytes(60, 78, 124, 120), Color.FromBytes(60, 78, 124, 0));
         Paint.RoundedRectOutline(img, 0, 0, img.Width, img.Height, 26, 3, Color.FromBytes(90, 110, 160));
-    }));
+    })));
 
-    static Sprite RowSprite() => rowSprite ??= Paint.UiSprite("leaderboard-row", Paint.NewImage((int)(PanelW - 80) / 2, (int)(RowH - 10) / 2, img =>
-        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 14, Color.white)));
+    static Sprite RowSprite() => rowSprite.Value;
+    static readonly Lazy<Sprite> rowSprite = new(() => Paint.UiSprite("leaderboard-row", Paint.NewImage((int)(PanelW - 80) / 2, (int)(RowH - 10) / 2, img =>
+        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 14, Color.white))));
 }

@@ -9,8 +9,8 @@ namespace Cleargrid;
 
 /// <summary>
 /// The game as a host drives it: made with the host's services and settings (which wires the
-/// game's scenes and sheets into a new runtime), started, then fed frames, the window's size and
-/// the app being paused, until it asks to quit. The desktop host, the headless host and the
+/// game's scenes and sheets into a new runtime), started, then fed frames and the host's events
+/// (the window's size, the app being paused, closing), until it asks to quit. The desktop host, the headless host and the
 /// benchmark all start the game here, so it is wired one way.
 /// </summary>
 public sealed class CleargridGame : IDisposable
@@ -35,11 +35,14 @@ public sealed class CleargridGame : IDisposable
     /// <summary>What to draw for the frame just played.</summary>
     public DrawList CollectDraw() => Runtime.CollectDraw();
 
-    /// <summary>The drawing area changed size (pixels).</summary>
-    public void Resize(int width, int height) => Runtime.Resize(width, height);
+    /// <summary>The drawing area changed size (pixels); the game takes it in its next frame.</summary>
+    public void Resize(int width, int height) => Runtime.Events.Resize(width, height);
 
-    /// <summary>The app goes to the background or is closing (true), or comes back (false): the game saves.</summary>
-    public void AppPause(bool paused) => Runtime.SendAppPause(paused);
+    /// <summary>The app goes to the background (true) or comes back (false); the game takes it (and saves) in its next frame.</summary>
+    public void AppPause(bool paused) => Runtime.Events.AppPause(paused);
+
+    /// <summary>The window is closing: in its next frame the game saves as for a pause and asks to quit.</summary>
+    public void RequestQuit() => Runtime.Events.Quit();
 
     /// <summary>The game asked to be closed (its quit button).</summary>
     public bool QuitRequested => Runtime.QuitRequested;

@@ -144,13 +144,13 @@ public sealed class DrawList
         float ppu = Screen.height / (2f * cam.orthographicSize);
         var ws = sp.worldSize;
         float w = ws.X * MathF.Abs(s.X) * ppu, h = ws.Y * MathF.Abs(s.Y) * ppu;
-        var p = cam.WorldToScreenPoint(t.position);
+        var p = cam.WorldToWindowPoint(t.position);
         float px = s.X < 0 ? 1 - sp.pivot.X : sp.pivot.X;
         float py = s.Y < 0 ? 1 - sp.pivot.Y : sp.pivot.Y;
         ref var d = ref NextWorld();
         d.kind = DrawKind.Sprite;
         d.sprite = sp;
-        d.x = p.X; d.y = Screen.height - p.Y; d.w = w; d.h = h;
+        d.x = p.X; d.y = p.Y; d.w = w; d.h = h;
         d.originX = px * w; d.originY = (1 - py) * h;
         d.rotation = -t.worldRotationZ;
         d.color = sr.color;
@@ -164,7 +164,7 @@ public sealed class DrawList
         float ppu = Screen.height / (2f * cam.orthographicSize);
         var s = tm.transform.lossyScale;
         float fontPx = tm.characterSize * MathF.Abs(s.Y) * ppu;
-        var p = cam.WorldToScreenPoint(tm.transform.position);
+        var p = cam.WorldToWindowPoint(tm.transform.position);
         float boxW = fontPx * 20;
         ref var d = ref NextWorld();
         d.kind = DrawKind.Text;
@@ -175,7 +175,7 @@ public sealed class DrawList
         d.h = fontPx;
         d.w = boxW;
         d.x = tm.alignment switch { TextAlign.Left => p.X, TextAlign.Right => p.X - boxW, _ => p.X - boxW / 2 };
-        d.y = Screen.height - p.Y - fontPx / 2;
+        d.y = p.Y - fontPx / 2;
         d.color = tm.color;
         d.rotation = 0;
         d.order = tm.sortingOrder;
@@ -239,9 +239,5 @@ public sealed class DrawList
     }
 
     /// <summary>Screen pixel (top-left origin) of a world point through the main camera, for tests and tools.</summary>
-    public static Vector2 WorldToTopLeftPixel(Camera cam, Vector3 world)
-    {
-        var p = cam.WorldToScreenPoint(world);
-        return new Vector2(p.X, Screen.height - p.Y);
-    }
+    public static Vector2 WorldToTopLeftPixel(Camera cam, Vector3 world) => cam.WorldToWindowPoint(world);
 }

@@ -34,6 +34,9 @@ public sealed class GameRuntime : IDisposable
     internal ILinkOpener Links => Services.Links;
     public FrameClock Clock { get; } = new();
     public TouchSnapshot Touches { get; } = new();
+    /// <summary>Where the host posts what happens to the game; drained once a frame, in order.</summary>
+    public HostEvents Events { get; } = new();
+    readonly Fingers fingers = new();
     public ScreenSize Screen { get; } = new();
     public BackKey BackKey { get; } = new();
     /// <summary>What the game does for the host keys its receiver leaves (the settings and fullscreen keys).</summary>
@@ -56,7 +59,9 @@ public sealed class GameRuntime : IDisposable
     internal string? PendingScene;
     public bool QuitRequested { get; internal set; }
 
-    readonly List<Component> updaters = new(512);
+    // The IUpdatable components, each with its interface taken once when it is made: a cast per
+    // call would go through the runtime's shared cast cache, which another thread can make grow.
+    readonly List<(Component component, IUpdatable update)> updaters = new(512);
     readonly List<Component> pendingStart = new(64);
     readonly List<Component> pendingStartSwap = new(64);
     readonly List<Component> pendingAwake = new(64);
@@ -78,6 +83,7 @@ public sealed class GameRuntime : IDisposable
         Resources = services.Sheets ?? new ResourceSheets();
         Ui = new UiEvents(this);
         Focus = new UiFocus(this);
+        if (services.WindowWidth > 0 && services.WindowHeight > 0) Screen.Set(services.WindowWidth, services.WindowHeight);
         // Objects made before any scene is loaded (by tests, by tools) live in an empty scene.
         CurrentScene = new Scene("Untitled");
     }
@@ -109,9 +115,6 @@ public sealed class GameRuntime : IDisposable
         if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
         locals[slot] = value;
     }
-
-    /// <summary>The host's drawing area changed size (pixels).</summary>
-    public void Resize(int width, int height) => Screen.Set(width, height);
 
     /// <summary>Loads a scene now (a host's first scene; the game itself asks through <see cref="SceneManager"/>).</summary>
     public void LoadScene(string name)
@@ -146,7 +149,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void Register(Component c)
     {
-        if (!c.noUpdate) updaters.Add(c);
+        if (c is IUpdatable u) updaters.Add((c, u));
         if (!c.noPause) pausables.Add(c);
         if (c is TouchArea t) touchAreas.Add(t);
     }
@@ -164,9 +167,13 @@ public sealed class GameRuntime : IDisposable
     /// One frame. The order is fixed and everything in the game relies on it:
     /// 1. a scene asked for during the last frame replaces the present one;
     /// 2. the clocks advance (real frame time as given, game time scaled);
-    /// 3. the touches of this frame are taken, once, and every key press since the last frame is
-    ///    handed on in order: to the game's <see cref="KeyReceiver"/>; what it leaves of Esc
-    ///    and the pad's B to <see cref="BackButton"/>, the rest to <see cref="KeyCommands"/>;
+    /// 3. the host's events since the last frame are drained in the order they were posted (a
+    ///    touch source read once a frame posts its own first): a resize sets the screen's size, an
+    ///    app pause or resume and a quit request are told to the components (a quit request is a
+    ///    pause that ends the run: <see cref="QuitRequested"/>), pointers reach their fingers;
+    ///    then the touches of this frame are taken, once, and every key press (the queue's, then
+    ///    the key source's) is handed on in order: to the game's <see cref="KeyReceiver"/>; what
+    ///    it leaves of Esc and the pad's B to <see cref="BackButton"/>, the rest to <see cref="KeyCommands"/>;
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
     /// 6. each-frame calls (Update), in the order the components were made; then the keyboard
@@ -185,8 +192,10 @@ public sealed class GameRuntime : IDisposable
             LoadScene(name);
         }
         Clock.Advance(Math.Max(0f, realDelta));
-        Touches.Take(Services.Touches);
         keys.Clear();
+        Services.Touches?.Post(Events);
+        DrainEvents();
+        Touches.Take(fingers);
         Services.Keys?.Poll(keys);
         for (int i = 0; i < keys.Count; i++)
         {
@@ -200,15 +209,38 @@ public sealed class GameRuntime : IDisposable
         int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = updaters[i];
+            var (c, u) = updaters[i];
             if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
-            c.Update();
+            u.Update();
         }
         Focus.Settle();
         Routines.ResumeDue();
         Tweens.Advance(Clock.deltaTime);
         Audio.Update();
         Compact();
+    }
+
+    void DrainEvents()
+    {
+        while (Events.TryTake(out var e))
+        {
+            switch (e.Kind)
+            {
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At); break;
+                case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); break;
+                case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
+                case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;
+                case HostEventKind.Key: keys.Add(e.Key); break;
+                case HostEventKind.Resize: Screen.Set(e.Width, e.Height); break;
+                case HostEventKind.AppPause: SendAppPause(true); break;
+                case HostEventKind.AppResume: SendAppPause(false); break;
+                case HostEventKind.Quit:
+                    // Closing is the last pause: the game saves in its pause handlers.
+                    if (!QuitRequested) SendAppPause(true);
+                    QuitRequested = true;
+                    break;
+            }
+        }
     }
 
     void RunStarts()
@@ -231,8 +263,8 @@ public sealed class GameRuntime : IDisposable
         pendingStartSwap.Clear();
     }
 
-    /// <summary>Tells every component that the app is being paused (true) or resumed (false).</summary>
-    public void SendAppPause(bool paused)
+    // Tells every component that the app is being paused (true) or resumed (false).
+    void SendAppPause(bool paused)
     {
         for (int i = 0; i < pausables.Count; i++)
         {
@@ -257,7 +289,7 @@ public sealed class GameRuntime : IDisposable
 
     void Compact()
     {
-        updaters.RemoveAll(static c => c.destroyed || c.noUpdate);
+        updaters.RemoveAll(static e => e.component.destroyed);
         pausables.RemoveAll(static c => c.destroyed || c.noPause);
         touchAreas.RemoveAll(static c => c.destroyed);
     }

@@ -7,7 +7,7 @@ using Cleargrid.Engine.Storage;
 
 namespace Cleargrid.Engine.Hosting;
 
-/// <summary>Everything a host plugs into the runtime: where touches and key presses come from and the outside world.</summary>
+/// <summary>Everything a host plugs into the runtime: the window's first size, where touches and key presses come from and the outside world.</summary>
 public sealed class HostServices
 {
     public ITouchSource? Touches;
@@ -27,6 +27,8 @@ public sealed class HostServices
     public IVerifiedGames? VerifiedGames;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
+    /// <summary>The window's size in pixels when the game starts (later sizes come as events); 0 keeps the default.</summary>
+    public int WindowWidth, WindowHeight;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

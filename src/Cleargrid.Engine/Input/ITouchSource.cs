@@ -1,10 +1,10 @@
-using System.Numerics;
-
 namespace Cleargrid.Engine.Input;
 
-/// <summary>Where a host's touches come from; polled once at the top of every frame.</summary>
+/// <summary>
+/// A host's pointer that is read once a frame (the mouse's state, a script's steps): asked at the
+/// top of every frame to post what changed since the last one, as pointer events in window pixels.
+/// </summary>
 public interface ITouchSource
 {
-    /// <summary>Fills <paramref name="into"/> (already empty) with this frame's touches.</summary>
-    void Poll(List<Touch> into);
+    void Post(HostEvents into);
 }

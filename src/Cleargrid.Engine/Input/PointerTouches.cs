@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Engine.Input;
@@ -9,7 +10,8 @@ namespace Cleargrid.Engine.Input;
 /// the frame after a press, moved or stationary while held, ended on the frame after a release.
 /// A press and its release between two frames is not lost: the frame after it begins, the next
 /// one ends, so buttons, the board and the tray all see a whole tap. Several quick taps inside one
-/// frame play out one phase change a frame, in order.
+/// frame play out one phase change a frame, in order. It is told window pixels (top-left); the
+/// touches it gives are in the game's screen points, turned by the camera's one conversion.
 /// </summary>
 public sealed class PointerTouches
 {
@@ -23,7 +25,7 @@ public sealed class PointerTouches
     int fingerId;
     bool shownDown; // as the game has seen it so far
     bool held;      // as the source says it is now
-    Vector2 position, lastShown;
+    Vector2 position, lastShown; // window pixels; lastShown as a screen point
 
     public PointerTouches(int fingerId) { this.fingerId = fingerId; }
 
@@ -79,32 +81,25 @@ public sealed class PointerTouches
             var at = pendingAt[head];
             head = (head + 1) % MaxPending;
             count--;
+            var shown = Camera.WindowToScreen(at);
             if (phase == TouchPhase.Began)
             {
                 shownDown = true;
-                into.Add(Make(phase, at, Vector2.Zero));
+                into.Add(Make(phase, shown, Vector2.Zero));
             }
             else
             {
                 shownDown = false;
-                into.Add(Make(phase, at, at - lastShown));
+                into.Add(Make(phase, shown, shown - lastShown));
             }
-            lastShown = at;
+            lastShown = shown;
             return;
         }
         if (!shownDown) return;
-        var d = position - lastShown;
-        into.Add(Make(d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, d));
-        lastShown = position;
-    }
-
-    /// <summary>For sources that only know the pointer's state once a frame: held or not, where.</summary>
-    public void Sample(bool isDown, Vector2 at, List<Touch> into)
-    {
-        if (isDown && !held) Press(at);
-        else if (!isDown && held) { MoveTo(at); Release(); }
-        else MoveTo(at);
-        Poll(into);
+        var now = Camera.WindowToScreen(position);
+        var d = now - lastShown;
+        into.Add(Make(d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, now, d));
+        lastShown = now;
     }
 
     Touch Make(TouchPhase phase, Vector2 p, Vector2 d) => new()

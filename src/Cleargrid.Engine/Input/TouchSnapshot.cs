@@ -9,9 +9,9 @@ public sealed class TouchSnapshot
     public Touch GetTouch(int index) => current[index];
     public IReadOnlyList<Touch> touches => current;
 
-    internal void Take(ITouchSource? source)
+    internal void Take(Fingers fingers)
     {
         current.Clear();
-        source?.Poll(current);
+        fingers.Poll(current);
     }
 }

@@ -7,17 +7,17 @@ namespace Cleargrid.Engine.Scenes;
 /// A behaviour attached to a scene object. The runtime calls the lifecycle methods at fixed
 /// moments: <see cref="Awake"/> when the component is created (or first shown), <see cref="OnEnable"/>
 /// and <see cref="OnDisable"/> when its object is shown or hidden, <see cref="Start"/> once before
-/// its first <see cref="Update"/> (the "scene start" of the component), <see cref="Update"/> each
-/// frame while shown and enabled, <see cref="OnApplicationPause"/> when the app is paused (true)
+/// its first each-frame call (the "scene start" of the component), <see cref="IUpdatable.Update"/>
+/// each frame while shown and enabled (for components that implement it), <see cref="OnApplicationPause"/> when the app is paused (true)
 /// or resumed (false), and <see cref="OnDestroy"/> when it is destroyed.
 /// </summary>
 public abstract class Component
 {
     SceneObject? owner;
     internal bool awoken, started, destroyed, startQueued;
-    // Set by the base Update and OnApplicationPause, which only a component without that work
-    // reaches: the runtime then stops calling it. No look-up of the type, so trimming keeps it.
-    internal bool noUpdate, noPause;
+    // Set by the base OnApplicationPause, which only a component without that work reaches: the
+    // runtime then stops calling it. No look-up of the type, so trimming keeps it.
+    internal bool noPause;
     internal int runningRoutines;
     bool isEnabled = true;
 
@@ -25,7 +25,7 @@ public abstract class Component
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
 
-    /// <summary>A disabled component gets no Update calls; its routines go on (as engines do).</summary>
+    /// <summary>A disabled component gets no each-frame calls; its routines go on (as engines do).</summary>
     public bool enabled
     {
         get => isEnabled;
@@ -47,11 +47,9 @@ public abstract class Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    /// <summary>Each frame. The base does nothing but tell the runtime not to call it again; an override does not call it.</summary>
-    protected internal virtual void Update() => noUpdate = true;
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-    /// <summary>The app is paused or resumed. As with <see cref="Update"/>, an override does not call the base.</summary>
+    /// <summary>The app is paused or resumed. The base only tells the runtime not to call it again; an override does not call it.</summary>
     protected internal virtual void OnApplicationPause(bool paused) => noPause = true;
 
     /// <summary>

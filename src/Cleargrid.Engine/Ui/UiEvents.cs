@@ -74,7 +74,7 @@ public sealed class UiEvents
     public bool BlocksAt(Vector2 screen)
     {
         if (!laidOut) { UiLayout.Walk(rt, nodes); laidOut = true; }
-        var p = new Vector2(screen.X, Screen.height - screen.Y);
+        var p = Camera.ScreenToWindow(screen);
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
@@ -89,7 +89,7 @@ public sealed class UiEvents
     public SceneObject? HandlerAt(Vector2 screen)
     {
         if (!laidOut) { UiLayout.Walk(rt, nodes); laidOut = true; }
-        var p = new Vector2(screen.X, Screen.height - screen.Y);
+        var p = Camera.ScreenToWindow(screen);
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];

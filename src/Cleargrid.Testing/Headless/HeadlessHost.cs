@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The game, wired as every host wires it (its scenes are there to load by name).</summary>
     public CleargridGame Game { get; }
     public GameRuntime Runtime => Game.Runtime;
-    public ScriptedTouches Touch { get; } = new();
+    public ScriptedTouches Touch { get; }
     public ScriptedKeys Keys { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public RecordingLinks Links { get; } = new();
@@ -35,7 +35,8 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Game = new CleargridGame(new HostServices
         {
-            Touches = Touch,
+            WindowWidth = screenWidth,
+            WindowHeight = screenHeight,
             Keys = Keys,
             Audio = Audio,
             Store = Store,
@@ -48,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
             Window = Window,
             Seed = seed,
         }, config);
-        Runtime.Resize(screenWidth, screenHeight);
+        Touch = new ScriptedTouches(Runtime.Events);
     }
 
     public void Load(string scene) => Runtime.LoadScene(scene);
@@ -68,10 +69,20 @@ public sealed class HeadlessHost : IDisposable
         Frames(Math.Max(0, n));
     }
 
-    public void Resize(int width, int height) => Runtime.Resize(width, height);
+    // The window's size and the app's pauses reach the game as a host's events do, inside a
+    // frame; a frame of no time takes them at once, so a test sees their effect on return.
+    public void Resize(int width, int height)
+    {
+        Runtime.Events.Resize(width, height);
+        Runtime.Frame(0f);
+    }
 
     /// <summary>The app being sent to the background (true) or brought back (false).</summary>
-    public void AppPause(bool paused) => Runtime.SendAppPause(paused);
+    public void AppPause(bool paused)
+    {
+        Runtime.Events.AppPause(paused);
+        Runtime.Frame(0f);
+    }
 
     public bool QuitRequested => Runtime.QuitRequested;
 

@@ -19,6 +19,9 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
     float timeZoomOut = 0.05f;
     float timeZoomIn = 0.1f;
     bool running;
+    // Bumped by a reset: a click routine from before it still calls its actions, but no longer
+    // owns the scale (the reset and a newer click do), so the button never pops back mid-zoom.
+    int zoomOwner;
 
     // Showing the button, and the app going away or coming back, leave it idle at its normal
     // size. A click routine already under way is left running: it still calls its actions once.
@@ -28,6 +31,7 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
     void ResetZoom()
     {
         running = false;
+        zoomOwner++;
         transform.localScale = Vector3.One;
     }
 
@@ -40,10 +44,11 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
     public IEnumerator ButtonClick()
     {
         running = true;
+        int owner = zoomOwner;
         float currentTime = 0f;
         while (currentTime < timeZoomOut)
         {
-            transform.localScale = Interp.Lerp(Vector3.One, scaleZoom, Interp.Ratio(currentTime, timeZoomOut));
+            if (owner == zoomOwner) transform.localScale = Interp.Lerp(Vector3.One, scaleZoom, Interp.Ratio(currentTime, timeZoomOut));
             currentTime += Time.unscaledDeltaTime;
             yield return null;
         }
@@ -52,10 +57,11 @@ public sealed class OnClickCanvasButton : Component, IPointerClickHandler
         currentTime = 0f;
         while (currentTime < timeZoomIn)
         {
-            transform.localScale = Interp.Lerp(scaleZoom, Vector3.One, Interp.Ratio(currentTime, timeZoomIn));
+            if (owner == zoomOwner) transform.localScale = Interp.Lerp(scaleZoom, Vector3.One, Interp.Ratio(currentTime, timeZoomIn));
             currentTime += Time.unscaledDeltaTime;
             yield return null;
         }
+        if (owner != zoomOwner) yield break;
         transform.localScale = Vector3.One;
         running = false;
     }

@@ -5,7 +5,7 @@ using Cleargrid.Engine.Timing;
 namespace Cleargrid.Anim;
 
 /// <summary>Spins its object about its own z axis at <see cref="speed"/> degrees a second of game time.</summary>
-public sealed class RotateZolder : Component
+public sealed class RotateZolder : Component, IUpdatable
 {
     public float speed;
     /// <summary>Draw the direction afresh every time the object is shown.</summary>
@@ -19,5 +19,5 @@ public sealed class RotateZolder : Component
     }
 
     // With rotateRight 1 and a positive speed the angle decreases: clockwise on screen.
-    protected override void Update() => transform.RotateZ(-(Time.deltaTime * speed * rotateRight));
+    void IUpdatable.Update() => transform.RotateZ(-(Time.deltaTime * speed * rotateRight));
 }

@@ -9,7 +9,7 @@ namespace Cleargrid.Anim;
 /// on game time. <see cref="StopAction"/> freezes it where it is; <see cref="Reset"/> starts it
 /// again from the delay.
 /// </summary>
-public sealed class StarUI : Component
+public sealed class StarUI : Component, IUpdatable
 {
     public float Duration = 0.6f;
     public float delayStart;
@@ -50,7 +50,7 @@ public sealed class StarUI : Component
         transform.localScale = frSc;
     }
 
-    protected override void Update()
+    void IUpdatable.Update()
     {
         if (!enableAnimating) return;
         if (!starting)

@@ -6,13 +6,13 @@ namespace Cleargrid.Core;
 public static class ProjectDefine
 {
     /// <summary>Drawing order of a piece under the finger (and of squares flying away).</summary>
-    public static int selectingLayer = 5;
+    public const int selectingLayer = 5;
     /// <summary>Drawing order of squares at rest, on the board or in the tray.</summary>
-    public static int freeLayer = 0;
+    public const int freeLayer = 0;
     /// <summary>Alpha of a tray piece that fits nowhere.</summary>
-    public static float pattemDarkAlpha = 0.38f;
+    public const float pattemDarkAlpha = 0.38f;
     /// <summary>Alpha of a tray piece that fits; every square taken from the pool gets it back.</summary>
-    public static float pattemLightAlpha = 1f;
+    public const float pattemLightAlpha = 1f;
 
     /// <summary>The bonus of one drop that completed <paramref name="numberLine"/> lines at once (the rules' table).</summary>
     public static int GetScore(int numberLine) => Lines.Bonus(numberLine);

@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Play;
@@ -9,8 +10,10 @@ namespace Cleargrid.Play;
 /// </summary>
 public static class InputHelper
 {
-    /// <summary>Reserved for a synthetic touch; nothing fills or reads it.</summary>
-    public static TouchCreator? lastFakeTouch;
+    static readonly RunLocal<TouchCreator> fakeTouch = new();
+
+    /// <summary>Reserved for a synthetic touch, one per running game; nothing fills or reads it.</summary>
+    public static TouchCreator? lastFakeTouch { get => fakeTouch.Value; set => fakeTouch.Value = value; }
 
     /// <summary>A new list of the platform's current touches, in the platform's order.</summary>
     public static List<Touch> GetTouches()

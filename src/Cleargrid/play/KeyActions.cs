@@ -14,7 +14,7 @@ namespace Cleargrid.Play;
 /// puts it back, and with nothing held Esc stays the pause button; Start pauses. Over a panel
 /// the keys move the focus round its buttons, Enter, Space and A press, Esc and B go back.
 /// </summary>
-public sealed class KeyActions : Component, IKeyReceiver
+public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
 {
     GameRuntime? runtime;
     // Keys come before the scene start in a frame: none is taken until the scene has started.
@@ -35,7 +35,7 @@ public sealed class KeyActions : Component, IKeyReceiver
     }
 
     // In play the keys play, not the buttons: a ring left from a menu goes.
-    protected override void Update()
+    void IUpdatable.Update()
     {
         if (runtime != null && runtime.Focus.Shown && InPlay()) runtime.Focus.Hide();
     }

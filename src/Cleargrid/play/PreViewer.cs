@@ -12,7 +12,7 @@ namespace Cleargrid.Play;
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPattem"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class PreViewer : Component, IMouseDownReceiver
+public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -106,7 +106,7 @@ public sealed class PreViewer : Component, IMouseDownReceiver
         }
     }
 
-    protected override void Update() => FollowSlot();
+    void IUpdatable.Update() => FollowSlot();
 
     /// <summary>
     /// Carries the piece along when the slot has moved since its homes were set (the layout was

@@ -15,7 +15,7 @@ namespace Cleargrid.Play;
 /// lines the piece would complete are shown; on release the piece is placed there, or else the
 /// slot's squares fly home.
 /// </summary>
-public sealed partial class SkyView : Component
+public sealed partial class SkyView : Component, IUpdatable
 {
     public enum State { Free = 0, Drag = 1 }
 
@@ -75,7 +75,7 @@ public sealed partial class SkyView : Component
         col = grid.numberCol;
     }
 
-    protected override void Update()
+    void IUpdatable.Update()
     {
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)

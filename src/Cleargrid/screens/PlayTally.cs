@@ -17,7 +17,7 @@ namespace Cleargrid.Screens;
 /// restart after at least one drop — it goes into the player's history. The figures ride along
 /// with the saved game, so a game continued in a later run keeps counting from where it was.
 /// </summary>
-public sealed class PlayTally : Component
+public sealed class PlayTally : Component, IUpdatable
 {
     /// <summary>The store key of the saved game's figures, written together with the saved game.</summary>
     public const string KeyContinueStats = "continuestats";
@@ -45,7 +45,7 @@ public sealed class PlayTally : Component
         if (main.Value == this) main.Value = null;
     }
 
-    protected override void Update()
+    void IUpdatable.Update()
     {
         if (MainState.state == MainState.State.Ingame && MainState.typePlay == MainState.TypePlay.Normal && !ended)
             seconds += Time.deltaTime;

@@ -11,7 +11,7 @@ namespace Cleargrid.Screens;
 /// on the track or by dragging along it, in steps of <see cref="Step"/> %. Every new value is
 /// handed on at once while the finger moves; the value the finger lets go on is handed on as set.
 /// </summary>
-public sealed class VolumeSlider : Component, IPointerDownHandler
+public sealed class VolumeSlider : Component, IPointerDownHandler, IUpdatable
 {
     public const int Step = 5;
 
@@ -54,7 +54,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler
         }
     }
 
-    protected override void Update()
+    void IUpdatable.Update()
     {
         if (finger < 0) return;
         var touches = Input.touches;

@@ -9,67 +9,36 @@ using Cleargrid.Services;
 namespace Cleargrid.Tests.Core;
 
 /// <summary>
-/// A headless game scene holding the real core (square template, sprites, shape builder, board)
-/// with the real score panel and pop-ups, and the smallest stand-ins for the other registry
-/// entries; the board and the pop-ups are preloaded and the score starts at 0.
+/// The real game scene with its start-up flow held back, for the core (square template, sprites,
+/// shape builder, board) with the real score panel and pop-ups: the board and the pop-ups are
+/// preloaded, the board is empty and the score starts at 0.
 /// </summary>
-sealed class CoreWorld : IDisposable
+sealed class CoreWorld : GameWorld
 {
-    public readonly HeadlessHost host;
-    public CoreSceneParts parts = null!;
-    public GameSence score = null!;
-    public ScoreController popups = null!;
-    public PreViewerController tray = null!;
+    public GameSence score => sence;
+    public BlockController sprites => reg.colorControl;
 
-    public Board board => parts.board;
-    public ShapeCreater creater => parts.shapeCreater;
-    public BlockController sprites => parts.blockController;
-
-    public CoreWorld(float frameTime = 1f / 64f, int seed = 12345, BlockTableObject? table = null, Action<CoreSceneParts>? tune = null)
+    /// <param name="table">The shapes' table the shape builder reads instead of the shipped one.</param>
+    /// <param name="tune">Changes the shape builder (and its square template) before the scene wakes.</param>
+    public CoreWorld(float frameTime = 1f / 64f, int seed = 12345, BlockTableObject? table = null, Action<ShapeCreater>? tune = null)
+        : base(new HeadlessHost(seed: seed, frameTime: frameTime), flowOff: true,
+            beforeWake: table == null && tune == null ? null : w =>
+            {
+                var creater = w.Part<ShapeCreater>();
+                if (table != null) creater.pattemDataSave = table;
+                tune?.Invoke(creater);
+            })
     {
-        host = new HeadlessHost(seed: seed, frameTime: frameTime);
-        SceneManager.Register("TestScene", () =>
+        SetUp(() =>
         {
-            parts = CoreSceneParts.Build(table: table);
-            tune?.Invoke(parts);
-            var registry = new SceneObject("MainController").AddComponent<MainController>();
-            registry.colorControl = parts.blockController;
-            registry.pattemCreater = parts.shapeCreater;
-            registry.grid = parts.board;
-            registry.nextViewerCtr = tray = new SceneObject("Tray").AddComponent<PreViewerController>();
-            registry.planeViewCrt = new SceneObject("Sky").AddComponent<SkyView>();
-            registry.groundView = new SceneObject("Shadow").AddComponent<ShadowView>();
-            registry.helpCtr = new SceneObject("Help").AddComponent<ShowHelpController>();
-            var screen = ScreenSceneParts.Build();
-            registry.screenCtr = screen.screen; // camera and board background, fitted on wake
-            registry.tutorial = new SceneObject("Tutorial").AddComponent<Tutorial>();
-            // The real score panel and pop-ups, with the sounds the praise plays.
-            var hud = HudSceneParts.Build(screen.topBar.transform);
-            AudioController.CreateInScene();
-            registry.scoreCtr = popups = hud.scoreController;
-            // The world drives the game itself: the UI root's start-up flow stays off.
-            var canvas = screen.uiRoot.AddComponent<MainCanvas>();
-            canvas.enabled = false;
-            canvas.inGameScript = score = hud.gameSence;
-        });
-        try
-        {
-            host.Load("TestScene");
             // One frame played, so calls made by a test stand where the game makes them: inside a
             // frame whose frame time is known.
             host.Frame();
             board.Preload();
             popups.Preload();
             score.Reset();
-        }
-        catch
-        {
-            host.Dispose(); // a scene that fails to build must not keep the one runtime slot
-            throw;
-        }
+        });
     }
-
-    public void Dispose() => host.Dispose();
 
     /// <summary>Every square the pool has ever made (they all live under the shape builder).</summary>
     public List<CellUnit> AllSquares()
@@ -102,10 +71,6 @@ sealed class CoreWorld : IDisposable
         }
     }
 
-    public CellUnit PutSquare(int row, int col) => BoardSketch.PutSquare(creater, board, row, col);
-
-    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
-
     /// <summary>Fills every board cell but the given ones.</summary>
     public void FillAllBut(params (int r, int c)[] holes)
     {
@@ -113,8 +78,6 @@ sealed class CoreWorld : IDisposable
             for (int c = 0; c < board.numberCol; c++)
                 if (Array.IndexOf(holes, (r, c)) < 0) PutSquare(r, c);
     }
-
-    public int BoardCount() => BoardSketch.Count(board);
 
     public void ReturnToPool(List<CellUnit> piece)
     {

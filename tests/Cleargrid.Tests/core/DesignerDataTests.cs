@@ -73,7 +73,7 @@ public sealed class DesignerDataTests
     public void The_shipped_catalogue_builds_every_shape_in_a_live_scene()
     {
         using var w = new CoreWorld();
-        foreach (var row in w.parts.table.listPattemsInfor)
+        foreach (var row in w.creater.pattemDataSave.listPattemsInfor)
         {
             var piece = w.creater.CreatePattem(row.type, Vector2.Zero, 1f);
             Assert.Equal(Offsets(row), piece.Select(u => (u.indexRow, u.indexCol)));

@@ -8,9 +8,9 @@ public sealed class LineClearTests
 {
     // Fly-aways of a fixed length, so every square of one drop lands back in the pool on the same
     // frame and the pool's order shows the order the lines were taken.
-    static CoreWorld FixedFlights(float seconds = 0.5f) => new(tune: parts =>
+    static CoreWorld FixedFlights(float seconds = 0.5f) => new(tune: creater =>
     {
-        var unit = parts.cubeTemplate.GetComponent<CellUnit>()!;
+        var unit = creater.cubeTemplate.GetComponent<CellUnit>()!;
         unit.durationMin = unit.durationMax = seconds;
     });
 

@@ -68,7 +68,7 @@ public sealed class ShapeCreaterTests
         Assert.Equal(new Vector3(5, 6, 0), c.transform.position);
         Assert.Equal(new Vector3(0.7f, 0.7f, 0.7f), c.transform.localScale);
         Assert.True(c.gameObject.activeInHierarchy);
-        Assert.False(w.parts.cubeTemplate.activeSelf);
+        Assert.False(w.creater.cubeTemplate.activeSelf);
     }
 
     [Fact]

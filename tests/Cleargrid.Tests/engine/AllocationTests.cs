@@ -2,11 +2,11 @@ namespace Cleargrid.Tests.Engine;
 
 public sealed class AllocationTests
 {
-    sealed class Spinner : Component
+    sealed class Spinner : Component, IUpdatable
     {
         static readonly WaitForSeconds Pause = new(0.05f);
         public float turned;
-        protected internal override void Update() => turned += Time.deltaTime;
+        void IUpdatable.Update() => turned += Time.deltaTime;
 
         public IEnumerator EveryFrame()
         {

@@ -5,15 +5,15 @@ public sealed class TouchInputTests
     [Fact]
     public void A_pointer_sampled_each_frame_gives_began_moved_stationary_ended()
     {
-        var p = new PointerTouches(0);
-        var got = new List<Touch>();
+        using var host = new HeadlessHost();
+        var p = new SampledPointer(0);
         var frames = new (bool down, float x)[] { (false, 0), (true, 5), (true, 5), (true, 9), (false, 9), (false, 9) };
         var phases = new List<string>();
         foreach (var (down, x) in frames)
         {
-            got.Clear();
-            p.Sample(down, new Vector2(x, 1), got);
-            phases.Add(got.Count == 0 ? "-" : got[0].phase.ToString());
+            p.Sample(down, new Vector2(x, 1), host.Runtime.Events);
+            host.Frame();
+            phases.Add(Input.touchCount == 0 ? "-" : Input.GetTouch(0).phase.ToString());
         }
         Assert.Equal(new[] { "-", "Began", "Stationary", "Moved", "Ended", "-" }, phases);
     }

@@ -34,32 +34,21 @@ public sealed class DropSounds
 /// drop sounds recorded and helpers that play a turn the way a finger does: touches at the screen
 /// points of world positions.
 /// </summary>
-public sealed class PlayWorld : IDisposable
+public sealed class PlayWorld : GameWorld
 {
-    public readonly HeadlessHost host;
     public readonly DropSounds sounds;
     public const int Finger = 0;
 
-    public MainController reg => MainController.Instant;
-    public Board board => reg.grid;
-    public PreViewerController tray => reg.nextViewerCtr;
-    public SkyView sky => reg.planeViewCrt;
-    public ShadowView shadow => reg.groundView;
-    public ShowHelpController help => reg.helpCtr;
-    public ShapeCreater creater => reg.pattemCreater;
-    public GameSence score => MainCanvas.Main.inGameScript;
-    public GameOverScript lost => MainCanvas.Main.lostScript;
-    public PreViewer Slot(int i) => tray.listView[i];
+    public GameSence score => sence;
+    public GameOverScript lost => canvas.lostScript;
 
     /// <param name="store">The store to start from (a saved game in it is restored); a fresh one by default.</param>
     /// <param name="keepPlayCount">Start with the play count the store holds instead of one past the
     /// tutorial: on a fresh store the game then starts as the first-run tutorial.</param>
     public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, IKeyValueStore? store = null,
         bool keepPlayCount = false, IAdsClient? ads = null)
+        : base(new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads), keepPlayCount: keepPlayCount)
     {
-        host = new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads);
-        if (!keepPlayCount) host.Store.SetInt(Settings.KeyTimePlay, 1);
-        host.Load(GameScenes.Game);
         // The tray is dealt a moment after the start, while the board's tiles pop up.
         for (int i = 0; i < 120 && TrayEmpty(); i++) host.Frame();
         if (TrayEmpty())
@@ -70,8 +59,6 @@ public sealed class PlayWorld : IDisposable
         sounds = new DropSounds(host.Audio);
         sounds.Clear();
     }
-
-    public void Dispose() => host.Dispose();
 
     bool TrayEmpty() => tray.listView.All(v => v.state == PreViewer.State.Null);
 
@@ -86,10 +73,6 @@ public sealed class PlayWorld : IDisposable
         if (settle) host.Seconds(0.5f);
     }
 
-    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
-
-    public CellUnit PutSquare(int r, int c) => BoardSketch.PutSquare(creater, board, r, c);
-
     /// <summary>The board as a drawing, top row first.</summary>
     public string[] Picture()
     {
@@ -102,8 +85,6 @@ public sealed class PlayWorld : IDisposable
         }
         return rows;
     }
-
-    public int BoardCount() => BoardSketch.Count(board);
 
     public Vector2 Screen(Vector2 world) => host.ScreenOf(new Vector3(world.X, world.Y, 0));
 

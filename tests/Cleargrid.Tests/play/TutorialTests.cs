@@ -57,7 +57,7 @@ public sealed class TutorialTests
         var nodes = new List<UiNode>();
         UiLayout.Walk(w.host.Runtime, nodes);
         var n = nodes.Single(x => x.obj == button);
-        w.host.Touch.Down(5, new Vector2(n.x + n.w / 2, Screen.height - (n.y + n.h / 2)));
+        w.host.Touch.Down(5, Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2)));
         w.host.Frame();
         w.host.Touch.Up(5);
         w.host.Frame();

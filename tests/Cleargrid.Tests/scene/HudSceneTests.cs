@@ -49,7 +49,7 @@ public sealed class HudSceneTests
         MainState.state = MainState.State.Ingame;
         var button = MainCanvas.Main.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
         var n = NodeOf(host, button);
-        var at = new Vector2(n.x + n.w / 2, Screen.height - (n.y + n.h / 2));
+        var at = Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
         host.Touch.Down(0, at);
         host.Frames(heldFrames);
         host.Touch.Up(0);

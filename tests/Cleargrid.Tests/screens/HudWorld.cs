@@ -1,71 +1,35 @@
 namespace Cleargrid.Tests.Screens;
 
 /// <summary>
-/// A headless scene with the real score panel and pop-ups, the sounds, the real board and tray
-/// (for the save at the end of a count-up) and the pause menu's stand-in, reached the way the game
-/// reaches them. The world drives the game itself, so the UI root's start-up flow stays off: the
-/// registry is preloaded, the game is in play and the tray holds one piece, so a save writes.
-/// The frame time divides the count-up's 0.08 s steps.
+/// The real game scene with its start-up flow held back, for the score panel and pop-ups, the
+/// sounds, the board and the tray (for the save at the end of a count-up) and the pause menu. The
+/// world drives the game itself: the registry is preloaded, the game is in play and the tray
+/// holds one piece, so a save writes. The frame time divides the count-up's 0.08 s steps.
 /// </summary>
-sealed class HudWorld : IDisposable
+sealed class HudWorld : GameWorld
 {
     public const float FrameTime = 0.01f;
-    public readonly HeadlessHost host;
-    public HudSceneParts hud = null!;
-    public Board board = null!;
-    public PauseScript pause = null!;
 
-    public GameSence sence => hud.gameSence;
-    public ScoreController popups => hud.scoreController;
+    public PauseScript pause => canvas.pauseScript;
 
     public HudWorld(int? storedBest = null)
+        : base(new HeadlessHost(frameTime: FrameTime), flowOff: true,
+            prepareStore: store => { if (storedBest is int best) store.SetInt(Settings.KeyBest, best); })
     {
-        host = new HeadlessHost(frameTime: FrameTime);
-        if (storedBest is int best) host.Store.SetInt(Settings.KeyBest, best);
-        SceneManager.Register("HudScene", () =>
+        SetUp(() =>
         {
-            var screen = ScreenSceneParts.Build();
-            hud = HudSceneParts.Build(screen.topBar.transform);
-            AudioController.CreateInScene();
-            var core = CoreSceneParts.Build();
-            var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
-            board = core.board;
-            var registryObj = new SceneObject("MainController");
-            var registry = registryObj.AddComponent<MainController>();
-            registry.colorControl = core.blockController;
-            registry.pattemCreater = core.shapeCreater;
-            registry.grid = board;
-            play.Register(registry);
-            registry.screenCtr = screen.screen;
-            registry.scoreCtr = hud.scoreController;
-            registry.tutorial = registryObj.AddComponent<Tutorial>();
-            var canvas = screen.uiRoot.AddComponent<MainCanvas>();
-            canvas.enabled = false;
-            canvas.inGameScript = hud.gameSence;
-            canvas.pauseScript = pause = new SceneObject("PausePanel", screen.uiRoot.transform).AddComponent<PauseScript>();
-        });
-        try
-        {
-            host.Load("HudScene");
             host.Frame();
-            MainController.Instant.Preload();
+            reg.Preload();
             sence.Reset();
             MainState.state = MainState.State.Ingame;
-            var slot = MainController.Instant.nextViewerCtr.listView[0];
+            var slot = Slot(0);
             var p = slot.transform.position;
-            slot.SetPattem(MainController.Instant.pattemCreater.CreatePattem(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);
+            slot.SetPattem(creater.CreatePattem(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);
             slot.state = PreViewer.State.Show;
             host.Seconds(0.3f); // the piece pops in before the test begins
             host.Audio.ClearLog();
-        }
-        catch
-        {
-            host.Dispose();
-            throw;
-        }
+        });
     }
-
-    public void Dispose() => host.Dispose();
 
     /// <summary>The score in the saved game of the store; null while no game is saved.</summary>
     public int? SavedScore()

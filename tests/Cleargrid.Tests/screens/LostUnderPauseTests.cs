@@ -26,7 +26,7 @@ public sealed class LostUnderPauseTests
         var nodes = new List<UiNode>();
         UiLayout.Walk(w.host.Runtime, nodes);
         var n = nodes.Single(x => x.obj == o);
-        return new Vector2(n.x + n.w / 2, Cleargrid.Engine.Drawing.Screen.height - (n.y + n.h / 2));
+        return Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
     }
 
     static void Until(PlayWorld w, Func<bool> done, float limit = 15f)

@@ -5,54 +5,40 @@ namespace Cleargrid.Tests.Screens;
 /// advert and game-services clients behind the scene's advert and leaderboard components. The
 /// frame time divides every wait of the game-over screen, so times can be read to the frame.
 /// </summary>
-sealed class OverWorld : IDisposable
+sealed class OverWorld : GameWorld
 {
     public const float FrameTime = 0.01f;
-    public readonly HeadlessHost host;
-    public readonly RecordingAds ads = new();
-    public readonly RecordingGameServices games = new();
+    public readonly RecordingAds ads;
+    public readonly RecordingGameServices games;
 
-    public MainCanvas canvas => MainCanvas.Main;
     public GameOverScript lost => canvas.lostScript;
     public PauseScript pause => canvas.pauseScript;
     public RateScript rate => canvas.rateScript;
-    public GameSence sence => canvas.inGameScript;
-    public MainController reg => MainController.Instant;
-    public Board board => reg.grid;
 
     /// <param name="startStore">The store to start from, as a later run of the app finds it; a fresh one by default.</param>
     /// <param name="adClosedAtOnce">The player closes a full-screen advert as soon as it shows; false leaves it up until the test closes it.</param>
     public OverWorld(bool adLoaded = true, Action<IKeyValueStore>? store = null, IKeyValueStore? startStore = null,
         bool adClosedAtOnce = true, GameConfig? config = null)
+        : this(new RecordingAds { LoadAtOnce = adLoaded, PlayerClosesAtOnce = adClosedAtOnce }, new RecordingGameServices(), store, startStore, config)
     {
-        ads.LoadAtOnce = adLoaded;
-        ads.PlayerClosesAtOnce = adClosedAtOnce;
-        host = new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games, config: config);
-        try
+    }
+
+    OverWorld(RecordingAds ads, RecordingGameServices games, Action<IKeyValueStore>? store, IKeyValueStore? startStore, GameConfig? config)
+        : base(new HeadlessHost(startStore, frameTime: FrameTime, ads: ads, games: games, config: config), prepareStore: store)
+    {
+        this.ads = ads;
+        this.games = games;
+        SetUp(() =>
         {
-            host.Store.SetInt(Settings.KeyTimePlay, 1);
-            store?.Invoke(host.Store);
-            host.Load(GameScenes.Game);
             host.Frame();
             // Past the deal and the board's intro, in play.
             host.Seconds(1.2f);
             MainState.state = MainState.State.Ingame;
             host.Audio.ClearLog();
-        }
-        catch
-        {
-            host.Dispose();
-            throw;
-        }
+        });
     }
 
-    public void Dispose() => host.Dispose();
-
     public double Now => Time.time;
-
-    public CellUnit PutSquare(int r, int c) => BoardSketch.PutSquare(reg.pattemCreater, board, r, c);
-
-    public int BoardCount() => BoardSketch.Count(board);
 
     /// <summary>Ends the game with <paramref name="finalScore"/> on the score display.</summary>
     public void Lose(int finalScore, bool isGray = true, bool newBest = false)
@@ -86,7 +72,7 @@ sealed class OverWorld : IDisposable
         var nodes = new List<UiNode>();
         UiLayout.Walk(host.Runtime, nodes);
         var n = nodes.Single(x => x.obj == o);
-        return new Vector2(n.x + n.w / 2, Cleargrid.Engine.Drawing.Screen.height - (n.y + n.h / 2));
+        return Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
     }
 
     /// <summary>A tap on a UI element, and the frames its press zoom takes.</summary>

@@ -11,7 +11,7 @@ internal static class OverlayProbe
         var nodes = new List<UiNode>();
         UiLayout.Walk(GameRuntime.Current!, nodes);
         foreach (var n in nodes)
-            if (n.obj == o) return new Vector2(n.x + n.w / 2, Screen.height - (n.y + n.h / 2));
+            if (n.obj == o) return Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
         throw new InvalidOperationException($"{o.name} is not laid out");
     }
 

@@ -82,7 +82,6 @@ internal static class Sdf
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Fill(PixelImage img, Area area, Func<float, float, float> d, Func<float, Color> rowColor, Area? solid = null)
     {
-        if (VisitEveryPixel) { area = Area.Everywhere; solid = null; }
         // A pixel is touched only when its centre is within half a pixel of the shape; a pixel more
         // of margin on each side keeps rounding out of it.
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Max(area.x0, -2f)) - 2), x1 = Math.Min(img.Width - 1, (int)MathF.Ceiling(MathF.Min(area.x1, img.Width + 2f)) + 1);
