@@ -26,6 +26,8 @@ public sealed class UiFocus
     public float RingWidth = 7f;
 
     public SceneObject? Focused { get; private set; }
+    /// <summary>Whether the focused element is a slider (stepped by Left and Right, not pressed).</summary>
+    public bool FocusedSteps => Focused != null && Stepper(Focused) != null;
     /// <summary>Whether the ring is drawn.</summary>
     public bool Shown { get; private set; }
 

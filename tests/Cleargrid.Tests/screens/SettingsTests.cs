@@ -96,15 +96,23 @@ public sealed class SettingsTests
         for (int i = 0; i < ring.Count && focus.Focused != track; i++) Press(w, next);
         Assert.Same(track, focus.Focused);
 
-        // The ring is drawn around the track's press area.
-        var draw = w.host.Runtime.CollectDraw();
+        // The ring is drawn around the track's press area, and round the knob where it stands out at the end.
         var nodes = new List<UiNode>();
-        UiLayout.Walk(w.host.Runtime, nodes);
-        var n = nodes.Single(x => x.obj == track);
+        UiNode Node(SceneObject o)
+        {
+            UiLayout.Walk(w.host.Runtime, nodes);
+            return nodes.Single(x => x.obj == o);
+        }
+        var n = Node(track);
         float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
-        Assert.Contains(Enumerable.Range(0, draw.UiCount).Select(i => draw.Ui(i)), d =>
-            d.kind == Cleargrid.Engine.Drawing.DrawKind.Rect && d.color == focus.RingColor
-            && MathF.Abs(d.x - (n.x - t)) < 0.5f && MathF.Abs(d.y - (n.y - t)) < 0.5f && MathF.Abs(d.w - (n.w + 2 * t)) < 0.5f);
+        Cleargrid.Engine.Drawing.DrawItem RingTop()
+        {
+            var draw = w.host.Runtime.CollectDraw();
+            return Enumerable.Range(0, draw.UiCount).Select(i => draw.Ui(i))
+                .First(d => d.kind == Cleargrid.Engine.Drawing.DrawKind.Rect && d.color == focus.RingColor);
+        }
+        var top = RingTop();
+        Assert.Equal((n.x - t, n.y - t, n.w + 2 * t), (top.x, top.y, top.w));
 
         // One press is one step, heard and stored at once; the effects' click plays at the new level.
         w.host.Audio.ClearLog();
@@ -118,6 +126,10 @@ public sealed class SettingsTests
         else Assert.Empty(clicks);
 
         Press(w, up, 3);
+        top = RingTop();
+        var knob = Node(Find(track, "Knob"));
+        Assert.True(knob.x + knob.w > n.x + n.w);
+        Assert.Equal(knob.x + knob.w + t, top.x + top.w, 0.01f);
         Assert.Equal(Heard(100), w.Source(sound).volume, 1e-4f);
         Assert.Equal(100, w.host.Store.GetInt(key, -1));
         Press(w, down, 22);
