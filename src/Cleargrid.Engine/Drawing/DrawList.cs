@@ -53,11 +53,28 @@ public sealed class DrawList
         {
             if (nodes[i].obj != focus.Focused) continue;
             var n = nodes[i];
+            float x0 = n.x, y0 = n.y, x1 = n.x + n.w, y1 = n.y + n.h;
+            // A slider's knob stands out past its track's ends: the ring goes round it too.
+            // The walk lays out an element's children right after it.
+            if (focus.FocusedSteps)
+                for (int j = i + 1; j < nodes.Count && Below(nodes[j].obj, n.obj); j++)
+                {
+                    var c = nodes[j];
+                    x0 = MathF.Min(x0, c.x); y0 = MathF.Min(y0, c.y);
+                    x1 = MathF.Max(x1, c.x + c.w); y1 = MathF.Max(y1, c.y + c.h);
+                }
             float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
-            Frame(n.x - 2 * t, n.y - 2 * t, n.w + 4 * t, n.h + 4 * t, t, focus.RingShade);
-            Frame(n.x - t, n.y - t, n.w + 2 * t, n.h + 2 * t, t, focus.RingColor);
+            Frame(x0 - 2 * t, y0 - 2 * t, x1 - x0 + 4 * t, y1 - y0 + 4 * t, t, focus.RingShade);
+            Frame(x0 - t, y0 - t, x1 - x0 + 2 * t, y1 - y0 + 2 * t, t, focus.RingColor);
             return;
         }
+    }
+
+    static bool Below(SceneObject o, SceneObject parent)
+    {
+        for (var tr = o.transform.parent; tr != null; tr = tr.parent)
+            if (tr.gameObject == parent) return true;
+        return false;
     }
 
     void Frame(float x, float y, float w, float h, float t, Color color)

@@ -7,10 +7,10 @@ using Cleargrid.Engine.Scenes;
 namespace Cleargrid.Engine.Ui;
 
 /// <summary>
-/// The keyboard's and gamepad's focus among the buttons: the buttons a press could reach now
-/// (shown, faded in, not covered by another element, so those of the topmost panel) form a
-/// ring in layout order; the focus steps round it and presses the focused button as a click
-/// would. The ring is drawn only once a key has moved or used the focus, and a pointer press
+/// The keyboard's and gamepad's focus among the buttons: the buttons and sliders a press could
+/// reach now (shown, faded in, not covered by another element, so those of the topmost panel)
+/// form a ring in layout order; the focus steps round it, presses the focused button as a click
+/// would and steps the focused slider. The ring is drawn only once a key has moved or used the focus, and a pointer press
 /// hides it again, so a mouse-only player never sees it.
 /// </summary>
 public sealed class UiFocus
@@ -26,12 +26,14 @@ public sealed class UiFocus
     public float RingWidth = 7f;
 
     public SceneObject? Focused { get; private set; }
+    /// <summary>Whether the focused element is a slider (stepped by Left and Right, not pressed).</summary>
+    public bool FocusedSteps => Focused != null && Stepper(Focused) != null;
     /// <summary>Whether the ring is drawn.</summary>
     public bool Shown { get; private set; }
 
     internal UiFocus(GameRuntime rt) { this.rt = rt; }
 
-    /// <summary>The buttons a press could reach now, in layout order (a list reused by the next call).</summary>
+    /// <summary>The buttons and sliders a press could reach now, in layout order (a list reused by the next call).</summary>
     public IReadOnlyList<SceneObject> Ring()
     {
         rt.Ui.Invalidate();
@@ -65,6 +67,8 @@ public sealed class UiFocus
     /// <summary>
     /// Presses the focused button as a click on it would. With no reachable focus it only shows
     /// the ring on the first button, so a press never lands on a button the player did not see.
+    /// A focused slider is not pressed: a press of its own would take a finger that happens to
+    /// be down elsewhere as one dragging it.
     /// </summary>
     public bool PressFocused()
     {
@@ -75,11 +79,25 @@ public sealed class UiFocus
             Focused = ring.Count > 0 ? ring[0] : null;
             return false;
         }
+        if (!IsButton(Focused)) return true;
         var comps = Focused.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IPointerDownHandler d && comps[i].isActiveAndEnabled) d.OnPointerDown();
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IPointerClickHandler c && comps[i].isActiveAndEnabled) c.OnPointerClick();
+        return true;
+    }
+
+    /// <summary>
+    /// Steps the focused slider by <paramref name="by"/>, when the ring is drawn on one a press
+    /// could reach; false otherwise, so the key can move the focus instead.
+    /// </summary>
+    public bool StepFocused(int by)
+    {
+        if (!Shown || Focused == null) return false;
+        var stepper = Stepper(Focused);
+        if (stepper == null || !Ring().Contains(Focused)) return false;
+        stepper.OnKeyStep(by);
         return true;
     }
 
@@ -101,7 +119,7 @@ public sealed class UiFocus
     bool Reachable(in UiNode n)
     {
         if (!n.interactable || n.alpha < 0.99f || n.w < 2 || n.h < 2) return false;
-        if (!IsButton(n.obj)) return false;
+        if (!IsButton(n.obj) && Stepper(n.obj) == null) return false;
         var centre = new Vector2(n.x + n.w / 2f, Screen.height - (n.y + n.h / 2f));
         return rt.Ui.HandlerAt(centre) == n.obj;
     }
@@ -115,5 +133,13 @@ public sealed class UiFocus
             return comps[i] is not Button b || b.interactable;
         }
         return false;
+    }
+
+    static IKeyStepHandler? Stepper(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IKeyStepHandler s && comps[i].isActiveAndEnabled) return s;
+        return null;
     }
 }

@@ -12,7 +12,8 @@ namespace Cleargrid.Play;
 /// board): 1, 2, 3 choose a piece, Tab (the pad's shoulders) cycles through the pieces that
 /// can be taken, the arrows (D-pad, stick) move it a cell, Enter or Space (A) drops it, Esc (B)
 /// puts it back, and with nothing held Esc stays the pause button; Start pauses. Over a panel
-/// the keys move the focus round its buttons, Enter, Space and A press, Esc and B go back.
+/// the keys move the focus round its buttons and sliders, Left and Right (D-pad, stick) step a
+/// focused slider, Enter, Space and A press, Esc and B go back.
 /// </summary>
 public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
 {
@@ -104,12 +105,19 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
     {
         switch (key)
         {
-            case HostKey.Tab: case HostKey.Down: case HostKey.Right:
-            case HostKey.PadDown: case HostKey.PadRight: case HostKey.PadNext:
+            // On a focused slider Left and Right set it; elsewhere they move the focus like Up and Down.
+            case HostKey.Right: case HostKey.PadRight:
+                if (!focus.StepFocused(1)) focus.Next();
+                return true;
+            case HostKey.Left: case HostKey.PadLeft:
+                if (!focus.StepFocused(-1)) focus.Previous();
+                return true;
+            case HostKey.Tab: case HostKey.Down:
+            case HostKey.PadDown: case HostKey.PadNext:
                 focus.Next();
                 return true;
-            case HostKey.BackTab: case HostKey.Up: case HostKey.Left:
-            case HostKey.PadUp: case HostKey.PadLeft: case HostKey.PadPrevious:
+            case HostKey.BackTab: case HostKey.Up:
+            case HostKey.PadUp: case HostKey.PadPrevious:
                 focus.Previous();
                 return true;
             case HostKey.Enter: case HostKey.Space: case HostKey.PadA:

@@ -10,8 +10,9 @@ namespace Cleargrid.Screens;
 /// A volume slider of the settings panel: a track with a filled part and a knob, set by a press
 /// on the track or by dragging along it, in steps of <see cref="Step"/> %. Every new value is
 /// handed on at once while the finger moves; the value the finger lets go on is handed on as set.
+/// With the keyboard's focus on it, Left and Right step it; each step is a change and a set at once.
 /// </summary>
-public sealed class VolumeSlider : Component, IPointerDownHandler, IUpdatable
+public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandler, IUpdatable
 {
     public const int Step = 5;
 
@@ -52,6 +53,18 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IUpdatable
             Follow(t);
             return;
         }
+    }
+
+    /// <summary>One step of <see cref="Step"/> % down or up; at either end nothing changes and nothing is handed on.</summary>
+    public void OnKeyStep(int by)
+    {
+        int v = Math.Clamp(value + Math.Sign(by) * Step, 0, 100);
+        if (v == value) return;
+        value = v;
+        Lay();
+        changed?.Invoke(v);
+        // A key press has no release to wait for: the step is the value the player chose.
+        set?.Invoke(v);
     }
 
     void IUpdatable.Update()

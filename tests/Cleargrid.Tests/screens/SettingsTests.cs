@@ -59,6 +59,99 @@ public sealed class SettingsTests
         Assert.Equal(percent + " %", Find(w.canvas.settingsScript.gameObject, slider + "Value").GetComponent<UIText>()!.text);
     }
 
+    static void Press(OverWorld w, HostKey key, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            w.host.Keys.Press(key);
+            w.host.Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData("Sound", SoundTypes.SoundClick, Settings.KeySound, Settings.KeySoundVolume, 1, HostKey.Tab, HostKey.Right, HostKey.Left, HostKey.Enter)]
+    [InlineData("Music", SoundTypes.SoundBG, Settings.KeyBGSound, Settings.KeyMusicVolume, 1, HostKey.Tab, HostKey.Right, HostKey.Left, HostKey.Space)]
+    [InlineData("Sound", SoundTypes.SoundCollect, Settings.KeySound, Settings.KeySoundVolume, 1, HostKey.PadNext, HostKey.PadRight, HostKey.PadLeft, HostKey.PadA)]
+    [InlineData("Music", SoundTypes.SoundBG, Settings.KeyBGSound, Settings.KeyMusicVolume, 1, HostKey.PadDown, HostKey.PadRight, HostKey.PadLeft, HostKey.PadA)]
+    [InlineData("Sound", SoundTypes.SoundClick, Settings.KeySound, Settings.KeySoundVolume, 0, HostKey.Tab, HostKey.Right, HostKey.Left, HostKey.Enter)] // switched off: stepped and stored, still silent
+    public void A_focused_volume_slider_steps_by_keys_and_pad_applies_and_stores_each_step_and_clamps(
+        string slider, SoundTypes sound, string switchKey, string key, int on, HostKey next, HostKey up, HostKey down, HostKey press)
+    {
+        using var w = new OverWorld(store: s =>
+        {
+            s.SetInt(switchKey, on);
+            s.SetInt(key, 90);
+        });
+        var s = OpenFromPause(w);
+        var focus = w.host.Runtime.Focus;
+        var panel = s.gameObject;
+        var track = Find(panel, slider + "Slider");
+        var label = Find(panel, slider + "Value").GetComponent<UIText>()!;
+        float Heard(int percent) => on == 1 ? RowVolume(sound) * percent / 100f : 0f;
+
+        // Both sliders are in the ring with the buttons, in the panel's order.
+        var ring = focus.Ring().ToList();
+        int fx = ring.IndexOf(Find(panel, "SoundSlider")), music = ring.IndexOf(Find(panel, "MusicSlider"));
+        Assert.True(0 <= fx && fx < music && music < ring.IndexOf(Find(panel, "FullscreenSwitch")), string.Join(",", ring.Select(o => o.name)));
+        for (int i = 0; i < ring.Count && focus.Focused != track; i++) Press(w, next);
+        Assert.Same(track, focus.Focused);
+
+        // The ring is drawn around the track's press area, and round the knob where it stands out at the end.
+        var nodes = new List<UiNode>();
+        UiNode Node(SceneObject o)
+        {
+            UiLayout.Walk(w.host.Runtime, nodes);
+            return nodes.Single(x => x.obj == o);
+        }
+        var n = Node(track);
+        float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
+        Cleargrid.Engine.Drawing.DrawItem RingTop()
+        {
+            var draw = w.host.Runtime.CollectDraw();
+            return Enumerable.Range(0, draw.UiCount).Select(i => draw.Ui(i))
+                .First(d => d.kind == Cleargrid.Engine.Drawing.DrawKind.Rect && d.color == focus.RingColor);
+        }
+        var top = RingTop();
+        Assert.Equal((n.x - t, n.y - t, n.w + 2 * t), (top.x, top.y, top.w));
+
+        // One press is one step, heard and stored at once; the effects' click plays at the new level.
+        w.host.Audio.ClearLog();
+        Press(w, up);
+        Assert.Same(track, focus.Focused);
+        Assert.Equal(Heard(95), w.Source(sound).volume, 1e-4f);
+        Assert.Equal(95, w.host.Store.GetInt(key, -1));
+        Assert.Equal("95 %", label.text);
+        var clicks = w.host.Audio.Log.Where(e => e.action == "play" && e.clip == nameof(SoundTypes.SoundClick)).ToList();
+        if (slider == "Sound" && on == 1) Assert.Equal(RowVolume(SoundTypes.SoundClick) * 0.95f, Assert.Single(clicks).volume, 1e-4f);
+        else Assert.Empty(clicks);
+
+        Press(w, up, 3);
+        top = RingTop();
+        var knob = Node(Find(track, "Knob"));
+        Assert.True(knob.x + knob.w > n.x + n.w);
+        Assert.Equal(knob.x + knob.w + t, top.x + top.w, 0.01f);
+        Assert.Equal(Heard(100), w.Source(sound).volume, 1e-4f);
+        Assert.Equal(100, w.host.Store.GetInt(key, -1));
+        Press(w, down, 22);
+        Assert.Equal(0f, w.Source(sound).volume, 1e-4f);
+        Assert.Equal(0, w.host.Store.GetInt(key, -1));
+        Assert.Equal("0 %", label.text);
+        Press(w, up);
+        Assert.Equal(Heard(5), w.Source(sound).volume, 1e-4f);
+        Assert.Equal(5, w.host.Store.GetInt(key, -1));
+
+        // Pressing a focused slider changes nothing; Down moves the focus on as elsewhere.
+        Press(w, press);
+        w.host.Seconds(0.5f);
+        Assert.True(s.IsOpen);
+        Assert.Same(track, focus.Focused);
+        Assert.Equal(5, w.host.Store.GetInt(key, -1));
+        Assert.Equal("5 %", label.text);
+        Press(w, HostKey.Down);
+        Assert.NotSame(track, focus.Focused);
+        Assert.Equal(5, w.host.Store.GetInt(key, -1));
+    }
+
     [Theory]
     [InlineData(1, 30, 1, 70)]
     [InlineData(0, 30, 0, 70)]   // a switch off is silent whatever its volume
