@@ -1,5 +1,5 @@
-using System.Text;
 using Cleargrid.Rules;
+using System.Text;
 
 namespace Cleargrid.Bench.Server;
 

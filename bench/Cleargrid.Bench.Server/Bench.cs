@@ -34,7 +34,8 @@ public sealed class Bench
         {
             MaxConnectionsPerServer = LoadRun.MaxConnections,
             PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5),
-        }) { BaseAddress = a }).ToArray();
+        })
+        { BaseAddress = a }).ToArray();
         var pool = new (long, string)[Math.Min(Pool, players)];
         await Parallel.ForAsync(0, pool.Length, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {

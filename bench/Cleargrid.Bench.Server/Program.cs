@@ -1,8 +1,8 @@
-using System.Globalization;
 using Cleargrid.Bench.Server;
 using Cleargrid.Server;
 using Cleargrid.Server.Store;
 using Npgsql;
+using System.Globalization;
 
 // Load run of the leaderboard server on 127.0.0.1: seeds a database, starts Release server
 // processes and measures top 10, around-me, submit with replay and sign-in.

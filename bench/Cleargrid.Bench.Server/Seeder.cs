@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
+using System.Diagnostics;
 
 namespace Cleargrid.Bench.Server;
 

@@ -1,8 +1,8 @@
+using Raylib_cs;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 
 namespace Cleargrid.Bench.Window;
 

@@ -1,6 +1,6 @@
-using System.Globalization;
 using Cleargrid.Core;
 using Cleargrid.Testing.AutoPlay;
+using System.Globalization;
 
 namespace Cleargrid.Bench;
 
@@ -192,9 +192,13 @@ public static class DesktopBench
         var inv = CultureInfo.InvariantCulture;
         var options = new AutoPlayOptions
         {
-            Seed = Seed, FrameTime = Step, ScreenWidth = W, ScreenHeight = H,
+            Seed = Seed,
+            FrameTime = Step,
+            ScreenWidth = W,
+            ScreenHeight = H,
             // A quit would end the window's run; a give-up would start a second app.
-            MenuChance = 0, PatienceSeconds = 1e6f,
+            MenuChance = 0,
+            PatienceSeconds = 1e6f,
         };
         using var player = new AutoPlayer(options);
         var script = new List<string>();

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Cleargrid.Core;
-using Cleargrid.Play;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Play;
 using Cleargrid.Testing.AutoPlay;
+using System.Diagnostics;
 
 namespace Cleargrid.Bench;
 

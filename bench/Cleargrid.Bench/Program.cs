@@ -1,7 +1,7 @@
-using System.Globalization;
-using System.Text.Json;
 using Cleargrid.Bench;
 using Cleargrid.Rules;
+using System.Globalization;
+using System.Text.Json;
 
 // The benchmark: every figure measured in this run beside its own baseline, printed as a table
 // (or, with --json, as JSON), each with its budget.
@@ -87,7 +87,14 @@ if (json)
     {
         figures = figures.Select(f => new
         {
-            f.name, f.value, f.unit, f.baseline, f.ratio, f.budget, within_budget = f.withinBudget, f.note,
+            f.name,
+            f.value,
+            f.unit,
+            f.baseline,
+            f.ratio,
+            f.budget,
+            within_budget = f.withinBudget,
+            f.note,
         }),
         notes,
     };

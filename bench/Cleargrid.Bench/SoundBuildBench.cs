@@ -1,6 +1,6 @@
+using Cleargrid.Services;
 using System.Diagnostics;
 using System.Globalization;
-using Cleargrid.Services;
 
 namespace Cleargrid.Bench;
 

@@ -1,12 +1,12 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;
 using Cleargrid.Services;
 using Cleargrid.Testing.Headless;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 
 namespace Cleargrid.Bench;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Cleargrid.Engine.Drawing;
+using Raylib_cs;
 using Color = Cleargrid.Engine.Drawing.Color;
 
 namespace Cleargrid.Desktop;

@@ -1,7 +1,7 @@
-using Cleargrid.Scenes;
 using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Scenes;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Cleargrid.Engine.Services;
+using System.Diagnostics;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using Raylib_cs;
 using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
@@ -7,6 +5,8 @@ using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
+using Raylib_cs;
+using System.Runtime.CompilerServices;
 
 namespace Cleargrid.Desktop;
 

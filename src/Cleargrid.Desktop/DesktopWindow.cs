@@ -1,9 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Services;
+using Raylib_cs;
+using System.Numerics;
 
 namespace Cleargrid.Desktop;
 

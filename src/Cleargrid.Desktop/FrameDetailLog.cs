@@ -1,9 +1,9 @@
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Text;
-using Cleargrid.Engine.Drawing;
-using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Desktop;
 

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
+using System.Diagnostics;
 
 namespace Cleargrid.Desktop;
 

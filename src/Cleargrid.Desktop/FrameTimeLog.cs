@@ -1,9 +1,9 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 
 namespace Cleargrid.Desktop;
 

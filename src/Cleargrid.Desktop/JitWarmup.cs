@@ -35,7 +35,8 @@ internal static class JitWarmup
             try { after.Wait(TimeSpan.FromSeconds(2)); }
             catch (AggregateException) { }
             Run(assemblies);
-        }) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
+        })
+        { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
         worker.Start();
     }
 

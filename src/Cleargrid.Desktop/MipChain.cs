@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Cleargrid.Engine.Drawing;
+using System.Runtime.InteropServices;
 
 namespace Cleargrid.Desktop;
 

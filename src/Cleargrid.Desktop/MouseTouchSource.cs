@@ -1,6 +1,6 @@
-using System.Numerics;
-using Raylib_cs;
 using Cleargrid.Engine.Input;
+using Raylib_cs;
+using System.Numerics;
 
 namespace Cleargrid.Desktop;
 

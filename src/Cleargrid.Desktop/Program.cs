@@ -1,8 +1,8 @@
-using System.Reflection;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Scenes;
 using Cleargrid.Standins;
+using System.Reflection;
 
 namespace Cleargrid.Desktop;
 

@@ -1,7 +1,7 @@
+using Cleargrid.Engine.Audio;
+using Raylib_cs;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using Raylib_cs;
-using Cleargrid.Engine.Audio;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Cleargrid.Engine.Services;
+using Raylib_cs;
 
 namespace Cleargrid.Desktop;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Cleargrid.Engine.Input;
+using Raylib_cs;
 
 namespace Cleargrid.Desktop;
 

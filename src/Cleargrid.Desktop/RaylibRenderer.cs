@@ -1,9 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using GColor = Cleargrid.Engine.Drawing.Color;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Rules;
+using Raylib_cs;
+using System.Numerics;
+using GColor = Cleargrid.Engine.Drawing.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Cleargrid.Desktop;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Engine.Storage;
 using System.Globalization;
 using System.Text;
-using Cleargrid.Engine.Storage;
 
 namespace Cleargrid.Desktop;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Cleargrid.Engine.Input;
 using Cleargrid.Rules;
+using System.Globalization;
+using System.Numerics;
 
 namespace Cleargrid.Desktop;
 

@@ -1,6 +1,6 @@
-using Raylib_cs;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
+using Raylib_cs;
 
 namespace Cleargrid.Desktop;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Online.Wire;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Cleargrid.Online.Wire;
 
 namespace Cleargrid.Online;
 

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Cleargrid.Online.Wire;
 using Cleargrid.Rules;
+using System.Text.Json;
 
 namespace Cleargrid.Online;
 

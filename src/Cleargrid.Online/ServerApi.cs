@@ -1,9 +1,9 @@
+using Cleargrid.Online.Wire;
+using Cleargrid.Rules;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Cleargrid.Online.Wire;
-using Cleargrid.Rules;
 
 namespace Cleargrid.Online;
 

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using System.Globalization;
 
 namespace Cleargrid.Standins;
 

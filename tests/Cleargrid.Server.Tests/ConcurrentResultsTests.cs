@@ -1,5 +1,5 @@
-using System.Net;
 using Cleargrid.Server.Games;
+using System.Net;
 
 namespace Cleargrid.Server.Tests;
 

@@ -1,9 +1,9 @@
+using Cleargrid.Server.Games;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Cleargrid.Server.Games;
 
 namespace Cleargrid.Server.Tests;
 

@@ -1,7 +1,7 @@
+using Cleargrid.Server.Games;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
-using Cleargrid.Server.Games;
 
 namespace Cleargrid.Server.Tests;
 

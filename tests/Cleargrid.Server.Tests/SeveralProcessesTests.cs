@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Npgsql;
+using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Drawing;
 

@@ -1,7 +1,7 @@
-using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Audio;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Cleargrid.Engine.Scenes;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Input;
 

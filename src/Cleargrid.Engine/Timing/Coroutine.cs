@@ -1,5 +1,5 @@
-using System.Collections;
 using Cleargrid.Engine.Scenes;
+using System.Collections;
 
 namespace Cleargrid.Engine.Timing;
 

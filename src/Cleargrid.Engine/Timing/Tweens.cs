@@ -1,5 +1,5 @@
-using System.Numerics;
 using Cleargrid.Engine.Hosting;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Timing;
 

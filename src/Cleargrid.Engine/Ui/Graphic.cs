@@ -1,6 +1,6 @@
-using System.Numerics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Ui;
 

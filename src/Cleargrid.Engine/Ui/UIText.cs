@@ -1,5 +1,5 @@
-using System.Numerics;
 using Cleargrid.Engine.Drawing;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Ui;
 

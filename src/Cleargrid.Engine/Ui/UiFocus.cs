@@ -1,8 +1,8 @@
-using System.Numerics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Ui;
 

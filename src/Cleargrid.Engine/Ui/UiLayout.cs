@@ -1,7 +1,7 @@
-using System.Numerics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Ui;
 
@@ -82,8 +82,12 @@ public static class UiLayout
         into.Add(new UiNode
         {
             obj = o,
-            x = x0, y = H - y1, w = x1 - x0, h = y1 - y0,
-            pivotX = pivotScreen.X - x0, pivotY = (H - pivotScreen.Y) - (H - y1),
+            x = x0,
+            y = H - y1,
+            w = x1 - x0,
+            h = y1 - y0,
+            pivotX = pivotScreen.X - x0,
+            pivotY = (H - pivotScreen.Y) - (H - y1),
             rotation = rot,
             alpha = alpha,
             interactable = inter,

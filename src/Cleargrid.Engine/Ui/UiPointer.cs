@@ -1,7 +1,7 @@
-using System.Numerics;
+using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
-using Cleargrid.Engine.Drawing;
+using System.Numerics;
 
 namespace Cleargrid.Engine.Ui;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
-using System.Threading.RateLimiting;
 using Cleargrid.Server.Auth;
 using Microsoft.AspNetCore.RateLimiting;
+using System.Globalization;
+using System.Threading.RateLimiting;
 
 namespace Cleargrid.Server.Api;
 

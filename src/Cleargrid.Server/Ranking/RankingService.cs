@@ -1,6 +1,6 @@
-using System.Threading.Channels;
 using Cleargrid.Server.Store;
 using Npgsql;
+using System.Threading.Channels;
 
 namespace Cleargrid.Server.Ranking;
 

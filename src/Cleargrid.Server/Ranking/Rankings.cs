@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using Cleargrid.Server.Store;
+using System.Collections.Concurrent;
 
 namespace Cleargrid.Server.Ranking;
 

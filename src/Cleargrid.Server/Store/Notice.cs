@@ -1,5 +1,5 @@
-using System.Globalization;
 using Cleargrid.Server.Ranking;
+using System.Globalization;
 
 namespace Cleargrid.Server.Store;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Server.Ranking;
 using System.Data.Common;
 using System.Threading.Channels;
-using Cleargrid.Server.Ranking;
 
 namespace Cleargrid.Server.Store;
 

@@ -1,10 +1,10 @@
-using Cleargrid.Services;
-using System.Numerics;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Services;
+using System.Numerics;
 
 namespace Cleargrid.Testing.Headless;
 

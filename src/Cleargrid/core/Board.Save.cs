@@ -1,9 +1,9 @@
-using System.Globalization;
-using System.Text;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Play;
 using Cleargrid.Screens;
 using Cleargrid.Services;
+using System.Globalization;
+using System.Text;
 
 namespace Cleargrid.Core;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Rules;
 using System.Globalization;
 using System.Text;
-using Cleargrid.Rules;
 
 namespace Cleargrid.Core;
 

@@ -1,5 +1,5 @@
-using Cleargrid.Engine.Hosting;
 using Cleargrid.Anim;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Play;

@@ -71,12 +71,15 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
             case HostKey.Down: case HostKey.PadDown: sky.MoveKeys(-1, 0); return true;
             case HostKey.Left: case HostKey.PadLeft: sky.MoveKeys(0, -1); return true;
             case HostKey.Right: case HostKey.PadRight: sky.MoveKeys(0, 1); return true;
-            case HostKey.Enter: case HostKey.Space: case HostKey.PadA:
+            case HostKey.Enter:
+            case HostKey.Space:
+            case HostKey.PadA:
                 // With nothing held the drop key takes the first piece, so a pad needs no other button to start.
                 if (sky.HeldByKeys) sky.DropFromKeys();
                 else Cycle(sky, 1);
                 return true;
-            case HostKey.Back: case HostKey.PadB:
+            case HostKey.Back:
+            case HostKey.PadB:
                 if (!sky.HeldByKeys) return false;
                 sky.PutBack();
                 return true;
@@ -106,21 +109,29 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
         switch (key)
         {
             // On a focused slider Left and Right set it; elsewhere they move the focus like Up and Down.
-            case HostKey.Right: case HostKey.PadRight:
+            case HostKey.Right:
+            case HostKey.PadRight:
                 if (!focus.StepFocused(1)) focus.Next();
                 return true;
-            case HostKey.Left: case HostKey.PadLeft:
+            case HostKey.Left:
+            case HostKey.PadLeft:
                 if (!focus.StepFocused(-1)) focus.Previous();
                 return true;
-            case HostKey.Tab: case HostKey.Down:
-            case HostKey.PadDown: case HostKey.PadNext:
+            case HostKey.Tab:
+            case HostKey.Down:
+            case HostKey.PadDown:
+            case HostKey.PadNext:
                 focus.Next();
                 return true;
-            case HostKey.BackTab: case HostKey.Up:
-            case HostKey.PadUp: case HostKey.PadPrevious:
+            case HostKey.BackTab:
+            case HostKey.Up:
+            case HostKey.PadUp:
+            case HostKey.PadPrevious:
                 focus.Previous();
                 return true;
-            case HostKey.Enter: case HostKey.Space: case HostKey.PadA:
+            case HostKey.Enter:
+            case HostKey.Space:
+            case HostKey.PadA:
                 focus.PressFocused();
                 return true;
             case HostKey.PadStart:

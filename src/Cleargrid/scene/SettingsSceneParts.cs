@@ -1,8 +1,8 @@
+using Cleargrid.Anim;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Screens;
-using Cleargrid.Anim;
 using System.Numerics;
 
 namespace Cleargrid.Scenes;

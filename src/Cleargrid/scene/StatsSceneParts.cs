@@ -1,10 +1,10 @@
+using Cleargrid.Anim;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Screens;
-using Cleargrid.Anim;
 using Cleargrid.Rules;
+using Cleargrid.Screens;
 using System.Numerics;
 
 namespace Cleargrid.Scenes;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Scenes;
@@ -7,6 +6,7 @@ using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Services;
+using System.Globalization;
 
 namespace Cleargrid.Screens;
 

@@ -1,6 +1,6 @@
-using Cleargrid.Engine.Hosting;
 using Cleargrid.Anim;
 using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Play;

@@ -1,12 +1,12 @@
-using System.Globalization;
+using Cleargrid.Core;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
-using Cleargrid.Core;
 using Cleargrid.Play;
 using Cleargrid.Services;
+using System.Globalization;
 
 namespace Cleargrid.Screens;
 

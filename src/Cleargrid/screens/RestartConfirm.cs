@@ -1,7 +1,7 @@
+using Cleargrid.Anim;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Anim;
 
 namespace Cleargrid.Screens;
 

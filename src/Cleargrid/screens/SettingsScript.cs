@@ -1,13 +1,13 @@
+using Cleargrid.Anim;
+using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Core;
 using Cleargrid.Play;
 using Cleargrid.Services;
-using Cleargrid.Anim;
 
 namespace Cleargrid.Screens;
 

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Cleargrid.Engine.Timing;
-using Cleargrid.Services;
 using Cleargrid.Rules;
+using Cleargrid.Services;
+using System.Globalization;
 
 namespace Cleargrid.Screens;
 

@@ -1,11 +1,11 @@
-using System.Globalization;
+using Cleargrid.Anim;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Services;
-using Cleargrid.Anim;
 using Cleargrid.Rules;
+using Cleargrid.Services;
+using System.Globalization;
 using System.Numerics;
 
 namespace Cleargrid.Screens;

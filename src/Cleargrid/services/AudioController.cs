@@ -1,5 +1,5 @@
-using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Services;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Cleargrid.Engine.Storage;
+using System.Globalization;
 
 namespace Cleargrid.Services;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Anim;
 using System.Collections;
 using System.Numerics;
-using Cleargrid.Anim;
 
 namespace Cleargrid.Tests.Anim;
 

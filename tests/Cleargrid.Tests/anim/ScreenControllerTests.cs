@@ -1,8 +1,8 @@
-using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Anim;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Cleargrid.Anim;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Anim;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Cleargrid.Core;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Core;
 

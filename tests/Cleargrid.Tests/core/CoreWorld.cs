@@ -1,10 +1,10 @@
-using System.Numerics;
 using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Play;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;
 using Cleargrid.Services;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Core;
 

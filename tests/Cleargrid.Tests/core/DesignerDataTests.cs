@@ -1,6 +1,6 @@
-using System.Numerics;
 using Cleargrid.Core;
 using Cleargrid.Scenes;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Core;
 

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Cleargrid.Core;
 using Cleargrid.Tests.Screens;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Core;
 

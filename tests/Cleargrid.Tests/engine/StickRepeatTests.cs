@@ -30,6 +30,10 @@ public sealed class StickRepeatTests
 
     static char Letter(HostKey k) => k switch
     {
-        HostKey.PadUp => 'U', HostKey.PadDown => 'D', HostKey.PadLeft => 'L', HostKey.PadRight => 'R', _ => '?',
+        HostKey.PadUp => 'U',
+        HostKey.PadDown => 'D',
+        HostKey.PadLeft => 'L',
+        HostKey.PadRight => 'R',
+        _ => '?',
     };
 }

@@ -63,32 +63,32 @@ public sealed class SoundLevelTests
         switch (check)
         {
             case "carries":
-            {
-                // On a laptop little under 300 Hz comes out: most of the sound must be above it.
-                var x = Played(sounds[0]);
-                double above = SoundMeter.Energy(SoundMeter.HighPassed(x, Rate, 300)) / SoundMeter.Energy(x);
-                output.WriteLine($"{sounds[0]}: {above:P0} of the energy above 300 Hz, level {Level(sounds[0]):F1} dB");
-                Assert.True(above >= 0.5, $"{sounds[0]} has only {above:P0} of its energy above 300 Hz");
-                break;
-            }
+                {
+                    // On a laptop little under 300 Hz comes out: most of the sound must be above it.
+                    var x = Played(sounds[0]);
+                    double above = SoundMeter.Energy(SoundMeter.HighPassed(x, Rate, 300)) / SoundMeter.Energy(x);
+                    output.WriteLine($"{sounds[0]}: {above:P0} of the energy above 300 Hz, level {Level(sounds[0]):F1} dB");
+                    Assert.True(above >= 0.5, $"{sounds[0]} has only {above:P0} of its energy above 300 Hz");
+                    break;
+                }
             case "within 6 dB":
-            {
-                // The meter first: a full-scale sine reads -3 dB at 1 kHz and the A curve below it.
-                Assert.InRange(SineLevel(1000), -3.2, -2.8);
-                Assert.InRange(SineLevel(100), -22.3, -21.9);
-                Assert.InRange(SineLevel(250), -11.8, -11.4);
-                var levels = Array.ConvertAll(sounds, Level);
-                for (int i = 0; i < sounds.Length; i++) output.WriteLine($"{sounds[i]}: {levels[i]:F1} dB");
-                Assert.True(levels.Max() - levels.Min() <= 6, $"spread {levels.Max() - levels.Min():F1} dB");
-                break;
-            }
+                {
+                    // The meter first: a full-scale sine reads -3 dB at 1 kHz and the A curve below it.
+                    Assert.InRange(SineLevel(1000), -3.2, -2.8);
+                    Assert.InRange(SineLevel(100), -22.3, -21.9);
+                    Assert.InRange(SineLevel(250), -11.8, -11.4);
+                    var levels = Array.ConvertAll(sounds, Level);
+                    for (int i = 0; i < sounds.Length; i++) output.WriteLine($"{sounds[i]}: {levels[i]:F1} dB");
+                    Assert.True(levels.Max() - levels.Min() <= 6, $"spread {levels.Max() - levels.Min():F1} dB");
+                    break;
+                }
             case "quieter than":
-            {
-                double own = Level(sounds[0]);
-                for (int i = 1; i < sounds.Length; i++)
-                    Assert.True(own < Level(sounds[i]), $"{sounds[0]} {own:F1} dB is not under {sounds[i]} {Level(sounds[i]):F1} dB");
-                break;
-            }
+                {
+                    double own = Level(sounds[0]);
+                    for (int i = 1; i < sounds.Length; i++)
+                        Assert.True(own < Level(sounds[i]), $"{sounds[0]} {own:F1} dB is not under {sounds[i]} {Level(sounds[i]):F1} dB");
+                    break;
+                }
             case "rising":
                 for (int i = 1; i < sounds.Length; i++)
                 {

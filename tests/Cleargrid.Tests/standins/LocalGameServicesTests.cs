@@ -1,6 +1,6 @@
-using System.Numerics;
 using Cleargrid.Core;
 using Cleargrid.Services;
+using System.Numerics;
 
 namespace Cleargrid.Tests.Standins;
 

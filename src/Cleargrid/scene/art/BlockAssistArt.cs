@@ -1,6 +1,6 @@
+using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
-using Cleargrid.Core;
 
 namespace Cleargrid.Scenes;
 

@@ -1,5 +1,5 @@
-using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Rules;
 

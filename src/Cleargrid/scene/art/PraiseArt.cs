@@ -1,7 +1,7 @@
-using Cleargrid.Engine.Hosting;
-using System.Runtime.CompilerServices;
 using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using System.Runtime.CompilerServices;
 
 namespace Cleargrid.Scenes;
 

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Cleargrid.Engine.Drawing;
+using System.Runtime.CompilerServices;
 
 namespace Cleargrid.Scenes;
 

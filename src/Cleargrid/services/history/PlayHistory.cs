@@ -1,5 +1,5 @@
-using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Storage;
 using System.Globalization;
 using System.Text;
 
