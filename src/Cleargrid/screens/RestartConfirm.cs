@@ -15,10 +15,11 @@ public sealed class RestartConfirm : Component
     public CanvasGroup group = null!;
     public PauseScript pauseScript = null!;
     /// <summary>True while the question fades in or out.</summary>
-    public bool isFading;
+    public bool isFading => fade.IsFading;
 
-    FadeController.Callback0? offFading;
-    Func<bool>? back;
+    PanelFade? panelFade;
+
+    PanelFade fade => panelFade ??= new PanelFade(OnBack);
 
     public bool IsOpen => gameObject.activeSelf;
 
@@ -26,9 +27,7 @@ public sealed class RestartConfirm : Component
     public void Ask()
     {
         if (isFading || IsOpen || pauseScript.restarting) return;
-        isFading = true;
-        MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
-        BackButton.Push(back ??= OnBack);
+        fade.FadeIn(group);
     }
 
     public void Yes()
@@ -42,22 +41,18 @@ public sealed class RestartConfirm : Component
     public void No()
     {
         if (isFading || !IsOpen) return;
-        isFading = true;
-        if (back != null) BackButton.Remove(back);
-        MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
+        fade.FadeOut(group);
     }
-
-    public void OffFading() => isFading = false;
 
     public void SetActive(bool isActive)
     {
-        if (!isActive && back != null) BackButton.Remove(back);
+        if (!isActive) fade.Release();
         gameObject.SetActive(isActive);
     }
 
     protected override void OnDestroy()
     {
-        if (back != null) BackButton.Remove(back);
+        fade.Release();
     }
 
     bool OnBack()

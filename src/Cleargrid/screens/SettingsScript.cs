@@ -28,10 +28,11 @@ public sealed class SettingsScript : Component
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
     /// <summary>True while the panel fades in or out.</summary>
-    public bool isFading;
+    public bool isFading => fade.IsFading;
 
-    FadeController.Callback0? offFading;
-    Func<bool>? back;
+    PanelFade? panelFade;
+
+    PanelFade fade => panelFade ??= new PanelFade(OnBack);
     Action? settingsKey, fullscreenKey;
 
     public bool IsOpen => gameObject.activeSelf;
@@ -66,31 +67,25 @@ public sealed class SettingsScript : Component
     public void Open()
     {
         if (isFading || IsOpen) return;
-        isFading = true;
-        MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
-        BackButton.Push(back ??= OnBack);
+        fade.FadeIn(group);
     }
 
     /// <summary>The close button.</summary>
     public void Close()
     {
         if (isFading || !IsOpen) return;
-        isFading = true;
-        if (back != null) BackButton.Remove(back);
-        MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
+        fade.FadeOut(group);
     }
-
-    public void OffFading() => isFading = false;
 
     public void SetActive(bool isActive)
     {
-        if (!isActive && back != null) BackButton.Remove(back);
+        if (!isActive) fade.Release();
         gameObject.SetActive(isActive);
     }
 
     protected override void OnDestroy()
     {
-        if (back != null) BackButton.Remove(back);
+        fade.Release();
     }
 
     bool OnBack()

@@ -43,13 +43,14 @@ public sealed class StatsScript : Component
     public UIText empty = null!;
     public float lineThickness = 8f;
     /// <summary>True while the panel fades in or out.</summary>
-    public bool isFading;
+    public bool isFading => fade.IsFading;
 
     /// <summary>The history version shown, so a reopen with nothing new changes nothing.</summary>
     int shownVersion = -1;
     readonly List<int> scratch = new(PlayHistory.Kept);
-    FadeController.Callback0? offFading;
-    Func<bool>? back;
+    PanelFade? panelFade;
+
+    PanelFade fade => panelFade ??= new PanelFade(OnBack);
 
     public bool IsOpen => gameObject.activeSelf;
 
@@ -58,31 +59,25 @@ public sealed class StatsScript : Component
     {
         if (isFading || IsOpen) return;
         Refresh(PlayTally.History ?? new PlayHistory());
-        isFading = true;
-        MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
-        BackButton.Push(back ??= OnBack);
+        fade.FadeIn(group);
     }
 
     /// <summary>The close button.</summary>
     public void Close()
     {
         if (isFading || !IsOpen) return;
-        isFading = true;
-        if (back != null) BackButton.Remove(back);
-        MainCanvas.Main.faderScript.FadeOutPanelFix(group, offFading ??= OffFading);
+        fade.FadeOut(group);
     }
-
-    public void OffFading() => isFading = false;
 
     public void SetActive(bool isActive)
     {
-        if (!isActive && back != null) BackButton.Remove(back);
+        if (!isActive) fade.Release();
         gameObject.SetActive(isActive);
     }
 
     protected override void OnDestroy()
     {
-        if (back != null) BackButton.Remove(back);
+        fade.Release();
     }
 
     bool OnBack()
