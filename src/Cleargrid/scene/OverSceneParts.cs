@@ -3,6 +3,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Screens;
+using static Cleargrid.Scenes.UiParts;
 
 namespace Cleargrid.Scenes;
 
@@ -206,39 +207,6 @@ public sealed class OverSceneParts
         Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white);
     }
 
-    static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
-
     static SceneObject Holder(Transform parent, string name, Vector2 position, Vector2 size) =>
         Element(parent, name, Centre, position, size);
-
-    static UIImage Image(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var img = Element(parent, name, anchor, position, size).AddComponent<UIImage>();
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    /// <summary>A pressable picture: it zooms on press and then runs <paramref name="onClick"/>.</summary>
-    static UIImage Face(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
-    {
-        var img = Image(parent, name, sprite, anchor, position, size);
-        img.raycastTarget = true;
-        img.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(onClick);
-        return img;
-    }
-
-    static UIText Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var label = Element(parent, name, anchor, position, size).AddComponent<UIText>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        return label;
-    }
 }

@@ -4,6 +4,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Screens;
 using System.Numerics;
+using static Cleargrid.Scenes.UiParts;
 
 namespace Cleargrid.Scenes;
 
@@ -106,37 +107,5 @@ public static class SettingsSceneParts
         var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
         caption.alignment = TextAlign.Left;
         return Face(row.transform, name + "Switch", SettingsArt.SwitchOff, Centre, new Vector2((RowWidth - SettingsArt.SwitchSize.X) / 2, 0), SettingsArt.SwitchSize, onClick);
-    }
-
-    static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
-
-    static UIImage Image(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var img = Element(parent, name, anchor, position, size).AddComponent<UIImage>();
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    static UIImage Face(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
-    {
-        var img = Image(parent, name, sprite, anchor, position, size);
-        img.raycastTarget = true;
-        img.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(onClick);
-        return img;
-    }
-
-    static UIText Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var label = Element(parent, name, anchor, position, size).AddComponent<UIText>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        return label;
     }
 }

@@ -6,6 +6,7 @@ using Cleargrid.Engine.Ui;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
 using System.Numerics;
+using static Cleargrid.Scenes.UiParts;
 
 namespace Cleargrid.Scenes;
 
@@ -117,37 +118,5 @@ public static class StatsSceneParts
             marks[i] = o.GetComponent<RectTransform>()!;
         }
         return marks;
-    }
-
-    static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<RectTransform>().Place(anchor, position, size);
-        return o;
-    }
-
-    static UIImage Image(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var img = Element(parent, name, anchor, position, size).AddComponent<UIImage>();
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    static UIImage Face(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
-    {
-        var img = Image(parent, name, sprite, anchor, position, size);
-        img.raycastTarget = true;
-        img.gameObject.AddComponent<OnClickCanvasButton>().onClick.AddListener(onClick);
-        return img;
-    }
-
-    static UIText Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var label = Element(parent, name, anchor, position, size).AddComponent<UIText>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        return label;
     }
 }
