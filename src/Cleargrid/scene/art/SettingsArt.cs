@@ -26,9 +26,6 @@ public static class SettingsArt
     public static readonly Color SwitchOnTrack = Color.FromBytes(64, 190, 110);
     public static readonly Color SwitchOffTrack = Color.FromBytes(80, 84, 116);
 
-    static readonly Color CardTop = Color.FromBytes(60, 68, 132);
-    static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
-    static readonly Color CardRim = Color.FromBytes(110, 124, 214);
     static readonly Color KnobRim = Color.FromBytes(170, 180, 230);
 
     enum Index { Button, SwitchOn, SwitchOff, Knob, ConfirmCard }
@@ -53,7 +50,7 @@ public static class SettingsArt
         Paint.UiSprite("switch_on", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(true)),
         Paint.UiSprite("switch_off", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(false)),
         Paint.UiSprite("slider_knob", KnobPixels, KnobPixels, PaintKnob),
-        Paint.UiSprite("confirm_card", (int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2, PaintCard),
+        Paint.UiSprite("confirm_card", (int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2, () => CardArt.PaintCard((int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2)),
     ];
 
     /// <summary>A round button like the menu's others, with a white gear of eight teeth.</summary>
@@ -97,19 +94,6 @@ public static class SettingsArt
         float half = KnobPixels / 2f;
         Paint.Circle(img, half, half, half - 1f, KnobRim);
         Paint.Circle(img, half, half, half - 6f, Color.white);
-        img.MarkChanged();
-        return img;
-    }
-
-    static PixelImage PaintCard()
-    {
-        var img = new PixelImage((int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2);
-        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 22, CardRim);
-        // The face blends from top to bottom; the blend stays clear of the round corners, which
-        // take the colour of its ends.
-        Paint.RoundedRect(img, 3, 3, img.Width - 6, img.Height - 6, 19, CardTop);
-        Paint.VerticalGradient(img, 3, 22, img.Width - 6, img.Height - 44, CardTop, CardBottom);
-        Paint.RoundedRect(img, 3, img.Height - 47, img.Width - 6, 44, 19, CardBottom);
         img.MarkChanged();
         return img;
     }

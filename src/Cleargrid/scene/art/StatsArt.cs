@@ -18,9 +18,6 @@ public static class StatsArt
     public static readonly Vector2 CardSize = new(940, 1420);
     public static readonly Vector2 PlotSize = new(820, 440);
 
-    static readonly Color CardTop = Color.FromBytes(60, 68, 132);
-    static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
-    static readonly Color CardRim = Color.FromBytes(110, 124, 214);
     static readonly Color Inset = Color.FromBytes(22, 26, 60, 190);
     static readonly Color InsetRim = Color.FromBytes(88, 100, 180, 160);
 
@@ -45,23 +42,10 @@ public static class StatsArt
     // Painted at half their size on the reference screen, and drawn stretched to it.
     internal static Sprite[] PaintSheet() =>
     [
-        Paint.UiSprite("stats_card", (int)CardSize.X / 2, (int)CardSize.Y / 2, PaintCard),
+        Paint.UiSprite("stats_card", (int)CardSize.X / 2, (int)CardSize.Y / 2, () => CardArt.PaintCard((int)CardSize.X / 2, (int)CardSize.Y / 2)),
         Paint.UiSprite("stats_plot", (int)PlotSize.X / 2, (int)PlotSize.Y / 2, PaintPlotBox),
         Paint.UiSprite("stats_button", RoundPixels, RoundPixels, PaintButton),
     ];
-
-    static PixelImage PaintCard()
-    {
-        var img = new PixelImage((int)CardSize.X / 2, (int)CardSize.Y / 2);
-        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 22, CardRim);
-        // The face blends from top to bottom; the blend stays clear of the round corners, which
-        // take the colour of its ends.
-        Paint.RoundedRect(img, 3, 3, img.Width - 6, img.Height - 6, 19, CardTop);
-        Paint.VerticalGradient(img, 3, 22, img.Width - 6, img.Height - 44, CardTop, CardBottom);
-        Paint.RoundedRect(img, 3, img.Height - 47, img.Width - 6, 44, 19, CardBottom);
-        img.MarkChanged();
-        return img;
-    }
 
     static PixelImage PaintPlotBox()
     {
