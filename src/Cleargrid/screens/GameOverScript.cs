@@ -57,8 +57,8 @@ public sealed class GameOverScript : Component
 
     static readonly WaitForSeconds countStep = new(0.05f);
     FadeController.Callback0? next;
-    Action<DealtGame?>? dailyAnswer;
-    bool askingDaily;
+    DailyAsk? daily;
+    DailyAsk Daily => daily ??= new DailyAsk(StartDaily);
 
     public void Preload()
     {
@@ -74,7 +74,7 @@ public sealed class GameOverScript : Component
         scoreText.text = "0";
         SetActive(false);
         pressed = false;
-        if (!askingDaily) SetDailyLabel(DailyLabel.Offer);
+        Daily.Offer(dailyLabel);
         foreach (var b in Buttons())
         {
             b.transform.localScale = startScale;
@@ -121,27 +121,15 @@ public sealed class GameOverScript : Component
     /// </summary>
     public void DailyClick()
     {
-        if (MainState.state != MainState.State.GameOver || pressed || askingDaily) return;
-        // Set first: the answer may come before the call returns.
-        askingDaily = true;
-        SetDailyLabel(DailyLabel.Asking);
-        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
-        askingDaily = false;
-        SetDailyLabel(DailyLabel.NoServer);
+        if (MainState.state != MainState.State.GameOver || pressed || Daily.Asking) return;
+        Daily.Ask(dailyLabel);
     }
 
-    void DailyAnswer(DealtGame? game)
+    void StartDaily(DealtGame game)
     {
-        askingDaily = false;
-        SetDailyLabel(game == null ? DailyLabel.Offline : DailyLabel.Offer);
-        if (game == null || MainState.state != MainState.State.GameOver || pressed) return;
+        if (MainState.state != MainState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);
         TryAgainButton();
-    }
-
-    void SetDailyLabel(string text)
-    {
-        if (dailyLabel != null) dailyLabel.text = text;
     }
 
     public void SetScore(int value) => scoreText.text = NumberText.Of(value);

@@ -37,8 +37,8 @@ public sealed class PauseScript : Component
     FadeController.Callback0? offFading;
     FadeController.Callback0? midleTryAgain;
     FadeController.Callback0? midleDaily;
-    Action<DealtGame?>? dailyAnswer;
-    bool askingDaily;
+    DailyAsk? daily;
+    DailyAsk Daily => daily ??= new DailyAsk(StartDaily);
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
     public void CheckSound()
@@ -110,7 +110,7 @@ public sealed class PauseScript : Component
         if (MainState.state == MainState.State.Waiting || MainState.state == MainState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
-        if (!askingDaily) SetDailyLabel(DailyLabel.Offer);
+        Daily.Offer(dailyLabel);
         MainCanvas.Main.faderScript.FadeInPanelFix(group, offFading ??= OffFading);
         // The game time runs on: only the tray stops taking pieces.
         MainState.state = MainState.State.Pause;
@@ -173,21 +173,14 @@ public sealed class PauseScript : Component
     /// </summary>
     public void DailyClick()
     {
-        if (MainState.state != MainState.State.Pause || isFading || restarting || askingDaily) return;
-        // Set first: the answer may come before the call returns.
-        askingDaily = true;
-        SetDailyLabel(DailyLabel.Asking);
-        if (ServerGames.AskDaily(dailyAnswer ??= DailyAnswer)) return;
-        askingDaily = false;
-        SetDailyLabel(DailyLabel.NoServer);
+        if (MainState.state != MainState.State.Pause || isFading || restarting || Daily.Asking) return;
+        Daily.Ask(dailyLabel);
     }
 
-    void DailyAnswer(DealtGame? game)
+    void StartDaily(DealtGame game)
     {
-        askingDaily = false;
-        SetDailyLabel(game == null ? DailyLabel.Offline : DailyLabel.Offer);
         // The player may have resumed or restarted while the server was asked.
-        if (game == null || MainState.state != MainState.State.Pause || restarting) return;
+        if (MainState.state != MainState.State.Pause || restarting) return;
         MainController.Instant.grid.SaveForLeaving();
         ServerGames.Current?.QueueDaily(game);
         restarting = true;
@@ -199,11 +192,6 @@ public sealed class PauseScript : Component
     {
         restarting = false;
         ClearForNextGame();
-    }
-
-    void SetDailyLabel(string text)
-    {
-        if (dailyLabel != null) dailyLabel.text = text;
     }
 
     /// <summary>Saves the game (in the pause state it is kept) and leaves the app.</summary>
