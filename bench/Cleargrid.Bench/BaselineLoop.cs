@@ -6,8 +6,9 @@ namespace Cleargrid.Bench;
 
 /// <summary>
 /// The headless frame's yardstick: a loop that each frame calls an update on as many plain
-/// objects, and steps as many iterator routines, as the game had in the same frame — what any
-/// game on this engine shape pays at the least, so the ratio to it is the engine's own overhead.
+/// objects as the game had live components in the same frame, and steps as many iterator
+/// routines — what any game on this engine shape pays at the least, so the ratio to it is the
+/// engine's own overhead.
 /// </summary>
 public static class BaselineLoop
 {

@@ -1,4 +1,6 @@
 using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Play;
 using Cleargrid.Testing.AutoPlay;
@@ -19,9 +21,9 @@ public sealed class HeadlessRun
     public readonly double[] micros;
     public readonly long[] bytes;
     public readonly Phase[] phases;
-    /// <summary>Each frame's components with an each-frame call and running routines, for the baseline to match frame by frame.</summary>
-    public readonly int[] updaters, routines;
-    public double meanUpdaters, meanRoutines;
+    /// <summary>Each frame's live components and running routines, for the baseline to match frame by frame.</summary>
+    public readonly int[] liveComponents, routines;
+    public double meanLive, meanRoutines;
     public int gcCount;
     public AutoStats stats = null!;
     readonly int frames;
@@ -32,7 +34,7 @@ public sealed class HeadlessRun
         micros = new double[frames];
         bytes = new long[frames];
         phases = new Phase[frames];
-        updaters = new int[frames];
+        liveComponents = new int[frames];
         routines = new int[frames];
     }
 
@@ -57,7 +59,7 @@ public sealed class HeadlessRun
         long startUntil = -1;
         var lastState = MainState.state;
 
-        double updaterSum = 0, routineSum = 0;
+        double liveSum = 0, routineSum = 0;
         int gc0 = GC.CollectionCount(0);
         for (int f = 0; f < frames; f++)
         {
@@ -83,15 +85,46 @@ public sealed class HeadlessRun
             phases[f] = store.Writes != writes ? Phase.Save
                 : player.Stats.Frames <= startUntil && activity is not (AutoActivity.Pressing or AutoActivity.Dragging or AutoActivity.Releasing) ? Phase.GameStart
                 : Classify(player, activity, stateBefore, clearUntil);
-            updaters[f] = host.Runtime.UpdaterCount;
+            liveComponents[f] = LiveComponents(host.Runtime);
             routines[f] = host.Runtime.Routines.Count;
-            updaterSum += updaters[f];
+            liveSum += liveComponents[f];
             routineSum += routines[f];
         }
         gcCount = GC.CollectionCount(0) - gc0;
-        meanUpdaters = updaterSum / frames;
+        meanLive = liveSum / frames;
         meanRoutines = routineSum / frames;
         stats = player.Stats;
+    }
+
+    /// <summary>
+    /// The components shown and enabled in the loaded scenes: the objects the frame's work is
+    /// about (an each-frame call, a touch area, a tween's target, a routine's owner), which the
+    /// yardstick visits one by one.
+    /// </summary>
+    static int LiveComponents(GameRuntime runtime)
+    {
+        int n = 0;
+        if (runtime.CurrentScene != null) n += LiveIn(runtime.CurrentScene.rootObjects);
+        return n + LiveIn(runtime.PersistentScene.rootObjects);
+    }
+
+    // Indexed, not foreach: an interface's enumerator is an allocation, and this runs between timed frames.
+    static int LiveIn(IReadOnlyList<SceneObject> roots)
+    {
+        int n = 0;
+        for (int i = 0; i < roots.Count; i++) n += LiveBelow(roots[i].transform);
+        return n;
+    }
+
+    static int LiveBelow(Transform t)
+    {
+        var o = t.gameObject;
+        if (o.destroyed || !o.activeSelf) return 0;
+        int n = 0;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i].enabled) n++;
+        for (int i = 0; i < t.childCount; i++) n += LiveBelow(t.GetChild(i));
+        return n;
     }
 
     internal static Phase Classify(AutoPlayer player, AutoActivity activity, MainState.State stateBefore, long clearUntil)

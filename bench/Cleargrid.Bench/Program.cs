@@ -56,7 +56,7 @@ var figures = new List<Figure>();
 // Headless: the autoplayer at 60 frames a second, every frame timed and its allocations counted.
 var run = HeadlessRun.Play(seed, warmupFrames: 5000, frames: headlessFrames);
 var all = run.Times();
-var baseline = BaselineLoop.Run(run.updaters, run.routines);
+var baseline = BaselineLoop.Run(run.liveComponents, run.routines);
 double median = Percentiles.Median(all), baseMedian = Percentiles.Median(baseline);
 figures.Add(new Figure("headless frame, median", median, "µs", baseMedian, $"≤ {HeadlessBudget.MedianRatio} × loop", median <= HeadlessBudget.MedianRatio * baseMedian,
     $"{headlessFrames} frames of autoplay, {HeadlessBudget.Jit}"));
@@ -76,7 +76,7 @@ foreach (var (phase, label) in new[] { (Phase.PickUp, "pick-up"), (Phase.Drop, "
         string.Create(inv, $"{n} events, most {max} B")));
 }
 figures.Add(SoundBuildBench.Run());
-notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: each frame as many objects updated and routines stepped as the game's same frame (means {run.meanUpdaters:F0} and {run.meanRoutines:F0})"));
+notes.Add(string.Create(inv, $"headless: {run.stats}; {run.gcCount} collections while timed; baseline loop: each frame as many objects updated as the game's same frame had live components, and as many routines stepped (means {run.meanLive:F0} and {run.meanRoutines:F0})"));
 
 if (desktop) figures.AddRange(DesktopBench.Run(desktopFrames, runs, notes, keepDir));
 else notes.Add("desktop figures not measured (--no-desktop)");

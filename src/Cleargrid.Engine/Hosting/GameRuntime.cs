@@ -266,6 +266,7 @@ public sealed class GameRuntime : IDisposable
     // Tells every component that the app is being paused (true) or resumed (false).
     void SendAppPause(bool paused)
     {
+        CompactDue = true;
         for (int i = 0; i < pausables.Count; i++)
         {
             var c = pausables[i];
@@ -287,8 +288,15 @@ public sealed class GameRuntime : IDisposable
         foreach (var r in PersistentScene.rootObjects) yield return r;
     }
 
+    // Set when a component is destroyed or a pause went round (which tells which components have
+    // no pause handler): only then do the lists have anything to drop. Walking them every frame
+    // was most of an idle frame.
+    internal bool CompactDue;
+
     void Compact()
     {
+        if (!CompactDue) return;
+        CompactDue = false;
         updaters.RemoveAll(static e => e.component.destroyed);
         pausables.RemoveAll(static c => c.destroyed || c.noPause);
         touchAreas.RemoveAll(static c => c.destroyed);

@@ -185,6 +185,7 @@ public sealed class SceneObject
     void MarkDestroyed()
     {
         destroyedFlag = true;
+        if (GameRuntime.Current is { } rt) rt.CompactDue = true;
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.MarkDestroyed();
         foreach (var c in components)
         {
