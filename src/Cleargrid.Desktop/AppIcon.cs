@@ -75,10 +75,9 @@ internal static class AppIcon
         fixed (byte* p = pixels) return Raylib.ExportImage(AsImage(p), full);
     }
 
-    /// <summary>Sets the icon as the open window's (the window library copies the pixels).</summary>
-    public static unsafe void SetOnWindow()
+    /// <summary>Sets <paramref name="pixels"/> (<see cref="Paint"/>'s) as the open window's icon (the window library copies them).</summary>
+    public static unsafe void SetOnWindow(byte[] pixels)
     {
-        var pixels = Paint().Rgba;
         fixed (byte* p = pixels) Raylib.SetWindowIcon(AsImage(p));
     }
 

@@ -37,18 +37,26 @@ internal sealed class DesktopHost
         this.fatal = fatal;
     }
 
-    /// <param name="servicesMade">
-    /// The host's services, made on a worker while the window opens (which mostly waits on the
-    /// display; nothing in them needs the window); waited for once it is open.
-    /// </param>
-    public int Run(Task<HostServices> servicesMade, Func<HostServices, CleargridGame> startGame)
+    /// <summary>
+    /// Makes the game and plays its first frame, then opens the window and plays on. The boot
+    /// scene's wait before the game scene loads is game time, and nothing in it needs the window:
+    /// started first, it is over by the time the window is open (which mostly waits on the
+    /// display), rather than starting only then.
+    /// </summary>
+    /// <param name="work">The services, made on the start-up thread (the window's icon, the sound device and the sounds follow there while the window opens).</param>
+    public int Run(StartupWork work, Func<HostServices, CleargridGame> startGame)
     {
+        var services = work.Services.GetAwaiter().GetResult();
+        using var game = startGame(services);
+        game.Start();
+        var pacer = new FramePacer();
+        game.Frame(pacer.FrameTop());
         if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
             return 1;
         }
-        return Play(servicesMade, startGame);
+        return Play(game, services, work.Icon, pacer);
     }
 
     // Kept apart from the game loop so that the window starts opening as soon as the program
@@ -65,15 +73,14 @@ internal sealed class DesktopHost
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int Play(Task<HostServices> servicesMade, Func<HostServices, CleargridGame> startGame)
+    int Play(CleargridGame game, HostServices services, Task<byte[]> icon, FramePacer pacer)
     {
-        AppIcon.SetOnWindow();
+        AppIcon.SetOnWindow(icon.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
         var renderer = new RaylibRenderer();
         renderer.LoadFont();
-        var services = servicesMade.GetAwaiter().GetResult();
         var window = new DesktopWindow(services.Store);
         window.Restore(sizeGiven: cli.WindowSize != null);
         using var mouseTouches = script == null ? new MouseTouchSource() : null;
@@ -82,17 +89,15 @@ internal sealed class DesktopHost
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
-        services.WindowWidth = Raylib.GetRenderWidth();
-        services.WindowHeight = Raylib.GetRenderHeight();
-        using var game = startGame(services);
-        game.Start();
+        // The game takes the window's size in its next frame, before the game scene is built.
+        game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // An error nobody handled still saves: the pause is told in a frame of no time, as at a close.
         fatal?.Attach(() => { game.AppPause(true); game.Frame(0f); }, () => (services.Store as FileKeyValueStore)?.Flush());
 
         var measures = new FrameMeasures(cli, renderer);
         try
         {
-            Loop(game, renderer, measures, mouseTouches);
+            Loop(game, renderer, measures, mouseTouches, pacer);
         }
         catch (Exception e) when (fatal != null)
         {
@@ -124,14 +129,13 @@ internal sealed class DesktopHost
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
-    void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse)
+    void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse, FramePacer pacer)
     {
         int frame = 0;
         int appliedFps = int.MinValue;
         bool preloading = true;
         bool focused = true;
         var still = new StillScreen();
-        var pacer = new FramePacer();
         while (true)
         {
             measures.FrameTop();

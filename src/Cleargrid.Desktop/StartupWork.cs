@@ -9,21 +9,26 @@ using Cleargrid.Standins;
 namespace Cleargrid.Desktop;
 
 /// <summary>
-/// Everything the game needs besides the window, made on a thread of its own while the window
-/// opens (which mostly waits on the display): the sprites start painting, the sound device opens,
-/// the settings and the stores are read, then the sounds are synthesised. A plain thread: the
-/// main thread goes straight to the window, without starting a pool.
+/// Everything the game needs besides the window, made on a thread of its own: the settings and
+/// the stores are read and the sprites start painting, which is all the game needs to start its
+/// boot scene (the main thread waits for that much before it opens the window); then, while the
+/// window opens (which mostly waits on the display), the window's icon is painted, the sound
+/// device opens and the sounds are synthesised. A plain thread: the main thread goes straight on,
+/// without starting a pool.
 /// </summary>
 internal sealed class StartupWork
 {
     readonly TaskCompletionSource<HostServices> services = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<byte[]> icon = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
-    RaylibAudio? audio;
+    readonly OpeningAudio audio = new();
     IDisposable? online;
 
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
     public Task<HostServices> Services => services.Task;
+    /// <summary>The window icon's pixels (RGBA, <see cref="AppIcon.Size"/> square).</summary>
+    public Task<byte[]> Icon => icon.Task;
 
     public StartupWork(DataFolders folders, int? seed)
     {
@@ -37,7 +42,6 @@ internal sealed class StartupWork
         {
             var sheets = new ResourceSheets();
             ArtWarmup.Start(sheets);
-            audio = RaylibAudio.TryCreate();
             Config = GameConfig.Load(folders.Config);
             History = new PlayHistory(folders.Data);
             // With a server set, the leaderboard and the dealt games are the server's.
@@ -46,7 +50,7 @@ internal sealed class StartupWork
             services.SetResult(new HostServices
             {
                 Store = new FileKeyValueStore(folders.Data),
-                Audio = (IAudioBackend?)audio ?? new SilentAudio(),
+                Audio = audio,
                 Links = new BrowserLinks(),
                 Ads = new HouseAds(Config.PlayTips, "Cleargrid"),
                 GameServices = server?.games ?? new LocalGameServices(folders.Data),
@@ -58,8 +62,13 @@ internal sealed class StartupWork
         catch (Exception e)
         {
             services.SetException(e);
+            icon.TrySetException(e);
+            audio.Open();
             return;
         }
+        try { icon.SetResult(AppIcon.Paint().Rgba); }
+        catch (Exception e) { icon.SetException(e); }
+        audio.Open();
         // The sounds take a moment to synthesise; the game scene's audio asks for them.
         _ = SoundSynth.Clips;
     }
@@ -74,7 +83,7 @@ internal sealed class StartupWork
     public void Finish()
     {
         thread.Join();
-        audio?.Dispose();
+        audio.Dispose();
         online?.Dispose();
         Store?.Flush();
     }

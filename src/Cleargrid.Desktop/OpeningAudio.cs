@@ -1,0 +1,49 @@
+using Cleargrid.Engine.Audio;
+
+namespace Cleargrid.Desktop;
+
+/// <summary>
+/// The sound device, opened on the start-up thread after the game has its other services, so
+/// that a slow sound server never holds up the window. Until the device is open the each-frame
+/// feed has nothing to feed; anything else waits for it (the game's first sound comes with the
+/// game scene, long after). A machine without a device plays through <see cref="SilentAudio"/>.
+/// </summary>
+internal sealed class OpeningAudio : IAudioBackend, IDisposable
+{
+    readonly ManualResetEventSlim opened = new();
+    IAudioBackend device = new SilentAudio();
+    RaylibAudio? raylib;
+
+    /// <summary>Opens the device (on the start-up thread); the game plays through it from then on.</summary>
+    public void Open()
+    {
+        try
+        {
+            raylib = RaylibAudio.TryCreate();
+            if (raylib != null) device = raylib;
+        }
+        finally { opened.Set(); }
+    }
+
+    IAudioBackend Device
+    {
+        get
+        {
+            opened.Wait();
+            return device;
+        }
+    }
+
+    public void Play(AudioSource source) => Device.Play(source);
+    public void Stop(AudioSource source) => Device.Stop(source);
+    public void SetVolume(AudioSource source, float volume) => Device.SetVolume(source, volume);
+    public bool IsPlaying(AudioSource source) => Device.IsPlaying(source);
+
+    public void Update()
+    {
+        if (opened.IsSet) device.Update();
+    }
+
+    /// <summary>Closes the device; called once the start-up thread is done (so never while it opens).</summary>
+    public void Dispose() => raylib?.Dispose();
+}
