@@ -43,20 +43,24 @@ internal sealed class DesktopHost
     /// started first, it is over by the time the window is open (which mostly waits on the
     /// display), rather than starting only then.
     /// </summary>
-    /// <param name="work">The services, made on the start-up thread (the window's icon, the sound device and the sounds follow there while the window opens).</param>
+    /// <param name="work">The services, made on the start-up thread (the window's icon, the font, the sound device and the sounds follow there while the window opens).</param>
     public int Run(StartupWork work, Func<HostServices, CleargridGame> startGame)
     {
         var services = work.Services.GetAwaiter().GetResult();
+        // A test's script needs no window, so it is read from this first frame on, and a fixed
+        // step steps this frame too: the frames are the same as a headless game's from the first.
+        services.Touches = script;
         using var game = startGame(services);
         game.Start();
         var pacer = new FramePacer();
-        game.Frame(pacer.FrameTop());
+        float dt = pacer.FrameTop();
+        game.Frame(cli.FixedStep ?? dt);
         if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
             return 1;
         }
-        return Play(game, services, work.Icon, pacer);
+        return Play(game, services, work, pacer);
     }
 
     // Kept apart from the game loop so that the window starts opening as soon as the program
@@ -73,14 +77,14 @@ internal sealed class DesktopHost
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    int Play(CleargridGame game, HostServices services, Task<byte[]> icon, FramePacer pacer)
+    int Play(CleargridGame game, HostServices services, StartupWork work, FramePacer pacer)
     {
-        AppIcon.SetOnWindow(icon.GetAwaiter().GetResult());
+        AppIcon.SetOnWindow(work.Icon.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(Screen.MinimumWidth, Screen.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (it is the pause button)
 
         var renderer = new RaylibRenderer();
-        renderer.LoadFont();
+        renderer.LoadFont(work.Font.GetAwaiter().GetResult());
         var window = new DesktopWindow(services.Store);
         window.Restore(sizeGiven: cli.WindowSize != null);
         using var mouseTouches = script == null ? new MouseTouchSource() : null;
@@ -125,13 +129,15 @@ internal sealed class DesktopHost
     /// 2. tell the game when the window loses or regains the focus;
     /// 3. the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
-    /// 5. collect and draw the frame (a screenshot on the last one) and present it;
+    /// 5. collect and draw the frame (a screenshot on the last one) and present it (not the first
+    ///    frame while the boot scene, which shows nothing, is still up);
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
     void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse, FramePacer pacer)
     {
-        int frame = 0;
+        int frame = 1; // the boot scene's first, played before the window opened
+        bool firstInWindow = true;
         int appliedFps = int.MinValue;
         bool preloading = true;
         bool focused = true;
@@ -176,7 +182,15 @@ internal sealed class DesktopHost
             frame++;
             bool last = cli.Frames is int n && frame >= n;
             bool shot = last && cli.ScreenshotPath != null;
-            if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
+            // The boot scene shows nothing, and its wait is mostly over once the window is open: the
+            // first frame, still the boot scene's, is neither drawn nor waited out, and the game
+            // scene comes with the next one.
+            if (firstInWindow && !game.InGameScene && !shot)
+            {
+                Raylib.PollInputEvents();
+                measures.LeftOut(frame);
+            }
+            else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
             {
                 Raylib.BeginDrawing();
                 // The window library scales window units up to the framebuffer; we draw in its pixels already.
@@ -192,6 +206,7 @@ internal sealed class DesktopHost
                 pacer.LeftOut(fps);
                 measures.LeftOut(frame);
             }
+            firstInWindow = false;
             measures.Decided(still, game.Runtime.Touches);
             // 6.
             if (preloading && game.InGameScene)

@@ -11,16 +11,28 @@ namespace Cleargrid.Desktop;
 internal sealed class OpeningAudio : IAudioBackend, IDisposable
 {
     readonly ManualResetEventSlim opened = new();
+    readonly Func<IAudioBackend?> open;
+    readonly TextWriter errors;
     IAudioBackend device = new SilentAudio();
-    RaylibAudio? raylib;
+
+    /// <param name="open">Opens the device; null when there is none.</param>
+    public OpeningAudio(Func<IAudioBackend?> open, TextWriter? errors = null)
+    {
+        this.open = open;
+        this.errors = errors ?? Console.Error;
+    }
 
     /// <summary>Opens the device (on the start-up thread); the game plays through it from then on.</summary>
     public void Open()
     {
         try
         {
-            raylib = RaylibAudio.TryCreate();
-            if (raylib != null) device = raylib;
+            if (open() is { } made) device = made;
+        }
+        catch (Exception e)
+        {
+            // The game plays on without sound rather than stopping over it.
+            errors.WriteLine($"cleargrid: the sound device could not be opened ({e.Message}); playing without sound");
         }
         finally { opened.Set(); }
     }
@@ -45,5 +57,5 @@ internal sealed class OpeningAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>Closes the device; called once the start-up thread is done (so never while it opens).</summary>
-    public void Dispose() => raylib?.Dispose();
+    public void Dispose() => (device as IDisposable)?.Dispose();
 }

@@ -10,9 +10,8 @@ namespace Cleargrid.Desktop;
 /// <summary>Draws a frame's draw list with Raylib: the world in order, then the UI.</summary>
 internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
 {
-    const int FontBaseSize = 128;
+    const int FontBaseSize = FontAtlas.BaseSize;
     const float Spacing = GlyphWidthTable.Spacing;
-    const long MaxFontBytes = 64L << 20;
 
     readonly SpriteTextures textures = new();
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
@@ -27,71 +26,26 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     public string? FontPath { get; private set; }
 
     /// <summary>
-    /// Loads the first font of <see cref="FontFinder.Candidates"/> that really loads, with every
-    /// character the game writes; with none, the library's built-in font. A font passed over is
-    /// reported in one line on standard error, as is falling back to the built-in font.
+    /// Takes the font made ready by <see cref="FontAtlas.Prepare"/> (the first of
+    /// <see cref="FontFinder.Candidates"/> that really loads, with every character the game
+    /// writes); with none, the library's built-in font, which is never ours to change or unload.
+    /// A font passed over is reported in one line on standard error, as is falling back to the
+    /// built-in font.
     /// </summary>
-    public void LoadFont()
+    public void LoadFont(FontAtlas prepared)
     {
-        var codepoints = FontGlyphs.Codepoints();
-        string? passedOver = null;
-        foreach (var path in FontFinder.Candidates())
+        if (prepared.Upload(out var loaded))
         {
-            var problem = TryLoad(path, codepoints);
-            if (problem == null) { FontPath = path; break; }
-            passedOver ??= $"{path} ({problem})";
-        }
-        if (customFont)
-        {
-            // Mipmaps keep small text smooth; the base size keeps large text sharp.
-            var img = Raylib.LoadImageFromTexture(font.Texture);
-            var tex = UploadWithMipmaps(img);
-            Raylib.UnloadImage(img);
-            if (tex.Id != 0)
-            {
-                Raylib.UnloadTexture(font.Texture);
-                font.Texture = tex;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            if (passedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {passedOver}; drawing text with {FontPath}");
+            font = loaded;
+            customFont = true;
+            FontPath = prepared.Path;
+            if (prepared.PassedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver}; drawing text with {FontPath}");
         }
         else
         {
             font = Raylib.GetFontDefault();
-            Console.Error.WriteLine($"cleargrid: cannot use the font {passedOver ?? "(none found)"}, nor any other; using the small built-in font");
+            Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver ?? "(none found)"}, nor any other; using the small built-in font");
         }
-    }
-
-    // Why the file cannot be used, or null once it is the font. The library answers a file it
-    // cannot read with its own built-in font, which is never ours to change or unload.
-    string? TryLoad(string path, int[] codepoints)
-    {
-        byte[] data;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return "no such file";
-            // A pipe or a device reads as empty here and is never opened.
-            if (info.Length < 12) return "too short to be a font";
-            if (info.Length > MaxFontBytes) return "too large to be a font";
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
-        if (TrueTypeCheck.Problem(data) is string problem) return problem;
-        var loaded = Raylib.LoadFontFromMemory(".ttf", data, FontBaseSize, codepoints, codepoints.Length);
-        var builtIn = Raylib.GetFontDefault();
-        if (loaded.Texture.Id == builtIn.Texture.Id || loaded.Glyphs == builtIn.Glyphs) return "the font library cannot read it";
-        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
-        {
-            Raylib.UnloadFont(loaded);
-            return "the font library cannot read it";
-        }
-        font = loaded;
-        customFont = true;
-        return null;
     }
 
     /// <summary>Width of a text drawn with this font, the same measure <see cref="DrawText"/> places it by.</summary>
@@ -167,15 +121,6 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     /// The font's texture with its mipmaps made on the CPU (letting the GL make them costs a
     /// shader compile on a software renderer; see <see cref="SpriteTextures"/>).
     /// </summary>
-    static Texture2D UploadWithMipmaps(Image source)
-    {
-        var copy = Raylib.ImageCopy(source); // raylib's own memory, which ImageMipmaps may grow
-        Raylib.ImageMipmaps(&copy);
-        var tex = Raylib.LoadTextureFromImage(copy);
-        Raylib.UnloadImage(copy);
-        return tex;
-    }
-
     static RColor ToR(GColor c) => new(
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),

@@ -1,4 +1,5 @@
 using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
@@ -12,16 +13,17 @@ namespace Cleargrid.Desktop;
 /// Everything the game needs besides the window, made on a thread of its own: the settings and
 /// the stores are read and the sprites start painting, which is all the game needs to start its
 /// boot scene (the main thread waits for that much before it opens the window); then, while the
-/// window opens (which mostly waits on the display), the window's icon is painted, the sound
-/// device opens and the sounds are synthesised. A plain thread: the main thread goes straight on,
+/// window opens (which mostly waits on the display), the window's icon is painted, the font's
+/// glyphs are made, the sound device opens and the sounds are synthesised. A plain thread: the main thread goes straight on,
 /// without starting a pool.
 /// </summary>
 internal sealed class StartupWork
 {
     readonly TaskCompletionSource<HostServices> services = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<byte[]> icon = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<FontAtlas> font = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
-    readonly OpeningAudio audio = new();
+    readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
 
     public GameConfig Config { get; private set; } = new();
@@ -29,6 +31,8 @@ internal sealed class StartupWork
     public Task<HostServices> Services => services.Task;
     /// <summary>The window icon's pixels (RGBA, <see cref="AppIcon.Size"/> square).</summary>
     public Task<byte[]> Icon => icon.Task;
+    /// <summary>The game's font, ready to upload to the window.</summary>
+    public Task<FontAtlas> Font => font.Task;
 
     public StartupWork(DataFolders folders, int? seed)
     {
@@ -63,11 +67,14 @@ internal sealed class StartupWork
         {
             services.SetException(e);
             icon.TrySetException(e);
+            font.TrySetException(e);
             audio.Open();
             return;
         }
         try { icon.SetResult(AppIcon.Paint().Rgba); }
         catch (Exception e) { icon.SetException(e); }
+        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), FontGlyphs.Codepoints())); }
+        catch (Exception e) { font.SetException(e); }
         audio.Open();
         // The sounds take a moment to synthesise; the game scene's audio asks for them.
         _ = SoundSynth.Clips;

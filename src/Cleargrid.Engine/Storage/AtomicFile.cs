@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Cleargrid.Engine.Storage;
 
@@ -55,8 +54,11 @@ public static class AtomicFile
 
     static string TempName(string path)
     {
+        // The name only has to differ from any other write's: the file is created exclusively in a
+        // folder only its owner can write. A cryptographic source would load the TLS library into
+        // the game's start for nothing (the first save is part of the first frame).
         Span<byte> random = stackalloc byte[6];
-        RandomNumberGenerator.Fill(random);
+        Random.Shared.NextBytes(random);
         return $"{path}.{Convert.ToHexString(random).ToLowerInvariant()}{TempSuffix}";
     }
 

@@ -59,6 +59,31 @@ public sealed class RealWindowTests
         }
     }
 
+    /// <summary>
+    /// The boot scene's short wait plays while the window opens (which takes longer than the wait
+    /// on every display the tests run on), so the board is up by the window's second frame: the
+    /// game's third, counting the one played before the window.
+    /// </summary>
+    [DisplayFact]
+    public void The_game_scene_is_up_by_the_second_frame_in_the_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-window-");
+        try
+        {
+            var dump = Path.Combine(dir.FullName, "board.txt");
+            var (code, _, err) = DesktopProcess.Run(new[]
+            {
+                "--frames", "3", "--size", $"{W}x{H}", "--dump-board", dump, "--data-dir", Path.Combine(dir.FullName, "data"),
+            });
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            Assert.Equal(8, File.ReadAllLines(dump).Length);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     static bool Near((byte r, byte g, byte b) px, Color c, int tol) =>
         Math.Abs(px.r - c.r * 255) <= tol && Math.Abs(px.g - c.g * 255) <= tol && Math.Abs(px.b - c.b * 255) <= tol;
 }
