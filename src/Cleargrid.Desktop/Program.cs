@@ -30,6 +30,11 @@ public static class Program
         }
         var (folders, folderError) = TakeDataFolder(cli);
         if (folders == null) return folderError;
+#if !NATIVE_AOT
+        // Only a start that holds the data folder notes what it compiles (a --help or a second
+        // copy would leave a poor note); from here on the rest of the start is compiled ahead.
+        JitProfile.Start();
+#endif
         var fatal = StartLog(folders.Data);
         folders.MoveOldData(Console.Error);
         // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
@@ -125,10 +130,6 @@ public static class Program
     {
         // From here on a stop asked for by the system ends the game as closing its window does.
         using var stopSignals = new StopSignals();
-#if !NATIVE_AOT
-        // Only a start that gets this far notes what it compiles (a --help would leave a poor note).
-        JitProfile.Start();
-#endif
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning); // the sound device may open first
         var work = new StartupWork(folders, cli.Seed);
         var host = new DesktopHost(cli, script, stopSignals, fatal);
