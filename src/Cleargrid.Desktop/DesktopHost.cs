@@ -132,6 +132,12 @@ internal sealed class DesktopHost
         bool focused = true;
         var still = new StillScreen();
         var pacer = new FramePacer();
+        // Left to itself, raylib stops inside its input poll for as long as the window is
+        // minimised: the loop would stand still, so the game would never hear it lost the focus
+        // (and save), nor leave on a stop signal (a logout) until the window came back. Kept
+        // running, a minimised window is the still screen's hidden case: every frame undrawn,
+        // its slot slept out by the pacer.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         while (true)
         {
             measures.FrameTop();
