@@ -131,7 +131,7 @@ public static class DesktopBench
             double gMem = Median(gameRuns.Select(r => r.peakMemoryKb)) / 1024, pMem = Median(plainRuns.Select(r => r.peakMemoryKb)) / 1024;
             figures.Add(new Figure("peak memory", gMem, "MB", pMem, "≤ 1.3 × plain", gMem <= 1.3 * pMem, "VmHWM"));
             notes.Add(string.Create(inv, $"desktop: cold first start (empty caches) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
-            figures.AddRange(StillBench.Run(game, plain, display.Name, dir.FullName, PlainArgs(null), scriptFile, hostSeed, notes));
+            figures.AddRange(StillBench.Run(game, plain, display.Name, display.NoWindowManager, dir.FullName, PlainArgs(null), scriptFile, hostSeed, notes));
             figures.AddRange(NativeStartBench.Run(display.Name, dir.FullName, gStart, PlainArgs(WarmFrames), runs, notes));
             return figures;
         }

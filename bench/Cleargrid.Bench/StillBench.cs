@@ -28,7 +28,7 @@ public static class StillBench
     /// <summary>Frames of the capped replay timed for the input lag.</summary>
     const int LagFrames = 900;
 
-    public static List<Figure> Run(string game, string plain, string display, string dir, string[] plainShape,
+    public static List<Figure> Run(string game, string plain, string display, string? noWindowManager, string dir, string[] plainShape,
         string replayScript, int hostSeed, List<string> notes)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -61,7 +61,7 @@ public static class StillBench
         {
             figures.Add(new Figure("CPU, paused behind its menu", paused.percent, "% core", plainCpu.percent, "≤ plain", paused.percent <= plainCpu.percent,
                 string.Create(inv, $"process CPU over {SampleFor.TotalSeconds:F0} s of wall time at 60 fps; plain: one still picture redrawn at 60")));
-            figures.Add(Minimised(game, display, cache, plainCpu.percent, GameArgs(Path.Combine(dir, "data-min"))));
+            figures.Add(Minimised(game, display, noWindowManager, cache, plainCpu.percent, GameArgs(Path.Combine(dir, "data-min"))));
         }
 
         // Input lag: the autoplayer's game replayed at the player's frame rate.
@@ -83,32 +83,20 @@ public static class StillBench
         return figures;
     }
 
-    /// <summary>The minimised window's CPU: only where the display has a window manager that can minimise it.</summary>
-    static Figure Minimised(string game, string display, string cache, double plainPercent, string[] args)
+    /// <summary>
+    /// The minimised window's CPU, against the plain window's still picture at 60 (left to itself a
+    /// minimised raylib window stops its program inside the input poll, so the plain window
+    /// minimised would measure a program standing still; the game keeps its loop running).
+    /// </summary>
+    static Figure Minimised(string game, string display, string? noWindowManager, string cache, double plainPercent, string[] args)
     {
         const string name = "CPU, minimised";
-        if (!HasWindowManager(display))
-            return new Figure(name, double.NaN, "% core", plainPercent, "≤ plain", null,
-                "skipped: the display has no window manager, so nothing can minimise the window (the loop leaves every frame undrawn while it is)");
+        if (noWindowManager != null)
+            return new Figure(name, double.NaN, "% core", plainPercent, "≤ plain", null, "skipped: " + noWindowManager);
         var run = CpuOver(game, args, display, cache, minimise: true);
         if (run.problem != null) return new Figure(name, double.NaN, "% core", plainPercent, "≤ plain", null, "skipped: " + run.problem);
         return new Figure(name, run.percent, "% core", plainPercent, "≤ plain", run.percent <= plainPercent,
-            "in play, minimised with xdotool; plain: one still picture redrawn at 60");
-    }
-
-    static bool HasWindowManager(string display)
-    {
-        var psi = new ProcessStartInfo("xprop") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-root", "_NET_SUPPORTING_WM_CHECK" }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        try
-        {
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(5000);
-            return output.Contains("window id", StringComparison.Ordinal);
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
+            string.Create(CultureInfo.InvariantCulture, $"in play, minimised by xdotool before the stretch and still iconic after it, over the same {SampleFor.TotalSeconds:F0} s; plain: one still picture redrawn at 60"));
     }
 
     /// <summary>Starts the program and answers its CPU time over the measured stretch, as a percentage of one core.</summary>
@@ -124,10 +112,13 @@ public static class StillBench
         var clock = Stopwatch.StartNew();
         try
         {
+            string[] windows = Array.Empty<string>();
             if (minimise)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(2));
-                Xdotool(display, "search", "--sync", "--pid", p.Id.ToString(CultureInfo.InvariantCulture), "windowminimize", "%@");
+                windows = X11.WindowsOf(display, p.Id, TimeSpan.FromSeconds(10));
+                if (windows.Length == 0) return (double.NaN, $"xdotool found no window of {Path.GetFileName(program)} to minimise");
+                foreach (var w in windows) X11.Run(display, "xdotool", "windowminimize", w);
             }
             Wait(clock, SampleFrom, p);
             if (p.HasExited) return (double.NaN, $"{Path.GetFileName(program)} ended early ({p.ExitCode})");
@@ -137,6 +128,9 @@ public static class StillBench
             long t1 = CpuTicks(p.Id);
             double w1 = clock.Elapsed.TotalSeconds;
             if (p.HasExited || t0 < 0 || t1 < 0) return (double.NaN, $"{Path.GetFileName(program)} ended inside the measured stretch");
+            // Measured minimised only if it still was at the end (nothing put it back meanwhile).
+            if (minimise && !Array.TrueForAll(windows, w => X11.Iconic(display, w)))
+                return (double.NaN, "the window was not minimised (xdotool windowminimize did not make it iconic)");
             p.WaitForExit(60_000);
             return ((t1 - t0) / TicksPerSecond / (w1 - w0) * 100, null);
         }
@@ -165,19 +159,6 @@ public static class StillBench
             return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return -1; }
-    }
-
-    static void Xdotool(string display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-        }
-        catch (System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>Window pixels (top-left origin) of the pause button's centre, laid out headless at the window's size.</summary>

@@ -4,19 +4,27 @@ namespace Cleargrid.Bench;
 
 /// <summary>
 /// The display the window programs run on: the one in DISPLAY if there is one, else a virtual
-/// X server (Xvfb) started for the benchmark and stopped after it.
+/// X server (Xvfb) with a window manager on it, started for the benchmark and stopped after it.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
     Process? server;
+    WindowManager? manager;
     public string? Name { get; private set; }
     public string? Problem { get; private set; }
+    /// <summary>Why no window can be minimised on this display (no window manager); null when one can.</summary>
+    public string? NoWindowManager { get; private set; }
 
     public static XDisplay Open()
     {
         var d = new XDisplay();
         var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env)) { d.Name = env; return d; }
+        if (!string.IsNullOrEmpty(env))
+        {
+            d.Name = env;
+            if (!WindowManager.Running(env)) d.NoWindowManager = "the display in DISPLAY shows no window manager (xprop finds no _NET_SUPPORTING_WM_CHECK), so nothing can minimise the window";
+            return d;
+        }
         if (!OperatingSystem.IsLinux()) { d.Problem = "no display"; return d; }
         for (int n = 91; n < 120; n++)
         {
@@ -41,6 +49,7 @@ public sealed class XDisplay : IDisposable
             if (!d.server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 d.Name = $":{n}";
+                (d.manager, d.NoWindowManager) = WindowManager.Start(d.Name);
                 return d;
             }
             d.Stop();
@@ -75,6 +84,8 @@ public sealed class XDisplay : IDisposable
 
     void Stop()
     {
+        manager?.Dispose();
+        manager = null;
         if (server == null) return;
         try
         {

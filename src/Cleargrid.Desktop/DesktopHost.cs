@@ -142,6 +142,12 @@ internal sealed class DesktopHost
         bool preloading = true;
         bool focused = true;
         var still = new StillScreen();
+        // Left to itself, raylib stops inside its input poll for as long as the window is
+        // minimised: the loop would stand still, so the game would never hear it lost the focus
+        // (and save), nor leave on a stop signal (a logout) until the window came back. Kept
+        // running, a minimised window is the still screen's hidden case: every frame undrawn,
+        // its slot slept out by the pacer.
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         while (true)
         {
             measures.FrameTop();
