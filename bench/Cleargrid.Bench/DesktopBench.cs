@@ -146,7 +146,7 @@ public static class DesktopBench
     const int MaxWarmups = 8;
 
     /// <summary>Starts <paramref name="start"/> until the files in <paramref name="cache"/> stop changing; how many starts it took.</summary>
-    static int WarmUntilSteady(string cache, Func<int, WindowRun> start)
+    internal static int WarmUntilSteady(string cache, Func<int, WindowRun> start)
     {
         for (int k = 1; k <= MaxWarmups; k++)
         {

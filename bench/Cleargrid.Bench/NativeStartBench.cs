@@ -13,7 +13,7 @@ public static class NativeStartBench
 {
     const string Name = "start-up, native executable";
     const double Budget = 1.1;
-    const int Warmups = 3;
+    const int MinRuns = 7;
 
     public static List<Figure> Run(string display, string dir, double dotnetStartMs, string[] plainArgs, int runs, List<string> notes)
     {
@@ -37,8 +37,15 @@ public static class NativeStartBench
             "--size", $"{DesktopBench.W}x{DesktopBench.H}", "--frames", "40", "--frame-times", times,
             "--data-dir", Path.Combine(native, "data" + n++),
         }, display, times, gameCache);
-        // Warm starts of both, as in the dotnet rows: the display driver's shader cache filled first.
-        for (int i = 0; i < Warmups; i++) { Plain(); if (game != null) Game(); }
+        // Warm starts of both, as in the dotnet rows: short untimed starts until the display
+        // driver's shader cache stops growing (the game's takes in a little at each start, and
+        // needs a few more than a fixed count of three gave it).
+        int plainWarmups = DesktopBench.WarmUntilSteady(plainCache, _ => Plain());
+        int gameWarmups = game != null ? DesktopBench.WarmUntilSteady(gameCache, _ => Game()) : 0;
+        notes.Add($"native: caches warmed by {gameWarmups} starts of the game and {plainWarmups} of the plain window, until they stopped growing");
+        // A start is short and its window's opening varies by tens of milliseconds from one to
+        // the next: more runs than the long window runs, taken in turn, for a steadier median.
+        runs = Math.Max(runs, MinRuns);
         var plainMs = new List<double>();
         var gameMs = new List<double>();
         for (int r = 0; r < runs; r++)
