@@ -23,7 +23,7 @@ public static class Program
         if (AnswerAndExit(cli) is int answered) return answered;
         // Before anything touches the window library (without a display it would crash, not fail), and
         // before the data folder is touched, so a start that cannot show a window changes nothing.
-        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable) is string noDisplay)
+        if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, DisplayCheck.TryX11) is string noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return DisplayCheck.NoDisplayExitCode;

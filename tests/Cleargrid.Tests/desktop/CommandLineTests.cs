@@ -72,4 +72,19 @@ public sealed class CommandLineTests
         var (_, help, _) = DesktopProcess.Run(new[] { "--help" });
         Assert.Contains("4 no display", help);
     }
+
+    /// <summary>A DISPLAY left over from a session that is gone once crashed the window library's start.</summary>
+    [Fact]
+    public void With_a_display_nobody_answers_on_the_game_says_so_and_exits_with_4()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        int n = 700;
+        while (File.Exists($"/tmp/.X11-unix/X{n}")) n++;
+        var (code, _, err) = DesktopProcess.Run(new[] { "--frames", "5" },
+            environment: new Dictionary<string, string> { ["DISPLAY"] = $":{n}" }, unset: "WAYLAND_DISPLAY");
+        Assert.True(code == 4, $"exit {code}: {err}");
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($":{n}", line);
+        Assert.Contains("xvfb-run", line);
+    }
 }
