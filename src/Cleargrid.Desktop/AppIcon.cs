@@ -75,17 +75,44 @@ internal static class AppIcon
         fixed (byte* p = pixels) return Raylib.ExportImage(AsImage(p), full);
     }
 
-    /// <summary>Sets <paramref name="pixels"/> (<see cref="Paint"/>'s) as the open window's icon (the window library copies them).</summary>
-    public static unsafe void SetOnWindow(byte[] pixels)
+    /// <summary>
+    /// The window's icon: the picture at half its size (each pixel the mean of four, weighted by
+    /// their cover), plenty for a task bar and a quarter of the bytes to send the display server
+    /// on the way to the first frame.
+    /// </summary>
+    public static byte[] WindowPixels()
     {
-        fixed (byte* p = pixels) Raylib.SetWindowIcon(AsImage(p));
+        var full = Paint().Rgba;
+        const int half = Size / 2;
+        var small = new byte[half * half * 4];
+        for (int y = 0; y < half; y++)
+            for (int x = 0; x < half; x++)
+            {
+                int a = 0, r = 0, g = 0, b = 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    int i = ((2 * y + k / 2) * Size + 2 * x + k % 2) * 4;
+                    int alpha = full[i + 3];
+                    r += full[i] * alpha; g += full[i + 1] * alpha; b += full[i + 2] * alpha; a += alpha;
+                }
+                int o = (y * half + x) * 4;
+                if (a > 0) { small[o] = (byte)(r / a); small[o + 1] = (byte)(g / a); small[o + 2] = (byte)(b / a); }
+                small[o + 3] = (byte)((a + 2) / 4);
+            }
+        return small;
     }
 
-    static unsafe Image AsImage(byte* pixels) => new()
+    /// <summary>Sets <paramref name="pixels"/> (<see cref="WindowPixels"/>'s) as the open window's icon (the window library copies them).</summary>
+    public static unsafe void SetOnWindow(byte[] pixels)
+    {
+        fixed (byte* p = pixels) Raylib.SetWindowIcon(AsImage(p, Size / 2));
+    }
+
+    static unsafe Image AsImage(byte* pixels, int size = Size) => new()
     {
         Data = pixels,
-        Width = Size,
-        Height = Size,
+        Width = size,
+        Height = size,
         Mipmaps = 1,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };

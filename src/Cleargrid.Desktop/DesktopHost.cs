@@ -87,7 +87,9 @@ internal sealed class DesktopHost
         renderer.LoadFont(work.Font.GetAwaiter().GetResult());
         var window = new DesktopWindow(services.Store);
         window.Restore(sizeGiven: cli.WindowSize != null);
-        using var mouseTouches = script == null ? new MouseTouchSource() : null;
+        var rawButtons = work.RawButtons.GetAwaiter().GetResult();
+        using var mouseTouches = script == null ? new MouseTouchSource(rawButtons) : null;
+        if (script != null) rawButtons?.Dispose();
         services.Touches = script ?? mouseTouches;
         services.Keys = new RaylibKeys();
         services.Clipboard = new RaylibClipboard();
@@ -136,7 +138,9 @@ internal sealed class DesktopHost
     /// </summary>
     void Loop(CleargridGame game, RaylibRenderer renderer, FrameMeasures measures, MouseTouchSource? mouse, FramePacer pacer)
     {
-        int frame = 1; // the boot scene's first, played before the window opened
+        // Counts the frames in the window (what --frames and the frame logs count), not the boot
+        // scene's first, played before the window opened.
+        int frame = 0;
         bool firstInWindow = true;
         int appliedFps = int.MinValue;
         bool preloading = true;

@@ -16,8 +16,17 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
     readonly SampledPointer mouse = new(0);
     readonly Dictionary<int, SampledPointer> points = new();
     readonly List<int> seen = new(10);
-    XRawButtons? raw = XRawButtons.TryOpen();
+    XRawButtons? raw;
     bool rawHeard;
+
+    /// <param name="raw">The X server's button queue (opened ahead, on the start-up thread), or null; this source owns it.</param>
+    public MouseTouchSource(XRawButtons? raw)
+    {
+        this.raw = raw;
+        // What the server queued before the window was there was never a click on it.
+        Span<bool> stale = stackalloc bool[16];
+        while (raw != null && raw.Drain(stale) > 0) { }
+    }
 
     /// <summary>Framebuffer pixels per window unit, set by the host each frame (a high-DPI window's is above 1).</summary>
     public DisplayScale Scale = DisplayScale.One;

@@ -14,14 +14,16 @@ namespace Cleargrid.Desktop;
 /// the stores are read and the sprites start painting, which is all the game needs to start its
 /// boot scene (the main thread waits for that much before it opens the window); then, while the
 /// window opens (which mostly waits on the display), the window's icon is painted, the font's
-/// glyphs are made, the sound device opens and the sounds are synthesised. A plain thread: the main thread goes straight on,
-/// without starting a pool.
+/// glyphs are made, the X server's button queue is opened, the sound device opens and the
+/// sounds are synthesised. A plain thread: the main thread goes straight on, without starting a
+/// pool.
 /// </summary>
 internal sealed class StartupWork
 {
     readonly TaskCompletionSource<HostServices> services = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<byte[]> icon = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<FontAtlas> font = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<XRawButtons?> rawButtons = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
     readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
@@ -29,10 +31,12 @@ internal sealed class StartupWork
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
     public Task<HostServices> Services => services.Task;
-    /// <summary>The window icon's pixels (RGBA, <see cref="AppIcon.Size"/> square).</summary>
+    /// <summary>The window icon's pixels (<see cref="AppIcon.WindowPixels"/>).</summary>
     public Task<byte[]> Icon => icon.Task;
     /// <summary>The game's font, ready to upload to the window.</summary>
     public Task<FontAtlas> Font => font.Task;
+    /// <summary>The X server's queue of the left button's presses (null where there is none); whoever takes it disposes it.</summary>
+    public Task<XRawButtons?> RawButtons => rawButtons.Task;
 
     public StartupWork(DataFolders folders, int? seed)
     {
@@ -68,13 +72,15 @@ internal sealed class StartupWork
             services.SetException(e);
             icon.TrySetException(e);
             font.TrySetException(e);
+            rawButtons.TrySetResult(null);
             audio.Open();
             return;
         }
-        try { icon.SetResult(AppIcon.Paint().Rgba); }
+        try { icon.SetResult(AppIcon.WindowPixels()); }
         catch (Exception e) { icon.SetException(e); }
         try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), FontGlyphs.Codepoints())); }
         catch (Exception e) { font.SetException(e); }
+        rawButtons.SetResult(XRawButtons.TryOpen());
         audio.Open();
         // The sounds take a moment to synthesise; the game scene's audio asks for them.
         _ = SoundSynth.Clips;

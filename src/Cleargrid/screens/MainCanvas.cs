@@ -2,6 +2,7 @@ using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Play;
 using Cleargrid.Services;
@@ -50,8 +51,16 @@ public sealed class MainCanvas : Component
 
     protected override void Start()
     {
-        Preload();
-        Reset(false);
+        // A first start writes a handful of defaults (the tutorial counter, the volumes, the
+        // window switches); one write for all of them, not one each, on the way to the first frame.
+        var store = KeyValueStore.Current;
+        store.BeginChanges();
+        try
+        {
+            Preload();
+            Reset(false);
+        }
+        finally { store.EndChanges(); }
     }
 
     void Preload()

@@ -7,15 +7,15 @@ namespace Cleargrid.Tests.Desktop;
 public sealed class DisplayCheckTests
 {
     [Theory]
-    [InlineData(false, null, null, Probe.NoServer, null)] // elsewhere the window library fails cleanly
-    [InlineData(true, ":0", null, Probe.Answered, null)]
-    [InlineData(true, ":0", "wayland-0", Probe.Answered, null)] // Xwayland
-    [InlineData(true, null, null, Probe.Answered, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(true, "", "", Probe.Answered, "neither DISPLAY nor WAYLAND_DISPLAY")]
-    [InlineData(true, null, "wayland-0", Probe.Answered, "Xwayland")]
-    [InlineData(true, ":5", null, Probe.NoServer, "cannot connect to the display :5")]
-    [InlineData(true, ":0", null, Probe.NoLibrary, "libX11")]
-    public void A_start_is_stopped_with_the_reason_or_let_through(bool linux, string? display, string? wayland, Probe answer, string? expected)
+    [InlineData(false, null, null, nameof(Probe.NoServer), null)] // elsewhere the window library fails cleanly
+    [InlineData(true, ":0", null, nameof(Probe.Answered), null)]
+    [InlineData(true, ":0", "wayland-0", nameof(Probe.Answered), null)] // Xwayland
+    [InlineData(true, null, null, nameof(Probe.Answered), "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, "", "", nameof(Probe.Answered), "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(true, null, "wayland-0", nameof(Probe.Answered), "Xwayland")]
+    [InlineData(true, ":5", null, nameof(Probe.NoServer), "cannot connect to the display :5")]
+    [InlineData(true, ":0", null, nameof(Probe.NoLibrary), "libX11")]
+    public void A_start_is_stopped_with_the_reason_or_let_through(bool linux, string? display, string? wayland, string answer, string? expected)
     {
         var asked = new List<string>();
         string? message = DisplayCheck.Missing(linux, name => name switch
@@ -23,7 +23,7 @@ public sealed class DisplayCheckTests
             "DISPLAY" => display,
             "WAYLAND_DISPLAY" => wayland,
             _ => null,
-        }, d => { asked.Add(d); return answer; });
+        }, d => { asked.Add(d); return Enum.Parse<Probe>(answer); });
         if (expected == null) Assert.Null(message);
         else Assert.Contains(expected, message);
         // The server is asked only when there is one named to ask.

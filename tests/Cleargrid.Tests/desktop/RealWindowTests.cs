@@ -61,8 +61,9 @@ public sealed class RealWindowTests
 
     /// <summary>
     /// The boot scene's short wait plays while the window opens (which takes longer than the wait
-    /// on every display the tests run on), so the board is up by the window's second frame: the
-    /// game's third, counting the one played before the window.
+    /// on every display the tests run on), so the board is up by the window's second frame (the
+    /// first is still the boot scene's); three are asked for, one to spare. Waiting for the window
+    /// first, the boot scene took seven.
     /// </summary>
     [DisplayFact]
     public void The_game_scene_is_up_by_the_second_frame_in_the_window()
