@@ -54,20 +54,3 @@ internal static class DesktopProcess
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
 }
-
-/// <summary>
-/// A test that needs a display. Without one it is skipped with the reason, except where
-/// CLEARGRID_REQUIRE_DISPLAY=1 (as in CI), where it must run.
-/// </summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
-        bool required = Environment.GetEnvironmentVariable("CLEARGRID_REQUIRE_DISPLAY") == "1";
-        if (!hasDisplay && !required)
-            Skip = "no display (set DISPLAY, or run under xvfb-run as .ci/run does)";
-    }
-}
