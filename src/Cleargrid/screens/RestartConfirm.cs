@@ -10,24 +10,15 @@ namespace Cleargrid.Screens;
 /// as the button used to at once, No (and the back key, Esc) leaves the game as it is, with the
 /// pause menu open under the question.
 /// </summary>
-public sealed class RestartConfirm : Component
+public sealed class RestartConfirm : FadingPanel
 {
-    public CanvasGroup group = null!;
     public PauseScript pauseScript = null!;
-    /// <summary>True while the question fades in or out.</summary>
-    public bool isFading => fade.IsFading;
-
-    PanelFade? panelFade;
-
-    PanelFade fade => panelFade ??= new PanelFade(OnBack);
-
-    public bool IsOpen => gameObject.activeSelf;
 
     /// <summary>The pause menu's restart button.</summary>
     public void Ask()
     {
-        if (isFading || IsOpen || pauseScript.restarting) return;
-        fade.FadeIn(group);
+        if (pauseScript.restarting) return;
+        FadeIn();
     }
 
     public void Yes()
@@ -38,28 +29,6 @@ public sealed class RestartConfirm : Component
         pauseScript.Restart();
     }
 
-    public void No()
-    {
-        if (isFading || !IsOpen) return;
-        fade.FadeOut(group);
-    }
-
-    public void SetActive(bool isActive)
-    {
-        if (!isActive) fade.Release();
-        gameObject.SetActive(isActive);
-    }
-
-    protected override void OnDestroy()
-    {
-        fade.Release();
-    }
-
-    bool OnBack()
-    {
-        if (!IsOpen) return false;
-        // Taken even while fading, so the menu under it never sees this press.
-        No();
-        return true;
-    }
+    /// <summary>No (and the back key): the question fades out over the menu.</summary>
+    public void No() => Close();
 }

@@ -17,9 +17,8 @@ namespace Cleargrid.Screens;
 /// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
 /// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
 /// </summary>
-public sealed class SettingsScript : Component
+public sealed class SettingsScript : FadingPanel
 {
-    public CanvasGroup group = null!;
     public VolumeSlider soundSlider = null!;
     public VolumeSlider musicSlider = null!;
     public UIImage fullscreenSwitch = null!;
@@ -27,15 +26,8 @@ public sealed class SettingsScript : Component
     public UIImage assistSwitch = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
-    /// <summary>True while the panel fades in or out.</summary>
-    public bool isFading => fade.IsFading;
 
-    PanelFade? panelFade;
-
-    PanelFade fade => panelFade ??= new PanelFade(OnBack);
     Action? settingsKey, fullscreenKey;
-
-    public bool IsOpen => gameObject.activeSelf;
 
     static IWindowSettings? Window => GameRuntime.Current?.Services.Window;
 
@@ -64,37 +56,7 @@ public sealed class SettingsScript : Component
     }
 
     /// <summary>The pause menu's settings button.</summary>
-    public void Open()
-    {
-        if (isFading || IsOpen) return;
-        fade.FadeIn(group);
-    }
-
-    /// <summary>The close button.</summary>
-    public void Close()
-    {
-        if (isFading || !IsOpen) return;
-        fade.FadeOut(group);
-    }
-
-    public void SetActive(bool isActive)
-    {
-        if (!isActive) fade.Release();
-        gameObject.SetActive(isActive);
-    }
-
-    protected override void OnDestroy()
-    {
-        fade.Release();
-    }
-
-    bool OnBack()
-    {
-        if (!IsOpen) return false;
-        // Taken even while fading, so the menu under it never sees this press.
-        Close();
-        return true;
-    }
+    public void Open() => FadeIn();
 
     /// <summary>
     /// The settings key: in play it opens the pause menu with the panel over it, over the open

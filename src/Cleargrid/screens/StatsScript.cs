@@ -17,7 +17,7 @@ namespace Cleargrid.Screens;
 /// as a line over them. Everything on it is laid out once, when it opens; while it stays open it
 /// does no work at all. Its close button and the back key (Esc) close it, before the panel under it.
 /// </summary>
-public sealed class StatsScript : Component
+public sealed class StatsScript : FadingPanel
 {
     /// <summary>How many of the last games the plot shows.</summary>
     public const int PlotGames = 100;
@@ -26,7 +26,6 @@ public sealed class StatsScript : Component
 
     public enum Figure { Games, Average, Median, Best, Lines, MostLines, Time }
 
-    public CanvasGroup group = null!;
     /// <summary>One value label per <see cref="Figure"/>, in its order.</summary>
     public UIText[] figures = null!;
     /// <summary>The plot's drawing area: the bars stand on its bottom edge.</summary>
@@ -42,50 +41,17 @@ public sealed class StatsScript : Component
     public UIText caption = null!;
     public UIText empty = null!;
     public float lineThickness = 8f;
-    /// <summary>True while the panel fades in or out.</summary>
-    public bool isFading => fade.IsFading;
 
     /// <summary>The history version shown, so a reopen with nothing new changes nothing.</summary>
     int shownVersion = -1;
     readonly List<int> scratch = new(PlayHistory.Kept);
-    PanelFade? panelFade;
-
-    PanelFade fade => panelFade ??= new PanelFade(OnBack);
-
-    public bool IsOpen => gameObject.activeSelf;
 
     /// <summary>The statistics button.</summary>
     public void Open()
     {
         if (isFading || IsOpen) return;
         Refresh(PlayTally.History ?? new PlayHistory());
-        fade.FadeIn(group);
-    }
-
-    /// <summary>The close button.</summary>
-    public void Close()
-    {
-        if (isFading || !IsOpen) return;
-        fade.FadeOut(group);
-    }
-
-    public void SetActive(bool isActive)
-    {
-        if (!isActive) fade.Release();
-        gameObject.SetActive(isActive);
-    }
-
-    protected override void OnDestroy()
-    {
-        fade.Release();
-    }
-
-    bool OnBack()
-    {
-        if (!IsOpen) return false;
-        // Taken even while fading, so the panel under it never sees this press.
-        Close();
-        return true;
+        FadeIn();
     }
 
     /// <summary>Writes the figures and lays out the plot for <paramref name="history"/>.</summary>
