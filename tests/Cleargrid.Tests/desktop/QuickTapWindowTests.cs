@@ -12,23 +12,9 @@ public sealed class QuickTapWindowTests
     /// <summary>Window pixels (top-left origin) of the centres of the pause button and of the pause menu's quit button.</summary>
     static (Vector2 pause, Vector2 quit) ButtonCentres()
     {
-        using var host = new HeadlessHost(screenWidth: W, screenHeight: H);
-        host.Store.SetInt(Settings.KeyTimePlay, 1);
-        host.Load(GameScenes.Game);
-        host.Frame();
-        var canvas = MainCanvas.Main;
-        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
-        canvas.pauseScript.PauseGame();
-        host.Seconds(1f);
-        var quit = Below(canvas.pauseScript.gameObject).Single(o => o.name == "QuitButton");
-        var nodes = new List<UiNode>();
-        UiLayout.Walk(host.Runtime, nodes);
-        Vector2 Centre(SceneObject o)
-        {
-            var n = nodes.Single(x => x.obj == o);
-            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
-        }
-        return (Centre(pause), Centre(quit));
+        using var layout = new PausedLayout(W, H);
+        var quit = Below(layout.Canvas.pauseScript.gameObject).Single(o => o.name == "QuitButton");
+        return (layout.Centre(layout.PauseButton), layout.Centre(quit));
     }
 
     static IEnumerable<SceneObject> Below(SceneObject o)

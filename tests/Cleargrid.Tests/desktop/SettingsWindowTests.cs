@@ -12,29 +12,12 @@ public sealed class SettingsWindowTests
     /// <summary>Window pixels (top-left origin) of the two buttons, and the panel's effects slider and two of its switches.</summary>
     static (Vector2 pause, Vector2 settings, UiNode slider, UiNode fullscreen, UiNode vsync) Layout(int w, int h)
     {
-        using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
-        host.Store.SetInt(Settings.KeyTimePlay, 1);
-        host.Load(GameScenes.Game);
-        host.Frame();
-        var canvas = MainCanvas.Main;
-        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
-        canvas.pauseScript.PauseGame();
-        host.Seconds(1f);
-        var settings = canvas.pauseScript.transform.Find("Card")!.Find("SettingsButton")!.gameObject;
-        var nodes = new List<UiNode>();
-        UiLayout.Walk(host.Runtime, nodes);
-        Vector2 Centre(SceneObject o)
-        {
-            var n = nodes.Single(x => x.obj == o);
-            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
-        }
-        var (p, s) = (Centre(pause), Centre(settings));
-        canvas.settingsScript.Open();
-        host.Seconds(1f);
-        UiLayout.Walk(host.Runtime, nodes);
-        var panel = canvas.settingsScript;
-        return (p, s, nodes.Single(x => x.obj == panel.soundSlider.gameObject),
-            nodes.Single(x => x.obj == panel.fullscreenSwitch.gameObject), nodes.Single(x => x.obj == panel.vsyncSwitch.gameObject));
+        using var layout = new PausedLayout(w, h);
+        var (p, s) = (layout.Centre(layout.PauseButton), layout.Centre(layout.MenuButton("SettingsButton")));
+        var panel = layout.Canvas.settingsScript;
+        panel.Open();
+        layout.Host.Seconds(1f);
+        return (p, s, layout.Node(panel.soundSlider.gameObject), layout.Node(panel.fullscreenSwitch.gameObject), layout.Node(panel.vsyncSwitch.gameObject));
     }
 
     [DisplayTheory]

@@ -13,26 +13,12 @@ public sealed class StatsWindowTests
     /// <summary>Window pixels (top-left origin) of the pause button, the pause menu's statistics button and the plot's drawing area.</summary>
     static (Vector2 pause, Vector2 stats, UiNode plot) Layout(int w, int h)
     {
-        using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
-        host.Store.SetInt(Settings.KeyTimePlay, 1);
-        host.Load(GameScenes.Game);
-        host.Frame();
-        var canvas = MainCanvas.Main;
-        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
-        canvas.pauseScript.PauseGame();
-        host.Seconds(1f);
-        var stats = canvas.pauseScript.transform.Find("Card")!.Find("StatsButton")!.gameObject;
-        canvas.statsScript.Open();
-        host.Seconds(1f);
-        var nodes = new List<UiNode>();
-        UiLayout.Walk(host.Runtime, nodes);
-        Vector2 Centre(SceneObject o)
-        {
-            var n = nodes.Single(x => x.obj == o);
-            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
-        }
-        // The pause menu's layout is read before the panel covers it; the panel's own after it opened.
-        return (Centre(pause), Centre(stats), nodes.Single(x => x.obj == canvas.statsScript.plotArea.gameObject));
+        using var layout = new PausedLayout(w, h);
+        var stats = layout.MenuButton("StatsButton");
+        layout.Canvas.statsScript.Open();
+        layout.Host.Seconds(1f);
+        // The panel covers the menu without moving it: the buttons stand where they stood.
+        return (layout.Centre(layout.PauseButton), layout.Centre(stats), layout.Node(layout.Canvas.statsScript.plotArea.gameObject));
     }
 
     [DisplayTheory]

@@ -11,23 +11,8 @@ public sealed class StillScreenWindowTests
     /// <summary>Window pixels (top-left origin) of the pause button and of the pause menu's resume button.</summary>
     static (Vector2 pause, Vector2 resume) ButtonCentres()
     {
-        using var host = new HeadlessHost(screenWidth: W, screenHeight: H);
-        host.Store.SetInt(Settings.KeyTimePlay, 1);
-        host.Load(GameScenes.Game);
-        host.Frame();
-        var canvas = MainCanvas.Main;
-        var pause = canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
-        canvas.pauseScript.PauseGame();
-        host.Seconds(1f);
-        var resume = canvas.pauseScript.transform.Find("Card")!.Find("ResumeButton")!.gameObject;
-        var nodes = new List<UiNode>();
-        UiLayout.Walk(host.Runtime, nodes);
-        Vector2 Centre(SceneObject o)
-        {
-            var n = nodes.Single(x => x.obj == o);
-            return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
-        }
-        return (Centre(pause), Centre(resume));
+        using var layout = new PausedLayout(W, H);
+        return (layout.Centre(layout.PauseButton), layout.Centre(layout.MenuButton("ResumeButton")));
     }
 
     [DisplayFact]

@@ -1,0 +1,47 @@
+namespace Cleargrid.Tests.Desktop;
+
+/// <summary>
+/// A headless game of a window's size, past the tutorial, with its pause menu open and settled:
+/// where its buttons stand in window pixels (top-left origin), which is where a real window's
+/// test script has to click them.
+/// </summary>
+internal sealed class PausedLayout : IDisposable
+{
+    readonly List<UiNode> nodes = new();
+
+    public HeadlessHost Host { get; }
+    public MainCanvas Canvas { get; }
+    /// <summary>The play screen's pause button (under the menu now).</summary>
+    public SceneObject PauseButton { get; }
+
+    public PausedLayout(int w, int h)
+    {
+        Host = new HeadlessHost(screenWidth: w, screenHeight: h);
+        Host.Store.SetInt(Settings.KeyTimePlay, 1);
+        Host.Load(GameScenes.Game);
+        Host.Frame();
+        Canvas = MainCanvas.Main;
+        PauseButton = Canvas.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
+        Canvas.pauseScript.PauseGame();
+        Host.Seconds(1f);
+    }
+
+    /// <summary>A button on the pause menu's card.</summary>
+    public SceneObject MenuButton(string name) => Canvas.pauseScript.transform.Find("Card")!.Find(name)!.gameObject;
+
+    /// <summary>Where <paramref name="o"/> is laid out now.</summary>
+    public UiNode Node(SceneObject o)
+    {
+        UiLayout.Walk(Host.Runtime, nodes);
+        return nodes.Single(x => x.obj == o);
+    }
+
+    /// <summary>The middle of <paramref name="o"/>, in whole pixels.</summary>
+    public Vector2 Centre(SceneObject o)
+    {
+        var n = Node(o);
+        return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
+    }
+
+    public void Dispose() => Host.Dispose();
+}
