@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Cleargrid.Engine.Storage;
@@ -159,17 +158,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     void SetAside(string problem)
     {
         unreadOnLoad = true;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = Path.GetFileNameWithoutExtension(FilePath);
-        string ext = Path.GetExtension(FilePath);
-        string dir = Path.GetDirectoryName(FilePath)!;
         string kept = values.Count == 0 ? "starting from defaults"
             : values.Count == 1 ? "keeping the one value that still reads" : $"keeping the {values.Count} values that still read";
         try
         {
-            string target = Path.Combine(dir, $"{baseName}.damaged-{stamp}{ext}");
-            for (int n = 2; File.Exists(target); n++) target = Path.Combine(dir, $"{baseName}.damaged-{stamp}-{n}{ext}");
-            File.Move(FilePath, target);
+            string target = DamagedFile.SetAside(FilePath);
             DamagedCopyPath = target;
             errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}); {kept}, the old file is kept as {target}");
         }

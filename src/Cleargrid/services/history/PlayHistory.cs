@@ -1,6 +1,5 @@
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Storage;
-using System.Globalization;
 using System.Text;
 
 namespace Cleargrid.Services;
@@ -103,14 +102,10 @@ public sealed class PlayHistory
     void SetAside(string problem)
     {
         var path = FilePath!;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);
         string kept = games.Count == 1 ? "keeping the one game that still reads" : $"keeping the {games.Count} games that still read";
         try
         {
-            string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
-            for (int n = 2; File.Exists(target); n++) target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
-            File.Move(path, target);
+            string target = DamagedFile.SetAside(path);
             DamagedCopyPath = target;
             errors.WriteLine($"cleargrid: the history {path} is damaged ({problem}); {kept}, the old file is kept as {target}");
         }
