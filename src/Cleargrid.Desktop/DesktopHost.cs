@@ -43,7 +43,7 @@ internal sealed class DesktopHost
     /// started first, it is over by the time the window is open (which mostly waits on the
     /// display), rather than starting only then.
     /// </summary>
-    /// <param name="work">The services, made on the start-up thread (the window's icon, the font, the sound device and the sounds follow there while the window opens).</param>
+    /// <param name="work">The services, made on the start-up thread (the window's icon, the font, the X server's button queue, the sound device and the sounds follow there while the window opens).</param>
     public int Run(StartupWork work, Func<HostServices, CleargridGame> startGame)
     {
         var services = work.Services.GetAwaiter().GetResult();
@@ -63,8 +63,8 @@ internal sealed class DesktopHost
         return Play(game, services, work, pacer);
     }
 
-    // Kept apart from the game loop so that the window starts opening as soon as the program
-    // does: this much is quick to compile, the rest is compiled while the window opens.
+    // Kept apart from the game loop so that the window starts opening as soon as the boot frame
+    // is played: this much is quick to compile, the rest is compiled while the window opens.
     [MethodImpl(MethodImplOptions.NoInlining)]
     static bool OpenWindow((int w, int h) size)
     {
