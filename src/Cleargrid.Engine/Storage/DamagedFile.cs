@@ -9,8 +9,28 @@ namespace Cleargrid.Engine.Storage;
 /// </summary>
 public static class DamagedFile
 {
-    /// <summary>Moves <paramref name="path"/> aside and answers where it went; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be moved.</summary>
-    public static string SetAside(string path)
+    /// <summary>
+    /// Moves <paramref name="path"/> aside and says so on <paramref name="errors"/> in one line
+    /// ("the <paramref name="what"/> PATH is damaged (<paramref name="problem"/>); <paramref name="kept"/>, …").
+    /// Answers where it went, or null when it could not be moved: then writing over it would
+    /// destroy what it holds, and the caller must keep this run's changes in memory only.
+    /// </summary>
+    public static string? SetAside(string path, string what, string problem, string kept, TextWriter errors)
+    {
+        try
+        {
+            string target = MoveAside(path);
+            errors.WriteLine($"cleargrid: the {what} {path} is damaged ({problem}); {kept}, the old file is kept as {target}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"cleargrid: the {what} {path} is damaged ({problem}) and could not be moved aside ({e.Message}); {kept}, nothing will be saved this run");
+            return null;
+        }
+    }
+
+    static string MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);

@@ -160,19 +160,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         unreadOnLoad = true;
         string kept = values.Count == 0 ? "starting from defaults"
             : values.Count == 1 ? "keeping the one value that still reads" : $"keeping the {values.Count} values that still read";
-        try
-        {
-            string target = DamagedFile.SetAside(FilePath);
-            DamagedCopyPath = target;
-            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}); {kept}, the old file is kept as {target}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // It could not be moved: writing over it would destroy what it holds, so this run
-            // keeps its settings in memory only.
-            persist = false;
-            errors.WriteLine($"cleargrid: the settings file {FilePath} is damaged ({problem}) and could not be moved aside ({e.Message}); {kept}, nothing will be saved this run");
-        }
+        DamagedCopyPath = DamagedFile.SetAside(FilePath, "settings file", problem, kept, errors);
+        // Not moved: this run keeps its settings in memory only.
+        if (DamagedCopyPath == null) persist = false;
     }
 
     // ---- saving ----

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Cleargrid.Tests.Desktop;
 
 /// <summary>
@@ -42,6 +44,17 @@ internal sealed class PausedLayout : IDisposable
         var n = Node(o);
         return new Vector2(MathF.Round(n.x + n.w / 2), MathF.Round(n.y + n.h / 2));
     }
+
+    /// <summary>
+    /// Writes a --script of quick taps, each pressed and let go within its frame, at window pixels
+    /// as <see cref="Centre"/> gives them.
+    /// </summary>
+    public static void WriteTaps(string path, params (int frame, Vector2 at)[] taps) =>
+        File.WriteAllLines(path, taps.SelectMany(t => new[]
+        {
+            string.Create(CultureInfo.InvariantCulture, $"{t.frame} down {t.at.X} {t.at.Y}"),
+            string.Create(CultureInfo.InvariantCulture, $"{t.frame} up"),
+        }));
 
     public void Dispose() => Host.Dispose();
 }

@@ -32,12 +32,7 @@ public sealed class QuickTapWindowTests
         try
         {
             var script = Path.Combine(dir.FullName, "taps.txt");
-            string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
-            File.WriteAllLines(script, new[]
-            {
-                $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up",
-                $"{QuitFrame} down {At(quit)}", $"{QuitFrame} up",
-            });
+            PausedLayout.WriteTaps(script, (PauseFrame, pause), (QuitFrame, quit));
             var times = Path.Combine(dir.FullName, "times.txt");
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);

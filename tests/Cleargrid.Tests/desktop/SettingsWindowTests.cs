@@ -30,8 +30,7 @@ public sealed class SettingsWindowTests
         try
         {
             var script = Path.Combine(dir.FullName, "taps.txt");
-            string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
-            File.WriteAllLines(script, new[] { $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up", $"{SettingsFrame} down {At(settings)}", $"{SettingsFrame} up" });
+            PausedLayout.WriteTaps(script, (PauseFrame, pause), (SettingsFrame, settings));
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);
             new FileKeyValueStore(data).SetInt(Settings.KeySoundVolume, StoredVolume);

@@ -32,8 +32,7 @@ public sealed class StatsWindowTests
         try
         {
             var script = Path.Combine(dir.FullName, "taps.txt");
-            string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
-            File.WriteAllLines(script, new[] { $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up", $"{StatsFrame} down {At(stats)}", $"{StatsFrame} up" });
+            PausedLayout.WriteTaps(script, (PauseFrame, pause), (StatsFrame, stats));
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);
             var history = new PlayHistory(data);

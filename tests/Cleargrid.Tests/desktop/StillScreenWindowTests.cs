@@ -24,12 +24,7 @@ public sealed class StillScreenWindowTests
         {
             var inv = CultureInfo.InvariantCulture;
             var script = Path.Combine(dir.FullName, "taps.txt");
-            string At(Vector2 p) => string.Create(inv, $"{p.X} {p.Y}");
-            File.WriteAllLines(script, new[]
-            {
-                $"{PauseFrame} down {At(pause)}", $"{PauseFrame} up",
-                $"{ResumeFrame} down {At(resume)}", $"{ResumeFrame} up",
-            });
+            PausedLayout.WriteTaps(script, (PauseFrame, pause), (ResumeFrame, resume));
             string detail = Path.Combine(dir.FullName, "detail.txt");
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);

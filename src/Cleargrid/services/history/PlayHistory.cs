@@ -103,18 +103,8 @@ public sealed class PlayHistory
     {
         var path = FilePath!;
         string kept = games.Count == 1 ? "keeping the one game that still reads" : $"keeping the {games.Count} games that still read";
-        try
-        {
-            string target = DamagedFile.SetAside(path);
-            DamagedCopyPath = target;
-            errors.WriteLine($"cleargrid: the history {path} is damaged ({problem}); {kept}, the old file is kept as {target}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Writing over a file that could not be moved would lose what it holds.
-            persist = false;
-            errors.WriteLine($"cleargrid: the history {path} is damaged ({problem}) and could not be moved aside ({e.Message}); {kept}, nothing will be saved this run");
-        }
+        DamagedCopyPath = DamagedFile.SetAside(path, "history", problem, kept, errors);
+        if (DamagedCopyPath == null) persist = false;
     }
 
     void Save()
