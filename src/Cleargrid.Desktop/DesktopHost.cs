@@ -132,7 +132,9 @@ internal sealed class DesktopHost
     /// 3. the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
     /// 5. collect and draw the frame (a screenshot on the last one) and present it (not the first
-    ///    frame while the boot scene, which shows nothing, is still up);
+    ///    frame while the boot scene, which shows nothing, is still up); a frame left undrawn waits
+    ///    out its slot, or, once the screen has been still a few frames, sleeps until input comes
+    ///    or the game next needs a frame (a stop signal or an error elsewhere wakes it too);
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
@@ -146,6 +148,19 @@ internal sealed class DesktopHost
         bool preloading = true;
         bool focused = true;
         var still = new StillScreen();
+        var idle = new IdleWait();
+        // Runs counted in frames (--frames, a script still playing, a fixed step, --uncapped) play
+        // every frame at the frame rate: their frames are what they measure or replay.
+        bool framesCounted = cli.Frames != null || cli.FixedStep != null || cli.Uncapped;
+        using var wake = WindowWake.TryOpen();
+        if (wake != null)
+        {
+            if (stopSignals != null) stopSignals.Woken = wake.Wake;
+            if (fatal != null) fatal.WakeGame = wake.Wake;
+        }
+        // The real time the loop chose to sleep before this frame: a frame after a planned sleep
+        // carries all of it (nothing was moving), where a stalled frame counts for a third of a second.
+        double slept = 0;
         // Left to itself, raylib stops inside its input poll for as long as the window is
         // minimised: the loop would stand still, so the game would never hear it lost the focus
         // (and save), nor leave on a stop signal (a logout) until the window came back. Kept
@@ -182,7 +197,8 @@ internal sealed class DesktopHost
             game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
             float realDt = pacer.FrameTop();
-            float dt = cli.FixedStep ?? Math.Min(realDt, MaxFrameTime);
+            float dt = cli.FixedStep ?? (float)Math.Min(realDt, MaxFrameTime + slept);
+            slept = 0;
             game.Frame(dt);
             measures.Updated();
             // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
@@ -200,7 +216,8 @@ internal sealed class DesktopHost
                 Raylib.PollInputEvents();
                 measures.LeftOut(frame);
             }
-            else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
+            else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped,
+                refocused || wake?.TakeExposed() == true))
             {
                 Raylib.BeginDrawing();
                 // The window library scales window units up to the framebuffer; we draw in its pixels already.
@@ -210,11 +227,21 @@ internal sealed class DesktopHost
                 if (shot) SaveScreenshot(cli.ScreenshotPath!);
                 Raylib.EndDrawing();
                 measures.Presented(drawList);
+                idle.Busy();
             }
             else
             {
-                pacer.LeftOut(fps);
+                bool busy = framesCounted || preloading || !game.InGameScene || script is ScriptedTouchFeed { Done: false }
+                    || still.LastChanged || game.Runtime.InputLastFrame || Raylib.IsGamepadAvailable(0);
+                // A pad is read by asking it, not by events: with one plugged in, every frame is played.
+                double wait = idle.After(busy, busy ? 0 : game.Runtime.NextFrameIn(), fps > 0 ? 1.0 / fps : 0);
                 measures.LeftOut(frame);
+                if (wait > 0 && wake != null)
+                {
+                    wake.Sleep(wait);
+                    slept = wait;
+                }
+                else pacer.LeftOut(fps);
             }
             firstInWindow = false;
             measures.Decided(still, game.Runtime.Touches);

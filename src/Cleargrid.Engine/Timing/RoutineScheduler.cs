@@ -98,6 +98,37 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>
+    /// Real seconds from now until some routine's next step is due: 0 when one waits for the next
+    /// frame; a game-time wait counts at the present time scale (never while it is 0); a routine
+    /// waiting for another is due when that one is. A crumb over, so that a frame that comes
+    /// exactly then finds the wait over.
+    /// </summary>
+    internal double NextDueIn(FrameClock clock)
+    {
+        double next = FrameDemand.Never;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.isDone) continue;
+            switch (co.wait)
+            {
+                case WaitKind.GameTime:
+                    if (clock.timeScale > 0f) next = Math.Min(next, (co.waitUntil - clock.time + ClockSlack) / clock.timeScale);
+                    break;
+                case WaitKind.RealTime:
+                    next = Math.Min(next, co.waitUntil - clock.realtimeSinceStartup + ClockSlack);
+                    break;
+                case WaitKind.Routine:
+                    if (co.waitFor == null || co.waitFor.isDone) return 0;
+                    break;
+                default:
+                    return 0;
+            }
+        }
+        return Math.Max(0, next);
+    }
+
     void Compact()
     {
         int w = 0;

@@ -10,6 +10,16 @@ public sealed class TweenPlayer
 
     public int Count => running.Count;
 
+    /// <summary>Whether a sequence is playing (it moves something every frame).</summary>
+    public bool AnyPlaying
+    {
+        get
+        {
+            for (int i = 0; i < running.Count; i++) if (running[i].playing) return true;
+            return false;
+        }
+    }
+
     /// <summary>A new, empty sequence; add its steps, then <see cref="TweenSequence.Play"/>.</summary>
     public TweenSequence Sequence()
     {
