@@ -20,7 +20,7 @@ internal static class ArtWarmup
     internal static readonly string[] Order =
     {
         BoardArt.SheetName, Cleargrid.Core.BlockController.SheetName, HudArt.SheetName, FingerArt.SheetName,
-        PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName, Cleargrid.Core.BlockController.AssistSheetName,
+        PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName,
     };
 
     /// <summary>Registers the game's sheets with <paramref name="sheets"/> (handed to the runtime) and starts painting them.</summary>
