@@ -61,8 +61,8 @@ internal sealed class StartupWork
                 Audio = audio,
                 Links = new BrowserLinks(),
                 // Each new tip is a whole new picture: on a software renderer one costs a still
-                // screen (the pause menu, the game-over card) some 50 ms of CPU, so a tip stays 8 s.
-                Ads = new HouseAds(Config.PlayTips, "Cleargrid", tipSeconds: 8f),
+                // screen (the pause menu, the game-over card) some 50 ms of CPU, so a tip stays 10 s.
+                Ads = new HouseAds(Config.PlayTips, "Cleargrid", tipSeconds: 10f),
                 GameServices = server?.games ?? new LocalGameServices(folders.Data),
                 VerifiedGames = server?.verified,
                 Sheets = sheets,

@@ -6,7 +6,7 @@ namespace Cleargrid.Engine.Timing;
 /// <summary>
 /// Runs timed routines. A routine is an iterator; what it yields says when its next step runs:
 /// null (next frame), <see cref="WaitForSeconds"/> (game time), <see cref="WaitForSecondsRealtime"/>
-/// (real time), another iterator (run it as a sub-routine, its first step at once, and go on when it
+/// (real time), <see cref="WaitUntil"/> (a condition, looked at once a frame), another iterator (run it as a sub-routine, its first step at once, and go on when it
 /// ends) or a <see cref="Coroutine"/> (go on when that one ends).
 /// </summary>
 public sealed class RoutineScheduler
@@ -70,6 +70,7 @@ public sealed class RoutineScheduler
         co.isDone = true;
         co.stack.Clear();
         co.waitFor = null;
+        co.condition = null;
         co.owner.runningRoutines--;
     }
 
@@ -90,6 +91,7 @@ public sealed class RoutineScheduler
                 WaitKind.GameTime => gameNow + ClockSlack >= co.waitUntil,
                 WaitKind.RealTime => realNow + ClockSlack >= co.waitUntil,
                 WaitKind.Routine => co.waitFor == null || co.waitFor.isDone,
+                WaitKind.Condition => co.condition == null || co.condition(),
                 _ => true,
             };
             if (due) Step(co);
@@ -121,6 +123,9 @@ public sealed class RoutineScheduler
                     break;
                 case WaitKind.Routine:
                     if (co.waitFor == null || co.waitFor.isDone) return 0;
+                    break;
+                case WaitKind.Condition:
+                    // Made true by something that wakes the host itself.
                     break;
                 default:
                     return 0;
@@ -183,6 +188,11 @@ public sealed class RoutineScheduler
                 case IEnumerator sub:
                     co.stack.Push(sub);
                     continue; // a sub-routine's first step runs at once
+                case WaitUntil until:
+                    co.wait = WaitKind.Condition;
+                    co.condition = until.condition;
+                    co.resumeFrame = Time.frameCount + 1;
+                    return;
                 case Coroutine other:
                     if (other.isDone) continue;
                     co.wait = WaitKind.Routine;

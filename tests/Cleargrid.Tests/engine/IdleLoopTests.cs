@@ -96,6 +96,7 @@ public sealed class IdleLoopTests
     [InlineData("game wait 2 s", 0.5f, 4)]
     [InlineData("game wait 2 s", 0f, double.PositiveInfinity)]
     [InlineData("real wait 1.5 s", 0f, 1.5)]
+    [InlineData("condition", 1f, double.PositiveInfinity)]
     [InlineData("tween", 1f, 0)]
     [InlineData("each-frame component", 1f, 0)]
     [InlineData("hidden each-frame component", 1f, double.PositiveInfinity)]
@@ -112,6 +113,7 @@ public sealed class IdleLoopTests
             case "next frame": runner.StartCoroutine(Waits(log, null!)); break;
             case "game wait 2 s": runner.StartCoroutine(Waits(log, new WaitForSeconds(2f))); break;
             case "real wait 1.5 s": runner.StartCoroutine(Waits(log, new WaitForSecondsRealtime(1.5f))); break;
+            case "condition": runner.StartCoroutine(Waits(log, new WaitUntil(() => false))); break;
             case "tween": host.Runtime.Tweens.Sequence().AppendScale(runner.transform, 2f, 1f).Play(); break;
             case "each-frame component": new SceneObject("busy").AddComponent<Busy>(); break;
             case "hidden each-frame component":
@@ -125,6 +127,42 @@ public sealed class IdleLoopTests
         Assert.Equal(expected, host.Runtime.NextFrameIn(), 3);
         // Asking changes nothing: the routine has not run.
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_condition_wait_resumes_in_the_first_frame_that_finds_it_true_and_a_sleeping_loop_wakes_for_what_makes_it_true()
+    {
+        using var host = new HeadlessHost();
+        var runner = new SceneObject("runner").AddComponent<Runner>();
+        host.Frame();
+        bool open = true;
+        var log = new List<string>();
+        IEnumerator Steps()
+        {
+            yield return new WaitUntil(() => !open);
+            log.Add($"resumed@{Time.frameCount}");
+        }
+        runner.StartCoroutine(Steps());
+        var loop = new SleepyLoop(host);
+        // The player's key closes it, in the frame that reads the key.
+        loop.At(20, () => host.Keys.Press(HostKey.Enter));
+        host.Runtime.KeyReceiver = new Closer(() => open = false);
+        loop.RunFor(19);
+        Assert.Empty(log);
+        int frames = loop.Frames;
+        loop.RunFor(2);
+        Assert.Single(log);
+        Assert.Equal(20, loop.FrameTimes[frames], 3);
+        Assert.True(frames <= IdleWait.SettleFrames + 2, $"{frames} frames waiting on the condition");
+    }
+
+    sealed class Closer(Action close) : IKeyReceiver
+    {
+        public bool OnKey(HostKey key)
+        {
+            close();
+            return true;
+        }
     }
 
     [Fact]
