@@ -152,12 +152,9 @@ internal sealed class DesktopHost
         // Runs counted in frames (--frames, a script still playing, a fixed step, --uncapped) play
         // every frame at the frame rate: their frames are what they measure or replay.
         bool framesCounted = cli.Frames != null || cli.FixedStep != null || cli.Uncapped;
-        using var wake = WindowWake.TryOpen();
-        if (wake != null)
-        {
-            if (stopSignals != null) stopSignals.Woken = wake.Wake;
-            if (fatal != null) fatal.WakeGame = wake.Wake;
-        }
+        // Opened the first time the loop could sleep, not on the way to the first frame.
+        WindowWake? wake = null;
+        bool wakeTried = false;
         // The real time the loop chose to sleep before this frame: a frame after a planned sleep
         // carries all of it (nothing was moving), where a stalled frame counts for a third of a second.
         double slept = 0;
@@ -167,95 +164,115 @@ internal sealed class DesktopHost
         // running, a minimised window is the still screen's hidden case: every frame undrawn,
         // its slot slept out by the pacer.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        while (true)
+        try
         {
-            measures.FrameTop();
-            fatal?.ServeSave();
-            // 1.
-            if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
+            while (true)
             {
-                // The game saves in its pause handlers, in a frame of no time (the store is
-                // flushed to the disk once we are out).
-                game.RequestQuit();
-                game.Frame(0f);
-                break;
-            }
-            // 2.
-            bool nowFocused = Raylib.IsWindowFocused();
-            bool refocused = nowFocused && !focused;
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                game.AppPause(!focused);
-            }
-            // 3.
-            int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-            // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
-            var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (mouse != null) mouse.Scale = scale;
-            game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
-            float realDt = pacer.FrameTop();
-            float dt = cli.FixedStep ?? (float)Math.Min(realDt, MaxFrameTime + slept);
-            slept = 0;
-            game.Frame(dt);
-            measures.Updated();
-            // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
-            //    itself, so they draw every frame, as the plain window's do).
-            var drawList = game.CollectDraw();
-            measures.Collected();
-            frame++;
-            bool last = cli.Frames is int n && frame >= n;
-            bool shot = last && cli.ScreenshotPath != null;
-            // The boot scene shows nothing, and its wait is mostly over once the window is open: the
-            // first frame, still the boot scene's, is neither drawn nor waited out, and the game
-            // scene comes with the next one.
-            if (firstInWindow && !game.InGameScene && !shot)
-            {
-                Raylib.PollInputEvents();
-                measures.LeftOut(frame);
-            }
-            else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped,
-                refocused || wake?.TakeExposed() == true))
-            {
-                Raylib.BeginDrawing();
-                // The window library scales window units up to the framebuffer; we draw in its pixels already.
-                if (!scale.IsOne) Rlgl.LoadIdentity();
-                renderer.Draw(drawList);
-                measures.DrawCalled();
-                if (shot) SaveScreenshot(cli.ScreenshotPath!);
-                Raylib.EndDrawing();
-                measures.Presented(drawList);
-                idle.Busy();
-            }
-            else
-            {
-                bool busy = framesCounted || preloading || !game.InGameScene || script is ScriptedTouchFeed { Done: false }
-                    || still.LastChanged || game.Runtime.InputLastFrame || Raylib.IsGamepadAvailable(0);
-                // A pad is read by asking it, not by events: with one plugged in, every frame is played.
-                double wait = idle.After(busy, busy ? 0 : game.Runtime.NextFrameIn(), fps > 0 ? 1.0 / fps : 0);
-                measures.LeftOut(frame);
-                if (wait > 0 && wake != null)
+                measures.FrameTop();
+                fatal?.ServeSave();
+                // 1.
+                if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
                 {
-                    wake.Sleep(wait);
-                    slept = wait;
+                    // The game saves in its pause handlers, in a frame of no time (the store is
+                    // flushed to the disk once we are out).
+                    game.RequestQuit();
+                    game.Frame(0f);
+                    break;
                 }
-                else pacer.LeftOut(fps);
+                // 2.
+                bool nowFocused = Raylib.IsWindowFocused();
+                bool refocused = nowFocused && !focused;
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    game.AppPause(!focused);
+                }
+                // 3.
+                int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+                // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
+                var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (mouse != null) mouse.Scale = scale;
+                game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
+                float realDt = pacer.FrameTop();
+                float dt = cli.FixedStep ?? (float)Math.Min(realDt, MaxFrameTime + slept);
+                slept = 0;
+                game.Frame(dt);
+                measures.Updated();
+                // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
+                //    itself, so they draw every frame, as the plain window's do).
+                var drawList = game.CollectDraw();
+                measures.Collected();
+                frame++;
+                bool last = cli.Frames is int n && frame >= n;
+                bool shot = last && cli.ScreenshotPath != null;
+                // The boot scene shows nothing, and its wait is mostly over once the window is open: the
+                // first frame, still the boot scene's, is neither drawn nor waited out, and the game
+                // scene comes with the next one.
+                if (firstInWindow && !game.InGameScene && !shot)
+                {
+                    Raylib.PollInputEvents();
+                    measures.LeftOut(frame);
+                }
+                else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped,
+                    refocused || wake?.TakeExposed() == true))
+                {
+                    Raylib.BeginDrawing();
+                    // The window library scales window units up to the framebuffer; we draw in its pixels already.
+                    if (!scale.IsOne) Rlgl.LoadIdentity();
+                    renderer.Draw(drawList);
+                    measures.DrawCalled();
+                    if (shot) SaveScreenshot(cli.ScreenshotPath!);
+                    Raylib.EndDrawing();
+                    measures.Presented(drawList);
+                    idle.Busy();
+                }
+                else
+                {
+                    bool busy = framesCounted || preloading || !game.InGameScene || script is ScriptedTouchFeed { Done: false }
+                        || still.LastChanged || game.Runtime.InputLastFrame || Raylib.IsGamepadAvailable(0);
+                    // A pad is read by asking it, not by events: with one plugged in, every frame is played.
+                    double wait = idle.After(busy, busy ? 0 : game.Runtime.NextFrameIn(), fps > 0 ? 1.0 / fps : 0);
+                    measures.LeftOut(frame);
+                    if (wait > 0 && !wakeTried)
+                    {
+                        wakeTried = true;
+                        wake = WindowWake.TryOpen();
+                        if (wake != null)
+                        {
+                            if (stopSignals != null) stopSignals.Woken = wake.Wake;
+                            if (fatal != null) fatal.WakeGame = wake.Wake;
+                        }
+                    }
+                    if (wait > 0 && wake != null)
+                    {
+                        wake.Sleep(wait);
+                        slept = wait;
+                    }
+                    else pacer.LeftOut(fps);
+                }
+                firstInWindow = false;
+                measures.Decided(still, game.Runtime.Touches);
+                // 6.
+                if (preloading && game.InGameScene)
+                {
+                    firstGameFrame.TrySetResult();
+                    preloading = renderer.PreloadStep();
+                }
+                if (game.QuitRequested || last)
+                {
+                    if (last && !game.QuitRequested) { game.RequestQuit(); game.Frame(0f); }
+                    break;
+                }
             }
-            firstInWindow = false;
-            measures.Decided(still, game.Runtime.Touches);
-            // 6.
-            if (preloading && game.InGameScene)
-            {
-                firstGameFrame.TrySetResult();
-                preloading = renderer.PreloadStep();
-            }
-            if (game.QuitRequested || last)
-            {
-                if (last && !game.QuitRequested) { game.RequestQuit(); game.Frame(0f); }
-                break;
-            }
+        }
+        finally
+        {
+            // The signals' and errors' threads must not reach a connection that is gone.
+            if (stopSignals != null) stopSignals.Woken = null;
+            if (fatal != null) fatal.WakeGame = null;
+            wake?.Dispose();
         }
     }
 

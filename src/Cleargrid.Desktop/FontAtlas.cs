@@ -70,10 +70,8 @@ internal sealed unsafe class FontAtlas
             if (rects != null) Raylib.MemFree(rects);
             return "the font library cannot read it";
         }
-        // The same kind of texture as the sprites (colour, a side not a power of two, clamped; see
-        // MipChain), so a first start compiles no shader for the text alone.
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageResizeCanvas(&image, MipChain.NotPowerOfTwo(image.Width), MipChain.NotPowerOfTwo(image.Height), 0, 0, Raylib_cs.Color.Blank);
+        // Left grey with alpha (half the memory of colour, some 5 MB with its mipmaps): the one
+        // texture of its own kind, so a first start compiles one shader more for the text.
         // Mipmaps keep small text smooth; the base size keeps large text sharp.
         Raylib.ImageMipmaps(&image);
         glyphs = loaded;
@@ -103,7 +101,6 @@ internal sealed unsafe class FontAtlas
             return false;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         glyphs = null;
         recs = null;

@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        MemoryArenas.Settle();
         var (cli, error) = Cli.Parse(args);
         if (cli == null)
         {

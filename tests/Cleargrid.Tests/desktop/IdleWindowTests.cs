@@ -29,7 +29,7 @@ public sealed class IdleWindowTests
             // menu; left still again, a click (pressed and let go 12 ms apart) on its quit button
             // ends the game. A key or a click lost in a sleep would leave the game running.
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "5",
                 "key", "Escape", "sleep", "2",
                 "mousemove", "--window", "%1", X(quit.X), X(quit.Y), "sleep", "2", "click", "1");
