@@ -51,8 +51,8 @@ for png in "$here"/cleargrid/icons/icon-*.png; do
   cp "$png" "$icons/${size}x${size}/apps/cleargrid.png"
 done
 
-# Menus and icon themes that keep caches see the new entry now rather than at the next login.
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$apps" 2>/dev/null || true
+# An icon theme that keeps a cache sees the new icon now rather than at the next login (menus watch
+# the applications folder themselves; the entry names no file types, so there is no MIME cache to make).
 [ -f "$icons/index.theme" ] && command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q "$icons" 2>/dev/null || true
 
 echo "Cleargrid is installed: $lib"

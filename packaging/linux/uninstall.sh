@@ -23,8 +23,9 @@ rm -rf "$lib"
 rmdir "$HOME/.local/lib" 2>/dev/null || true
 for dir in "$icons"/*/apps; do rmdir "$dir" "${dir%/apps}" 2>/dev/null || true; done
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data_home/applications" 2>/dev/null || true
 [ -f "$icons/index.theme" ] && command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q "$icons" 2>/dev/null || true
 
 echo "Cleargrid is removed."
-echo "Your games and settings are kept in $data_home/Cleargrid (and $config_home/Cleargrid); delete them to remove everything."
+echo "Your games and settings are kept in $data_home/Cleargrid; delete that folder to remove them too."
+[ -d "$config_home/Cleargrid" ] && echo "The configuration is in $config_home/Cleargrid."
+exit 0
