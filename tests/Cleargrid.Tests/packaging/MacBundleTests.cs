@@ -17,7 +17,7 @@ public sealed class MacBundleTests
     static readonly Dictionary<string, uint> cpuTypes = new() { ["arm64"] = 0x0100000c, ["x64"] = 0x01000007 };
     const string Contents = "Cleargrid.app/Contents/";
 
-    [PackagingTheory]
+    [PackagingTheory("icns2png")]
     [InlineData("arm64")]
     [InlineData("x64")]
     public void The_zipped_app_is_a_bundle_a_Mac_of_that_architecture_can_start(string arch)
@@ -47,6 +47,19 @@ public sealed class MacBundleTests
         var icns = Read(Contents + "Resources/" + (string)plist["CFBundleIconFile"]);
         Assert.Equal("icns"u8.ToArray(), icns[..4]);
         Assert.Equal(icns.Length, (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(4)));
+        // Read by another reader than the one that wrote it, with the Finder's smallest and largest pictures.
+        var icnsFile = Path.Combine(Path.GetTempPath(), $"cleargrid-{arch}-{Environment.ProcessId}.icns");
+        File.WriteAllBytes(icnsFile, icns);
+        try
+        {
+            var listing = ReleaseBuild.Run("icns2png", ["-l", icnsFile]);
+            Assert.Contains(" 16x16 ", listing);
+            Assert.Contains(" 512x512 ", listing);
+        }
+        finally
+        {
+            File.Delete(icnsFile);
+        }
 
         // The program: a Mach-O executable for this architecture, runnable once unzipped.
         var program = Contents + "MacOS/" + (string)plist["CFBundleExecutable"];
