@@ -104,10 +104,11 @@ release_xml+="
       </description>
     </release>"
 mkdir -p "$root/usr/share/metainfo"
-awk -v id="$app_id" -v release="$release_xml" '
+# (Handed over in the environment: awk would read backslashes in -v values as escapes.)
+APP_ID=$app_id RELEASE=$release_xml awk '
   /^<!--/,/-->$/ { next }
-  { gsub(/@ID@/, id) }
-  /^@RELEASE@$/ { print release; next }
+  { gsub(/@ID@/, ENVIRON["APP_ID"]) }
+  /^@RELEASE@$/ { print ENVIRON["RELEASE"]; next }
   { print }' "$here/cleargrid.metainfo.xml" > "$root/usr/share/metainfo/$app_id.metainfo.xml"
 
 doc="$root/usr/share/doc/cleargrid"
@@ -125,8 +126,9 @@ License: LicenseRef-proprietary
  developers' own work. It may be installed, played and passed on unchanged.
 
 COPYRIGHT
-  # The font's own licence, in the same format: its paragraphs, naming where the font lies.
-  sed -n '/^Files:/,$p' "$font_licence" | sed 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/*#'
+  # The font's own licence, in the same format: the paragraph of the font files (the file's later
+  # ones are about the font's Debian packaging), naming where the font lies here.
+  awk '/^Files:/ { n++ } n == 1' "$font_licence" | sed 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/*#'
 } > "$doc/copyright"
 {
   echo "cleargrid ($deb_version) unstable; urgency=medium"

@@ -53,7 +53,8 @@ public sealed class LinuxPackageTests
             var copyright = File.ReadAllText(At("/usr/share/doc/cleargrid/copyright"));
             var fontLicence = File.ReadAllText(Path.Combine(ReleaseBuild.NativeFolder, "fonts", "DejaVuSans-Bold.LICENSE.txt"));
             Assert.Contains("Files: usr/lib/cleargrid/fonts/*", copyright);
-            var licenceText = fontLicence[fontLicence.IndexOf("License:", StringComparison.Ordinal)..];
+            int from = fontLicence.IndexOf("License:", StringComparison.Ordinal);
+            var licenceText = fontLicence[from..fontLicence.IndexOf("\nFiles:", from, StringComparison.Ordinal)].TrimEnd();
             Assert.Contains(licenceText, copyright);
         }
         finally
