@@ -51,6 +51,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>False when the store could not be kept on disk this run (it then lives in memory).</summary>
     public bool Persistent => persist;
 
+    /// <summary>True while the last write failed, or when nothing is written this run (see <see cref="IKeyValueStore.SaveFailing"/>).</summary>
+    public bool SaveFailing => !persist || lastWriteFailed;
+
     /// <summary>Tests stand in here to crash a write between the flushed temporary file and the rename.</summary>
     internal Action? BeforeReplace;
 

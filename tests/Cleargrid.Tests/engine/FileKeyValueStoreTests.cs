@@ -350,6 +350,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var s = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
         s.SetInt("best", 3);
         Assert.False(s.Persistent);
+        Assert.True(s.SaveFailing);
         Assert.Equal(3, s.GetInt("best"));
         Assert.True(s.TakeUnreadNotice());
         Assert.Contains("refused", errors.ToString());
@@ -383,6 +384,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
         Assert.Equal(5, s.GetInt("best"));
         Assert.Equal("x", s.GetString("continuedata", ""));
+        Assert.True(s.SaveFailing);
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
