@@ -82,6 +82,9 @@ public sealed class GameSence : Component
         Settings.SetBest(0);
     }
 
+    /// <summary>The best label shows <see cref="bestInt"/> as it is now, without counting.</summary>
+    public void ShowBestNow() => ShowBest(NumberText.Of(bestInt));
+
     /// <summary>The panel's pause button.</summary>
     public void Pause() => MainCanvas.Main.pauseScript.PauseGame();
 
