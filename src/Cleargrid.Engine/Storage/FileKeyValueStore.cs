@@ -134,7 +134,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string refused;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            // A folder or a pipe of that name is there too, and is refused for what it is.
+            if (!Path.Exists(FilePath)) return;
             bytes = PlainFileReader.Read(FilePath, out refused);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
