@@ -59,7 +59,7 @@ public sealed class GameSence : Component
     {
         ResetScore();
         bestInt = lastBest = Settings.GetBest();
-        ShowBest(NumberText.Of(bestInt));
+        ShowBestNow();
         isOverBest = false;
         scoreInt = 0;
     }
