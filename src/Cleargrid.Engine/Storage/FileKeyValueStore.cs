@@ -19,8 +19,10 @@ namespace Cleargrid.Engine.Storage;
 /// A damaged file never stops the game and never costs more than its damaged lines: every line
 /// that still reads is kept (and written back at once), the file as it was is moved aside under a
 /// name that says it is damaged (so nothing the player had is thrown away), one line goes to
-/// standard error and <see cref="TakeUnreadNotice"/> lets the game tell the player. A pipe or
-/// device where the file should be is refused, not waited on; the store then lives in memory.
+/// standard error and <see cref="TakeUnreadNotice"/> lets the game tell the player. A folder, a
+/// pipe or a device where the file should be is refused for what it is, not waited on; the store
+/// then lives in memory. While it cannot keep what is set (that, or a write that failed)
+/// <see cref="SaveFailing"/> says so, for the game to tell the player.
 ///
 /// The file's form is <see cref="StoreText"/>'s.
 /// </summary>
@@ -145,7 +147,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         if (bytes == null)
         {
-            // A pipe or a device where the file should be is not ours to move or write over.
+            // A folder, a pipe or a device where the file should be is not ours to move or write over.
             persist = false;
             unreadOnLoad = true;
             errors.WriteLine($"cleargrid: the settings file {FilePath} is refused ({refused}); starting from defaults, nothing will be saved this run");
