@@ -246,6 +246,31 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(line.Contains("is damaged " + told, StringComparison.Ordinal), $"{what}: {line}");
     }
 
+    /// <summary>
+    /// A write that cannot land (the file's name taken by a folder meanwhile, which stops root as
+    /// well as anyone) is told once and marks the store as failing; the first write that lands
+    /// again clears it and carries every value set meanwhile, not only its own.
+    /// </summary>
+    [Fact]
+    public void A_failed_write_marks_the_store_as_failing_until_a_write_lands_again()
+    {
+        var s = Open();
+        s.SetInt("best", 1);
+        Assert.False(s.SaveFailing);
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        s.SetInt("best", 2);
+        s.SetString("continuedata", "kept meanwhile");
+        Assert.True(s.SaveFailing);
+        Assert.Contains("kept for this run only", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        Directory.Delete(FilePath);
+        s.SetInt("best", 3);
+        Assert.False(s.SaveFailing);
+        Assert.Equal(H + "best\ti\t3\ncontinuedata\ts\tkept meanwhile\nend\t2\n", File.ReadAllText(FilePath));
+        Assert.Empty(TempFiles());
+    }
+
     /// <summary>Something that is not a file where the store should be is refused, and said for what it is.</summary>
     [Theory]
     [InlineData("folder", "(it is a folder, not a file)")]
