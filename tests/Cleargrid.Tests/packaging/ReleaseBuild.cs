@@ -106,11 +106,19 @@ internal static class ReleaseBuild
         return jobs.ToDictionary(j => j.Result.arch, j => j.Result.outDir);
     }
 
-    // The game's icon at every size, scaled from the painted 256 px picture, and the macOS icon
-    // made of them by icnsutils.
+    // The icons as the release paints them, with packaging/IconPainter (the command packaging/release
+    // runs). A tree without that painter gets the game's icon scaled from its 256 px picture, and
+    // the macOS icon made of those by icnsutils.
     static string PaintIcons()
     {
         var dir = Fresh("icons");
+        var painter = Path.Combine(RepositoryRoot, "packaging", "IconPainter");
+        if (Directory.Exists(painter))
+        {
+            Run("dotnet", ["run", "--project", painter, "-c", "Release", "--artifacts-path", Path.Combine(work, "icon-painter"), "--", dir],
+                timeoutMs: 300_000);
+            return dir;
+        }
         var painted = Path.Combine(dir, "painted.png");
         Assert.True(Cleargrid.Desktop.AppIcon.WritePng(painted), "the icon could not be painted");
         foreach (var size in IconSizes)
