@@ -80,7 +80,7 @@ copy_program() {
   find "$to" -type f -exec chmod 0644 {} +
   chmod 0755 "$to/$program"
   # The window library comes from its NuGet package with its symbols; a player needs none.
-  strip --strip-unneeded "$to/libraylib.so"
+  strip --strip-unneeded --remove-section=.comment "$to/libraylib.so"
 }
 
 # ---------- the .deb ----------
@@ -113,23 +113,11 @@ APP_ID=$app_id RELEASE=$release_xml awk '
 
 doc="$root/usr/share/doc/cleargrid"
 mkdir -p "$doc"
-{
-  cat <<COPYRIGHT
-Format: https://www.debian.org/doc/packaging-manuals/copyright-format/1.0/
-Upstream-Name: Cleargrid
-Upstream-Contact: The Cleargrid developers
-
-Files: *
-Copyright: $(date -u -d "$release_date" +%Y) The Cleargrid developers
-License: LicenseRef-proprietary
- The game, its painted pictures and its synthesised sounds are the Cleargrid
- developers' own work. It may be installed, played and passed on unchanged.
-
-COPYRIGHT
-  # The font's own licence, in the same format: the paragraph of the font files (the file's later
-  # ones are about the font's Debian packaging), naming where the font lies here.
-  awk '/^Files:/ { n++ } n == 1' "$font_licence" | sed 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/*#'
-} > "$doc/copyright"
+# The game's terms and those of the parts it ships (the .NET runtime in the program, raylib), and
+# the font's own licence, in the same format: the paragraph of the font files (the licence file's
+# later ones are about the font's Debian packaging), naming where the font lies here.
+awk '/^Files:/ { n++ } n == 1' "$font_licence" | sed -e 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/*#' -e '${/^$/d}' > "$work/font-licence"
+sed -e "s/@YEAR@/$(date -u -d "$release_date" +%Y)/" -e "/^@FONT@$/{r $work/font-licence" -e 'd}' "$here/copyright" > "$doc/copyright"
 {
   echo "cleargrid ($deb_version) unstable; urgency=medium"
   echo
