@@ -22,6 +22,8 @@ public sealed class OverSceneParts
     public SettingsScript settings = null!;
     public RestartConfirm restartConfirm = null!;
     public PauseBackKey backKey = null!;
+    /// <summary>Every panel's fitting, for the screen's fitting to keep them clear of the advert strip.</summary>
+    public readonly List<PanelFit> fits = new(6);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
@@ -38,13 +40,13 @@ public sealed class OverSceneParts
         HudArt.EnsureRegistered();
         var parts = new OverSceneParts();
         // Each panel's buttons call into the others, so all three exist before any is wired.
-        var lostObj = Panel(uiRoot, "GameOverPanel");
-        var rateObj = Panel(uiRoot, "RatePanel");
-        var pauseObj = Panel(uiRoot, "PausePanel");
+        var lostObj = parts.Panel(uiRoot, "GameOverPanel");
+        var rateObj = parts.Panel(uiRoot, "RatePanel");
+        var pauseObj = parts.Panel(uiRoot, "PausePanel");
         // Over both panels it is opened from.
-        parts.stats = StatsSceneParts.Build(Panel(uiRoot, "StatsPanel"));
-        parts.settings = SettingsSceneParts.Build(Panel(uiRoot, "SettingsPanel"));
-        var confirmObj = Panel(uiRoot, "RestartConfirmPanel");
+        parts.stats = StatsSceneParts.Build(parts.Panel(uiRoot, "StatsPanel"));
+        parts.settings = SettingsSceneParts.Build(parts.Panel(uiRoot, "SettingsPanel"));
+        var confirmObj = parts.Panel(uiRoot, "RestartConfirmPanel");
         parts.gameOver = lostObj.AddComponent<GameOverScript>();
         parts.rate = rateObj.AddComponent<RateScript>();
         parts.pause = pauseObj.AddComponent<PauseScript>();
@@ -72,13 +74,18 @@ public sealed class OverSceneParts
         canvas.restartConfirm = restartConfirm;
     }
 
-    static SceneObject Panel(Transform uiRoot, string name)
+    /// <summary>A hidden full-screen panel: its group, and a dim backdrop that takes every press, the first child; kept clear of the advert strip.</summary>
+    SceneObject Panel(Transform uiRoot, string name)
     {
         var o = new SceneObject(name, uiRoot);
         o.AddComponent<RectTransform>().Stretch();
         o.AddComponent<CanvasGroup>();
-        var backdrop = o.AddComponent<UIImage>();
-        backdrop.color = PanelArt.Backdrop;
+        var backdrop = Element(o.transform, "Backdrop", Centre, Vector2.Zero, Vector2.Zero);
+        backdrop.GetComponent<RectTransform>()!.Stretch();
+        backdrop.AddComponent<UIImage>().color = PanelArt.Backdrop;
+        var fit = o.AddComponent<PanelFit>();
+        fit.backdrop = backdrop.GetComponent<RectTransform>()!;
+        fits.Add(fit);
         o.SetActive(false);
         return o;
     }
