@@ -102,6 +102,48 @@ public sealed class PanelLayoutTests
         Assert.Equal(2, AssertButtonsClear(world, canvas.rateScript.gameObject, "rate prompt"));
     }
 
+    /// <summary>Where each shown button of the pause menu stands, by name.</summary>
+    static Dictionary<string, Box> PauseButtons(PlayWorld world)
+    {
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(world.host.Runtime, nodes);
+        return nodes.Where(n => Under(n.obj, world.canvas.pauseScript.gameObject) && IsButton(n.obj)).ToDictionary(n => n.obj.name, n => BoxOf(n));
+    }
+
+    [Fact]
+    public void A_window_resized_with_the_pause_menu_open_lays_the_menu_out_as_a_fresh_start_at_that_size()
+    {
+        var sizes = new[] { (1200, 500), (2560, 1080), (440, 500), (594, 1056) };
+        // One game runs at a time: each fresh start's layout first, then the resized game.
+        var fresh = new List<Dictionary<string, Box>>();
+        foreach (var (w, h) in sizes)
+        {
+            using var other = new PlayWorld(w, h, ads: Ads());
+            other.host.Seconds(0.5f);
+            other.canvas.pauseScript.PauseGame();
+            other.host.Seconds(1f);
+            fresh.Add(PauseButtons(other));
+        }
+        using var world = new PlayWorld(594, 1056, ads: Ads());
+        world.host.Seconds(0.5f);
+        world.canvas.pauseScript.PauseGame();
+        world.host.Seconds(1f);
+        for (int k = 0; k < sizes.Length; k++)
+        {
+            var (w, h) = sizes[k];
+            world.host.Resize(w, h);
+            world.host.Frame();
+            Assert.Equal(9, AssertButtonsClear(world, world.canvas.pauseScript.gameObject, "pause menu after a resize"));
+            var resized = PauseButtons(world);
+            foreach (var (name, box) in fresh[k])
+            {
+                var at = resized[name];
+                Assert.True(Math.Abs(at.x0 - box.x0) < 0.01f && Math.Abs(at.y0 - box.y0) < 0.01f && Math.Abs(at.x1 - box.x1) < 0.01f && Math.Abs(at.y1 - box.y1) < 0.01f,
+                    $"{w} × {h}: {name} at {at} after the resize, {box} at a fresh start");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_tip_strip_is_at_most_a_tenth_of_the_window_high_and_its_tips_keep_inside_it(int w, int h)
@@ -136,5 +178,24 @@ public sealed class PanelLayoutTests
             }
             host.Seconds(1.05f);
         }
+    }
+    [Fact]
+    public void A_resized_window_wraps_the_tip_on_the_strip_for_its_new_width_at_once()
+    {
+        const string tip = "Clear several lines with one piece for a bigger bonus.";
+        var ads = new HouseAds(new[] { tip }, "Cleargrid", tipSeconds: 1000f);
+        using var host = new HeadlessHost(ads: ads, screenWidth: 500, screenHeight: 1000);
+        ads.Initialize("house-app");
+        var banner = ads.CreateBanner("house-banner", 500, BannerPosition.Bottom);
+        banner.Load();
+        banner.Show();
+        host.Frame();
+        var root = host.Runtime.PersistentScene.rootObjects.Single(o => o.name == "HouseBanner");
+        string Line(string name) => Standins.OverlayProbe.Find(root, name).GetComponent<UIText>()!.text;
+        // A portrait strip takes the tip on two lines; a landscape one on one.
+        Assert.NotEqual("", Line("Line2"));
+        host.Resize(1200, 500);
+        host.Frame();
+        Assert.Equal((tip, ""), (Line("Line1"), Line("Line2")));
     }
 }
