@@ -9,7 +9,14 @@
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
-data_home=${XDG_DATA_HOME:-$HOME/.local/share}
+# Everything goes under the home folder: it must be one (an empty or relative HOME would point elsewhere).
+case ${HOME:-} in
+  /*) [ -d "$HOME" ] || { echo "$(basename "$0"): the home folder $HOME does not exist" >&2; exit 1; } ;;
+  *) echo "$(basename "$0"): HOME is not set to the home folder's full path" >&2; exit 1 ;;
+esac
+# XDG folders count only as full paths, as the desktops read them.
+case ${XDG_DATA_HOME:-} in /*) data_home=$XDG_DATA_HOME ;; *) data_home=$HOME/.local/share ;; esac
+
 lib=$HOME/.local/lib/cleargrid
 bin=$HOME/.local/bin
 apps=$data_home/applications

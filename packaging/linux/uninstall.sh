@@ -4,8 +4,14 @@
 # last lines say where they are, to delete by hand if wanted.
 set -eu
 
-data_home=${XDG_DATA_HOME:-$HOME/.local/share}
-config_home=${XDG_CONFIG_HOME:-$HOME/.config}
+# Everything goes under the home folder: it must be one (an empty or relative HOME would point elsewhere).
+case ${HOME:-} in
+  /*) [ -d "$HOME" ] || { echo "$(basename "$0"): the home folder $HOME does not exist" >&2; exit 1; } ;;
+  *) echo "$(basename "$0"): HOME is not set to the home folder's full path" >&2; exit 1 ;;
+esac
+# XDG folders count only as full paths, as the desktops read them.
+case ${XDG_DATA_HOME:-} in /*) data_home=$XDG_DATA_HOME ;; *) data_home=$HOME/.local/share ;; esac
+case ${XDG_CONFIG_HOME:-} in /*) config_home=$XDG_CONFIG_HOME ;; *) config_home=$HOME/.config ;; esac
 lib=$HOME/.local/lib/cleargrid
 link=$HOME/.local/bin/cleargrid
 icons=$data_home/icons/hicolor

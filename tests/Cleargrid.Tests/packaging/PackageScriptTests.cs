@@ -30,4 +30,29 @@ public sealed class PackageScriptTests
             Directory.Delete(outDir, true);
         }
     }
+
+    [PackagingTheory("tar")]
+    [InlineData("install.sh", "")]
+    [InlineData("install.sh", "relative/home")]
+    [InlineData("uninstall.sh", "")]
+    public void The_archives_scripts_refuse_a_home_that_is_not_a_full_path_and_touch_nothing(string script, string home)
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-nohome-").FullName;
+        try
+        {
+            ReleaseBuild.Run("tar", ["-xzf", ReleaseBuild.Tarball, "-C", dir]);
+            var unpacked = Path.Combine(dir, $"cleargrid-{ReleaseBuild.Version}-linux-x64");
+            var before = Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories);
+            // Started from the folder that a relative home would name, so a slip would show there.
+            var (code, _, stderr) = DesktopProcess.RunProgram("sh", ["-c", $"cd '{dir}' && exec '{Path.Combine(unpacked, script)}'"], 30_000,
+                new Dictionary<string, string> { ["HOME"] = home });
+            Assert.Equal(1, code);
+            Assert.Contains("HOME is not set to the home folder's full path", stderr);
+            Assert.Equal(before, Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
