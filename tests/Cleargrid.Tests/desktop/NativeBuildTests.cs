@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Cleargrid.Tests.Packaging;
 using System.Globalization;
 
 namespace Cleargrid.Tests.Desktop;
@@ -12,7 +12,7 @@ public sealed class NativeBuildTests
     [NativeBuildFact]
     public void The_published_native_program_plays_a_drop_as_the_dotnet_one_does()
     {
-        var exe = Path.Combine(Packaging.ReleaseBuild.NativeFolder, "Cleargrid.Desktop");
+        var exe = Path.Combine(ReleaseBuild.NativeFolder, "Cleargrid.Desktop");
         var folder = Path.GetDirectoryName(exe)!;
         // The folder a player gets: the program, the window library, the font with its licence, the icon and the entry; nothing managed.
         foreach (var f in new[] { "libraylib.so", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "cleargrid.png", "cleargrid.desktop" })
