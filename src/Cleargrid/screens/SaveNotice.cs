@@ -10,7 +10,7 @@ namespace Cleargrid.Screens;
 /// knows the game is lost at quit. It goes as soon as a save goes through again. It never takes
 /// presses.
 /// </summary>
-public sealed class SaveNotice : Component, IUpdatable
+public sealed class SaveNotice : Component, IUpdatable, IFrameDemand
 {
     public const string Message = "Cannot save: play is lost when you quit";
 
@@ -35,4 +35,8 @@ public sealed class SaveNotice : Component, IUpdatable
         bool failing = KeyValueStore.Current.SaveFailing;
         if (failing != box.activeSelf) box.SetActive(failing);
     }
+
+    // Saves happen in frames, so a still screen need not wake to look; one that failed on the
+    // store's worker shows at the next frame that comes.
+    double IFrameDemand.NextFrameIn => KeyValueStore.Current.SaveFailing != box.activeSelf ? 0 : Engine.Timing.FrameDemand.Never;
 }

@@ -165,6 +165,17 @@ public sealed class IdleLoopTests
         }
     }
 
+    // One that cannot say is woken every frame, and with it the whole still screen.
+    [Fact]
+    public void Every_each_frame_component_of_the_game_says_when_it_needs_a_frame()
+    {
+        var assemblies = new[] { typeof(MainCanvas).Assembly, typeof(HouseAds).Assembly, typeof(Cleargrid.Online.OnlineClient).Assembly };
+        var silent = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => typeof(IUpdatable).IsAssignableFrom(t) && !t.IsInterface && !typeof(IFrameDemand).IsAssignableFrom(t))
+            .Select(t => t.FullName).ToList();
+        Assert.Empty(silent);
+    }
+
     [Fact]
     public void The_loop_settles_a_few_frames_after_anything_happens_before_it_sleeps()
     {
