@@ -43,6 +43,8 @@ public sealed partial class SkyView
         var p = slot.transform.position;
         var at = camera.WorldToScreenPoint(new Vector3(p.X, p.Y, 0f));
         v3touch = new Vector3(at.X, at.Y, 0f);
+        // The keys hold the piece as a finger does, at the point they aim.
+        heldByMouse = false;
         slot.gameObject.SendMouseDown();
         if (state != State.Drag || listBlock.Count == 0) return false;
         touch_Id = KeyFinger;
