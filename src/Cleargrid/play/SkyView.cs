@@ -120,7 +120,10 @@ public sealed partial class SkyView : Component, IUpdatable
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
         heldByMouse = touch.type == TouchType.Mouse;
-        hit.gameObject.SendMouseDown();
+        // The piece drawn under the press is the one taken, not the slot whose area holds the
+        // point (a piece on its way home may be over its neighbour's).
+        var drawn = nextViewerCtr.SlotDrawnAt(new Vector2(hit.point.X, hit.point.Y));
+        (drawn != null ? drawn.gameObject : hit.gameObject).SendMouseDown();
     }
 
     void TouchMove(int index)

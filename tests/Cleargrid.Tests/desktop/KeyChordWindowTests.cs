@@ -46,7 +46,7 @@ public sealed class KeyChordWindowTests
                 Thread.Sleep(50);
             // Each chord with no delay between its four events, so they fall between two frames:
             // by the time the frame looks, the modifier is up again.
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", "5", "5", "sleep", "1",
                 "key", "--delay", "0", "alt+Return", "sleep", "1",
                 "key", "--delay", "0", "shift+Tab", "sleep", "0.5", "key", "Return");

@@ -51,7 +51,7 @@ public sealed class MouseDragWindowTests
             }));
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
             var mid = Vector2.Lerp(from, to, 0.5f);
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(from.X), X(from.Y), "sleep", "3", "mousedown", "1", "sleep", "0.4",
                 "mousemove", "--window", "%1", X(mid.X), X(mid.Y), "sleep", "0.2",
                 "mousemove", "--window", "%1", X(to.X), X(to.Y), "sleep", "0.4", "mouseup", "1");
