@@ -263,7 +263,7 @@ public sealed class GameRuntime : IDisposable
             if (e.Kind is not (HostEventKind.PointerMove or HostEventKind.Resize)) any = true;
             switch (e.Kind)
             {
-                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At); break;
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); break;
                 case HostEventKind.PointerMove: any |= fingers.Move(e.Finger, e.At); break;
                 case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
                 case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;

@@ -12,7 +12,7 @@ internal sealed class Fingers
     readonly List<PointerTouches> live = new(10);
     readonly Stack<PointerTouches> spare = new(10);
 
-    public void Down(int id, Vector2 window)
+    public void Down(int id, Vector2 window, TouchType type)
     {
         var f = Find(id);
         if (f == null)
@@ -22,7 +22,7 @@ internal sealed class Fingers
             live.Add(f);
         }
         f.MoveTo(window);
-        f.Press(window);
+        f.Press(window, type);
     }
 
     /// <summary>Moves a finger that is down (or just lifted); answers whether there was one (a pointer up and away moves nothing).</summary>
