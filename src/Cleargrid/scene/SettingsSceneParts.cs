@@ -21,7 +21,6 @@ public static class SettingsSceneParts
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
     const float RowWidth = 800, TrackWidth = 740, TrackPress = 110, TrackThickness = 22;
 
     /// <summary>Fills <paramref name="panel"/> (a hidden full-screen panel with its group) with the settings screen.</summary>
@@ -50,7 +49,7 @@ public static class SettingsSceneParts
         note2.alignment = TextAlign.Left;
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         return s;
     }
 
@@ -66,9 +65,9 @@ public static class SettingsSceneParts
         var c = card.transform;
         Label(c, "Question", "Restart this game?", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink);
         var no = Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No);
-        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         var yes = Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes);
-        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk);
         return q;
     }
 

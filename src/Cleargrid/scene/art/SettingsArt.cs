@@ -23,7 +23,8 @@ public static class SettingsArt
     /// <summary>The sliders' track and its lit part, plain rectangles of these colours.</summary>
     public static readonly Color Track = Color.FromBytes(22, 26, 60);
     public static readonly Color TrackFill = Color.FromBytes(120, 200, 255);
-    public static readonly Color SwitchOnTrack = Color.FromBytes(64, 190, 110);
+    // Deep enough that the white knob stands out on it at 3 : 1.
+    public static readonly Color SwitchOnTrack = Color.FromBytes(34, 150, 84);
     public static readonly Color SwitchOffTrack = Color.FromBytes(80, 84, 116);
 
     static readonly Color KnobRim = Color.FromBytes(170, 180, 230);
