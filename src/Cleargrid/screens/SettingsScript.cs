@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 
 /// <summary>
 /// The settings panel, over the pause menu: the effects' and the music's volumes, fullscreen,
-/// vertical sync and colour assist. Every change is applied at once and stored. The on/off sound
+/// vertical sync, colour assist and reduced motion. Every change is applied at once and stored. The on/off sound
 /// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
 /// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class SettingsScript : FadingPanel
     public UIImage fullscreenSwitch = null!;
     public UIImage vsyncSwitch = null!;
     public UIImage assistSwitch = null!;
+    public UIImage motionSwitch = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
@@ -50,6 +51,7 @@ public sealed class SettingsScript : FadingPanel
             window.VSync = Settings.GetVSync() != 0;
         }
         ApplyAssist();
+        Motion.Reduced = Settings.GetReducedMotion() != 0;
         ShowSwitches();
         KeyCommands.Set(HostKey.Settings, settingsKey ??= SettingsKey);
         KeyCommands.Set(HostKey.Fullscreen, fullscreenKey ??= FullscreenClick);
@@ -96,6 +98,14 @@ public sealed class SettingsScript : FadingPanel
         ShowSwitches();
     }
 
+    /// <summary>Taken at once: what flies or pops from now on fades in place instead.</summary>
+    public void ReducedMotionClick()
+    {
+        Settings.SetReducedMotion(Settings.GetReducedMotion() != 0 ? 0 : 1);
+        Motion.Reduced = Settings.GetReducedMotion() != 0;
+        ShowSwitches();
+    }
+
     static void ApplyAssist()
     {
         var reg = MainController.Instant;
@@ -111,6 +121,7 @@ public sealed class SettingsScript : FadingPanel
         fullscreenSwitch.sprite = Settings.GetFullscreen() != 0 ? switchOn : switchOff;
         vsyncSwitch.sprite = Settings.GetVSync() != 0 ? switchOn : switchOff;
         assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
+        motionSwitch.sprite = Settings.GetReducedMotion() != 0 ? switchOn : switchOff;
     }
 
     static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);

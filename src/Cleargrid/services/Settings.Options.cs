@@ -1,7 +1,10 @@
+using Cleargrid.Engine.Hosting;
+
 namespace Cleargrid.Services;
 
 // The settings panel's values: the two volumes (0 to 100 %, beside the on/off switches, which
-// keep their own keys), fullscreen, vertical sync and colour assist.
+// keep their own keys), fullscreen, vertical sync, colour assist and
+// reduced motion.
 public static partial class Settings
 {
     public const string KeySoundVolume = "soundvolume";
@@ -9,6 +12,7 @@ public static partial class Settings
     public const string KeyFullscreen = "fullscreen";
     public const string KeyVSync = "vsync";
     public const string KeyColorAssist = "colorassist";
+    public const string KeyReducedMotion = "reducedmotion";
 
     public const int VolumeDefault = 100;
 
@@ -27,6 +31,15 @@ public static partial class Settings
 
     public static int GetColorAssist() => ReadWithDefault(KeyColorAssist, 0);
     public static void SetColorAssist(int value) => Store.SetInt(KeyColorAssist, value);
+
+    /// <summary>
+    /// Until the player sets it, it follows what the desktop asks for, read afresh each start (so
+    /// nothing is stored for a default that belongs to the system).
+    /// </summary>
+    public static int GetReducedMotion() =>
+        Store.HasKey(KeyReducedMotion) ? (Store.GetInt(KeyReducedMotion, 0) != 0 ? 1 : 0)
+        : GameRuntime.Current?.Services.SystemReducesMotion == true ? 1 : 0;
+    public static void SetReducedMotion(int value) => Store.SetInt(KeyReducedMotion, value != 0 ? 1 : 0);
 
     /// <summary>As every getter with a default: a missing key is written with it first.</summary>
     static int ReadWithDefault(string key, int value)
