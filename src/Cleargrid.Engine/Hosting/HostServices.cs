@@ -31,6 +31,8 @@ public sealed class HostServices
     public int WindowWidth, WindowHeight;
     /// <summary>The desktop asks apps to keep animation down (read once at start); false where it does not say.</summary>
     public bool SystemReducesMotion;
+    /// <summary>The display's own scale (2 on a doubled high-DPI screen), read once at start; 1 where the host does not know.</summary>
+    public float DisplayScale = 1f;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

@@ -54,6 +54,8 @@ public sealed class ScreenController : Component
     public Vector2 trayMin, trayMax;
     /// <summary>The full-screen panels, kept clear of the advert strip by each fit.</summary>
     public PanelFit[] panels = [];
+    /// <summary>The player's interface size for the panels, 1 as authored (set from the settings, then <see cref="Refit"/>).</summary>
+    public float uiScale = 1f;
 
     bool authoredKept;
     float authoredCamSize, authoredMatch;
@@ -98,7 +100,7 @@ public sealed class ScreenController : Component
         float sf = cs.scaleFactor;
         var canvas = new Vector2(Screen.width / sf, Screen.height / sf);
         float band = BottomBandPixels() / sf;
-        for (int i = 0; i < panels.Length; i++) panels[i].Fit(canvas, band);
+        for (int i = 0; i < panels.Length; i++) panels[i].Fit(canvas, band, uiScale);
     }
 
     void KeepAuthored()

@@ -49,6 +49,7 @@ public static class SettingsSceneParts
         Note(c, "AssistNote1", "Marks pieces that fit nowhere", ref y);
         Note(c, "AssistNote2", "and lines about to clear", ref y);
         s.motionSwitch = Switch(c, "ReducedMotion", HandsTexts.ReducedMotion, ref y, s.ReducedMotionClick);
+        s.uiScaleText = Stepper(c, "UiScale", HandsTexts.UiScale, ref y, s.UiScaleClick);
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
         Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
@@ -112,6 +113,19 @@ public static class SettingsSceneParts
         slider.knob = knob.gameObject.GetComponent<RectTransform>()!;
         slider.valueText = value;
         return slider;
+    }
+
+    /// <summary>A row whose pill shows its value and steps it on each press.</summary>
+    static UIText Stepper(Transform card, string name, string title, ref float cursor, Action onClick)
+    {
+        float y = cursor;
+        cursor -= SwitchStep;
+        var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
+        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        caption.alignment = TextAlign.Left;
+        var size = PanelArt.HalfPillSize;
+        var pill = Face(row.transform, name + "Button", PanelArt.LaterPill, Centre, new Vector2((RowWidth - size.X) / 2, 0), size, onClick);
+        return Label(pill.transform, "Text", "100 %", Centre, new Vector2(0, 6), new Vector2(size.X - 30, 90), 50, PanelArt.GrayPillInk);
     }
 
     static UIImage Switch(Transform card, string name, string title, ref float cursor, Action onClick)

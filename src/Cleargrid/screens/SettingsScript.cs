@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 
 /// <summary>
 /// The settings panel, over the pause menu: the effects' and the music's volumes, fullscreen,
-/// vertical sync, colour assist and reduced motion. Every change is applied at once and stored. The on/off sound
+/// vertical sync, colour assist, reduced motion and the interface size. Every change is applied at once and stored. The on/off sound
 /// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
 /// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class SettingsScript : FadingPanel
     public UIImage vsyncSwitch = null!;
     public UIImage assistSwitch = null!;
     public UIImage motionSwitch = null!;
+    public UIText uiScaleText = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
@@ -52,6 +53,7 @@ public sealed class SettingsScript : FadingPanel
         }
         ApplyAssist();
         Motion.Reduced = Settings.GetReducedMotion() != 0;
+        ApplyUiScale();
         ShowSwitches();
         KeyCommands.Set(HostKey.Settings, settingsKey ??= SettingsKey);
         KeyCommands.Set(HostKey.Fullscreen, fullscreenKey ??= FullscreenClick);
@@ -106,6 +108,23 @@ public sealed class SettingsScript : FadingPanel
         ShowSwitches();
     }
 
+    /// <summary>The interface size's pill: one step up, and round from the largest to the smallest.</summary>
+    public void UiScaleClick()
+    {
+        int next = Settings.GetUiScale() + Settings.UiScaleStep;
+        Settings.SetUiScale(next > Settings.UiScaleMax ? Settings.UiScaleMin : next);
+        ApplyUiScale();
+        ShowSwitches();
+    }
+
+    static void ApplyUiScale()
+    {
+        var screen = MainController.Instant?.screenCtr;
+        if (screen == null) return;
+        screen.uiScale = Settings.GetUiScale() / 100f;
+        screen.Refit();
+    }
+
     static void ApplyAssist()
     {
         var reg = MainController.Instant;
@@ -122,6 +141,7 @@ public sealed class SettingsScript : FadingPanel
         vsyncSwitch.sprite = Settings.GetVSync() != 0 ? switchOn : switchOff;
         assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
         motionSwitch.sprite = Settings.GetReducedMotion() != 0 ? switchOn : switchOff;
+        uiScaleText.text = NumberText.Percent(Settings.GetUiScale());
     }
 
     static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);

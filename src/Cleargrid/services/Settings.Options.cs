@@ -13,6 +13,10 @@ public static partial class Settings
     public const string KeyVSync = "vsync";
     public const string KeyColorAssist = "colorassist";
     public const string KeyReducedMotion = "reducedmotion";
+    public const string KeyUiScale = "uiscale";
+
+    /// <summary>The interface sizes offered, in per cent.</summary>
+    public const int UiScaleMin = 75, UiScaleMax = 200, UiScaleStep = 25;
 
     public const int VolumeDefault = 100;
 
@@ -40,6 +44,22 @@ public static partial class Settings
         Store.HasKey(KeyReducedMotion) ? (Store.GetInt(KeyReducedMotion, 0) != 0 ? 1 : 0)
         : GameRuntime.Current?.Services.SystemReducesMotion == true ? 1 : 0;
     public static void SetReducedMotion(int value) => Store.SetInt(KeyReducedMotion, value != 0 ? 1 : 0);
+
+    /// <summary>
+    /// In per cent, on the offered steps. Until the player sets it, it follows the display's own
+    /// scale (a desktop scaled to 150 % starts at 150 %), not stored, as reduced motion.
+    /// </summary>
+    public static int GetUiScale() => SnapUiScale(Store.HasKey(KeyUiScale)
+        ? Store.GetInt(KeyUiScale, 100)
+        : (int)MathF.Round(100f * (GameRuntime.Current?.Services.DisplayScale ?? 1f)));
+    public static void SetUiScale(int percent) => Store.SetInt(KeyUiScale, SnapUiScale(percent));
+
+    /// <summary>The nearest offered step; anything outside the range reads as its nearest end.</summary>
+    public static int SnapUiScale(int percent)
+    {
+        int clamped = Math.Clamp(percent, UiScaleMin, UiScaleMax);
+        return UiScaleMin + (int)MathF.Round((clamped - UiScaleMin) / (float)UiScaleStep) * UiScaleStep;
+    }
 
     /// <summary>As every getter with a default: a missing key is written with it first.</summary>
     static int ReadWithDefault(string key, int value)
