@@ -37,6 +37,8 @@ internal sealed class RaylibKeys : IKeySource
             if (DesktopWindow.IsFullscreenKey(k)) into.Add(HostKey.Fullscreen);
             else if (Map((KeyboardKey)k, Shifted()) is HostKey key) into.Add(key);
         }
+        // The right button puts back a piece carried by clicks, as Esc does.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.Add(HostKey.PointerBack);
         if (!Raylib.IsGamepadAvailable(Pad)) return;
         foreach (var (button, key) in padButtons)
             if (Raylib.IsGamepadButtonPressed(Pad, button)) into.Add(key);

@@ -84,6 +84,8 @@ public sealed partial class SkyView : Component, IUpdatable
             switch (touch.phase)
             {
                 case TouchPhase.Began:
+                    // The second click of a piece carried by clicks places it.
+                    if (touch_Id == ClickFinger) { ClickSecond(touch.fingerId, i); break; }
                     // The mouse takes over from the keys: their piece goes home first.
                     if (touch_Id == KeyFinger) PutBack();
                     if (touch_Id == -1) TouchBegan(touch.fingerId, i);
@@ -95,6 +97,8 @@ public sealed partial class SkyView : Component, IUpdatable
                 case TouchPhase.Canceled:
                     if (touch.fingerId == touch_Id)
                     {
+                        // A click on a piece (a press let go where it went down) carries it on.
+                        if (touch.phase == TouchPhase.Ended && CarryOnClick(touch)) break;
                         TouchEnded();
                         touch_Id = -1;
                     }
@@ -102,6 +106,7 @@ public sealed partial class SkyView : Component, IUpdatable
             }
         }
         if (touch_Id == KeyFinger) KeyStep();
+        else if (touch_Id == ClickFinger) ClickStep();
     }
 
     void TouchBegan(int touchId, int index)
@@ -112,6 +117,8 @@ public sealed partial class SkyView : Component, IUpdatable
         if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
+        pressAt = new Vector2(p.X, p.Y);
+        pressTravel = 0f;
         hit.gameObject.SendMouseDown();
     }
 
@@ -119,6 +126,7 @@ public sealed partial class SkyView : Component, IUpdatable
     {
         var p = InputHelper.GetTouch(index).position;
         v3touch = new Vector3(p.X, p.Y, 0f);
+        pressTravel = MathF.Max(pressTravel, Vector2.Distance(pressAt, new Vector2(p.X, p.Y)));
         // While the piece grows it follows the finger by itself and no place is tested.
         if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
         SetBlockPos(GetFixedMousePos(), scale);

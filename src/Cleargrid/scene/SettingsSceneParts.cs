@@ -50,6 +50,7 @@ public static class SettingsSceneParts
         Note(c, "AssistNote2", "and lines about to clear", ref y);
         s.motionSwitch = Switch(c, "ReducedMotion", HandsTexts.ReducedMotion, ref y, s.ReducedMotionClick);
         s.uiScaleText = Stepper(c, "UiScale", HandsTexts.UiScale, ref y, s.UiScaleClick);
+        s.placeModeText = Stepper(c, "PlaceMode", HandsTexts.PlaceBy, ref y, s.PlaceModeClick);
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
         Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
@@ -125,7 +126,7 @@ public static class SettingsSceneParts
         caption.alignment = TextAlign.Left;
         var size = PanelArt.HalfPillSize;
         var pill = Face(row.transform, name + "Button", PanelArt.LaterPill, Centre, new Vector2((RowWidth - size.X) / 2, 0), size, onClick);
-        return Label(pill.transform, "Text", "100 %", Centre, new Vector2(0, 6), new Vector2(size.X - 30, 90), 50, PanelArt.GrayPillInk);
+        return Label(pill.transform, "Text", "100 %", Centre, new Vector2(0, 6), new Vector2(size.X - 30, 90), 40, PanelArt.GrayPillInk);
     }
 
     static UIImage Switch(Transform card, string name, string title, ref float cursor, Action onClick)

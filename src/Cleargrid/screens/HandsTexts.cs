@@ -7,7 +7,7 @@ namespace Cleargrid.Screens;
 public static class HandsTexts
 {
     public const string ReducedMotion = "Reduce motion";
-    public const string PlaceBy = "Place pieces";
+    public const string PlaceBy = "Place pieces by";
     public const string PlaceDrag = "Drag";
     public const string PlaceClick = "Click";
     public const string PlaceBoth = "Drag or click";

@@ -26,6 +26,7 @@ public sealed class SettingsScript : FadingPanel
     public UIImage assistSwitch = null!;
     public UIImage motionSwitch = null!;
     public UIText uiScaleText = null!;
+    public UIText placeModeText = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
@@ -117,6 +118,18 @@ public sealed class SettingsScript : FadingPanel
         ShowSwitches();
     }
 
+    /// <summary>The placing pill: drag or click, drag only, click only, and round again.</summary>
+    public void PlaceModeClick()
+    {
+        Settings.SetPlaceMode(Settings.GetPlaceMode() switch
+        {
+            Settings.PlaceBoth => Settings.PlaceDrag,
+            Settings.PlaceDrag => Settings.PlaceClick,
+            _ => Settings.PlaceBoth,
+        });
+        ShowSwitches();
+    }
+
     static void ApplyUiScale()
     {
         var screen = MainController.Instant?.screenCtr;
@@ -142,6 +155,12 @@ public sealed class SettingsScript : FadingPanel
         assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
         motionSwitch.sprite = Settings.GetReducedMotion() != 0 ? switchOn : switchOff;
         uiScaleText.text = NumberText.Percent(Settings.GetUiScale());
+        placeModeText.text = Settings.GetPlaceMode() switch
+        {
+            Settings.PlaceDrag => HandsTexts.PlaceDrag,
+            Settings.PlaceClick => HandsTexts.PlaceClick,
+            _ => HandsTexts.PlaceBoth,
+        };
     }
 
     static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);

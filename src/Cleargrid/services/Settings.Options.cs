@@ -14,6 +14,10 @@ public static partial class Settings
     public const string KeyColorAssist = "colorassist";
     public const string KeyReducedMotion = "reducedmotion";
     public const string KeyUiScale = "uiscale";
+    public const string KeyPlaceMode = "placemode";
+
+    /// <summary>How pieces are placed: by a drag or by two clicks (0, the default), by a drag only (1), by clicks only (2).</summary>
+    public const int PlaceBoth = 0, PlaceDrag = 1, PlaceClick = 2;
 
     /// <summary>The interface sizes offered, in per cent.</summary>
     public const int UiScaleMin = 75, UiScaleMax = 200, UiScaleStep = 25;
@@ -60,6 +64,13 @@ public static partial class Settings
         int clamped = Math.Clamp(percent, UiScaleMin, UiScaleMax);
         return UiScaleMin + (int)MathF.Round((clamped - UiScaleMin) / (float)UiScaleStep) * UiScaleStep;
     }
+
+    public static int GetPlaceMode()
+    {
+        int v = ReadWithDefault(KeyPlaceMode, PlaceBoth);
+        return v is PlaceDrag or PlaceClick ? v : PlaceBoth;
+    }
+    public static void SetPlaceMode(int value) => Store.SetInt(KeyPlaceMode, value is PlaceDrag or PlaceClick ? value : PlaceBoth);
 
     /// <summary>As every getter with a default: a missing key is written with it first.</summary>
     static int ReadWithDefault(string key, int value)

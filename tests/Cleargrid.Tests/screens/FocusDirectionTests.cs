@@ -97,8 +97,9 @@ public sealed class FocusDirectionTests
     [InlineData(Panel.Settings, "MusicSlider", HostKey.Down, "FullscreenSwitch")]
     [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "ReducedMotionSwitch")]
     [InlineData(Panel.Settings, "ReducedMotionSwitch", HostKey.Down, "UiScaleButton")]
-    [InlineData(Panel.Settings, "UiScaleButton", HostKey.Down, "CloseButton")]
-    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "UiScaleButton")]
+    [InlineData(Panel.Settings, "UiScaleButton", HostKey.Down, "PlaceModeButton")]
+    [InlineData(Panel.Settings, "PlaceModeButton", HostKey.Down, "CloseButton")]
+    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "PlaceModeButton")]
     [InlineData(Panel.RestartQuestion, "NoButton", HostKey.Right, "YesButton")]
     [InlineData(Panel.RestartQuestion, "YesButton", HostKey.Left, "NoButton")]
     public void An_arrow_moves_the_ring_to_the_nearest_button_its_way(Panel panel, string from, HostKey key, string to)
