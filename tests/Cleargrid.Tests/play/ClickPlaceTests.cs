@@ -20,12 +20,12 @@ public sealed class ClickPlaceTests
         return w;
     }
 
-    static void Click(PlayWorld w, Vector2 screen)
+    static void Click(PlayWorld w, Vector2 screen, int heldFrames = 1)
     {
         w.host.Touch.Down(PlayWorld.Finger, screen);
-        w.host.Frame();
+        w.host.Frames(heldFrames);
         w.host.Touch.Up(PlayWorld.Finger);
-        w.host.Frame();
+        w.host.Frames(2 - heldFrames);
     }
 
     /// <summary>The pointer (no button held) where slot i's anchor square stands over the world point.</summary>
@@ -43,8 +43,10 @@ public sealed class ClickPlaceTests
             $"deal {w.host.Store.GetString(Settings.KeyContinueDeal, "")} sounds {string.Join(",", w.sounds.played)}";
     }
 
-    [Fact]
-    public void Two_clicks_make_the_same_move_as_a_drag_with_the_shadow_following_the_pointer_between()
+    [Theory]
+    [InlineData(0)] // touchpad taps: down and up before the same frame
+    [InlineData(1)]
+    public void Two_clicks_make_the_same_move_as_a_drag_with_the_shadow_following_the_pointer_between(int heldFrames)
     {
         string byDrag;
         using (var d = World(Settings.PlaceBoth))
@@ -53,7 +55,7 @@ public sealed class ClickPlaceTests
             byDrag = After(d);
         }
         using var w = World(Settings.PlaceBoth);
-        Click(w, w.SlotScreen(1));
+        Click(w, w.SlotScreen(1), heldFrames);
         Assert.True(w.sky.HeldByClicks);
         Assert.Equal(SkyView.State.Drag, w.sky.state);
         w.WaitGrow();
@@ -64,7 +66,7 @@ public sealed class ClickPlaceTests
         Assert.Equal(new[] { (0, 0), (0, 1), (0, 2) }, w.ShadowCells());
         Assert.Equal(5, w.board.listFill.Count); // the row it would complete is lit, as in a drag
         Assert.Empty(w.sounds.played);
-        Click(w, w.Screen(w.FingerFor(1, new Vector2(0, 0))));
+        Click(w, w.Screen(w.FingerFor(1, new Vector2(0, 0))), heldFrames);
         Assert.False(w.sky.HeldByClicks);
         Assert.Equal(13, w.score.scoreInt);
         Assert.Equal("+10", PopupProbe.Texts(w.popups).Single().text); // the row clears, with its pop-up
