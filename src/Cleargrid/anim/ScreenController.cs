@@ -277,6 +277,21 @@ public sealed class ScreenController : Component
     {
         var unit = grid[index];
         float timer = 0f;
+        if (Motion.Reduced)
+        {
+            // Less motion: the tile fades in at its size over the same time.
+            var render = unit.GetComponent<SpriteRenderer>();
+            var full = render?.color ?? Color.white;
+            unit.transform.localScale = new Vector3(TileScale, TileScale, TileScale);
+            while (timer < durationScaleUp)
+            {
+                timer += Time.deltaTime;
+                if (render != null) render.color = full.WithAlpha(full.a * Math.Clamp(timer / durationScaleUp, 0f, 1f));
+                yield return null;
+            }
+            if (render != null) render.color = full;
+            yield break;
+        }
         while (timer < durationScaleUp)
         {
             timer += Time.deltaTime;
@@ -299,7 +314,8 @@ public sealed class ScreenController : Component
         {
             timer += Time.deltaTime;
             float t = Math.Clamp(timer / durationFadeIn, 0f, 1f);
-            var p = Vector2.Lerp(startPos, targetPos, t);
+            // Less motion: it fades in where it comes to rest.
+            var p = Motion.Reduced ? targetPos : Vector2.Lerp(startPos, targetPos, t);
             obj.transform.position = new Vector3(p.X, p.Y, 0f);
             render.color = startColor.WithAlpha(startAlpha + (1f - startAlpha) * t);
             yield return null;

@@ -144,6 +144,32 @@ public sealed class ReducedMotionTests
         Assert.Same(expected == 0 ? settings.switchOn : settings.switchOff, settings.motionSwitch.sprite);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_boards_intro_pops_its_tiles_in_or_with_less_motion_fades_them_in_at_their_size(int reduced)
+    {
+        var store = StoreWith(reduced);
+        store.SetInt(Settings.KeyTimePlay, 1);
+        using var host = new HeadlessHost(store);
+        host.Load(GameScenes.Game);
+        var tiles = MainController.Instant.screenCtr.grid;
+        bool popped = false, faded = false;
+        for (int f = 0; f < 150; f++)
+        {
+            host.Frame();
+            foreach (var t in tiles)
+            {
+                // A tile waits for its wave unseen at size 0; the pop is any size between, or past.
+                float k = t.transform.localScale.X;
+                popped |= k > 1e-4f && MathF.Abs(k - ScreenController.TileScale) > 1e-4f;
+                faded |= t.GetComponent<SpriteRenderer>()!.color.a < 0.99f;
+            }
+        }
+        Assert.Equal((reduced == 0, reduced != 0), (popped, faded));
+        Assert.All(tiles, t => Assert.Equal(1f, t.GetComponent<SpriteRenderer>()!.color.a, 3));
+    }
+
     [Fact]
     public void A_turn_keeps_its_timeline_frame_by_frame_with_reduced_motion_on()
     {
