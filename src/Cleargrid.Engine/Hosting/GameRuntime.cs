@@ -228,7 +228,7 @@ public sealed class GameRuntime : IDisposable
         {
             switch (e.Kind)
             {
-                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At); PointerAt = Camera.WindowToScreen(e.At); break;
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerHover: PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;

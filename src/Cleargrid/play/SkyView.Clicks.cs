@@ -55,7 +55,7 @@ public sealed partial class SkyView
         v3touch = new Vector3(p.X, p.Y, 0f);
         // While the piece grows it follows by itself and no place is tested.
         if (isScaling) return;
-        SetBlockPos(GetFixedMousePos(), scale);
+        SetBlockPos(HeldCentre(scale), scale);
         CheckGround();
     }
 
@@ -70,7 +70,7 @@ public sealed partial class SkyView
         v3touch = new Vector3(p.X, p.Y, 0f);
         if (!isScaling)
         {
-            SetBlockPos(GetFixedMousePos(), scale);
+            SetBlockPos(HeldCentre(scale), scale);
             CheckGround();
         }
         var cam = Camera.main;

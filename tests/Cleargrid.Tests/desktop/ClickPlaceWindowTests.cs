@@ -33,14 +33,14 @@ public sealed class ClickPlaceWindowTests
         over = new Vector2(MathF.Round(over.X), MathF.Round(over.Y));
         host.Touch.Hover(slot);
         host.Frame();
-        host.Touch.Down(0, slot);
+        host.Touch.Down(0, slot, TouchType.Mouse);
         host.Frame();
         host.Touch.Up(0);
         host.Seconds(0.5f);
         Assert.True(reg.planeViewCrt.HeldByClicks);
         host.Touch.Hover(over);
         host.Seconds(0.5f);
-        host.Touch.Down(0, over);
+        host.Touch.Down(0, over, TouchType.Mouse);
         host.Frame();
         host.Touch.Up(0);
         host.Seconds(1f);
