@@ -29,8 +29,9 @@ public static class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Diagnostics.ExceptionHandlerMiddleware", LogLevel.None);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
-        builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
-        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.AddOptions<ServerSettings>().Bind(builder.Configuration.GetSection(ServerSettings.Section)).ValidateOnStart();
+        builder.Services.AddSingleton<IValidateOptions<ServerSettings>, ServerSettingsCheck>();
+        builder.Services.ConfigureHttpJsonOptions(o => ApiJson.Apply(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
 
         builder.Services.TryAddSingleton(TimeProvider.System);
@@ -50,6 +51,9 @@ public static class ServerApp
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = HandleError });
+        // What the framework answers with an empty body (no route, a route without this method, a
+        // body that is not JSON) gets the API's error body too.
+        app.UseStatusCodePages(new StatusCodePagesOptions { HandleAsync = StatusBodies.WriteAsync });
         // Behind a reverse proxy on this machine (the way to serve TLS), the player's address comes
         // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
         // loopback is believed.
@@ -65,7 +69,6 @@ public static class ServerApp
         AuthEndpoints.Map(v1);
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
-        app.MapFallback(() => ApiError.Of(404, "not-found", "no such endpoint"));
 
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server");
@@ -105,11 +108,7 @@ public static class ServerApp
     {
         Exception? error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
         if (error is BadHttpRequestException bad)
-        {
-            int status = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? 413 : 400;
-            return ApiError.WriteAsync(context, status, status == 413 ? "body-too-large" : "bad-request",
-                "the request is not the JSON this endpoint takes");
-        }
+            return StatusBodies.WriteBadRequestAsync(context, bad.StatusCode);
         context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server")
             .LogError(error, "request failed: {Path}", context.Request.Path.Value);
         return ApiError.WriteAsync(context, 500, "internal", "the server failed; try again later");

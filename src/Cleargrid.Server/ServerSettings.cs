@@ -24,8 +24,25 @@ public sealed class ServerSettings
     public int TokenMinutes { get; set; } = 15;
     public int RefreshDays { get; set; } = 30;
 
-    public int MaxBodyBytes { get; set; } = 256 * 1024;
+    /// <summary>The longest move list a result may carry.</summary>
     public int MaxMoves { get; set; } = 8000;
+
+    /// <summary>
+    /// The largest request body; 0 (the default) derives it from <see cref="MaxMoves"/>, so every
+    /// move list the server takes also fits in a body. A value set by hand must leave that room.
+    /// </summary>
+    public int MaxBodyBytes { get; set; }
+
+    /// <summary>Room for a move written loosely: a compact one takes 27 bytes, one with a space after each colon and comma 33.</summary>
+    public const int BytesPerMove = 64;
+
+    /// <summary>Room for the rest of a result body: the braces, the field names, the score and the spaces around them.</summary>
+    public const int BytesBesideMoves = 512;
+
+    public static int BodyBytesFor(int moves) => BytesBesideMoves + BytesPerMove * moves;
+
+    /// <summary>The body limit in force: the one set, or the one the move limit needs.</summary>
+    public int BodyLimit => MaxBodyBytes > 0 ? MaxBodyBytes : BodyBytesFor(MaxMoves);
 
     /// <summary>Sign-ins per minute from one address.</summary>
     public int SignInPerMinute { get; set; } = 20;

@@ -10,7 +10,7 @@ public sealed class BodyLimit(RequestDelegate next, IOptions<ServerSettings> set
 {
     public async Task InvokeAsync(HttpContext context)
     {
-        int max = settings.Value.MaxBodyBytes;
+        int max = settings.Value.BodyLimit;
         HttpRequest request = context.Request;
         if (request.ContentLength is long declared)
         {

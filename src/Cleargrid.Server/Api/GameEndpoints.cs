@@ -44,6 +44,8 @@ public static class GameEndpoints
     {
         if (body?.Moves is not { } moves || body.Score is not long score)
             return ApiError.Of(400, "invalid-result", "send {moves: [{slot, row, col}], score}");
+        if (moves.Length == 0)
+            return ApiError.Of(400, "invalid-result", "a result carries at least one move: nothing was played");
         if (moves.Length > settings.Value.MaxMoves)
             return ApiError.Of(413, "too-many-moves", $"at most {settings.Value.MaxMoves} moves");
         for (int i = 0; i < moves.Length; i++)
@@ -77,6 +79,17 @@ public static class GameEndpoints
             return verdict.Legal
                 ? ApiError.Of(422, "score-mismatch", $"the moves score {verdict.Score}, not {score}")
                 : ApiError.Of(422, "illegal-move", verdict.Error ?? "a move is not legal");
+        }
+
+        // The day's one try is spent only by a finished game: a daily sent before its end (a client's
+        // fault, since the game sends it at its game over) is refused and leaves the day open.
+        if (game.Board == BoardName.Daily && !verdict.GameOver)
+        {
+            bool closed = await store.RejectAsync(game.Id, now);
+            if (!closed) return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+            log.LogInformation("result refused for game {GameId} of player {PlayerId}: {Reason}", game.Id, player, "daily not over");
+            return ApiError.Of(422, "game-not-over", "a daily result is a finished game: a piece of the last tray still fits; "
+                + "today's challenge is still yours to play");
         }
 
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
