@@ -1,11 +1,13 @@
 using Cleargrid.Server.Api;
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
+using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 
 namespace Cleargrid.Server;
@@ -17,8 +19,10 @@ public static class ServerApp
     {
         var builder = WebApplication.CreateBuilder(args);
         builder.WebHost.UseKestrel(k => k.AddServerHeader = false);
-        if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
-            builder.WebHost.UseUrls("http://127.0.0.1:5080");
+        string? metricsUrl = builder.Configuration[ServerSettings.Section + ":" + nameof(ServerSettings.MetricsUrl)];
+        string urls = builder.Configuration["urls"] is { Length: > 0 } given ? given
+            : builder.Configuration["ASPNETCORE_URLS"] is { Length: > 0 } env ? env : "http://127.0.0.1:5080";
+        builder.WebHost.UseUrls(string.IsNullOrEmpty(metricsUrl) ? urls : urls + ";" + metricsUrl);
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o =>
         {
@@ -36,7 +40,13 @@ public static class ServerApp
 
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IGameVerifier, RulesVerifier>();
-        builder.Services.AddSingleton<ILeaderboardStore>(sp => OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value));
+        builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<ILeaderboardStore>(sp =>
+        {
+            ILeaderboardStore store = OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value);
+            if (store is SqlStore sql) sql.Metrics = sp.GetRequiredService<ServerMetrics>();
+            return store;
+        });
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -45,6 +55,8 @@ public static class ServerApp
         builder.Services.AddSingleton<Rankings>();
         builder.Services.AddSingleton<RankingService>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<RankingService>());
+        Operations.HealthChecks.Add(builder.Services);
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Add(builder.Services);
         builder.Services.AddRateLimiter(_ => { });
         builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>()
             .Configure<IOptions<ServerSettings>>((o, s) => Limits.Configure(o, s.Value));
@@ -58,6 +70,7 @@ public static class ServerApp
         // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
         // loopback is believed.
         app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.KeepToItsPort(app, metricsUrl);
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<BodyLimit>();
         app.UseMiddleware<Session>();
@@ -69,6 +82,8 @@ public static class ServerApp
         AuthEndpoints.Map(v1);
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
+        Operations.HealthChecks.Map(app);
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server");
@@ -97,10 +112,12 @@ public static class ServerApp
         }
     }
 
-    private static async Task<IResult> Health(ILeaderboardStore store, IOptions<ServerSettings> settings, IGameVerifier rules)
+    private static async Task<IResult> Health(HealthCheckService health, IOptions<ServerSettings> settings, IGameVerifier rules)
     {
-        // Touches the database, so a server whose database is gone says so.
-        await store.NameOfAsync(0);
+        // The readiness checks, so a server whose database is gone says so.
+        HealthReport report = await health.CheckHealthAsync(c => c.Tags.Contains(Operations.HealthChecks.Ready));
+        if (report.Status != HealthStatus.Healthy)
+            return ApiError.Of(503, "unavailable", string.Join("; ", report.Entries.Values.Select(e => e.Description).OfType<string>()));
         return TypedResults.Ok(new HealthResponse("ok", settings.Value.Database, rules.RulesVersion));
     }
 

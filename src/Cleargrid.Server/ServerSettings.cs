@@ -53,6 +53,12 @@ public sealed class ServerSettings
     /// <summary>Board reads and name changes per minute for one player.</summary>
     public int ReadsPerMinute { get; set; } = 300;
 
+    /// <summary>
+    /// Where Prometheus scrapes <c>/metrics</c>, an address of its own (http://127.0.0.1:9464),
+    /// so the numbers never show on the public port; empty (the default) serves no metrics.
+    /// </summary>
+    public string? MetricsUrl { get; set; }
+
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "cleargrid-server");

@@ -1,5 +1,6 @@
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
+using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.Extensions.Options;
@@ -40,7 +41,18 @@ public static class GameEndpoints
     }
 
     private static async Task<IResult> Result(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs)
+        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ServerMetrics metrics)
+    {
+        IResult answer = await ResultAsync(http, gameId, body, store, rankings, rules, clock, settings, logs, metrics);
+        // Counted by the code of the answer ("accepted" for a 200), so a dashboard shows why results fail.
+        metrics.Result(answer is IValueHttpResult { Value: ErrorBody error } ? error.Error : "accepted");
+        return answer;
+    }
+
+    private static async Task<IResult> ResultAsync(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
+        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ServerMetrics metrics)
     {
         if (body?.Moves is not { } moves || body.Score is not long score)
             return ApiError.Of(400, "invalid-result", "send {moves: [{slot, row, col}], score}");
@@ -68,7 +80,9 @@ public static class GameEndpoints
             return ApiError.Of(409, "rules-version-changed", $"this game was dealt under rules {game.RulesVersion}; the server replays {rules.RulesVersion}");
         }
 
+        long replayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Verdict verdict = rules.Verify(game.Seed, moves);
+        metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));
         if (!verdict.Legal || verdict.Score != score)
         {
             // A result that does not verify closes its game too: an id is tried once.

@@ -75,6 +75,9 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         log.LogInformation("rankings stopped");
     }
 
+    /// <summary>True while this process hears the others' writes, or has no others to hear (SQLite).</summary>
+    public bool Listening => Dialect is not PostgresDialect || _listener is { State: System.Data.ConnectionState.Open };
+
     private SqlDialect? Dialect => (store as SqlStore)?.Dialect;
 
     private async Task<NpgsqlConnection> ListenAsync(CancellationToken ct)

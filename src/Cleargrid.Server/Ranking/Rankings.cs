@@ -66,6 +66,13 @@ public sealed class Rankings(ILeaderboardStore store)
         finally { _namesGate.Release(); }
     }
 
+    /// <summary>The lists in memory that are read and ready, and how many players each holds.</summary>
+    public IEnumerable<(BoardKey Key, int Count)> Loaded()
+    {
+        foreach (var (key, lazy) in _boards)
+            if (lazy.IsValueCreated && lazy.Value.IsCompletedSuccessfully) yield return (key, lazy.Value.Result.Count);
+    }
+
     /// <summary>Forgets every list, so each is read again from the store (after notices may have been missed).</summary>
     public void Reset()
     {

@@ -30,6 +30,9 @@ public sealed class SqlStore : ILeaderboardStore
 
     public SqlDialect Dialect => dialect;
 
+    /// <summary>Where the time spent in the database is told, when the server measures it.</summary>
+    public Operations.ServerMetrics? Metrics { get; set; }
+
     public static long Micros(DateTimeOffset at) => (at.UtcTicks - DateTime.UnixEpoch.Ticks) / 10;
 
     public static DateTimeOffset FromMicros(long micros) => new(DateTime.UnixEpoch.Ticks + micros * 10, TimeSpan.Zero);
@@ -46,6 +49,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<PlayerRecord?> FindDeviceAsync(string deviceId)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "find-device");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null, "SELECT id, name, secret_hash FROM players WHERE device_id = @d", ("@d", deviceId));
         await using var r = await cmd.ExecuteReaderAsync();
@@ -54,6 +58,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-device");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -93,6 +98,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-refresh-token");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -108,6 +114,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "take-refresh-token");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -138,6 +145,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task AddGameAsync(GameRecord game)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-game");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -150,6 +158,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<GameRecord?> FindGameAsync(string gameId)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "find-game");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null,
             "SELECT player_id, board, seed, rules_version, day, issued_at, finished_at FROM games WHERE id = @id", ("@id", gameId));
@@ -170,6 +179,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<bool> RejectAsync(string gameId, DateTimeOffset at)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "reject");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -179,7 +189,14 @@ public sealed class SqlStore : ILeaderboardStore
         }
     }
 
-    public Task<SubmitOutcome> SubmitAsync(Submission s)
+    public async Task<SubmitOutcome> SubmitAsync(Submission s)
+    {
+        // With one writer this counts the wait in the queue too: it is what the request waits.
+        using var timing = Operations.ServerMetrics.Database(Metrics, "submit");
+        return await SubmitQueuedAsync(s);
+    }
+
+    private Task<SubmitOutcome> SubmitQueuedAsync(Submission s)
     {
         if (_queue is null) return SubmitAloneAsync(s);
         var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -292,6 +309,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "load-board");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null,
             "SELECT player_id, score, at, seq FROM bests WHERE board = @b AND span = @s AND period = @p",
