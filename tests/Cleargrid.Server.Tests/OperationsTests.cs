@@ -4,7 +4,11 @@ using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
 
-/// <summary>What the operator watches: the metrics on their own port, liveness and readiness.</summary>
+/// <summary>
+/// What the operator watches: the metrics on their own port, liveness and readiness. Run alone:
+/// a meter is heard by name across the process, so another test's server would add to the counts.
+/// </summary>
+[Collection(Alone.Name)]
 public sealed class OperationsTests
 {
     private const int MetricsPort = 9464;
