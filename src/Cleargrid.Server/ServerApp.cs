@@ -43,7 +43,7 @@ public static class ServerApp
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<ILeaderboardStore>(sp =>
         {
-            ILeaderboardStore store = OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value);
+            ILeaderboardStore store = OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value, sp.GetRequiredService<TimeProvider>());
             if (store is SqlStore sql) sql.Metrics = sp.GetRequiredService<ServerMetrics>();
             return store;
         });
@@ -96,17 +96,17 @@ public static class ServerApp
         return app;
     }
 
-    public static ILeaderboardStore OpenStore(ServerSettings settings)
+    public static ILeaderboardStore OpenStore(ServerSettings settings, TimeProvider? clock = null)
     {
         switch (settings.Database.ToLowerInvariant())
         {
             case "sqlite":
                 DataFolder.Ensure(settings.DataDir);
-                return new SqlStore(new SqliteDialect(Path.Combine(settings.DataDir, "leaderboard.db")));
+                return new SqlStore(new SqliteDialect(Path.Combine(settings.DataDir, "leaderboard.db")), clock);
             case "postgres":
                 if (string.IsNullOrWhiteSpace(settings.Postgres))
                     throw new InvalidOperationException("Leaderboard:Postgres must hold a connection string when Leaderboard:Database is postgres");
-                return new SqlStore(new PostgresDialect(settings.Postgres));
+                return new SqlStore(new PostgresDialect(settings.Postgres), clock);
             default:
                 throw new InvalidOperationException($"Leaderboard:Database is \"{settings.Database}\"; use sqlite or postgres");
         }

@@ -17,9 +17,12 @@ public sealed class SqlStore : ILeaderboardStore
     private readonly Channel<(Submission, TaskCompletionSource<SubmitOutcome>)>? _queue;
     private readonly Task? _writer;
 
-    public SqlStore(SqlDialect dialect)
+    private readonly TimeProvider _clock;
+
+    public SqlStore(SqlDialect dialect, TimeProvider? clock = null)
     {
         this.dialect = dialect;
+        _clock = clock ?? TimeProvider.System;
         if (dialect.SingleWriter)
         {
             _queue = Channel.CreateUnbounded<(Submission, TaskCompletionSource<SubmitOutcome>)>(
@@ -37,15 +40,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public static DateTimeOffset FromMicros(long micros) => new(DateTime.UnixEpoch.Ticks + micros * 10, TimeSpan.Zero);
 
-    public async Task InitializeAsync(CancellationToken ct)
-    {
-        await using var c = await dialect.OpenAsync();
-        await using var t = await c.BeginTransactionAsync(ct);
-        await dialect.LockSchemaAsync(c, t);
-        foreach (string statement in dialect.Schema)
-            await Exec(c, t, statement);
-        await t.CommitAsync(ct);
-    }
+    public Task InitializeAsync(CancellationToken ct) => Migrations.RunAsync(dialect, _clock, ct);
 
     public async Task<PlayerRecord?> FindDeviceAsync(string deviceId)
     {

@@ -37,59 +37,7 @@ public sealed class SqliteDialect : SqlDialect
         return connection;
     }
 
-    public override IReadOnlyList<string> Schema { get; } =
-    [
-        """
-        CREATE TABLE IF NOT EXISTS players (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            device_id TEXT NOT NULL UNIQUE,
-            secret_hash TEXT NOT NULL,
-            name TEXT NOT NULL,
-            created_at BIGINT NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS refresh_tokens (
-            token_hash TEXT PRIMARY KEY,
-            player_id BIGINT NOT NULL,
-            expires_at BIGINT NOT NULL)
-        """,
-        "CREATE INDEX IF NOT EXISTS refresh_tokens_player ON refresh_tokens (player_id)",
-        "CREATE TABLE IF NOT EXISTS daily_seeds (day INTEGER PRIMARY KEY, seed BIGINT NOT NULL)",
-        """
-        CREATE TABLE IF NOT EXISTS games (
-            id TEXT PRIMARY KEY,
-            player_id BIGINT NOT NULL,
-            board INTEGER NOT NULL,
-            seed BIGINT NOT NULL,
-            rules_version TEXT NOT NULL,
-            day INTEGER NOT NULL,
-            issued_at BIGINT NOT NULL,
-            finished_at BIGINT,
-            outcome TEXT)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS results (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            game_id TEXT NOT NULL UNIQUE,
-            player_id BIGINT NOT NULL,
-            board INTEGER NOT NULL,
-            score BIGINT NOT NULL,
-            moves INTEGER NOT NULL,
-            day INTEGER NOT NULL,
-            at BIGINT NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS bests (
-            board INTEGER NOT NULL,
-            span INTEGER NOT NULL,
-            period INTEGER NOT NULL,
-            player_id BIGINT NOT NULL,
-            score BIGINT NOT NULL,
-            at BIGINT NOT NULL,
-            seq BIGINT NOT NULL,
-            PRIMARY KEY (board, span, period, player_id))
-        """,
-    ];
+    public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     public override bool SingleWriter => true;
 
