@@ -55,6 +55,8 @@ public static class ServerApp
         builder.Services.AddSingleton<Rankings>();
         builder.Services.AddSingleton<RankingService>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<RankingService>());
+        builder.Services.AddSingleton<Retention>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<Retention>());
         Operations.HealthChecks.Add(builder.Services);
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Add(builder.Services);
         builder.Services.AddRateLimiter(_ => { });

@@ -53,6 +53,12 @@ public sealed class ServerSettings
     /// <summary>Board reads and name changes per minute for one player.</summary>
     public int ReadsPerMinute { get; set; } = 300;
 
+    /// <summary>Games dealt and not sent within this many days are removed (a result for one then gets 404).</summary>
+    public int UnsentGameDays { get; set; } = 7;
+
+    /// <summary>How often the retention job looks for what to remove.</summary>
+    public int RetentionMinutes { get; set; } = 60;
+
     /// <summary>
     /// Where Prometheus scrapes <c>/metrics</c>, an address of its own (http://127.0.0.1:9464),
     /// so the numbers never show on the public port; empty (the default) serves no metrics.

@@ -24,6 +24,8 @@ public sealed class ServerSettingsCheck : IValidateOptions<ServerSettings>
         Positive(faults, nameof(s.SignInPerMinute), s.SignInPerMinute);
         Positive(faults, nameof(s.WritesPerMinute), s.WritesPerMinute);
         Positive(faults, nameof(s.ReadsPerMinute), s.ReadsPerMinute);
+        Positive(faults, nameof(s.UnsentGameDays), s.UnsentGameDays);
+        Positive(faults, nameof(s.RetentionMinutes), s.RetentionMinutes);
         if (s.MaxMoves > 1_000_000)
             faults.Add("Leaderboard:MaxMoves is over 1000000");
         else if (s.MaxBodyBytes < 0 || (s.MaxBodyBytes > 0 && s.MaxBodyBytes < ServerSettings.BodyBytesFor(s.MaxMoves)))

@@ -1,4 +1,6 @@
+using Cleargrid.Server.Operations;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using System.Text.Json.Nodes;
 
@@ -37,6 +39,37 @@ public sealed class OperationsTests
         // The public port has no metrics, and the metrics port has nothing else.
         await Player.FailsAsync(await host.CreateClient().GetAsync("/metrics"), 404, "not-found");
         Assert.Equal(404, await StatusOnPortAsync(host, MetricsPort, "/v1/health"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Retention_removes_games_never_sent_and_spent_refresh_tokens_and_counts_them(string backend)
+    {
+        using var host = new ServerHost(backend, new() { ["Leaderboard:MetricsUrl"] = $"http://127.0.0.1:{MetricsPort}" });
+        var ann = await host.NewPlayerAsync("Ann");
+        var (forgotten, _) = await ann.NewGameAsync();
+        await ann.PlayAsync();
+        host.Clock.Advance(TimeSpan.FromDays(3));
+        var (later, laterSeed) = await ann.NewGameAsync();
+        var retention = host.Services.GetRequiredService<Retention>();
+
+        // Day 8: the game dealt at the start is past the 7 days; the one of day 3 is not.
+        host.Clock.Advance(TimeSpan.FromDays(5));
+        Assert.Equal((1, 0), await retention.RunOnceAsync());
+        var (moves, score) = Play.Out(laterSeed);
+        await Player.FailsAsync(await ann.SubmitAsync(forgotten, moves, score), 404, "unknown-game");
+
+        // Day 31: the sign-in's refresh token (30 days) has ended; the game of day 3 is gone too.
+        host.Clock.Advance(TimeSpan.FromDays(23));
+        Assert.Equal((1, 1), await retention.RunOnceAsync());
+        await Player.FailsAsync(await ann.SubmitAsync(later, moves, score), 404, "unknown-game");
+        Assert.Equal((0, 0), await retention.RunOnceAsync());
+        // What was sent stays.
+        Assert.Equal(1, (int)(await ann.TopAsync())["total"]!);
+
+        string text = await ScrapeAsync(host, MetricsPort);
+        Sample(text, "cleargrid_retention_removed_total", "2", "kind=\"unsent-games\"");
+        Sample(text, "cleargrid_retention_removed_total", "1", "kind=\"expired-refresh-tokens\"");
     }
 
     [Fact]

@@ -302,6 +302,22 @@ public sealed class SqlStore : ILeaderboardStore
         return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
     }
 
+    public async Task<int> RemoveUnsentGamesAsync(DateTimeOffset dealtBefore)
+    {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "retention");
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+            return await Exec(c, null, "DELETE FROM games WHERE finished_at IS NULL AND issued_at < @before", ("@before", Micros(dealtBefore)));
+    }
+
+    public async Task<int> RemoveExpiredRefreshTokensAsync(DateTimeOffset now)
+    {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "retention");
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+            return await Exec(c, null, "DELETE FROM refresh_tokens WHERE expires_at <= @now", ("@now", Micros(now)));
+    }
+
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
         using var timing = Operations.ServerMetrics.Database(Metrics, "load-board");
