@@ -99,7 +99,8 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         {
             await foreach (string text in _notices.Reader.ReadAllAsync(ct))
             {
-                if (Notice.TryBest(text, out BoardKey key, out RankKey rank)) await rankings.ApplyAsync(key, rank);
+                if (text == Notice.Reload) rankings.Reset();
+                else if (Notice.TryBest(text, out BoardKey key, out RankKey rank)) await rankings.ApplyAsync(key, rank);
                 else if (Notice.TryName(text, out long player, out string name)) rankings.SetName(player, name);
             }
         }

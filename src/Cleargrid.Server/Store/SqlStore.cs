@@ -409,13 +409,13 @@ public sealed class SqlStore : ILeaderboardStore
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<int> Exec(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    internal static async Task<int> Exec(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
     {
         await using var cmd = Command(c, t, sql, args);
         return await cmd.ExecuteNonQueryAsync();
     }
 
-    private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    internal static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
     {
         DbCommand cmd = c.CreateCommand();
         cmd.Transaction = t;
