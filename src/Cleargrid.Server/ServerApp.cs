@@ -68,10 +68,10 @@ public static class ServerApp
         // What the framework answers with an empty body (no route, a route without this method, a
         // body that is not JSON) gets the API's error body too.
         app.UseStatusCodePages(new StatusCodePagesOptions { HandleAsync = StatusBodies.WriteAsync });
-        // Behind a reverse proxy on this machine (the way to serve TLS), the player's address comes
-        // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
-        // loopback is believed.
-        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        // Behind a reverse proxy (the way to serve TLS), the player's address comes from
+        // X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on loopback
+        // or one the TrustedProxies setting names is believed.
+        app.UseForwardedHeaders(TrustedProxies.Options(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value));
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.KeepToItsPort(app, metricsUrl);
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<BodyLimit>();

@@ -53,6 +53,9 @@ public sealed class ServerSettings
     /// <summary>Board reads and name changes per minute for one player.</summary>
     public int ReadsPerMinute { get; set; } = 300;
 
+    /// <summary>Proxies besides loopback whose X-Forwarded-For is believed: addresses and networks, comma-separated.</summary>
+    public string? TrustedProxies { get; set; }
+
     /// <summary>Games dealt and not sent within this many days are removed (a result for one then gets 404).</summary>
     public int UnsentGameDays { get; set; } = 7;
 

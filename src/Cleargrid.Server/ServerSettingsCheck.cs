@@ -26,6 +26,8 @@ public sealed class ServerSettingsCheck : IValidateOptions<ServerSettings>
         Positive(faults, nameof(s.ReadsPerMinute), s.ReadsPerMinute);
         Positive(faults, nameof(s.UnsentGameDays), s.UnsentGameDays);
         Positive(faults, nameof(s.RetentionMinutes), s.RetentionMinutes);
+        if (!Operations.TrustedProxies.TryParse(s.TrustedProxies, out _, out string? proxies))
+            faults.Add(proxies!);
         if (s.MaxMoves > 1_000_000)
             faults.Add("Leaderboard:MaxMoves is over 1000000");
         else if (s.MaxBodyBytes < 0 || (s.MaxBodyBytes > 0 && s.MaxBodyBytes < ServerSettings.BodyBytesFor(s.MaxMoves)))

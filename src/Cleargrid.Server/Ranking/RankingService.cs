@@ -19,7 +19,12 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
         await store.InitializeAsync(cancellationToken);
-        if (Dialect is PostgresDialect) _listener = await ListenAsync(cancellationToken);
+        if (Dialect is PostgresDialect postgres)
+        {
+            var (line, warn) = await postgres.CheckPoolAsync();
+            log.Log(warn ? LogLevel.Warning : LogLevel.Information, "{Connections}", line);
+            _listener = await ListenAsync(cancellationToken);
+        }
         await WarmAsync();
         await base.StartAsync(cancellationToken);
     }

@@ -14,13 +14,54 @@ public sealed class PostgresDialect : SqlDialect
 
     private readonly NpgsqlDataSource _source;
 
+    /// <summary>
+    /// The pool each process keeps unless the connection string sets Maximum Pool Size: small enough
+    /// that four processes, each with its listener, stay under a stock server's 100 connections.
+    /// </summary>
+    public const int DefaultPoolSize = 20;
+
     public PostgresDialect(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
-        ConnectionString = connectionString;
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!SetsPoolSize(connectionString)) builder.MaxPoolSize = DefaultPoolSize;
+        PoolSize = builder.MaxPoolSize;
+        ConnectionString = builder.ConnectionString;
+        _source = NpgsqlDataSource.Create(ConnectionString);
     }
 
     public string ConnectionString { get; }
+
+    /// <summary>The most connections this process's pool opens; one more listens for the others' writes.</summary>
+    public int PoolSize { get; }
+
+    /// <summary>
+    /// Compares this process's connections with what the server allows, for the one line the server
+    /// logs at start: answers the line and whether it is a warning (one process alone would not fit).
+    /// </summary>
+    public async Task<(string Line, bool Warn)> CheckPoolAsync()
+    {
+        await using NpgsqlConnection c = await _source.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand(
+            "SELECT current_setting('max_connections')::int, current_setting('superuser_reserved_connections')::int", c);
+        await using var r = await cmd.ExecuteReaderAsync();
+        await r.ReadAsync();
+        int max = r.GetInt32(0), reserved = r.GetInt32(1);
+        int usable = max - reserved;
+        int mine = PoolSize + 1;
+        bool warn = mine > usable;
+        string line = $"PostgreSQL connections: this process up to {mine} (a pool of {PoolSize} and one listener) of the server's "
+            + $"{usable} (max_connections {max} less {reserved} reserved); room for {usable / mine} such processes"
+            + (warn ? "; lower Maximum Pool Size in Leaderboard:Postgres or raise max_connections" : "");
+        return (line, warn);
+    }
+
+    private static bool SetsPoolSize(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in given.Keys)
+            if (key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize") return true;
+        return false;
+    }
 
     public override async Task<DbConnection> OpenAsync() => await _source.OpenConnectionAsync();
 
