@@ -31,7 +31,10 @@ public sealed class SqliteDialect : SqlDialect
         await connection.OpenAsync();
         using var pragma = connection.CreateCommand();
         // The journal mode stays with the file, so it is set once; the sync level is each connection's own.
-        pragma.CommandText = _walSet ? "PRAGMA synchronous=NORMAL" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL";
+        // FULL: a commit returns only once the log is on the disk, so an accepted result survives a
+        // power cut as well as a killed process (README promises it). Results go in lots, so the
+        // cost is one flush a lot, not one a result.
+        pragma.CommandText = _walSet ? "PRAGMA synchronous=FULL" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL";
         await pragma.ExecuteNonQueryAsync();
         _walSet = true;
         return connection;
