@@ -9,7 +9,7 @@ public sealed class Options
     public string[] Databases { get; private set; } = ["sqlite", "postgres"];
     public TimeSpan Time { get; private set; } = TimeSpan.FromSeconds(5);
     public int Connections { get; private set; } = 64;
-    public int Processes { get; private set; } = 2;
+    public int[] Processes { get; private set; } = [2, 4];
     public bool Redis { get; private set; } = true;
     public string? Postgres { get; private set; } =
         Environment.GetEnvironmentVariable("CLEARGRID_BENCH_PG") is { Length: > 0 } b ? b
@@ -21,7 +21,7 @@ public sealed class Options
           --db sqlite|postgres[,…]  databases (default both)
           --seconds S          seconds per scenario, at most 30 (default 5)
           --connections C      connections, at most 64 (default 64)
-          --processes P        server processes sharing PostgreSQL in the second round (default 2; 1 skips it)
+          --processes P[,P…]   server processes sharing PostgreSQL in the later rounds (default 2,4; 1 skips them)
           --no-redis           skip the Redis sorted-set figures (taken when redis-server is installed)
           --pg CONNECTION      PostgreSQL to make the benchmark's databases on (default CLEARGRID_BENCH_PG, then CLEARGRID_TEST_PG)
         """;
@@ -43,7 +43,7 @@ public sealed class Options
                 case "--connections" when value is not null:
                     o.Connections = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, LoadRun.MaxConnections); i++; break;
                 case "--processes" when value is not null:
-                    o.Processes = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 4); i++; break;
+                    o.Processes = value.Split(',').Select(v => Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 4)).ToArray(); i++; break;
                 case "--no-redis":
                     o.Redis = false; break;
                 case "--pg" when value is not null:

@@ -44,14 +44,14 @@ foreach (string db in options.Databases)
                 figures.Add(await run.SignInAsync(setup + ", 1 process"));
             }
 
-            if (db == "postgres" && options.Processes > 1)
+            foreach (int processes in db == "postgres" ? options.Processes.Where(p => p > 1) : [])
             {
                 var servers = new List<ServerProcess>();
                 try
                 {
-                    for (int i = 0; i < options.Processes; i++) servers.Add(await ServerProcess.StartAsync(serverArgs));
+                    for (int i = 0; i < processes; i++) servers.Add(await ServerProcess.StartAsync(serverArgs));
                     var run = await Bench.PrepareAsync(servers.Select(s => s.Address).ToArray(), players, options);
-                    string many = $"{setup}, {options.Processes} processes";
+                    string many = $"{setup}, {processes} processes";
                     figures.AddRange(await run.ReadsAsync(many));
                     figures.Add(await run.SubmitAsync(many));
                     figures.Add(await run.SubmitAsync(many, perSecond: 500));
@@ -114,8 +114,8 @@ static async Task<string> FreshDatabaseAsync(string admin, string name)
     await using var c = new NpgsqlConnection(admin);
     await c.OpenAsync();
     await using (var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c)) await cmd.ExecuteNonQueryAsync();
-    // Two processes' pools and their listeners must fit under PostgreSQL's 100 connections.
-    return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 40 }.ToString();
+    // The server's own pool size (20 and a listener each): four processes fit under a stock 100 connections.
+    return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
 }
 
 static async Task DropDatabaseAsync(string admin, string name)

@@ -45,6 +45,13 @@ public static class ServerApp
         {
             ILeaderboardStore store = OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value, sp.GetRequiredService<TimeProvider>());
             if (store is SqlStore sql) sql.Metrics = sp.GetRequiredService<ServerMetrics>();
+            if (store is SqlStore { Dialect: PostgresDialect postgres })
+            {
+                ILogger log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server.Notices");
+                postgres.Notifier.Lost = (e, count) =>
+                    log.LogWarning("{Count} notices of new bests could not be sent ({Error}); the other processes miss them until "
+                        + "they read their boards again (admin reload)", count, e.Message);
+            }
             return store;
         });
         builder.Services.AddSingleton(sp =>

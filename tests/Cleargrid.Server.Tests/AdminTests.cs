@@ -43,6 +43,27 @@ public sealed class AdminTests
             await Eventually(async () => (int)(await ann.TopAsync())["total"]! == 1);
     }
 
+    [PostgresFact]
+    public async Task Reload_makes_the_running_servers_read_their_boards_again()
+    {
+        using var host = new ServerHost("postgres");
+        var ann = await host.NewPlayerAsync("Ann");
+        await ann.PlayAsync();
+        // A change made in the database behind the servers' backs.
+        await using (var c = new Npgsql.NpgsqlConnection(host.Postgres))
+        {
+            await c.OpenAsync();
+            await using var wipe = new Npgsql.NpgsqlCommand("DELETE FROM bests", c);
+            await wipe.ExecuteNonQueryAsync();
+        }
+        Assert.Equal(1, (int)(await ann.TopAsync())["total"]!);
+
+        var (code, output, _) = await RunAsync(host, "reload");
+        Assert.Equal(0, code);
+        Assert.Contains("read their boards again", output);
+        await Eventually(async () => (int)(await ann.TopAsync())["total"]! == 0);
+    }
+
     [Fact]
     public async Task A_backup_taken_while_the_server_writes_is_a_whole_database()
     {

@@ -18,6 +18,7 @@ public static class AdminCommand
                                               the top N (default 10) with each standing's game id
           remove-player <playerId>            remove every result of a player (a cheater) and their places on every board
           backup <file>                       copy the SQLite database to a new file while the server runs
+          reload                              tell the running servers on PostgreSQL to read their boards again
         """;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, TimeProvider? clock = null)
@@ -39,7 +40,7 @@ public static class AdminCommand
         string[] words = wordList.ToArray();
         if (words.Length == 0 || words[0] is "help" or "-h")
         {
-            output.Write(Usage);
+            output.WriteLine(Usage);
             return words.Length == 0 ? 2 : 0;
         }
 
@@ -69,12 +70,16 @@ public static class AdminCommand
                         ? "restart the server: it reads its boards from the database at start"
                         : "the running servers read their boards again");
                     return 0;
+                case "reload" when store.Dialect is PostgresDialect:
+                    await admin.ReloadAsync();
+                    output.WriteLine("the running servers read their boards again");
+                    return 0;
                 case "backup" when words.Length == 2:
                     await admin.BackupAsync(words[1]);
                     output.WriteLine($"backed up to {words[1]}");
                     return 0;
                 default:
-                    errors.Write(Usage);
+                    errors.WriteLine(Usage);
                     return 2;
             }
         }

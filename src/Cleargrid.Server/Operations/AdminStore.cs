@@ -30,6 +30,13 @@ public sealed class AdminStore(SqlDialect dialect)
         }
     }
 
+    /// <summary>Tells every running server on PostgreSQL to read its boards again from the database.</summary>
+    public async Task ReloadAsync()
+    {
+        await using DbConnection c = await dialect.OpenAsync();
+        await SqlStore.Exec(c, null, "SELECT pg_notify(@ch, @pl)", ("@ch", dialect.NoticeChannel!), ("@pl", Notice.Reload));
+    }
+
     /// <summary>The top of a board with the game each standing came from, read from the database.</summary>
     public async Task<List<TopRow>> TopAsync(BoardKey key, int limit)
     {

@@ -5,8 +5,8 @@ namespace Cleargrid.Server.Store;
 
 /// <summary>
 /// A PostgreSQL database that several server processes share. Writes announce themselves on a
-/// channel (inside their transaction, so the notice goes out only on commit) for the others'
-/// rankings to follow.
+/// channel for the others' rankings to follow: names inside their transaction, new bests after
+/// their commit, in batches (<see cref="PostgresNotifier"/> says why).
 /// </summary>
 public sealed class PostgresDialect : SqlDialect
 {
@@ -27,7 +27,11 @@ public sealed class PostgresDialect : SqlDialect
         PoolSize = builder.MaxPoolSize;
         ConnectionString = builder.ConnectionString;
         _source = NpgsqlDataSource.Create(ConnectionString);
+        Notifier = new PostgresNotifier(_source, Channel);
     }
+
+    /// <summary>Tells the other processes of new bests once they have committed.</summary>
+    public PostgresNotifier Notifier { get; }
 
     public string ConnectionString { get; }
 
@@ -77,5 +81,11 @@ public sealed class PostgresDialect : SqlDialect
 
     public override string? NoticeChannel => Channel;
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override void AnnounceCommitted(string notice) => Notifier.Post(notice);
+
+    public override async ValueTask DisposeAsync()
+    {
+        await Notifier.DisposeAsync();
+        await _source.DisposeAsync();
+    }
 }

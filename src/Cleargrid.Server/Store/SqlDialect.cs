@@ -22,5 +22,8 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>The channel that tells the other server processes of a write, or null when there are none to tell.</summary>
     public virtual string? NoticeChannel => null;
 
+    /// <summary>Sends a notice for a write that has committed (only where <see cref="NoticeChannel"/> is set).</summary>
+    public virtual void AnnounceCommitted(string notice) { }
+
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -206,8 +206,20 @@ public sealed class SqlStore : ILeaderboardStore
         {
             await using var t = await c.BeginTransactionAsync();
             SubmitOutcome outcome = await SubmitInAsync(c, t, s);
-            if (outcome.Status == SubmitStatus.Stored) await t.CommitAsync();
-            else await t.RollbackAsync();
+            if (outcome.Status != SubmitStatus.Stored)
+            {
+                await t.RollbackAsync();
+                return outcome;
+            }
+            await t.CommitAsync();
+            if (dialect.NoticeChannel is not null)
+            {
+                // Told only where this result became the best, and only once it is committed.
+                BoardKey[] keys = KeysOf(s);
+                if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(keys[0], outcome.Key));
+                if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(keys[1], outcome.Key));
+                if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(keys[2], outcome.Key));
+            }
             return outcome;
         }
     }
@@ -275,7 +287,7 @@ public sealed class SqlStore : ILeaderboardStore
         }
 
         var rank = new RankKey(s.Score, at, seq, s.PlayerId);
-        BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+        BoardKey[] keys = KeysOf(s);
         // The daily challenge takes one verified result per player and day.
         bool once = s.Board == BoardName.Daily;
         var statements = new List<(string Sql, (string, object)[] Args)>
@@ -286,15 +298,6 @@ public sealed class SqlStore : ILeaderboardStore
             ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
                 [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
         };
-        if (dialect.NoticeChannel is { } channel)
-        {
-            // Told only where this result became the best (the row carries its sequence number),
-            // and only on commit.
-            foreach (BoardKey key in keys)
-                statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
-                    [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
-                        ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
-        }
         object?[] answers = await ScalarsAsync(c, t, statements);
         bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
         if (once && !daily) return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
@@ -317,6 +320,10 @@ public sealed class SqlStore : ILeaderboardStore
         using (await dialect.EnterWriteAsync())
             return await Exec(c, null, "DELETE FROM refresh_tokens WHERE expires_at <= @now", ("@now", Micros(now)));
     }
+
+    // The boards a result stands on: all time, its week and its day.
+    private static BoardKey[] KeysOf(Submission s) =>
+        [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
 
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
