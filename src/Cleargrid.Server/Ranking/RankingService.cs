@@ -5,8 +5,8 @@ using System.Threading.Channels;
 namespace Cleargrid.Server.Ranking;
 
 /// <summary>
-/// At start: makes the tables, starts following the other processes' writes (PostgreSQL), then
-/// reads the names and the current boards into memory before the server takes requests. While
+/// At start: brings the schema up to date, starts following the other processes' writes
+/// (PostgreSQL), then reads the current boards into memory before the server takes requests. While
 /// running it applies the others' notices; when the connection that hears them is lost, notices
 /// may have been missed, so once it listens again every list is read again from the database.
 /// </summary>
@@ -29,14 +29,19 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         await base.StartAsync(cancellationToken);
     }
 
+    /// <summary>
+    /// Reads the current boards into memory, all at once (each on its own connection). Names are
+    /// not read here: a name is read when a page first shows its player, then kept, so a million
+    /// players' names cost neither memory nor start time until they are seen.
+    /// </summary>
     public async Task WarmAsync()
     {
-        await rankings.LoadNamesAsync();
         int day = Periods.DayOf(clock.GetUtcNow());
-        int players = 0;
+        var boards = new List<Task<RankedBoard>>();
         foreach (BoardName board in Enum.GetValues<BoardName>())
             foreach (Span span in Enum.GetValues<Span>())
-                players = Math.Max(players, (await rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day)))).Count);
+                boards.Add(rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day))));
+        int players = (await Task.WhenAll(boards)).Max(b => b.Count);
         log.LogInformation("rankings ready: {Players} players on the largest board", players);
     }
 

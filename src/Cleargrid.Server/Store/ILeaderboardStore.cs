@@ -47,6 +47,4 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<int> RemoveExpiredRefreshTokensAsync(DateTimeOffset now);
 
     Task LoadBoardAsync(BoardKey key, Action<RankKey> add);
-
-    Task LoadNamesAsync(Action<long, string> add);
 }

@@ -337,15 +337,6 @@ public sealed class SqlStore : ILeaderboardStore
             add(new RankKey(r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(0)));
     }
 
-    public async Task LoadNamesAsync(Action<long, string> add)
-    {
-        await using var c = await dialect.OpenAsync();
-        await using var cmd = Command(c, null, "SELECT id, name FROM players");
-        await using var r = await cmd.ExecuteReaderAsync();
-        while (await r.ReadAsync())
-            add(r.GetInt64(0), r.GetString(1));
-    }
-
     public async ValueTask DisposeAsync()
     {
         if (_queue is not null)
