@@ -57,6 +57,57 @@ public sealed class RankTree
         return true;
     }
 
+    /// <summary>
+    /// Fills an empty tree with many standings at once, in O(n log n) for the sort and O(n) for
+    /// the tree (offering them one by one costs a walk down the tree each, and is what made a
+    /// million players slow to read at start). A player given twice keeps the better standing.
+    /// </summary>
+    public void Load(RankKey[] keys)
+    {
+        if (_byPlayer.Count != 0 || _used != 0) throw new InvalidOperationException("Load fills an empty tree");
+        Array.Sort(keys);
+        var later = new List<RankKey>();
+        if (_keys.Length < keys.Length) Reserve(keys.Length);
+        // The sorted keys go in as a treap of random priorities: the right spine on a stack, each
+        // new key taking as its left child the spine nodes it outranks in priority.
+        var spine = new Stack<int>();
+        foreach (RankKey key in keys)
+        {
+            if (!_byPlayer.TryAdd(key.PlayerId, _used))
+            {
+                later.Add(key); // sorted first, so the one held is the better
+                continue;
+            }
+            int node = Allocate(key);
+            int last = None;
+            while (spine.Count > 0 && _priority[spine.Peek()] < _priority[node]) last = spine.Pop();
+            _left[node] = last;
+            if (spine.Count > 0) _right[spine.Peek()] = node;
+            spine.Push(node);
+        }
+        while (spine.Count > 1) spine.Pop();
+        _root = spine.Count == 0 ? None : spine.Pop();
+        SizeAll();
+        foreach (RankKey key in later) Offer(key);
+    }
+
+    // Sizes from the leaves up, without recursion (a path can be long for a moment).
+    private void SizeAll()
+    {
+        if (_root == None) return;
+        var order = new List<int>(_used);
+        var todo = new Stack<int>();
+        todo.Push(_root);
+        while (todo.Count > 0)
+        {
+            int t = todo.Pop();
+            order.Add(t);
+            if (_left[t] != None) todo.Push(_left[t]);
+            if (_right[t] != None) todo.Push(_right[t]);
+        }
+        for (int i = order.Count - 1; i >= 0; i--) Update(order[i]);
+    }
+
     /// <summary>1-based rank of the player, or 0 when the player has no standing here.</summary>
     public int RankOf(long playerId)
     {
@@ -184,9 +235,10 @@ public sealed class RankTree
         _free = node;
     }
 
-    private void Grow()
+    private void Grow() => Reserve(_keys.Length * 2);
+
+    private void Reserve(int n)
     {
-        int n = _keys.Length * 2;
         Array.Resize(ref _keys, n);
         Array.Resize(ref _left, n);
         Array.Resize(ref _right, n);
