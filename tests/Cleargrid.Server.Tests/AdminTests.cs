@@ -40,7 +40,10 @@ public sealed class AdminTests
             Assert.Equal(ann.Id, (long)top["entries"]![0]!["playerId"]!);
         }
         if (backend == "postgres")
-            await Eventually(async () => (int)(await ann.TopAsync())["total"]! == 1);
+        {
+            foreach (string span in new[] { "all", "weekly", "daily" })
+                Assert.Equal(1, (int)(await ann.TopAsync(span: span))["total"]!);
+        }
     }
 
     [PostgresFact]

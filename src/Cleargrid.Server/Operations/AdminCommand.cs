@@ -65,6 +65,13 @@ public static class AdminCommand
                     return await TopAsync(words, admin, clock, output, errors);
                 case "remove-player" when words.Length == 2 && long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out long player):
                     int removed = await admin.RemovePlayerResultsAsync(player);
+                    if (store.Dialect is PostgresDialect)
+                    {
+                        // A notice of one of their bests sent just before the removal may still be on
+                        // its way and land after the first reload: a second one a moment later settles it.
+                        await Task.Delay(TimeSpan.FromSeconds(2));
+                        await admin.ReloadAsync();
+                    }
                     output.WriteLine($"removed {removed} results of player {player} and their places on every board");
                     output.WriteLine(store.Dialect.NoticeChannel is null
                         ? "restart the server: it reads its boards from the database at start"
