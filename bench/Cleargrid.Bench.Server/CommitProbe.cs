@@ -15,6 +15,9 @@ public static class CommitProbe
 {
     public static async Task<List<string>> RunAsync(string connectionString, int connections, TimeSpan time)
     {
+        // Connections of its own, closed after: the server processes that follow need the slots.
+        connectionString = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ToString();
+        connections = Math.Min(connections, 32);
         var lines = new List<string>();
         await using (var c = new NpgsqlConnection(connectionString))
         {

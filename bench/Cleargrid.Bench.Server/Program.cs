@@ -13,6 +13,7 @@ var figures = new List<Figure>();
 var notes = new List<string>();
 var starts = new List<(string Db, int Players, TimeSpan Start, long Resident)>();
 bool startsMissed = false;
+bool failed = false;
 if (options.ProbeOnly)
 {
     string probeDb = await FreshDatabaseAsync(options.Postgres ?? throw new InvalidOperationException("the probe needs --pg"), "cgbench_probe");
@@ -58,6 +59,7 @@ foreach (string db in options.Databases)
             }
 
             if (db == "postgres") notes.AddRange(await CommitProbe.RunAsync(pg!, options.Connections, options.Time));
+            NpgsqlConnection.ClearAllPools();
             foreach (int processes in db == "postgres" ? options.Processes.Where(p => p > 1) : [])
             {
                 var servers = new List<ServerProcess>();
@@ -76,6 +78,12 @@ foreach (string db in options.Databases)
                     foreach (var s in servers) await s.DisposeAsync();
                 }
             }
+        }
+        catch (Exception e)
+        {
+            // One setup failing (a database out of connection slots) still leaves the others' figures.
+            notes.Add($"{setup}: FAILED: {e.Message.Split('\n')[0]}");
+            failed = true;
         }
         finally
         {
@@ -117,7 +125,7 @@ foreach (var group in starts.GroupBy(s => s.Db))
 
 Print(figures, notes);
 int missed = figures.Count(f => f.Met == false);
-if (missed > 0 || startsMissed)
+if (missed > 0 || startsMissed || failed)
 {
     Console.WriteLine($"aims missed: {missed} of {figures.Count(f => f.Met is not null)} figures{(startsMissed ? ", and the memory or start aim at 1,000,000" : "")}");
     return 1;
@@ -150,8 +158,9 @@ static async Task<string> FreshDatabaseAsync(string admin, string name)
     await using var c = new NpgsqlConnection(admin);
     await c.OpenAsync();
     await using (var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c)) await cmd.ExecuteNonQueryAsync();
-    // The server's own pool size (20 and a listener each): four processes fit under a stock 100 connections.
-    return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+    // 16 and a listener each: four processes leave room under a stock 100 connections for the
+    // probe and whatever else shares the database server.
+    return new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 16 }.ToString();
 }
 
 static async Task DropDatabaseAsync(string admin, string name)
@@ -166,7 +175,8 @@ static void Print(List<Figure> figures, List<string> notes)
 {
     Console.WriteLine("limits lifted for the run, so it measures the server rather than its guards: SignInPerMinute, WritesPerMinute and "
         + "ReadsPerMinute to 100,000,000 (the load comes from one address and 2,000 players, far over any one player's use); "
-        + "TokenMinutes to 600 (sessions outlast the run). Body and move limits, replay and every check stay as shipped.");
+        + "TokenMinutes to 600 (sessions outlast the run). Lowered: the PostgreSQL pool to 16 a process (so 4 fit beside others). "
+        + "Body and move limits, replay and every check stay as shipped.");
     Console.WriteLine($"{"scenario",-14} {"setup",-40} {"conns",5} {"requests",9} {"err",4} {"req/s",9} {"p50 ms",7} {"p99 ms",7} {"mean ms",7}  {"met",-6} aim");
     foreach (var f in figures)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

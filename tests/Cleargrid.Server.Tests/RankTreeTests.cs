@@ -45,7 +45,7 @@ public sealed class RankTreeTests
         var keys = Enumerable.Range(0, players).Select(p => new RankKey(random.Next(30), random.Next(50), p, p)).ToList();
         if (players > 1) keys.Add(new RankKey(99, 0, players, 0));
         var loaded = new RankTree();
-        loaded.Load(keys.ToArray());
+        loaded.Load(keys.ToList());
         var offered = new RankTree();
         foreach (RankKey key in keys) offered.Offer(key);
 

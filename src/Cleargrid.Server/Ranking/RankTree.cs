@@ -14,12 +14,14 @@ public sealed class RankTree
     private int[] _left;
     private int[] _right;
     private int[] _size;
-    private uint[] _priority;
     private int _used;
     private int _free = None;
     private int _root = None;
-    private uint _rng = 0x9E3779B9;
-    private readonly Dictionary<long, int> _byPlayer;
+    // Each player's node, found by open addressing on the player id: a slot holds node + 1 (0 is
+    // empty) and the id is read from the node itself, so a player costs under 6 bytes here
+    // instead of a dictionary entry's 28. Players only come or change node, never leave.
+    private int[] _slots;
+    private int _count;
 
     public RankTree(int capacity = 16)
     {
@@ -28,15 +30,14 @@ public sealed class RankTree
         _left = new int[capacity];
         _right = new int[capacity];
         _size = new int[capacity];
-        _priority = new uint[capacity];
-        _byPlayer = new Dictionary<long, int>(capacity);
+        _slots = new int[SlotsFor(capacity)];
     }
 
-    public int Count => _byPlayer.Count;
+    public int Count => _count;
 
     public bool TryGet(long playerId, out RankKey key)
     {
-        if (_byPlayer.TryGetValue(playerId, out int node)) { key = _keys[node]; return true; }
+        if (TryNode(playerId, out int node)) { key = _keys[node]; return true; }
         key = default;
         return false;
     }
@@ -44,14 +45,16 @@ public sealed class RankTree
     /// <summary>Puts the player's standing in when it beats the one held (or none is held).</summary>
     public bool Offer(RankKey key)
     {
-        if (_byPlayer.TryGetValue(key.PlayerId, out int old))
+        int slot = SlotOf(key.PlayerId);
+        if (_slots[slot] != 0)
         {
+            int old = _slots[slot] - 1;
             if (!key.Beats(_keys[old])) return false;
             _root = Remove(_root, _keys[old]);
             Release(old);
         }
         int node = Allocate(key);
-        _byPlayer[key.PlayerId] = node;
+        SetSlot(slot, node);
         Split(_root, key, out int l, out int r);
         _root = Merge(Merge(l, node), r);
         return true;
@@ -62,10 +65,12 @@ public sealed class RankTree
     /// the tree (offering them one by one costs a walk down the tree each, and is what made a
     /// million players slow to read at start). A player given twice keeps the better standing.
     /// </summary>
-    public void Load(RankKey[] keys)
+    public void Load(List<RankKey> list)
     {
-        if (_byPlayer.Count != 0 || _used != 0) throw new InvalidOperationException("Load fills an empty tree");
-        Array.Sort(keys);
+        if (_count != 0 || _used != 0) throw new InvalidOperationException("Load fills an empty tree");
+        // Sorted where it lies: a million standings are 32 MB, not worth a copy.
+        Span<RankKey> keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        keys.Sort();
         var later = new List<RankKey>();
         if (_keys.Length < keys.Length) Reserve(keys.Length);
         // The sorted keys go in as a treap of random priorities: the right spine on a stack, each
@@ -73,14 +78,16 @@ public sealed class RankTree
         var spine = new Stack<int>();
         foreach (RankKey key in keys)
         {
-            if (!_byPlayer.TryAdd(key.PlayerId, _used))
+            int slot = SlotOf(key.PlayerId);
+            if (_slots[slot] != 0)
             {
                 later.Add(key); // sorted first, so the one held is the better
                 continue;
             }
             int node = Allocate(key);
+            SetSlot(slot, node);
             int last = None;
-            while (spine.Count > 0 && _priority[spine.Peek()] < _priority[node]) last = spine.Pop();
+            while (spine.Count > 0 && Priority(spine.Peek()) < Priority(node)) last = spine.Pop();
             _left[node] = last;
             if (spine.Count > 0) _right[spine.Peek()] = node;
             spine.Push(node);
@@ -111,7 +118,7 @@ public sealed class RankTree
     /// <summary>1-based rank of the player, or 0 when the player has no standing here.</summary>
     public int RankOf(long playerId)
     {
-        if (!_byPlayer.TryGetValue(playerId, out int node)) return 0;
+        if (!TryNode(playerId, out int node)) return 0;
         RankKey key = _keys[node];
         int before = 0;
         int t = _root;
@@ -158,6 +165,56 @@ public sealed class RankTree
         }
     }
 
+    // A node's heap priority, a hash of its number rather than a stored draw: as random for the
+    // treap's balance, and 4 bytes a player less.
+    private static uint Priority(int node)
+    {
+        uint h = (uint)node;
+        h ^= h >> 16; h *= 0x85EBCA6B;
+        h ^= h >> 13; h *= 0xC2B2AE35;
+        h ^= h >> 16;
+        return h;
+    }
+
+    private static int SlotsFor(int players)
+    {
+        int n = 16;
+        while (n * 7 < players * 10) n *= 2;
+        return n;
+    }
+
+    // The player's slot, or the empty one where the player would go.
+    private int SlotOf(long playerId)
+    {
+        int mask = _slots.Length - 1;
+        int i = (int)((ulong)playerId * 0x9E3779B97F4A7C15UL >> 32) & mask;
+        while (true)
+        {
+            int v = _slots[i];
+            if (v == 0 || _keys[v - 1].PlayerId == playerId) return i;
+            i = (i + 1) & mask;
+        }
+    }
+
+    private bool TryNode(long playerId, out int node)
+    {
+        node = _slots[SlotOf(playerId)] - 1;
+        return node >= 0;
+    }
+
+    private void SetSlot(int slot, int node)
+    {
+        bool fresh = _slots[slot] == 0;
+        _slots[slot] = node + 1;
+        if (fresh && ++_count * 10 > _slots.Length * 7)
+        {
+            int[] old = _slots;
+            _slots = new int[old.Length * 2];
+            foreach (int v in old)
+                if (v != 0) _slots[SlotOf(_keys[v - 1].PlayerId)] = v;
+        }
+    }
+
     private int SizeOf(int t) => t == None ? 0 : _size[t];
 
     private void Update(int t) => _size[t] = 1 + SizeOf(_left[t]) + SizeOf(_right[t]);
@@ -185,7 +242,7 @@ public sealed class RankTree
     {
         if (l == None) return r;
         if (r == None) return l;
-        if (_priority[l] > _priority[r])
+        if (Priority(l) > Priority(r))
         {
             _right[l] = Merge(_right[l], r);
             Update(l);
@@ -224,8 +281,6 @@ public sealed class RankTree
         _left[node] = None;
         _right[node] = None;
         _size[node] = 1;
-        _rng ^= _rng << 13; _rng ^= _rng >> 17; _rng ^= _rng << 5;
-        _priority[node] = _rng;
         return node;
     }
 
@@ -243,6 +298,5 @@ public sealed class RankTree
         Array.Resize(ref _left, n);
         Array.Resize(ref _right, n);
         Array.Resize(ref _size, n);
-        Array.Resize(ref _priority, n);
     }
 }

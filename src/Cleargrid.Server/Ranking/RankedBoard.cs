@@ -18,7 +18,7 @@ public sealed class RankedBoard
     }
 
     /// <summary>Fills an empty list with many standings at once.</summary>
-    public void Load(RankKey[] keys)
+    public void Load(List<RankKey> keys)
     {
         _lock.EnterWriteLock();
         try { _tree.Load(keys); } finally { _lock.ExitWriteLock(); }

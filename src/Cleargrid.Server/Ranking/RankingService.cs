@@ -15,6 +15,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
 {
     private readonly Channel<string> _notices = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     private NpgsqlConnection? _listener;
+    private volatile bool _listening;
 
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
@@ -42,6 +43,9 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
             foreach (Span span in Enum.GetValues<Span>())
                 boards.Add(rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day))));
         int players = (await Task.WhenAll(boards)).Max(b => b.Count);
+        // The rows read on the way are garbage now, as much again as the boards: hand that memory
+        // back to the system once, rather than keep it for a heap that will not grow to it again.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         log.LogInformation("rankings ready: {Players} players on the largest board", players);
     }
 
@@ -67,6 +71,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
             }
             catch (Exception e)
             {
+                _listening = false;
                 log.LogWarning("lost the notice connection ({Error}); reading the rankings again", e.Message);
                 if (_listener is not null) await _listener.DisposeAsync();
                 _listener = null;
@@ -86,7 +91,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
     }
 
     /// <summary>True while this process hears the others' writes, or has no others to hear (SQLite).</summary>
-    public bool Listening => Dialect is not PostgresDialect || _listener is { State: System.Data.ConnectionState.Open };
+    public bool Listening => Dialect is not PostgresDialect || _listening;
 
     private SqlDialect? Dialect => (store as SqlStore)?.Dialect;
 
@@ -100,6 +105,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         connection.Notification += (_, e) => _notices.Writer.TryWrite(e.Payload);
         await using (var listen = new NpgsqlCommand("LISTEN " + PostgresDialect.Channel, connection))
             await listen.ExecuteNonQueryAsync(ct);
+        _listening = true;
         return connection;
     }
 

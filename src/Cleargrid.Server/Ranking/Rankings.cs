@@ -89,7 +89,7 @@ public sealed class Rankings(ILeaderboardStore store)
         var rows = new List<RankKey>();
         await store.LoadBoardAsync(key, rows.Add);
         var board = new RankedBoard(rows.Count + 16);
-        board.Load(rows.ToArray());
+        board.Load(rows);
         return board;
     }
 }
