@@ -14,6 +14,11 @@ var notes = new List<string>();
 var starts = new List<(string Db, int Players, TimeSpan Start, long Resident)>();
 bool startsMissed = false;
 bool failed = false;
+if (options.Simulate.Length > 0)
+{
+    foreach (int n in options.Simulate) Console.WriteLine(BoardSimulation.Run(n));
+    return 0;
+}
 if (options.ProbeOnly)
 {
     string probeDb = await FreshDatabaseAsync(options.Postgres ?? throw new InvalidOperationException("the probe needs --pg"), "cgbench_probe");
