@@ -18,19 +18,25 @@ public sealed class OperationsTests
     [Fact]
     public async Task Metrics_count_requests_results_and_boards_on_their_own_port_only()
     {
-        using var host = new ServerHost(settings: new() { ["Leaderboard:MetricsUrl"] = $"http://127.0.0.1:{MetricsPort}" });
+        using var host = new ServerHost(settings: new()
+        {
+            ["Leaderboard:MetricsUrl"] = $"http://127.0.0.1:{MetricsPort}",
+            ["Leaderboard:ReadsPerMinute"] = "1",
+        });
         var ann = await host.NewPlayerAsync("Ann");
         await ann.PlayAsync();
         var (id, seed) = await ann.NewGameAsync();
         var (moves, score) = Play.Out(seed);
         await Player.FailsAsync(await ann.SubmitAsync(id, moves, score + 1), 422, "score-mismatch");
         await ann.TopAsync();
+        await Player.FailsAsync(await ann.SendAsync(HttpMethod.Get, "/v1/boards/classic/top"), 429, "rate-limited");
 
         string text = await ScrapeAsync(host, MetricsPort);
         Sample(text, "cleargrid_results_total", "1", "outcome=\"accepted\"");
         Sample(text, "cleargrid_results_total", "1", "outcome=\"score-mismatch\"");
         Sample(text, "cleargrid_replay_duration_seconds_count", "2");
         Sample(text, "cleargrid_database_duration_seconds_count", "1", "operation=\"submit\"");
+        Sample(text, "cleargrid_rate_limited_total", "1", "limit=\"reads\"");
         Sample(text, "cleargrid_board_players", "1", "board=\"classic\"", "span=\"all\"");
         Sample(text, "cleargrid_board_players", "0", "board=\"daily\"", "span=\"all\"");
         Sample(text, "http_server_request_duration_seconds_count", "1", "http_route=\"/v1/games/{gameId}/result\"",
