@@ -42,8 +42,8 @@ public sealed class AdminStore(SqlDialect dialect)
     {
         await using DbConnection c = await dialect.OpenAsync();
         await using DbCommand cmd = SqlStore.Command(c, null,
-            "SELECT b.player_id, COALESCE(p.name, ''), b.score, b.at, r.game_id FROM bests b "
-            + "JOIN results r ON r.id = b.seq LEFT JOIN players p ON p.id = b.player_id "
+            "SELECT b.player_id, COALESCE(p.name, ''), b.score, b.at, COALESCE(r.game_id, '-') FROM bests b "
+            + "LEFT JOIN results r ON r.id = b.seq LEFT JOIN players p ON p.id = b.player_id "
             + "WHERE b.board = @b AND b.span = @s AND b.period = @pe ORDER BY b.score DESC, b.at, b.seq LIMIT @n",
             ("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@n", limit));
         var rows = new List<TopRow>();
