@@ -31,18 +31,19 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
     }
 
     /// <summary>
-    /// Reads the current boards into memory, all at once (each on its own connection). Names are
+    /// Reads the current boards into memory, one after the other: read together they were ready
+    /// sooner on PostgreSQL (2.1 s against 3.4 s at a million players) but the rows of all of
+    /// them on the way left the process 35 MB larger for good. Names are
     /// not read here: a name is read when a page first shows its player, then kept, so a million
     /// players' names cost neither memory nor start time until they are seen.
     /// </summary>
     public async Task WarmAsync()
     {
         int day = Periods.DayOf(clock.GetUtcNow());
-        var boards = new List<Task<RankedBoard>>();
+        int players = 0;
         foreach (BoardName board in Enum.GetValues<BoardName>())
             foreach (Span span in Enum.GetValues<Span>())
-                boards.Add(rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day))));
-        int players = (await Task.WhenAll(boards)).Max(b => b.Count);
+                players = Math.Max(players, (await rankings.GetAsync(new BoardKey(board, span, Periods.Of(span, day)))).Count);
         // The rows read on the way are garbage now, as much again as the boards: hand that memory
         // back to the system once, rather than keep it for a heap that will not grow to it again.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
