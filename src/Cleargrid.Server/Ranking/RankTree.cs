@@ -18,7 +18,7 @@ public sealed class RankTree
     private int _free = None;
     private int _root = None;
     // Each player's node, found by open addressing on the player id: a slot holds node + 1 (0 is
-    // empty) and the id is read from the node itself, so a player costs under 6 bytes here
+    // empty) and the id is read from the node itself, so a player costs under 5 bytes here
     // instead of a dictionary entry's 28. Players only come or change node, never leave.
     private int[] _slots;
     private int _count;
@@ -176,23 +176,20 @@ public sealed class RankTree
         return h;
     }
 
-    private static int SlotsFor(int players)
-    {
-        int n = 16;
-        while (n * 7 < players * 10) n *= 2;
-        return n;
-    }
+    // Up to 85 of 100 slots in use: with linear probing a lookup still looks at a few slots.
+    private static int SlotsFor(int players) => Math.Max(16, (int)(players * 100L / 85) + 1);
 
     // The player's slot, or the empty one where the player would go.
     private int SlotOf(long playerId)
     {
-        int mask = _slots.Length - 1;
-        int i = (int)((ulong)playerId * 0x9E3779B97F4A7C15UL >> 32) & mask;
+        // The id hashed to 32 bits, then scaled to the table (any size, no power of two needed).
+        uint hash = (uint)((ulong)playerId * 0x9E3779B97F4A7C15UL >> 32);
+        int i = (int)((ulong)hash * (ulong)_slots.Length >> 32);
         while (true)
         {
             int v = _slots[i];
             if (v == 0 || _keys[v - 1].PlayerId == playerId) return i;
-            i = (i + 1) & mask;
+            if (++i == _slots.Length) i = 0;
         }
     }
 
@@ -206,10 +203,10 @@ public sealed class RankTree
     {
         bool fresh = _slots[slot] == 0;
         _slots[slot] = node + 1;
-        if (fresh && ++_count * 10 > _slots.Length * 7)
+        if (fresh && ++_count * 100L > _slots.Length * 85L)
         {
             int[] old = _slots;
-            _slots = new int[old.Length * 2];
+            _slots = new int[SlotsFor(_count * 2)];
             foreach (int v in old)
                 if (v != 0) _slots[SlotOf(_keys[v - 1].PlayerId)] = v;
         }

@@ -32,7 +32,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
 
     /// <summary>
     /// Reads the current boards into memory, one after the other: read together they were ready
-    /// sooner on PostgreSQL (2.1 s against 3.4 s at a million players) but the rows of all of
+    /// sooner on PostgreSQL (2.1 s against 3.0 s at a million players) but the rows of all of
     /// them on the way left the process 35 MB larger for good. Names are
     /// not read here: a name is read when a page first shows its player, then kept, so a million
     /// players' names cost neither memory nor start time until they are seen.
