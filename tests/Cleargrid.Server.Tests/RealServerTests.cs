@@ -40,12 +40,13 @@ public sealed class RealServerTests
             var player = await Player.SignInAsync(http, "Ann");
             await player.PlayAsync(maxMoves: 5);
 
-            // Kestrel counts a body sent without a length (chunked) against the limit as it comes.
+            // Kestrel counts a body sent without a length (chunked) against the limit as it comes:
+            // leading spaces, which the JSON reader must get through before it can find any fault.
             var (id, _) = await player.NewGameAsync();
             var chunked = new HttpRequestMessage(HttpMethod.Post, $"/v1/games/{id}/result")
             {
                 Content = new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
-                    "{\"moves\":[], \"pad\":\"" + new string('x', new ServerSettings().BodyLimit + 10) + "\"}"))),
+                    new string(' ', new ServerSettings().BodyLimit + 10) + "{\"moves\":[],\"score\":0}"))),
             };
             chunked.Content.Headers.ContentType = new("application/json");
             chunked.Headers.TransferEncodingChunked = true;
