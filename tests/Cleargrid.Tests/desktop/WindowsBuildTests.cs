@@ -8,7 +8,8 @@ namespace Cleargrid.Tests.Desktop;
 /// <summary>
 /// The Windows download, played under Wine as a player on Windows would play it: a drop with the
 /// mouse, the window closed as the task bar closes it, the game back at the next start showing the
-/// board the Linux build shows for the same game, and the game kept when the session ends.
+/// board the Linux build shows for the same game, the Windows folders for the data, the config and
+/// the log, the folder's lock, and the game kept when the session ends.
 /// </summary>
 [Collection(WineCollection.Name)]
 [Trait("Category", "Wine")]
@@ -57,11 +58,19 @@ public sealed class WindowsBuildTests
             Assert.Equal(expected, File.ReadAllLines(played));
 
             // 2. The next start brings the game back; its picture is the Linux build's of the same game.
+            //    The config is read from %APPDATA%\Cleargrid, and what it says goes to the log in the data folder.
+            var config = Path.Combine(wine.RoamingAppData, "Cleargrid", "cleargrid.config");
+            Directory.CreateDirectory(Path.GetDirectoryName(config)!);
+            File.WriteAllText(config, "a line that is no setting\n");
+            const string ConfigComplaint = "cleargrid.config: line 1 is not key=value; ignored";
             var again = Path.Combine(dir.FullName, "again.txt");
             var windowsShot = Path.Combine(dir.FullName, "windows.png");
             (code, _, err) = wine.Run(exe, new[] { "--size", Size, "--frames", "90", "--dump-board", WinePrefix.WindowsPath(again), "--screenshot", WinePrefix.WindowsPath(windowsShot) });
             Assert.True(code == 0, $"the second start exited with {code}: {err}");
             Assert.Equal(expected, File.ReadAllLines(again));
+            Assert.Contains(ConfigComplaint, err);
+            Assert.Contains(Directory.GetFiles(Path.Combine(data, "logs"), "cleargrid-*.log"), log => File.ReadAllText(log).Contains(ConfigComplaint, StringComparison.Ordinal));
+            File.Delete(config);
             AssertSameBoard(expected, PngImage.Read(LinuxShot(dir.FullName, steps)), PngImage.Read(windowsShot));
 
             // 3. The session ends (log-off) while the game runs: saved in the answer to WM_ENDSESSION,
@@ -70,6 +79,10 @@ public sealed class WindowsBuildTests
             using (var game = wine.Start(exe, new[] { "--size", Size }))
             {
                 WaitForWindow(display, game, store);
+                // A second copy on the same folder is turned away by the first one's lock.
+                var (second, _, secondErr) = wine.Run(exe, new[] { "--size", Size });
+                Assert.True(second == Cleargrid.Desktop.Cli.ExitAlreadyRunning, $"a second copy exited with {second}: {secondErr}");
+                Assert.Contains("another copy of Cleargrid is already running", secondErr);
                 Thread.Sleep(3000);
                 wine.Run("wineboot", new[] { "--end-session" });
                 WinePrefix.Finish(game);

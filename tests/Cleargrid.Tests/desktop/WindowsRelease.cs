@@ -24,7 +24,9 @@ internal static class WindowsRelease
         var outDir = Path.Combine(AppContext.BaseDirectory, "windows-release");
         var unpacked = Path.Combine(AppContext.BaseDirectory, "windows-unpacked");
         var zip = Directory.Exists(outDir) ? Directory.GetFiles(outDir, "Cleargrid-*-windows-x64.zip").SingleOrDefault() : null;
-        if (zip != null && File.GetLastWriteTimeUtc(zip) > File.GetLastWriteTimeUtc(dll) && Directory.Exists(unpacked)) return (zip, unpacked);
+        // The game's libraries count too: a change inside one need not build the program again.
+        var built = Directory.GetFiles(Path.GetDirectoryName(dll)!, "Cleargrid*.dll").Max(File.GetLastWriteTimeUtc);
+        if (zip != null && File.GetLastWriteTimeUtc(zip) > built && Directory.Exists(unpacked)) return (zip, unpacked);
 
         var psi = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(Root(), "packaging", "release"), "--out", outDir, "windows" }) psi.ArgumentList.Add(a);
