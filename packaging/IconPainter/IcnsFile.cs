@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using Cleargrid.Engine.Drawing;
+using System.Buffers.Binary;
 
 namespace Cleargrid.IconPainter;
 

@@ -1,6 +1,6 @@
+using Cleargrid.Engine.Drawing;
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Cleargrid.Engine.Drawing;
 
 namespace Cleargrid.IconPainter;
 

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Cleargrid.IconPainter;
 using Cleargrid.Tests.Desktop;
+using System.Diagnostics;
 
 namespace Cleargrid.Tests.Packaging;
 
