@@ -26,6 +26,7 @@ namespace Cleargrid.Scenes;
 ///   StatsPanel            CanvasGroup, StatsScript (hidden): figures and the plot  StatsSceneParts
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
+///   SaveNotice            a note that the game cannot save, shown while saving fails
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
@@ -72,6 +73,8 @@ public static class GameScene
         OverSceneParts.Build(ui.transform).Register(canvas);
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
+        // Under the score for as long as the store cannot keep what the game saves.
+        SaveNotice.Build(ui.transform);
         canvas.faderScript = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");
