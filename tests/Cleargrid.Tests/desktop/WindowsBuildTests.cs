@@ -113,6 +113,26 @@ public sealed class WindowsBuildTests
         var exe = File.ReadAllBytes(Path.Combine(folder, "Cleargrid.exe"));
         int pe = BitConverter.ToInt32(exe, 0x3C);
         Assert.Equal(2, BitConverter.ToUInt16(exe, pe + 24 + 68)); // the Windows GUI subsystem: no console window
+
+        // The icon (every size of the painted .ico) and the version information, as icoutils lists them.
+        var resources = Tool("wrestool", "-l", Path.Combine(folder, "Cleargrid.exe"));
+        Assert.Equal(IconPainter.Program.IcoSizes.Length, resources.Split('\n').Count(l => l.Contains("[type=icon ", StringComparison.Ordinal)));
+        Assert.Contains("type=group_icon", resources);
+        var versionInfo = System.Text.Encoding.Unicode.GetString(exe); // the version resource's strings are UTF-16, aligned
+        foreach (var (name, value) in new[] { ("ProductName", "Cleargrid"), ("FileDescription", "Cleargrid"), ("ProductVersion", VersionInZipName(zip)) })
+            Assert.Matches($"{name}\0+{System.Text.RegularExpressions.Regex.Escape(value)}[\0+]", versionInfo); // the whole value (a version may carry +revision)
+    }
+
+    static string Tool(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        p.WaitForExit(60_000);
+        Assert.True(p.ExitCode == 0, $"{program} failed with {p.ExitCode}: {errors.Result}");
+        return output.Result;
     }
 
     static string VersionInZipName(string zip) => Path.GetFileName(zip)["Cleargrid-".Length..^"-windows-x64.zip".Length];
