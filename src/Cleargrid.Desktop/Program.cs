@@ -103,6 +103,7 @@ public static class Program
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"cleargrid: another copy of Cleargrid is already running on the data folder {folders.Data}; this one exits");
+            WindowsOtherCopy.BringForward();
             return (null, Cli.ExitAlreadyRunning);
         }
         return (folders, 0);

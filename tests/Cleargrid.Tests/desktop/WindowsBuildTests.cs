@@ -9,7 +9,7 @@ namespace Cleargrid.Tests.Desktop;
 /// The Windows download, played under Wine as a player on Windows would play it: a drop with the
 /// mouse, the window closed as the task bar closes it, the game back at the next start showing the
 /// board the Linux build shows for the same game, the Windows folders for the data, the config and
-/// the log, the folder's lock, and the game kept when the session ends.
+/// the log, the game kept when the session ends, and the folder's lock.
 /// </summary>
 [Collection(WineCollection.Name)]
 [Trait("Category", "Wine")]
@@ -79,16 +79,28 @@ public sealed class WindowsBuildTests
             using (var game = wine.Start(exe, new[] { "--size", Size }))
             {
                 WaitForWindow(display, game, store);
-                // A second copy on the same folder is turned away by the first one's lock.
-                var (second, _, secondErr) = wine.Run(exe, new[] { "--size", Size });
-                Assert.True(second == Cleargrid.Desktop.Cli.ExitAlreadyRunning, $"a second copy exited with {second}: {secondErr}");
-                Assert.Contains("another copy of Cleargrid is already running", secondErr);
                 Thread.Sleep(3000);
                 wine.Run("wineboot", new[] { "--end-session" });
                 WinePrefix.Finish(game);
             }
             Assert.Equal(expected, RestoredBoard(wine, exe, dir.FullName));
             Assert.True(SecondsPlayed(store) >= before + 2, $"the time played went from {before} s to {SecondsPlayed(store)} s: the end of the session did not save the game");
+
+            // 4. A second start while the game runs minimised: the folder's lock turns it away, and
+            //    it brings the running game's window back instead of going without a word.
+            using (var game = wine.Start(exe, new[] { "--size", Size }))
+            {
+                var window = WaitForWindow(display, game, store);
+                display.Run("xdotool", "windowminimize", "--sync", window);
+                Assert.Contains("Iconic", display.Run("xprop", "-id", window, "WM_STATE"));
+                var (second, _, secondErr) = wine.Run(exe, new[] { "--size", Size });
+                Assert.True(second == Cleargrid.Desktop.Cli.ExitAlreadyRunning, $"a second copy exited with {second}: {secondErr}");
+                Assert.Contains("another copy of Cleargrid is already running", secondErr);
+                WaitFor(() => display.Run("xprop", "-id", window, "WM_STATE").Contains("Normal", StringComparison.Ordinal), game, "the running game's window stayed minimised");
+                wine.Run("taskkill", new[] { "/IM", "Cleargrid.exe" });
+                (code, _, err) = WinePrefix.Finish(game);
+                Assert.True(code == 0, $"the game closed with {code}: {err}");
+            }
         }
         finally
         {
