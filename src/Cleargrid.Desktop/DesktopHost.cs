@@ -58,6 +58,8 @@ internal sealed class DesktopHost
         if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
+            // On Windows the usual cause is a graphics driver without OpenGL 3.3 (a virtual machine, say).
+            WindowsConsole.ShowIfUnseen("Cleargrid could not open its window: it needs a graphics driver with OpenGL 3.3.");
             return 1;
         }
         return Play(game, services, work, pacer);

@@ -20,8 +20,21 @@ internal static class WindowsConsole
         AttachConsole(ParentProcess);
     }
 
+    /// <summary>
+    /// A line the player must see (the game stopped, the window could not open): where nothing
+    /// would show what the program prints (a start from the menu or Explorer), it comes in a
+    /// message box. Nothing off Windows, nor when the output goes to a console, a file or a pipe.
+    /// </summary>
+    public static void ShowIfUnseen(string line)
+    {
+        if (!OperatingSystem.IsWindows() || Usable(GetStdHandle(StandardError))) return;
+        const uint ErrorIcon = 0x10; // MB_ICONERROR
+        MessageBoxW(0, line, "Cleargrid", ErrorIcon);
+    }
+
     static bool Usable(nint handle) => handle != 0 && handle != -1;
 
     [DllImport("kernel32.dll")] static extern nint GetStdHandle(int which);
     [DllImport("kernel32.dll")] static extern bool AttachConsole(uint processId);
+    [DllImport("user32.dll", CharSet = CharSet.Unicode)] static extern int MessageBoxW(nint owner, string text, string caption, uint type);
 }
