@@ -108,7 +108,7 @@ public sealed class WindowsBuildTests
         }
     }
 
-    /// <summary>What the player unpacks: the program and its runtime, the font and its licence, the note; nothing of the SDK or the debugger.</summary>
+    /// <summary>What the player unpacks: the program and its runtime with its licence, the font and its licence, the note; nothing of the SDK or the debugger.</summary>
     static void CheckDownload(string zip, string unpacked)
     {
         var sums = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(zip)!, "SHA256SUMS"));
@@ -117,7 +117,7 @@ public sealed class WindowsBuildTests
         using (var archive = ZipFile.OpenRead(zip))
             Assert.All(archive.Entries, e => Assert.StartsWith("Cleargrid/", e.FullName));
         var folder = Path.Combine(unpacked, "Cleargrid");
-        foreach (var f in new[] { "Cleargrid.exe", "raylib.dll", "coreclr.dll", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "README.txt" })
+        foreach (var f in new[] { "Cleargrid.exe", "raylib.dll", "coreclr.dll", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "licences/dotnet-LICENSE.txt", "README.txt" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"the Windows download lacks {f}");
         Assert.Empty(Directory.GetFiles(folder, "*.pdb", SearchOption.AllDirectories));
         Assert.False(File.Exists(Path.Combine(folder, "cleargrid.desktop")), "the Linux menu entry is in the Windows download");
