@@ -71,7 +71,7 @@ public sealed class WindowsBuildTests
             Assert.Contains(ConfigComplaint, err);
             Assert.Contains(Directory.GetFiles(Path.Combine(data, "logs"), "cleargrid-*.log"), log => File.ReadAllText(log).Contains(ConfigComplaint, StringComparison.Ordinal));
             File.Delete(config);
-            AssertSameBoard(expected, PngImage.Read(LinuxShot(dir.FullName, steps)), PngImage.Read(windowsShot));
+            AssertSameBoard(expected, PngImage.Read(LinuxShot(dir.FullName, steps, display.Name)), PngImage.Read(windowsShot));
 
             // 3. The session ends (log-off) while the game runs: saved in the answer to WM_ENDSESSION,
             //    before Wine, as Windows may, ends the process. The time played shows the save.
@@ -201,9 +201,13 @@ public sealed class WindowsBuildTests
         return File.ReadAllLines(dump);
     }
 
-    /// <summary>The Linux build's picture of the same game: the drop scripted, then the game restored in a second start.</summary>
-    static string LinuxShot(string dir, IReadOnlyList<ScriptedDragTests.Step> steps)
+    /// <summary>
+    /// The Linux build's picture of the same game: the drop scripted, then the game restored in a
+    /// second start; on this test's display, out of the way of the real-window tests on the shared one.
+    /// </summary>
+    static string LinuxShot(string dir, IReadOnlyList<ScriptedDragTests.Step> steps, string display)
     {
+        var onDisplay = new Dictionary<string, string> { ["DISPLAY"] = display };
         var data = Path.Combine(dir, "linux-data");
         DesktopProcess.SeedPastTutorial(data);
         var script = Path.Combine(dir, "drag.txt");
@@ -212,10 +216,10 @@ public sealed class WindowsBuildTests
         {
             "--frames", ScriptedDragTests.Frames.ToString(CultureInfo.InvariantCulture), "--size", Size,
             "--seed", ScriptedDragTests.SeedUsed.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", data,
-        });
+        }, environment: onDisplay);
         Assert.True(code == 0, $"the Linux build exited with {code}: {err}");
         var shot = Path.Combine(dir, "linux.png");
-        (code, _, err) = DesktopProcess.Run(new[] { "--frames", "90", "--size", Size, "--data-dir", data, "--screenshot", shot });
+        (code, _, err) = DesktopProcess.Run(new[] { "--frames", "90", "--size", Size, "--data-dir", data, "--screenshot", shot }, environment: onDisplay);
         Assert.True(code == 0, $"the Linux build's second start exited with {code}: {err}");
         return shot;
     }
