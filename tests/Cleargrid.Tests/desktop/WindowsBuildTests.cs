@@ -11,7 +11,9 @@ namespace Cleargrid.Tests.Desktop;
 /// board the Linux build shows for the same game, the Windows folders for the data, the config and
 /// the log, the game kept when the session ends, and the folder's lock.
 /// </summary>
-[Collection(WineCollection.Name)]
+// With the other real-window tests, one after another: its release build and Wine take the
+// machine's cores for a while, and those tests time what the window does.
+[Collection(DesktopCollection.Name)]
 [Trait("Category", "Wine")]
 public sealed class WindowsBuildTests
 {
