@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IKeyValueStore? store = null, int seed = 12345, float frameTime = 1f / 60f,
         int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null,
-        GameConfig? config = null, IVerifiedGames? verified = null)
+        GameConfig? config = null, IVerifiedGames? verified = null, bool systemReducesMotion = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         FrameTime = frameTime;
@@ -48,14 +48,25 @@ public sealed class HeadlessHost : IDisposable
             VerifiedGames = verified,
             Window = Window,
             Seed = seed,
+            SystemReducesMotion = systemReducesMotion,
         }, config);
         Touch = new ScriptedTouches(Runtime.Events);
     }
 
     public void Load(string scene) => Runtime.LoadScene(scene);
 
+    /// <summary>
+    /// When set, every frame's draw list is collected and decided as a window decides it: a test
+    /// of a still screen reads what a window would have drawn, frame by frame.
+    /// </summary>
+    public StillScreen? Still { get; set; }
+
     /// <summary>Plays one frame of <see cref="FrameTime"/>.</summary>
-    public void Frame() => Runtime.Frame(FrameTime);
+    public void Frame()
+    {
+        Runtime.Frame(FrameTime);
+        Still?.ShouldDraw(Runtime.CollectDraw().Signature, windowHidden: false);
+    }
 
     public void Frames(int n)
     {

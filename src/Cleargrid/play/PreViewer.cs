@@ -1,3 +1,4 @@
+using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
@@ -136,6 +137,14 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
     {
         isScaling = true;
         float elapsed = 0f;
+        // Less motion: the piece stands at its size at once; the slot is busy as long as ever.
+        bool still = Motion.Reduced;
+        if (still) { SetBlockPos(scale); ScaleBlock(scale); }
+        while (elapsed < duration && still)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
         while (elapsed < duration)
         {
             elapsed += Time.deltaTime;
@@ -188,6 +197,34 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
     {
         rotateTime = newRotateTime;
         for (int t = 0; t < newRotateTime; t++) RotatePattemOne();
+    }
+
+    /// <summary>
+    /// Whether one of this slot's squares is drawn over <paramref name="world"/> (parked squares
+    /// are not drawn there; a piece flying home is): the uppermost such square's drawing order,
+    /// and how far the point is from its middle.
+    /// </summary>
+    public bool DrawnAt(Vector2 world, out int order, out float distance)
+    {
+        order = int.MinValue;
+        distance = float.MaxValue;
+        bool any = false;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            var r = listBlock[i].render;
+            if (r.sprite == null || !r.isActiveAndEnabled) continue;
+            var half = r.sprite.worldSize * 0.5f;
+            var s = r.transform.lossyScale;
+            var p = r.transform.position;
+            float dx = world.X - p.X, dy = world.Y - p.Y;
+            if (MathF.Abs(dx) > half.X * MathF.Abs(s.X) || MathF.Abs(dy) > half.Y * MathF.Abs(s.Y)) continue;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (any && (r.sortingOrder < order || (r.sortingOrder == order && d >= distance))) continue;
+            any = true;
+            order = r.sortingOrder;
+            distance = d;
+        }
+        return any;
     }
 
     /// <summary>
@@ -313,6 +350,18 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
             startScale = listFingerBlock[0].transform.localScale.X;
         }
         float elapsed = 0f;
+        // Less motion: the squares are home at once, and the slot stays busy the flight's time.
+        if (Motion.Reduced)
+        {
+            for (int i = 0; i < n; i++)
+                listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
+            ScaleBlock(scale);
+        }
+        while (elapsed < flightTime && Motion.Reduced)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
         while (elapsed < flightTime)
         {
             elapsed += Time.deltaTime;
