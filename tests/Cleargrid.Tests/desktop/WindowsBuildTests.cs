@@ -20,6 +20,7 @@ public sealed class WindowsBuildTests
     const int W = 540, H = 960;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
     static readonly string Size = $"{W}x{H}";
+    static readonly string Seed = ScriptedDragTests.SeedUsed.ToString(CultureInfo.InvariantCulture);
 
     [WineFact]
     public void The_windows_download_plays_a_drop_under_Wine_keeps_it_at_a_close_and_at_the_session_end_and_shows_the_Linux_board()
@@ -29,7 +30,8 @@ public sealed class WindowsBuildTests
         CheckDownload(zip, unpacked);
         var exe = Path.Combine(unpacked, "Cleargrid", "Cleargrid.exe");
 
-        var (steps, expected, _, _) = ScriptedDragTests.PlayHeadless(W, H);
+        // The mouse holds a piece by the point it took it by: the drop is the headless game's by the mouse.
+        var (expected, from, to) = MouseDragWindowTests.PlayHeadless(TouchType.Mouse);
         Assert.Contains(expected, l => l.Contains('X'));
         var dir = Directory.CreateTempSubdirectory("cleargrid-windows-");
         using var display = ManagedDisplay.Start();
@@ -47,10 +49,10 @@ public sealed class WindowsBuildTests
 
             // 1. A drop with the mouse, then the window closed as the task bar's Close does (WM_CLOSE).
             var played = Path.Combine(dir.FullName, "played.txt");
-            using (var game = wine.Start(exe, new[] { "--size", Size, "--seed", ScriptedDragTests.SeedUsed.ToString(CultureInfo.InvariantCulture), "--dump-board", WinePrefix.WindowsPath(played) }))
+            using (var game = wine.Start(exe, new[] { "--size", Size, "--seed", Seed, "--dump-board", WinePrefix.WindowsPath(played) }))
             {
                 var window = WaitForWindow(display, game, store);
-                Drag(display, window, steps);
+                Drag(display, window, from, to);
                 WaitFor(() => Saved(store), game, "the drop was never saved");
                 var (closeCode, _, closeErr) = wine.Run("taskkill", new[] { "/IM", "Cleargrid.exe" });
                 Assert.True(closeCode == 0, $"taskkill exited with {closeCode}: {closeErr}");
@@ -73,7 +75,7 @@ public sealed class WindowsBuildTests
             Assert.Contains(ConfigComplaint, err);
             Assert.Contains(Directory.GetFiles(Path.Combine(data, "logs"), "cleargrid-*.log"), log => File.ReadAllText(log).Contains(ConfigComplaint, StringComparison.Ordinal));
             File.Delete(config);
-            AssertSameBoard(expected, PngImage.Read(LinuxShot(dir.FullName, steps, display.Name)), PngImage.Read(windowsShot));
+            AssertSameBoard(expected, PngImage.Read(LinuxShot(dir.FullName, display, from, to, expected)), PngImage.Read(windowsShot));
 
             // 3. The session ends (log-off) while the game runs: saved in the answer to WM_ENDSESSION,
             //    before Wine, as Windows may, ends the process. The time played shows the save.
@@ -181,18 +183,15 @@ public sealed class WindowsBuildTests
         return window.Split('\n')[0];
     }
 
-    /// <summary>The headless game's drag, by the mouse over the window (its steps are in pixels from the bottom-left).</summary>
-    static void Drag(ManagedDisplay display, string window, IReadOnlyList<ScriptedDragTests.Step> steps)
+    /// <summary>The headless game's drag, by the mouse over the window (pixels from its top-left).</summary>
+    static void Drag(ManagedDisplay display, string window, Vector2 from, Vector2 to)
     {
         string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-        var args = new List<string> { "windowfocus", "--sync", window };
-        foreach (var s in steps)
-        {
-            if (s.kind == "up") { args.AddRange(new[] { "sleep", "0.2", "mouseup", "1" }); continue; }
-            args.AddRange(new[] { "mousemove", "--window", window, X(s.bottomLeft.X), X(H - s.bottomLeft.Y), "sleep", "0.05" });
-            if (s.kind == "down") args.AddRange(new[] { "mousedown", "1", "sleep", "0.2" });
-        }
-        display.Run("xdotool", args.ToArray());
+        var mid = Vector2.Lerp(from, to, 0.5f);
+        display.Run("xdotool", "windowfocus", "--sync", window,
+            "mousemove", "--window", window, X(from.X), X(from.Y), "sleep", "0.3", "mousedown", "1", "sleep", "0.4",
+            "mousemove", "--window", window, X(mid.X), X(mid.Y), "sleep", "0.2",
+            "mousemove", "--window", window, X(to.X), X(to.Y), "sleep", "0.4", "mouseup", "1");
     }
 
     static string[] RestoredBoard(WinePrefix wine, string exe, string dir)
@@ -204,22 +203,27 @@ public sealed class WindowsBuildTests
     }
 
     /// <summary>
-    /// The Linux build's picture of the same game: the drop scripted, then the game restored in a
-    /// second start; on this test's display, out of the way of the real-window tests on the shared one.
+    /// The Linux build's picture of the same game: the same drag by the mouse, then the game
+    /// restored in a second start; on this test's display, out of the way of the real-window tests
+    /// on the shared one.
     /// </summary>
-    static string LinuxShot(string dir, IReadOnlyList<ScriptedDragTests.Step> steps, string display)
+    static string LinuxShot(string dir, ManagedDisplay display, Vector2 from, Vector2 to, string[] expected)
     {
-        var onDisplay = new Dictionary<string, string> { ["DISPLAY"] = display };
+        var onDisplay = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
         var data = Path.Combine(dir, "linux-data");
         DesktopProcess.SeedPastTutorial(data);
-        var script = Path.Combine(dir, "drag.txt");
-        ScriptedDragTests.WriteScript(script, steps, H);
-        var (code, _, err) = DesktopProcess.Run(new[]
-        {
-            "--frames", ScriptedDragTests.Frames.ToString(CultureInfo.InvariantCulture), "--size", Size,
-            "--seed", ScriptedDragTests.SeedUsed.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", data,
-        }, environment: onDisplay);
+        var store = Path.Combine(data, FileKeyValueStore.DefaultFileName);
+        var dump = Path.Combine(dir, "linux-board.txt");
+        var run = Task.Run(() => DesktopProcess.Run(new[] { "--frames", "420", "--size", Size, "--seed", Seed, "--data-dir", data, "--dump-board", dump }, environment: onDisplay));
+        var window = "";
+        var sw = Stopwatch.StartNew();
+        while ((window = display.Run("xdotool", "search", "--onlyvisible", "--name", "^Cleargrid$").Trim()).Length == 0 && sw.Elapsed < Patience && !run.IsCompleted) Thread.Sleep(50);
+        while (!(File.Exists(store) && File.ReadAllText(store).Contains("\n" + Settings.KeySound + "\t", StringComparison.Ordinal)) && sw.Elapsed < Patience && !run.IsCompleted) Thread.Sleep(50);
+        Thread.Sleep(1500); // the deal
+        Drag(display, window.Split('\n')[0], from, to);
+        var (code, _, err) = run.GetAwaiter().GetResult();
         Assert.True(code == 0, $"the Linux build exited with {code}: {err}");
+        Assert.Equal(expected, File.ReadAllLines(dump));
         var shot = Path.Combine(dir, "linux.png");
         (code, _, err) = DesktopProcess.Run(new[] { "--frames", "90", "--size", Size, "--data-dir", data, "--screenshot", shot }, environment: onDisplay);
         Assert.True(code == 0, $"the Linux build's second start exited with {code}: {err}");
