@@ -18,12 +18,12 @@ public sealed class RankTreeTests
             long player = random.Next(players);
             // Few distinct scores and instants, so ties of score and of time both happen.
             var key = new RankKey(random.Next(20), random.Next(10), i, player);
-            bool better = !best.TryGetValue(player, out RankKey held) || key.Beats(held);
+            bool better = !best.TryGetValue(player, out RankKey held) || Better(key, held);
             Assert.Equal(better, tree.Offer(key));
             if (better) best[player] = key;
 
             if (i % 37 != 0) continue;
-            var sorted = best.Values.OrderBy(k => k).ToList();
+            var sorted = Ranked(best.Values);
             Assert.Equal(sorted.Count, tree.Count);
             for (int r = 0; r < sorted.Count; r++) Assert.Equal(r + 1, tree.RankOf(sorted[r].PlayerId));
             int start = random.Next(sorted.Count + 2) - 1, count = random.Next(12);
@@ -33,6 +33,15 @@ public sealed class RankTreeTests
         }
         Assert.Equal(0, tree.RankOf(players + 1));
     }
+
+    // The order written out on its own, not through the key's comparison: higher score first, then
+    // the earlier instant, then the lower sequence number (the result stored first).
+    static List<RankKey> Ranked(IEnumerable<RankKey> keys) =>
+        keys.OrderByDescending(k => k.Score).ThenBy(k => k.AtMicros).ThenBy(k => k.Seq).ToList();
+
+    static bool Better(RankKey key, RankKey held) =>
+        key.Score > held.Score
+        || (key.Score == held.Score && (key.AtMicros < held.AtMicros || (key.AtMicros == held.AtMicros && key.Seq < held.Seq)));
 
     [Fact]
     public void Order_is_score_down_then_earlier_then_sequence()
