@@ -1,0 +1,186 @@
+using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Ui;
+using Cleargrid.Online.Wire;
+using Cleargrid.Rules;
+using Cleargrid.Standins;
+using Cleargrid.Testing.Headless;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Cleargrid.Online.Tests;
+
+/// <summary>The client's edges: what it says of a failure, files it cannot keep, the challenge before any sign-in, and the offline board.</summary>
+public sealed class ClientEdgesTests
+{
+    [Theory]
+    [InlineData(ApiStatus.Ok, 200, null, null, "ok (200)")]
+    [InlineData(ApiStatus.Rejected, 422, "score-mismatch", "the moves score 5", "Rejected 422 score-mismatch: the moves score 5")]
+    [InlineData(ApiStatus.ServerError, 500, null, null, "ServerError 500")]
+    [InlineData(ApiStatus.Offline, 0, null, "no answer within 3 s", "Offline: no answer within 3 s")]
+    [InlineData(ApiStatus.Unauthorized, 401, "bad-token", null, "Unauthorized 401 bad-token")]
+    public void A_result_says_what_happened_in_one_line(ApiStatus status, int http, string? code, string? message, string said)
+    {
+        var r = status == ApiStatus.Ok ? ApiResult<int>.Success(1, http) : ApiResult<int>.Failed(status, message, http, code);
+        Assert.Equal(said, r.ToString());
+    }
+
+    [Fact]
+    public void An_outbox_in_a_folder_that_cannot_be_written_keeps_its_games_for_the_run_and_says_so()
+    {
+        using var dir = new TempFolder();
+        var errors = new StringWriter();
+        var outbox = new Outbox(dir.File("missing"), errors);
+        outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
+        Assert.Equal(1, outbox.Count);
+        Assert.Contains("cannot be written", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_device_identity_is_made_in_a_folder_not_there_yet_and_lasts_the_run_where_none_can_be_made()
+    {
+        using var dir = new TempFolder();
+        string fresh = dir.File("new-folder");
+        var made = DeviceCredentials.LoadOrCreate(fresh, TextWriter.Null);
+        Assert.Equal(made.Secret, DeviceCredentials.LoadOrCreate(fresh, TextWriter.Null).Secret);
+
+        File.WriteAllText(dir.File("plain"), "x");
+        var errors = new StringWriter();
+        var throwaway = DeviceCredentials.LoadOrCreate(Path.Combine(dir.File("plain"), "sub"), errors);
+        Assert.Equal(43, throwaway.Secret.Length);
+        Assert.Contains("cannot be written", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_damaged_identity_that_cannot_be_set_aside_is_left_as_it_is()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(DeviceCredentials.FileName);
+        File.WriteAllText(path, "damaged");
+        // Every name it could go under is taken.
+        File.WriteAllText(path + ".damaged", "older");
+        for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
+        var errors = new StringWriter();
+
+        var first = DeviceCredentials.LoadOrCreate(dir.Path, errors);
+        var second = DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
+
+        Assert.NotEqual(first.Secret, second.Secret);
+        Assert.Equal("damaged", File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".damaged-100"));
+        Assert.Contains("cannot be moved aside", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData(-120, 0)]
+    [InlineData(90, 90)]
+    public async Task A_rate_limit_until_a_date_waits_until_then_and_never_less_than_nothing(int seconds, int waited)
+    {
+        var now = new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var time = new FakeTimeProvider(now);
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device"
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Json(429, """{"error":"rate-limited","message":"m"}""", now.AddSeconds(seconds).ToString("R")));
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler, time);
+        var r = await api.TopAsync(Boards.Classic, Boards.All, 10);
+        Assert.Equal(ApiStatus.RateLimited, r.Status);
+        Assert.Equal(TimeSpan.FromSeconds(waited), r.RetryAfter);
+    }
+
+    [Fact]
+    public async Task A_session_exactly_at_its_renewal_margin_is_renewed()
+    {
+        var time = new FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
+        var handler = new ScriptedHandler((req, _) => req.Path switch
+        {
+            "/v1/auth/device" => ScriptedHandler.Session("t1", "r1", "2030-01-01T12:10:00Z"),
+            "/v1/auth/refresh" => ScriptedHandler.Session("t2", "r2", "2030-01-01T12:30:00Z"),
+            _ => ScriptedHandler.Json(200, """{"playerId":7,"name":"Ann"}"""),
+        });
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler, time);
+        await api.RenameAsync("Ann");
+        time.Advance(TimeSpan.FromMinutes(9.5));
+        await api.RenameAsync("Ann");
+        Assert.Equal("- t1 - t2", string.Join(' ', handler.Requests.Select(s => s.Bearer ?? "-")));
+        Assert.All(handler.Requests, s => Assert.Contains("application/json", s.Accept));
+    }
+
+    static void Until(HeadlessHost host, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 3000; i++)
+        {
+            if (done()) return;
+            host.Frame();
+            Thread.Sleep(2);
+        }
+        Assert.Fail("never: " + what);
+    }
+
+    [Fact]
+    public void The_days_challenge_asked_for_before_any_sign_in_signs_in_first()
+    {
+        using var server = new LeaderboardServer();
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        Assert.False(client.HasIdentity);
+        ServerGame? before = new ServerGame("x", 1, "1", "daily");
+        client.FetchDaily(g => before = g);
+        Until(host, () => before == null, "the client's answer without an identity");
+
+        bool answered = false;
+        DealtGame? daily = null;
+        services.RequestDaily(g => { daily = g; answered = true; });
+        Until(host, () => answered, "the challenge");
+        Assert.True(client.HasIdentity);
+        Assert.Equal(Boards.Daily, daily!.Board);
+        Assert.True(DeviceCredentials.Exists(dir.Path));
+    }
+
+    [Fact]
+    public void A_challenge_whose_sign_in_is_refused_answers_none()
+    {
+        var handler = new ScriptedHandler((_, _) => ScriptedHandler.Error(401, "invalid-device"));
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        bool answered = false;
+        DealtGame? daily = new("x", 1, "daily");
+        services.RequestDaily(g => { daily = g; answered = true; });
+        Until(host, () => answered, "the answer");
+        Assert.Null(daily);
+        Assert.Single(handler.Requests);
+    }
+
+    [Fact]
+    public void Offline_the_screen_shows_this_machines_best_scores_of_the_board_played()
+    {
+        using var dir = new TempFolder();
+        var client = new OnlineClient(new Uri("http://127.0.0.1:9/"), dir.Path, new NeverAnswersQuickly(), errors: TextWriter.Null);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        bool? signedIn = null;
+        services.SignIn(ok => signedIn = ok);
+        Until(host, () => signedIn != null, "the sign-in");
+        services.ReportScore(4321, "cleargrid.best", _ => { });
+        services.ReportScore(1234, "cleargrid.best", _ => { });
+        services.ShowLeaderboard();
+        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
+        Assert.Equal(OnlineLeaderboardScreen.OfflineLabel, services.Screen!.Status);
+        Assert.Equal(new[] { "All time", "Week", "Today", "Daily" }, OnlineGameServices.TabLabels);
+        var texts = new List<UIText>();
+        services.Screen.Root!.GetComponentsInChildren(texts);
+        var scores = texts.Where(t => t.gameObject.name == "Score").Select(t => t.text).ToList();
+        Assert.Equal(new[] { "4,321", "1,234" }, scores);
+    }
+
+    /// <summary>A server that is not there: every request fails at once, as a refused connection does.</summary>
+    sealed class NeverAnswersQuickly : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct) =>
+            Task.FromException<HttpResponseMessage>(new HttpRequestException(HttpRequestError.ConnectionError, "refused"));
+    }
+}
