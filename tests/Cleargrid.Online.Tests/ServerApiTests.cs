@@ -121,14 +121,17 @@ public sealed class ServerApiTests
     [Fact]
     public async Task A_server_that_never_answers_is_offline_after_three_seconds_on_the_given_clock()
     {
-        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var time = new WatchedClock(DateTimeOffset.UtcNow);
         var never = new NeverAnswers();
         using var api = Api(never, time);
         var call = api.HealthAsync();
         time.Advance(TimeSpan.FromSeconds(2.9));
-        await Task.Delay(50);
-        Assert.False(call.IsCompleted);
+        // Nothing is set to end the wait before 3 s, and the request is not given up yet.
+        Assert.NotEmpty(time.DueTimes);
+        Assert.All(time.DueTimes, due => Assert.Equal(ServerApi.DefaultTimeout, due));
+        Assert.False(never.Given.IsCancellationRequested);
         time.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.True(never.Given.IsCancellationRequested);
         var r = await call.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(ApiStatus.Offline, r.Status);
         Assert.Equal(1, never.Requests);

@@ -275,7 +275,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Flush_waits_until_the_disk_flush_of_the_last_write_is_done()
+    public void Flush_waits_until_the_disk_flush_of_the_last_write_is_done()
     {
         var s = Open();
         using var release = new ManualResetEventSlim();
@@ -283,12 +283,14 @@ public sealed class FileKeyValueStoreTests : IDisposable
         s.BeforeSync = () => { syncing.Set(); release.Wait(); };
         s.SetInt("best", 9);
         Assert.True(syncing.Wait(TimeSpan.FromSeconds(10)), "the worker never started its flush");
-        var flush = Task.Run(s.Flush);
-        // Held at the disk, so the flush cannot be over; this only gives a wrong Flush a chance to return.
-        await Task.WhenAny(flush, Task.Delay(200));
-        Assert.False(flush.IsCompleted);
+        var flusher = new Thread(s.Flush) { IsBackground = true };
+        flusher.Start();
+        // Held at the disk, so the flush cannot be over: the thread calling it must come to wait,
+        // not to its end (a wrong Flush would return instead).
+        for (int i = 0; i < 10_000 && (flusher.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) == 0; i++) Thread.Yield();
+        Assert.Equal(ThreadState.WaitSleepJoin, flusher.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped));
         release.Set();
-        await flush.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(flusher.Join(TimeSpan.FromSeconds(10)), "the flush did not end after the disk flush did");
     }
 
     [Fact]
