@@ -183,4 +183,35 @@ public sealed class ClientEdgesTests
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct) =>
             Task.FromException<HttpResponseMessage>(new HttpRequestException(HttpRequestError.ConnectionError, "refused"));
     }
+
+    [Theory]
+    [InlineData(7, 43, false)]
+    [InlineData(8, 43, true)]
+    [InlineData(64, 43, true)]
+    [InlineData(65, 43, false)]
+    [InlineData(16, 31, false)]
+    [InlineData(16, 32, true)]
+    [InlineData(16, 128, true)]
+    [InlineData(16, 129, false)]
+    public void A_stored_identity_is_kept_only_within_the_lengths_the_server_takes(int idLength, int secretLength, bool kept)
+    {
+        using var dir = new TempFolder();
+        string id = new('d', idLength), secret = new('s', secretLength);
+        File.WriteAllText(dir.File(DeviceCredentials.FileName), $$"""{"deviceId":"{{id}}","deviceSecret":"{{secret}}"}""");
+        var read = DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
+        Assert.Equal(kept, read.DeviceId == id && read.Secret == secret);
+        Assert.Equal(!kept, File.Exists(dir.File(DeviceCredentials.FileName + ".damaged")));
+    }
+
+    [Theory]
+    [InlineData(64, true)]
+    [InlineData(65, false)]
+    [InlineData(0, false)]
+    public void A_game_id_is_up_to_64_characters(int length, bool usable) => Assert.Equal(usable, GameIds.IsUsable(new string('a', length)));
+
+    [Theory]
+    [InlineData("game-id_1", true)]
+    [InlineData("game/id", false)]
+    [InlineData("game.id", false)]
+    public void A_game_id_is_letters_digits_dashes_and_underscores(string id, bool usable) => Assert.Equal(usable, GameIds.IsUsable(id));
 }

@@ -77,6 +77,7 @@ public sealed class OnlineBoardsTests
         Assert.False(view.Online);
         Assert.Equal(ApiStatus.Offline, view.Status);
         Assert.Empty(view.Spans);
+        Assert.Equal("no answer within 3 s", view.Why);
     }
 
     [Theory]

@@ -32,3 +32,45 @@ public sealed class OutboxQueueTests
         Assert.Contains("score 11", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }
+
+public sealed class OutboxBoundsTests
+{
+    static readonly Move[] OneMove = { new(0, 0, 0) };
+
+    [Fact]
+    public void A_full_outbox_lets_its_oldest_game_go_at_once_and_a_file_of_exactly_the_most_is_read_whole()
+    {
+        using var dir = new TempFolder();
+        var outbox = new Outbox(dir.Path, TextWriter.Null, maxGames: 3);
+        for (int i = 1; i <= 3; i++) outbox.Add(new string((char)('a' + i), 32), Boards.Classic, OneMove, i * 100);
+        Assert.Equal(3, new Outbox(dir.Path, TextWriter.Null, maxGames: 3).Count);
+        outbox.Add(new string('z', 32), Boards.Classic, OneMove, 999);
+        Assert.Equal(new long[] { 200, 300, 999 }, outbox.Pending().Select(g => g.Score));
+    }
+
+    [Fact]
+    public void A_damaged_outbox_says_where_it_was_kept()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Outbox.FileName), "not json");
+        var errors = new StringWriter();
+        _ = new Outbox(dir.Path, errors);
+        Assert.Contains($"kept as {Outbox.FileName}.damaged", errors.ToString());
+    }
+
+    [Fact]
+    public void Work_that_fails_is_said_on_stderr_and_answered_with_its_fallback()
+    {
+        var errors = new StringWriter();
+        var q = new MainThreadQueue(errors);
+        int got = 0;
+        q.Run<int>(() => throw new InvalidOperationException("work failed"), v => got = v, -1);
+        for (int i = 0; i < 2000 && got == 0; i++)
+        {
+            if (q.IsEmpty) Thread.Sleep(2);
+            else q.Pump();
+        }
+        Assert.Equal(-1, got);
+        Assert.Equal("online: InvalidOperationException: work failed", errors.ToString().Trim());
+    }
+}

@@ -17,3 +17,17 @@ public sealed class ServerPathTests
             handler.Requests.Select(r => r.Path));
     }
 }
+
+public sealed class ServerAddressWordsTests
+{
+    [Theory]
+    [InlineData("scores.example.org", "is not an address")]
+    [InlineData("http://scores.example.org", "must be an https address (http only to this machine)")]
+    [InlineData("https://scores.example.org/#top", "must not hold a user, a query or a fragment")]
+    [InlineData("https://u@scores.example.org", "must not hold a user, a query or a fragment")]
+    public void A_refused_address_says_why_in_the_players_words(string text, string why)
+    {
+        Assert.Null(ServerAddress.Parse(text, out var said));
+        Assert.Equal(why, said);
+    }
+}
