@@ -99,6 +99,8 @@ public sealed class StoreFileTests : IDisposable
             s.SetInt("best", i);
             s.Flush();
         }
+        // Reading the file back leaves nothing open either.
+        Assert.Equal(19, Open().GetInt("best"));
         Assert.Empty(OpenPathsUnder(dir));
     }
 
@@ -116,5 +118,172 @@ public sealed class StoreFileTests : IDisposable
         s.SetInt("best", 2);
         s.Flush();
         Assert.Same(worker, s.FlushThread);
+    }
+
+    [Fact]
+    public void The_file_starts_with_its_header_and_no_byte_order_mark()
+    {
+        Open().SetString("name", "a b");
+        byte[] bytes = File.ReadAllBytes(FilePath);
+        Assert.Equal("cleargrid-store 1\nname\ts\ta b\nend\t1\n"u8.ToArray(), bytes);
+    }
+
+    public static TheoryData<string> TextsWithLoneHalves => new()
+    {
+        "ends high \ud83d",
+        "\ud83d",
+        "\udc00 starts low",
+        "pair \ud83d\ude00 then high \ud83d",
+    };
+
+    [Theory, MemberData(nameof(TextsWithLoneHalves))]
+    public void A_lone_half_of_a_surrogate_pair_anywhere_survives_a_restart(string text)
+    {
+        Open().SetString("name", text);
+        Assert.Equal(text, Open().GetString("name", "missing"));
+        Assert.Equal("", errors.ToString());
+    }
+
+    // What the store says is wrong with a file, and what it keeps of it.
+    [Theory]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nend\t1\ngarbage", "it is cut off")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nxyz\t1\n", "it is cut off")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nbad line\nend\t2\n", "line 3 is malformed")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nk\\q\ti\t1\nend\t2\n", "line 3 has a bad key")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ti\tx\nend\t2\n", "line 3 has a bad number")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ts\t\\q\nend\t2\n", "line 3 has a bad text value")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nk\tf\t1\nend\t2\n", "line 3 has an unknown kind")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nbest\ti\t6\nend\t2\n", "line 3 repeats a key")]
+    public void A_damaged_file_is_told_by_what_is_wrong_and_keeps_what_reads(string text, string problem)
+    {
+        var values = new Dictionary<string, object>();
+        Assert.False(StoreText.TryParse(text, values, out string said));
+        Assert.Equal(problem, said);
+        Assert.Equal(5, values["best"]);
+    }
+
+    [Theory]
+    [InlineData("cleargrid-store 1\nend\t0\ntrailing", "starting from defaults")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\n", "keeping the one value that still reads")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nsound\ti\t1\n", "keeping the 2 values that still read")]
+    public void The_line_about_a_damaged_file_says_how_much_was_kept(string text, string kept)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, text);
+        var s = Open();
+        Assert.Contains($"; {kept}, the old file is kept as {s.DamagedCopyPath}", errors.ToString());
+        Assert.Contains("the settings file", errors.ToString());
+    }
+
+    [Fact]
+    public void Damaged_files_set_aside_in_one_second_are_numbered_from_2()
+    {
+        Directory.CreateDirectory(dir);
+        var names = new List<string>();
+        // A second may turn between the three; then the count starts again, so try until one second holds all three.
+        for (int attempt = 0; attempt < 5 && names.Count < 3; attempt++)
+        {
+            foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+            names.Clear();
+            for (int i = 0; i < 3; i++)
+            {
+                File.WriteAllText(FilePath, "garbage " + i);
+                names.Add(Path.GetFileName(Open().DamagedCopyPath!));
+            }
+            if (names.Select(n => n[..29]).Distinct().Count() != 1) names.Clear();
+        }
+        Assert.Equal(3, names.Count);
+        string first = Path.GetFileNameWithoutExtension(names[0]);
+        Assert.Equal(new[] { first + ".txt", first + "-2.txt", first + "-3.txt" }, names);
+    }
+
+    [Fact]
+    public void Saving_that_fails_is_said_once_and_saving_again_is_said_when_it_works()
+    {
+        var s = Open();
+        s.SetInt("best", 1);
+        // The folder goes away under the store, and a file takes its place.
+        Directory.Delete(dir, true);
+        File.WriteAllText(dir, "in the way");
+        s.SetInt("best", 2);
+        s.SetInt("best", 3);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot save the settings file", errors.ToString());
+        // The same value again is tried again while the last write failed.
+        File.Delete(dir);
+        Directory.CreateDirectory(dir);
+        s.SetInt("best", 3);
+        Assert.Contains("is being saved again", errors.ToString());
+        Assert.Equal(3, Open().GetInt("best"));
+    }
+
+    [Fact]
+    public void A_change_group_with_nothing_changed_writes_nothing()
+    {
+        var s = Open();
+        int writes = 0;
+        s.BeforeReplace = () => writes++;
+        s.BeginChanges();
+        s.SetInt("best", 1);
+        s.EndChanges();
+        s.BeginChanges();
+        s.EndChanges();
+        Assert.Equal(1, writes);
+        var e = Assert.Throws<InvalidOperationException>(s.EndChanges);
+        Assert.Equal("EndChanges without BeginChanges", e.Message);
+    }
+
+    [Fact]
+    public void A_write_that_cannot_replace_its_target_leaves_no_temporary_file_and_says_so()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "target"));
+        Assert.ThrowsAny<IOException>(() => AtomicFile.Write(Path.Combine(dir, "target"), "x"u8, durable: false));
+        Assert.Empty(Directory.GetFiles(dir));
+        Assert.True(AtomicFile.SyncPath(Path.Combine(dir, "gone")));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_past_the_size_of_ours_is_refused_unread(int over, bool read)
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "big");
+        File.WriteAllBytes(path, new byte[PlainFileReader.MaxBytes + over]);
+        byte[]? bytes = PlainFileReader.Read(path, out string refused);
+        Assert.Equal(read, bytes != null);
+        Assert.Equal(read ? "" : "it is not a plain file of ours (far too large)", refused);
+    }
+
+    [Fact]
+    public void A_pipe_is_refused_as_not_a_plain_file()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "pipe");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+        Assert.Null(PlainFileReader.Read(path, out string refused));
+        Assert.Equal("it is not a plain file", refused);
+    }
+
+    [Fact]
+    public void The_memory_store_keeps_one_value_of_one_kind_per_key_and_counts_its_writes()
+    {
+        IKeyValueStore plain = new MemoryKeyValueStore();
+        Assert.False(plain.TakeUnreadNotice());
+        var m = (MemoryKeyValueStore)plain;
+        m.SetString("k", "text");
+        Assert.True(m.HasKey("k"));
+        m.SetInt("k", 4);
+        Assert.Equal(("", 4), (m.GetString("k"), m.GetInt("k")));
+        m.SetString("k", null!);
+        Assert.Equal((0, ""), (m.GetInt("k", 0), m.GetString("k", "default")));
+        m.DeleteKey("k");
+        m.DeleteKey("k");
+        Assert.False(m.HasKey("k"));
+        Assert.Equal(4, m.Writes);
+        var copy = m.Clone();
+        m.SetInt("later", 1);
+        Assert.False(copy.HasKey("later"));
     }
 }

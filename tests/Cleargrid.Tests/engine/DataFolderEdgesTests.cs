@@ -1,0 +1,55 @@
+using Cleargrid.Engine.Storage;
+
+namespace Cleargrid.Tests.Engine;
+
+/// <summary>The data folder's mode, and the old files moved into it: their mode, their names and what is said.</summary>
+public sealed class DataFolderEdgesTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("cleargrid-folders-").FullName;
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    const UnixFileMode Open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+        | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_games_own_folder_is_made_the_owners_alone_and_a_folder_the_player_named_is_left_as_it_is(bool own)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(data, Open);
+        var f = own ? DataFolders.Resolve(data, data, ownFolder: true) : DataFolders.Resolve(data);
+        Assert.Equal(data, f.Data);
+        Assert.Equal(own ? AtomicFile.OwnerOnlyFolder : Open, File.GetUnixFileMode(data));
+    }
+
+    [Fact]
+    public void Old_files_meeting_newer_ones_are_kept_under_names_of_their_own_said_and_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(root, "data"), config = Path.Combine(root, "config");
+        Directory.CreateDirectory(config);
+        var f = DataFolders.Resolve(data, config, ownFolder: true);
+        File.WriteAllText(Path.Combine(data, "store.txt"), "newer");
+        File.WriteAllText(Path.Combine(data, "store.from-old-folder.txt"), "moved by an earlier start");
+        File.WriteAllText(Path.Combine(config, "store.txt"), "older");
+        File.WriteAllText(Path.Combine(config, "local-scores.txt"), "scores");
+        File.WriteAllText(Path.Combine(config, "store.damaged-notes.bak"), "not ours");
+        File.SetUnixFileMode(Path.Combine(config, "local-scores.txt"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        var errors = new StringWriter();
+
+        Assert.Equal(2, f.MoveOldData(errors));
+
+        string kept = Path.Combine(data, "store.from-old-folder-2.txt");
+        Assert.Equal("older", File.ReadAllText(kept));
+        Assert.Equal("newer", File.ReadAllText(Path.Combine(data, "store.txt")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "local-scores.txt")));
+        Assert.True(File.Exists(Path.Combine(config, "store.damaged-notes.bak")));
+        Assert.Equal(
+            $"cleargrid: {Path.Combine(config, "store.txt")} was not moved over the newer {Path.Combine(data, "store.txt")}; it is kept as {kept}",
+            errors.ToString().Trim());
+    }
+}
