@@ -165,8 +165,8 @@ public sealed class ClientEdgesTests
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
         Until(host, () => signedIn != null, "the sign-in");
-        services.ReportScore(4321, "cleargrid.best", _ => { });
-        services.ReportScore(1234, "cleargrid.best", _ => { });
+        services.ReportScore(4321, "cleargrid.daily", _ => { });
+        services.ReportScore(1234, "cleargrid.daily", _ => { });
         services.ShowLeaderboard();
         Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
         Assert.Equal(OnlineLeaderboardScreen.OfflineLabel, services.Screen!.Status);
@@ -214,4 +214,110 @@ public sealed class ClientEdgesTests
     [InlineData("game/id", false)]
     [InlineData("game.id", false)]
     public void A_game_id_is_letters_digits_dashes_and_underscores(string id, bool usable) => Assert.Equal(usable, GameIds.IsUsable(id));
+
+    [Fact]
+    public void Offline_before_any_game_of_this_run_the_screen_shows_the_kept_best_scores()
+    {
+        using var dir = new TempFolder();
+        // An earlier run kept a best on this machine.
+        using (var before = new HeadlessHost(frameTime: 0.05f))
+        {
+            var earlier = new LocalGameServices(dir.Path, TextWriter.Null);
+            earlier.Initialize();
+            earlier.SignIn(_ => { });
+            before.Frames(2);
+            earlier.ReportScore(777, "cleargrid.best", _ => { });
+            before.Frames(2);
+        }
+        var client = new OnlineClient(new Uri("http://127.0.0.1:9/"), dir.Path, new NeverAnswersQuickly(), errors: TextWriter.Null);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        bool? signedIn = null;
+        services.SignIn(ok => signedIn = ok);
+        Until(host, () => signedIn != null, "the sign-in");
+        services.ShowLeaderboard();
+        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
+        var texts = new List<UIText>();
+        services.Screen!.Root!.GetComponentsInChildren(texts);
+        Assert.Equal(new[] { "777" }, texts.Where(t => t.gameObject.name == "Score").Select(t => t.text));
+    }
+
+    [Fact]
+    public void Without_an_identity_nothing_is_sent_or_read_and_the_answers_say_why()
+    {
+        var handler = new ScriptedHandler((_, _) => ScriptedHandler.Error(500, "never"));
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null);
+        client.Outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
+        OutboxReport? report = null;
+        BoardsView? view = null;
+        client.SendFinishedGames(r => report = r);
+        client.LoadBoards(Boards.Classic, v => view = v);
+        Assert.Equal(2, client.Pump());
+        var said = report!.Value;
+        Assert.Equal((ApiStatus.Unauthorized, true, 1), (said.Stopped, said.Skipped, said.Left));
+        Assert.Equal((false, ApiStatus.Unauthorized, "not signed in"), (view!.Online, view.Status, view.Why));
+        Assert.Empty(handler.Requests);
+    }
+
+    [Fact]
+    public void A_sending_that_went_through_tops_the_dealt_games_up_again()
+    {
+        using var server = new LeaderboardServer();
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 2);
+        bool? signedIn = null;
+        client.SignIn(ok => signedIn = ok);
+        void Pump(Func<bool> done, string what)
+        {
+            for (int i = 0; i < 3000 && !done(); i++) { client.Pump(); Thread.Sleep(2); }
+            Assert.True(done(), "never: " + what);
+        }
+        Pump(() => signedIn != null && client.Seeds.Count == 2 && client.Answers.Running == 0, "two dealt games");
+        Assert.NotNull(client.Seeds.Take());
+        Assert.NotNull(client.Seeds.Take());
+        OutboxReport? report = null;
+        client.SendFinishedGames(r => report = r);
+        Pump(() => report != null && client.Seeds.Count == 2, "the pool topped up after the sending");
+        Assert.Null(report!.Value.Stopped);
+    }
+
+    [Theory]
+    [InlineData(200, "null", ApiStatus.ServerError, null)]
+    [InlineData(422, "not json", ApiStatus.Rejected, "http-422")]
+    [InlineData(409, """{"error":"game-already-submitted","message":"m"}""", ApiStatus.Rejected, "game-already-submitted")]
+    public async Task An_answer_that_says_nothing_usable_is_a_failure_of_its_own_kind(int status, string body, ApiStatus expected, string? code)
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" ? ScriptedHandler.Session("t1") : ScriptedHandler.Json(status, body));
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        var r = await api.TopAsync(Boards.Classic, Boards.All, 10);
+        Assert.Equal((expected, code), (r.Status, r.Code));
+    }
+
+    [Fact]
+    public async Task A_dealt_seed_of_zero_is_a_game_like_any_other()
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device"
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Json(200, $$"""{"gameId":"0123456789abcdef0123456789abcdef","seed":0,"rulesVersion":"{{RulesVersion.Current}}","board":"classic"}"""));
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        var r = await api.NewGameAsync(Boards.Classic);
+        Assert.True(r.Ok, r.ToString());
+        Assert.Equal(0, r.Value!.Seed);
+    }
+
+    [Fact]
+    public async Task A_call_given_up_says_cancelled_and_one_timed_out_says_how_long_it_waited()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), new NeverAnswers(), time);
+        using var giveUp = new CancellationTokenSource();
+        var cancelled = api.HealthAsync(giveUp.Token);
+        giveUp.Cancel();
+        Assert.Equal("cancelled", (await cancelled.WaitAsync(TimeSpan.FromSeconds(30))).Message);
+        var timedOut = api.HealthAsync();
+        time.Advance(ServerApi.DefaultTimeout);
+        Assert.Equal("no answer within 3 s", (await timedOut.WaitAsync(TimeSpan.FromSeconds(30))).Message);
+    }
 }
