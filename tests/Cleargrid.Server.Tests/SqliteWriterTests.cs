@@ -83,4 +83,29 @@ public sealed class SqliteWriterTests
     }
 
     static string Id(int n) => n.ToString("x32");
+
+    [Fact]
+    public async Task The_database_file_is_kept_in_write_ahead_mode_so_reads_never_wait_for_the_writer()
+    {
+        string dir = Directory.CreateTempSubdirectory("cleargrid-wal-").FullName;
+        string file = Path.Combine(dir, "leaderboard.db");
+        try
+        {
+            await using (var store = new SqlStore(new SqliteDialect(file)))
+            {
+                await store.InitializeAsync(CancellationToken.None);
+                await store.AddGameAsync(new GameRecord(Id(1), 1, BoardName.Classic, 1, "1", 1, At, false));
+            }
+            await using var check = new SqliteConnection($"Data Source={file};Pooling=False");
+            await check.OpenAsync();
+            await using var mode = check.CreateCommand();
+            mode.CommandText = "PRAGMA journal_mode";
+            Assert.Equal("wal", (string)(await mode.ExecuteScalarAsync())!);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
