@@ -35,6 +35,7 @@ public sealed class DataFolderEdgesTests : IDisposable
         var f = DataFolders.Resolve(data, config, ownFolder: true);
         File.WriteAllText(Path.Combine(data, "store.txt"), "newer");
         File.WriteAllText(Path.Combine(data, "store.from-old-folder.txt"), "moved by an earlier start");
+        File.WriteAllText(Path.Combine(data, "store.from-old-folder-2.txt"), "and by the one after");
         File.WriteAllText(Path.Combine(config, "store.txt"), "older");
         File.WriteAllText(Path.Combine(config, "local-scores.txt"), "scores");
         File.WriteAllText(Path.Combine(config, "store.damaged-notes.bak"), "not ours");
@@ -43,7 +44,7 @@ public sealed class DataFolderEdgesTests : IDisposable
 
         Assert.Equal(2, f.MoveOldData(errors));
 
-        string kept = Path.Combine(data, "store.from-old-folder-2.txt");
+        string kept = Path.Combine(data, "store.from-old-folder-3.txt");
         Assert.Equal("older", File.ReadAllText(kept));
         Assert.Equal("newer", File.ReadAllText(Path.Combine(data, "store.txt")));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "local-scores.txt")));

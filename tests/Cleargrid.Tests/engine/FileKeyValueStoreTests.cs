@@ -280,10 +280,11 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var s = Open();
         using var release = new ManualResetEventSlim();
         using var syncing = new ManualResetEventSlim();
-        s.BeforeSync = () => { syncing.Set(); release.Wait(); };
+        var order = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        s.BeforeSync = () => { syncing.Set(); release.Wait(); order.Enqueue("disk"); };
         s.SetInt("best", 9);
         Assert.True(syncing.Wait(TimeSpan.FromSeconds(10)), "the worker never started its flush");
-        var flusher = new Thread(s.Flush) { IsBackground = true };
+        var flusher = new Thread(() => { s.Flush(); order.Enqueue("flush"); }) { IsBackground = true };
         flusher.Start();
         // Held at the disk, so the flush cannot be over: the thread calling it must come to wait,
         // not to its end (a wrong Flush would return instead).
@@ -291,6 +292,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(ThreadState.WaitSleepJoin, flusher.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped));
         release.Set();
         Assert.True(flusher.Join(TimeSpan.FromSeconds(10)), "the flush did not end after the disk flush did");
+        // A Flush that returned early would have said so before the disk was let go.
+        Assert.Equal(["disk", "flush"], order);
     }
 
     [Fact]

@@ -128,19 +128,17 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal("cleargrid-store 1\nname\ts\ta b\nend\t1\n"u8.ToArray(), bytes);
     }
 
-    public static TheoryData<string> TextsWithLoneHalves => new()
+    [Fact]
+    public void A_lone_half_of_a_surrogate_pair_anywhere_survives_a_restart()
     {
-        "ends high \ud83d",
-        "\ud83d",
-        "\udc00 starts low",
-        "pair \ud83d\ude00 then high \ud83d",
-    };
-
-    [Theory, MemberData(nameof(TextsWithLoneHalves))]
-    public void A_lone_half_of_a_surrogate_pair_anywhere_survives_a_restart(string text)
-    {
-        Open().SetString("name", text);
-        Assert.Equal(text, Open().GetString("name", "missing"));
+        // Built here, not passed as test data: the test runner's own text handling would mend them.
+        string high = char.ConvertFromUtf32(0x1F600)[..1], low = char.ConvertFromUtf32(0x1F600)[1..];
+        string[] texts = ["ends high " + high, high, low + " starts low", "pair " + high + low + " then high " + high];
+        foreach (string text in texts)
+        {
+            Open().SetString("name", text);
+            Assert.Equal(text, Open().GetString("name", "missing"));
+        }
         Assert.Equal("", errors.ToString());
     }
 
@@ -148,6 +146,7 @@ public sealed class StoreFileTests : IDisposable
     [Theory]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nend\t1\ngarbage", "it is cut off")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nxyz\t1\n", "it is cut off")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nendx1\n", "it is cut off")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nbad line\nend\t2\n", "line 3 is malformed")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\\q\ti\t1\nend\t2\n", "line 3 has a bad key")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ti\tx\nend\t2\n", "line 3 has a bad number")]
@@ -206,15 +205,16 @@ public sealed class StoreFileTests : IDisposable
         Directory.Delete(dir, true);
         File.WriteAllText(dir, "in the way");
         s.SetInt("best", 2);
+        Assert.Contains("cannot save the settings file", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         s.SetInt("best", 3);
+        s.SetString("name", "Ann");
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("cannot save the settings file", errors.ToString());
         // The same value again is tried again while the last write failed.
         File.Delete(dir);
         Directory.CreateDirectory(dir);
-        s.SetInt("best", 3);
+        s.SetString("name", "Ann");
         Assert.Contains("is being saved again", errors.ToString());
-        Assert.Equal(3, Open().GetInt("best"));
+        Assert.Equal((3, "Ann"), (Open().GetInt("best"), Open().GetString("name")));
     }
 
     [Fact]
@@ -274,16 +274,48 @@ public sealed class StoreFileTests : IDisposable
         var m = (MemoryKeyValueStore)plain;
         m.SetString("k", "text");
         Assert.True(m.HasKey("k"));
+        Assert.Equal("text", m.GetString("k"));
         m.SetInt("k", 4);
         Assert.Equal(("", 4), (m.GetString("k"), m.GetInt("k")));
         m.SetString("k", null!);
         Assert.Equal((0, ""), (m.GetInt("k", 0), m.GetString("k", "default")));
         m.DeleteKey("k");
+        Assert.Equal(4, m.Writes);
         m.DeleteKey("k");
         Assert.False(m.HasKey("k"));
         Assert.Equal(4, m.Writes);
         var copy = m.Clone();
         m.SetInt("later", 1);
         Assert.False(copy.HasKey("later"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_an_empty_line_still_keeps_what_reads()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "\ncleargrid-store 1\nbest\ti\t5\nend\t1\n");
+        var s = Open();
+        Assert.NotNull(s.DamagedCopyPath);
+        Assert.Equal(5, s.GetInt("best"));
+    }
+
+    [Fact]
+    public void A_null_text_is_kept_as_empty()
+    {
+        var s = Open();
+        s.SetString("name", null!);
+        Assert.True(Open().HasKey("name"));
+        Assert.Equal("", Open().GetString("name", "missing"));
+    }
+
+    [Fact]
+    public void The_lock_on_the_data_folder_is_a_file_only_its_owner_can_open()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        using var held = DataFolderLock.TryTake(dir, out bool elsewhere);
+        Assert.NotNull(held);
+        Assert.False(elsewhere);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, DataFolderLock.FileName)));
     }
 }
