@@ -56,4 +56,23 @@ public sealed class RankTreeTests
         tree.CopyRange(0, 10, page);
         Assert.Equal(new long[] { 6, 7, 8, 9 }, page.Select(k => k.PlayerId));
     }
+
+    [Fact]
+    public void Every_page_from_every_start_is_the_sorted_lists_own_cut_short_at_both_ends()
+    {
+        var tree = new RankTree(4);
+        var keys = Enumerable.Range(0, 23).Select(p => new RankKey(p * 7 % 10, p % 3, p, p)).ToList();
+        foreach (var k in keys) Assert.True(tree.Offer(k));
+        var sorted = Ranked(keys);
+        for (int start = -4; start <= sorted.Count + 1; start++)
+        {
+            for (int count = 0; count <= 6; count++)
+            {
+                var page = new List<RankKey>();
+                tree.CopyRange(start, count, page);
+                int from = Math.Max(0, start), upTo = Math.Min(sorted.Count, start + count);
+                Assert.Equal(sorted.Skip(from).Take(Math.Max(0, upTo - from)), page);
+            }
+        }
+    }
 }
