@@ -53,4 +53,21 @@ public sealed class DataFolderEdgesTests : IDisposable
             $"cleargrid: {Path.Combine(config, "store.txt")} was not moved over the newer {Path.Combine(data, "store.txt")}; it is kept as {kept}",
             errors.ToString().Trim());
     }
+
+    [Fact]
+    public void An_old_file_that_cannot_be_moved_stays_where_it_is_and_says_so()
+    {
+        string data = Path.Combine(root, "data"), config = Path.Combine(root, "config");
+        Directory.CreateDirectory(config);
+        var f = DataFolders.Resolve(data, config, ownFolder: true);
+        File.WriteAllText(Path.Combine(config, "store.txt"), "older");
+        // The data folder went away: the move has nowhere to go.
+        Directory.Delete(data);
+        var errors = new StringWriter();
+        Assert.Equal(0, f.MoveOldData(errors));
+        Assert.True(File.Exists(Path.Combine(config, "store.txt")));
+        string said = errors.ToString().Trim();
+        Assert.StartsWith($"cleargrid: cannot move {Path.Combine(config, "store.txt")} to the data folder {data} (", said);
+        Assert.EndsWith("); it stays where it is", said);
+    }
 }

@@ -123,9 +123,10 @@ public sealed class StoreFileTests : IDisposable
     [Fact]
     public void The_file_starts_with_its_header_and_no_byte_order_mark()
     {
-        Open().SetString("name", "a b");
+        // A whole surrogate pair is written as it is; only a lone half is escaped.
+        Open().SetString("name", "a b \U0001F600");
         byte[] bytes = File.ReadAllBytes(FilePath);
-        Assert.Equal("cleargrid-store 1\nname\ts\ta b\nend\t1\n"u8.ToArray(), bytes);
+        Assert.Equal("cleargrid-store 1\nname\ts\ta b \U0001F600\nend\t1\n"u8.ToArray(), bytes);
     }
 
     [Fact]
@@ -317,5 +318,51 @@ public sealed class StoreFileTests : IDisposable
         Assert.NotNull(held);
         Assert.False(elsewhere);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, DataFolderLock.FileName)));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_says_why()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        Assert.Throws<FileNotFoundException>(() => PlainFileReader.Read(Path.Combine(dir, "missing"), out _));
+        File.WriteAllText(Path.Combine(dir, "plain"), "x");
+        var e = Assert.Throws<IOException>(() => PlainFileReader.Read(Path.Combine(dir, "plain", "inside"), out _));
+        Assert.Equal($"cannot open {Path.Combine(dir, "plain", "inside")} (error 20)", e.Message);
+        // Nothing to clear where there is no folder.
+        AtomicFile.DeleteStrays(Path.Combine(dir, "no-folder", "store.txt"));
+    }
+
+    [Fact]
+    public void A_disk_flush_that_fails_is_said_once_a_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var s = Open();
+        // Between the rename and the flush, something that cannot be opened for reading takes the
+        // file's place (a socket), so the flush of the file fails while the folder's works.
+        var sockets = new List<System.Net.Sockets.Socket>();
+        s.BeforeSync = () =>
+        {
+            File.Delete(FilePath);
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+                System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(FilePath));
+            lock (sockets) sockets.Add(socket);
+        };
+        try
+        {
+            // The worker says it after letting the flush go; each flush after the next is over, the
+            // worker has said all it had to say of the one before.
+            for (int best = 1; best <= 3; best++)
+            {
+                s.SetInt("best", best);
+                s.Flush();
+            }
+            Assert.Contains("could not be flushed to disk", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            lock (sockets) foreach (var socket in sockets) socket.Dispose();
+        }
     }
 }
