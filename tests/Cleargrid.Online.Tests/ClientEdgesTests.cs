@@ -101,6 +101,7 @@ public sealed class ClientEdgesTests
         await api.RenameAsync("Ann");
         Assert.Equal("- t1 - t2", string.Join(' ', handler.Requests.Select(s => s.Bearer ?? "-")));
         Assert.All(handler.Requests, s => Assert.Contains("application/json", s.Accept));
+        Assert.All(handler.Requests, s => Assert.Equal("application/json; charset=utf-8", s.ContentType));
     }
 
     static void Until(HeadlessHost host, Func<bool> done, string what)
@@ -254,6 +255,9 @@ public sealed class ClientEdgesTests
         BoardsView? view = null;
         client.SendFinishedGames(r => report = r);
         client.LoadBoards(Boards.Classic, v => view = v);
+        Assert.Null(client.TakeGame());
+        // Answered at once, with no work started on the pool that could answer a second time.
+        Assert.Equal(0, client.Answers.Running);
         Assert.Equal(2, client.Pump());
         var said = report!.Value;
         Assert.Equal((ApiStatus.Unauthorized, true, 1), (said.Stopped, said.Skipped, said.Left));
@@ -319,5 +323,134 @@ public sealed class ClientEdgesTests
         var timedOut = api.HealthAsync();
         time.Advance(ServerApi.DefaultTimeout);
         Assert.Equal("no answer within 3 s", (await timedOut.WaitAsync(TimeSpan.FromSeconds(30))).Message);
+    }
+
+    [Fact]
+    public void The_services_answer_through_their_own_ticker_before_the_game_initialises_them()
+    {
+        using var server = new LeaderboardServer();
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        bool? signedIn = null, reported = null;
+        services.SignIn(ok => signedIn = ok);
+        Until(host, () => signedIn != null, "the sign-in");
+        services.ReportScore(5, "cleargrid.best", ok => reported = ok);
+        Until(host, () => reported != null, "the report");
+        bool answered = false;
+        services.RequestDaily(_ => answered = true);
+        Until(host, () => answered, "the challenge");
+    }
+
+    [Fact]
+    public void A_challenge_the_server_cannot_deal_answers_none()
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" ? ScriptedHandler.Session("t1") : ScriptedHandler.Error(500, "broken"));
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        bool answered = false;
+        DealtGame? daily = new("x", 1, "daily");
+        services.RequestDaily(g => { daily = g; answered = true; });
+        Until(host, () => answered, "the answer");
+        Assert.Null(daily);
+    }
+
+    [Fact]
+    public void Closing_the_client_ends_the_work_under_way()
+    {
+        using var dir = new TempFolder();
+        // The clock never moves, so only the closing can end the sign-in.
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, new NeverAnswers(), new FakeTimeProvider(DateTimeOffset.UtcNow),
+            TextWriter.Null);
+        bool? signedIn = null;
+        client.SignIn(ok => signedIn = ok);
+        client.Dispose();
+        for (int i = 0; i < 3000 && signedIn == null; i++) { client.Pump(); Thread.Sleep(2); }
+        Assert.NotNull(signedIn);
+    }
+
+    [Fact]
+    public async Task A_closed_api_answers_offline_without_sending()
+    {
+        var handler = new ScriptedHandler((_, _) => ScriptedHandler.Json(200, "true"));
+        var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler, disposeHandler: false);
+        api.Dispose();
+        var r = await api.HealthAsync();
+        Assert.Equal((ApiStatus.Offline, "the client was closed"), (r.Status, r.Message));
+        Assert.Empty(handler.Requests);
+    }
+
+    [Fact]
+    public async Task An_answer_too_large_to_be_ours_is_the_servers_fault()
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device"
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Json(200, "[" + new string(' ', 2 * 1024 * 1024) + "]"));
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        Assert.Equal(ApiStatus.ServerError, (await api.TopAsync(Boards.Classic, Boards.All, 10)).Status);
+    }
+
+    [Fact]
+    public async Task A_sending_given_up_before_it_starts_sends_nothing_and_sets_no_wait()
+    {
+        var handler = new ScriptedHandler((req, _) => ScriptedHandler.Session("t1"));
+        using var dir = new TempFolder();
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        var outbox = new Outbox(dir.Path, TextWriter.Null);
+        outbox.Add("../not-an-id", Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
+        Assert.Equal(0, outbox.Count);
+        outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
+        var report = await outbox.SendAsync(api, new CancellationToken(canceled: true));
+        Assert.Equal((0, 1, (ApiStatus?)null), (report.Accepted, report.Left, report.Stopped));
+        Assert.Equal(default, outbox.NotBefore);
+        Assert.Empty(handler.Requests);
+    }
+
+    [Fact]
+    public void A_damaged_outbox_that_cannot_be_set_aside_keeps_this_runs_games_in_memory_and_says_so()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(Outbox.FileName);
+        File.WriteAllText(path, "not json");
+        File.WriteAllText(path + ".damaged", "older");
+        for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
+        var errors = new StringWriter();
+        var outbox = new Outbox(dir.Path, errors);
+        outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
+        Assert.Equal("not json", File.ReadAllText(path));
+        Assert.Contains("cannot be moved aside; games of this run are kept in memory only", errors.ToString());
+    }
+
+    [Fact]
+    public void Dealt_games_kept_across_runs_say_where_a_damaged_file_went_and_keep_a_seed_of_zero()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(SeedPool.FileName), "[{");
+        var errors = new StringWriter();
+        _ = new SeedPool(dir.Path, 5, errors);
+        Assert.Contains($"; kept as {SeedPool.FileName}.damaged, starting with no seeds", errors.ToString());
+
+        var zero = new List<ServerGame> { new(new string('a', 32), 0, RulesVersion.Current, Boards.Classic) };
+        File.WriteAllBytes(dir.File(SeedPool.FileName), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(zero, OnlineJson.Default.ListServerGame));
+        Assert.Equal(1, new SeedPool(dir.Path, 5, TextWriter.Null).Count);
+    }
+
+    [Fact]
+    public async Task Dealt_games_that_cannot_be_kept_on_disk_say_so()
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device"
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Json(200, $$"""{"gameId":"0123456789abcdef0123456789abcdef","seed":5,"rulesVersion":"{{RulesVersion.Current}}","board":"classic"}"""));
+        using var dir = new TempFolder();
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        var errors = new StringWriter();
+        var pool = new SeedPool(dir.File("missing"), 1, errors);
+        await pool.RefillAsync(api);
+        Assert.Equal(1, pool.Count);
+        Assert.Contains($"{SeedPool.FileName}: cannot be written", errors.ToString());
     }
 }

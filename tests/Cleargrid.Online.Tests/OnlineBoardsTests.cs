@@ -70,6 +70,7 @@ public sealed class OnlineBoardsTests
         time.Advance(TimeSpan.FromSeconds(2.9));
         // Nothing is set to end the wait before the board's 3 s.
         Assert.Contains(OnlineBoards.DefaultBudget, time.DueTimes);
+        Assert.Contains(TimeSpan.FromMinutes(5), time.DueTimes);
         Assert.DoesNotContain(time.DueTimes, due => due < OnlineBoards.DefaultBudget);
         Assert.False(load.IsCompleted);
         time.Advance(TimeSpan.FromSeconds(0.2));

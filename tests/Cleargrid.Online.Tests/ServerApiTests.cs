@@ -147,7 +147,8 @@ public sealed class ServerApiTests
         using var giveUp = new CancellationTokenSource();
         var waiting = api.TopAsync(Boards.Classic, Boards.All, 10, giveUp.Token);
         giveUp.Cancel();
-        Assert.Equal(ApiStatus.Offline, (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Status);
+        var given = await waiting.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal((ApiStatus.Offline, "cancelled"), (given.Status, given.Message));
         Assert.Equal(1, never.Requests);
         time.Advance(ServerApi.DefaultTimeout);
         Assert.Equal(ApiStatus.Offline, (await signingIn.WaitAsync(TimeSpan.FromSeconds(30))).Status);
