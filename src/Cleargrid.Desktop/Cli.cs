@@ -34,7 +34,8 @@ public sealed class Cli
         "                      user's data folder, and the config folder for cleargrid.config)\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot PATH   save the last frame as a PNG file\n" +
-        "  --size WxH          open the window at this size in pixels (default: fits the monitor)\n" +
+        "  --size WxH          open the window at this size in pixels, at least 440x500 and at\n" +
+        "                      most 16384x16384 (default: fits the monitor)\n" +
         "  --uncapped          do not hold the frame rate, and draw every frame even when the\n" +
         "                      picture has not changed (for measuring)\n" +
         "\n" +
@@ -62,6 +63,30 @@ public sealed class Cli
         "                      allocated, methods compiled, textures uploaded and texts measured in it\n" +
         "  --fixed-step S      advance the game by S seconds every frame, whatever the real frame\n" +
         "                      time, so a --script replays the same game at any frame rate\n";
+
+    /// <summary>The largest window side --size takes, in pixels (larger than any monitor made).</summary>
+    public const int MaximumSide = 16384;
+
+    /// <summary>A --size value, or what is wrong with it.</summary>
+    static ((int w, int h)? size, string? error) ParseSize(string? v)
+    {
+        var parts = v?.Split('x', 'X');
+        if (parts == null || parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h))
+        {
+            // A number too long for an int is a size far too large, not a bad form.
+            bool digits = parts is { Length: 2 } && parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
+            return digits
+                ? (null, $"--size needs at most {MaximumSide}x{MaximumSide} pixels: {v} is larger than that")
+                : (null, $"--size needs WIDTHxHEIGHT in whole pixels, for example 540x960 ('{v ?? ""}' is not of that form)");
+        }
+        if (w < Screen.MinimumWidth || h < Screen.MinimumHeight)
+            return (null, $"--size needs at least {Screen.MinimumWidth}x{Screen.MinimumHeight} pixels: {v} is smaller than that");
+        if (w > MaximumSide || h > MaximumSide)
+            return (null, $"--size needs at most {MaximumSide}x{MaximumSide} pixels: {v} is larger than that");
+        return ((w, h), null);
+    }
 
     /// <summary>Parses the arguments; a bad one gives an error text and no result.</summary>
     public static (Cli? cli, string? error) Parse(IReadOnlyList<string> args)
@@ -118,12 +143,9 @@ public sealed class Cli
                 case "--size":
                     {
                         var v = Value();
-                        var parts = v?.Split('x', 'X');
-                        if (parts == null || parts.Length != 2
-                            || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
-                            || w < Screen.MinimumWidth || h < Screen.MinimumHeight || w > 16384 || h > 16384)
-                            return (null, $"--size needs WIDTHxHEIGHT in pixels, at least {Screen.MinimumWidth}x{Screen.MinimumHeight} (for example 540x960)");
-                        c.WindowSize = (w, h);
+                        var (size, sizeError) = ParseSize(v);
+                        if (size == null) return (null, sizeError);
+                        c.WindowSize = size;
                         break;
                     }
                 case "--script":

@@ -15,10 +15,13 @@ internal sealed class HouseBanner : IBannerAd
     /// <summary>Height of the strip in canvas units (of a 1080 × 1920 reference screen).</summary>
     internal const float HeightUnits = OverlayUi.BannerHeightUnits;
     const int SortingOrder = 29000;
-    const float BadgeW = 130, TextLeft = 190, FontSize = 34;
+    // The badge stands BadgeLeft from the strip's left edge; the text keeps as far from the right one.
+    const float BadgeLeft = 36, BadgeW = 130, TextLeft = 190, TextRight = BadgeLeft, FontSize = 34;
 
     readonly HouseAds client;
     readonly string[][] tipLines;
+    /// <summary>The text width <see cref="tipLines"/> were wrapped for, in the strip's units.</summary>
+    float wrappedFor = -1;
     bool loaded, visible;
     SceneObject? root;
     UIText? line1, line2;
@@ -31,15 +34,22 @@ internal sealed class HouseBanner : IBannerAd
         AdUnitId = adUnitId;
         WidthPixels = widthPixels;
         Position = position;
-        // Wrapped once here, so that changing tips later costs nothing.
+        tipLines = new string[client.Tips.Count][];
+    }
+
+    /// <summary>
+    /// Wraps every tip for the strip's present width, when that changed (a new window size):
+    /// so that changing tips later costs nothing, and a landscape window's long strip takes a
+    /// tip on one line rather than wrapping it at a portrait strip's width.
+    /// </summary>
+    void WrapForWidth()
+    {
+        float width = Screen.width / CanvasScaler.ScaleFactorFor(OverlayUi.Reference, OverlayUi.Match, OverlayUi.BannerMaxOverHeight)
+            - TextLeft - TextRight;
+        if (width == wrappedFor) return;
+        wrappedFor = width;
         var tips = client.Tips;
-        tipLines = new string[tips.Count][];
-        float width = OverlayUi.Reference.X - TextLeft - 40;
-        for (int i = 0; i < tips.Count; i++)
-        {
-            var l = TextWrap.Lines(tips[i], width, FontSize, 2);
-            tipLines[i] = l.ToArray();
-        }
+        for (int i = 0; i < tips.Count; i++) tipLines[i] = TextWrap.Lines(tips[i], width, FontSize, 2).ToArray();
     }
 
     public string AdUnitId { get; }
@@ -70,6 +80,8 @@ internal sealed class HouseBanner : IBannerAd
     {
         root = null;
         line1 = line2 = null;
+        // The new runtime may measure text with another font.
+        wrappedFor = -1;
     }
 
     void Apply()
@@ -86,8 +98,19 @@ internal sealed class HouseBanner : IBannerAd
 
     internal void Tick(double now)
     {
-        if (!IsShowing || tipLines.Length == 0 || now < nextTipAt) return;
+        if (!IsShowing || tipLines.Length == 0) return;
+        float was = wrappedFor;
+        WrapForWidth();
+        // A new width shows the same tip wrapped anew at once; otherwise the next in its time.
+        if (wrappedFor != was && tipIndex >= 0) ShowTip();
+        if (now < nextTipAt) return;
         tipIndex = (tipIndex + 1) % tipLines.Length;
+        ShowTip();
+        nextTipAt = now + Math.Max(0.5f, client.TipSeconds);
+    }
+
+    void ShowTip()
+    {
         var l = tipLines[tipIndex];
         line1!.text = l.Length > 0 ? l[0] : "";
         line2!.text = l.Length > 1 ? l[1] : "";
@@ -95,12 +118,11 @@ internal sealed class HouseBanner : IBannerAd
         // Only the height moves: the sideways offset keeps the text clear of the badge.
         var r1 = line1.GetComponent<RectTransform>()!;
         r1.anchoredPosition = new Vector2(r1.anchoredPosition.X, l.Length > 1 ? 22 : 0);
-        nextTipAt = now + Math.Max(0.5f, client.TipSeconds);
     }
 
     void Build()
     {
-        root = OverlayUi.Root("HouseBanner", SortingOrder);
+        root = OverlayUi.Root("HouseBanner", SortingOrder, OverlayUi.BannerMaxOverHeight);
         float y = Position == BannerPosition.Bottom ? 0f : 1f;
         var strip = OverlayUi.Image(root.transform, "Strip", HouseAdArt.Strip, Color.white, out var sRect);
         sRect.anchorMin = new Vector2(0, y);
@@ -112,15 +134,15 @@ internal sealed class HouseBanner : IBannerAd
         var badge = OverlayUi.Image(strip.transform, "Badge", HouseAdArt.Badge, HouseAdArt.Accent, out var bRect, raycastTarget: false);
         bRect.anchorMin = bRect.anchorMax = new Vector2(0, 0.5f);
         bRect.pivot = new Vector2(0, 0.5f);
-        bRect.anchoredPosition = new Vector2(36, 0);
+        bRect.anchoredPosition = new Vector2(BadgeLeft, 0);
         bRect.sizeDelta = new Vector2(BadgeW, 64);
         OverlayUi.Text(badge.transform, "Label", "TIP", 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
         lRect.Stretch();
 
         line1 = OverlayUi.Text(strip.transform, "Line1", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r1);
-        r1.Stretch(left: TextLeft, right: 30, bottom: 20, top: 20);
+        r1.Stretch(left: TextLeft, right: TextRight, bottom: 20, top: 20);
         line2 = OverlayUi.Text(strip.transform, "Line2", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r2);
-        r2.Stretch(left: TextLeft, right: 30, bottom: 20, top: 20);
+        r2.Stretch(left: TextLeft, right: TextRight, bottom: 20, top: 20);
         r2.anchoredPosition = new Vector2(r2.anchoredPosition.X, -22);
         tipIndex = -1;
     }

@@ -26,10 +26,30 @@ public sealed class DataFolders
     internal static DataFolders Resolve(string data, string config, bool ownFolder)
     {
         var f = new DataFolders(Path.GetFullPath(data), Path.GetFullPath(config));
-        AtomicFile.MakeFolder(f.Data);
+        try { AtomicFile.MakeFolder(f.Data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The runtime's own words name the call that failed, not what is wrong with the folder.
+            throw new IOException(WhyNoFolder(f.Data, e), e);
+        }
         // What the game keeps is the player's alone, also in a folder made by an older version.
         if (ownFolder && !OperatingSystem.IsWindows()) File.SetUnixFileMode(f.Data, AtomicFile.OwnerOnlyFolder);
         return f;
+    }
+
+    /// <summary>What stands in the way of a folder at <paramref name="path"/>, in a player's words.</summary>
+    internal static string WhyNoFolder(string path, Exception e)
+    {
+        if (File.Exists(path)) return $"{path} is a file, not a folder";
+        // The nearest part of the path that is there says why the rest cannot be made.
+        string? there = Path.GetDirectoryName(path);
+        while (there != null && !Directory.Exists(there) && !File.Exists(there)) there = Path.GetDirectoryName(there);
+        if (there != null && File.Exists(there)) return $"{path} cannot be made: {there} is a file, not a folder";
+        if (e is UnauthorizedAccessException) return $"{path} cannot be made: no permission to make it in {there}";
+        // Unix answers carry their error number (Linux's EROFS and ENOSPC here).
+        if (OperatingSystem.IsLinux() && e.HResult == 30) return $"{path} cannot be made: {there} is on a read-only file system";
+        if (OperatingSystem.IsLinux() && e.HResult == 28) return $"{path} cannot be made: the disk is full";
+        return $"{path} cannot be made ({e.Message})";
     }
 
     static string PlatformFolder(Environment.SpecialFolder folder) =>

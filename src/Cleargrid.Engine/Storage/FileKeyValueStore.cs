@@ -19,8 +19,10 @@ namespace Cleargrid.Engine.Storage;
 /// A damaged file never stops the game and never costs more than its damaged lines: every line
 /// that still reads is kept (and written back at once), the file as it was is moved aside under a
 /// name that says it is damaged (so nothing the player had is thrown away), one line goes to
-/// standard error and <see cref="TakeUnreadNotice"/> lets the game tell the player. A pipe or
-/// device where the file should be is refused, not waited on; the store then lives in memory.
+/// standard error and <see cref="TakeUnreadNotice"/> lets the game tell the player. A folder, a
+/// pipe or a device where the file should be is refused for what it is, not waited on; the store
+/// then lives in memory. While it cannot keep what is set (that, or a write that failed)
+/// <see cref="SaveFailing"/> says so, for the game to tell the player.
 ///
 /// The file's form is <see cref="StoreText"/>'s.
 /// </summary>
@@ -50,6 +52,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>False when the store could not be kept on disk this run (it then lives in memory).</summary>
     public bool Persistent => persist;
+
+    /// <summary>True while the last write failed, or when nothing is written this run (see <see cref="IKeyValueStore.SaveFailing"/>).</summary>
+    public bool SaveFailing => !persist || lastWriteFailed;
 
     /// <summary>Tests stand in here to crash a write between the flushed temporary file and the rename.</summary>
     internal Action? BeforeReplace;
@@ -137,7 +142,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string refused;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            // A folder or a pipe of that name is there too, and is refused for what it is.
+            if (!Path.Exists(FilePath)) return;
             bytes = PlainFileReader.Read(FilePath, out refused);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -147,7 +153,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         if (bytes == null)
         {
-            // A pipe or a device where the file should be is not ours to move or write over.
+            // A folder, a pipe or a device where the file should be is not ours to move or write over.
             persist = false;
             unreadOnLoad = true;
             errors.WriteLine($"cleargrid: the settings file {FilePath} is refused ({refused}); starting from defaults, nothing will be saved this run");

@@ -26,4 +26,11 @@ public interface IKeyValueStore
     /// that is not ours): the game tells the player so, a single time.
     /// </summary>
     bool TakeUnreadNotice() => false;
+
+    /// <summary>
+    /// True while what is set here is not being kept: the last write to disk failed (a folder that
+    /// cannot be written, a full disk), or the store keeps this run's values in memory only. It
+    /// turns false again at the first write that goes through, so the game can say so meanwhile.
+    /// </summary>
+    bool SaveFailing => false;
 }

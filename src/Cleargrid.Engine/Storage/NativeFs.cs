@@ -11,4 +11,5 @@ internal static class NativeFs
     [DllImport("libc", SetLastError = true)] internal static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
     [DllImport("libc", SetLastError = true)] internal static extern int fsync(int fd);
     [DllImport("libc", SetLastError = true)] internal static extern int close(int fd);
+    [DllImport("libc")] internal static extern int isatty(int fd);
 }

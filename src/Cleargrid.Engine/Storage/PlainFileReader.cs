@@ -3,19 +3,26 @@ using Microsoft.Win32.SafeHandles;
 namespace Cleargrid.Engine.Storage;
 
 /// <summary>
-/// Reads one of our own small files whole, refusing anything that is not a plain file: a pipe
-/// (which would wait for a writer forever), a device, or a file far larger than ours ever grow.
+/// Reads one of our own small files whole, refusing anything that is not a plain file, and saying
+/// what it is: a folder, a pipe (which would wait for a writer forever), a terminal or a socket,
+/// or a file far larger than ours ever grow.
 /// </summary>
 public static class PlainFileReader
 {
     public const int MaxBytes = 4 << 20;
 
-    /// <summary>The bytes of <paramref name="path"/>, or null with what is wrong in <paramref name="refused"/>. Throws IOException or UnauthorizedAccessException when it cannot be opened or read.</summary>
+    /// <summary>
+    /// The bytes of <paramref name="path"/>, or null with what is wrong in <paramref name="refused"/>
+    /// ("it is a folder, not a file", "it is a named pipe, not a file", …). Throws IOException or
+    /// UnauthorizedAccessException when it cannot be opened or read.
+    /// </summary>
     public static byte[]? Read(string path, out string refused)
     {
         refused = "";
-        using var fs = Open(path);
-        if (!fs.CanSeek) { refused = "it is not a plain file"; return null; }
+        if (Directory.Exists(path)) { refused = "it is a folder, not a file"; return null; }
+        using var fs = Open(path, out refused);
+        if (fs == null) return null;
+        if (!fs.CanSeek) { refused = Unseekable(fs); return null; }
         using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         int n;
@@ -27,8 +34,24 @@ public static class PlainFileReader
         return buffer.ToArray();
     }
 
-    static FileStream Open(string path)
+    /// <summary>What an open file that cannot seek is: a terminal, or (what else there is) a pipe.</summary>
+    static string Unseekable(FileStream fs)
     {
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                if (NativeFs.isatty((int)fs.SafeFileHandle.DangerousGetHandle()) == 1) return "it is a terminal, not a file";
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        return "it is a named pipe, not a file";
+    }
+
+    /// <summary>The file opened for reading, or null with why it is refused (a socket).</summary>
+    static FileStream? Open(string path, out string refused)
+    {
+        refused = "";
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         // Opened without waiting, so a pipe answers at once (and is then told by not seeking).
         int fd;
@@ -42,6 +65,8 @@ public static class PlainFileReader
             int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
             if (errno == 2) throw new FileNotFoundException("no such file", path);
             if (errno == 13) throw new UnauthorizedAccessException($"permission denied: {path}");
+            // ENXIO: nothing answers behind it (a socket, a device with no driver).
+            if (errno == 6) { refused = "it is a socket or a device, not a file"; return null; }
             throw new IOException($"cannot open {path} (error {errno})");
         }
         var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);

@@ -84,37 +84,40 @@ public static class StoreText
 
     /// <summary>
     /// Reads every line of <paramref name="text"/> that is whole into <paramref name="into"/>;
-    /// answers true when the whole file was sound, else false with the first thing wrong. A line
-    /// that does not read is skipped, never the lines around it; a key seen twice keeps its first value.
+    /// answers true when the whole file was sound, else false with what is most plainly wrong with
+    /// it (a header that is not ours, then the first line that does not read, then a line after the
+    /// closing line, then a cut-off end, then a count that does not match). A line that does not
+    /// read is skipped, never the lines around it; a key seen twice keeps its first value.
     /// </summary>
     internal static bool TryParse(string text, Dictionary<string, object> into, out string problem)
     {
-        problem = "";
         var lines = text.Split('\n');
         // A whole file ends with a newline after its closing line, so the last piece is empty;
         // anything after the last newline is a line cut off mid-way, never trusted.
         int whole = lines.Length - 1;
-        if (lines[^1].Length != 0) Note(ref problem, "it is cut off");
-        if (whole == 0 || lines[0].TrimEnd('\r') != Header) Note(ref problem, "its first line is not a store header");
+        string? header = whole == 0 || lines[0].TrimEnd('\r') != Header ? "its first line is not a store header" : null;
 
-        int last = whole - 1; // the closing line, if the file has one
-        int count = 0;
-        bool closed = last >= 1 && IsFooter(lines[last].TrimEnd('\r'), out count);
-        if (!closed) { Note(ref problem, "it is cut off"); last = whole; }
-        else if (count != last - 1) Note(ref problem, "it is cut off");
+        // The closing line is the last whole line; one found earlier has lines after it that were
+        // added to the file. No key line can read as a closing line (a key line has three fields).
+        int footer = -1, count = 0;
+        for (int n = whole - 1; n >= 1 && footer < 0; n--)
+            if (IsFooter(lines[n].TrimEnd('\r'), out count)) footer = n;
 
-        for (int n = 1; n < last; n++)
+        string? badLine = null, afterEnd = null;
+        int keyLines = 0;
+        for (int n = 1; n < whole; n++)
         {
-            string line = lines[n].TrimEnd('\r');
-            string? bad = ReadLine(line, into);
-            if (bad != null) Note(ref problem, $"line {n + 1} {bad}");
+            if (n == footer) continue;
+            if (footer >= 0 && n > footer) afterEnd ??= $"line {n + 1} comes after its closing line";
+            else keyLines++;
+            string? bad = ReadLine(lines[n].TrimEnd('\r'), into);
+            if (bad != null) badLine ??= $"line {n + 1} {bad}";
         }
+        string? cutOff = lines[^1].Length != 0 || footer < 0 ? "it is cut off" : null;
+        string? miscount = footer >= 0 && count != keyLines
+            ? $"its closing line counts {count} {(count == 1 ? "value" : "values")} but it holds {keyLines}" : null;
+        problem = header ?? badLine ?? afterEnd ?? cutOff ?? miscount ?? "";
         return problem.Length == 0;
-    }
-
-    static void Note(ref string problem, string what)
-    {
-        if (problem.Length == 0) problem = what;
     }
 
     static bool IsFooter(string line, out int count)
@@ -128,7 +131,7 @@ public static class StoreText
     static string? ReadLine(string line, Dictionary<string, object> into)
     {
         var parts = line.Split('\t');
-        if (parts.Length != 3 || parts[1].Length != 1) return "is malformed";
+        if (parts.Length != 3 || parts[1].Length != 1) return "is not a key with a kind and a value";
         if (!TryUnescape(parts[0], out string key)) return "has a bad key";
         object value;
         if (parts[1] == "i")

@@ -182,6 +182,9 @@ public sealed class Tutorial : Component
         score.ResetScore();
         score.ResetBest();
         score.lastBest = 0;
+        // The label followed the tutorial's points as they counted up; beside a score of 0 it must
+        // say the best the player really has now.
+        score.ShowBestNow();
         PutPiece(BlockTypes.O1);
         // From here it is an ordinary game: nothing is left to show.
         StopCoroutine(fingerRun);

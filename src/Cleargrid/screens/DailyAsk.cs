@@ -36,11 +36,15 @@ public sealed class DailyAsk
         Show(DailyLabel.NoServer);
     }
 
-    /// <summary>The panel opens again: the label offers the challenge unless a question is still under way.</summary>
+    /// <summary>
+    /// The panel opens: unless a question is still under way, the label offers the challenge, or
+    /// says at once that there is no server to ask. An answer that did not come last time is
+    /// asked again, so the offer stands.
+    /// </summary>
     public void Offer(UIText? on)
     {
         label = on;
-        if (!Asking) Show(DailyLabel.Offer);
+        if (!Asking) Show(ServerGames.Available ? DailyLabel.Offer : DailyLabel.NoServer);
     }
 
     void Answer(DealtGame? game)

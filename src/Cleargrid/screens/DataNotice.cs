@@ -1,4 +1,3 @@
-using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
@@ -21,18 +20,9 @@ public sealed class DataNotice : Component
     /// <summary>The notice's object under the UI root: hidden until a start has something to tell.</summary>
     public static DataNotice Build(Transform uiRoot)
     {
-        var o = new SceneObject("DataNotice", uiRoot);
-        o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(960, 96));
-        var back = o.AddComponent<UIImage>();
-        back.color = new Color(0.08f, 0.09f, 0.14f, 0.85f);
-        back.raycastTarget = false;
-        var text = new SceneObject("Text", o.transform);
-        text.AddComponent<RectTransform>().Stretch(24, 0, 24, 0);
-        var notice = o.AddComponent<DataNotice>();
-        notice.label = text.AddComponent<UIText>();
-        notice.label.text = Message;
-        notice.label.fontSize = 44;
-        notice.label.color = new Color(1f, 0.86f, 0.45f, 1f);
+        var label = NoticeBox.Build(uiRoot, "DataNotice", 330, new Vector2(960, 96), 44, Message);
+        var notice = label.transform.parent!.gameObject.AddComponent<DataNotice>();
+        notice.label = label;
         return notice;
     }
 

@@ -59,7 +59,7 @@ public sealed class GameSence : Component
     {
         ResetScore();
         bestInt = lastBest = Settings.GetBest();
-        ShowBest(NumberText.Of(bestInt));
+        ShowBestNow();
         isOverBest = false;
         scoreInt = 0;
     }
@@ -81,6 +81,9 @@ public sealed class GameSence : Component
         bestInt = 0;
         Settings.SetBest(0);
     }
+
+    /// <summary>The best label shows <see cref="bestInt"/> as it is now, without counting.</summary>
+    public void ShowBestNow() => ShowBest(NumberText.Of(bestInt));
 
     /// <summary>The panel's pause button.</summary>
     public void Pause() => MainCanvas.Main.pauseScript.PauseGame();

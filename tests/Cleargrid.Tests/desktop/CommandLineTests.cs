@@ -10,12 +10,69 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot,shot.bmp", "PNG")]
     [InlineData("--size,10x10", "--size needs")]
+    [InlineData("--size,10x10", "at least 440x500 pixels: 10x10 is smaller")]
+    [InlineData("--size,99999x99999", "at most 16384x16384 pixels: 99999x99999 is larger")]
+    [InlineData("--size,540x99999", "at most 16384x16384 pixels")]
+    [InlineData("--size,540by960", "--size needs WIDTHxHEIGHT in whole pixels, for example 540x960 ('540by960' is not of that form)")]
     [InlineData("--write-icon,icon.bmp", "--write-icon writes a PNG file")]
     public void A_bad_option_prints_a_clear_message_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = DesktopProcess.Run(args.Split(','));
         Assert.Equal(2, code);
         Assert.Contains(message, err);
+    }
+
+    /// <summary>
+    /// A data folder or a store the game cannot use as it is: each is told by what is wrong with it.
+    /// A folder it cannot use at all stops the start (2); a store it cannot read is set aside or
+    /// refused and the game plays on (0).
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("a file given as the data folder", 2, "cannot use the data folder: {data} is a file, not a folder")]
+    [InlineData("a data folder inside a file", 2, "cannot use the data folder: {data}/inside cannot be made: {data} is a file, not a folder")]
+    [InlineData("a store with a garbage line inserted", 0, "is damaged (line 3 is not a key with a kind and a value)")]
+    [InlineData("a folder named store.txt", 0, "is refused (it is a folder, not a file)")]
+    [InlineData("a named pipe as store.txt", 0, "is refused (it is a named pipe, not a file)")]
+    public void A_data_folder_or_store_it_cannot_use_is_told_by_what_is_wrong_with_it(string input, int exitCode, string message)
+    {
+        if (OperatingSystem.IsWindows()) return; // a named pipe is made the Unix way
+        var dir = Directory.CreateTempSubdirectory("cleargrid-input-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var store = Path.Combine(data, FileKeyValueStore.DefaultFileName);
+            string given = data;
+            switch (input)
+            {
+                case "a file given as the data folder":
+                    File.WriteAllText(data, "not a folder");
+                    break;
+                case "a data folder inside a file":
+                    File.WriteAllText(data, "not a folder");
+                    given = Path.Combine(data, "inside");
+                    break;
+                case "a store with a garbage line inserted":
+                    DesktopProcess.SeedPastTutorial(data);
+                    var lines = File.ReadAllLines(store).ToList();
+                    lines.Insert(2, "garbage here");
+                    File.WriteAllLines(store, lines);
+                    break;
+                case "a folder named store.txt":
+                    Directory.CreateDirectory(store);
+                    break;
+                case "a named pipe as store.txt":
+                    Directory.CreateDirectory(data);
+                    using (var mk = System.Diagnostics.Process.Start("mkfifo", store)) mk.WaitForExit();
+                    break;
+            }
+            var (code, _, err) = DesktopProcess.Run(new[] { "--frames", "3", "--data-dir", given });
+            Assert.True(code == exitCode, $"{input}: exit {code}, not {exitCode}: {err}");
+            Assert.Contains(message.Replace("{data}", data, StringComparison.Ordinal), err);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]

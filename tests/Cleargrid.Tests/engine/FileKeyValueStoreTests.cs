@@ -224,6 +224,77 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(s.DamagedCopyPath!));
     }
 
+    // What the one line on standard error says is wrong with each file.
+    public static TheoryData<string, string, string> DamageTold => new()
+    {
+        { "a garbage line inserted", H + "best\ti\t5\ngarbage here\nsound\ti\t0\nend\t2\n", "(line 3 is not a key with a kind and a value)" },
+        { "a bad number", H + "best\ti\tfive\nend\t1\n", "(line 2 has a bad number)" },
+        { "lines lost from the middle", H + "best\ti\t5\nend\t3\n", "(its closing line counts 3 values but it holds 1)" },
+        { "a line added after the end", H + "best\ti\t5\nend\t1\nsound\ti\t0\n", "(line 4 comes after its closing line)" },
+        { "cut off mid line", H + "best\ti\t5\nsou", "(it is cut off)" },
+        { "cut off at a line's end", H + "best\ti\t5\n", "(it is cut off)" },
+        { "not a store", "this is not a store\n", "(its first line is not a store header)" },
+    };
+
+    [Theory, MemberData(nameof(DamageTold))]
+    public void A_damaged_file_is_told_by_what_is_wrong_with_it(string what, string content, string told)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+        Open();
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(line.Contains("is damaged " + told, StringComparison.Ordinal), $"{what}: {line}");
+    }
+
+    /// <summary>
+    /// A write that cannot land (the file's name taken by a folder meanwhile, which stops root as
+    /// well as anyone) is told once and marks the store as failing; the first write that lands
+    /// again clears it and carries every value set meanwhile, not only its own.
+    /// </summary>
+    [Fact]
+    public void A_failed_write_marks_the_store_as_failing_until_a_write_lands_again()
+    {
+        var s = Open();
+        s.SetInt("best", 1);
+        Assert.False(s.SaveFailing);
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        s.SetInt("best", 2);
+        s.SetString("continuedata", "kept meanwhile");
+        Assert.True(s.SaveFailing);
+        Assert.Contains("kept for this run only", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        Directory.Delete(FilePath);
+        s.SetInt("best", 3);
+        Assert.False(s.SaveFailing);
+        Assert.Equal(H + "best\ti\t3\ncontinuedata\ts\tkept meanwhile\nend\t2\n", File.ReadAllText(FilePath));
+        Assert.Empty(TempFiles());
+    }
+
+    /// <summary>Something that is not a file where the store should be is refused, and said for what it is.</summary>
+    [Theory]
+    [InlineData("folder", "(it is a folder, not a file)")]
+    [InlineData("pipe", "(it is a named pipe, not a file)")]
+    public void What_stands_where_the_file_should_be_is_named_when_it_is_refused(string kind, string told)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        if (kind == "folder") Directory.CreateDirectory(FilePath);
+        else using (var mk = System.Diagnostics.Process.Start("mkfifo", FilePath)) mk.WaitForExit();
+
+        var s = Open();
+        s.SetInt("best", 3);
+
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("is refused " + told, line);
+        Assert.True(s.SaveFailing);
+        Assert.True(s.TakeUnreadNotice());
+        // Nothing is moved or written over: what stands there is not ours.
+        Assert.Null(s.DamagedCopyPath);
+        Assert.Equal(kind == "folder", Directory.Exists(FilePath));
+        Assert.Equal(new[] { FilePath }, Directory.GetFileSystemEntries(dir));
+    }
+
     [Fact]
     public void The_file_is_written_in_its_own_exact_form_sorted_and_escaped()
     {
@@ -355,6 +426,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var s = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
         s.SetInt("best", 3);
         Assert.False(s.Persistent);
+        Assert.True(s.SaveFailing);
         Assert.Equal(3, s.GetInt("best"));
         Assert.True(s.TakeUnreadNotice());
         Assert.Contains("refused", errors.ToString());
@@ -388,6 +460,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
         Assert.Equal(5, s.GetInt("best"));
         Assert.Equal("x", s.GetString("continuedata", ""));
+        Assert.True(s.SaveFailing);
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -353,6 +353,8 @@ public sealed class TutorialTests
         Assert.Equal(0, w.score.bestInt);
         Assert.Equal(0, w.score.lastBest);
         Assert.Equal(0, Settings.GetBest());
+        // The label says what the store holds, not the tutorial's points that it followed.
+        Assert.Equal("0", w.score.bestTxt.text);
         var slot = w.Slot(1);
         Assert.Equal(PreViewer.State.Show, slot.state);
         Assert.Equal(BlockTypes.O1, slot.myType);

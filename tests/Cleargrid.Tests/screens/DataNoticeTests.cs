@@ -1,5 +1,7 @@
 using Cleargrid.Scenes;
+using Cleargrid.Tests.Play;
 using Cleargrid.Tests.Standins;
+using Cleargrid.Tests.Testing;
 
 namespace Cleargrid.Tests.Screens;
 
@@ -12,11 +14,18 @@ public sealed class DataNoticeTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    static SceneObject Notice(HeadlessHost host)
+    static SceneObject Notice(HeadlessHost host, string name = "DataNotice")
     {
         foreach (var root in host.Runtime.CurrentScene!.rootObjects)
-            if (root.name == "MainCanvas") return OverlayProbe.Find(root, "DataNotice");
+            if (root.name == "MainCanvas") return OverlayProbe.Find(root, name);
         throw new InvalidOperationException("no MainCanvas");
+    }
+
+    static string[] ShownTexts(SceneObject o)
+    {
+        var texts = new List<UIText>();
+        o.GetComponentsInChildren(texts);
+        return texts.Where(t => t.isActiveAndEnabled).Select(t => t.text).ToArray();
     }
 
     [Theory]
@@ -48,5 +57,46 @@ public sealed class DataNoticeTests : IDisposable
         host.Load(GameScenes.Game);
         host.Frames(2);
         Assert.False(Notice(host).activeInHierarchy);
+    }
+
+    /// <summary>
+    /// The data folder stops taking writes in the middle of a game (here the store's own name is
+    /// taken by a folder, so no save can land, whoever runs the test): the next save fails and the
+    /// window says so for as long as saving fails; once the folder takes writes again, the next
+    /// save goes through, the note goes, and the file holds the game as it stands.
+    /// </summary>
+    [Fact]
+    public void A_save_that_fails_is_told_in_the_window_until_a_save_goes_through_again()
+    {
+        Directory.CreateDirectory(dir);
+        var store = new FileKeyValueStore(dir, errorOutput: TextWriter.Null);
+        using var w = new PlayWorld(store: store);
+        var box = Notice(w.host, "SaveNotice");
+        w.host.Seconds(1f);
+        Assert.Empty(ShownTexts(box));
+
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(store.FilePath);
+        // A drop's count-up ends in a save, which fails.
+        w.Deal(0, BlockTypes.O0);
+        w.DragTo(0, 0, 0);
+        w.host.Seconds(1.5f);
+        Assert.Equal(new[] { SaveNotice.Message }, ShownTexts(box));
+        var graphics = new List<Graphic>();
+        box.GetComponentsInChildren(graphics);
+        Assert.All(graphics, g => Assert.False(g.raycastTarget)); // play goes on under it
+        // Still failing at the next drop: still told.
+        w.Deal(0, BlockTypes.O0);
+        w.DragTo(0, 0, 2);
+        w.host.Seconds(1.5f);
+        Assert.Equal(new[] { SaveNotice.Message }, ShownTexts(box));
+
+        Directory.Delete(store.FilePath);
+        w.Deal(0, BlockTypes.O0);
+        w.DragTo(0, 0, 4);
+        w.host.Seconds(1.5f);
+        Assert.Empty(ShownTexts(box));
+        var reread = new FileKeyValueStore(dir, errorOutput: TextWriter.Null);
+        Assert.Equal(3, SavedGameText.Parse(reread.GetString(Settings.KeyContinueData, ""))!.score);
     }
 }

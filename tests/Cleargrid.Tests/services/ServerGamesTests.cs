@@ -141,6 +141,39 @@ public sealed class ServerGamesTests
         Assert.Equal(before, Snapshot(store));
     }
 
+    /// <summary>
+    /// What the button says before it is pressed, after, and at the next opening: without a server
+    /// "No server" from the first opening on; with one the offer, "Offline" when no challenge came,
+    /// and the offer again at the next opening (it asks afresh). The game-over panel says the same
+    /// from its first showing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, DailyLabel.NoServer, DailyLabel.NoServer, DailyLabel.NoServer)]
+    [InlineData(true, DailyLabel.Offer, DailyLabel.Offline, DailyLabel.Offer)]
+    public void The_daily_button_says_where_the_challenge_stands_from_the_first_opening(bool server, string opened, string pressed, string reopened)
+    {
+        var verified = server ? new RecordingVerifiedGames() : null;
+        using var p = Player(verified, new MemoryKeyValueStore());
+        Until(p, () => MainState.state == MainState.State.Ingame && MainController.Instant.nextViewerCtr.moves.Count >= 2, "two drops");
+        var pause = MainCanvas.Main.pauseScript;
+        Pause(p);
+        Assert.Equal(opened, pause.dailyLabel!.text);
+        Tap(p, DailyButton(true), "the daily button");
+        verified?.Deliver();
+        p.Frames(10);
+        Assert.Equal(pressed, pause.dailyLabel.text);
+
+        Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
+        Until(p, () => MainState.state == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Pause(p);
+        Assert.Equal(reopened, pause.dailyLabel.text);
+
+        Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
+        p.HandsOff = false;
+        Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
+        Assert.Equal(opened, MainCanvas.Main.lostScript.dailyLabel!.text);
+    }
+
     [Fact]
     public void A_dealt_game_quit_and_restored_still_verifies_and_a_local_one_is_not_handed_over()
     {

@@ -72,7 +72,8 @@ public sealed class PlayHistory
         try
         {
             AtomicFile.DeleteStrays(path);
-            if (!File.Exists(path)) return;
+            // A folder or a pipe of that name is there too, and is refused for what it is.
+            if (!Path.Exists(path)) return;
             bytes = PlainFileReader.Read(path, out refused);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
