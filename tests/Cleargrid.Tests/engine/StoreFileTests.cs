@@ -146,9 +146,9 @@ public sealed class StoreFileTests : IDisposable
     // What the store says is wrong with a file, and what it keeps of it.
     [Theory]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nend\t1\ngarbage", "it is cut off")]
-    [InlineData("cleargrid-store 1\nbest\ti\t5\nxyz\t1\n", "it is cut off")]
-    [InlineData("cleargrid-store 1\nbest\ti\t5\nendx1\n", "it is cut off")]
-    [InlineData("cleargrid-store 1\nbest\ti\t5\nbad line\nend\t2\n", "line 3 is malformed")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nxyz\t1\n", "line 3 is not a key with a kind and a value")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nendx1\n", "line 3 is not a key with a kind and a value")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nbad line\nend\t2\n", "line 3 is not a key with a kind and a value")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\\q\ti\t1\nend\t2\n", "line 3 has a bad key")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ti\tx\nend\t2\n", "line 3 has a bad number")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ts\t\\q\nend\t2\n", "line 3 has a bad text value")]
@@ -264,7 +264,7 @@ public sealed class StoreFileTests : IDisposable
         string path = Path.Combine(dir, "pipe");
         using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
         Assert.Null(PlainFileReader.Read(path, out string refused));
-        Assert.Equal("it is not a plain file", refused);
+        Assert.Equal("it is a named pipe, not a file", refused);
     }
 
     [Fact]
