@@ -3,7 +3,7 @@ namespace Cleargrid.Online.Tests;
 public sealed class MainThreadQueueTests
 {
     [Fact]
-    public async Task Answers_run_only_in_Pump_on_the_pumping_thread_in_order()
+    public void Answers_run_only_in_Pump_on_the_pumping_thread_in_order()
     {
         var q = new MainThreadQueue(TextWriter.Null);
         // What each answer saw as it ran: its value, its thread, and whether a Pump was under way.
@@ -14,10 +14,11 @@ public sealed class MainThreadQueueTests
         q.Run<int>(() => throw new InvalidOperationException("work failed"), v => got.Add((v, Environment.CurrentManagedThreadId, pumping)), -1);
         Assert.Equal(2, q.Running);
         gate.SetResult();
-        // Waits (bounded) for the work on the pool; only the answers' own records are evidence.
-        for (int i = 0; i < 2000 && got.Count < 2; i++)
+        // Waits (bounded) for the work on the pool, on this one thread; only the answers' own
+        // records are evidence.
+        for (int i = 0; i < 5000 && got.Count < 2; i++)
         {
-            if (q.IsEmpty) { await Task.Delay(5); continue; }
+            if (q.IsEmpty) { Thread.Sleep(2); continue; }
             pumping = true;
             q.Pump();
             pumping = false;
