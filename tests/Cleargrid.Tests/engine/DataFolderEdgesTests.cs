@@ -70,4 +70,28 @@ public sealed class DataFolderEdgesTests : IDisposable
         Assert.StartsWith($"cleargrid: cannot move {Path.Combine(config, "store.txt")} to the data folder {data} (", said);
         Assert.EndsWith("); it stays where it is", said);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_says_what_is_in_the_way()
+    {
+        string file = Path.Combine(root, "plain");
+        File.WriteAllText(file, "x");
+        var e = Assert.Throws<IOException>(() => DataFolders.Resolve(file));
+        Assert.Equal($"{file} is a file, not a folder", e.Message);
+        e = Assert.Throws<IOException>(() => DataFolders.Resolve(Path.Combine(file, "a", "b")));
+        Assert.Equal($"{Path.Combine(file, "a", "b")} cannot be made: {file} is a file, not a folder", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, "denied", "cannot be made: no permission to make it in ROOT")]
+    [InlineData(30, "read-only", "cannot be made: ROOT is on a read-only file system")]
+    [InlineData(28, "no space", "cannot be made: the disk is full")]
+    [InlineData(5, "i/o error", "cannot be made (i/o error)")]
+    public void A_folder_the_system_refuses_is_told_in_the_players_words(int errno, string message, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(root, "missing", "data");
+        Exception e = errno == 0 ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+        Assert.Equal($"{path} {said.Replace("ROOT", root)}", DataFolders.WhyNoFolder(path, e));
+    }
 }

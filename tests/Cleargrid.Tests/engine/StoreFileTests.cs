@@ -154,6 +154,10 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ts\t\\q\nend\t2\n", "line 3 has a bad text value")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nk\tf\t1\nend\t2\n", "line 3 has an unknown kind")]
     [InlineData("cleargrid-store 1\nbest\ti\t5\nbest\ti\t6\nend\t2\n", "line 3 repeats a key")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nk\ti\tx\nj\tf\t1\nend\t3\n", "line 3 has a bad number")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nend\t1\nlate\ti\t1\nlater\ti\t2\n", "line 4 comes after its closing line")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nend\t2\n", "its closing line counts 2 values but it holds 1")]
+    [InlineData("cleargrid-store 1\nbest\ti\t5\nsound\ti\t1\nend\t1\n", "its closing line counts 1 value but it holds 2")]
     public void A_damaged_file_is_told_by_what_is_wrong_and_keeps_what_reads(string text, string problem)
     {
         var values = new Dictionary<string, object>();
@@ -272,6 +276,7 @@ public sealed class StoreFileTests : IDisposable
     {
         IKeyValueStore plain = new MemoryKeyValueStore();
         Assert.False(plain.TakeUnreadNotice());
+        Assert.False(plain.SaveFailing);
         var m = (MemoryKeyValueStore)plain;
         m.SetString("k", "text");
         Assert.True(m.HasKey("k"));
@@ -325,7 +330,14 @@ public sealed class StoreFileTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(dir);
-        Assert.Throws<FileNotFoundException>(() => PlainFileReader.Read(Path.Combine(dir, "missing"), out _));
+        Assert.Equal("no such file", Assert.Throws<FileNotFoundException>(() => PlainFileReader.Read(Path.Combine(dir, "missing"), out _)).Message);
+        using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Unspecified))
+        {
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(dir, "socket")));
+            Assert.Null(PlainFileReader.Read(Path.Combine(dir, "socket"), out string refused));
+            Assert.Equal("it is a socket or a device, not a file", refused);
+        }
         File.WriteAllText(Path.Combine(dir, "plain"), "x");
         var e = Assert.Throws<IOException>(() => PlainFileReader.Read(Path.Combine(dir, "plain", "inside"), out _));
         Assert.Equal($"cannot open {Path.Combine(dir, "plain", "inside")} (error 20)", e.Message);
