@@ -127,6 +127,7 @@ public sealed class ClientEdgesTests
         Assert.False(client.HasIdentity);
         ServerGame? before = new ServerGame("x", 1, "1", "daily");
         client.FetchDaily(g => before = g);
+        Assert.Equal(0, client.Answers.Running);
         Until(host, () => before == null, "the client's answer without an identity");
 
         bool answered = false;
@@ -199,9 +200,11 @@ public sealed class ClientEdgesTests
         using var dir = new TempFolder();
         string id = new('d', idLength), secret = new('s', secretLength);
         File.WriteAllText(dir.File(DeviceCredentials.FileName), $$"""{"deviceId":"{{id}}","deviceSecret":"{{secret}}"}""");
-        var read = DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
+        var errors = new StringWriter();
+        var read = DeviceCredentials.LoadOrCreate(dir.Path, errors);
         Assert.Equal(kept, read.DeviceId == id && read.Secret == secret);
         Assert.Equal(!kept, File.Exists(dir.File(DeviceCredentials.FileName + ".damaged")));
+        Assert.Equal(!kept, errors.ToString().Contains("damaged (not a device identity)"));
     }
 
     [Theory]
@@ -288,15 +291,32 @@ public sealed class ClientEdgesTests
     }
 
     [Theory]
-    [InlineData(200, "null", ApiStatus.ServerError, null)]
-    [InlineData(422, "not json", ApiStatus.Rejected, "http-422")]
-    [InlineData(409, """{"error":"game-already-submitted","message":"m"}""", ApiStatus.Rejected, "game-already-submitted")]
-    public async Task An_answer_that_says_nothing_usable_is_a_failure_of_its_own_kind(int status, string body, ApiStatus expected, string? code)
+    [InlineData(200, "null", ApiStatus.ServerError, null, "the answer was empty")]
+    [InlineData(200, "[1]", ApiStatus.ServerError, null, "the answer is not what this client reads: ")]
+    [InlineData(422, "not json", ApiStatus.Rejected, "http-422", "")]
+    [InlineData(409, """{"error":"game-already-submitted","message":"m"}""", ApiStatus.Rejected, "game-already-submitted", "m")]
+    public async Task An_answer_that_says_nothing_usable_is_a_failure_of_its_own_kind(int status, string body, ApiStatus expected, string? code,
+        string message)
     {
         var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" ? ScriptedHandler.Session("t1") : ScriptedHandler.Json(status, body));
         using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
         var r = await api.TopAsync(Boards.Classic, Boards.All, 10);
+        Assert.True(api.HasSession);
         Assert.Equal((expected, code), (r.Status, r.Code));
+        Assert.StartsWith(message, r.Message ?? "");
+    }
+
+    [Fact]
+    public async Task A_dealt_game_for_another_board_is_refused_in_so_many_words()
+    {
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device"
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Json(200, $$"""{"gameId":"0123456789abcdef0123456789abcdef","seed":5,"rulesVersion":"{{RulesVersion.Current}}","board":"daily"}"""));
+        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler);
+        var r = await api.NewGameAsync(Boards.Classic);
+        Assert.Equal(ApiStatus.ServerError, r.Status);
+        Assert.StartsWith("the server dealt a game this client cannot play", r.Message);
+        Assert.True(Boards.IsBoard(Boards.Daily) && Boards.IsBoard(Boards.Classic) && !Boards.IsBoard(Boards.Weekly));
     }
 
     [Fact]
@@ -325,22 +345,25 @@ public sealed class ClientEdgesTests
         Assert.Equal("no answer within 3 s", (await timedOut.WaitAsync(TimeSpan.FromSeconds(30))).Message);
     }
 
-    [Fact]
-    public void The_services_answer_through_their_own_ticker_before_the_game_initialises_them()
+    [Theory]
+    [InlineData("sign in")]
+    [InlineData("report")]
+    [InlineData("challenge")]
+    public void The_services_answer_through_their_own_ticker_before_the_game_initialises_them(string call)
     {
         using var server = new LeaderboardServer();
         using var dir = new TempFolder();
         var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
         using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
         using var host = new HeadlessHost(frameTime: 0.05f);
-        bool? signedIn = null, reported = null;
-        services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null, "the sign-in");
-        services.ReportScore(5, "cleargrid.best", ok => reported = ok);
-        Until(host, () => reported != null, "the report");
         bool answered = false;
-        services.RequestDaily(_ => answered = true);
-        Until(host, () => answered, "the challenge");
+        switch (call)
+        {
+            case "sign in": services.SignIn(_ => answered = true); break;
+            case "report": services.ReportScore(5, "cleargrid.best", _ => answered = true); break;
+            default: services.RequestDaily(_ => answered = true); break;
+        }
+        Until(host, () => answered, call);
     }
 
     [Fact]

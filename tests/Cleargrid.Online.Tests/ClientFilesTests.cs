@@ -69,4 +69,29 @@ public sealed class ClientFilesTests
         Assert.Single(Directory.GetFileSystemEntries(dir.Path));
         Assert.Contains("cannot be read", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
+
+    [Fact]
+    public void Dealt_games_kept_where_a_pipe_stands_start_from_none()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        MakePipe(dir.File(SeedPool.FileName));
+        var errors = new StringWriter();
+        var pool = Within(() => new SeedPool(dir.Path, 5, errors), "the seed pool");
+        Assert.Equal(0, pool.Count);
+        Assert.EndsWith("; starting with no seeds", errors.ToString().Trim());
+        Assert.Contains($"{SeedPool.FileName}: cannot be read (", errors.ToString());
+    }
+
+    [Fact]
+    public void An_outbox_far_larger_than_ours_is_set_aside_unread()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File(Outbox.FileName);
+        File.WriteAllBytes(path, new byte[4 * 1024 * 1024 + 1]);
+        var errors = new StringWriter();
+        Assert.Equal(0, new Outbox(dir.Path, errors).Count);
+        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Contains("bytes is larger than this file ever is", errors.ToString());
+    }
 }
