@@ -323,6 +323,10 @@ public sealed class StoreFileTests : IDisposable
         Assert.NotNull(held);
         Assert.False(elsewhere);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, DataFolderLock.FileName)));
+        // A lock that cannot be made at all is no lock, and not one held by another copy.
+        File.WriteAllText(Path.Combine(dir, "plain"), "x");
+        Assert.Null(DataFolderLock.TryTake(Path.Combine(dir, "plain"), out elsewhere));
+        Assert.False(elsewhere);
     }
 
     [Fact]
