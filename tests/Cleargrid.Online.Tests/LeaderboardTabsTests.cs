@@ -97,4 +97,44 @@ public sealed class LeaderboardTabsTests
         Assert.Empty(challenge.Top);
         Assert.Null(challenge.MyRank);
     }
+
+    [Fact]
+    public void Each_tab_shows_its_own_span_and_the_board_opens_after_a_sending_that_is_over()
+    {
+        // Each span and board answers with a score of its own, so a tab showing another's is seen.
+        static int ScoreOf(string path) =>
+            (path.Contains("/daily/") ? 400 : 0) + (path.Contains("span=weekly") ? 20 : path.Contains("span=daily") ? 30 : 10);
+        var handler = new ScriptedHandler((req, _) =>
+        {
+            if (req.Path == "/v1/auth/device") return ScriptedHandler.Session("t1");
+            if (req.Path.EndsWith("/result")) return ScriptedHandler.Error(409, "game-already-submitted");
+            if (req.Path == "/v1/games") return ScriptedHandler.Error(500, "none");
+            int score = ScoreOf(req.Path);
+            string entry = $$"""{"rank":1,"playerId":7,"name":"Ann","score":{{score}},"at":"2030-01-01T00:00:00Z"}""";
+            return req.Path.Contains("/top")
+                ? ScriptedHandler.Json(200, $$"""{"entries":[{{entry}}],"total":1}""")
+                : ScriptedHandler.Json(200, $$"""{"me":{"rank":1,"score":{{score}}},"entries":[{{entry}}],"total":1}""");
+        });
+        using var dir = new TempFolder();
+        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
+        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
+        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
+        services.Initialize();
+        bool? signedIn = null, sent = null;
+        services.SignIn(ok => signedIn = ok);
+        Until(host, () => signedIn != null, "the sign-in");
+        // The game over's sending runs to its end before the player opens the board.
+        services.ReportScore(5, "cleargrid.best", ok => sent = ok);
+        Until(host, () => sent != null, "the sending");
+
+        services.ShowLeaderboard();
+        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board after the sending");
+        Assert.Equal(new long[] { 10, 20, 30, 430 }, services.Screen!.Pages.Select(p => Mine(p).Score));
+
+        // With the device known, the challenge is asked for at once (and this server has none to deal).
+        bool answered = false;
+        services.RequestDaily(_ => answered = true);
+        Until(host, () => answered, "the challenge");
+        Assert.Single(handler.Requests, r => r.Path == "/v1/auth/device");
+    }
 }
