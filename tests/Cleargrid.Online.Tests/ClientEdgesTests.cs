@@ -56,8 +56,7 @@ public sealed class ClientEdgesTests
         string path = dir.File(DeviceCredentials.FileName);
         File.WriteAllText(path, "damaged");
         // Every name it could go under is taken.
-        File.WriteAllText(path + ".damaged", "older");
-        for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
+        Aside.TakeEveryName(path);
         var errors = new StringWriter();
 
         var first = DeviceCredentials.LoadOrCreate(dir.Path, errors);
@@ -86,36 +85,6 @@ public sealed class ClientEdgesTests
     }
 
     [Fact]
-    public async Task A_session_exactly_at_its_renewal_margin_is_renewed()
-    {
-        var time = new FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
-        var handler = new ScriptedHandler((req, _) => req.Path switch
-        {
-            "/v1/auth/device" => ScriptedHandler.Session("t1", "r1", "2030-01-01T12:10:00Z"),
-            "/v1/auth/refresh" => ScriptedHandler.Session("t2", "r2", "2030-01-01T12:30:00Z"),
-            _ => ScriptedHandler.Json(200, """{"playerId":7,"name":"Ann"}"""),
-        });
-        using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), handler, time);
-        await api.RenameAsync("Ann");
-        time.Advance(TimeSpan.FromMinutes(9.5));
-        await api.RenameAsync("Ann");
-        Assert.Equal("- t1 - t2", string.Join(' ', handler.Requests.Select(s => s.Bearer ?? "-")));
-        Assert.All(handler.Requests, s => Assert.Contains("application/json", s.Accept));
-        Assert.All(handler.Requests, s => Assert.Equal("application/json; charset=utf-8", s.ContentType));
-    }
-
-    static void Until(HeadlessHost host, Func<bool> done, string what)
-    {
-        for (int i = 0; i < 3000; i++)
-        {
-            if (done()) return;
-            host.Frame();
-            Thread.Sleep(2);
-        }
-        Assert.Fail("never: " + what);
-    }
-
-    [Fact]
     public void The_days_challenge_asked_for_before_any_sign_in_signs_in_first()
     {
         using var server = new LeaderboardServer();
@@ -128,12 +97,12 @@ public sealed class ClientEdgesTests
         ServerGame? before = new ServerGame("x", 1, "1", "daily");
         client.FetchDaily(g => before = g);
         Assert.Equal(0, client.Answers.Running);
-        Until(host, () => before == null, "the client's answer without an identity");
+        Frames.Until(host, () => before == null, "the client's answer without an identity");
 
         bool answered = false;
         DealtGame? daily = null;
         services.RequestDaily(g => { daily = g; answered = true; });
-        Until(host, () => answered, "the challenge");
+        Frames.Until(host, () => answered, "the challenge");
         Assert.True(client.HasIdentity);
         Assert.Equal(Boards.Daily, daily!.Board);
         Assert.True(DeviceCredentials.Exists(dir.Path));
@@ -151,7 +120,7 @@ public sealed class ClientEdgesTests
         bool answered = false;
         DealtGame? daily = new("x", 1, "daily");
         services.RequestDaily(g => { daily = g; answered = true; });
-        Until(host, () => answered, "the answer");
+        Frames.Until(host, () => answered, "the answer");
         Assert.Null(daily);
         Assert.Single(handler.Requests);
     }
@@ -166,11 +135,11 @@ public sealed class ClientEdgesTests
         services.Initialize();
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null, "the sign-in");
+        Frames.Until(host, () => signedIn != null, "the sign-in");
         services.ReportScore(4321, "cleargrid.daily", _ => { });
         services.ReportScore(1234, "cleargrid.daily", _ => { });
         services.ShowLeaderboard();
-        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
+        Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
         Assert.Equal(OnlineLeaderboardScreen.OfflineLabel, services.Screen!.Status);
         Assert.Equal(new[] { "All time", "Week", "Today", "Daily" }, OnlineGameServices.TabLabels);
         var texts = new List<UIText>();
@@ -239,9 +208,9 @@ public sealed class ClientEdgesTests
         services.Initialize();
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null, "the sign-in");
+        Frames.Until(host, () => signedIn != null, "the sign-in");
         services.ShowLeaderboard();
-        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
+        Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
         var texts = new List<UIText>();
         services.Screen!.Root!.GetComponentsInChildren(texts);
         Assert.Equal(new[] { "777" }, texts.Where(t => t.gameObject.name == "Score").Select(t => t.text));
@@ -363,7 +332,7 @@ public sealed class ClientEdgesTests
             case "report": services.ReportScore(5, "cleargrid.best", _ => answered = true); break;
             default: services.RequestDaily(_ => answered = true); break;
         }
-        Until(host, () => answered, call);
+        Frames.Until(host, () => answered, call);
     }
 
     [Fact]
@@ -378,7 +347,7 @@ public sealed class ClientEdgesTests
         bool answered = false;
         DealtGame? daily = new("x", 1, "daily");
         services.RequestDaily(g => { daily = g; answered = true; });
-        Until(host, () => answered, "the answer");
+        Frames.Until(host, () => answered, "the answer");
         Assert.Null(daily);
     }
 
@@ -439,8 +408,7 @@ public sealed class ClientEdgesTests
         using var dir = new TempFolder();
         string path = dir.File(Outbox.FileName);
         File.WriteAllText(path, "not json");
-        File.WriteAllText(path + ".damaged", "older");
-        for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
+        Aside.TakeEveryName(path);
         var errors = new StringWriter();
         var outbox = new Outbox(dir.Path, errors);
         outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);

@@ -6,18 +6,6 @@ namespace Cleargrid.Online.Tests;
 /// <summary>The game's leaderboard screen on the online boards: its four tabs, and its opening while games are still being sent.</summary>
 public sealed class LeaderboardTabsTests
 {
-    /// <summary>Frames until <paramref name="done"/>, letting the server's answers come in between them (bounded).</summary>
-    static void Until(HeadlessHost host, Func<bool> done, string what)
-    {
-        for (int i = 0; i < 3000; i++)
-        {
-            if (done()) return;
-            host.Frame();
-            Thread.Sleep(2);
-        }
-        Assert.Fail("never: " + what);
-    }
-
     static BoardRow Mine(BoardPage page) => Assert.Single(page.Top, r => r.Mine);
 
     [Fact]
@@ -31,14 +19,14 @@ public sealed class LeaderboardTabsTests
         services.Initialize();
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null && client.Seeds.Count >= 1, "the sign-in and a dealt game");
+        Frames.Until(host, () => signedIn != null && client.Seeds.Count >= 1, "the sign-in and a dealt game");
         Assert.True(signedIn);
 
         // A classic game and the day's challenge, played to different scores.
         ServerGame classic = client.TakeGame()!;
         ServerGame? daily = null;
         client.FetchDaily(g => daily = g);
-        Until(host, () => daily != null, "the day's challenge");
+        Frames.Until(host, () => daily != null, "the day's challenge");
         var (dailyMoves, dailyScore) = Play.ToTheEnd(daily!.Seed);
         var (classicMoves, classicScore) = Play.ToTheEnd(classic.Seed, 6);
         Assert.NotEqual(dailyScore, classicScore);
@@ -50,7 +38,7 @@ public sealed class LeaderboardTabsTests
         services.ReportScore(classicScore, "cleargrid.best", ok => sent = ok);
         services.ShowLeaderboard();
         Assert.Equal(OnlineLeaderboardScreen.Connecting, services.Screen!.Status);
-        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board after the sending");
+        Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board after the sending");
         Assert.True(sent);
         Assert.Equal(0, client.Outbox.Count);
 
@@ -85,10 +73,10 @@ public sealed class LeaderboardTabsTests
         services.Initialize();
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null, "the sign-in");
+        Frames.Until(host, () => signedIn != null, "the sign-in");
 
         services.ShowLeaderboard();
-        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board");
+        Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board");
         var screen = services.Screen!;
         Assert.Equal("", screen.Status);
         Assert.All(screen.Pages.Take(3), p => Assert.Equal((40L, 1, 1), (Mine(p).Score, p.MyRank, p.Total)));
@@ -122,19 +110,19 @@ public sealed class LeaderboardTabsTests
         services.Initialize();
         bool? signedIn = null, sent = null;
         services.SignIn(ok => signedIn = ok);
-        Until(host, () => signedIn != null, "the sign-in");
+        Frames.Until(host, () => signedIn != null, "the sign-in");
         // The game over's sending runs to its end before the player opens the board.
         services.ReportScore(5, "cleargrid.best", ok => sent = ok);
-        Until(host, () => sent != null, "the sending");
+        Frames.Until(host, () => sent != null, "the sending");
 
         services.ShowLeaderboard();
-        Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board after the sending");
+        Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the board after the sending");
         Assert.Equal(new long[] { 10, 20, 30, 430 }, services.Screen!.Pages.Select(p => Mine(p).Score));
 
         // With the device known, the challenge is asked for at once (and this server has none to deal).
         bool answered = false;
         services.RequestDaily(_ => answered = true);
-        Until(host, () => answered, "the challenge");
+        Frames.Until(host, () => answered, "the challenge");
         Assert.Single(handler.Requests, r => r.Path == "/v1/auth/device");
     }
 }

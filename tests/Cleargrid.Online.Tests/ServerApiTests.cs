@@ -101,8 +101,11 @@ public sealed class ServerApiTests
         Assert.Single(handler.Requests, s => s.Path == "/v1/auth/device");
     }
 
-    [Fact]
-    public async Task A_token_about_to_expire_is_renewed_before_it_is_used()
+    // 9.8 minutes in, 12 s are left; 9.5 minutes in, exactly the 30 s margin, which renews too.
+    [Theory]
+    [InlineData(9.8)]
+    [InlineData(9.5)]
+    public async Task A_token_about_to_expire_is_renewed_before_it_is_used(double minutesIn)
     {
         var time = new FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
         var handler = new ScriptedHandler((req, _) => req.Path switch
@@ -113,9 +116,11 @@ public sealed class ServerApiTests
         });
         using var api = Api(handler, time);
         await api.RenameAsync("Ann");
-        time.Advance(TimeSpan.FromMinutes(9.8));
+        time.Advance(TimeSpan.FromMinutes(minutesIn));
         await api.RenameAsync("Ann");
         Assert.Equal("- t1 - t2", string.Join(' ', handler.Requests.Select(s => s.Bearer ?? "-")));
+        Assert.All(handler.Requests, s => Assert.Contains("application/json", s.Accept));
+        Assert.All(handler.Requests, s => Assert.Equal("application/json; charset=utf-8", s.ContentType));
     }
 
     [Fact]
