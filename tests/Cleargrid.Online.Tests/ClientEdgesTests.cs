@@ -88,11 +88,8 @@ public sealed class ClientEdgesTests
     public void The_days_challenge_asked_for_before_any_sign_in_signs_in_first()
     {
         using var server = new LeaderboardServer();
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        using var game = new OnlineGame(server.Handler());
+        var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         Assert.False(client.HasIdentity);
         ServerGame? before = new ServerGame("x", 1, "1", "daily");
         client.FetchDaily(g => before = g);
@@ -109,30 +106,10 @@ public sealed class ClientEdgesTests
     }
 
     [Fact]
-    public void A_challenge_whose_sign_in_is_refused_answers_none()
-    {
-        var handler = new ScriptedHandler((_, _) => ScriptedHandler.Error(401, "invalid-device"));
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
-        bool answered = false;
-        DealtGame? daily = new("x", 1, "daily");
-        services.RequestDaily(g => { daily = g; answered = true; });
-        Frames.Until(host, () => answered, "the answer");
-        Assert.Null(daily);
-        Assert.Single(handler.Requests);
-    }
-
-    [Fact]
     public void Offline_the_screen_shows_this_machines_best_scores_of_the_board_played()
     {
-        using var dir = new TempFolder();
-        var client = new OnlineClient(new Uri("http://127.0.0.1:9/"), dir.Path, new NeverAnswersQuickly(), errors: TextWriter.Null);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        using var game = new OnlineGame(new NeverAnswersQuickly(), new Uri("http://127.0.0.1:9/"));
+        var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
         Frames.Until(host, () => signedIn != null, "the sign-in");
@@ -335,20 +312,23 @@ public sealed class ClientEdgesTests
         Frames.Until(host, () => answered, call);
     }
 
-    [Fact]
-    public void A_challenge_the_server_cannot_deal_answers_none()
+    // Refused at sign-in (one request, no fetch after it), or signed in with no game to deal.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_challenge_that_cannot_be_had_answers_none(bool refusedAtSignIn)
     {
-        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" ? ScriptedHandler.Session("t1") : ScriptedHandler.Error(500, "broken"));
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" && !refusedAtSignIn
+            ? ScriptedHandler.Session("t1")
+            : ScriptedHandler.Error(refusedAtSignIn ? 401 : 500, "no"));
+        using var game = new OnlineGame(handler);
         bool answered = false;
         DealtGame? daily = new("x", 1, "daily");
-        services.RequestDaily(g => { daily = g; answered = true; });
-        Frames.Until(host, () => answered, "the answer");
+        game.Services.RequestDaily(g => { daily = g; answered = true; });
+        game.Until(() => answered, "the answer");
         Assert.Null(daily);
+        if (refusedAtSignIn) Assert.Single(handler.Requests);
+        else Assert.Contains(handler.Requests, r => r.Path == "/v1/games");
     }
 
     [Fact]

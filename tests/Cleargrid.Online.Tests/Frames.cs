@@ -1,3 +1,4 @@
+using Cleargrid.Standins;
 using Cleargrid.Testing.Headless;
 
 namespace Cleargrid.Online.Tests;
@@ -24,5 +25,31 @@ public static class Aside
     {
         File.WriteAllText(path + ".damaged", "older");
         for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
+    }
+}
+
+/// <summary>A headless game whose services are the online client's, on a data folder of its own, initialised as the game does.</summary>
+public sealed class OnlineGame : IDisposable
+{
+    public OnlineGame(HttpMessageHandler handler, Uri? server = null, int seedsAhead = 1)
+    {
+        Client = new OnlineClient(server ?? LeaderboardServer.Address, Dir.Path, handler, errors: TextWriter.Null, seedsAhead: seedsAhead);
+        Services = new OnlineGameServices(Client, new LocalGameServices(Dir.Path, TextWriter.Null));
+        Host = new HeadlessHost(games: Services, verified: Services, frameTime: 0.05f);
+        Services.Initialize();
+    }
+
+    public TempFolder Dir { get; } = new();
+    public OnlineClient Client { get; }
+    public OnlineGameServices Services { get; }
+    public HeadlessHost Host { get; }
+
+    public void Until(Func<bool> done, string what) => Frames.Until(Host, done, what);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Services.Dispose();
+        Dir.Dispose();
     }
 }

@@ -12,11 +12,8 @@ public sealed class LeaderboardTabsTests
     public void Opened_while_the_games_are_sent_the_screen_shows_them_ranked_and_the_daily_tab_shows_the_challenge()
     {
         using var server = new LeaderboardServer();
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        using var game = new OnlineGame(server.Handler());
+        var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
         Frames.Until(host, () => signedIn != null && client.Seeds.Count >= 1, "the sign-in and a dealt game");
@@ -66,11 +63,8 @@ public sealed class LeaderboardTabsTests
                 ? ScriptedHandler.Json(200, """{"entries":[{"rank":1,"playerId":7,"name":"Ann","score":40,"at":"2030-01-01T00:00:00Z"}],"total":1}""")
                 : ScriptedHandler.Json(200, """{"me":{"rank":1,"score":40},"entries":[{"rank":1,"playerId":7,"name":"Ann","score":40,"at":"2030-01-01T00:00:00Z"}],"total":1}""");
         });
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        using var game = new OnlineGame(handler);
+        var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         bool? signedIn = null;
         services.SignIn(ok => signedIn = ok);
         Frames.Until(host, () => signedIn != null, "the sign-in");
@@ -103,11 +97,8 @@ public sealed class LeaderboardTabsTests
                 ? ScriptedHandler.Json(200, $$"""{"entries":[{{entry}}],"total":1}""")
                 : ScriptedHandler.Json(200, $$"""{"me":{"rank":1,"score":{{score}}},"entries":[{{entry}}],"total":1}""");
         });
-        using var dir = new TempFolder();
-        var client = new OnlineClient(LeaderboardServer.Address, dir.Path, handler, errors: TextWriter.Null, seedsAhead: 1);
-        using var services = new OnlineGameServices(client, new LocalGameServices(dir.Path, TextWriter.Null));
-        using var host = new HeadlessHost(games: services, verified: services, frameTime: 0.05f);
-        services.Initialize();
+        using var game = new OnlineGame(handler);
+        var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         bool? signedIn = null, sent = null;
         services.SignIn(ok => signedIn = ok);
         Frames.Until(host, () => signedIn != null, "the sign-in");
