@@ -63,8 +63,10 @@ public sealed class BestsTests
         var ann = await host.NewPlayerAsync("Ann");
         var (first, seed) = await ann.NewGameAsync("daily");
         var (second, _) = await ann.NewGameAsync("daily");
-        var (short_, lowScore) = Play.Out(seed, 3);
-        var (long_, highScore) = Play.Out(seed, 40);
+        // A daily result is a whole game: two whole games from the one deal, played differently.
+        var played = new[] { Play.Out(seed), Play.Out(seed, shift: 1), Play.Out(seed, shift: 2) }.OrderBy(g => g.Score).ToArray();
+        var (short_, lowScore) = played[0];
+        var (long_, highScore) = played[^1];
         Assert.True(highScore > lowScore);
 
         await Player.OkAsync(await ann.SubmitAsync(first, short_, lowScore));
@@ -97,7 +99,7 @@ public sealed class BestsTests
         var bob = await host.NewPlayerAsync("Bob");
         var (annGame, seed) = await ann.NewGameAsync("daily");
         var (bobGame, _) = await bob.NewGameAsync("daily");
-        var (moves, score) = Play.Out(seed, 12);
+        var (moves, score) = Play.Out(seed);
         Assert.Contains(moves, m => m.Slot == 2);
 
         // The same moves, the same score, the same instant: Bob's was stored first.
@@ -148,7 +150,7 @@ public sealed class BestsTests
         var (daily, dailySeed) = await ann.NewGameAsync("daily");
         host.Clock.Advance(TimeSpan.FromMinutes(1));
         var (classicMoves, classicScore) = Play.Out(classicSeed, 10);
-        var (dailyMoves, dailyScore) = Play.Out(dailySeed, 10);
+        var (dailyMoves, dailyScore) = Play.Out(dailySeed);
         await Player.OkAsync(await ann.SubmitAsync(classic, classicMoves, classicScore));
         JsonNode dailyResult = await Player.OkAsync(await ann.SubmitAsync(daily, dailyMoves, dailyScore));
         Assert.Equal(1, (int)dailyResult["spans"]!["daily"]!["rank"]!);

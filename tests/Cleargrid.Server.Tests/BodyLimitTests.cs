@@ -24,13 +24,11 @@ public sealed class BodyLimitTests
         return request;
     }
 
-    // The result padded with a field the server does not read, to exactly `size` bytes.
+    // The result padded with spaces before its closing brace (the server takes no field it does not know), to exactly `size` bytes.
     static string Padded(object result, int size)
     {
         string json = JsonSerializer.Serialize(result);
-        string open = json[..^1] + ",\"pad\":\"";
-        string close = "\"}";
-        return open + new string('x', size - open.Length - close.Length) + close;
+        return json[..^1] + new string(' ', size - json.Length) + "}";
     }
 
     [Theory]
@@ -40,7 +38,7 @@ public sealed class BodyLimitTests
     [InlineData(true, 1)]
     public async Task A_result_at_the_limit_counts_and_one_byte_more_is_refused_with_or_without_a_length(bool chunked, int over)
     {
-        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = Max.ToString() });
+        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = Max.ToString(), ["Leaderboard:MaxMoves"] = "10" });
         var ann = await host.NewPlayerAsync("Ann");
         var (id, seed) = await ann.NewGameAsync();
         var (moves, score) = Play.Out(seed, 10);

@@ -10,7 +10,8 @@ namespace Cleargrid.Server.Tests;
 /// </summary>
 public static class Play
 {
-    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue)
+    /// <param name="shift">Turns the slot order by this much, for another game from the same deal.</param>
+    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue, int shift = 0)
     {
         var round = new Round(seed);
         var moves = new List<PlayedMove>();
@@ -19,7 +20,7 @@ public static class Play
             bool played = false;
             for (int tried = 0; tried < 3 && !played; tried++)
             {
-                int slot = (moves.Count + tried) % 3;
+                int slot = (moves.Count + tried + shift) % 3;
                 if (!Placement.FirstFit(round.Board, round.Slot(slot), out int row, out int col)) continue;
                 Assert.Null(round.Play(new Move(slot, row, col)));
                 moves.Add(new PlayedMove(slot, row, col));

@@ -31,6 +31,8 @@ public sealed class RankingsTests
         public Task<bool> HasDailyResultAsync(long playerId, int day) => throw new NotSupportedException();
         public Task<bool> RejectAsync(string gameId, DateTimeOffset at) => throw new NotSupportedException();
         public Task<SubmitOutcome> SubmitAsync(Submission submission) => throw new NotSupportedException();
+        public Task<int> RemoveUnsentGamesAsync(DateTimeOffset dealtBefore) => throw new NotSupportedException();
+        public Task<int> RemoveExpiredRefreshTokensAsync(DateTimeOffset now) => throw new NotSupportedException();
         public Task LoadNamesAsync(Action<long, string> add) => throw new NotSupportedException();
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
