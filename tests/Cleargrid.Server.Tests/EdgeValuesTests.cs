@@ -48,6 +48,8 @@ public sealed class EdgeValuesTests
         string heavy = string.Concat(Enumerable.Repeat("e" + new string('\u0301', 9), 24));
         Assert.Null(Identity.CleanName(heavy));
         Assert.NotNull(Identity.CleanName(string.Concat(Enumerable.Repeat("e\u0301\u0302", 24))));
+        // At the quick check's very bound (8 units a character), still measured and taken.
+        Assert.NotNull(Identity.CleanName(string.Concat(Enumerable.Repeat("e" + new string('\u0301', 7), 24))));
     }
 
     [Fact]
