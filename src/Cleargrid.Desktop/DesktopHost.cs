@@ -96,6 +96,10 @@ internal sealed class DesktopHost
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
+        // The display's scale gives the interface size a player starts with (X11 reports 1 unless
+        // the desktop scales the window; the monitor's DPI is not read).
+        var dpi = Raylib.GetWindowScaleDPI();
+        services.DisplayScale = float.IsFinite(dpi.X) && dpi.X > 0 ? dpi.X : 1f;
         // The game takes the window's size in its next frame, before the game scene is built.
         game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // An error nobody handled still saves: the pause is told in a frame of no time, as at a close.

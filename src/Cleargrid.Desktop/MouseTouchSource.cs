@@ -31,9 +31,18 @@ internal sealed class MouseTouchSource : ITouchSource, IDisposable
     /// <summary>Framebuffer pixels per window unit, set by the host each frame (a high-DPI window's is above 1).</summary>
     public DisplayScale Scale = DisplayScale.One;
 
+    Vector2 hoverAt = new(float.NaN);
+
     public void Post(HostEvents into)
     {
-        PostMouse(Scale.ToPixels(Raylib.GetMousePosition()), into);
+        var at = Scale.ToPixels(Raylib.GetMousePosition());
+        // Where the mouse points without a press, for a piece carried by clicks; only when it moved.
+        if (at != hoverAt && !mouse.IsDown)
+        {
+            hoverAt = at;
+            into.PointerHover(at);
+        }
+        PostMouse(at, into);
 
         seen.Clear();
         int count = Raylib.GetTouchPointCount();

@@ -50,6 +50,8 @@ internal sealed class RaylibKeys : IKeySource, IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (n < queued.Length) queued[n++] = k;
         Read(queued.AsSpan(0, n), raw?.Chords, n > 0 ? HeldNow() : KeyChords.Held.None, into);
+        // The right button puts back a piece carried by clicks, as Esc does.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.Add(HostKey.PointerBack);
         if (!Raylib.IsGamepadAvailable(Pad)) return;
         foreach (var (button, key) in padButtons)
             if (Raylib.IsGamepadButtonPressed(Pad, button)) into.Add(key);

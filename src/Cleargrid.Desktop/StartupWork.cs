@@ -68,6 +68,7 @@ internal sealed class StartupWork
                 VerifiedGames = server?.verified,
                 Sheets = sheets,
                 Seed = seed,
+                SystemReducesMotion = DesktopMotion.AnimationsOff(),
             });
         }
         catch (Exception e)

@@ -34,6 +34,8 @@ public sealed class GameRuntime : IDisposable
     internal ILinkOpener Links => Services.Links;
     public FrameClock Clock { get; } = new();
     public TouchSnapshot Touches { get; } = new();
+    /// <summary>Where the pointer was last seen, pressed or not, as a screen point (pixels from the bottom-left).</summary>
+    public Vector2 PointerAt { get; private set; }
     /// <summary>Where the host posts what happens to the game; drained once a frame, in order.</summary>
     public HostEvents Events { get; } = new();
     readonly Fingers fingers = new();
@@ -226,8 +228,9 @@ public sealed class GameRuntime : IDisposable
         {
             switch (e.Kind)
             {
-                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); break;
-                case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); break;
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); PointerAt = Camera.WindowToScreen(e.At); break;
+                case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); PointerAt = Camera.WindowToScreen(e.At); break;
+                case HostEventKind.PointerHover: PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
                 case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;
                 case HostEventKind.Key: keys.Add(e.Key); break;

@@ -29,6 +29,10 @@ public sealed class HostServices
     public ResourceSheets? Sheets;
     /// <summary>The window's size in pixels when the game starts (later sizes come as events); 0 keeps the default.</summary>
     public int WindowWidth, WindowHeight;
+    /// <summary>The desktop asks apps to keep animation down (read once at start); false where it does not say.</summary>
+    public bool SystemReducesMotion;
+    /// <summary>The display's own scale (2 on a doubled high-DPI screen), read once at start; 1 where the host does not know.</summary>
+    public float DisplayScale = 1f;
     /// <summary>Seed of the shared random generator; null seeds from the clock.</summary>
     public int? Seed;
 

@@ -7,6 +7,8 @@ public enum HostEventKind
     PointerMove,
     PointerUp,
     PointerCancel,
+    /// <summary>The mouse moved with no button held (where it points, for a piece carried without a press).</summary>
+    PointerHover,
     Key,
     Resize,
     AppPause,

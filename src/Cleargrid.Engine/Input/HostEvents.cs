@@ -28,6 +28,7 @@ public sealed class HostEvents
     public void PointerMove(int finger, Vector2 window) => Post(new HostEvent(HostEventKind.PointerMove, finger, window));
     public void PointerUp(int finger, bool cancelled = false) =>
         Post(new HostEvent(cancelled ? HostEventKind.PointerCancel : HostEventKind.PointerUp, finger));
+    public void PointerHover(Vector2 window) => Post(new HostEvent(HostEventKind.PointerHover, 0, window));
     public void Key(HostKey key) => Post(new HostEvent(HostEventKind.Key, key: key));
     public void Resize(int width, int height) => Post(new HostEvent(HostEventKind.Resize, width: width, height: height));
     /// <summary>The app goes to the background or is closing (true), or comes back (false).</summary>

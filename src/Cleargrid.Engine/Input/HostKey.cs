@@ -17,6 +17,8 @@ public enum HostKey
     PadA, PadB, PadStart,
     /// <summary>The pad's left and right shoulder buttons.</summary>
     PadPrevious, PadNext,
+    /// <summary>The mouse's right button: puts back a piece carried by clicks.</summary>
+    PointerBack,
     /// <summary>Opens the settings panel (over the pause menu), or closes it when open.</summary>
     Settings,
     /// <summary>Switches between fullscreen and a window (F11 or Alt+Enter on a desktop).</summary>

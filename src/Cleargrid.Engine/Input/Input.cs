@@ -7,6 +7,8 @@ public static class Input
 {
     static readonly List<Touch> none = new(0);
 
+    /// <summary>Where the mouse points, held or not (screen pixels from the bottom-left).</summary>
+    public static Vector2 pointerPosition => GameRuntime.Current?.PointerAt ?? Vector2.Zero;
     public static int touchCount => GameRuntime.Current?.Touches.touchCount ?? 0;
     public static Touch GetTouch(int index) =>
         GameRuntime.Current is GameRuntime rt ? rt.Touches.GetTouch(index) : none[index];

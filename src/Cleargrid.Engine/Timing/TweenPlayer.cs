@@ -10,6 +10,17 @@ public sealed class TweenPlayer
 
     public int Count => running.Count;
 
+    /// <summary>How many playing sequences still have a step that moves or scales.</summary>
+    public int Moving
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++) if (running[i].playing && running[i].Moves) n++;
+            return n;
+        }
+    }
+
     /// <summary>A new, empty sequence; add its steps, then <see cref="TweenSequence.Play"/>.</summary>
     public TweenSequence Sequence()
     {

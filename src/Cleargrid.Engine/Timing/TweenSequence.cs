@@ -10,7 +10,7 @@ namespace Cleargrid.Engine.Timing;
 /// </summary>
 public sealed class TweenSequence
 {
-    internal enum Kind { MoveWorld, ScaleUniform }
+    internal enum Kind { MoveWorld, ScaleUniform, Hold }
 
     internal struct StepData
     {
@@ -37,6 +37,20 @@ public sealed class TweenSequence
     /// <summary>Then scale the object uniformly to <paramref name="factor"/>, from whatever scale it has when the step begins.</summary>
     public TweenSequence AppendScale(Transform target, float factor, float duration, Action? onComplete = null) =>
         Add(Kind.ScaleUniform, target, new Vector3(factor), duration, onComplete);
+
+    /// <summary>Then hold the object as it is for <paramref name="duration"/> (a step that moves nothing, for its timing and its callback).</summary>
+    public TweenSequence AppendHold(Transform target, float duration, Action? onComplete = null) =>
+        Add(Kind.Hold, target, Vector3.Zero, duration, onComplete);
+
+    /// <summary>Whether any step of a playing sequence moves or scales (the others only hold).</summary>
+    public bool Moves
+    {
+        get
+        {
+            for (int i = current; i < count; i++) if (steps[i].kind != Kind.Hold) return true;
+            return false;
+        }
+    }
 
     TweenSequence Add(Kind kind, Transform target, Vector3 to, float duration, Action? onComplete)
     {
@@ -71,8 +85,11 @@ public sealed class TweenSequence
             }
             elapsed += dt;
             float t = s.duration <= 0 ? 1f : Math.Min(1f, elapsed / s.duration);
-            var v = Vector3.Lerp(s.from, s.to, Ease(t));
-            if (s.kind == Kind.MoveWorld) s.target.position = v; else s.target.localScale = v;
+            if (s.kind != Kind.Hold)
+            {
+                var v = Vector3.Lerp(s.from, s.to, Ease(t));
+                if (s.kind == Kind.MoveWorld) s.target.position = v; else s.target.localScale = v;
+            }
             if (t < 1f) return true;
             // Carry what is left of this frame into the next step.
             dt = elapsed - s.duration;

@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IKeyValueStore? store = null, int seed = 12345, float frameTime = 1f / 60f,
         int screenWidth = 1080, int screenHeight = 1920, IAdsClient? ads = null, IGameServicesClient? games = null,
-        GameConfig? config = null, IVerifiedGames? verified = null)
+        GameConfig? config = null, IVerifiedGames? verified = null, bool systemReducesMotion = false)
     {
         Store = store ?? new MemoryKeyValueStore();
         FrameTime = frameTime;
@@ -48,6 +48,7 @@ public sealed class HeadlessHost : IDisposable
             VerifiedGames = verified,
             Window = Window,
             Seed = seed,
+            SystemReducesMotion = systemReducesMotion,
         }, config);
         Touch = new ScriptedTouches(Runtime.Events);
     }

@@ -39,6 +39,9 @@ public sealed class ScriptedTouches
         events.PointerUp(fingerId, cancelled);
     }
 
+    /// <summary>The mouse moves with no button held.</summary>
+    public void Hover(Vector2 position) => events.PointerHover(Camera.ScreenToWindow(position));
+
     public bool IsDown(int fingerId) => held.Contains(fingerId);
 
     void Held(int id)

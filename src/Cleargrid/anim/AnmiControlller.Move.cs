@@ -78,6 +78,13 @@ public static partial class AnmiControlller
     {
         float elapsed = 0f;
         float half = duration / 2f;
+        if (Motion.Reduced)
+        {
+            // Less motion: no pop, the object takes its size at once; the routine lasts as long.
+            trans.localScale = to;
+            while (elapsed <= duration) { elapsed += Time.deltaTime; yield return null; }
+            yield break;
+        }
         while (elapsed <= half)
         {
             elapsed += Time.deltaTime;

@@ -7,7 +7,8 @@ namespace Cleargrid.Anim;
 /// Keeps a full-screen panel's content above the advert strip along the bottom edge. The panel
 /// is authored for the 1080 × 1920 reference screen; where the strip would cover its lowest
 /// buttons (a short window, whose UI follows the height), the content shrinks about the top
-/// edge's middle just enough to stand clear of it. The backdrop, a child of the panel, still
+/// edge's middle just enough to stand clear of it. The player's interface size scales the content
+/// about the same point, as far as the window has room for it. The backdrop, a child of the panel, still
 /// covers the whole screen (and takes every press there). Fitted by <see cref="ScreenController"/>
 /// with the rest of the layout, whenever the screen's size changes.
 /// </summary>
@@ -31,7 +32,8 @@ public sealed class PanelFit : Component
     /// Fits the panel to a canvas of <paramref name="canvas"/> units whose bottom
     /// <paramref name="bottomBand"/> units the strip takes.
     /// </summary>
-    public void Fit(Vector2 canvas, float bottomBand)
+    /// <param name="uiScale">The player's interface size (1 as authored): the content takes it where the window has room, and shrinks below it where not.</param>
+    public void Fit(Vector2 canvas, float bottomBand, float uiScale = 1f)
     {
         var rect = GetComponent<RectTransform>()!;
         if (float.IsNaN(below))
@@ -44,8 +46,10 @@ public sealed class PanelFit : Component
         // The content hangs from the top edge's middle: its lowest point is below the middle plus half the height down.
         float reach = canvas.Y / 2 + below;
         float free = canvas.Y - bottomBand - Gap;
-        float s = MathF.Min(1f, free / reach);
-        if (halfWidth > 0) s = MathF.Min(s, canvas.X / 2 / halfWidth);
+        float room = free / reach;
+        if (halfWidth > 0) room = MathF.Min(room, canvas.X / 2 / halfWidth);
+        // A smaller interface is that share of what fits; a larger one grows only into free room.
+        float s = MathF.Min(uiScale * MathF.Min(1f, room), room);
         s = MathF.Max(0.1f, s);
         Scale = s;
         rect.pivot = new Vector2(0.5f, 1f);

@@ -54,6 +54,8 @@ public sealed class ScreenController : Component
     public Vector2 trayMin, trayMax;
     /// <summary>The full-screen panels, kept clear of the advert strip by each fit.</summary>
     public PanelFit[] panels = [];
+    /// <summary>The player's interface size for the panels, 1 as authored (set from the settings, then <see cref="Refit"/>).</summary>
+    public float uiScale = 1f;
 
     bool authoredKept;
     float authoredCamSize, authoredMatch;
@@ -98,7 +100,7 @@ public sealed class ScreenController : Component
         float sf = cs.scaleFactor;
         var canvas = new Vector2(Screen.width / sf, Screen.height / sf);
         float band = BottomBandPixels() / sf;
-        for (int i = 0; i < panels.Length; i++) panels[i].Fit(canvas, band);
+        for (int i = 0; i < panels.Length; i++) panels[i].Fit(canvas, band, uiScale);
     }
 
     void KeepAuthored()
@@ -275,6 +277,21 @@ public sealed class ScreenController : Component
     {
         var unit = grid[index];
         float timer = 0f;
+        if (Motion.Reduced)
+        {
+            // Less motion: the tile fades in at its size over the same time.
+            var render = unit.GetComponent<SpriteRenderer>();
+            var full = render?.color ?? Color.white;
+            unit.transform.localScale = new Vector3(TileScale, TileScale, TileScale);
+            while (timer < durationScaleUp)
+            {
+                timer += Time.deltaTime;
+                if (render != null) render.color = full.WithAlpha(full.a * Math.Clamp(timer / durationScaleUp, 0f, 1f));
+                yield return null;
+            }
+            if (render != null) render.color = full;
+            yield break;
+        }
         while (timer < durationScaleUp)
         {
             timer += Time.deltaTime;
@@ -297,7 +314,8 @@ public sealed class ScreenController : Component
         {
             timer += Time.deltaTime;
             float t = Math.Clamp(timer / durationFadeIn, 0f, 1f);
-            var p = Vector2.Lerp(startPos, targetPos, t);
+            // Less motion: it fades in where it comes to rest.
+            var p = Motion.Reduced ? targetPos : Vector2.Lerp(startPos, targetPos, t);
             obj.transform.position = new Vector3(p.X, p.Y, 0f);
             render.color = startColor.WithAlpha(startAlpha + (1f - startAlpha) * t);
             yield return null;

@@ -26,7 +26,7 @@ public sealed partial class CellUnit
     sealed class FlyAway : IEnumerator
     {
         internal readonly CellUnit unit;
-        bool started, over;
+        bool started, over, faded;
         float direction, spin, t, x;
         Vector3 start;
 
@@ -34,7 +34,7 @@ public sealed partial class CellUnit
 
         public FlyAway Begin()
         {
-            started = over = false;
+            started = over = faded = false;
             return this;
         }
 
@@ -61,6 +61,14 @@ public sealed partial class CellUnit
             {
                 float dt = Time.deltaTime;
                 t += dt;
+                if (Anim.Motion.Reduced)
+                {
+                    // Less motion: the square fades where it stood, over the same time (the throw is
+                    // still drawn above, so the shared random numbers run on as they would).
+                    u.SetAlpha(1f - Math.Clamp(t / u.duration, 0f, 1f));
+                    faded = true;
+                    return true;
+                }
                 x += u.speedX * direction * dt;
                 u.transform.position = new Vector3(x, start.Y + u.GetY(t), 0f);
                 float s = 1f + (u.minScale - 1f) * u.acScale.Evaluate(t / u.duration);
@@ -69,6 +77,7 @@ public sealed partial class CellUnit
                 return true;
             }
             over = true;
+            if (faded) u.SetAlpha(1f); // pooled squares are whole again
             MainController.Instant.pattemCreater.SetCube(u);
             return false;
         }

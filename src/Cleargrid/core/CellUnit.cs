@@ -113,10 +113,13 @@ public sealed partial class CellUnit : Component
     IEnumerator StartDrop(Vector3 startPos, Vector3 targetPos, float durationMove)
     {
         float timer = 0f;
+        // Less motion: the square stands in its cell at once at its full size; the waits stay.
+        bool still = Anim.Motion.Reduced;
+        if (still) { transform.position = targetPos; transform.localScale = Vector3.One; }
         while (timer < durationMove)
         {
             timer += Time.deltaTime;
-            transform.position = Vector3.Lerp(startPos, targetPos, Math.Clamp(timer / durationMove, 0f, 1f));
+            if (!still) transform.position = Vector3.Lerp(startPos, targetPos, Math.Clamp(timer / durationMove, 0f, 1f));
             yield return null;
         }
         transform.position = targetPos;
@@ -125,7 +128,7 @@ public sealed partial class CellUnit : Component
         {
             timer += Time.deltaTime;
             // From wherever last frame left it, so the settle eases out.
-            transform.localScale = Vector3.Lerp(transform.localScale, Vector3.One, Math.Clamp(timer / durationDrop, 0f, 1f));
+            if (!still) transform.localScale = Vector3.Lerp(transform.localScale, Vector3.One, Math.Clamp(timer / durationDrop, 0f, 1f));
             yield return null;
         }
         transform.localScale = Vector3.One;

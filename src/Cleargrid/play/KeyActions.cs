@@ -81,7 +81,8 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
                 return true;
             case HostKey.Back:
             case HostKey.PadB:
-                if (!sky.HeldByKeys) return false;
+            case HostKey.PointerBack:
+                if (!sky.HeldByKeys && !sky.HeldByClicks) return false;
                 sky.PutBack();
                 return true;
             case HostKey.PadStart:

@@ -1,3 +1,4 @@
+using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
@@ -136,6 +137,14 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
     {
         isScaling = true;
         float elapsed = 0f;
+        // Less motion: the piece stands at its size at once; the slot is busy as long as ever.
+        bool still = Motion.Reduced;
+        if (still) { SetBlockPos(scale); ScaleBlock(scale); }
+        while (elapsed < duration && still)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
         while (elapsed < duration)
         {
             elapsed += Time.deltaTime;
@@ -341,6 +350,18 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
             startScale = listFingerBlock[0].transform.localScale.X;
         }
         float elapsed = 0f;
+        // Less motion: the squares are home at once, and the slot stays busy the flight's time.
+        if (Motion.Reduced)
+        {
+            for (int i = 0; i < n; i++)
+                listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
+            ScaleBlock(scale);
+        }
+        while (elapsed < flightTime && Motion.Reduced)
+        {
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
         while (elapsed < flightTime)
         {
             elapsed += Time.deltaTime;

@@ -91,6 +91,8 @@ public sealed partial class SkyView : Component, IUpdatable
             switch (touch.phase)
             {
                 case TouchPhase.Began:
+                    // The second click of a piece carried by clicks places it.
+                    if (touch_Id == ClickFinger) { ClickSecond(touch.fingerId, i); break; }
                     // The mouse takes over from the keys: their piece goes home first.
                     if (touch_Id == KeyFinger) PutBack();
                     if (touch_Id == -1) TouchBegan(touch.fingerId, i);
@@ -102,6 +104,8 @@ public sealed partial class SkyView : Component, IUpdatable
                 case TouchPhase.Canceled:
                     if (touch.fingerId == touch_Id)
                     {
+                        // A click on a piece (a press let go where it went down) carries it on.
+                        if (touch.phase == TouchPhase.Ended && CarryOnClick(touch)) break;
                         TouchEnded();
                         touch_Id = -1;
                     }
@@ -109,6 +113,7 @@ public sealed partial class SkyView : Component, IUpdatable
             }
         }
         if (touch_Id == KeyFinger) KeyStep();
+        else if (touch_Id == ClickFinger) ClickStep();
     }
 
     void TouchBegan(int touchId, int index)
@@ -119,6 +124,8 @@ public sealed partial class SkyView : Component, IUpdatable
         if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
+        pressAt = touch.position;
+        pressTravel = 0f;
         heldByMouse = touch.type == TouchType.Mouse;
         // The piece drawn under the press is the one taken, not the slot whose area holds the
         // point (a piece on its way home may be over its neighbour's).
@@ -130,6 +137,7 @@ public sealed partial class SkyView : Component, IUpdatable
     {
         var p = InputHelper.GetTouch(index).position;
         v3touch = new Vector3(p.X, p.Y, 0f);
+        pressTravel = MathF.Max(pressTravel, Vector2.Distance(pressAt, new Vector2(p.X, p.Y)));
         // While the piece grows it follows the finger by itself and no place is tested.
         if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
         SetBlockPos(HeldCentre(scale), scale);

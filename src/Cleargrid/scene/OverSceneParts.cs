@@ -35,7 +35,6 @@ public sealed class OverSceneParts
     // The round buttons' names, the same on both panels that show them.
     const float LabelWidth = 186f, LabelFont = 42f;
     const string SoundText = "Sound", MusicText = "Music", ScoresText = "Scores", StatsText = "Stats";
-    static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
 
     /// <summary>Builds the panels under <paramref name="uiRoot"/>: game over, then the rate prompt over it, then the pause menu.</summary>
     public static OverSceneParts Build(Transform uiRoot)
@@ -133,10 +132,10 @@ public sealed class OverSceneParts
         s.playButton = Holder(t, "PlayButton", new Vector2(0, PlayRow), PanelArt.WidePillSize);
         var play = Face(s.playButton.transform, "Face", PanelArt.PlayPill, Centre, Vector2.Zero, PanelArt.WidePillSize, s.TryAgainButton);
         Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
-        Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, Color.white);
+        Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, PanelArt.GreenPillInk);
         // Today's challenge pops in with try again, in the free corner above the card.
         var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, DailyY - PlayRow), PanelArt.HalfPillSize, s.DailyClick);
-        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, DarkInk);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
 
         // The leaderboard and the statistics pop in as one pair, as the two switches do. Each round
         // button is named below it, in the pause menu's words for the same icons.
@@ -181,9 +180,9 @@ public sealed class OverSceneParts
         s.linkText.gameObject.SetActive(false);
         var later = Face(c, "LaterButton", PanelArt.LaterPill, Centre, new Vector2(-185, -270), PanelArt.HalfPillSize, s.UnRateGame);
         s.laterButton = later.gameObject.GetComponent<RectTransform>();
-        s.laterText = Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        s.laterText = Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         var rate = Face(c, "RateButton", PanelArt.RatePill, Centre, new Vector2(185, -270), PanelArt.HalfPillSize, s.RateBtnClick);
-        Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk);
         s.rateButton = rate.gameObject;
     }
 
@@ -198,11 +197,11 @@ public sealed class OverSceneParts
 
         var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 300), PanelArt.WidePillSize, s.UnPause);
         Image(resume.transform, "Icon", PanelIcons.Play, Centre, new Vector2(-180, 8), new Vector2(80, 80));
-        Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
+        Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.GreenPillInk);
         // Asks first: one press must not throw a game away.
         var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 110), PanelArt.WidePillSize, parts.restartConfirm.Ask);
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
-        Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white);
+        Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.BluePillInk);
 
         const float row = -110, label = -215, size = 160, step = 190;
         s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-1.5f * step, row), new Vector2(size, size), s.SoundClick);
@@ -216,13 +215,13 @@ public sealed class OverSceneParts
 
         // Below the card: today's challenge, a game of its own beside the one paused here.
         var daily = Face(panel.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(0, -700), PanelArt.HalfPillSize, s.DailyClick);
-        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, DarkInk);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
         Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
         Label(c, "SettingsLabel", "Settings", Centre, new Vector2(265, -475), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
-        Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white);
+        Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, PanelArt.RedPillInk);
     }
 
     // The name under a round button of the game-over panel, in its holder so it pops in and out with it.

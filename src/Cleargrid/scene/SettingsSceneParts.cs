@@ -21,7 +21,6 @@ public static class SettingsSceneParts
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
     const float RowWidth = 800, TrackWidth = 740, TrackPress = 110, TrackThickness = 22;
 
     /// <summary>Fills <paramref name="panel"/> (a hidden full-screen panel with its group) with the settings screen.</summary>
@@ -34,23 +33,27 @@ public static class SettingsSceneParts
         s.group = panel.GetComponent<CanvasGroup>()!;
         s.switchOn = SettingsArt.SwitchOn;
         s.switchOff = SettingsArt.SwitchOff;
-        var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, 110), StatsArt.CardSize);
+        // Its top edge where the statistics card's is.
+        var card = Image(panel.transform, "Card", SettingsArt.Card, Centre, new Vector2(0, 110 - (SettingsArt.CardSize.Y - StatsArt.CardSize.Y) / 2), SettingsArt.CardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
         Label(ribbon.transform, "Title", "SETTINGS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
 
-        s.soundSlider = Slider(c, "Sound", "Effects volume", -220);
-        s.musicSlider = Slider(c, "Music", "Music volume", -430);
-        s.fullscreenSwitch = Switch(c, "Fullscreen", "Fullscreen", -640, s.FullscreenClick);
-        s.vsyncSwitch = Switch(c, "VSync", "Vertical sync", -780, s.VSyncClick);
-        s.assistSwitch = Switch(c, "ColorAssist", "Colour assist", -920, s.AssistClick);
-        var note1 = Label(c, "AssistNote1", "Marks pieces that fit nowhere", Top, new Vector2(0, -995), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
-        note1.alignment = TextAlign.Left;
-        var note2 = Label(c, "AssistNote2", "and lines about to clear", Top, new Vector2(0, -1040), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
-        note2.alignment = TextAlign.Left;
+        // The rows, top down: each takes its height from the cursor, so a row is added with one line.
+        float y = FirstRow;
+        s.soundSlider = Slider(c, "Sound", "Effects volume", ref y);
+        s.musicSlider = Slider(c, "Music", "Music volume", ref y);
+        s.fullscreenSwitch = Switch(c, "Fullscreen", "Fullscreen", ref y, s.FullscreenClick);
+        s.vsyncSwitch = Switch(c, "VSync", "Vertical sync", ref y, s.VSyncClick);
+        s.assistSwitch = Switch(c, "ColorAssist", "Colour assist", ref y, s.AssistClick);
+        Note(c, "AssistNote1", "Marks pieces that fit nowhere", ref y);
+        Note(c, "AssistNote2", "and lines about to clear", ref y);
+        s.motionSwitch = Switch(c, "ReducedMotion", HandsTexts.ReducedMotion, ref y, s.ReducedMotionClick);
+        s.uiScaleText = Stepper(c, "UiScale", HandsTexts.UiScale, ref y, s.UiScaleClick);
+        s.placeModeText = Stepper(c, "PlaceMode", HandsTexts.PlaceBy, ref y, s.PlaceModeClick);
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         return s;
     }
 
@@ -66,14 +69,26 @@ public static class SettingsSceneParts
         var c = card.transform;
         Label(c, "Question", "Restart this game?", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink);
         var no = Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No);
-        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         var yes = Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes);
-        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk);
         return q;
     }
 
-    static VolumeSlider Slider(Transform card, string name, string title, float y)
+    const float FirstRow = -220, SliderStep = 210, SwitchStep = 140, NoteStep = 45;
+
+    static void Note(Transform card, string name, string text, ref float y)
     {
+        // A note hangs under the row above it, closer than a row.
+        var note = Label(card, name, text, Top, new Vector2(0, y + SwitchStep - NoteStep - 30), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        note.alignment = TextAlign.Left;
+        y -= NoteStep;
+    }
+
+    static VolumeSlider Slider(Transform card, string name, string title, ref float cursor)
+    {
+        float y = cursor;
+        cursor -= SliderStep;
         var caption = Label(card, name + "Caption", title, Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
         caption.alignment = TextAlign.Left;
         var value = Label(card, name + "Value", "100 %", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
@@ -101,8 +116,23 @@ public static class SettingsSceneParts
         return slider;
     }
 
-    static UIImage Switch(Transform card, string name, string title, float y, Action onClick)
+    /// <summary>A row whose pill shows its value and steps it on each press.</summary>
+    static UIText Stepper(Transform card, string name, string title, ref float cursor, Action onClick)
     {
+        float y = cursor;
+        cursor -= SwitchStep;
+        var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
+        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        caption.alignment = TextAlign.Left;
+        var size = PanelArt.HalfPillSize;
+        var pill = Face(row.transform, name + "Button", PanelArt.LaterPill, Centre, new Vector2((RowWidth - size.X) / 2, 0), size, onClick);
+        return Label(pill.transform, "Text", "100 %", Centre, new Vector2(0, 6), new Vector2(size.X - 30, 90), 40, PanelArt.GrayPillInk);
+    }
+
+    static UIImage Switch(Transform card, string name, string title, ref float cursor, Action onClick)
+    {
+        float y = cursor;
+        cursor -= SwitchStep;
         var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
         var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
         caption.alignment = TextAlign.Left;

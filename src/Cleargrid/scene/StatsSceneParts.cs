@@ -89,7 +89,7 @@ public static class StatsSceneParts
         s.empty = Label(area.transform, "Empty", "No games yet", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint);
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
         return s;
     }
 

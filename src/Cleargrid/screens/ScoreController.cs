@@ -2,6 +2,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Services;
+using System.Collections;
 
 namespace Cleargrid.Screens;
 
@@ -30,6 +31,30 @@ public sealed class ScoreController : Component
     public Sprite good = null!;
     public Sprite exellent = null!;
     public Sprite perfect = null!;
+
+    const float TextRise = 0.5f, TextSettle = 0.1f, PraiseSwell = 0.6f, PraiseShrink = 0.4f;
+    // The fades' ends, at each end of the reduced-motion pop-ups.
+    const float FadeEdge = 0.15f;
+
+    IEnumerator FadeText(TextMesh text, float duration)
+    {
+        for (float t = 0f; t < duration; t += Time.deltaTime)
+        {
+            text.color = text.color.WithAlpha(Anim.Motion.FadeInOut(t, duration, FadeEdge));
+            yield return null;
+        }
+        text.color = text.color.WithAlpha(1f);
+    }
+
+    IEnumerator FadeImage(SpriteRenderer image, float duration)
+    {
+        for (float t = 0f; t < duration; t += Time.deltaTime)
+        {
+            image.color = image.color.WithAlpha(startColor.a * Anim.Motion.FadeInOut(t, duration, FadeEdge));
+            yield return null;
+        }
+        image.color = startColor;
+    }
 
     /// <summary>Drawn above the board and its squares.</summary>
     public const int PopupOrder = 1000;
@@ -118,20 +143,35 @@ public sealed class ScoreController : Component
         var t = text.scoreObj.transform;
         t.position = new Vector3(pos.X, pos.Y, 0f);
         text.scoreTxt.sortingOrder = PopupOrder;
-        Tweens.Sequence()
-            .AppendMove(t, new Vector3(pos.X, pos.Y + 0.7f, 0f), 0.5f)
-            .AppendMove(t, new Vector3(pos.X, pos.Y + 0.5f, 0f), 0.1f, textReturn[text.scoreObj])
-            .Play();
+        if (Anim.Motion.Reduced)
+        {
+            // Less motion: it stands where it would settle and fades in and out over the same time.
+            t.position = new Vector3(pos.X, pos.Y + 0.5f, 0f);
+            // Held in the same two steps as the rise, so it goes at the very frame the rise would end.
+            Tweens.Sequence().AppendHold(t, TextRise).AppendHold(t, TextSettle, textReturn[text.scoreObj]).Play();
+            StartCoroutine(FadeText(text.scoreTxt, TextRise + TextSettle));
+        }
+        else
+            Tweens.Sequence()
+                .AppendMove(t, new Vector3(pos.X, pos.Y + 0.7f, 0f), TextRise)
+                .AppendMove(t, new Vector3(pos.X, pos.Y + 0.5f, 0f), TextSettle, textReturn[text.scoreObj])
+                .Play();
 
         if (line < 3) return;
         // The image stays where its template stands; only its size moves.
         var image = GetImage(line);
         image.sortingOrder = PopupOrder;
         image.transform.SetAsLastSibling();
-        Tweens.Sequence()
-            .AppendScale(image.transform, 1.3f, 0.6f)
-            .AppendScale(image.transform, 0.8f, 0.4f, imageReturn[image])
-            .Play();
+        if (Anim.Motion.Reduced)
+        {
+            Tweens.Sequence().AppendHold(image.transform, PraiseSwell).AppendHold(image.transform, PraiseShrink, imageReturn[image]).Play();
+            StartCoroutine(FadeImage(image, PraiseSwell + PraiseShrink));
+        }
+        else
+            Tweens.Sequence()
+                .AppendScale(image.transform, 1.3f, PraiseSwell)
+                .AppendScale(image.transform, 0.8f, PraiseShrink, imageReturn[image])
+                .Play();
         AudioController.Main.PlaySound(line == 3 ? SoundTypes.SoundGood : line == 4 ? SoundTypes.SoundGreat : SoundTypes.SoundPerfect);
     }
 }

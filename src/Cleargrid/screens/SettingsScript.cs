@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 
 /// <summary>
 /// The settings panel, over the pause menu: the effects' and the music's volumes, fullscreen,
-/// vertical sync and colour assist. Every change is applied at once and stored. The on/off sound
+/// vertical sync, colour assist, reduced motion and the interface size. Every change is applied at once and stored. The on/off sound
 /// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
 /// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
 /// </summary>
@@ -24,6 +24,9 @@ public sealed class SettingsScript : FadingPanel
     public UIImage fullscreenSwitch = null!;
     public UIImage vsyncSwitch = null!;
     public UIImage assistSwitch = null!;
+    public UIImage motionSwitch = null!;
+    public UIText uiScaleText = null!;
+    public UIText placeModeText = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
@@ -50,6 +53,8 @@ public sealed class SettingsScript : FadingPanel
             window.VSync = Settings.GetVSync() != 0;
         }
         ApplyAssist();
+        Motion.Reduced = Settings.GetReducedMotion() != 0;
+        ApplyUiScale();
         ShowSwitches();
         KeyCommands.Set(HostKey.Settings, settingsKey ??= SettingsKey);
         KeyCommands.Set(HostKey.Fullscreen, fullscreenKey ??= FullscreenClick);
@@ -96,6 +101,43 @@ public sealed class SettingsScript : FadingPanel
         ShowSwitches();
     }
 
+    /// <summary>Taken at once: what flies or pops from now on fades in place instead.</summary>
+    public void ReducedMotionClick()
+    {
+        Settings.SetReducedMotion(Settings.GetReducedMotion() != 0 ? 0 : 1);
+        Motion.Reduced = Settings.GetReducedMotion() != 0;
+        ShowSwitches();
+    }
+
+    /// <summary>The interface size's pill: one step up, and round from the largest to the smallest.</summary>
+    public void UiScaleClick()
+    {
+        int next = Settings.GetUiScale() + Settings.UiScaleStep;
+        Settings.SetUiScale(next > Settings.UiScaleMax ? Settings.UiScaleMin : next);
+        ApplyUiScale();
+        ShowSwitches();
+    }
+
+    /// <summary>The placing pill: drag or click, drag only, click only, and round again.</summary>
+    public void PlaceModeClick()
+    {
+        Settings.SetPlaceMode(Settings.GetPlaceMode() switch
+        {
+            Settings.PlaceBoth => Settings.PlaceDrag,
+            Settings.PlaceDrag => Settings.PlaceClick,
+            _ => Settings.PlaceBoth,
+        });
+        ShowSwitches();
+    }
+
+    static void ApplyUiScale()
+    {
+        var screen = MainController.Instant?.screenCtr;
+        if (screen == null) return;
+        screen.uiScale = Settings.GetUiScale() / 100f;
+        screen.Refit();
+    }
+
     static void ApplyAssist()
     {
         var reg = MainController.Instant;
@@ -111,6 +153,14 @@ public sealed class SettingsScript : FadingPanel
         fullscreenSwitch.sprite = Settings.GetFullscreen() != 0 ? switchOn : switchOff;
         vsyncSwitch.sprite = Settings.GetVSync() != 0 ? switchOn : switchOff;
         assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
+        motionSwitch.sprite = Settings.GetReducedMotion() != 0 ? switchOn : switchOff;
+        uiScaleText.text = NumberText.Percent(Settings.GetUiScale());
+        placeModeText.text = Settings.GetPlaceMode() switch
+        {
+            Settings.PlaceDrag => HandsTexts.PlaceDrag,
+            Settings.PlaceClick => HandsTexts.PlaceClick,
+            _ => HandsTexts.PlaceBoth,
+        };
     }
 
     static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);

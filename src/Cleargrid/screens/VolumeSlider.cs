@@ -117,7 +117,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
     static string[] MakeLabels()
     {
         var labels = new string[100 / Step + 1];
-        for (int i = 0; i < labels.Length; i++) labels[i] = (i * Step).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        for (int i = 0; i < labels.Length; i++) labels[i] = NumberText.Percent(i * Step);
         return labels;
     }
 }

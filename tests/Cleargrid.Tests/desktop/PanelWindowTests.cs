@@ -108,6 +108,40 @@ public sealed class PanelWindowTests
     }
 
     [DisplayTheory]
+    [InlineData(1200, 500, 200)]
+    [InlineData(440, 500, 200)]
+    [InlineData(594, 1056, 75)]
+    public void At_every_interface_size_the_pause_menus_lowest_button_is_drawn_whole_where_the_layout_puts_it(int w, int h, int scale)
+    {
+        void Prepare(IKeyValueStore s) => s.SetInt(Settings.KeyUiScale, scale);
+        Vector2 pause;
+        UiNode daily;
+        using (var layout = new PausedLayout(w, h, Prepare))
+        {
+            pause = layout.Centre(layout.PauseButton);
+            daily = layout.Node(UiButtons.Find(layout.Canvas.pauseScript.gameObject, "DailyClick")!);
+            Assert.True(daily.y + daily.h <= h, $"{w}x{h} at {scale} %: the button leaves the window");
+        }
+        var dir = Directory.CreateTempSubdirectory("cleargrid-scale-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "taps.txt");
+            PausedLayout.WriteTaps(script, (PauseFrame, pause));
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var store = new FileKeyValueStore(data);
+            Prepare(store);
+            store.Flush();
+            var img = PngImage.Read(Run(data, dir.FullName, w, h, Frames, script, $"scale{scale}"));
+            AssertDrawnWhole(img, daily, $"the pause menu's daily button at {w}x{h}, {scale} %");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [DisplayTheory]
     [InlineData(440, 500)]
     [InlineData(1200, 500)]
     public void The_game_over_panels_round_buttons_are_drawn_whole_above_the_tip_strip(int w, int h)

@@ -16,10 +16,12 @@ internal sealed class PausedLayout : IDisposable
     /// <summary>The play screen's pause button (under the menu now).</summary>
     public SceneObject PauseButton { get; }
 
-    public PausedLayout(int w, int h)
+    /// <param name="prepare">Writes what the store holds before the game starts (as the real run's data folder holds it).</param>
+    public PausedLayout(int w, int h, Action<IKeyValueStore>? prepare = null)
     {
         Host = new HeadlessHost(screenWidth: w, screenHeight: h);
         Host.Store.SetInt(Settings.KeyTimePlay, 1);
+        prepare?.Invoke(Host.Store);
         Host.Load(GameScenes.Game);
         Host.Frame();
         Canvas = MainCanvas.Main;

@@ -60,6 +60,14 @@ public sealed class PlayWorld : GameWorld
         sounds.Clear();
     }
 
+    /// <summary>A fresh store set to place by drags only: a press let go where it went down sends the piece home rather than carrying it.</summary>
+    public static IKeyValueStore DragOnly()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Settings.KeyPlaceMode, Settings.PlaceDrag);
+        return store;
+    }
+
     bool TrayEmpty() => tray.listView.All(v => v.state == PreViewer.State.Null);
 
     /// <summary>Replaces slot i's piece with a new one of <paramref name="type"/>, turned as a deal would, and lets it pop in.</summary>

@@ -75,7 +75,8 @@ public sealed class TrayPressTests
     [InlineData(500, 1000)]
     public void In_every_window_shape_a_press_on_any_square_of_a_tray_piece_takes_that_piece(int width, int height)
     {
-        using var w = new PlayWorld();
+        // Drags only: each press is let go unmoved, which clicks would carry on to the next press.
+        using var w = new PlayWorld(store: PlayWorld.DragOnly());
         // Wide pieces, so their squares come as near the neighbouring slots as any can.
         w.Deal(0, BlockTypes.I3);
         w.Deal(1, BlockTypes.I3);

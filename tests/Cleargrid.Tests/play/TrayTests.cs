@@ -70,7 +70,8 @@ public sealed class TrayTests
     [Fact]
     public void A_piece_picked_up_again_while_flying_home_starts_from_home_at_full_size()
     {
-        using var w = new PlayWorld();
+        // Drags only: its last press is let go unmoved, which clicks would carry on.
+        using var w = new PlayWorld(store: PlayWorld.DragOnly());
         w.Deal(1, BlockTypes.I1);
         w.PickUp(1);
         w.WaitGrow();

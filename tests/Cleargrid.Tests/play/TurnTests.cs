@@ -101,7 +101,8 @@ public sealed class TurnTests
     public void A_refused_drop_flies_the_piece_home_and_changes_nothing_else(string story, Action<PlayWorld> play)
     {
         _ = story;
-        using var w = new PlayWorld();
+        // Placing by drags only: a press let go unmoved is a click, which with clicks on carries the piece.
+        using var w = new PlayWorld(store: PlayWorld.DragOnly());
         w.Deal(1, BlockTypes.I1);   // three in a row
         w.PutSquare(3, 4);
         int onBoard = w.BoardCount();
@@ -129,7 +130,8 @@ public sealed class TurnTests
     [InlineData(1)]
     public void A_quick_tap_on_a_tray_piece_picks_it_up_and_flies_it_home(int heldFrames)
     {
-        using var w = new PlayWorld();
+        // With clicks on (the default) a tap carries the piece instead: see the click tests.
+        using var w = new PlayWorld(store: PlayWorld.DragOnly());
         w.Deal(1, BlockTypes.I1);
         var squares = w.Slot(1).listBlock.ToList();
         w.host.Touch.Down(PlayWorld.Finger, w.SlotScreen(1));

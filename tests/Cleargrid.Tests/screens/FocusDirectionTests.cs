@@ -95,8 +95,11 @@ public sealed class FocusDirectionTests
     [InlineData(Panel.Pause, "StatsButton", HostKey.PadLeft, "LeaderboardButton")]
     [InlineData(Panel.Settings, "SoundSlider", HostKey.Down, "MusicSlider")]
     [InlineData(Panel.Settings, "MusicSlider", HostKey.Down, "FullscreenSwitch")]
-    [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "CloseButton")]
-    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "ColorAssistSwitch")]
+    [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "ReducedMotionSwitch")]
+    [InlineData(Panel.Settings, "ReducedMotionSwitch", HostKey.Down, "UiScaleButton")]
+    [InlineData(Panel.Settings, "UiScaleButton", HostKey.Down, "PlaceModeButton")]
+    [InlineData(Panel.Settings, "PlaceModeButton", HostKey.Down, "CloseButton")]
+    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "PlaceModeButton")]
     [InlineData(Panel.RestartQuestion, "NoButton", HostKey.Right, "YesButton")]
     [InlineData(Panel.RestartQuestion, "YesButton", HostKey.Left, "NoButton")]
     public void An_arrow_moves_the_ring_to_the_nearest_button_its_way(Panel panel, string from, HostKey key, string to)

@@ -16,6 +16,25 @@ public sealed class PanelLayoutTests
         { 500, 1000 }, { 1080, 2340 }, { 1000, 600 }, { 1536, 2048 },
     };
 
+    /// <summary>Every shape at the interface sizes offered, the ends and between.</summary>
+    public static readonly TheoryData<int, int, int> SizesAndScales = Scaled();
+
+    static TheoryData<int, int, int> Scaled()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var row in Sizes)
+            foreach (int scale in new[] { 75, 100, 150, 200 })
+                data.Add((int)row[0], (int)row[1], scale);
+        return data;
+    }
+
+    static IKeyValueStore AtScale(int percent)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Settings.KeyUiScale, percent);
+        return store;
+    }
+
     // The full-screen advert never loads: the game-over panel is not covered by it.
     static HouseAds Ads() => new(new GameConfig().PlayTips, "Cleargrid", loadSeconds: 1e6f);
 
@@ -58,10 +77,11 @@ public sealed class PanelLayoutTests
     }
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Every_button_on_every_panel_is_in_the_window_and_clear_of_the_tip_strip(int w, int h)
+    [MemberData(nameof(SizesAndScales))]
+    public void Every_button_on_every_panel_is_in_the_window_and_clear_of_the_tip_strip(int w, int h, int scale)
     {
-        using var world = new PlayWorld(w, h, ads: Ads());
+        using var world = new PlayWorld(w, h, store: AtScale(scale), ads: Ads());
+        Assert.All(world.reg.screenCtr.panels, p => Assert.True(p.Scale <= scale / 100f + 1e-4f, $"{p.gameObject.name} at {p.Scale}"));
         world.host.Seconds(0.5f);
         var canvas = world.canvas;
 
@@ -72,7 +92,8 @@ public sealed class PanelLayoutTests
 
         canvas.settingsScript.Open();
         world.host.Seconds(1f);
-        Assert.Equal(6, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
+        // Two sliders, four switches, the interface size, the way pieces are placed and close.
+        Assert.Equal(9, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
         canvas.settingsScript.Close();
         world.host.Seconds(1f);
 
@@ -100,6 +121,51 @@ public sealed class PanelLayoutTests
         canvas.rateScript.RateGame();
         world.host.Seconds(1f);
         Assert.Equal(2, AssertButtonsClear(world, canvas.rateScript.gameObject, "rate prompt"));
+    }
+
+    [Theory]
+    [InlineData(594, 1056)]
+    [InlineData(1920, 1200)]
+    public void The_interface_size_scales_every_panel_as_far_as_the_window_has_room(int w, int h)
+    {
+        float At(int percent, string how)
+        {
+            using var world = new PlayWorld(w, h, store: AtScale(percent), ads: Ads());
+            var settings = world.canvas.settingsScript;
+            if (how == "button")
+            {
+                // Stepped up from the smallest by the panel's own pill, round past the largest.
+                world.host.Store.SetInt(Settings.KeyUiScale, Settings.UiScaleMax);
+                settings.UiScaleClick();
+                for (int p = Settings.UiScaleMin; p < percent; p += Settings.UiScaleStep) settings.UiScaleClick();
+                Assert.Equal(percent, world.host.Store.GetInt(Settings.KeyUiScale, -1));
+                Assert.Equal(percent + " %", settings.uiScaleText.text);
+            }
+            return settings.GetComponent<PanelFit>()!.Scale;
+        }
+        float full = At(100, "stored");
+        Assert.Equal(0.75f * full, At(75, "stored"), 3);
+        Assert.Equal(0.75f * full, At(75, "button"), 3);
+        // Larger than as authored only where the window has room: never smaller than at 100 %.
+        Assert.True(At(200, "button") >= full - 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1f, null, 100)]
+    [InlineData(2f, null, 200)]
+    [InlineData(1.5f, null, 150)]
+    [InlineData(1.3f, null, 125)]   // the nearest step offered
+    [InlineData(3f, null, 200)]     // a display beyond the largest step
+    [InlineData(2f, 75, 75)]        // the player's choice wins
+    [InlineData(1f, 5000, 200)]     // a damaged value reads as the nearest end
+    public void Until_the_player_chooses_the_interface_size_follows_the_display(float display, int? stored, int expected)
+    {
+        var store = new MemoryKeyValueStore();
+        if (stored is int v) store.SetInt(Settings.KeyUiScale, v);
+        using var host = new HeadlessHost(store);
+        host.Runtime.Services.DisplayScale = display;
+        Assert.Equal(expected, Settings.GetUiScale());
+        Assert.Equal(stored.HasValue, store.HasKey(Settings.KeyUiScale));
     }
 
     /// <summary>Where each shown button of the pause menu stands, by name.</summary>

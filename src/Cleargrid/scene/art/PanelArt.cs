@@ -32,10 +32,11 @@ public static class PanelArt
     readonly record struct PillLook(Color top, Color bottom, Color lip);
 
     static readonly PillLook Green = new(Color.FromBytes(118, 230, 146), Color.FromBytes(34, 166, 100), Color.FromBytes(16, 98, 64));
-    static readonly PillLook Blue = new(Color.FromBytes(126, 152, 255), Color.FromBytes(64, 86, 206), Color.FromBytes(34, 46, 138));
+    // Light faces under dark writing of their own hue: every pill's word stands out at 4.5 : 1.
+    static readonly PillLook Blue = new(Color.FromBytes(145, 167, 255), Color.FromBytes(93, 111, 213), Color.FromBytes(34, 46, 138));
     static readonly PillLook Gold = new(Color.FromBytes(255, 216, 92), Color.FromBytes(242, 148, 32), Color.FromBytes(150, 78, 10));
-    static readonly PillLook Red = new(Color.FromBytes(255, 128, 128), Color.FromBytes(214, 62, 78), Color.FromBytes(128, 28, 46));
-    static readonly PillLook Gray = new(Color.FromBytes(146, 154, 200), Color.FromBytes(94, 102, 154), Color.FromBytes(56, 62, 104));
+    static readonly PillLook Red = new(Color.FromBytes(255, 147, 147), Color.FromBytes(220, 91, 104), Color.FromBytes(128, 28, 46));
+    static readonly PillLook Gray = new(Color.FromBytes(162, 169, 208), Color.FromBytes(118, 125, 169), Color.FromBytes(56, 62, 104));
 
     static readonly Color CardTop = Color.FromBytes(60, 68, 132);
     static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
@@ -48,8 +49,15 @@ public static class PanelArt
     public static readonly Color Backdrop = Color.FromBytes(10, 12, 30, 200);
     /// <summary>Writing on the cards.</summary>
     public static readonly Color Ink = Palette.Text;
-    public static readonly Color Faint = Color.FromBytes(168, 178, 232);
+    public static readonly Color Faint = Color.FromBytes(182, 191, 240);
     public static readonly Color BestInk = Color.FromBytes(255, 216, 110);
+
+    /// <summary>The words on the pills, each a deep shade of its pill's colour.</summary>
+    public static readonly Color GreenPillInk = Color.FromBytes(8, 46, 26);
+    public static readonly Color BluePillInk = Color.FromBytes(14, 20, 70);
+    public static readonly Color GoldPillInk = Color.FromBytes(96, 46, 6);
+    public static readonly Color RedPillInk = Color.FromBytes(80, 10, 24);
+    public static readonly Color GrayPillInk = Color.FromBytes(20, 22, 48);
 
     enum Index { GameOverCard, PauseCard, RateCard, Ribbon, ScoreBox, BestBox, Badge, PlayPill, ResumePill, RestartPill, QuitPill, RatePill, LaterPill }
 
@@ -173,8 +181,9 @@ public static class PanelArt
         float[] foldR = [w - tail, bandBottom, w - tail - 20, bandBottom, w - tail - 20, bandBottom + drop];
         Sdf.Fill(img, Sdf.Area.Of(foldL), (x, y) => Sdf.Polygon(x, y, foldL), foldColor);
         Sdf.Fill(img, Sdf.Area.Of(foldR), (x, y) => Sdf.Polygon(x, y, foldR), foldColor);
-        var top = Color.FromBytes(255, 118, 132);
-        var bottom = Color.FromBytes(226, 70, 102);
+        // Deep enough under the white title for 3 : 1 (it is large type), gloss included.
+        var top = Color.FromBytes(228, 84, 104);
+        var bottom = Color.FromBytes(204, 56, 88);
         float bcx = w / 2f, bcy = (bandTop + bandBottom) / 2f, bhh = (bandBottom - bandTop) / 2f;
         Sdf.Fill(img, Sdf.Area.Box(bcx, bcy, bcx - tail, bhh), (x, y) => Sdf.Box(x, y, bcx, bcy, bcx - tail, bhh, 14f),
             y => Color.Lerp(top, bottom, (y - bandTop) / (2f * bhh)), Sdf.Area.InsideBox(bcx, bcy, bcx - tail, bhh, 14f));
@@ -184,7 +193,7 @@ public static class PanelArt
         return img;
     }
 
-    /// <summary>The new-best badge: a bright magenta pill with a white rim.</summary>
+    /// <summary>The new-best badge: a magenta pill with a white rim.</summary>
     static PixelImage PaintBadge()
     {
         var img = Image(BadgeSize);
@@ -192,7 +201,8 @@ public static class PanelArt
         Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 1f, cy - 1f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 1f, cy - 1f, cy), Color.white,
             Sdf.Area.InsideBox(cx, cy, cx - 1f, cy - 1f, cy));
         Sdf.Fill(img, Sdf.Area.Box(cx, cy, cx - 5f, cy - 5f), (x, y) => Sdf.Box(x, y, cx, cy, cx - 5f, cy - 5f, cy - 4f),
-            y => Color.Lerp(Color.FromBytes(250, 96, 196), Color.FromBytes(150, 52, 210), y / h), Sdf.Area.InsideBox(cx, cy, cx - 5f, cy - 5f, cy - 4f));
+            // Deep enough for its white words at 4.5 : 1.
+            y => Color.Lerp(Color.FromBytes(206, 58, 164), Color.FromBytes(134, 40, 190), y / h), Sdf.Area.InsideBox(cx, cy, cx - 5f, cy - 5f, cy - 4f));
         img.MarkChanged();
         return img;
     }

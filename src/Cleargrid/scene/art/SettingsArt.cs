@@ -19,16 +19,19 @@ public static class SettingsArt
     public static readonly Vector2 SwitchSize = new(180, 96);
     public static readonly Vector2 KnobSize = new(72, 72);
     public static readonly Vector2 ConfirmCardSize = new(820, 520);
+    /// <summary>The settings card: as wide as the statistics card, as tall as its rows need.</summary>
+    public static readonly Vector2 CardSize = new(940, 1720);
 
     /// <summary>The sliders' track and its lit part, plain rectangles of these colours.</summary>
     public static readonly Color Track = Color.FromBytes(22, 26, 60);
     public static readonly Color TrackFill = Color.FromBytes(120, 200, 255);
-    public static readonly Color SwitchOnTrack = Color.FromBytes(64, 190, 110);
+    // Deep enough that the white knob stands out on it at 3 : 1.
+    public static readonly Color SwitchOnTrack = Color.FromBytes(34, 150, 84);
     public static readonly Color SwitchOffTrack = Color.FromBytes(80, 84, 116);
 
     static readonly Color KnobRim = Color.FromBytes(170, 180, 230);
 
-    enum Index { Button, SwitchOn, SwitchOff, Knob, ConfirmCard }
+    enum Index { Button, SwitchOn, SwitchOff, Knob, ConfirmCard, Card }
 
     public static void EnsureRegistered()
     {
@@ -42,8 +45,9 @@ public static class SettingsArt
     public static Sprite SwitchOff => Get(Index.SwitchOff);
     public static Sprite Knob => Get(Index.Knob);
     public static Sprite ConfirmCard => Get(Index.ConfirmCard);
+    public static Sprite Card => Get(Index.Card);
 
-    // The card is painted at half its size on the reference screen, and drawn stretched to it.
+    // The cards are painted at half its size on the reference screen, and drawn stretched to it.
     internal static Sprite[] PaintSheet() =>
     [
         Paint.UiSprite("settings_button", RoundPixels, RoundPixels, PaintButton, roundness: 1f),
@@ -51,6 +55,7 @@ public static class SettingsArt
         Paint.UiSprite("switch_off", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(false), roundness: 1f),
         Paint.UiSprite("slider_knob", KnobPixels, KnobPixels, PaintKnob, roundness: 1f),
         Paint.UiSprite("confirm_card", (int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2, () => CardArt.PaintCard((int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2)),
+        Paint.UiSprite("settings_card", (int)CardSize.X / 2, (int)CardSize.Y / 2, () => CardArt.PaintCard((int)CardSize.X / 2, (int)CardSize.Y / 2)),
     ];
 
     /// <summary>A round button like the menu's others, with a white gear of eight teeth.</summary>
