@@ -64,7 +64,9 @@ public sealed class IdleWindowTests
             // The request is raised before the loop is woken, so the loop finds it when it wakes.
             if (signals.Requested) woken.Set();
         };
-        Assert.Equal(0, kill(Environment.ProcessId, 1)); // SIGHUP, which the registration takes over
+        // SIGTERM, which the registration takes over: SIGHUP or SIGINT may have been set to be
+        // ignored by whoever started the tests (nohup, a shell's background job), and stay so.
+        Assert.Equal(0, kill(Environment.ProcessId, 15));
         Assert.True(woken.Wait(TimeSpan.FromSeconds(30)), "the signal did not wake the loop");
     }
 }
