@@ -55,14 +55,7 @@ public sealed class ClickPlaceWindowTests
         var dir = Directory.CreateTempSubdirectory("cleargrid-clicks-");
         try
         {
-            var dump = Path.Combine(dir.FullName, "board.txt");
-            var data = Path.Combine(dir.FullName, "data");
-            DesktopProcess.SeedPastTutorial(data);
-            var run = Task.Run(() => DesktopProcess.Run(new[]
-            {
-                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--dump-board", dump, "--data-dir", data,
-            }));
+            var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
             // Waits for the window and its first deal; a click on the middle piece carries it, the
             // pointer takes it over the board with no button held, and a second click drops it.

@@ -24,6 +24,25 @@ internal static class DesktopProcess
         new FileKeyValueStore(dataDir).SetInt(Settings.KeyTimePlay, 1);
     }
 
+    /// <summary>
+    /// Starts the game in its window on a seeded deal, past the tutorial, for <paramref name="frames"/>
+    /// frames, dumping its board at the end: the real-window play tests drive it and compare the
+    /// dump with the headless game's board. The data folder and the dump are made in <paramref name="folder"/>.
+    /// </summary>
+    public static (string dump, string data, Task<(int code, string stdout, string stderr)> run) StartSeededGame(
+        string folder, int frames, int width, int height, int seed)
+    {
+        var dump = Path.Combine(folder, "board.txt");
+        var data = Path.Combine(folder, "data");
+        SeedPastTutorial(data);
+        var args = new[]
+        {
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", $"{width}x{height}",
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump-board", dump, "--data-dir", data,
+        };
+        return (dump, data, Task.Run(() => Run(args)));
+    }
+
     /// <param name="environment">Variables set for the game's process on top of this one's.</param>
     /// <param name="unset">Environment variables the game is started without.</param>
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutMs = 90_000,

@@ -32,14 +32,7 @@ public sealed class KeyChordWindowTests
         var dir = Directory.CreateTempSubdirectory("cleargrid-chord-");
         try
         {
-            var dump = Path.Combine(dir.FullName, "board.txt");
-            var data = Path.Combine(dir.FullName, "data");
-            DesktopProcess.SeedPastTutorial(data);
-            var run = Task.Run(() => DesktopProcess.Run(new[]
-            {
-                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--dump-board", dump, "--data-dir", data,
-            }));
+            var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             // The keys are bound once the game scene's settings have stored the switch they found missing.
             var storeFile = Path.Combine(data, FileKeyValueStore.DefaultFileName);
             for (int i = 0; i < 600 && !run.IsCompleted && !File.ReadAllText(storeFile).Contains("\n" + Settings.KeyFullscreen + "\t"); i++)

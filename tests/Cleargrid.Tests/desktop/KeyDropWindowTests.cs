@@ -43,14 +43,7 @@ public sealed class KeyDropWindowTests
         var dir = Directory.CreateTempSubdirectory("cleargrid-keys-");
         try
         {
-            var dump = Path.Combine(dir.FullName, "board.txt");
-            var data = Path.Combine(dir.FullName, "data");
-            DesktopProcess.SeedPastTutorial(data);
-            var run = Task.Run(() => DesktopProcess.Run(new[]
-            {
-                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--dump-board", dump, "--data-dir", data,
-            }));
+            var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             // Waits for the window and its first deal, then plays with the keyboard alone: 2 takes
             // the middle piece, Return drops it where the keys first aim it.
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",

@@ -41,14 +41,7 @@ public sealed class MouseDragWindowTests
         var dir = Directory.CreateTempSubdirectory("cleargrid-mouse-");
         try
         {
-            var dump = Path.Combine(dir.FullName, "board.txt");
-            var data = Path.Combine(dir.FullName, "data");
-            DesktopProcess.SeedPastTutorial(data);
-            var run = Task.Run(() => DesktopProcess.Run(new[]
-            {
-                "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-                "--dump-board", dump, "--data-dir", data,
-            }));
+            var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
             var mid = Vector2.Lerp(from, to, 0.5f);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
