@@ -95,6 +95,10 @@ internal sealed class DesktopHost
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures
+        // The window draws in the game's language, and in the new one the moment the player picks it.
+        var texts = Cleargrid.Language.Texts.Current;
+        renderer.Follow(texts.Catalogue);
+        texts.Changed += () => renderer.Follow(texts.Catalogue);
         // The game takes the window's size in its next frame, before the game scene is built.
         game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // An error nobody handled still saves: the pause is told in a frame of no time, as at a close.

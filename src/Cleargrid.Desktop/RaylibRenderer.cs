@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
     Font font;
     bool customFont;
+    readonly ScriptFont wide = new();
 
     public bool HasRealFont => customFont;
     /// <summary>Textures made from images so far, and texts measured so far (for measuring tools).</summary>
@@ -53,7 +54,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0) return 0f;
         TextMeasures++;
-        return Raylib.MeasureTextEx(font, text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
+        return Raylib.MeasureTextEx(FontOf(text), text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
@@ -100,7 +101,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             _ => d.x + (d.w - w) * 0.5f,
         };
         float y = d.y + (d.h - size) * 0.5f;
-        Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToR(d.color));
+        Raylib.DrawTextEx(FontOf(s), s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToR(d.color));
     }
 
     // Widths scale with the size, so each text is measured once at the base size.
@@ -109,10 +110,20 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         if (widthAtBase.TryGetValue(s, out float w)) return w;
         if (widthAtBase.Count > 2048) widthAtBase.Clear();
         TextMeasures++;
-        w = Raylib.MeasureTextEx(font, s, FontBaseSize, FontBaseSize * Spacing).X;
+        w = Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
         widthAtBase[s] = w;
         return w;
     }
+
+    /// <summary>Draws in <paramref name="language"/> from now on: the font of its script is made ready when it needs one of its own.</summary>
+    public void Follow(Cleargrid.Language.Catalogue language)
+    {
+        if (wide.Follow(language)) widthAtBase.Clear();
+    }
+
+    // A text with characters of a CJK script is drawn whole with that script's font (which has
+    // Latin letters and digits too), so one line never mixes two fonts' baselines.
+    Font FontOf(string text) => wide.TryGet(out var f) && Cleargrid.Language.CatalogueGlyphs.NeedsWideFont(text) ? f : font;
 
     /// <summary>One step of making sprite textures ahead of their first draw (see <see cref="SpriteTextures.PreloadStep"/>).</summary>
     public bool PreloadStep() => textures.PreloadStep();
@@ -130,6 +141,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        wide.Dispose();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

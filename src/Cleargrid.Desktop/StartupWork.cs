@@ -4,6 +4,7 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Language;
 using Cleargrid.Services;
 using Cleargrid.Standins;
 
@@ -65,6 +66,7 @@ internal sealed class StartupWork
                 VerifiedGames = server?.verified,
                 Sheets = sheets,
                 Seed = seed,
+                SystemLanguage = Cleargrid.Language.SystemLanguage.Tag(),
             });
         }
         catch (Exception e)
@@ -78,7 +80,7 @@ internal sealed class StartupWork
         }
         try { icon.SetResult(AppIcon.WindowPixels()); }
         catch (Exception e) { icon.SetException(e); }
-        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), FontGlyphs.Codepoints())); }
+        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), CatalogueGlyphs.For(Catalogue.LatinFont))); }
         catch (Exception e) { font.SetException(e); }
         rawButtons.SetResult(XRawButtons.TryOpen());
         audio.Open();

@@ -2,6 +2,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 
 namespace Cleargrid.Standins;
 
@@ -37,7 +38,7 @@ internal sealed class HouseBanner : IBannerAd
         float width = OverlayUi.Reference.X - TextLeft - 40;
         for (int i = 0; i < tips.Count; i++)
         {
-            var l = TextWrap.Lines(tips[i], width, FontSize, 2);
+            var l = TextWrap.Lines(Texts.Current[tips[i]], width, FontSize, 2);
             tipLines[i] = l.ToArray();
         }
     }
@@ -114,7 +115,7 @@ internal sealed class HouseBanner : IBannerAd
         bRect.pivot = new Vector2(0, 0.5f);
         bRect.anchoredPosition = new Vector2(36, 0);
         bRect.sizeDelta = new Vector2(BadgeW, 64);
-        OverlayUi.Text(badge.transform, "Label", "TIP", 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
+        OverlayUi.Text(badge.transform, "Label", Texts.Current["ads.tipBadge"], 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
         lRect.Stretch();
 
         line1 = OverlayUi.Text(strip.transform, "Line1", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r1);

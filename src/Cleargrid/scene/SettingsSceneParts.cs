@@ -2,6 +2,7 @@ using Cleargrid.Anim;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Screens;
 using System.Numerics;
 using static Cleargrid.Scenes.UiParts;
@@ -37,20 +38,21 @@ public static class SettingsSceneParts
         var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, 110), StatsArt.CardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
-        Label(ribbon.transform, "Title", "SETTINGS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
+        Said.Bind(Label(ribbon.transform, "Title", "", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink), "settings.title");
 
-        s.soundSlider = Slider(c, "Sound", "Effects volume", -220);
-        s.musicSlider = Slider(c, "Music", "Music volume", -430);
-        s.fullscreenSwitch = Switch(c, "Fullscreen", "Fullscreen", -640, s.FullscreenClick);
-        s.vsyncSwitch = Switch(c, "VSync", "Vertical sync", -780, s.VSyncClick);
-        s.assistSwitch = Switch(c, "ColorAssist", "Colour assist", -920, s.AssistClick);
-        var note1 = Label(c, "AssistNote1", "Marks pieces that fit nowhere", Top, new Vector2(0, -995), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        s.soundSlider = Slider(c, "Sound", "settings.effectsVolume", -220);
+        s.musicSlider = Slider(c, "Music", "settings.musicVolume", -430);
+        s.fullscreenSwitch = Switch(c, "Fullscreen", "settings.fullscreen", -640, s.FullscreenClick);
+        s.vsyncSwitch = Switch(c, "VSync", "settings.vsync", -780, s.VSyncClick);
+        s.assistSwitch = Switch(c, "ColorAssist", "settings.colorAssist", -920, s.AssistClick);
+        var note1 = Said.Bind(Label(c, "AssistNote1", "", Top, new Vector2(0, -995), new Vector2(RowWidth, 48), 36, PanelArt.Faint), "settings.assistNote1");
         note1.alignment = TextAlign.Left;
-        var note2 = Label(c, "AssistNote2", "and lines about to clear", Top, new Vector2(0, -1040), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        var note2 = Said.Bind(Label(c, "AssistNote2", "", Top, new Vector2(0, -1040), new Vector2(RowWidth, 48), 36, PanelArt.Faint), "settings.assistNote2");
         note2.alignment = TextAlign.Left;
 
+        s.languagePicker = LanguageRow(c, -1165);
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Said.Bind(Label(close.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white), "common.close");
         return s;
     }
 
@@ -64,17 +66,17 @@ public static class SettingsSceneParts
         q.pauseScript = pause;
         var card = Image(panel.transform, "Card", SettingsArt.ConfirmCard, Centre, new Vector2(0, 40), SettingsArt.ConfirmCardSize);
         var c = card.transform;
-        Label(c, "Question", "Restart this game?", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink);
+        Said.Bind(Label(c, "Question", "", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink), "restart.question");
         var no = Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No);
-        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white);
+        Said.Bind(Label(no.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white), "restart.no");
         var yes = Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes);
-        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk);
+        Said.Bind(Label(yes.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, DarkInk), "restart.yes");
         return q;
     }
 
-    static VolumeSlider Slider(Transform card, string name, string title, float y)
+    static VolumeSlider Slider(Transform card, string name, string titleKey, float y)
     {
-        var caption = Label(card, name + "Caption", title, Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        var caption = Said.Bind(Label(card, name + "Caption", "", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink), titleKey);
         caption.alignment = TextAlign.Left;
         var value = Label(card, name + "Value", "100 %", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
         value.alignment = TextAlign.Right;
@@ -101,10 +103,23 @@ public static class SettingsSceneParts
         return slider;
     }
 
-    static UIImage Switch(Transform card, string name, string title, float y, Action onClick)
+    // The language row: its name on the left, a button with the language spoken now on the right.
+    static LanguagePicker LanguageRow(Transform card, float y)
+    {
+        var row = Element(card, "LanguageRow", Top, new Vector2(0, y), new Vector2(RowWidth, PanelArt.HalfPillSize.Y));
+        var caption = Said.Bind(Label(row.transform, "Caption", "", Centre, Vector2.Zero, new Vector2(RowWidth - PanelArt.HalfPillSize.X - 20, 64), 46, PanelArt.Ink), "settings.language");
+        caption.alignment = TextAlign.Left;
+        caption.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-(PanelArt.HalfPillSize.X + 20) / 2, 0);
+        var picker = row.AddComponent<LanguagePicker>();
+        var face = Face(row.transform, "LanguageButton", PanelArt.RatePill, Centre, new Vector2((RowWidth - PanelArt.HalfPillSize.X) / 2, 0), PanelArt.HalfPillSize, picker.Next);
+        picker.valueText = Label(face.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(290, 90), 46, DarkInk);
+        return picker;
+    }
+
+    static UIImage Switch(Transform card, string name, string titleKey, float y, Action onClick)
     {
         var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
-        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        var caption = Said.Bind(Label(row.transform, "Caption", "", Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink), titleKey);
         caption.alignment = TextAlign.Left;
         return Face(row.transform, name + "Switch", SettingsArt.SwitchOff, Centre, new Vector2((RowWidth - SettingsArt.SwitchSize.X) / 2, 0), SettingsArt.SwitchSize, onClick);
     }

@@ -56,6 +56,6 @@ public sealed class DailyAsk
 
     void Show(string text)
     {
-        if (label != null) label.text = text;
+        if (label != null) label.text = DailyLabel.Say(text);
     }
 }

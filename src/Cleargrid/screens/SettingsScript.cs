@@ -24,6 +24,7 @@ public sealed class SettingsScript : FadingPanel
     public UIImage fullscreenSwitch = null!;
     public UIImage vsyncSwitch = null!;
     public UIImage assistSwitch = null!;
+    public LanguagePicker languagePicker = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
@@ -34,6 +35,7 @@ public sealed class SettingsScript : FadingPanel
     /// <summary>At the scene's start: the stored settings go to the audio, the window and the blocks, and the keys are taken.</summary>
     public void ApplyStored()
     {
+        languagePicker.ApplyStored();
         soundSlider.changed = SoundChanged;
         soundSlider.set = SoundSet;
         musicSlider.changed = MusicChanged;

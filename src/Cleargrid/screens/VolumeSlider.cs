@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Rules;
 using System.Numerics;
 
@@ -30,7 +31,18 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
     public int value { get; private set; } = 100;
 
     // Made once: the label changes with the value, never allocating while dragging.
-    static readonly string[] Labels = MakeLabels();
+    // The value's words in every step, made once per language: sliding writes no new strings.
+    static string[] labels = [];
+    static Language.Catalogue? labelsIn;
+    static string[] Labels
+    {
+        get
+        {
+            var texts = Texts.Current;
+            if (!ReferenceEquals(labelsIn, texts.Catalogue)) { labels = MakeLabels(texts); labelsIn = texts.Catalogue; }
+            return labels;
+        }
+    }
     int finger = -1;
 
     public bool IsDragging => finger >= 0;
@@ -114,10 +126,10 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
         valueText.text = Labels[value / Step];
     }
 
-    static string[] MakeLabels()
+    static string[] MakeLabels(Texts texts)
     {
         var labels = new string[100 / Step + 1];
-        for (int i = 0; i < labels.Length; i++) labels[i] = (i * Step).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        for (int i = 0; i < labels.Length; i++) labels[i] = texts.Format("settings.percent", "value", (i * Step).ToString(texts.Culture));
         return labels;
     }
 }
