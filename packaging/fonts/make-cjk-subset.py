@@ -32,7 +32,10 @@ def catalogue_text(code):
             line = line.strip()
             if not line or line.startswith("#") or "=" not in line:
                 continue
-            text.append(line.split("=", 1)[1].strip())
+            key, value = line.split("=", 1)
+            # Texts, and the language's own name (the settings panel shows it); other header lines are not shown.
+            if not key.strip().startswith("@") or key.strip() == "@name":
+                text.append(value.strip())
     return "".join(text)
 
 

@@ -116,7 +116,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     }
 
     /// <summary>Draws in <paramref name="language"/> from now on: the font of its script is made ready when it needs one of its own.</summary>
-    public void Follow(Cleargrid.Language.Catalogue language)
+    public void Follow(Cleargrid.Language.TextCatalogue language)
     {
         if (wide.Follow(language)) widthAtBase.Clear();
     }

@@ -23,9 +23,9 @@ internal sealed class ScriptFont : IDisposable
     }
 
     /// <summary>Makes ready the font <paramref name="language"/> is drawn with (on the window's thread); true when it changed.</summary>
-    public bool Follow(Catalogue language)
+    public bool Follow(TextCatalogue language)
     {
-        var wanted = language.Font == Catalogue.LatinFont ? null : language.Font;
+        var wanted = language.Font == TextCatalogue.LatinFont ? null : language.Font;
         if (wanted == file) return false;
         Dispose();
         file = wanted;

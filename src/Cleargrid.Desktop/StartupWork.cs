@@ -80,7 +80,7 @@ internal sealed class StartupWork
         }
         try { icon.SetResult(AppIcon.WindowPixels()); }
         catch (Exception e) { icon.SetException(e); }
-        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), CatalogueGlyphs.For(Catalogue.LatinFont))); }
+        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), CatalogueGlyphs.For(TextCatalogue.LatinFont))); }
         catch (Exception e) { font.SetException(e); }
         rawButtons.SetResult(XRawButtons.TryOpen());
         audio.Open();

@@ -5,7 +5,8 @@ public static class CatalogueGlyphs
 {
     /// <summary>
     /// Printable ASCII (numbers, names and links are written with it in every language) and every
-    /// character of each catalogue drawn with <paramref name="font"/>, ASCII first.
+    /// character of each catalogue drawn with <paramref name="font"/> (its language's name too, which
+    /// the settings panel shows), ASCII first.
     /// </summary>
     public static int[] For(string font)
     {
@@ -15,7 +16,7 @@ public static class CatalogueGlyphs
         foreach (var catalogue in Catalogues.All)
         {
             if (catalogue.Font != font) continue;
-            foreach (var text in catalogue.Entries.Values)
+            foreach (var text in catalogue.Entries.Values.Append(catalogue.Name))
                 foreach (var r in text.EnumerateRunes())
                     if (seen.Add(r.Value)) list.Add(r.Value);
         }

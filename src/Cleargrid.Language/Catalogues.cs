@@ -3,15 +3,15 @@ namespace Cleargrid.Language;
 /// <summary>Every catalogue the game ships, read once from the files embedded in this assembly, English first.</summary>
 public static class Catalogues
 {
-    static readonly Lazy<Catalogue[]> all = new(Load);
+    static readonly Lazy<TextCatalogue[]> all = new(Load);
 
-    public static IReadOnlyList<Catalogue> All => all.Value;
+    public static IReadOnlyList<TextCatalogue> All => all.Value;
 
     /// <summary>English: the language every text is written in first, and what a missing text falls back to.</summary>
-    public static Catalogue English => all.Value[0];
+    public static TextCatalogue English => all.Value[0];
 
     /// <summary>The catalogue of <paramref name="code"/> exactly (case aside); null when none.</summary>
-    public static Catalogue? Find(string code)
+    public static TextCatalogue? Find(string code)
     {
         foreach (var c in all.Value)
             if (string.Equals(c.Code, code, StringComparison.OrdinalIgnoreCase)) return c;
@@ -23,7 +23,7 @@ public static class Catalogues
     /// whole tag, then its language alone, then a catalogue of that language for another region
     /// (Portuguese of Portugal reads the Brazilian one); English when nothing matches.
     /// </summary>
-    public static Catalogue Match(string? tag)
+    public static TextCatalogue Match(string? tag)
     {
         if (string.IsNullOrWhiteSpace(tag)) return English;
         var t = tag.Trim();
@@ -31,28 +31,28 @@ public static class Catalogues
         if (cut >= 0) t = t[..cut];
         t = t.Replace('_', '-');
         if (t is "C" or "POSIX" || t.Length == 0) return English;
-        if (Find(t) is Catalogue exact) return exact;
+        if (Find(t) is TextCatalogue exact) return exact;
         var parts = t.Split('-');
         var lang = parts[0];
         // Chinese written in traditional characters is not what our simplified catalogue gives.
         if (lang.Equals("zh", StringComparison.OrdinalIgnoreCase) && Array.Exists(parts, p => p.Equals("Hant", StringComparison.OrdinalIgnoreCase) || p is "TW" or "HK" or "MO"))
             return English;
-        if (Find(lang) is Catalogue plain) return plain;
+        if (Find(lang) is TextCatalogue plain) return plain;
         foreach (var c in all.Value)
             if (c.Code.StartsWith(lang + "-", StringComparison.OrdinalIgnoreCase)) return c;
         return English;
     }
 
-    static Catalogue[] Load()
+    static TextCatalogue[] Load()
     {
         var asm = typeof(Catalogues).Assembly;
-        var list = new List<Catalogue>();
+        var list = new List<TextCatalogue>();
         foreach (var name in asm.GetManifestResourceNames())
         {
             if (!name.StartsWith("lang/", StringComparison.Ordinal) || !name.EndsWith(".lang", StringComparison.Ordinal)) continue;
             using var stream = asm.GetManifestResourceStream(name)!;
             using var reader = new StreamReader(stream);
-            list.Add(Catalogue.Parse(reader.ReadToEnd(), name));
+            list.Add(TextCatalogue.Parse(reader.ReadToEnd(), name));
         }
         list.Sort((a, b) => a.Code == "en" ? -1 : b.Code == "en" ? 1 : string.CompareOrdinal(a.Code, b.Code));
         if (list.Count == 0 || list[0].Code != "en") throw new InvalidOperationException("the English catalogue is missing");

@@ -14,9 +14,9 @@ public sealed class Texts
 {
     static readonly RunLocal<Texts> run = new(() => new Texts(Catalogues.Match(GameRuntime.Current?.Services.SystemLanguage)));
 
-    Catalogue current;
+    TextCatalogue current;
 
-    Texts(Catalogue start) { current = start; }
+    Texts(TextCatalogue start) { current = start; }
 
     /// <summary>The running game's texts; with no game running, a fresh English one.</summary>
     public static Texts Current => run.Value ?? new Texts(Catalogues.English);
@@ -24,11 +24,11 @@ public sealed class Texts
     /// <summary>Called after the language changed, on the main thread.</summary>
     public event Action? Changed;
 
-    public Catalogue Catalogue => current;
+    public TextCatalogue Catalogue => current;
     public CultureInfo Culture => current.Culture;
 
     /// <summary>Switches to <paramref name="catalogue"/>; everything listening rewrites its text.</summary>
-    public void Use(Catalogue catalogue)
+    public void Use(TextCatalogue catalogue)
     {
         if (ReferenceEquals(catalogue, current)) return;
         current = catalogue;

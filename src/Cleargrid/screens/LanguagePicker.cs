@@ -35,7 +35,7 @@ public sealed class LanguagePicker : Component
     }
 
     /// <summary>Speaks <paramref name="language"/> from now on and keeps the choice.</summary>
-    public void Choose(Catalogue language)
+    public void Choose(TextCatalogue language)
     {
         Settings.SetLanguage(language.Code);
         Texts.Current.Use(language);

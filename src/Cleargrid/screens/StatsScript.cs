@@ -45,7 +45,7 @@ public sealed class StatsScript : FadingPanel
 
     /// <summary>The history version shown, so a reopen with nothing new changes nothing.</summary>
     int shownVersion = -1;
-    Language.Catalogue? shownIn;
+    Language.TextCatalogue? shownIn;
     readonly List<int> scratch = new(PlayHistory.Kept);
 
     /// <summary>The statistics button.</summary>

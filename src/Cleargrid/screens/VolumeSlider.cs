@@ -33,7 +33,7 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
     // Made once: the label changes with the value, never allocating while dragging.
     // The value's words in every step, made once per language: sliding writes no new strings.
     static string[] labels = [];
-    static Language.Catalogue? labelsIn;
+    static Language.TextCatalogue? labelsIn;
     static string[] Labels
     {
         get

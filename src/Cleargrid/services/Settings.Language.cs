@@ -15,6 +15,6 @@ public static partial class Settings
     /// The catalogue the game speaks: the stored choice when it names one we ship (a damaged or
     /// unknown value falls back), else the system's language.
     /// </summary>
-    public static Catalogue LanguageCatalogue(string systemTag) =>
+    public static TextCatalogue LanguageCatalogue(string systemTag) =>
         Catalogues.Find(GetLanguage()) ?? Catalogues.Match(systemTag);
 }

@@ -55,9 +55,9 @@ public sealed class OverSceneTests
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
         // Game over (with the daily challenge), rate prompt (with its link to copy), pause menu
-        // (with settings and the daily challenge), statistics, settings (three switches and close),
-        // the restart question (no and yes).
-        Assert.Equal(7 + 3 + 9 + 1 + 4 + 2, faces.Count);
+        // (with settings and the daily challenge), statistics, settings (three switches, the
+        // language and close), the restart question (no and yes).
+        Assert.Equal(7 + 3 + 9 + 1 + 5 + 2, faces.Count);
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

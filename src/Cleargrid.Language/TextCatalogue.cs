@@ -9,7 +9,7 @@ namespace Cleargrid.Language;
 /// <c>key[other] = …</c>. Lines starting with <c>#</c> are notes for translators. Placeholders are
 /// named in braces (<c>{count}</c>) and stay as they are in every language.
 /// </summary>
-public sealed class Catalogue
+public sealed class TextCatalogue
 {
     readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
@@ -49,9 +49,9 @@ public sealed class Catalogue
     };
 
     /// <summary>Reads a catalogue file; a line that does not read is named with its number.</summary>
-    public static Catalogue Parse(string text, string source)
+    public static TextCatalogue Parse(string text, string source)
     {
-        var c = new Catalogue();
+        var c = new TextCatalogue();
         string? culture = null;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
