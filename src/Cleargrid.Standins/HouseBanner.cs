@@ -19,7 +19,9 @@ internal sealed class HouseBanner : IBannerAd
     const float BadgeW = 130, TextLeft = 190, FontSize = 34;
 
     readonly HouseAds client;
-    readonly string[][] tipLines;
+    string[][] tipLines = [];
+    TextCatalogue? wrappedIn;
+    UIText? badgeText;
     bool loaded, visible;
     SceneObject? root;
     UIText? line1, line2;
@@ -32,15 +34,23 @@ internal sealed class HouseBanner : IBannerAd
         AdUnitId = adUnitId;
         WidthPixels = widthPixels;
         Position = position;
-        // Wrapped once here, so that changing tips later costs nothing.
+        Wrap();
+    }
+
+    // The tips wrapped in the player's language, once per language, so that changing tips costs nothing.
+    void Wrap()
+    {
+        var texts = Texts.Current;
+        wrappedIn = texts.Catalogue;
         var tips = client.Tips;
         tipLines = new string[tips.Count][];
         float width = OverlayUi.Reference.X - TextLeft - 40;
         for (int i = 0; i < tips.Count; i++)
         {
-            var l = TextWrap.Lines(Texts.Current[tips[i]], width, FontSize, 2);
+            var l = TextWrap.Lines(texts[tips[i]], width, FontSize, 2);
             tipLines[i] = l.ToArray();
         }
+        if (badgeText != null) badgeText.text = texts["ads.tipBadge"];
     }
 
     public string AdUnitId { get; }
@@ -87,8 +97,16 @@ internal sealed class HouseBanner : IBannerAd
 
     internal void Tick(double now)
     {
-        if (!IsShowing || tipLines.Length == 0 || now < nextTipAt) return;
-        tipIndex = (tipIndex + 1) % tipLines.Length;
+        if (!IsShowing) return;
+        // The player picked another language: the tip on the strip is said again in it at once.
+        if (!ReferenceEquals(wrappedIn, Texts.Current.Catalogue))
+        {
+            Wrap();
+            if (tipIndex >= 0) tipIndex--;
+            nextTipAt = 0;
+        }
+        if (tipLines.Length == 0 || now < nextTipAt) return;
+        tipIndex = (tipIndex + 1 + tipLines.Length) % tipLines.Length;
         var l = tipLines[tipIndex];
         line1!.text = l.Length > 0 ? l[0] : "";
         line2!.text = l.Length > 1 ? l[1] : "";
@@ -115,7 +133,7 @@ internal sealed class HouseBanner : IBannerAd
         bRect.pivot = new Vector2(0, 0.5f);
         bRect.anchoredPosition = new Vector2(36, 0);
         bRect.sizeDelta = new Vector2(BadgeW, 64);
-        OverlayUi.Text(badge.transform, "Label", Texts.Current["ads.tipBadge"], 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
+        badgeText = OverlayUi.Text(badge.transform, "Label", Texts.Current["ads.tipBadge"], 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
         lRect.Stretch();
 
         line1 = OverlayUi.Text(strip.transform, "Line1", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r1);

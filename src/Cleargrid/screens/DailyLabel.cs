@@ -14,11 +14,14 @@ public static class DailyLabel
     public const string Offline = "Offline";
 
     /// <summary>The words for <paramref name="state"/> (one of the constants) in the current language.</summary>
-    public static string Say(string state) => Texts.Current[state switch
+    public static string Say(string state) => Texts.Current[KeyOf(state)];
+
+    /// <summary>The catalogue key of <paramref name="state"/>.</summary>
+    public static string KeyOf(string state) => state switch
     {
         Asking => "daily.asking",
         NoServer => "daily.noServer",
         Offline => "daily.offline",
         _ => "daily.offer",
-    }];
+    };
 }
