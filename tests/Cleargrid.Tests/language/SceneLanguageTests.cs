@@ -125,6 +125,10 @@ public sealed class SceneLanguageTests
                 Assert.Equal(c.Name, picker.valueText.text);
                 foreach (var l in w.Labels())
                     if (l.GetComponent<Said>() is { } said) Assert.Equal(c.Find(said.Key), l.text);
+                // The banner on the screen says its tip again in the new language (its words are wrapped, so compare without breaks).
+                var tip = w.ads.banners.Single().ShownText;
+                Assert.Contains(c.Entries.Where(e => e.Key.StartsWith("ads.tip", StringComparison.Ordinal) && e.Key != "ads.tipBadge" && e.Key != "ads.tipHead").Select(e => e.Value),
+                    t => t.Replace(" ", "", StringComparison.Ordinal) == tip.Replace(" ", "", StringComparison.Ordinal));
             }
             Assert.Equal(Catalogues.All.Skip(1).Select(c => c.Code).Append("en"), seen);
             picker.Choose(Catalogues.Find("ko")!);
