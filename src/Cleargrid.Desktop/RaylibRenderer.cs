@@ -12,6 +12,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
 {
     const int FontBaseSize = FontAtlas.BaseSize;
     const float Spacing = GlyphWidthTable.Spacing;
+    /// <summary>Segments of each rounded corner of a frame: smooth at a focus ring's sizes.</summary>
+    const int FrameSegments = 12;
 
     readonly SpriteTextures textures = new();
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
@@ -81,10 +83,23 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             case DrawKind.Rect:
                 Raylib.DrawRectanglePro(new Rectangle(d.x, d.y, d.w, d.h), new Vector2(d.originX, d.originY), d.rotation, ToR(d.color));
                 break;
+            case DrawKind.Frame:
+                DrawFrame(in d);
+                break;
             case DrawKind.Text:
                 DrawText(in d);
                 break;
         }
+    }
+
+    // Raylib draws the rounded line round the outside of the rectangle; its roundness is the
+    // corner radius over half the shorter side.
+    static void DrawFrame(in DrawItem d)
+    {
+        var rect = new Rectangle(d.x, d.y, d.w, d.h);
+        float shorter = MathF.Min(d.w, d.h);
+        float roundness = shorter > 0 ? Math.Clamp(2f * d.radius / shorter, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, FrameSegments, d.lineWidth, ToR(d.color));
     }
 
     void DrawText(in DrawItem d)

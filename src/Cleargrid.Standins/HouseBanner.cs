@@ -16,10 +16,13 @@ internal sealed class HouseBanner : IBannerAd
     /// <summary>Height of the strip in canvas units (of a 1080 × 1920 reference screen).</summary>
     internal const float HeightUnits = OverlayUi.BannerHeightUnits;
     const int SortingOrder = 29000;
-    const float BadgeW = 130, TextLeft = 190, FontSize = 34;
+    // The badge stands BadgeLeft from the strip's left edge; the text keeps as far from the right one.
+    const float BadgeLeft = 36, BadgeW = 130, TextLeft = 190, TextRight = BadgeLeft, FontSize = 34;
 
     readonly HouseAds client;
-    string[][] tipLines = [];
+    readonly string[][] tipLines;
+    /// <summary>The text width <see cref="tipLines"/> were wrapped for, in the strip's units, and the language.</summary>
+    float wrappedFor = -1;
     TextCatalogue? wrappedIn;
     UIText? badgeText;
     bool loaded, visible;
@@ -34,23 +37,27 @@ internal sealed class HouseBanner : IBannerAd
         AdUnitId = adUnitId;
         WidthPixels = widthPixels;
         Position = position;
-        Wrap();
+        tipLines = new string[client.Tips.Count][];
     }
 
-    // The tips wrapped in the player's language, once per language, so that changing tips costs nothing.
-    void Wrap()
+    /// <summary>
+    /// Wraps every tip for the strip's present width and in the player's language, when either
+    /// changed (a new window size, another language picked): so that changing tips later costs
+    /// nothing, and a landscape window's long strip takes a tip on one line rather than wrapping
+    /// it at a portrait strip's width. Returns whether it wrapped anew.
+    /// </summary>
+    bool WrapForWidth()
     {
+        float width = Screen.width / CanvasScaler.ScaleFactorFor(OverlayUi.Reference, OverlayUi.Match, OverlayUi.BannerMaxOverHeight)
+            - TextLeft - TextRight;
         var texts = Texts.Current;
+        if (width == wrappedFor && ReferenceEquals(wrappedIn, texts.Catalogue)) return false;
+        wrappedFor = width;
         wrappedIn = texts.Catalogue;
         var tips = client.Tips;
-        tipLines = new string[tips.Count][];
-        float width = OverlayUi.Reference.X - TextLeft - 40;
-        for (int i = 0; i < tips.Count; i++)
-        {
-            var l = TextWrap.Lines(texts[tips[i]], width, FontSize, 2);
-            tipLines[i] = l.ToArray();
-        }
+        for (int i = 0; i < tips.Count; i++) tipLines[i] = TextWrap.Lines(texts[tips[i]], width, FontSize, 2).ToArray();
         if (badgeText != null) badgeText.text = texts["ads.tipBadge"];
+        return true;
     }
 
     public string AdUnitId { get; }
@@ -81,6 +88,8 @@ internal sealed class HouseBanner : IBannerAd
     {
         root = null;
         line1 = line2 = null;
+        // The new runtime may measure text with another font.
+        wrappedFor = -1;
     }
 
     void Apply()
@@ -97,16 +106,17 @@ internal sealed class HouseBanner : IBannerAd
 
     internal void Tick(double now)
     {
-        if (!IsShowing) return;
-        // The player picked another language: the tip on the strip is said again in it at once.
-        if (!ReferenceEquals(wrappedIn, Texts.Current.Catalogue))
-        {
-            Wrap();
-            if (tipIndex >= 0) tipIndex--;
-            nextTipAt = 0;
-        }
-        if (tipLines.Length == 0 || now < nextTipAt) return;
-        tipIndex = (tipIndex + 1 + tipLines.Length) % tipLines.Length;
+        if (!IsShowing || tipLines.Length == 0) return;
+        // A new width or language shows the same tip wrapped anew at once; otherwise the next in its time.
+        if (WrapForWidth() && tipIndex >= 0) ShowTip();
+        if (now < nextTipAt) return;
+        tipIndex = (tipIndex + 1) % tipLines.Length;
+        ShowTip();
+        nextTipAt = now + Math.Max(0.5f, client.TipSeconds);
+    }
+
+    void ShowTip()
+    {
         var l = tipLines[tipIndex];
         line1!.text = l.Length > 0 ? l[0] : "";
         line2!.text = l.Length > 1 ? l[1] : "";
@@ -114,12 +124,11 @@ internal sealed class HouseBanner : IBannerAd
         // Only the height moves: the sideways offset keeps the text clear of the badge.
         var r1 = line1.GetComponent<RectTransform>()!;
         r1.anchoredPosition = new Vector2(r1.anchoredPosition.X, l.Length > 1 ? 22 : 0);
-        nextTipAt = now + Math.Max(0.5f, client.TipSeconds);
     }
 
     void Build()
     {
-        root = OverlayUi.Root("HouseBanner", SortingOrder);
+        root = OverlayUi.Root("HouseBanner", SortingOrder, OverlayUi.BannerMaxOverHeight);
         float y = Position == BannerPosition.Bottom ? 0f : 1f;
         var strip = OverlayUi.Image(root.transform, "Strip", HouseAdArt.Strip, Color.white, out var sRect);
         sRect.anchorMin = new Vector2(0, y);
@@ -131,15 +140,15 @@ internal sealed class HouseBanner : IBannerAd
         var badge = OverlayUi.Image(strip.transform, "Badge", HouseAdArt.Badge, HouseAdArt.Accent, out var bRect, raycastTarget: false);
         bRect.anchorMin = bRect.anchorMax = new Vector2(0, 0.5f);
         bRect.pivot = new Vector2(0, 0.5f);
-        bRect.anchoredPosition = new Vector2(36, 0);
+        bRect.anchoredPosition = new Vector2(BadgeLeft, 0);
         bRect.sizeDelta = new Vector2(BadgeW, 64);
         badgeText = OverlayUi.Text(badge.transform, "Label", Texts.Current["ads.tipBadge"], 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
         lRect.Stretch();
 
         line1 = OverlayUi.Text(strip.transform, "Line1", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r1);
-        r1.Stretch(left: TextLeft, right: 30, bottom: 20, top: 20);
+        r1.Stretch(left: TextLeft, right: TextRight, bottom: 20, top: 20);
         line2 = OverlayUi.Text(strip.transform, "Line2", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r2);
-        r2.Stretch(left: TextLeft, right: 30, bottom: 20, top: 20);
+        r2.Stretch(left: TextLeft, right: TextRight, bottom: 20, top: 20);
         r2.anchoredPosition = new Vector2(r2.anchoredPosition.X, -22);
         tipIndex = -1;
     }

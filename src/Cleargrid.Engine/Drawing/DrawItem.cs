@@ -17,5 +17,7 @@ public struct DrawItem
     public string? text;
     public float fontPx;
     public TextAlign align;
+    /// <summary>For a frame: its line's thickness, drawn outward from the rectangle, and the rectangle's corner radius, in pixels.</summary>
+    public float lineWidth, radius;
     internal int order, seq;
 }

@@ -45,7 +45,8 @@ public sealed class DrawList
         Signature = Sign(rt.Screen.width, rt.Screen.height);
     }
 
-    // The keyboard's focus, over everything: a light frame inside a dark one around the button.
+    // The keyboard's focus, over everything: a light line inside a dark one round the button,
+    // shaped as its picture is (a round button gets a round ring) and a little clear of it.
     void AddFocusRing(UiFocus focus)
     {
         if (!focus.Shown || focus.Focused == null) return;
@@ -54,18 +55,40 @@ public sealed class DrawList
             if (nodes[i].obj != focus.Focused) continue;
             var n = nodes[i];
             float x0 = n.x, y0 = n.y, x1 = n.x + n.w, y1 = n.y + n.h;
-            // A slider's knob stands out past its track's ends: the ring goes round it too.
-            // The walk lays out an element's children right after it.
+            float roundness = 0f;
             if (focus.FocusedSteps)
+            {
+                // A slider: round what is drawn of it (its track and its knob, which stands out past
+                // the track's ends), not its taller press area; the knob's round ends set the shape.
+                // The walk lays out an element's children right after it.
+                bool first = true;
                 for (int j = i + 1; j < nodes.Count && Below(nodes[j].obj, n.obj); j++)
                 {
                     var c = nodes[j];
+                    if (first) { x0 = c.x; y0 = c.y; x1 = c.x + c.w; y1 = c.y + c.h; first = false; continue; }
                     x0 = MathF.Min(x0, c.x); y0 = MathF.Min(y0, c.y);
                     x1 = MathF.Max(x1, c.x + c.w); y1 = MathF.Max(y1, c.y + c.h);
                 }
+                roundness = 1f;
+            }
+            else if (n.obj.GetComponent<UIImage>() is { sprite: { } sprite } img)
+            {
+                roundness = sprite.roundness;
+                if (img.fit == ImageFit.PreserveAspect && n.w > 0 && n.h > 0)
+                {
+                    // Round the picture as drawn: fitted into the element, about its pivot.
+                    float ar = sprite.width / (float)sprite.height;
+                    float fw = Math.Min(n.w, n.h * ar), fh = fw / ar;
+                    x0 = n.x + n.pivotX * (1 - fw / n.w);
+                    y0 = n.y + n.pivotY * (1 - fh / n.h);
+                    x1 = x0 + fw; y1 = y0 + fh;
+                }
+            }
             float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
-            Frame(x0 - 2 * t, y0 - 2 * t, x1 - x0 + 4 * t, y1 - y0 + 4 * t, t, focus.RingShade);
-            Frame(x0 - t, y0 - t, x1 - x0 + 2 * t, y1 - y0 + 2 * t, t, focus.RingColor);
+            float gap = MathF.Max(1f, t * 0.5f);
+            float r = Math.Clamp(roundness, 0f, 1f) * MathF.Min(x1 - x0, y1 - y0) * 0.5f;
+            Frame(x0 - gap - t, y0 - gap - t, x1 + gap + t, y1 + gap + t, r + gap + t, t, focus.RingShade);
+            Frame(x0 - gap, y0 - gap, x1 + gap, y1 + gap, r + gap, t, focus.RingColor);
             return;
         }
     }
@@ -77,24 +100,19 @@ public sealed class DrawList
         return false;
     }
 
-    void Frame(float x, float y, float w, float h, float t, Color color)
-    {
-        Bar(x, y, w, t, color);
-        Bar(x, y + h - t, w, t, color);
-        Bar(x, y + t, t, h - 2 * t, color);
-        Bar(x + w - t, y + t, t, h - 2 * t, color);
-    }
-
-    void Bar(float x, float y, float w, float h, Color color)
+    // A line t thick round the outside of the box (x0, y0)..(x1, y1), whose corners are rounded by radius.
+    void Frame(float x0, float y0, float x1, float y1, float radius, float t, Color color)
     {
         ref var d = ref NextUi();
-        d.kind = DrawKind.Rect;
+        d.kind = DrawKind.Frame;
         d.sprite = null;
         d.text = null;
-        d.x = x; d.y = y; d.w = w; d.h = h;
+        d.x = x0; d.y = y0; d.w = x1 - x0; d.h = y1 - y0;
         d.originX = d.originY = 0;
         d.rotation = 0;
         d.color = color;
+        d.lineWidth = t;
+        d.radius = radius;
     }
 
     ulong Sign(int width, int height)
@@ -125,6 +143,8 @@ public sealed class DrawList
         h = Mix(h, d.color);
         h = Mix(h, d.text == null ? 0u : (uint)d.text.GetHashCode(StringComparison.Ordinal));
         h = Mix(h, d.fontPx);
+        // A frame's own fields; other kinds leave whatever an earlier frame wrote there.
+        if (d.kind == DrawKind.Frame) h = Mix(Mix(h, d.lineWidth), d.radius);
         return Mix(h, (uint)d.align);
     }
 

@@ -22,8 +22,12 @@ public static class Paint
     /// <summary>A sprite over the whole of <paramref name="image"/>, for UI images (which stretch it to their rectangle).</summary>
     public static Sprite UiSprite(string name, PixelImage image) => new(name, image, 1f);
 
-    /// <summary>A UI sprite whose <paramref name="width"/> × <paramref name="height"/> picture <paramref name="paint"/> makes on first use.</summary>
-    public static Sprite UiSprite(string name, int width, int height, Func<PixelImage> paint) => new(name, width, height, paint, 1f);
+    /// <summary>
+    /// A UI sprite whose <paramref name="width"/> × <paramref name="height"/> picture <paramref name="paint"/>
+    /// makes on first use; <paramref name="roundness"/> tells its outline (<see cref="Sprite.roundness"/>).
+    /// </summary>
+    public static Sprite UiSprite(string name, int width, int height, Func<PixelImage> paint, float roundness = 0f) =>
+        new(name, width, height, paint, 1f) { roundness = roundness };
 
     /// <summary>Fills a rectangle with rounded corners of <paramref name="radius"/> pixels.</summary>
     public static void RoundedRect(PixelImage img, float x, float y, float w, float h, float radius, Color color)

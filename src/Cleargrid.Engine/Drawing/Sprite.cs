@@ -27,6 +27,12 @@ public sealed class Sprite
     public int height { get; }
     public float pixelsPerUnit { get; }
     public Vector2 pivot { get; }
+    /// <summary>
+    /// How round the picture's outline is, as a rounded rectangle's corners: 0 square, 1 a half
+    /// circle at each end of the shorter side (a pill, or a disc when square). The keyboard's focus
+    /// ring follows it round a button.
+    /// </summary>
+    public float roundness { get; init; }
 
     public Sprite(string name, PixelImage image, float pixelsPerUnit, Vector2? pivot = null)
         : this(name, image, 0, 0, image.Width, image.Height, pixelsPerUnit, pivot) { }

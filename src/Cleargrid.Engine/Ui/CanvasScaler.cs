@@ -14,14 +14,22 @@ public sealed class CanvasScaler : Component
     /// <summary>0: scale with the width; 1: scale with the height.</summary>
     public float matchWidthOrHeight;
 
-    public float scaleFactor => ScaleFactorFor(referenceResolution, matchWidthOrHeight);
+    /// <summary>
+    /// The most the factor may be, as a multiple of the height's own factor (0: no limit). A blend
+    /// of width and height grows with the width, so on a wide, short window a strip sized by it
+    /// would take a fifth of the height; this keeps it to its share.
+    /// </summary>
+    public float maxOverHeight;
+
+    public float scaleFactor => ScaleFactorFor(referenceResolution, matchWidthOrHeight, maxOverHeight);
 
     /// <summary>The factor a scaler with these settings gives on the present screen.</summary>
-    public static float ScaleFactorFor(Vector2 reference, float match)
+    public static float ScaleFactorFor(Vector2 reference, float match, float maxOverHeight = 0f)
     {
         float lw = MathF.Log2(Screen.width / reference.X);
         float lh = MathF.Log2(Screen.height / reference.Y);
         float m = Math.Clamp(match, 0f, 1f);
-        return MathF.Pow(2f, lw + (lh - lw) * m);
+        float f = MathF.Pow(2f, lw + (lh - lw) * m);
+        return maxOverHeight > 0f ? MathF.Min(f, maxOverHeight * Screen.height / reference.Y) : f;
     }
 }

@@ -17,9 +17,23 @@ public static class OverlayUi
     /// clear, whichever advertising client fills it.
     /// </summary>
     public const float BannerHeightUnits = 140;
+    /// <summary>
+    /// The most of the window's height a bottom banner takes. Scaled half by width, it would grow
+    /// with a landscape window's width to a fifth of its height and cover what stands above it.
+    /// </summary>
+    public const float BannerMaxShare = 0.1f;
+    /// <summary>The banner root's scaler limit that keeps it to <see cref="BannerMaxShare"/>.</summary>
+    public const float BannerMaxOverHeight = BannerMaxShare * 1920f / BannerHeightUnits;
 
-    /// <summary>A new UI root above everything drawn so far, kept across scene loads.</summary>
-    public static SceneObject Root(string name, int sortingOrder)
+    /// <summary>The height in pixels of the band a bottom banner takes on the present screen.</summary>
+    public static float BannerHeightPixels() =>
+        BannerHeightUnits * CanvasScaler.ScaleFactorFor(Reference, Match, BannerMaxOverHeight);
+
+    /// <summary>
+    /// A new UI root above everything drawn so far, kept across scene loads.
+    /// <paramref name="maxOverHeight"/> limits its scale (see <see cref="CanvasScaler.maxOverHeight"/>).
+    /// </summary>
+    public static SceneObject Root(string name, int sortingOrder, float maxOverHeight = 0f)
     {
         var root = new SceneObject(name);
         SceneObject.DontDestroyOnLoad(root);
@@ -27,6 +41,7 @@ public static class OverlayUi
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = Reference;
         scaler.matchWidthOrHeight = Match;
+        scaler.maxOverHeight = maxOverHeight;
         return root;
     }
 

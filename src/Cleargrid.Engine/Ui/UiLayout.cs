@@ -28,6 +28,34 @@ public static class UiLayout
         for (int i = 0; i < canvases.Count; i++) WalkCanvas(canvases[i].root, into);
     }
 
+    /// <summary>
+    /// The box (min and max corners, in the units of a <paramref name="size"/> rectangle with its
+    /// origin at the bottom-left) that everything under <paramref name="root"/> but
+    /// <paramref name="except"/> covers as authored: every scale taken as 1 and hidden elements
+    /// counted, so a panel whose buttons are still popping in measures as it comes to rest.
+    /// </summary>
+    public static (Vector2 min, Vector2 max) AuthoredBounds(SceneObject root, Vector2 size, SceneObject? except = null)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        AddBounds(root.transform, Vector2.Zero, size, except, ref min, ref max);
+        return min.X <= max.X ? (min, max) : (Vector2.Zero, Vector2.Zero);
+    }
+
+    static void AddBounds(Transform parent, Vector2 parentMin, Vector2 parentSize, SceneObject? except, ref Vector2 min, ref Vector2 max)
+    {
+        for (int c = 0; c < parent.childCount; c++)
+        {
+            var o = parent.GetChild(c).gameObject;
+            var rect = o.GetComponent<RectTransform>();
+            if (o == except || rect == null) continue;
+            var (m, s) = rect.LocalRect(parentMin, parentSize);
+            min = Vector2.Min(min, m);
+            max = Vector2.Max(max, m + s);
+            AddBounds(o.transform, m, s, except, ref min, ref max);
+        }
+    }
+
     static void AddCanvases(IReadOnlyList<SceneObject> roots, List<(SceneObject root, Canvas canvas)> canvases)
     {
         for (int i = 0; i < roots.Count; i++)

@@ -52,11 +52,8 @@ public sealed class ScreenController : Component
     public float durationScaleUp = 0.3f;
     /// <summary>The tray's extent, the slots' touch areas included, in the bottom area's space.</summary>
     public Vector2 trayMin, trayMax;
-    /// <summary>
-    /// Height of the advert strip along the bottom edge, in units of the 1080 × 1920 reference
-    /// screen, scaled the way the strip itself is. The board and tray are kept clear of it.
-    /// </summary>
-    public float bottomBarUnits;
+    /// <summary>The full-screen panels, kept clear of the advert strip by each fit.</summary>
+    public PanelFit[] panels = [];
 
     bool authoredKept;
     float authoredCamSize, authoredMatch;
@@ -93,6 +90,15 @@ public sealed class ScreenController : Component
         FixMultiScreen();
         KeepPlayInView();
         ScaleToFitBg();
+        FitPanels();
+    }
+
+    void FitPanels()
+    {
+        float sf = cs.scaleFactor;
+        var canvas = new Vector2(Screen.width / sf, Screen.height / sf);
+        float band = BottomBandPixels() / sf;
+        for (int i = 0; i < panels.Length; i++) panels[i].Fit(canvas, band);
     }
 
     void KeepAuthored()
@@ -201,7 +207,7 @@ public sealed class ScreenController : Component
         return (topRec.sizeDelta.Y - topRec.anchoredPosition.Y + drop) * cs.scaleFactor;
     }
 
-    float BottomBandPixels() => bottomBarUnits * CanvasScaler.ScaleFactorFor(OverlayUi.Reference, OverlayUi.Match);
+    float BottomBandPixels() => OverlayUi.BannerHeightPixels();
 
     void ScaleToFitBg()
     {

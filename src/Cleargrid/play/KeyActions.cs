@@ -12,8 +12,9 @@ namespace Cleargrid.Play;
 /// board): 1, 2, 3 choose a piece, Tab (the pad's shoulders) cycles through the pieces that
 /// can be taken, the arrows (D-pad, stick) move it a cell, Enter or Space (A) drops it, Esc (B)
 /// puts it back, and with nothing held Esc stays the pause button; Start pauses. Over a panel
-/// the keys move the focus round its buttons and sliders, Left and Right (D-pad, stick) step a
-/// focused slider, Enter, Space and A press, Esc and B go back.
+/// the arrows (D-pad, stick) move the focus to the nearest button their way, Tab (the shoulders)
+/// round the buttons in order, Left and Right step a focused slider, Enter, Space and A press,
+/// Esc and B go back.
 /// </summary>
 public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
 {
@@ -108,24 +109,29 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
     {
         switch (key)
         {
-            // On a focused slider Left and Right set it; elsewhere they move the focus like Up and Down.
+            // The arrows move the focus by direction on the screen; on a focused slider Left and Right set it.
             case HostKey.Right:
             case HostKey.PadRight:
-                if (!focus.StepFocused(1)) focus.Next();
+                if (!focus.StepFocused(1)) focus.Move(1, 0);
                 return true;
             case HostKey.Left:
             case HostKey.PadLeft:
-                if (!focus.StepFocused(-1)) focus.Previous();
+                if (!focus.StepFocused(-1)) focus.Move(-1, 0);
                 return true;
-            case HostKey.Tab:
             case HostKey.Down:
             case HostKey.PadDown:
+                focus.Move(0, 1);
+                return true;
+            case HostKey.Up:
+            case HostKey.PadUp:
+                focus.Move(0, -1);
+                return true;
+            // Tab and the shoulders go round the buttons in their order.
+            case HostKey.Tab:
             case HostKey.PadNext:
                 focus.Next();
                 return true;
             case HostKey.BackTab:
-            case HostKey.Up:
-            case HostKey.PadUp:
             case HostKey.PadPrevious:
                 focus.Previous();
                 return true;

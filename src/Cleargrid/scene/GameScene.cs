@@ -24,6 +24,8 @@ namespace Cleargrid.Scenes;
 ///   RatePanel             CanvasGroup, RateScript (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PauseScript (hidden): resume, restart, switches, stats, quit
 ///   StatsPanel            CanvasGroup, StatsScript (hidden): figures and the plot  StatsSceneParts
+///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
+///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   SaveNotice            a note that the game cannot save, shown while saving fails
@@ -70,7 +72,9 @@ public static class GameScene
         // The lines, the most at once and the time of the game in play, for the history.
         ui.AddComponent<PlayTally>();
         canvas.inGameScript = hud.gameSence;
-        OverSceneParts.Build(ui.transform).Register(canvas);
+        var over = OverSceneParts.Build(ui.transform);
+        over.Register(canvas);
+        screen.screen.panels = over.fits.ToArray();
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
         // Under the score for as long as the store cannot keep what the game saves.

@@ -23,12 +23,20 @@ public sealed class OverSceneParts
     public SettingsScript settings = null!;
     public RestartConfirm restartConfirm = null!;
     public PauseBackKey backKey = null!;
+    /// <summary>Every panel's fitting, for the screen's fitting to keep them clear of the advert strip.</summary>
+    public readonly List<PanelFit> fits = new(6);
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Left = new(0f, 0.5f);
     const float RoundButton = 150f;
-    const float DailyX = 300f, DailyFont = 50f;
+    const float DailyX = 300f, DailyY = 580f, DailyFont = 50f;
+    // The game-over panel's rows of buttons: try again, then the round buttons with their names under them.
+    const float PlayRow = -490f, RoundRow = -690f, RoundLabelDrop = 100f;
+    // The round buttons' names, the same on both panels that show them.
+    const float LabelWidth = 186f, LabelFont = 42f;
+    // The round buttons' names, the same words on the pause menu and the game-over panel (catalogue keys).
+    const string SoundText = "pause.sound", MusicText = "pause.music", ScoresText = "pause.scores", StatsText = "pause.stats";
     static readonly Color DarkInk = Color.FromBytes(96, 46, 6);
 
     /// <summary>Builds the panels under <paramref name="uiRoot"/>: game over, then the rate prompt over it, then the pause menu.</summary>
@@ -39,13 +47,13 @@ public sealed class OverSceneParts
         HudArt.EnsureRegistered();
         var parts = new OverSceneParts();
         // Each panel's buttons call into the others, so all three exist before any is wired.
-        var lostObj = Panel(uiRoot, "GameOverPanel");
-        var rateObj = Panel(uiRoot, "RatePanel");
-        var pauseObj = Panel(uiRoot, "PausePanel");
+        var lostObj = parts.Panel(uiRoot, "GameOverPanel");
+        var rateObj = parts.Panel(uiRoot, "RatePanel");
+        var pauseObj = parts.Panel(uiRoot, "PausePanel");
         // Over both panels it is opened from.
-        parts.stats = StatsSceneParts.Build(Panel(uiRoot, "StatsPanel"));
-        parts.settings = SettingsSceneParts.Build(Panel(uiRoot, "SettingsPanel"));
-        var confirmObj = Panel(uiRoot, "RestartConfirmPanel");
+        parts.stats = StatsSceneParts.Build(parts.Panel(uiRoot, "StatsPanel"));
+        parts.settings = SettingsSceneParts.Build(parts.Panel(uiRoot, "SettingsPanel"));
+        var confirmObj = parts.Panel(uiRoot, "RestartConfirmPanel");
         parts.gameOver = lostObj.AddComponent<GameOverScript>();
         parts.rate = rateObj.AddComponent<RateScript>();
         parts.pause = pauseObj.AddComponent<PauseScript>();
@@ -73,13 +81,18 @@ public sealed class OverSceneParts
         canvas.restartConfirm = restartConfirm;
     }
 
-    static SceneObject Panel(Transform uiRoot, string name)
+    /// <summary>A hidden full-screen panel: its group, and a dim backdrop that takes every press, the first child; kept clear of the advert strip.</summary>
+    SceneObject Panel(Transform uiRoot, string name)
     {
         var o = new SceneObject(name, uiRoot);
         o.AddComponent<RectTransform>().Stretch();
         o.AddComponent<CanvasGroup>();
-        var backdrop = o.AddComponent<UIImage>();
-        backdrop.color = PanelArt.Backdrop;
+        var backdrop = Element(o.transform, "Backdrop", Centre, Vector2.Zero, Vector2.Zero);
+        backdrop.GetComponent<RectTransform>()!.Stretch();
+        backdrop.AddComponent<UIImage>().color = PanelArt.Backdrop;
+        var fit = o.AddComponent<PanelFit>();
+        fit.backdrop = backdrop.GetComponent<RectTransform>()!;
+        fits.Add(fit);
         o.SetActive(false);
         return o;
     }
@@ -119,23 +132,29 @@ public sealed class OverSceneParts
         s.cup = cup;
 
         // Buttons: a holder that the panel scales in and out, and a face inside that zooms on press.
-        s.playButton = Holder(t, "PlayButton", new Vector2(0, -520), PanelArt.WidePillSize);
+        s.playButton = Holder(t, "PlayButton", new Vector2(0, PlayRow), PanelArt.WidePillSize);
         var play = Face(s.playButton.transform, "Face", PanelArt.PlayPill, Centre, Vector2.Zero, PanelArt.WidePillSize, s.TryAgainButton);
         Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
         Said.Bind(Label(play.transform, "Text", "", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, Color.white), "over.tryAgain");
         // Today's challenge pops in with try again, in the free corner above the card.
-        var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, 1100), PanelArt.HalfPillSize, s.DailyClick);
+        var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, DailyY - PlayRow), PanelArt.HalfPillSize, s.DailyClick);
         s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Say(DailyLabel.Offer), Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, DarkInk);
 
-        // The leaderboard and the statistics pop in as one pair, as the two switches do.
-        s.moreButton = Holder(t, "MoreButton", new Vector2(-285, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
+        // The leaderboard and the statistics pop in as one pair, as the two switches do. Each round
+        // button is named below it, in the pause menu's words for the same icons.
+        s.moreButton = Holder(t, "MoreButton", new Vector2(-285, RoundRow), new Vector2(RoundButton * 2 + 40, RoundButton));
         Face(s.moreButton.transform, "Face", PanelIcons.Leaderboard, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.LeaderBtnClick);
+        RoundLabel(s.moreButton.transform, "LeaderboardLabel", ScoresText, -95);
         Face(s.moreButton.transform, "Stats", StatsArt.Button, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.stats.Open);
-        s.rateButton = Holder(t, "RateButton", new Vector2(0, -720), new Vector2(RoundButton, RoundButton));
+        RoundLabel(s.moreButton.transform, "StatsLabel", StatsText, 95);
+        s.rateButton = Holder(t, "RateButton", new Vector2(0, RoundRow), new Vector2(RoundButton, RoundButton));
         Face(s.rateButton.transform, "Face", PanelIcons.Rate, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.rate.RateGame);
-        s.soundButton = Holder(t, "SoundButton", new Vector2(285, -720), new Vector2(RoundButton * 2 + 40, RoundButton));
+        RoundLabel(s.rateButton.transform, "RateLabel", "over.rate", 0);
+        s.soundButton = Holder(t, "SoundButton", new Vector2(285, RoundRow), new Vector2(RoundButton * 2 + 40, RoundButton));
         parts.pause.soundIgame2 = Face(s.soundButton.transform, "Sound", PanelIcons.SoundOn, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundClick);
+        RoundLabel(s.soundButton.transform, "SoundLabel", SoundText, -95);
         parts.pause.soundBGIgame2 = Face(s.soundButton.transform, "Music", PanelIcons.MusicOn, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundBGClick);
+        RoundLabel(s.soundButton.transform, "MusicLabel", MusicText, 95);
 
         // The start layout, as the panel's reset leaves it.
         foreach (var b in new[] { s.playButton, s.moreButton, s.rateButton, s.soundButton })
@@ -187,15 +206,15 @@ public sealed class OverSceneParts
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
         Said.Bind(Label(restart.transform, "Text", "", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, Color.white), "pause.restart");
 
-        const float row = -110, label = -215, size = 160, step = 190, labelWidth = 186;
+        const float row = -110, label = -215, size = 160, step = 190;
         s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-1.5f * step, row), new Vector2(size, size), s.SoundClick);
-        Said.Bind(Label(c, "SoundLabel", "", Centre, new Vector2(-1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint), "pause.sound");
+        Said.Bind(Label(c, "SoundLabel", "", Centre, new Vector2(-1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), SoundText);
         s.soundBGIgame1 = Face(c, "MusicButton", PanelIcons.MusicOn, Centre, new Vector2(-0.5f * step, row), new Vector2(size, size), s.SoundBGClick);
-        Said.Bind(Label(c, "MusicLabel", "", Centre, new Vector2(-0.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint), "pause.music");
+        Said.Bind(Label(c, "MusicLabel", "", Centre, new Vector2(-0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), MusicText);
         Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(0.5f * step, row), new Vector2(size, size), s.LeaderBtnClick);
-        Said.Bind(Label(c, "LeaderboardLabel", "", Centre, new Vector2(0.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint), "pause.scores");
+        Said.Bind(Label(c, "LeaderboardLabel", "", Centre, new Vector2(0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), ScoresText);
         Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
-        Said.Bind(Label(c, "StatsLabel", "", Centre, new Vector2(1.5f * step, label), new Vector2(labelWidth, 56), 42, PanelArt.Faint), "pause.stats");
+        Said.Bind(Label(c, "StatsLabel", "", Centre, new Vector2(1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), StatsText);
 
         // Below the card: today's challenge, a game of its own beside the one paused here.
         var daily = Face(panel.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(0, -700), PanelArt.HalfPillSize, s.DailyClick);
@@ -203,10 +222,14 @@ public sealed class OverSceneParts
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
         Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
-        Said.Bind(Label(c, "SettingsLabel", "", Centre, new Vector2(265, -475), new Vector2(labelWidth, 56), 42, PanelArt.Faint), "pause.settings");
+        Said.Bind(Label(c, "SettingsLabel", "", Centre, new Vector2(265, -475), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), "pause.settings");
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
         Said.Bind(Label(quit.transform, "Text", "", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, Color.white), "pause.quit");
     }
+
+    // The name under a round button of the game-over panel, in its holder so it pops in and out with it.
+    static void RoundLabel(Transform holder, string name, string key, float x) =>
+        Said.Bind(Label(holder, name, "", Centre, new Vector2(x, -RoundLabelDrop), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), key);
 
     static SceneObject Holder(Transform parent, string name, Vector2 position, Vector2 size) =>
         Element(parent, name, Centre, position, size);

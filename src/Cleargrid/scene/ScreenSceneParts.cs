@@ -108,7 +108,6 @@ public sealed class ScreenSceneParts
         sc.orthographicSizeMin = CameraSize;
         sc.distanceEdge = EdgeMargin;
         (sc.trayMin, sc.trayMax) = TrayExtent();
-        sc.bottomBarUnits = OverlayUi.BannerHeightUnits;
         SceneTuning.TuneScreen(sc);
         sc.grid = new SceneObject[64];
         sc.CreateBG(8, 8);

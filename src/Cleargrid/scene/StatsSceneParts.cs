@@ -84,17 +84,21 @@ public static class StatsSceneParts
         s.bestSteps = Marks(area.transform, "Best", StatsArt.BestLine);
         s.bestRisers = Marks(area.transform, "Rise", StatsArt.BestLine);
 
-        s.firstGame = Label(area.transform, "FirstGame", "", Vector2.Zero, new Vector2(0, -8), new Vector2(300, 44), AxisFont, PanelArt.Faint);
-        s.firstGame.alignment = TextAlign.Left;
-        s.firstGame.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
-        s.lastGame = Label(area.transform, "LastGame", "", new Vector2(1f, 0f), new Vector2(0, -8), new Vector2(300, 44), AxisFont, PanelArt.Faint);
-        s.lastGame.alignment = TextAlign.Right;
-        s.lastGame.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
+        // The games' numbers stand under their bars; the screen places them when it lays out the plot.
+        s.firstGame = GameNumber(area.transform, "FirstGame");
+        s.lastGame = GameNumber(area.transform, "LastGame");
         s.empty = Said.Bind(Label(area.transform, "Empty", "", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint), "stats.noGames");
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
         Said.Bind(Label(close.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, Color.white), "common.close");
         return s;
+    }
+
+    static UIText GameNumber(Transform area, string name)
+    {
+        var label = Label(area, name, "", Vector2.Zero, new Vector2(0, -8), new Vector2(300, 44), AxisFont, PanelArt.Faint);
+        label.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
+        return label;
     }
 
     static UIText AxisLabel(Transform area, string name, float at)

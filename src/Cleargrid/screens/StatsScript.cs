@@ -1,4 +1,6 @@
 using Cleargrid.Anim;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
@@ -96,8 +98,10 @@ public sealed class StatsScript : FadingPanel
         lastGame.text = n <= 1 ? "" : texts.Format("stats.game", "number", history.Totals.games.ToString("N0", inv));
 
         var size = plotArea.sizeDelta;
-        float slot = size.X / Math.Max(n, MinSlots);
-        float barW = MathF.Max(2f, slot * 0.7f);
+        // The bars share the whole width, so the last game stands at the right as its number
+        // does; a few games get wide slots but bars no fatter than MinSlots games would have.
+        float slot = size.X / Math.Max(n, 1);
+        float barW = MathF.Max(2f, MathF.Min(slot, size.X / MinSlots) * 0.7f);
         float prevY = 0;
         for (int i = 0; i < bars.Length; i++)
         {
@@ -120,6 +124,20 @@ public sealed class StatsScript : FadingPanel
             }
             prevY = y;
         }
+        if (n > 0) UnderBar(firstGame, slot * 0.5f, size.X);
+        if (n > 1) UnderBar(lastGame, (n - 0.5f) * slot, size.X);
+    }
+
+    /// <summary>Centres a game's number under its bar, kept inside the plot's width.</summary>
+    static void UnderBar(UIText label, float centre, float width)
+    {
+        var measure = GameRuntime.Current?.Services.Text ?? GlyphWidthTable.Shared;
+        float w = MathF.Min(width, measure.Width(label.text, label.fontSize) + 2f);
+        float left = Math.Clamp(centre - w * 0.5f, 0f, width - w);
+        // The label is anchored at the plot's bottom-left corner, hanging from its top edge.
+        var r = label.GetComponent<RectTransform>()!;
+        r.anchoredPosition = new Vector2(left, r.anchoredPosition.Y);
+        r.sizeDelta = new Vector2(w, r.sizeDelta.Y);
     }
 
     static float Height(int value, int top, float height) => top <= 0 ? 0 : (float)((double)value / top * height);

@@ -52,8 +52,9 @@ public sealed class ScreenControllerTests
     [InlineData(1200, 1920, 7.568f, 2.2f, -0.456f, 1f, 0f)]
     // Landscape: the lines would carry the tray up into the board and the board under the score
     // row, so the tray stays where 4:3 puts it and the view takes the board and tray between the
-    // score row (220 × 1080/1920 px) and the tip strip (140 px), with 0.2 to spare each way.
-    [InlineData(1920, 1080, 7.5683f, 1.8661f, -0.24f, 1f, 0f)]
+    // score row (220 × 1080/1920 px) and the tip strip (a tenth of the height here, 108 px), with
+    // 0.2 to spare each way.
+    [InlineData(1920, 1080, 7.2828f, 2.0862f, -0.24f, 1f, 0f)]
     public void Fix_fits_camera_bottom_ui_and_top_bar(int w, int h, float size, float camY, float bottomY, float match, float topY)
     {
         using var host = new HeadlessHost(screenWidth: w, screenHeight: h);

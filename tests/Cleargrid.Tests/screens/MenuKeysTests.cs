@@ -80,7 +80,8 @@ public sealed class MenuKeysTests
         int plain = w.host.Runtime.CollectDraw().UiCount;
         Press(w, HostKey.Tab);
         Assert.True(w.host.Runtime.Focus.Shown);
-        Assert.Equal(plain + 8, w.host.Runtime.CollectDraw().UiCount);
+        // Two frames: a light line inside a dark one.
+        Assert.Equal(plain + 2, w.host.Runtime.CollectDraw().UiCount);
         // A press on the backdrop, away from every button.
         w.host.Touch.Down(0, new Vector2(20, 20));
         w.host.Frame();

@@ -96,23 +96,35 @@ public sealed class SettingsTests
         for (int i = 0; i < ring.Count && focus.Focused != track; i++) Press(w, next);
         Assert.Same(track, focus.Focused);
 
-        // The ring is drawn around the track's press area, and round the knob where it stands out at the end.
+        // The ring goes round what is drawn of the slider, its track and its knob (not the taller
+        // press area), with round ends as the knob's, a little clear of both.
         var nodes = new List<UiNode>();
         UiNode Node(SceneObject o)
         {
             UiLayout.Walk(w.host.Runtime, nodes);
             return nodes.Single(x => x.obj == o);
         }
-        var n = Node(track);
-        float t = MathF.Max(2f, focus.RingWidth * n.pixelsPerUnit);
-        Cleargrid.Engine.Drawing.DrawItem RingTop()
+        var bar = Node(Find(track, "Track"));
+        Cleargrid.Engine.Drawing.DrawItem Ring()
         {
             var draw = w.host.Runtime.CollectDraw();
             return Enumerable.Range(0, draw.UiCount).Select(i => draw.Ui(i))
-                .First(d => d.kind == Cleargrid.Engine.Drawing.DrawKind.Rect && d.color == focus.RingColor);
+                .Single(d => d.kind == Cleargrid.Engine.Drawing.DrawKind.Frame && d.color == focus.RingColor);
         }
-        var top = RingTop();
-        Assert.Equal((n.x - t, n.y - t, n.w + 2 * t), (top.x, top.y, top.w));
+        void AssertRoundsKnob(string when)
+        {
+            var ring = Ring();
+            var knob = Node(Find(track, "Knob"));
+            Assert.Equal(ring.h / 2, ring.radius, 0.01f);
+            Assert.True(ring.x < bar.x && ring.x + ring.w > bar.x + bar.w, $"{when}: the ring {ring.x}..{ring.x + ring.w} does not hold the track {bar.x}..{bar.x + bar.w}");
+            // The knob's disc lies inside the ring's round end, at least a pixel clear of its line.
+            var kc = new Vector2(knob.x + knob.w / 2, knob.y + knob.h / 2);
+            var capLeft = new Vector2(ring.x + ring.radius, ring.y + ring.h / 2);
+            var capRight = new Vector2(ring.x + ring.w - ring.radius, ring.y + ring.h / 2);
+            float inside = kc.X < capLeft.X ? Vector2.Distance(kc, capLeft) : kc.X > capRight.X ? Vector2.Distance(kc, capRight) : MathF.Abs(kc.Y - capLeft.Y);
+            Assert.True(inside + knob.w / 2 <= ring.radius - 1f, $"{when}: the knob reaches {inside + knob.w / 2:0.##} px from the ring's middle, its line is at {ring.radius:0.##}");
+        }
+        AssertRoundsKnob("at 90 %");
 
         // One press is one step, heard and stored at once; the effects' click plays at the new level.
         w.host.Audio.ClearLog();
@@ -126,13 +138,13 @@ public sealed class SettingsTests
         else Assert.Empty(clicks);
 
         Press(w, up, 3);
-        top = RingTop();
-        var knob = Node(Find(track, "Knob"));
-        Assert.True(knob.x + knob.w > n.x + n.w);
-        Assert.Equal(knob.x + knob.w + t, top.x + top.w, 0.01f);
+        // At 100 % the knob stands out past the track's end; the ring still clears it.
+        Assert.True(Node(Find(track, "Knob")).x + Node(Find(track, "Knob")).w > bar.x + bar.w);
+        AssertRoundsKnob("at 100 %");
         Assert.Equal(Heard(100), w.Source(sound).volume, 1e-4f);
         Assert.Equal(100, w.host.Store.GetInt(key, -1));
         Press(w, down, 22);
+        AssertRoundsKnob("at 0 %");
         Assert.Equal(0f, w.Source(sound).volume, 1e-4f);
         Assert.Equal(0, w.host.Store.GetInt(key, -1));
         Assert.Equal("0 %", label.text);

@@ -1,4 +1,5 @@
 using Cleargrid.Tests.Play;
+using System.Globalization;
 
 namespace Cleargrid.Tests.Screens;
 
@@ -173,5 +174,69 @@ public sealed class StatsTests
         Assert.Equal(new[] { "0", "-", "-", "0", "0", "0", "0 s" }, Figures(stats));
         Assert.True(stats.empty.gameObject.activeSelf);
         Assert.Equal(0, Shown(stats.bars));
+    }
+    public static TheoryData<int> EveryPlottedCount()
+    {
+        var counts = new TheoryData<int>();
+        for (int n = 1; n <= StatsScript.PlotGames; n++) counts.Add(n);
+        return counts;
+    }
+
+    /// <summary>The games' numbers stand under the first and the last bar, whatever the count: "game 4" under the fourth bar, not at the far end of an empty plot.</summary>
+    [Theory]
+    [MemberData(nameof(EveryPlottedCount))]
+    public void The_games_numbers_stand_under_the_first_and_the_last_bar(int count)
+    {
+        using var w = new OverWorld();
+        var history = new PlayHistory();
+        var at = new DateTime(2025, 3, 1, 0, 0, 0, DateTimeKind.Utc);
+        // Two games more than the plot holds when it is full, so the first plotted is not game 1.
+        int played = count == StatsScript.PlotGames ? count + 2 : count;
+        for (int i = 0; i < played; i++) history.Add(new PlayRecord(10 + i * 7 % 90, 1, 1, 30, at));
+        var stats = w.canvas.statsScript;
+        stats.Refresh(history);
+        stats.gameObject.SetActive(true);
+        stats.group.alpha = 1f;
+
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(w.host.Runtime, nodes);
+        UiNode NodeOf(Component c) => nodes.Single(n => n.obj == c.gameObject);
+        var area = NodeOf(stats.plotArea);
+        var bars = stats.bars.Where(b => b.gameObject.activeSelf).Select(NodeOf).ToList();
+        Assert.Equal(count, bars.Count);
+
+        (float left, float right) TextSpan(UIText label)
+        {
+            var n = NodeOf(label);
+            float tw = w.host.Runtime.Services.Text.Width(label.text, label.fontSize * n.pixelsPerUnit);
+            // Where the text itself is drawn in its box, as its alignment puts it.
+            float left = label.alignment switch
+            {
+                TextAlign.Left => n.x,
+                TextAlign.Right => n.x + n.w - tw,
+                _ => n.x + (n.w - tw) / 2,
+            };
+            return (left, left + tw);
+        }
+        void AssertUnder(UIText label, UiNode bar, string what)
+        {
+            var (l, r) = TextSpan(label);
+            float centre = bar.x + bar.w / 2;
+            Assert.True(l <= centre && centre <= r, $"{count} games: {what} \"{label.text}\" spans {l:0.#}..{r:0.#}, its bar's middle is at {centre:0.#}");
+            Assert.True(l >= area.x - 0.5f && r <= area.x + area.w + 0.5f, $"{count} games: {what} spans {l:0.#}..{r:0.#}, the plot {area.x:0.#}..{area.x + area.w:0.#}");
+        }
+
+        Assert.Equal("game " + (played - count + 1).ToString("N0", CultureInfo.InvariantCulture), stats.firstGame.text);
+        AssertUnder(stats.firstGame, bars[0], "the first game's number");
+        if (count == 1)
+        {
+            Assert.Equal("", stats.lastGame.text);
+            return;
+        }
+        Assert.Equal("game " + played.ToString("N0", CultureInfo.InvariantCulture), stats.lastGame.text);
+        AssertUnder(stats.lastGame, bars[^1], "the last game's number");
+        Assert.True(TextSpan(stats.firstGame).right < TextSpan(stats.lastGame).left, $"{count} games: the two numbers overlap");
+        // Bars stand in order, none on another.
+        for (int i = 1; i < bars.Count; i++) Assert.True(bars[i].x >= bars[i - 1].x + bars[i - 1].w - 0.01f, $"{count} games: bar {i} overlaps bar {i - 1}");
     }
 }

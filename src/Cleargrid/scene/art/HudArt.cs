@@ -40,7 +40,7 @@ public static class HudArt
     static Sprite[] PaintSheet() =>
     [
         new Sprite("crown", CrownPixels, CrownPixels, PaintCrown, CrownPixels),
-        new Sprite("pause", PausePixels, PausePixels, PaintPause, PausePixels),
+        new Sprite("pause", PausePixels, PausePixels, PaintPause, PausePixels) { roundness = 1f },
     ];
 
     // Painting runs once, at start-up: compiled optimised at once, not after the JIT's warm-up.

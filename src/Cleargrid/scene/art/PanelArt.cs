@@ -87,18 +87,22 @@ public static class PanelArt
         Ui("score_box", ScoreBoxSize, () => Box(ScoreBoxSize, InsetRim)),
         Ui("best_box", BestBoxSize, () => Box(BestBoxSize, BestRim)),
         Ui("new_badge", BadgeSize, PaintBadge),
-        Ui("play_pill", WidePillSize, () => Pill(WidePillSize, Green)),
-        Ui("resume_pill", WidePillSize, () => Pill(WidePillSize, Green)),
-        Ui("restart_pill", WidePillSize, () => Pill(WidePillSize, Blue)),
-        Ui("quit_pill", SmallPillSize, () => Pill(SmallPillSize, Red)),
-        Ui("rate_pill", HalfPillSize, () => Pill(HalfPillSize, Gold)),
-        Ui("later_pill", HalfPillSize, () => Pill(HalfPillSize, Gray)),
+        PillSprite("play_pill", WidePillSize, Green),
+        PillSprite("resume_pill", WidePillSize, Green),
+        PillSprite("restart_pill", WidePillSize, Blue),
+        PillSprite("quit_pill", SmallPillSize, Red),
+        PillSprite("rate_pill", HalfPillSize, Gold),
+        PillSprite("later_pill", HalfPillSize, Gray),
     ];
 
     static int Pixels(float units) => (int)MathF.Round(units * Resolution);
 
     static Sprite Ui(string name, Vector2 size, Func<PixelImage> paint) =>
         Paint.UiSprite(name, Pixels(size.X), Pixels(size.Y), paint);
+
+    // A pill's outline is round at both ends.
+    static Sprite PillSprite(string name, Vector2 size, PillLook look) =>
+        Paint.UiSprite(name, Pixels(size.X), Pixels(size.Y), () => Pill(size, look), roundness: 1f);
 
     static PixelImage Image(Vector2 size) => new(Pixels(size.X), Pixels(size.Y));
 

@@ -15,6 +15,8 @@ public static class PanelIcons
 {
     public const string SheetName = "panelicons";
     const int RoundPixels = 144, SymbolPixels = 96, CupPixels = 192, StarsPixels = 256;
+    /// <summary>The round buttons' outline, for the focus ring: a disc.</summary>
+    const float Disc = 1f;
 
     static readonly Color OffFace = Color.FromBytes(58, 60, 92);
     static readonly Color OffFaceLow = Color.FromBytes(38, 40, 66);
@@ -49,12 +51,12 @@ public static class PanelIcons
 
     internal static Sprite[] PaintSheet() =>
     [
-        Paint.UiSprite("sound_on", RoundPixels, RoundPixels, () => Round(true, speaker, speakerWaves)),
-        Paint.UiSprite("sound_off", RoundPixels, RoundPixels, () => Round(false, speaker, null)),
-        Paint.UiSprite("music_on", RoundPixels, RoundPixels, () => Round(true, note, null)),
-        Paint.UiSprite("music_off", RoundPixels, RoundPixels, () => Round(false, note, null)),
-        Paint.UiSprite("leaderboard", RoundPixels, RoundPixels, () => Round(true, podium, null)),
-        Paint.UiSprite("rate", RoundPixels, RoundPixels, RoundStar),
+        Paint.UiSprite("sound_on", RoundPixels, RoundPixels, () => Round(true, speaker, speakerWaves), Disc),
+        Paint.UiSprite("sound_off", RoundPixels, RoundPixels, () => Round(false, speaker, null), Disc),
+        Paint.UiSprite("music_on", RoundPixels, RoundPixels, () => Round(true, note, null), Disc),
+        Paint.UiSprite("music_off", RoundPixels, RoundPixels, () => Round(false, note, null), Disc),
+        Paint.UiSprite("leaderboard", RoundPixels, RoundPixels, () => Round(true, podium, null), Disc),
+        Paint.UiSprite("rate", RoundPixels, RoundPixels, RoundStar, Disc),
         Paint.UiSprite("play", SymbolPixels, SymbolPixels, () => Symbol(play)),
         Paint.UiSprite("restart", SymbolPixels, SymbolPixels, () => Symbol(restart)),
         Paint.UiSprite("quit", SymbolPixels, SymbolPixels, () => Symbol(quit)),

@@ -46,10 +46,10 @@ public static class SettingsArt
     // The card is painted at half its size on the reference screen, and drawn stretched to it.
     internal static Sprite[] PaintSheet() =>
     [
-        Paint.UiSprite("settings_button", RoundPixels, RoundPixels, PaintButton),
-        Paint.UiSprite("switch_on", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(true)),
-        Paint.UiSprite("switch_off", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(false)),
-        Paint.UiSprite("slider_knob", KnobPixels, KnobPixels, PaintKnob),
+        Paint.UiSprite("settings_button", RoundPixels, RoundPixels, PaintButton, roundness: 1f),
+        Paint.UiSprite("switch_on", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(true), roundness: 1f),
+        Paint.UiSprite("switch_off", (int)SwitchSize.X, (int)SwitchSize.Y, () => PaintSwitch(false), roundness: 1f),
+        Paint.UiSprite("slider_knob", KnobPixels, KnobPixels, PaintKnob, roundness: 1f),
         Paint.UiSprite("confirm_card", (int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2, () => CardArt.PaintCard((int)ConfirmCardSize.X / 2, (int)ConfirmCardSize.Y / 2)),
     ];
 

@@ -44,7 +44,7 @@ public static class StatsArt
     [
         Paint.UiSprite("stats_card", (int)CardSize.X / 2, (int)CardSize.Y / 2, () => CardArt.PaintCard((int)CardSize.X / 2, (int)CardSize.Y / 2)),
         Paint.UiSprite("stats_plot", (int)PlotSize.X / 2, (int)PlotSize.Y / 2, PaintPlotBox),
-        Paint.UiSprite("stats_button", RoundPixels, RoundPixels, PaintButton),
+        Paint.UiSprite("stats_button", RoundPixels, RoundPixels, PaintButton, roundness: 1f),
     ];
 
     static PixelImage PaintPlotBox()
