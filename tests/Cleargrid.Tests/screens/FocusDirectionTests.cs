@@ -95,8 +95,10 @@ public sealed class FocusDirectionTests
     [InlineData(Panel.Pause, "StatsButton", HostKey.PadLeft, "LeaderboardButton")]
     [InlineData(Panel.Settings, "SoundSlider", HostKey.Down, "MusicSlider")]
     [InlineData(Panel.Settings, "MusicSlider", HostKey.Down, "FullscreenSwitch")]
-    [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "CloseButton")]
-    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "ColorAssistSwitch")]
+    [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "LanguageButton")]
+    [InlineData(Panel.Settings, "LanguageButton", HostKey.Down, "CloseButton")]
+    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "LanguageButton")]
+    [InlineData(Panel.Settings, "LanguageButton", HostKey.Up, "ColorAssistSwitch")]
     [InlineData(Panel.RestartQuestion, "NoButton", HostKey.Right, "YesButton")]
     [InlineData(Panel.RestartQuestion, "YesButton", HostKey.Left, "NoButton")]
     public void An_arrow_moves_the_ring_to_the_nearest_button_its_way(Panel panel, string from, HostKey key, string to)

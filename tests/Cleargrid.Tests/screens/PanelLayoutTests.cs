@@ -72,7 +72,7 @@ public sealed class PanelLayoutTests
 
         canvas.settingsScript.Open();
         world.host.Seconds(1f);
-        Assert.Equal(6, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
+        Assert.Equal(7, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
         canvas.settingsScript.Close();
         world.host.Seconds(1f);
 
