@@ -20,6 +20,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     Font font;
     bool customFont;
     readonly ScriptFont wide = new();
+    // The characters the game's own font is loaded with now; a language that needs more reloads it.
+    readonly HashSet<int> loadedGlyphs = new();
 
     public bool HasRealFont => customFont;
     /// <summary>Textures made from images so far, and texts measured so far (for measuring tools).</summary>
@@ -42,6 +44,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             font = loaded;
             customFont = true;
             FontPath = prepared.Path;
+            loadedGlyphs.UnionWith(prepared.Codepoints);
             if (prepared.PassedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver}; drawing text with {FontPath}");
         }
         else
@@ -133,7 +136,27 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     /// <summary>Draws in <paramref name="language"/> from now on: the font of its script is made ready when it needs one of its own.</summary>
     public void Follow(Cleargrid.Language.TextCatalogue language)
     {
-        if (wide.Follow(language)) widthAtBase.Clear();
+        bool changed = wide.Follow(language);
+        if (language.Font == Cleargrid.Language.TextCatalogue.LatinFont && customFont && FontPath != null) changed |= AddGlyphs(language);
+        if (changed) widthAtBase.Clear();
+    }
+
+    // Reloads the game's own font with the letters of a language it was not loaded with (once
+    // per such language: the player picked it; the letters loaded before stay).
+    bool AddGlyphs(Cleargrid.Language.TextCatalogue language)
+    {
+        var needed = Cleargrid.Language.CatalogueGlyphs.ForLanguage(language);
+        bool missing = false;
+        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) { missing = true; break; }
+        if (!missing) return false;
+        var all = new List<int>(loadedGlyphs);
+        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) all.Add(c);
+        var atlas = FontAtlas.Prepare([FontPath!], all.ToArray());
+        if (!atlas.Upload(out var more)) return false;
+        Raylib.UnloadFont(font);
+        font = more;
+        loadedGlyphs.UnionWith(all);
+        return true;
     }
 
     // A text with characters of a CJK script is drawn whole with that script's font (which has

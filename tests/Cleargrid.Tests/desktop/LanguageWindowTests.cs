@@ -13,12 +13,14 @@ public sealed class LanguageWindowTests
     /// A game started on a Japanese system opens in Japanese (its CJK font loaded with no
     /// complaint); a click on the settings panel's language button moves on to Korean at once,
     /// drawn with its own font (the panel's title has ink where its text stands), and the choice
-    /// is in the store when the game ends. At the smallest window and a large one.
+    /// is in the store when the game ends. At the smallest window and a large one; and from an
+    /// English start to German, whose letters the game's own font is loaded with only then.
     /// </summary>
     [DisplayTheory]
-    [InlineData(440, 500)]
-    [InlineData(1200, 1000)]
-    public void A_Japanese_system_starts_in_Japanese_and_the_language_button_switches_to_Korean(int w, int h)
+    [InlineData(440, 500, "ja_JP.UTF-8", "ko")]
+    [InlineData(1200, 1000, "ja_JP.UTF-8", "ko")]
+    [InlineData(540, 960, "C.UTF-8", "de")]
+    public void The_system_language_starts_and_the_language_button_switches_to_the_next(int w, int h, string lang, string next)
     {
         Vector2 pause, settings, language;
         UiNode title;
@@ -43,10 +45,10 @@ public sealed class LanguageWindowTests
             {
                 "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{w}x{h}", "--fixed-step", "0.0166667",
                 "--script", script, "--screenshot", shot, "--data-dir", data,
-            }, environment: new Dictionary<string, string> { ["LANG"] = "ja_JP.UTF-8", ["LC_ALL"] = "", ["LC_MESSAGES"] = "" });
+            }, environment: new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = "", ["LC_MESSAGES"] = "" });
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             Assert.DoesNotContain("cannot use the font", err);
-            Assert.Equal("ko", new FileKeyValueStore(data).GetString(Settings.KeyLanguage));
+            Assert.Equal(next, new FileKeyValueStore(data).GetString(Settings.KeyLanguage));
             var img = PngImage.Read(shot);
             int ink = 0;
             for (int y = (int)title.y; y < (int)(title.y + title.h); y++)
@@ -55,8 +57,8 @@ public sealed class LanguageWindowTests
                     var (r, g, b) = img.Pixel(x, y);
                     if (Math.Abs(r - PanelArt.Ink.r * 255) < 40 && Math.Abs(g - PanelArt.Ink.g * 255) < 40 && Math.Abs(b - PanelArt.Ink.b * 255) < 40) ink++;
                 }
-            Assert.True(ink >= 30, $"the title '{Catalogues.Find("ko")!.Find("settings.title")}' drew {ink} pixels of ink at {w}x{h}");
-            if (Environment.GetEnvironmentVariable("CLEARGRID_KEEP_SHOT") is string keep) File.Copy(shot, Path.Combine(keep, $"language-{w}x{h}.png"), true);
+            Assert.True(ink >= 30, $"the title '{Catalogues.Find(next)!.Find("settings.title")}' drew {ink} pixels of ink at {w}x{h}");
+            if (Environment.GetEnvironmentVariable("CLEARGRID_KEEP_SHOT") is string keep) File.Copy(shot, Path.Combine(keep, $"language-{next}-{w}x{h}.png"), true);
         }
         finally
         {
