@@ -29,17 +29,23 @@ internal static class JitProfile
         }
     }
 
-    /// <summary>The game's cache folder: XDG_CACHE_HOME (or ~/.cache) on Linux, the local application data elsewhere.</summary>
-    internal static string? Folder()
+    /// <summary>
+    /// The game's cache folder: XDG_CACHE_HOME (or ~/.cache) on Linux, ~/Library/Caches on macOS
+    /// (where the system expects what can be made again: not backed up, cleared when space runs
+    /// short), the local application data on Windows.
+    /// </summary>
+    internal static string? Folder() => Folder(
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    internal static string? Folder(bool xdg, bool macOS, string? xdgCacheHome, string home, string localAppData)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (xdg)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "cleargrid");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (!string.IsNullOrEmpty(xdgCacheHome) && Path.IsPathFullyQualified(xdgCacheHome)) return Path.Combine(xdgCacheHome, "cleargrid");
             return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "cleargrid");
         }
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "Cleargrid", "cache");
+        if (macOS) return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", "Cleargrid");
+        return string.IsNullOrEmpty(localAppData) ? null : Path.Combine(localAppData, "Cleargrid", "cache");
     }
 }

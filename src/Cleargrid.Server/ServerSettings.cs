@@ -36,7 +36,9 @@ public sealed class ServerSettings
     /// <summary>Board reads and name changes per minute for one player.</summary>
     public int ReadsPerMinute { get; set; } = 300;
 
+    // Only named here, never made: a service whose home cannot be written (systemd's own user under
+    // ProtectSystem=strict) is given its DataDir, and the folder is made where it is used.
     public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "cleargrid-server");
 }

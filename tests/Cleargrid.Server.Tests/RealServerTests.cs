@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
@@ -10,42 +8,19 @@ public sealed class RealServerTests
     public async Task The_server_process_serves_on_loopback_logs_json_lines_and_stops_cleanly_on_sigterm()
     {
         string data = Directory.CreateTempSubdirectory("cleargrid-real-").FullName;
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Cleargrid.Server.dll"), "--urls", "http://127.0.0.1:0",
-                $"--Leaderboard:DataDir={data}" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = data,
-        };
-        using var server = Process.Start(start)!;
-        var lines = new List<string>();
-        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        server.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (lines) lines.Add(e.Data);
-            const string mark = "Now listening on: ";
-            int at = e.Data.IndexOf(mark, StringComparison.Ordinal);
-            if (at >= 0) listening.TrySetResult(JsonNode.Parse(e.Data)!["State"]!["address"]!.ToString());
-        };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
+        var server = new ServerProcess(["--urls", "http://127.0.0.1:0", $"--Leaderboard:DataDir={data}"], data);
         try
         {
-            string address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            string address = await server.Address;
             Assert.StartsWith("http://127.0.0.1:", address);
             using var http = new HttpClient { BaseAddress = new Uri(address) };
             await Player.OkAsync(await http.GetAsync("/v1/health"));
             var player = await Player.SignInAsync(http, "Ann");
             await player.PlayAsync(maxMoves: 5);
 
-            Process.Start("kill", ["-TERM", server.Id.ToString()])!.WaitForExit();
-            Assert.True(server.WaitForExit(30_000), "the server did not stop after SIGTERM");
-            server.WaitForExit();
-            Assert.Equal(0, server.ExitCode);
-            string[] log;
-            lock (lines) log = lines.ToArray();
+            Assert.True(server.Terminate(), "the server did not stop after SIGTERM");
+            Assert.Equal(0, server.Process.ExitCode);
+            string[] log = server.Lines;
             // Every line is one JSON object.
             Assert.All(log, line => Assert.NotNull(JsonNode.Parse(line)!["LogLevel"]));
             Assert.Contains(log, line => line.Contains("result accepted for game"));
@@ -53,7 +28,7 @@ public sealed class RealServerTests
         }
         finally
         {
-            if (!server.HasExited) server.Kill(entireProcessTree: true);
+            server.Dispose();
             Directory.Delete(data, true);
         }
     }

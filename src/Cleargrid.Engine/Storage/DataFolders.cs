@@ -4,8 +4,10 @@ namespace Cleargrid.Engine.Storage;
 /// Where the game keeps what it writes (<see cref="Data"/>: the store, the saved game in it, the
 /// scores) and what a packager writes for it (<see cref="Config"/>: the config file). By default
 /// the two are the platform's folders for each: on Linux $XDG_DATA_HOME/Cleargrid (or
-/// ~/.local/share/Cleargrid) and $XDG_CONFIG_HOME/Cleargrid (or ~/.config/Cleargrid); elsewhere
-/// the local and the roaming application-data folders. A folder given on the command line holds both.
+/// ~/.local/share/Cleargrid) and $XDG_CONFIG_HOME/Cleargrid (or ~/.config/Cleargrid); on Windows
+/// the local and the roaming application-data folders; on macOS both are
+/// ~/Library/Application Support/Cleargrid, the one folder .NET names for either. A folder given on
+/// the command line holds both.
 /// </summary>
 public sealed class DataFolders
 {

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Cleargrid.Tests.Packaging;
 using System.Globalization;
 
 namespace Cleargrid.Tests.Desktop;
@@ -9,42 +9,10 @@ public sealed class NativeBuildTests
 {
     const int W = 540, H = 960;
 
-    /// <summary>
-    /// Publishes once into this test's output folder (built apart from the source tree's own
-    /// build folders) and reuses it while the desktop program is unchanged.
-    /// </summary>
-    static string Publish()
-    {
-        var dll = DesktopProcess.ExecutablePath();
-        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(dll)!, "..", "..", "..", "..", ".."));
-        var outDir = Path.Combine(AppContext.BaseDirectory, "native-publish");
-        var exe = Path.Combine(outDir, "Cleargrid.Desktop");
-        if (File.Exists(exe) && File.GetLastWriteTimeUtc(exe) > File.GetLastWriteTimeUtc(dll)) return exe;
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[]
-        {
-            "publish", Path.Combine(root, "src", "Cleargrid.Desktop"), "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true",
-            "--artifacts-path", Path.Combine(AppContext.BaseDirectory, "native-build"), "-o", outDir,
-        }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(600_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("the native publish did not finish"); }
-        Assert.True(p.ExitCode == 0, $"the native publish failed:\n{output.Result}\n{errors.Result}");
-        // Trim and AOT findings are fixed where they arise, so the publish says none.
-        Assert.DoesNotMatch(@"warning IL\d{4}", output.Result);
-        return exe;
-    }
-
     [NativeBuildFact]
     public void The_published_native_program_plays_a_drop_as_the_dotnet_one_does()
     {
-        var exe = Publish();
+        var exe = Path.Combine(ReleaseBuild.NativeFolder, "Cleargrid.Desktop");
         var folder = Path.GetDirectoryName(exe)!;
         // The folder a player gets: the program, the window library, the font with its licence, the icon and the entry; nothing managed.
         foreach (var f in new[] { "libraylib.so", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "fonts/NotoSansCJK-Bold-ja.ttf", "fonts/NotoSansCJK-Bold-ko.ttf", "fonts/NotoSansCJK-Bold-zh-Hans.ttf", "fonts/NotoSansCJK-Bold.LICENSE.txt", "cleargrid.png", "cleargrid.desktop" })
