@@ -10,6 +10,9 @@ public sealed class LanguageWindowTests
     const int PauseFrame = 60, SettingsFrame = 110, LanguageFrame = 170, Frames = 230;
 
     /// <summary>
+    /// The language is set by LC_MESSAGES (which the game reads before LANG): a LANG of Japanese
+    /// would also start the window library's Japanese input method, which takes the X server's
+    /// keyboard from the key tests that run after this one.
     /// A game started on a Japanese system opens in Japanese (its CJK font loaded with no
     /// complaint); a click on the settings panel's language button moves on to Korean at once,
     /// drawn with its own font (the panel's title has ink where its text stands), and the choice
@@ -45,7 +48,7 @@ public sealed class LanguageWindowTests
             {
                 "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{w}x{h}", "--fixed-step", "0.0166667",
                 "--script", script, "--screenshot", shot, "--data-dir", data,
-            }, environment: new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = "", ["LC_MESSAGES"] = "" });
+            }, environment: new Dictionary<string, string> { ["LC_MESSAGES"] = lang, ["LC_ALL"] = "" });
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             Assert.DoesNotContain("cannot use the font", err);
             Assert.Equal(next, new FileKeyValueStore(data).GetString(Settings.KeyLanguage));
