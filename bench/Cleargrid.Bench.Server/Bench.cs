@@ -65,8 +65,8 @@ public sealed class Bench
         });
         return
         [
-            top with { Setup = setup, Aim = ">= 20000 req/s, p99 < 10 ms" },
-            around with { Setup = setup, Aim = ">= 5000 req/s, p99 < 20 ms" },
+            top with { Setup = setup, Aim = ">= 20000 req/s, p99 < 10 ms", Target = (20000, 10) },
+            around with { Setup = setup, Aim = ">= 5000 req/s, p99 < 20 ms", Target = (5000, 20) },
         ];
     }
 
@@ -106,6 +106,7 @@ public sealed class Bench
             Name = perSecond is null ? "submit+replay" : $"submit @{perSecond:F0}/s",
             Setup = setup,
             Aim = ">= 500 req/s, p99 < 50 ms",
+            Target = (500, 50),
         };
     }
 

@@ -9,8 +9,10 @@ public sealed class Options
     public string[] Databases { get; private set; } = ["sqlite", "postgres"];
     public TimeSpan Time { get; private set; } = TimeSpan.FromSeconds(5);
     public int Connections { get; private set; } = 64;
-    public int Processes { get; private set; } = 2;
+    public int[] Processes { get; private set; } = [2, 4];
     public bool Redis { get; private set; } = true;
+    public bool ProbeOnly { get; private set; }
+    public int[] Simulate { get; private set; } = [];
     public string? Postgres { get; private set; } =
         Environment.GetEnvironmentVariable("CLEARGRID_BENCH_PG") is { Length: > 0 } b ? b
         : Environment.GetEnvironmentVariable("CLEARGRID_TEST_PG") is { Length: > 0 } t ? t : null;
@@ -21,7 +23,9 @@ public sealed class Options
           --db sqlite|postgres[,…]  databases (default both)
           --seconds S          seconds per scenario, at most 30 (default 5)
           --connections C      connections, at most 64 (default 64)
-          --processes P        server processes sharing PostgreSQL in the second round (default 2; 1 skips it)
+          --processes P[,P…]   server processes sharing PostgreSQL in the later rounds (default 2,4; 1 skips them)
+          --simulate N[,N…]    only a board of N players built in memory (up to 100000000): bytes a player, build, rank and offer time
+          --commit-probe       only the commit probe: write transactions/s with and without a NOTIFY inside
           --no-redis           skip the Redis sorted-set figures (taken when redis-server is installed)
           --pg CONNECTION      PostgreSQL to make the benchmark's databases on (default CLEARGRID_BENCH_PG, then CLEARGRID_TEST_PG)
         """;
@@ -43,7 +47,11 @@ public sealed class Options
                 case "--connections" when value is not null:
                     o.Connections = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, LoadRun.MaxConnections); i++; break;
                 case "--processes" when value is not null:
-                    o.Processes = Math.Clamp(int.Parse(value, CultureInfo.InvariantCulture), 1, 4); i++; break;
+                    o.Processes = value.Split(',').Select(v => Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 4)).ToArray(); i++; break;
+                case "--simulate" when value is not null:
+                    o.Simulate = value.Split(',').Select(v => Math.Clamp(int.Parse(v, CultureInfo.InvariantCulture), 1, 100_000_000)).ToArray(); i++; break;
+                case "--commit-probe":
+                    o.ProbeOnly = true; break;
                 case "--no-redis":
                     o.Redis = false; break;
                 case "--pg" when value is not null:

@@ -46,9 +46,9 @@ public sealed class Cli
         "  details are in the run's log, in the data folder's logs/)\n" +
         "\n" +
         "for tests:\n" +
-        "  --script FILE       play pointer steps from FILE instead of the mouse, one a line:\n" +
-        "                      'FRAME down X Y', 'FRAME move X Y' or 'FRAME up' (frames from 1,\n" +
-        "                      X Y in window pixels from the top-left; # starts a comment)\n" +
+        "  --script FILE       play pointer steps from FILE instead of the mouse, as a finger, one\n" +
+        "                      a line: 'FRAME down X Y', 'FRAME move X Y' or 'FRAME up' (frames from\n" +
+        "                      1, X Y in window pixels from the top-left; # starts a comment)\n" +
         "  --dump-board FILE   at exit, write the board to FILE: a line per row, top row first,\n" +
         "                      X for a square, . for an empty cell\n" +
         "  --seed N            seed the game's random numbers with N, so pieces repeat\n" +

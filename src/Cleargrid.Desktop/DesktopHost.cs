@@ -43,7 +43,7 @@ internal sealed class DesktopHost
     /// started first, it is over by the time the window is open (which mostly waits on the
     /// display), rather than starting only then.
     /// </summary>
-    /// <param name="work">The services, made on the start-up thread (the window's icon, the font, the X server's button queue, the sound device and the sounds follow there while the window opens).</param>
+    /// <param name="work">The services, made on the start-up thread (the window's icon, the font, the X server's button and key queues, the sound device and the sounds follow there while the window opens).</param>
     public int Run(StartupWork work, Func<HostServices, CleargridGame> startGame)
     {
         var services = work.Services.GetAwaiter().GetResult();
@@ -91,7 +91,8 @@ internal sealed class DesktopHost
         using var mouseTouches = script == null ? new MouseTouchSource(rawButtons) : null;
         if (script != null) rawButtons?.Dispose();
         services.Touches = script ?? mouseTouches;
-        services.Keys = new RaylibKeys();
+        using var keys = new RaylibKeys(work.RawKeys.GetAwaiter().GetResult());
+        services.Keys = keys;
         services.Clipboard = new RaylibClipboard();
         services.Window = window;
         services.Text = renderer; // the game wraps its texts by what this font measures

@@ -66,13 +66,9 @@ internal sealed class DesktopWindow : IWindowSettings
         }
     }
 
-    /// <summary>Whether a key just pressed switches fullscreen: F11, or Enter while Alt is held.</summary>
-    public static bool IsFullscreenKey(int key)
-    {
-        if (key == (int)KeyboardKey.F11) return true;
-        if (key != (int)KeyboardKey.Enter && key != (int)KeyboardKey.KpEnter) return false;
-        return Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-    }
+    /// <summary>Whether a key just pressed switches fullscreen: F11, or Enter that went down while Alt was held.</summary>
+    public static bool IsFullscreenKey(KeyboardKey key, bool altHeld) =>
+        key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
 
     /// <summary>At quit: the window's size and place (as it was before fullscreen, when it is).</summary>
     public void Remember()

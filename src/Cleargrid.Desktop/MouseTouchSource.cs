@@ -13,7 +13,7 @@ namespace Cleargrid.Desktop;
 /// </summary>
 internal sealed class MouseTouchSource : ITouchSource, IDisposable
 {
-    readonly SampledPointer mouse = new(0);
+    readonly SampledPointer mouse = new(0, TouchType.Mouse);
     readonly Dictionary<int, SampledPointer> points = new();
     readonly List<int> seen = new(10);
     XRawButtons? raw;

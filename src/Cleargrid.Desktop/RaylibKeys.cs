@@ -6,14 +6,19 @@ namespace Cleargrid.Desktop;
 /// <summary>
 /// Key presses from the window and the first gamepad. Keys come from raylib's queue of presses,
 /// drained every frame: asking whether a key is pressed would miss a tap whose press and release
-/// both land between two frames. Raylib keeps no such queue for a pad (it remembers only the
-/// last button), so each button the game uses is asked for its press this frame; the stick is
-/// turned into D-pad presses with a dead zone and a repeat.
+/// both land between two frames. The modifiers of a press are those held when it went down, as
+/// the X server's own key events tell (<see cref="XRawKeys"/>); where there are none, those held
+/// when the frame reads it. Raylib keeps no queue for a pad (it remembers only the last button),
+/// so each button the game uses is asked for its press this frame; the stick is turned into
+/// D-pad presses with a dead zone and a repeat.
 /// </summary>
-internal sealed class RaylibKeys : IKeySource
+internal sealed class RaylibKeys : IKeySource, IDisposable
 {
     const int Pad = 0;
     readonly StickRepeat stick = new();
+    readonly XRawKeys? raw;
+    // This frame's presses from raylib's queue, which holds at most a few.
+    readonly int[] queued = new int[16];
 
     static readonly (GamepadButton button, HostKey key)[] padButtons =
     [
@@ -28,15 +33,23 @@ internal sealed class RaylibKeys : IKeySource
         (GamepadButton.RightTrigger1, HostKey.PadNext),
     ];
 
+    /// <param name="raw">The X server's key events (opened ahead, on the start-up thread), or null; these keys own it.</param>
+    public RaylibKeys(XRawKeys? raw)
+    {
+        this.raw = raw;
+        // What the keyboard did before the window was there was never a press on it.
+        raw?.Drain();
+        raw?.Chords.ForgetPresses();
+    }
+
     public void Poll(List<HostKey> into)
     {
-        // The queue holds at most a few presses and answers 0 once empty.
+        raw?.Drain();
+        int n = 0;
+        // The queue answers 0 once empty; presses beyond our room are still drained, and dropped.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            // F11 and Alt+Enter are the window's own: fullscreen, as the settings panel's switch.
-            if (DesktopWindow.IsFullscreenKey(k)) into.Add(HostKey.Fullscreen);
-            else if (Map((KeyboardKey)k, Shifted()) is HostKey key) into.Add(key);
-        }
+            if (n < queued.Length) queued[n++] = k;
+        Read(queued.AsSpan(0, n), raw?.Chords, n > 0 ? HeldNow() : KeyChords.Held.None, into);
         if (!Raylib.IsGamepadAvailable(Pad)) return;
         foreach (var (button, key) in padButtons)
             if (Raylib.IsGamepadButtonPressed(Pad, button)) into.Add(key);
@@ -44,7 +57,29 @@ internal sealed class RaylibKeys : IKeySource
             Raylib.GetFrameTime(), into);
     }
 
-    static bool Shifted() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+    /// <summary>
+    /// One poll's presses, in order, as the game's keys: each with the modifiers it went down
+    /// with where <paramref name="chords"/> recorded them, else with <paramref name="heldNow"/>.
+    /// F11 and Alt+Enter are the window's own: fullscreen, as the settings panel's switch.
+    /// </summary>
+    internal static void Read(ReadOnlySpan<int> presses, KeyChords? chords, KeyChords.Held heldNow, List<HostKey> into)
+    {
+        foreach (int k in presses)
+        {
+            var key = (KeyboardKey)k;
+            var held = heldNow;
+            if (KeyChords.IsChordKey(key) && chords != null && chords.TryTake(key, out var recorded)) held = recorded;
+            if (DesktopWindow.IsFullscreenKey(key, (held & KeyChords.Held.Alt) != 0)) into.Add(HostKey.Fullscreen);
+            else if (Map(key, (held & KeyChords.Held.Shift) != 0) is HostKey mapped) into.Add(mapped);
+        }
+        chords?.EndPoll();
+    }
+
+    static KeyChords.Held HeldNow() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyChords.Held.Shift : KeyChords.Held.None)
+        | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyChords.Held.Alt : KeyChords.Held.None);
+
+    public void Dispose() => raw?.Dispose();
 
     internal static HostKey? Map(KeyboardKey k, bool shift) => k switch
     {

@@ -77,9 +77,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         var next = NextToMake();
         if (next == null) return sheets == null || nextSheet < sheets.Length;
-        building = Task.Run(() => MipChain.Build(next));
+        building = BuildOnWorker(next);
         return true;
     }
+
+    // Its own method so the lambda's closure is made only when a build starts: captured in
+    // PreloadStep, it was made on every call, 24 bytes a frame even with nothing to build.
+    static Task<MipChain> BuildOnWorker(PixelImage image) => Task.Run(() => MipChain.Build(image));
 
     /// <summary>The next sprite image without a texture, from sheets already painted; null when there is none for now.</summary>
     PixelImage? NextToMake()

@@ -15,7 +15,7 @@ namespace Cleargrid.Desktop;
 /// the stores are read and the sprites start painting, which is all the game needs to start its
 /// boot scene (the main thread waits for that much before it opens the window); then, while the
 /// window opens (which mostly waits on the display), the window's icon is painted, the font's
-/// glyphs are made, the X server's button queue is opened, the sound device opens and the
+/// glyphs are made, the X server's button and key queues are opened, the sound device opens and the
 /// sounds are synthesised. A plain thread: the main thread goes straight on, without starting a
 /// pool.
 /// </summary>
@@ -25,6 +25,7 @@ internal sealed class StartupWork
     readonly TaskCompletionSource<byte[]> icon = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<FontAtlas> font = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<XRawButtons?> rawButtons = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<XRawKeys?> rawKeys = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
     readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
@@ -47,6 +48,8 @@ internal sealed class StartupWork
     public Task<FontAtlas> Font => font.Task;
     /// <summary>The X server's queue of the left button's presses (null where there is none); whoever takes it disposes it.</summary>
     public Task<XRawButtons?> RawButtons => rawButtons.Task;
+    /// <summary>The X server's key events, for the modifiers each press went down with (null where there are none); whoever takes it disposes it.</summary>
+    public Task<XRawKeys?> RawKeys => rawKeys.Task;
 
     public StartupWork(DataFolders folders, int? seed)
     {
@@ -84,6 +87,7 @@ internal sealed class StartupWork
             icon.TrySetException(e);
             font.TrySetException(e);
             rawButtons.TrySetResult(null);
+            rawKeys.TrySetResult(null);
             audio.Open();
             return;
         }
@@ -92,6 +96,7 @@ internal sealed class StartupWork
         try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), StartGlyphs())); }
         catch (Exception e) { font.SetException(e); }
         rawButtons.SetResult(XRawButtons.TryOpen());
+        rawKeys.SetResult(XRawKeys.TryOpen());
         audio.Open();
         // The sounds take a moment to synthesise; the game scene's audio asks for them.
         _ = SoundSynth.Clips;

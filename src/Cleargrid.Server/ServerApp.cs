@@ -1,11 +1,13 @@
 using Cleargrid.Server.Api;
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
+using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 
 namespace Cleargrid.Server;
@@ -17,8 +19,10 @@ public static class ServerApp
     {
         var builder = WebApplication.CreateBuilder(args);
         builder.WebHost.UseKestrel(k => k.AddServerHeader = false);
-        if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
-            builder.WebHost.UseUrls("http://127.0.0.1:5080");
+        string? metricsUrl = builder.Configuration[ServerSettings.Section + ":" + nameof(ServerSettings.MetricsUrl)];
+        string urls = builder.Configuration["urls"] is { Length: > 0 } given ? given
+            : builder.Configuration["ASPNETCORE_URLS"] is { Length: > 0 } env ? env : "http://127.0.0.1:5080";
+        builder.WebHost.UseUrls(string.IsNullOrEmpty(metricsUrl) ? urls : urls + ";" + metricsUrl);
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o =>
         {
@@ -29,13 +33,27 @@ public static class ServerApp
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Diagnostics.ExceptionHandlerMiddleware", LogLevel.None);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
-        builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
-        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+        builder.Services.AddOptions<ServerSettings>().Bind(builder.Configuration.GetSection(ServerSettings.Section)).ValidateOnStart();
+        builder.Services.AddSingleton<IValidateOptions<ServerSettings>, ServerSettingsCheck>();
+        builder.Services.ConfigureHttpJsonOptions(o => ApiJson.Apply(o.SerializerOptions));
         builder.Services.Configure<RouteHandlerOptions>(o => o.ThrowOnBadRequest = true);
 
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IGameVerifier, RulesVerifier>();
-        builder.Services.AddSingleton<ILeaderboardStore>(sp => OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value));
+        builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<ILeaderboardStore>(sp =>
+        {
+            ILeaderboardStore store = OpenStore(sp.GetRequiredService<IOptions<ServerSettings>>().Value, sp.GetRequiredService<TimeProvider>());
+            if (store is SqlStore sql) sql.Metrics = sp.GetRequiredService<ServerMetrics>();
+            if (store is SqlStore { Dialect: PostgresDialect postgres })
+            {
+                ILogger log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server.Notices");
+                postgres.Notifier.Lost = (e, count) =>
+                    log.LogWarning("{Count} notices of new bests could not be sent ({Error}); the other processes miss them until "
+                        + "they read their boards again (admin reload)", count, e.Message);
+            }
+            return store;
+        });
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -44,16 +62,24 @@ public static class ServerApp
         builder.Services.AddSingleton<Rankings>();
         builder.Services.AddSingleton<RankingService>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<RankingService>());
+        builder.Services.AddSingleton<Retention>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<Retention>());
+        Operations.HealthChecks.Add(builder.Services);
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Add(builder.Services);
         builder.Services.AddRateLimiter(_ => { });
         builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>()
             .Configure<IOptions<ServerSettings>>((o, s) => Limits.Configure(o, s.Value));
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = HandleError });
-        // Behind a reverse proxy on this machine (the way to serve TLS), the player's address comes
-        // from X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on
-        // loopback is believed.
-        app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto });
+        // What the framework answers with an empty body (no route, a route without this method, a
+        // body that is not JSON) gets the API's error body too.
+        app.UseStatusCodePages(new StatusCodePagesOptions { HandleAsync = StatusBodies.WriteAsync });
+        // Behind a reverse proxy (the way to serve TLS), the player's address comes from
+        // X-Forwarded-For, so the sign-in limit stays per player address; only a proxy on loopback
+        // or one the TrustedProxies setting names is believed.
+        app.UseForwardedHeaders(TrustedProxies.Options(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value));
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.KeepToItsPort(app, metricsUrl);
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<BodyLimit>();
         app.UseMiddleware<Session>();
@@ -65,7 +91,8 @@ public static class ServerApp
         AuthEndpoints.Map(v1);
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
-        app.MapFallback(() => ApiError.Of(404, "not-found", "no such endpoint"));
+        Operations.HealthChecks.Map(app);
+        if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server");
@@ -78,26 +105,28 @@ public static class ServerApp
         return app;
     }
 
-    public static ILeaderboardStore OpenStore(ServerSettings settings)
+    public static ILeaderboardStore OpenStore(ServerSettings settings, TimeProvider? clock = null)
     {
         switch (settings.Database.ToLowerInvariant())
         {
             case "sqlite":
                 DataFolder.Ensure(settings.DataDir);
-                return new SqlStore(new SqliteDialect(Path.Combine(settings.DataDir, "leaderboard.db")));
+                return new SqlStore(new SqliteDialect(Path.Combine(settings.DataDir, "leaderboard.db")), clock);
             case "postgres":
                 if (string.IsNullOrWhiteSpace(settings.Postgres))
                     throw new InvalidOperationException("Leaderboard:Postgres must hold a connection string when Leaderboard:Database is postgres");
-                return new SqlStore(new PostgresDialect(settings.Postgres));
+                return new SqlStore(new PostgresDialect(settings.Postgres), clock);
             default:
                 throw new InvalidOperationException($"Leaderboard:Database is \"{settings.Database}\"; use sqlite or postgres");
         }
     }
 
-    private static async Task<IResult> Health(ILeaderboardStore store, IOptions<ServerSettings> settings, IGameVerifier rules)
+    private static async Task<IResult> Health(HealthCheckService health, IOptions<ServerSettings> settings, IGameVerifier rules)
     {
-        // Touches the database, so a server whose database is gone says so.
-        await store.NameOfAsync(0);
+        // The readiness checks, so a server whose database is gone says so.
+        HealthReport report = await health.CheckHealthAsync(c => c.Tags.Contains(Operations.HealthChecks.Ready));
+        if (report.Status != HealthStatus.Healthy)
+            return ApiError.Of(503, "unavailable", string.Join("; ", report.Entries.Values.Select(e => e.Description).OfType<string>()));
         return TypedResults.Ok(new HealthResponse("ok", settings.Value.Database, rules.RulesVersion));
     }
 
@@ -105,11 +134,7 @@ public static class ServerApp
     {
         Exception? error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
         if (error is BadHttpRequestException bad)
-        {
-            int status = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? 413 : 400;
-            return ApiError.WriteAsync(context, status, status == 413 ? "body-too-large" : "bad-request",
-                "the request is not the JSON this endpoint takes");
-        }
+            return StatusBodies.WriteBadRequestAsync(context, bad.StatusCode);
         context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server")
             .LogError(error, "request failed: {Path}", context.Request.Path.Value);
         return ApiError.WriteAsync(context, 500, "internal", "the server failed; try again later");

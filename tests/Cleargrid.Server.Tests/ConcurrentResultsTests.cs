@@ -14,7 +14,7 @@ public sealed class ConcurrentResultsTests
         var bob = await host.NewPlayerAsync("Bob");
         var (daily1, seed) = await ann.NewGameAsync("daily");
         var (daily2, _) = await ann.NewGameAsync("daily");
-        var (dailyMoves, dailyScore) = Play.Out(seed, 8);
+        var (dailyMoves, dailyScore) = Play.Out(seed);
         var (twice, twiceSeed) = await bob.NewGameAsync();
         var (twiceMoves, twiceScore) = Play.Out(twiceSeed, 8);
 

@@ -34,6 +34,38 @@ public sealed class RankTreeTests
         Assert.Equal(0, tree.RankOf(players + 1));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2000)]
+    [InlineData(3, 0)]
+    public void A_tree_loaded_at_once_ranks_as_one_offered_to_and_takes_offers_after(int seed, int players)
+    {
+        var random = new Random(seed);
+        // Few distinct scores, so ties are settled by time and sequence; one player given twice.
+        var keys = Enumerable.Range(0, players).Select(p => new RankKey(random.Next(30), random.Next(50), p, p)).ToList();
+        if (players > 1) keys.Add(new RankKey(99, 0, players, 0));
+        var loaded = new RankTree();
+        loaded.Load(keys.ToList());
+        var offered = new RankTree();
+        foreach (RankKey key in keys) offered.Offer(key);
+
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.Equal(offered.Count, loaded.Count);
+            var expected = new List<RankKey>();
+            var actual = new List<RankKey>();
+            offered.CopyRange(0, int.MaxValue, expected);
+            loaded.CopyRange(0, int.MaxValue, actual);
+            Assert.Equal(expected, actual);
+            foreach (RankKey key in expected) Assert.Equal(offered.RankOf(key.PlayerId), loaded.RankOf(key.PlayerId));
+            for (int i = 0; i < 200; i++)
+            {
+                var key = new RankKey(random.Next(40), random.Next(50), 10_000 + round * 200 + i, random.Next(players + 20));
+                Assert.Equal(offered.Offer(key), loaded.Offer(key));
+            }
+        }
+    }
+
     [Fact]
     public void Order_is_score_down_then_earlier_then_sequence()
     {

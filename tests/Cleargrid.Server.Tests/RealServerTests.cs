@@ -18,6 +18,28 @@ public sealed class RealServerTests
             var player = await Player.SignInAsync(http, "Ann");
             await player.PlayAsync(maxMoves: 5);
 
+            // Kestrel counts a body sent without a length (chunked) against the limit as it comes:
+            // leading spaces, which the JSON reader must get through before it can find any fault.
+            var (id, _) = await player.NewGameAsync();
+            var chunked = new HttpRequestMessage(HttpMethod.Post, $"/v1/games/{id}/result")
+            {
+                Content = new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(
+                    new string(' ', new ServerSettings().BodyLimit + 10) + "{\"moves\":[],\"score\":0}"))),
+            };
+            chunked.Content.Headers.ContentType = new("application/json");
+            chunked.Headers.TransferEncodingChunked = true;
+            chunked.Headers.Authorization = new("Bearer", player.Token);
+            await Player.FailsAsync(await http.SendAsync(chunked), 413, "body-too-large");
+            // A chunked body within the limit reads as any other.
+            var small = new HttpRequestMessage(HttpMethod.Post, "/v1/games")
+            {
+                Content = new StreamContent(new MemoryStream("{\"board\":\"classic\"}"u8.ToArray())),
+            };
+            small.Content.Headers.ContentType = new("application/json");
+            small.Headers.TransferEncodingChunked = true;
+            small.Headers.Authorization = new("Bearer", player.Token);
+            await Player.OkAsync(await http.SendAsync(small));
+
             Assert.True(server.Terminate(), "the server did not stop after SIGTERM");
             Assert.Equal(0, server.Process.ExitCode);
             string[] log = server.Lines;

@@ -127,7 +127,7 @@ public sealed class ResultTests
         var (annSecond, secondSeed) = await ann.NewGameAsync("daily");
         Assert.Equal(seed, secondSeed);
 
-        var (moves, score) = Play.Out(seed, 10);
+        var (moves, score) = Play.Out(seed);
         await Player.OkAsync(await ann.SubmitAsync(annGame, moves, score));
         await Player.FailsAsync(await ann.SubmitAsync(annSecond, moves, score), 409, "daily-already-played");
         await Player.FailsAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }), 409, "daily-already-played");

@@ -261,10 +261,15 @@ public sealed class DrawList
         }
     }
 
+    // Each item starts blank: the arrays are reused from frame to frame (and the world's is
+    // sorted in place), so a field one kind of item leaves unset (a sprite has no font size)
+    // would otherwise keep what an earlier item in that slot had, and the signature would see
+    // a picture change that never happened, every frame.
     ref DrawItem NextWorld()
     {
         if (worldCount == world.Length) Array.Resize(ref world, world.Length * 2);
         ref var d = ref world[worldCount++];
+        d = default;
         d.seq = seq++;
         return ref d;
     }
@@ -272,7 +277,9 @@ public sealed class DrawList
     ref DrawItem NextUi()
     {
         if (uiCount == ui.Length) Array.Resize(ref ui, ui.Length * 2);
-        return ref ui[uiCount++];
+        ref var d = ref ui[uiCount++];
+        d = default;
+        return ref d;
     }
 
     /// <summary>Screen pixel (top-left origin) of a world point through the main camera, for tests and tools.</summary>

@@ -226,7 +226,7 @@ public sealed class GameRuntime : IDisposable
         {
             switch (e.Kind)
             {
-                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At); break;
+                case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); break;
                 case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); break;
                 case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
                 case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;

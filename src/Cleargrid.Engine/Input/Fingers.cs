@@ -12,7 +12,7 @@ internal sealed class Fingers
     readonly List<PointerTouches> live = new(10);
     readonly Stack<PointerTouches> spare = new(10);
 
-    public void Down(int id, Vector2 window)
+    public void Down(int id, Vector2 window, TouchType type)
     {
         var f = Find(id);
         if (f == null)
@@ -22,7 +22,7 @@ internal sealed class Fingers
             live.Add(f);
         }
         f.MoveTo(window);
-        f.Press(window);
+        f.Press(window, type);
     }
 
     public void Move(int id, Vector2 window) => Find(id)?.MoveTo(window);

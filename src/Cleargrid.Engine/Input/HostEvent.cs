@@ -13,8 +13,11 @@ public readonly struct HostEvent
     public readonly Vector2 At;
     public readonly HostKey Key;
     public readonly int Width, Height;
+    /// <summary>For a pointer's press: a finger or the mouse.</summary>
+    public readonly TouchType Pointer;
 
-    public HostEvent(HostEventKind kind, int finger = 0, Vector2 at = default, HostKey key = default, int width = 0, int height = 0)
+    public HostEvent(HostEventKind kind, int finger = 0, Vector2 at = default, HostKey key = default, int width = 0, int height = 0,
+        TouchType pointer = TouchType.Direct)
     {
         Kind = kind;
         Finger = finger;
@@ -22,5 +25,6 @@ public readonly struct HostEvent
         Key = key;
         Width = width;
         Height = height;
+        Pointer = pointer;
     }
 }

@@ -23,7 +23,8 @@ public sealed class HostEvents
         count++;
     }
 
-    public void PointerDown(int finger, Vector2 window) => Post(new HostEvent(HostEventKind.PointerDown, finger, window));
+    public void PointerDown(int finger, Vector2 window, TouchType pointer = TouchType.Direct) =>
+        Post(new HostEvent(HostEventKind.PointerDown, finger, window, pointer: pointer));
     public void PointerMove(int finger, Vector2 window) => Post(new HostEvent(HostEventKind.PointerMove, finger, window));
     public void PointerUp(int finger, bool cancelled = false) =>
         Post(new HostEvent(cancelled ? HostEventKind.PointerCancel : HostEventKind.PointerUp, finger));

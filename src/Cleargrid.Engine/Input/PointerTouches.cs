@@ -23,6 +23,7 @@ public sealed class PointerTouches
     int head, count;
 
     int fingerId;
+    TouchType type;
     bool shownDown; // as the game has seen it so far
     bool held;      // as the source says it is now
     Vector2 position, lastShown; // window pixels; lastShown as a screen point
@@ -44,10 +45,12 @@ public sealed class PointerTouches
         shownDown = held = false;
     }
 
-    public void Press(Vector2 at)
+    /// <param name="type">What presses: a finger, or the mouse (its touches say so until the next press).</param>
+    public void Press(Vector2 at, TouchType type = TouchType.Direct)
     {
         if (held) return;
         held = true;
+        this.type = type;
         position = at;
         Queue(TouchPhase.Began, at);
     }
@@ -111,5 +114,6 @@ public sealed class PointerTouches
         deltaPosition = d,
         deltaTime = Time.unscaledDeltaTime,
         tapCount = 1,
+        type = type,
     };
 }

@@ -11,9 +11,15 @@ namespace Cleargrid.Engine.Input;
 public sealed class SampledPointer
 {
     readonly int finger;
+    readonly TouchType type;
     bool held;
 
-    public SampledPointer(int finger) { this.finger = finger; }
+    /// <param name="type">What this pointer is: a finger on a screen, or the mouse.</param>
+    public SampledPointer(int finger, TouchType type = TouchType.Direct)
+    {
+        this.finger = finger;
+        this.type = type;
+    }
 
     /// <summary>Held down, as this pointer last posted.</summary>
     public bool IsDown => held;
@@ -29,7 +35,7 @@ public sealed class SampledPointer
     {
         if (held) return;
         held = true;
-        into.PointerDown(finger, window);
+        into.PointerDown(finger, window, type);
     }
 
     public void MoveTo(Vector2 window, HostEvents into) => into.PointerMove(finger, window);

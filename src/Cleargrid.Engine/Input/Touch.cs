@@ -12,4 +12,6 @@ public struct Touch
     public Vector2 deltaPosition { get; set; }
     public float deltaTime { get; set; }
     public int tapCount { get; set; }
+    /// <summary>A finger on the screen or the mouse's pointer (the mouse is a desktop's own).</summary>
+    public TouchType type { get; set; }
 }

@@ -3,7 +3,12 @@ using System.Text.Json.Serialization;
 
 namespace Cleargrid.Server.Api;
 
-/// <summary>The API's JSON, generated at build time (no reflection per request), in camelCase.</summary>
+/// <summary>
+/// The API's JSON, generated at build time (no reflection per request), in camelCase, read
+/// strictly: a number is a JSON number (never a string holding one), a field this API does not
+/// know or a field given twice refuses the body, so a client's typo fails loudly instead of
+/// reading as a default.
+/// </summary>
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(DeviceRequest))]
 [JsonSerializable(typeof(RefreshRequest))]
@@ -18,4 +23,14 @@ namespace Cleargrid.Server.Api;
 [JsonSerializable(typeof(AroundResponse))]
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(HealthResponse))]
-public sealed partial class ApiJson : JsonSerializerContext;
+public sealed partial class ApiJson : JsonSerializerContext
+{
+    /// <summary>Makes the framework's JSON options read the API this way (the web defaults read numbers from strings).</summary>
+    public static void Apply(JsonSerializerOptions options)
+    {
+        options.TypeInfoResolverChain.Insert(0, Default);
+        options.NumberHandling = JsonNumberHandling.Strict;
+        options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+        options.AllowDuplicateProperties = false;
+    }
+}

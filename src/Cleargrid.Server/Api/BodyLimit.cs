@@ -1,16 +1,20 @@
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 
 namespace Cleargrid.Server.Api;
 
 /// <summary>
 /// Refuses a request body over the limit with 413 before anything parses it: at once when the
-/// length is declared, otherwise by reading at most one byte past the limit into memory.
+/// length is declared; otherwise Kestrel counts the body as it is read (its per-request
+/// MaxRequestBodySize, so nothing is copied) and a read past the limit fails with 413. A server
+/// without that feature (the in-process test server) gets the same by reading at most one byte
+/// past the limit into memory.
 /// </summary>
 public sealed class BodyLimit(RequestDelegate next, IOptions<ServerSettings> settings)
 {
     public async Task InvokeAsync(HttpContext context)
     {
-        int max = settings.Value.MaxBodyBytes;
+        int max = settings.Value.BodyLimit;
         HttpRequest request = context.Request;
         if (request.ContentLength is long declared)
         {
@@ -22,23 +26,34 @@ public sealed class BodyLimit(RequestDelegate next, IOptions<ServerSettings> set
         }
         else if (HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method))
         {
-            var buffer = new MemoryStream();
-            byte[] chunk = new byte[8192];
-            int read;
-            while ((read = await request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+            if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
             {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > max)
-                {
-                    await TooLarge(context, max);
-                    return;
-                }
+                limit.MaxRequestBodySize = max;
             }
-            buffer.Position = 0;
-            request.Body = buffer;
-            request.ContentLength = buffer.Length;
+            else if (!await BufferAsync(context, max))
+            {
+                await TooLarge(context, max);
+                return;
+            }
         }
         await next(context);
+    }
+
+    private static async Task<bool> BufferAsync(HttpContext context, int max)
+    {
+        HttpRequest request = context.Request;
+        var buffer = new MemoryStream();
+        byte[] chunk = new byte[8192];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > max) return false;
+        }
+        buffer.Position = 0;
+        request.Body = buffer;
+        request.ContentLength = buffer.Length;
+        return true;
     }
 
     private static Task TooLarge(HttpContext context, int max) =>

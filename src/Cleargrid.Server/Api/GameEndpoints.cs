@@ -1,5 +1,6 @@
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
+using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.Extensions.Options;
@@ -40,10 +41,23 @@ public static class GameEndpoints
     }
 
     private static async Task<IResult> Result(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs)
+        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ServerMetrics metrics)
+    {
+        IResult answer = await ResultAsync(http, gameId, body, store, rankings, rules, clock, settings, logs, metrics);
+        // Counted by the code of the answer ("accepted" for a 200), so a dashboard shows why results fail.
+        metrics.Result(answer is IValueHttpResult { Value: ErrorBody error } ? error.Error : "accepted");
+        return answer;
+    }
+
+    private static async Task<IResult> ResultAsync(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
+        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ServerMetrics metrics)
     {
         if (body?.Moves is not { } moves || body.Score is not long score)
             return ApiError.Of(400, "invalid-result", "send {moves: [{slot, row, col}], score}");
+        if (moves.Length == 0)
+            return ApiError.Of(400, "invalid-result", "a result carries at least one move: nothing was played");
         if (moves.Length > settings.Value.MaxMoves)
             return ApiError.Of(413, "too-many-moves", $"at most {settings.Value.MaxMoves} moves");
         for (int i = 0; i < moves.Length; i++)
@@ -66,7 +80,9 @@ public static class GameEndpoints
             return ApiError.Of(409, "rules-version-changed", $"this game was dealt under rules {game.RulesVersion}; the server replays {rules.RulesVersion}");
         }
 
+        long replayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Verdict verdict = rules.Verify(game.Seed, moves);
+        metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));
         if (!verdict.Legal || verdict.Score != score)
         {
             // A result that does not verify closes its game too: an id is tried once.
@@ -77,6 +93,17 @@ public static class GameEndpoints
             return verdict.Legal
                 ? ApiError.Of(422, "score-mismatch", $"the moves score {verdict.Score}, not {score}")
                 : ApiError.Of(422, "illegal-move", verdict.Error ?? "a move is not legal");
+        }
+
+        // The day's one try is spent only by a finished game: a daily sent before its end (a client's
+        // fault, since the game sends it at its game over) is refused and leaves the day open.
+        if (game.Board == BoardName.Daily && !verdict.GameOver)
+        {
+            bool closed = await store.RejectAsync(game.Id, now);
+            if (!closed) return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+            log.LogInformation("result refused for game {GameId} of player {PlayerId}: {Reason}", game.Id, player, "daily not over");
+            return ApiError.Of(422, "game-not-over", "a daily result is a finished game: a piece of the last tray still fits; "
+                + "today's challenge is still yours to play");
         }
 
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.

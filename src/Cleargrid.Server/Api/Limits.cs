@@ -26,6 +26,8 @@ public static class Limits
             if (rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry))
                 seconds = Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds));
             HttpContext http = rejected.HttpContext;
+            http.RequestServices.GetRequiredService<Operations.ServerMetrics>().RateLimited(
+                http.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName ?? "unknown");
             http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server.Limits")
                 .LogInformation("rate limited {Path} for {Partition}", http.Request.Path.Value, PlayerOrAddress(http));

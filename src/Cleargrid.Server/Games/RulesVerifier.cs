@@ -12,6 +12,6 @@ public sealed class RulesVerifier : IGameVerifier
         var list = new Move[moves.Count];
         for (int i = 0; i < list.Length; i++) list[i] = new Move(moves[i].Slot, moves[i].Row, moves[i].Col);
         ReplayOutcome outcome = Replay.Run(seed, list);
-        return new Verdict(outcome.Legal, outcome.Score, outcome.Error);
+        return new Verdict(outcome.Legal, outcome.Score, outcome.Error, outcome.GameOver);
     }
 }

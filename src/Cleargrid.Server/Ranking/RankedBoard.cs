@@ -17,6 +17,13 @@ public sealed class RankedBoard
         }
     }
 
+    /// <summary>Fills an empty list with many standings at once.</summary>
+    public void Load(List<RankKey> keys)
+    {
+        _lock.EnterWriteLock();
+        try { _tree.Load(keys); } finally { _lock.ExitWriteLock(); }
+    }
+
     public bool Offer(RankKey key)
     {
         _lock.EnterWriteLock();

@@ -6,15 +6,14 @@ namespace Cleargrid.Server.Ranking;
 /// <summary>
 /// Every ranked list in memory, each built from the store the first time it is asked for (the
 /// current ones at start), then kept up to date by this process's writes and, with several
-/// processes on one database, by the others' notices. Players' names are held here too, so a
-/// page of the board needs no database read. Lists of days and weeks gone by are let go.
+/// processes on one database, by the others' notices. Players' names are kept here once read,
+/// so a page of the board reads only the names it has not shown before. Lists of days and weeks
+/// gone by are let go.
 /// </summary>
 public sealed class Rankings(ILeaderboardStore store)
 {
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<RankedBoard>>> _boards = new();
     private readonly ConcurrentDictionary<long, string> _names = new();
-    private volatile bool _namesLoaded;
-    private readonly SemaphoreSlim _namesGate = new(1, 1);
 
     public async Task<RankedBoard> GetAsync(BoardKey key)
     {
@@ -53,17 +52,11 @@ public sealed class Rankings(ILeaderboardStore store)
         return name;
     }
 
-    public async Task LoadNamesAsync()
+    /// <summary>The lists in memory that are read and ready, and how many players each holds.</summary>
+    public IEnumerable<(BoardKey Key, int Count)> Loaded()
     {
-        if (_namesLoaded) return;
-        await _namesGate.WaitAsync();
-        try
-        {
-            if (_namesLoaded) return;
-            await store.LoadNamesAsync((id, name) => _names.TryAdd(id, name));
-            _namesLoaded = true;
-        }
-        finally { _namesGate.Release(); }
+        foreach (var (key, lazy) in _boards)
+            if (lazy.IsValueCreated && lazy.Value.IsCompletedSuccessfully) yield return (key, lazy.Value.Result.Count);
     }
 
     /// <summary>Forgets every list, so each is read again from the store (after notices may have been missed).</summary>
@@ -71,7 +64,6 @@ public sealed class Rankings(ILeaderboardStore store)
     {
         _boards.Clear();
         _names.Clear();
-        _namesLoaded = false;
     }
 
     /// <summary>Lets go of day and week lists older than the one before the current.</summary>
@@ -97,7 +89,7 @@ public sealed class Rankings(ILeaderboardStore store)
         var rows = new List<RankKey>();
         await store.LoadBoardAsync(key, rows.Add);
         var board = new RankedBoard(rows.Count + 16);
-        foreach (RankKey row in rows) board.Offer(row);
+        board.Load(rows);
         return board;
     }
 }

@@ -40,7 +40,11 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Closes the game and stores its verified result and any new bests, in one transaction.</summary>
     Task<SubmitOutcome> SubmitAsync(Submission submission);
 
-    Task LoadBoardAsync(BoardKey key, Action<RankKey> add);
+    /// <summary>Removes the games dealt before this instant and never sent; answers how many.</summary>
+    Task<int> RemoveUnsentGamesAsync(DateTimeOffset dealtBefore);
 
-    Task LoadNamesAsync(Action<long, string> add);
+    /// <summary>Removes the refresh tokens whose end has passed; answers how many.</summary>
+    Task<int> RemoveExpiredRefreshTokensAsync(DateTimeOffset now);
+
+    Task LoadBoardAsync(BoardKey key, Action<RankKey> add);
 }

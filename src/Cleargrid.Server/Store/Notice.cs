@@ -6,10 +6,13 @@ namespace Cleargrid.Server.Store;
 /// <summary>
 /// The text of a write notice between server processes: "b|board|span|period|player|score|at|seq"
 /// for a new best, "n|player|name" for a new name. A name may itself hold a bar, so it is
-/// everything after the second one.
+/// everything after the second one. "r" tells every process to read its boards again (after a
+/// player's results were removed).
 /// </summary>
 public static class Notice
 {
+    public const string Reload = "r";
+
     public static string Best(BoardKey key, RankKey rank) => string.Create(CultureInfo.InvariantCulture,
         $"b|{(int)key.Board}|{(int)key.Span}|{key.Period}|{rank.PlayerId}|{rank.Score}|{rank.AtMicros}|{rank.Seq}");
 

@@ -7,10 +7,10 @@ public abstract class SqlDialect : IAsyncDisposable
 {
     public abstract Task<DbConnection> OpenAsync();
 
-    /// <summary>Statements that make the tables when they are missing, run in one transaction.</summary>
-    public abstract IReadOnlyList<string> Schema { get; }
+    /// <summary>A primary key the database numbers: the <see cref="Migrations.Identity"/> token of the schema.</summary>
+    public abstract string IdentityColumn { get; }
 
-    /// <summary>Serialises the schema set-up between processes that start together.</summary>
+    /// <summary>Serialises the schema's upgrade between processes that start together (SQLite's write lock does it there).</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
     /// <summary>Held around every write transaction; a database with one writer queues them here instead of failing busy.</summary>
@@ -21,6 +21,9 @@ public abstract class SqlDialect : IAsyncDisposable
 
     /// <summary>The channel that tells the other server processes of a write, or null when there are none to tell.</summary>
     public virtual string? NoticeChannel => null;
+
+    /// <summary>Sends a notice for a write that has committed (only where <see cref="NoticeChannel"/> is set).</summary>
+    public virtual void AnnounceCommitted(string notice) { }
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

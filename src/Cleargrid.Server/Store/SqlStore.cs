@@ -17,9 +17,12 @@ public sealed class SqlStore : ILeaderboardStore
     private readonly Channel<(Submission, TaskCompletionSource<SubmitOutcome>)>? _queue;
     private readonly Task? _writer;
 
-    public SqlStore(SqlDialect dialect)
+    private readonly TimeProvider _clock;
+
+    public SqlStore(SqlDialect dialect, TimeProvider? clock = null)
     {
         this.dialect = dialect;
+        _clock = clock ?? TimeProvider.System;
         if (dialect.SingleWriter)
         {
             _queue = Channel.CreateUnbounded<(Submission, TaskCompletionSource<SubmitOutcome>)>(
@@ -30,22 +33,18 @@ public sealed class SqlStore : ILeaderboardStore
 
     public SqlDialect Dialect => dialect;
 
+    /// <summary>Where the time spent in the database is told, when the server measures it.</summary>
+    public Operations.ServerMetrics? Metrics { get; set; }
+
     public static long Micros(DateTimeOffset at) => (at.UtcTicks - DateTime.UnixEpoch.Ticks) / 10;
 
     public static DateTimeOffset FromMicros(long micros) => new(DateTime.UnixEpoch.Ticks + micros * 10, TimeSpan.Zero);
 
-    public async Task InitializeAsync(CancellationToken ct)
-    {
-        await using var c = await dialect.OpenAsync();
-        await using var t = await c.BeginTransactionAsync(ct);
-        await dialect.LockSchemaAsync(c, t);
-        foreach (string statement in dialect.Schema)
-            await Exec(c, t, statement);
-        await t.CommitAsync(ct);
-    }
+    public Task InitializeAsync(CancellationToken ct) => Migrations.RunAsync(dialect, _clock, ct);
 
     public async Task<PlayerRecord?> FindDeviceAsync(string deviceId)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "find-device");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null, "SELECT id, name, secret_hash FROM players WHERE device_id = @d", ("@d", deviceId));
         await using var r = await cmd.ExecuteReaderAsync();
@@ -54,6 +53,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-device");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -93,6 +93,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-refresh-token");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -108,6 +109,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "take-refresh-token");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -138,6 +140,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task AddGameAsync(GameRecord game)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "add-game");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -150,6 +153,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<GameRecord?> FindGameAsync(string gameId)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "find-game");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null,
             "SELECT player_id, board, seed, rules_version, day, issued_at, finished_at FROM games WHERE id = @id", ("@id", gameId));
@@ -170,6 +174,7 @@ public sealed class SqlStore : ILeaderboardStore
 
     public async Task<bool> RejectAsync(string gameId, DateTimeOffset at)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "reject");
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
@@ -179,7 +184,14 @@ public sealed class SqlStore : ILeaderboardStore
         }
     }
 
-    public Task<SubmitOutcome> SubmitAsync(Submission s)
+    public async Task<SubmitOutcome> SubmitAsync(Submission s)
+    {
+        // With one writer this counts the wait in the queue too: it is what the request waits.
+        using var timing = Operations.ServerMetrics.Database(Metrics, "submit");
+        return await SubmitQueuedAsync(s);
+    }
+
+    private Task<SubmitOutcome> SubmitQueuedAsync(Submission s)
     {
         if (_queue is null) return SubmitAloneAsync(s);
         var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -194,8 +206,20 @@ public sealed class SqlStore : ILeaderboardStore
         {
             await using var t = await c.BeginTransactionAsync();
             SubmitOutcome outcome = await SubmitInAsync(c, t, s);
-            if (outcome.Status == SubmitStatus.Stored) await t.CommitAsync();
-            else await t.RollbackAsync();
+            if (outcome.Status != SubmitStatus.Stored)
+            {
+                await t.RollbackAsync();
+                return outcome;
+            }
+            await t.CommitAsync();
+            if (dialect.NoticeChannel is not null)
+            {
+                // Told only where this result became the best, and only once it is committed.
+                BoardKey[] keys = KeysOf(s);
+                if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(keys[0], outcome.Key));
+                if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(keys[1], outcome.Key));
+                if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(keys[2], outcome.Key));
+            }
             return outcome;
         }
     }
@@ -263,7 +287,7 @@ public sealed class SqlStore : ILeaderboardStore
         }
 
         var rank = new RankKey(s.Score, at, seq, s.PlayerId);
-        BoardKey[] keys = [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+        BoardKey[] keys = KeysOf(s);
         // The daily challenge takes one verified result per player and day.
         bool once = s.Board == BoardName.Daily;
         var statements = new List<(string Sql, (string, object)[] Args)>
@@ -274,15 +298,6 @@ public sealed class SqlStore : ILeaderboardStore
             ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
                 [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
         };
-        if (dialect.NoticeChannel is { } channel)
-        {
-            // Told only where this result became the best (the row carries its sequence number),
-            // and only on commit.
-            foreach (BoardKey key in keys)
-                statements.Add(("SELECT pg_notify(@ch, @pl) FROM bests WHERE board = @b AND span = @s AND period = @pe AND player_id = @p AND seq = @q",
-                    [("@ch", channel), ("@pl", Notice.Best(key, rank)), ("@b", (int)key.Board), ("@s", (int)key.Span),
-                        ("@pe", key.Period), ("@p", rank.PlayerId), ("@q", rank.Seq)]));
-        }
         object?[] answers = await ScalarsAsync(c, t, statements);
         bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
         if (once && !daily) return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
@@ -290,8 +305,29 @@ public sealed class SqlStore : ILeaderboardStore
         return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
     }
 
+    public async Task<int> RemoveUnsentGamesAsync(DateTimeOffset dealtBefore)
+    {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "retention");
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+            return await Exec(c, null, "DELETE FROM games WHERE finished_at IS NULL AND issued_at < @before", ("@before", Micros(dealtBefore)));
+    }
+
+    public async Task<int> RemoveExpiredRefreshTokensAsync(DateTimeOffset now)
+    {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "retention");
+        await using var c = await dialect.OpenAsync();
+        using (await dialect.EnterWriteAsync())
+            return await Exec(c, null, "DELETE FROM refresh_tokens WHERE expires_at <= @now", ("@now", Micros(now)));
+    }
+
+    // The boards a result stands on: all time, its week and its day.
+    private static BoardKey[] KeysOf(Submission s) =>
+        [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "load-board");
         await using var c = await dialect.OpenAsync();
         await using var cmd = Command(c, null,
             "SELECT player_id, score, at, seq FROM bests WHERE board = @b AND span = @s AND period = @p",
@@ -299,15 +335,6 @@ public sealed class SqlStore : ILeaderboardStore
         await using var r = await cmd.ExecuteReaderAsync();
         while (await r.ReadAsync())
             add(new RankKey(r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(0)));
-    }
-
-    public async Task LoadNamesAsync(Action<long, string> add)
-    {
-        await using var c = await dialect.OpenAsync();
-        await using var cmd = Command(c, null, "SELECT id, name FROM players");
-        await using var r = await cmd.ExecuteReaderAsync();
-        while (await r.ReadAsync())
-            add(r.GetInt64(0), r.GetString(1));
     }
 
     public async ValueTask DisposeAsync()
@@ -380,13 +407,13 @@ public sealed class SqlStore : ILeaderboardStore
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task<int> Exec(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    internal static async Task<int> Exec(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
     {
         await using var cmd = Command(c, t, sql, args);
         return await cmd.ExecuteNonQueryAsync();
     }
 
-    private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
+    internal static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object Value)[] args)
     {
         DbCommand cmd = c.CreateCommand();
         cmd.Transaction = t;

@@ -31,65 +31,16 @@ public sealed class SqliteDialect : SqlDialect
         await connection.OpenAsync();
         using var pragma = connection.CreateCommand();
         // The journal mode stays with the file, so it is set once; the sync level is each connection's own.
-        pragma.CommandText = _walSet ? "PRAGMA synchronous=NORMAL" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL";
+        // FULL: a commit returns only once the log is on the disk, so an accepted result survives a
+        // power cut as well as a killed process (README promises it). Results go in lots, so the
+        // cost is one flush a lot, not one a result.
+        pragma.CommandText = _walSet ? "PRAGMA synchronous=FULL" : "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL";
         await pragma.ExecuteNonQueryAsync();
         _walSet = true;
         return connection;
     }
 
-    public override IReadOnlyList<string> Schema { get; } =
-    [
-        """
-        CREATE TABLE IF NOT EXISTS players (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            device_id TEXT NOT NULL UNIQUE,
-            secret_hash TEXT NOT NULL,
-            name TEXT NOT NULL,
-            created_at BIGINT NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS refresh_tokens (
-            token_hash TEXT PRIMARY KEY,
-            player_id BIGINT NOT NULL,
-            expires_at BIGINT NOT NULL)
-        """,
-        "CREATE INDEX IF NOT EXISTS refresh_tokens_player ON refresh_tokens (player_id)",
-        "CREATE TABLE IF NOT EXISTS daily_seeds (day INTEGER PRIMARY KEY, seed BIGINT NOT NULL)",
-        """
-        CREATE TABLE IF NOT EXISTS games (
-            id TEXT PRIMARY KEY,
-            player_id BIGINT NOT NULL,
-            board INTEGER NOT NULL,
-            seed BIGINT NOT NULL,
-            rules_version TEXT NOT NULL,
-            day INTEGER NOT NULL,
-            issued_at BIGINT NOT NULL,
-            finished_at BIGINT,
-            outcome TEXT)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS results (
-            id INTEGER PRIMARY KEY AUTOINCREMENT,
-            game_id TEXT NOT NULL UNIQUE,
-            player_id BIGINT NOT NULL,
-            board INTEGER NOT NULL,
-            score BIGINT NOT NULL,
-            moves INTEGER NOT NULL,
-            day INTEGER NOT NULL,
-            at BIGINT NOT NULL)
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS bests (
-            board INTEGER NOT NULL,
-            span INTEGER NOT NULL,
-            period INTEGER NOT NULL,
-            player_id BIGINT NOT NULL,
-            score BIGINT NOT NULL,
-            at BIGINT NOT NULL,
-            seq BIGINT NOT NULL,
-            PRIMARY KEY (board, span, period, player_id))
-        """,
-    ];
+    public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     public override bool SingleWriter => true;
 

@@ -54,8 +54,18 @@ public sealed class HeadlessHost : IDisposable
 
     public void Load(string scene) => Runtime.LoadScene(scene);
 
+    /// <summary>
+    /// When set, every frame's draw list is collected and decided as a window decides it: a test
+    /// of a still screen reads what a window would have drawn, frame by frame.
+    /// </summary>
+    public StillScreen? Still { get; set; }
+
     /// <summary>Plays one frame of <see cref="FrameTime"/>.</summary>
-    public void Frame() => Runtime.Frame(FrameTime);
+    public void Frame()
+    {
+        Runtime.Frame(FrameTime);
+        Still?.ShouldDraw(Runtime.CollectDraw().Signature, windowHidden: false);
+    }
 
     public void Frames(int n)
     {

@@ -18,11 +18,12 @@ public sealed class ScriptedTouches
 
     public ScriptedTouches(HostEvents events) { this.events = events; }
 
-    public void Down(int fingerId, Vector2 position)
+    /// <param name="type">A finger (as on a phone) or the desktop's mouse.</param>
+    public void Down(int fingerId, Vector2 position, TouchType type = TouchType.Direct)
     {
         if (held.Contains(fingerId)) throw new InvalidOperationException($"finger {fingerId} is already down");
         held.Add(fingerId);
-        events.PointerDown(fingerId, Camera.ScreenToWindow(position));
+        events.PointerDown(fingerId, Camera.ScreenToWindow(position), type);
     }
 
     public void Move(int fingerId, Vector2 position)

@@ -191,6 +191,34 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
     }
 
     /// <summary>
+    /// Whether one of this slot's squares is drawn over <paramref name="world"/> (parked squares
+    /// are not drawn there; a piece flying home is): the uppermost such square's drawing order,
+    /// and how far the point is from its middle.
+    /// </summary>
+    public bool DrawnAt(Vector2 world, out int order, out float distance)
+    {
+        order = int.MinValue;
+        distance = float.MaxValue;
+        bool any = false;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            var r = listBlock[i].render;
+            if (r.sprite == null || !r.isActiveAndEnabled) continue;
+            var half = r.sprite.worldSize * 0.5f;
+            var s = r.transform.lossyScale;
+            var p = r.transform.position;
+            float dx = world.X - p.X, dy = world.Y - p.Y;
+            if (MathF.Abs(dx) > half.X * MathF.Abs(s.X) || MathF.Abs(dy) > half.Y * MathF.Abs(s.Y)) continue;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (any && (r.sortingOrder < order || (r.sortingOrder == order && d >= distance))) continue;
+            any = true;
+            order = r.sortingOrder;
+            distance = d;
+        }
+        return any;
+    }
+
+    /// <summary>
     /// The finger came down on this slot. Only a piece that fits somewhere can be taken, and only
     /// while a game is being played. The drag copies the piece where it stands at full tray size,
     /// then the slot's own squares wait out of sight.

@@ -163,6 +163,28 @@ public sealed class PreViewerController : Component
         for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
     }
 
+    /// <summary>
+    /// The slot whose piece is drawn uppermost at <paramref name="world"/> (of two drawn alike,
+    /// the one pressed nearer a square's middle), or null. A press on a piece takes that piece
+    /// even where a neighbouring slot's touch area reaches: a piece flying home from the board
+    /// crosses its neighbours' areas on the way.
+    /// </summary>
+    public PreViewer? SlotDrawnAt(Vector2 world)
+    {
+        PreViewer? found = null;
+        int foundOrder = int.MinValue;
+        float foundDistance = float.MaxValue;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            if (!listView[i].DrawnAt(world, out int order, out float distance)) continue;
+            if (found != null && (order < foundOrder || (order == foundOrder && distance >= foundDistance))) continue;
+            found = listView[i];
+            foundOrder = order;
+            foundDistance = distance;
+        }
+        return found;
+    }
+
     // No decision depends on this today; it stays part of the tray's interface.
     bool IsEmptyAll()
     {

@@ -17,6 +17,10 @@ public sealed partial class SkyView
 
     /// <summary>The board cell the keys aim the piece's anchor square at.</summary>
     public int keyRow, keyCol;
+    /// <summary>How far above its aimed cells a piece held by the keys stands, in cells (under half a cell).</summary>
+    public float keyLift = 0.3f;
+    /// <summary>How much larger than on the board a piece held by the keys is drawn.</summary>
+    public float keyHeldScale = 1.1f;
     // Set while the grow carries the piece to its aimed cell: the place is tested once grown,
     // and a drop asked for meanwhile waits for that test rather than being refused as too early.
     bool keyAimPending, keyDropPending;
@@ -39,6 +43,8 @@ public sealed partial class SkyView
         var p = slot.transform.position;
         var at = camera.WorldToScreenPoint(new Vector3(p.X, p.Y, 0f));
         v3touch = new Vector3(at.X, at.Y, 0f);
+        // The keys hold the piece as a finger does, at the point they aim.
+        heldByMouse = false;
         slot.gameObject.SendMouseDown();
         if (state != State.Drag || listBlock.Count == 0) return false;
         touch_Id = KeyFinger;
@@ -102,14 +108,32 @@ public sealed partial class SkyView
 
     void AimKeys()
     {
-        // The finger's point that holds the anchor square over the cell at full size.
-        var local = listBlockLocalPos[0];
-        var at = camera.WorldToScreenPoint(new Vector3(keyCol - local.X, keyRow - local.Y - distanceTouch, 0f));
+        // The held piece's centre that puts its anchor square keyLift above the aimed cell, the
+        // piece keyHeldScale larger than on the board; the grow carries the piece there, led by
+        // the finger's point that would hold it so.
+        var anchor = new Vector2(keyCol, keyRow + keyLift);
+        var centre = anchor - listBlockLocalPos[0] * keyHeldScale;
+        var at = camera.WorldToScreenPoint(new Vector3(centre.X, centre.Y - distanceTouch, 0f));
         v3touch = new Vector3(at.X, at.Y, 0f);
         if (isScaling) { keyAimPending = true; return; }
         keyAimPending = false;
-        SetBlockPos(GetFixedMousePos(), scale);
+        ShowHeld(centre);
+        // The anchor stands less than half a cell off its cell: the place tested is the aimed one.
         CheckGround();
+    }
+
+    // The piece as the keys hold it: raised off its cells and a little larger, so it reads as held
+    // over its landing shadow (which shows below it), never as squares already on the board.
+    void ShowHeld(Vector2 centre)
+    {
+        var size = new Vector3(scale * keyHeldScale, scale * keyHeldScale, scale * keyHeldScale);
+        int n = Math.Min(listBlock.Count, listBlockLocalPos.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var p = centre + listBlockLocalPos[i] * keyHeldScale;
+            listBlock[i].transform.position = new Vector3(p.X, p.Y, 0f);
+            listBlock[i].transform.localScale = size;
+        }
     }
 
     // Rows and columns of the piece's squares from its anchor square.

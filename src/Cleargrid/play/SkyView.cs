@@ -11,7 +11,8 @@ namespace Cleargrid.Play;
 /// <summary>
 /// Turns touches into turns. It follows one finger at a time: a finger that comes down on a tray
 /// slot picks its piece up, and this component drags its own copy of the piece, grown from a small
-/// size to board size, a little above the fingertip. Over a free place the landing shadow and the
+/// size to board size, a little above the fingertip (the mouse holds it by the point it took it
+/// by, under the pointer). Over a free place the landing shadow and the
 /// lines the piece would complete are shown; on release the piece is placed there, or else the
 /// slot's squares fly home.
 /// </summary>
@@ -56,6 +57,12 @@ public sealed partial class SkyView : Component, IUpdatable
     // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
     static readonly int[] TutorialStep1Cells = { 34 };
     static readonly int[] TutorialStep2Cells = { 18, 19, 20, 26, 34 };
+
+    // A piece held by the mouse keeps the point it was taken by under the pointer: the pointer is
+    // aimed with its tip and hides nothing (a finger instead holds its piece distanceTouch above
+    // itself). That point, in full-size cells from the piece's centre.
+    bool heldByMouse;
+    Vector2 grip;
 
     // The record that lastResetFillCel points at once set: updated in place, so a drag that
     // crosses many cells makes no new one per cell.
@@ -106,13 +113,17 @@ public sealed partial class SkyView : Component, IUpdatable
 
     void TouchBegan(int touchId, int index)
     {
-        var p = InputHelper.GetTouch(index).position;
-        v3touch = new Vector3(p.X, p.Y, 0f);
+        var touch = InputHelper.GetTouch(index);
+        v3touch = new Vector3(touch.position.X, touch.position.Y, 0f);
         var cam = Camera.main;
         if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         touch_Id = touchId;
-        hit.gameObject.SendMouseDown();
+        heldByMouse = touch.type == TouchType.Mouse;
+        // The piece drawn under the press is the one taken, not the slot whose area holds the
+        // point (a piece on its way home may be over its neighbour's).
+        var drawn = nextViewerCtr.SlotDrawnAt(new Vector2(hit.point.X, hit.point.Y));
+        (drawn != null ? drawn.gameObject : hit.gameObject).SendMouseDown();
     }
 
     void TouchMove(int index)
@@ -121,7 +132,7 @@ public sealed partial class SkyView : Component, IUpdatable
         v3touch = new Vector3(p.X, p.Y, 0f);
         // While the piece grows it follows the finger by itself and no place is tested.
         if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
-        SetBlockPos(GetFixedMousePos(), scale);
+        SetBlockPos(HeldCentre(scale), scale);
         CheckGround();
     }
 
@@ -156,8 +167,9 @@ public sealed partial class SkyView : Component, IUpdatable
             copy.SetLayer(ProjectDefine.selectingLayer);
             listBlockLocalPos[i] = (new Vector2(p.X, p.Y) - pos) / viewScale;
         }
+        if (heldByMouse) grip = GripAt(pos, viewScale);
         ScaleBlock(scaleSmall);
-        SetBlockPos(GetFixedMousePos(), scaleSmall);
+        SetBlockPos(HeldCentre(scaleSmall), scaleSmall);
         if (ScaleUpAnim != null && isScaling) StopCoroutine(ScaleUpAnim);
         ScaleUpAnim = StartCoroutine(ScaleUpBlock());
         MainController.Instant.helpCtr.HideAllBlock();
@@ -172,10 +184,10 @@ public sealed partial class SkyView : Component, IUpdatable
             elapsed += Time.deltaTime;
             float s = scaleSmall + (scale - scaleSmall) * Math.Clamp(elapsed / duration, 0f, 1f);
             ScaleBlock(s);
-            SetBlockPos(GetFixedMousePos(), s);
+            SetBlockPos(HeldCentre(s), s);
             yield return null;
         }
-        SetBlockPos(GetFixedMousePos(), scale);
+        SetBlockPos(HeldCentre(scale), scale);
         isScaling = false;
     }
 
@@ -184,6 +196,35 @@ public sealed partial class SkyView : Component, IUpdatable
     {
         var w = camera.ScreenToWorldPoint(v3touch);
         return new Vector2(w.X, w.Y + distanceTouch);
+    }
+
+    /// <summary>
+    /// Where the held piece's centre stands while it is <paramref name="size"/> large: above the
+    /// fingertip for a finger; for the mouse, wherever keeps the point it was taken by under the
+    /// pointer, the piece growing about that point.
+    /// </summary>
+    Vector2 HeldCentre(float size)
+    {
+        if (!heldByMouse) return GetFixedMousePos();
+        var w = camera.ScreenToWorldPoint(v3touch);
+        float m = Math.Min(size, scale) / scale;
+        return new Vector2(w.X - grip.X * m, w.Y - grip.Y * m);
+    }
+
+    // The point of the piece under the pointer at the pick-up, in full-size cells from its centre
+    // (the tray shows it viewScale large); a press on the slot beside the piece takes it by the
+    // nearest point of its squares.
+    Vector2 GripAt(Vector2 slotPos, float viewScale)
+    {
+        var w = camera.ScreenToWorldPoint(v3touch);
+        var g = (new Vector2(w.X, w.Y) - slotPos) / viewScale;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var l in listBlockLocalPos)
+        {
+            x0 = MathF.Min(x0, l.X - 0.5f); x1 = MathF.Max(x1, l.X + 0.5f);
+            y0 = MathF.Min(y0, l.Y - 0.5f); y1 = MathF.Max(y1, l.Y + 0.5f);
+        }
+        return new Vector2(Math.Clamp(g.X, x0, x1), Math.Clamp(g.Y, y0, y1));
     }
 
     void SetBlockPos(Vector2 pos, float newScale)

@@ -73,6 +73,8 @@ public static class SceneTuning
         sky.scale = 1f;
         sky.scaleSmall = 0.55f;      // about the tray size, so the pick-up does not jump in size
         sky.distanceTouch = 1.7f;    // the piece rides clear of the fingertip
+        sky.keyLift = 0.3f;          // held by the keys, the piece hovers over its shadow...
+        sky.keyHeldScale = 1.1f;     // ...a little nearer the eye than the board's squares
         sky.duration = 0.1f;
         sky.speedMoveDrop = 20f;     // the last half cell of a drop takes a few hundredths of a second
     }

@@ -53,4 +53,29 @@ internal static class DesktopProcess
         }
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
+
+    /// <summary>
+    /// What each thread of a process is doing, from /proc (name, state, the kernel call it waits
+    /// in): said when a game that should have left is still there, so a hang names where it hangs.
+    /// </summary>
+    public static string ThreadStates(int pid)
+    {
+        try
+        {
+            var lines = new List<string>();
+            foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+            {
+                string Read(string name) { try { return File.ReadAllText(Path.Combine(task, name)).Trim(); } catch (IOException) { return "?"; } }
+                var stat = Read("stat");
+                int close = stat.LastIndexOf(')');
+                var state = close > 0 && close + 2 < stat.Length ? stat[close + 2].ToString() : "?";
+                lines.Add($"{Path.GetFileName(task)} {Read("comm")} {state} {Read("wchan")}");
+            }
+            return string.Join("; ", lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "threads unreadable: " + e.Message;
+        }
+    }
 }

@@ -53,7 +53,7 @@ public sealed class KeyDropWindowTests
             }));
             // Waits for the window and its first deal, then plays with the keyboard alone: 2 takes
             // the middle piece, Return drops it where the keys first aim it.
-            Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", "5", "5", "sleep", "3",
                 "key", "2", "sleep", "1", "key", "Return");
             var (code, _, err) = run.GetAwaiter().GetResult();

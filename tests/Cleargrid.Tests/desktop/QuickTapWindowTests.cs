@@ -79,7 +79,7 @@ public sealed class QuickTapWindowTests
             // a tap of Esc opens the pause menu, a click (press and release 12 ms apart, inside
             // one frame) on its quit button ends the game.
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-            Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "2",
                 "key", "Escape", "sleep", "1",
                 "mousemove", "--window", "%1", X(quit.X), X(quit.Y), "sleep", "0.3", "click", "1");

@@ -49,7 +49,13 @@ public sealed class StopSignalTests
                 Thread.Sleep(300);
 
                 Assert.Equal(0, kill(p.Id, signal));
-                Assert.True(p.WaitForExit(60_000), $"the game did not leave after {name}");
+                if (!p.WaitForExit(60_000))
+                {
+                    var threads = DesktopProcess.ThreadStates(p.Id);
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit(10_000);
+                    Assert.Fail($"the game did not leave after {name}; its threads: {threads}; it printed: {(errTask.Wait(5_000) ? errTask.Result : "?")}");
+                }
                 if (p.ExitCode != 0) Assert.Fail($"after {name} the game exited with {p.ExitCode}: {errTask.Result}");
             }
             finally

@@ -64,7 +64,7 @@ public sealed class WindowMemoryTests
             var storeFile = Path.Combine(data, FileKeyValueStore.DefaultFileName);
             for (int i = 0; i < 600 && !run.IsCompleted && !File.ReadAllText(storeFile).Contains("\n" + Settings.KeyFullscreen + "\t"); i++)
                 Thread.Sleep(50);
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1", "sleep", "0.3", "key", "F11");
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1", "sleep", "0.3", "key", "F11");
             var (code, _, err) = run.GetAwaiter().GetResult();
             Assert.True(code == 0, $"the game exited with {code}: {err}");
             var img = PngImage.Read(shot);

@@ -65,6 +65,33 @@ public sealed class StillScreenTests
         Changed(() => host.Resize(600, 1000));
     }
 
+    [Fact]
+    public void A_text_that_is_gone_leaves_nothing_behind_in_the_signature_of_what_is_drawn_after_it()
+    {
+        using var host = new HeadlessHost();
+        new SceneObject("cam").AddComponent<Camera>();
+        var sprite = new Sprite("px", new PixelImage(2, 2), 2);
+        // Scene order is not drawing order, so sorting moves the items round the list's slots.
+        for (int i = 0; i < 6; i++)
+        {
+            var o = new SceneObject($"s{i}");
+            o.transform.position = new Vector3(i, 0, 0);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.sortingOrder = i % 2 == 0 ? 5 : 0;
+        }
+        var label = new SceneObject("popup");
+        var mesh = label.AddComponent<TextMesh>();
+        mesh.text = "+10";
+        mesh.sortingOrder = 3;   // sorted in among the sprites
+        host.Frame();
+        host.Runtime.CollectDraw();
+        label.SetActive(false);
+
+        ulong first = host.Runtime.CollectDraw().Signature;
+        for (int i = 0; i < 8; i++) Assert.Equal(first, host.Runtime.CollectDraw().Signature);
+    }
+
     static T FirstDrawn<T>(HeadlessHost host) where T : Component
     {
         foreach (var root in host.Runtime.CurrentScene!.rootObjects)

@@ -18,6 +18,26 @@ public sealed class TouchInputTests
         Assert.Equal(new[] { "-", "Began", "Stationary", "Moved", "Ended", "-" }, phases);
     }
 
+    [Fact]
+    public void A_touch_says_whether_the_mouse_or_a_finger_made_it_from_its_press_to_its_release()
+    {
+        using var host = new HeadlessHost();
+        var mouse = new SampledPointer(0, TouchType.Mouse);
+        var finger = new SampledPointer(1);
+        var events = host.Runtime.Events;
+        mouse.Sample(true, new Vector2(5, 5), events);
+        finger.Sample(true, new Vector2(50, 5), events);
+        var seen = new List<string>();
+        for (int f = 0; f < 3; f++)
+        {
+            if (f == 1) { mouse.Sample(true, new Vector2(8, 5), events); finger.Sample(true, new Vector2(55, 5), events); }
+            if (f == 2) { mouse.Sample(false, new Vector2(8, 5), events); finger.Sample(false, new Vector2(55, 5), events); }
+            host.Frame();
+            seen.Add(string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => $"{Input.GetTouch(i).fingerId}:{Input.GetTouch(i).phase}:{Input.GetTouch(i).type}")));
+        }
+        Assert.Equal(new[] { "0:Began:Mouse 1:Began:Direct", "0:Moved:Mouse 1:Moved:Direct", "0:Ended:Mouse 1:Ended:Direct" }, seen);
+    }
+
     // Each frame's events before it is polled: dX press at x, mX move to x, u release, c cancel.
     [Theory]
     [InlineData("d0 u,,", "Began@0,Ended@0,-")]

@@ -74,6 +74,42 @@ public sealed class KeyPlayTests
         Assert.All(w.sky.listBlock, u => Assert.Equal(0, u.ID));
     }
 
+    [Fact]
+    public void Held_by_keys_the_piece_is_drawn_raised_and_larger_over_its_shadow_not_as_placed_squares()
+    {
+        using var w = new PlayWorld();
+        w.Deal(1, BlockTypes.L0, turns: 1);
+        Press(w, HostKey.Digit2);
+        w.WaitGrow();
+        Press(w, HostKey.Left, HostKey.Down);
+        Assert.True(w.sky.HeldByKeys);
+        var cells = w.ShadowCells();
+        Assert.Equal(w.sky.listBlock.Count, cells.Count);
+        // Square by square: over the shadow square of its own cell, but raised off it and bigger
+        // than a board square, so the shadow shows below the piece.
+        int ar = w.sky.listBlock[0].indexRow, ac = w.sky.listBlock[0].indexCol;
+        foreach (var u in w.sky.listBlock)
+        {
+            var p = u.transform.position;
+            int r = w.sky.cellAcepted.R + u.indexRow - ar, c = w.sky.cellAcepted.C + u.indexCol - ac;
+            Assert.Contains((r, c), cells);
+            Assert.InRange(p.Y - r, 0.15f, 0.49f);
+            Assert.InRange(MathF.Abs(p.X - c), 0f, 0.49f);
+            Assert.True(u.transform.localScale.X > w.sky.scale * 1.05f, $"a held square at scale {u.transform.localScale.X}");
+            Assert.Equal(ProjectDefine.selectingLayer, u.GetComponent<SpriteRenderer>()!.sortingOrder);
+        }
+        // Dropped, it settles into exactly those cells at board size.
+        Press(w, HostKey.Enter);
+        w.host.Seconds(0.5f);
+        foreach (var (r, c) in cells)
+        {
+            var placed = w.board.grid[r, c];
+            Assert.NotNull(placed);
+            Assert.Equal(new Vector3(c, r, 0), placed.transform.position);
+            Assert.Equal(w.sky.scale, placed.transform.localScale.X);
+        }
+    }
+
     public static TheoryData<BlockTypes, int, HostKey, int, int> Edges => new()
     {
         { BlockTypes.I1, 0, HostKey.Right, 7, 5 },

@@ -440,4 +440,28 @@ public sealed class TutorialTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(Tuto(w).finger.activeSelf);
     }
+
+    [Fact]
+    public void Once_the_tutorial_is_played_through_a_still_screen_is_left_undrawn_and_allocates_nothing()
+    {
+        using var w = FirstRun();
+        // Drawn as a window draws: the draw list of every frame, the score pop-ups' texts included.
+        var still = w.host.Still = new StillScreen();
+        OpenBoard3(w);
+        w.DragTo(1, 3, 3);   // the third board's hole: 4 lines, then a dealt tray
+        Assert.Equal(Empty, w.Picture());
+        w.host.Seconds(3f);  // the lines fly off, the pop-up rises and goes, the new pieces pop in
+
+        int drawn = still.Drawn, changed = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2 * StillScreen.RefreshEvery; i++)
+        {
+            w.host.Frame();
+            if (still.LastChanged) changed++;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, changed);
+        // Only the refresh of a still picture, once in every RefreshEvery frames left out.
+        Assert.InRange(still.Drawn - drawn, 1, 2);
+    }
 }

@@ -1,0 +1,144 @@
+using System.Data.Common;
+
+namespace Cleargrid.Server.Store;
+
+/// <summary>
+/// The schema, written once for both databases, as numbered steps. Each runs once, in order, in one
+/// transaction with its number written to <c>schema_version</c>; a process starting while another
+/// upgrades waits for its lock, then finds the work done. The one difference between the
+/// databases is a token: <c>{identity}</c>, a primary key the database numbers. Never change a
+/// step that has shipped: add the next.
+/// </summary>
+public static class Migrations
+{
+    public const string Identity = "{identity}";
+
+    /// <summary>Step n is at index n - 1.</summary>
+    public static readonly IReadOnlyList<IReadOnlyList<string>> Steps =
+    [
+        // 1: the tables as the first servers made them (IF NOT EXISTS, so a database made before
+        // steps were numbered takes this step as already done).
+        [
+            """
+            CREATE TABLE IF NOT EXISTS players (
+                id {identity},
+                device_id TEXT NOT NULL UNIQUE,
+                secret_hash TEXT NOT NULL,
+                name TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS refresh_tokens (
+                token_hash TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX IF NOT EXISTS refresh_tokens_player ON refresh_tokens (player_id)",
+            "CREATE TABLE IF NOT EXISTS daily_seeds (day INTEGER PRIMARY KEY, seed BIGINT NOT NULL)",
+            """
+            CREATE TABLE IF NOT EXISTS games (
+                id TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                board INTEGER NOT NULL,
+                seed BIGINT NOT NULL,
+                rules_version TEXT NOT NULL,
+                day INTEGER NOT NULL,
+                issued_at BIGINT NOT NULL,
+                finished_at BIGINT,
+                outcome TEXT)
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS results (
+                id {identity},
+                game_id TEXT NOT NULL UNIQUE,
+                player_id BIGINT NOT NULL,
+                board INTEGER NOT NULL,
+                score BIGINT NOT NULL,
+                moves INTEGER NOT NULL,
+                day INTEGER NOT NULL,
+                at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS bests (
+                board INTEGER NOT NULL,
+                span INTEGER NOT NULL,
+                period INTEGER NOT NULL,
+                player_id BIGINT NOT NULL,
+                score BIGINT NOT NULL,
+                at BIGINT NOT NULL,
+                seq BIGINT NOT NULL,
+                PRIMARY KEY (board, span, period, player_id))
+            """,
+        ],
+        // 2: what retention and the admin command look up: games dealt and never sent by age,
+        // refresh tokens by end, a player's results.
+        [
+            "CREATE INDEX games_unsent ON games (issued_at) WHERE finished_at IS NULL",
+            "CREATE INDEX refresh_tokens_expiry ON refresh_tokens (expires_at)",
+            "CREATE INDEX results_player ON results (player_id)",
+        ],
+    ];
+
+    public static int Latest => Steps.Count;
+
+    /// <summary>Brings the database to the latest step; answers the version it found.</summary>
+    public static async Task<int> RunAsync(SqlDialect dialect, TimeProvider clock, CancellationToken ct)
+    {
+        await using DbConnection c = await dialect.OpenAsync();
+        await using DbTransaction t = await c.BeginTransactionAsync(ct);
+        await dialect.LockSchemaAsync(c, t);
+        await ExecAsync(c, t, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
+        int found = await VersionInAsync(c, t, ct);
+        for (int step = found + 1; step <= Latest; step++)
+        {
+            foreach (string statement in Steps[step - 1])
+                await ExecAsync(c, t, statement.Replace(Identity, dialect.IdentityColumn, StringComparison.Ordinal), ct);
+            await using DbCommand mark = c.CreateCommand();
+            mark.Transaction = t;
+            mark.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (@v, @at)";
+            AddParameter(mark, "@v", step);
+            AddParameter(mark, "@at", SqlStore.Micros(clock.GetUtcNow()));
+            await mark.ExecuteNonQueryAsync(ct);
+        }
+        await t.CommitAsync(ct);
+        return found;
+    }
+
+    /// <summary>The step the database is at: 0 when it has none written down.</summary>
+    public static async Task<int> VersionAsync(SqlDialect dialect, CancellationToken ct)
+    {
+        await using DbConnection c = await dialect.OpenAsync();
+        try
+        {
+            return await VersionInAsync(c, null, ct);
+        }
+        catch (DbException)
+        {
+            return 0; // no schema_version table yet
+        }
+    }
+
+    private static async Task<int> VersionInAsync(DbConnection c, DbTransaction? t, CancellationToken ct)
+    {
+        await using DbCommand find = c.CreateCommand();
+        find.Transaction = t;
+        find.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
+        return Convert.ToInt32(await find.ExecuteScalarAsync(ct));
+    }
+
+    private static async Task ExecAsync(DbConnection c, DbTransaction t, string sql, CancellationToken ct)
+    {
+        await using DbCommand command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private static void AddParameter(DbCommand command, string name, object value)
+    {
+        DbParameter p = command.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value;
+        command.Parameters.Add(p);
+    }
+}
