@@ -58,6 +58,8 @@ internal sealed class DesktopHost
         if (!OpenWindow(cli.WindowSize ?? (540, 960)))
         {
             Console.Error.WriteLine("cleargrid: could not open a window (is there a display?)");
+            // On Windows the usual cause is a graphics driver without OpenGL 3.3 (a virtual machine, say).
+            WindowsConsole.ShowIfUnseen("Cleargrid could not open its window: it needs a graphics driver with OpenGL 3.3.");
             return 1;
         }
         return Play(game, services, work, pacer);
@@ -87,6 +89,14 @@ internal sealed class DesktopHost
         renderer.LoadFont(work.Font.GetAwaiter().GetResult());
         var window = new DesktopWindow(services.Store);
         window.Restore(sizeGiven: cli.WindowSize != null);
+        // Windows may end the process as soon as the window has heard the session end: what a
+        // close keeps is kept there and then.
+        WindowsSessionEnd.Watch(() =>
+        {
+            Quit(game);
+            window.Remember();
+            (services.Store as FileKeyValueStore)?.Flush();
+        });
         var rawButtons = work.RawButtons.GetAwaiter().GetResult();
         using var mouseTouches = script == null ? new MouseTouchSource(rawButtons) : null;
         if (script != null) rawButtons?.Dispose();
@@ -136,7 +146,8 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// One pass a frame, in this order:
-    /// 1. leave if the window is closing or the system asks us to stop (the game saves first);
+    /// 1. leave if the window is closing or the system asks us to stop (the game saves first; at the
+    ///    end of a Windows session it has saved already);
     /// 2. tell the game when the window loses or regains the focus;
     /// 3. the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
@@ -166,12 +177,10 @@ internal sealed class DesktopHost
             measures.FrameTop();
             fatal?.ServeSave();
             // 1.
+            if (WindowsSessionEnd.Ended) break;
             if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
             {
-                // The game saves in its pause handlers, in a frame of no time (the store is
-                // flushed to the disk once we are out).
-                game.RequestQuit();
-                game.Frame(0f);
+                Quit(game);
                 break;
             }
             // 2.
@@ -235,10 +244,18 @@ internal sealed class DesktopHost
             }
             if (game.QuitRequested || last)
             {
-                if (last && !game.QuitRequested) { game.RequestQuit(); game.Frame(0f); }
+                if (last && !game.QuitRequested) Quit(game);
                 break;
             }
         }
+    }
+
+    // The game saves in its pause handlers, in a frame of no time (the store is flushed to the
+    // disk once we are out).
+    static void Quit(CleargridGame game)
+    {
+        game.RequestQuit();
+        game.Frame(0f);
     }
 
     // TakeScreenshot would ignore the folder of the path; read the frame back and export it instead.

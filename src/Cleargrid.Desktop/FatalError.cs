@@ -82,8 +82,10 @@ internal sealed class FatalError
         try { flush?.Invoke(); }
         catch (Exception e) { Log($"the store could not be written: {e}\n"); }
         string where = logPath != null ? $"Details are in {logPath}" : "No log file could be written";
-        try { console.WriteLine($"Cleargrid stopped: {Reason(error)}. {where}"); }
+        string told = $"Cleargrid stopped: {Reason(error)}. {where}";
+        try { console.WriteLine(told); }
         catch (IOException) { }
+        WindowsConsole.ShowIfUnseen(told);
         return ExitCode;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -40,6 +41,11 @@ internal static class JitWarmup
         worker.Start();
     }
 
+    // A trimmed build (the Windows one) keeps every member the game can reach; what the trimmer
+    // took away is never called, so there is nothing of it to warm up.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "warms up the types the trimmer kept")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "warms up the members the trimmer kept")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "warms up the members the trimmer kept")]
     static void Run(Assembly[] assemblies)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -13,6 +13,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A start with options may have something to say (a start from the menu has none).
+        if (args.Length > 0) WindowsConsole.AttachToParent();
         var (cli, error) = Cli.Parse(args);
         if (cli == null)
         {
@@ -101,6 +103,7 @@ public static class Program
         if (heldElsewhere)
         {
             Console.Error.WriteLine($"cleargrid: another copy of Cleargrid is already running on the data folder {folders.Data}; this one exits");
+            WindowsOtherCopy.BringForward();
             return (null, Cli.ExitAlreadyRunning);
         }
         return (folders, 0);

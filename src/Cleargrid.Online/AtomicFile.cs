@@ -24,7 +24,7 @@ internal static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            Cleargrid.Engine.Storage.AtomicFile.Replace(temp, path); // Windows: retried while the old file is held open
         }
         catch
         {

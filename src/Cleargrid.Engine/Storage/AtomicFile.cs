@@ -41,7 +41,7 @@ public static class AtomicFile
                 fs.Flush(flushToDisk: durable || !CanSyncFolders);
             }
             beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
+            Replace(temp, path);
             renamed = true;
             if (durable && CanSyncFolders) SyncPath(dir);
         }
@@ -51,6 +51,42 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// Renames <paramref name="temp"/> over <paramref name="path"/>. On Unix that succeeds even
+    /// while the old file is open. Windows refuses it (a sharing violation or "access denied") for
+    /// as long as another program holds the old file open without letting it be deleted: a virus
+    /// scanner, the search indexer or a backup looking at it just after our last write. Those
+    /// looks are short, so the rename is tried again a few times, waiting a little longer each
+    /// time (about 0.6 s in all), before the write counts as failed.
+    /// </summary>
+    public static void Replace(string temp, string path) =>
+        RetryWhileHeld(() => File.Move(temp, path, overwrite: true), OperatingSystem.IsWindows() ? RenameAttempts : 1, Thread.Sleep);
+
+    internal const int RenameAttempts = 8;
+
+    /// <summary>Runs <paramref name="rename"/> up to <paramref name="attempts"/> times while it fails because the target is held open.</summary>
+    internal static void RetryWhileHeld(Action rename, int attempts, Action<int> waitMs)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                rename();
+                return;
+            }
+            catch (Exception e) when (attempt < attempts && HeldOpen(e))
+            {
+                waitMs(10 << Math.Min(attempt - 1, 4));
+            }
+        }
+    }
+
+    // Windows' answers to a rename over a file open elsewhere: access denied (5), a sharing
+    // violation (32) or a lock violation (33).
+    static bool HeldOpen(Exception e) =>
+        e is UnauthorizedAccessException
+        || (e is IOException && e.HResult is unchecked((int)0x80070005) or unchecked((int)0x80070020) or unchecked((int)0x80070021));
 
     static string TempName(string path)
     {

@@ -52,7 +52,8 @@ public static class PlainFileReader
     static FileStream? Open(string path, out string refused)
     {
         refused = "";
-        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // On Windows our own reading must not stand in the way of a write renaming over the file.
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         // Opened without waiting, so a pipe answers at once (and is then told by not seeking).
         int fd;
         try { fd = NativeFs.open(path, NativeFs.NonBlocking); }

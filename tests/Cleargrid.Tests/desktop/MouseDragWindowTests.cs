@@ -9,7 +9,7 @@ public sealed class MouseDragWindowTests
     const int W = 540, H = 960, Seed = 7, Frames = 420;
 
     /// <summary>The same drag played headless by <paramref name="type"/>, and the drag's two points (window pixels from the top-left).</summary>
-    static (string[] board, Vector2 from, Vector2 to) PlayHeadless(TouchType type)
+    internal static (string[] board, Vector2 from, Vector2 to) PlayHeadless(TouchType type)
     {
         using var host = new HeadlessHost(seed: Seed, screenWidth: W, screenHeight: H);
         host.Store.SetInt(Settings.KeyTimePlay, 1);

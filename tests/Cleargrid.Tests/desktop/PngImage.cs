@@ -17,6 +17,8 @@ internal sealed class PngImage
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 
+    public byte Alpha(int x, int y) => rgba[(y * Width + x) * 4 + 3];
+
     public static PngImage Read(string path)
     {
         var data = File.ReadAllBytes(path);
