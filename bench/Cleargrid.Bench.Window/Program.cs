@@ -11,26 +11,29 @@ namespace Cleargrid.Bench.Window;
 /// fast as it can, and writes its frame times, when its first frame was drawn and its peak
 /// memory in the same form as the game's --frame-times. It is the yardstick the benchmark sets
 /// the game's desktop figures against.
-/// usage: Cleargrid.Bench.Window [--fps N] [--still] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]
-/// (--fps caps the frame rate as a game does, --still draws the same picture every frame).
+/// usage: Cleargrid.Bench.Window [--fps N] [--still] [--wait] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]
+/// (--fps caps the frame rate as a game does, --still draws the same picture every frame,
+/// --wait draws it a few times and then only when an event comes, waiting for events in between:
+/// the least a still window can cost).
 /// </summary>
 public static unsafe class Program
 {
     public static int Main(string[] args)
     {
         int fps = 0;
-        bool still = false;
+        bool still = false, wait = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--fps" && i + 1 < args.Length) fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--still") still = true;
+            else if (args[i] == "--wait") still = wait = true;
             else rest.Add(args[i]);
         }
         args = rest.ToArray();
         if (args.Length < 8)
         {
-            Console.Error.WriteLine("usage: Cleargrid.Bench.Window [--fps N] [--still] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]");
+            Console.Error.WriteLine("usage: Cleargrid.Bench.Window [--fps N] [--still] [--wait] FRAMES-FILE FRAMES WIDTH HEIGHT SPRITES TEXTS QUAD-AREA FONT-PX [FONT]");
             return 2;
         }
         var inv = CultureInfo.InvariantCulture;
@@ -84,6 +87,8 @@ public static unsafe class Program
             }
             for (int i = 0; i < texts; i++)
                 Raylib.DrawTextEx(font, labels[i % labels.Length], new Vector2(20 + i * 7 % (w - 100), 40 + i * 53 % (h - 80)), fontPx, fontPx * 0.02f, Color.White);
+            // From the third frame on, the next one waits in the input poll for an event.
+            if (wait && f == 2) Raylib.EnableEventWaiting();
             Raylib.EndDrawing();
             if (double.IsNaN(firstFrameUnixMs)) firstFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
         }

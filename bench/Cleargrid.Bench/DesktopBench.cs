@@ -46,6 +46,7 @@ public static class DesktopBench
             // timed ones warm, and neither program warms the other's.
             var gameCache = Directory.CreateDirectory(Path.Combine(dir.FullName, "cache-game")).FullName;
             var plainCache = Directory.CreateDirectory(Path.Combine(dir.FullName, "cache-plain")).FullName;
+            string DetailFile(int i) => Path.Combine(keepDir ?? dir.FullName, $"game{i}-detail.txt");
             WindowRun GameRun(int i, int? runFrames = null) =>
                 Kept(WindowRun.Start(game, GameArgs(i, runFrames), display.Name, times, gameCache), times, "game" + i);
             WindowRun Kept(WindowRun run, string file, string name)
@@ -64,7 +65,8 @@ public static class DesktopBench
                     // A fresh store every run: the same first start each time.
                     "--data-dir", Path.Combine(dir.FullName, "data" + i),
                 };
-                if (keepDir != null) a.AddRange(new[] { "--frame-detail", Path.Combine(keepDir, $"game{i}-detail.txt") });
+                // The timed runs' breakdown gives the game's own work per frame.
+                if (runFrames == null) a.AddRange(new[] { "--frame-detail", DetailFile(i) });
                 return a.ToArray();
             }
 
@@ -125,14 +127,24 @@ public static class DesktopBench
             figures.Add(new Figure("desktop frame, median (drag/clear)", gMed, "ms", pMed, "≤ 1.2 × plain", gMed <= 1.2 * pMed,
                 $"{gm.Length} frames over {runs} runs"));
             figures.Add(new Figure("desktop frame, p99 (drag/clear)", gP99, "ms", pP99, "≤ 1.2 × plain", gP99 <= 1.2 * pP99));
-            double gStart = Median(gameRuns.Select(r => r.startupMs)), pStart = Median(plainRuns.Select(r => r.startupMs));
+            figures.Add(GameWork.Figure(Enumerable.Range(1, runs).Select(DetailFile), phases, Settle));
+
+            // Warm starts, short, taken in turn: a start varies by tens of milliseconds from one to the next.
+            var gameStarts = new List<WindowRun>();
+            var plainStarts = new List<WindowRun>();
+            for (int r = 0; r < StartRuns; r++)
+            {
+                gameStarts.Add(GameRun(200 + r, WarmFrames));
+                plainStarts.Add(PlainRun(WarmFrames));
+            }
+            double gStart = Median(gameStarts.Select(r => r.startupMs)), pStart = Median(plainStarts.Select(r => r.startupMs));
             figures.Add(new Figure("start-up to first game frame", gStart, "ms", pStart, "≤ 1.5 × plain", gStart <= 1.5 * pStart,
-                string.Create(inv, $"median of {runs}, warm caches (game {Runs(gameRuns)}; plain {Runs(plainRuns)})")));
+                $"median of {StartRuns} warm starts each, in turn; game {Spread(gameStarts)}, plain {Spread(plainStarts)}"));
             double gMem = Median(gameRuns.Select(r => r.peakMemoryKb)) / 1024, pMem = Median(plainRuns.Select(r => r.peakMemoryKb)) / 1024;
             figures.Add(new Figure("peak memory", gMem, "MB", pMem, "≤ 1.3 × plain", gMem <= 1.3 * pMem, "VmHWM"));
             notes.Add(string.Create(inv, $"desktop: cold first start (empty caches) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
             figures.AddRange(StillBench.Run(game, plain, display.Name, display.NoWindowManager, dir.FullName, PlainArgs(null), scriptFile, hostSeed, notes));
-            figures.AddRange(NativeStartBench.Run(display.Name, dir.FullName, gStart, PlainArgs(WarmFrames), runs, notes));
+            figures.AddRange(NativeStartBench.Run(display.Name, dir.FullName, gStart, PlainArgs(WarmFrames), PlainArgs(null), GameArgs, notes));
             return figures;
         }
         finally
@@ -160,8 +172,15 @@ public static class DesktopBench
     static string CacheState(string cache) => string.Join("\n", Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories)
         .Where(f => !f.EndsWith(".jitprofile", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
 
-    static string Runs(List<WindowRun> runs) =>
-        string.Join(", ", runs.Select(r => r.startupMs.ToString("F0", CultureInfo.InvariantCulture)));
+    /// <summary>Warm starts of each program for the start-up rows (at least nine, taken in turn).</summary>
+    internal const int StartRuns = 9;
+
+    /// <summary>The range of the runs' start-ups, lowest to highest.</summary>
+    internal static string Spread(IEnumerable<WindowRun> runs)
+    {
+        var ms = runs.Select(r => r.startupMs).Where(x => !double.IsNaN(x)).ToArray();
+        return ms.Length == 0 ? "n/a" : string.Create(CultureInfo.InvariantCulture, $"{ms.Min():F0}–{ms.Max():F0} ms");
+    }
 
     static double Median(IEnumerable<double> xs) => Percentiles.Median(xs.Where(x => !double.IsNaN(x)).ToArray());
 

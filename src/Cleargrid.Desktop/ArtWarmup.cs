@@ -17,7 +17,7 @@ internal static class ArtWarmup
     /// The sheets in the order their pictures are wanted: what the first frame shows (the board,
     /// the blocks, the score panel, the tutorial's hand), what play shows, then the hidden panels.
     /// </summary>
-    static readonly string[] order =
+    internal static readonly string[] Order =
     {
         BoardArt.SheetName, Cleargrid.Core.BlockController.SheetName, HudArt.SheetName, FingerArt.SheetName,
         PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName,
@@ -28,7 +28,7 @@ internal static class ArtWarmup
     {
         GameArt.RegisterAll(sheets);
         var queue = new List<Sprite>();
-        foreach (var sheet in order)
+        foreach (var sheet in Order)
         {
             Sprite[] sprites;
             try { sprites = sheets.LoadAll(sheet); }

@@ -32,7 +32,8 @@ public sealed class Cli
         "  --write-icon PATH   write the game's icon (a 256x256 PNG) to PATH and exit\n" +
         "  --data-dir DIR      where the stored values and cleargrid.config live (default: the\n" +
         "                      user's data folder, and the config folder for cleargrid.config)\n" +
-        "  --frames N          quit after N frames\n" +
+        "  --frames N          quit after N frames (every frame is played at the frame rate, even\n" +
+        "                      on a still screen, which otherwise sleeps until something happens)\n" +
         "  --screenshot PATH   save the last frame as a PNG file\n" +
         "  --size WxH          open the window at this size in pixels, at least 440x500 and at\n" +
         "                      most 16384x16384 (default: fits the monitor)\n" +

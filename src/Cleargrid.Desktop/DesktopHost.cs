@@ -152,7 +152,9 @@ internal sealed class DesktopHost
     /// 3. the frame cap and the window's size in framebuffer pixels;
     /// 4. advance the game one frame;
     /// 5. collect and draw the frame (a screenshot on the last one) and present it (not the first
-    ///    frame while the boot scene, which shows nothing, is still up);
+    ///    frame while the boot scene, which shows nothing, is still up); a frame left undrawn waits
+    ///    out its slot, or, once the screen has been still a few frames, sleeps until input comes
+    ///    or the game next needs a frame (a stop signal or an error elsewhere wakes it too);
     /// 6. once the game scene shows, warm one more texture; leave when the game quits or the last frame is done.
     /// The measuring options listen at the fixed points in between.
     /// </summary>
@@ -166,87 +168,129 @@ internal sealed class DesktopHost
         bool preloading = true;
         bool focused = true;
         var still = new StillScreen();
+        var idle = new IdleWait();
+        // Runs counted in frames (--frames, a script still playing, a fixed step, --uncapped) play
+        // every frame at the frame rate: their frames are what they measure or replay.
+        bool framesCounted = cli.Frames != null || cli.FixedStep != null || cli.Uncapped;
+        // Opened the first time the loop could sleep, not on the way to the first frame.
+        WindowWake? wake = null;
+        bool wakeTried = false;
+        // The real time the loop chose to sleep before this frame: a frame after a planned sleep
+        // carries all of it (nothing was moving), where a stalled frame counts for a third of a second.
+        double slept = 0;
         // Left to itself, raylib stops inside its input poll for as long as the window is
         // minimised: the loop would stand still, so the game would never hear it lost the focus
         // (and save), nor leave on a stop signal (a logout) until the window came back. Kept
         // running, a minimised window is the still screen's hidden case: every frame undrawn,
         // its slot slept out by the pacer.
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        while (true)
+        try
         {
-            measures.FrameTop();
-            fatal?.ServeSave();
-            // 1.
-            if (WindowsSessionEnd.Ended) break;
-            if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
+            while (true)
             {
-                Quit(game);
-                break;
+                measures.FrameTop();
+                fatal?.ServeSave();
+                // 1.
+                if (WindowsSessionEnd.Ended) break;
+                if (Raylib.WindowShouldClose() || stopSignals?.Requested == true)
+                {
+                    Quit(game);
+                    break;
+                }
+                // 2.
+                bool nowFocused = Raylib.IsWindowFocused();
+                bool refocused = nowFocused && !focused;
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    game.AppPause(!focused);
+                }
+                // 3.
+                int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+                // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
+                var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (mouse != null) mouse.Scale = scale;
+                game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
+                float realDt = pacer.FrameTop();
+                float dt = cli.FixedStep ?? (float)Math.Min(realDt, MaxFrameTime + slept);
+                slept = 0;
+                game.Frame(dt);
+                measures.Updated();
+                // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
+                //    itself, so they draw every frame, as the plain window's do).
+                var drawList = game.CollectDraw();
+                measures.Collected();
+                frame++;
+                bool last = cli.Frames is int n && frame >= n;
+                bool shot = last && cli.ScreenshotPath != null;
+                // The boot scene shows nothing, and its wait is mostly over once the window is open: the
+                // first frame, still the boot scene's, is neither drawn nor waited out, and the game
+                // scene comes with the next one.
+                if (firstInWindow && !game.InGameScene && !shot)
+                {
+                    Raylib.PollInputEvents();
+                    measures.LeftOut(frame);
+                }
+                else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped,
+                    refocused || wake?.TakeExposed() == true))
+                {
+                    Raylib.BeginDrawing();
+                    // The window library scales window units up to the framebuffer; we draw in its pixels already.
+                    if (!scale.IsOne) Rlgl.LoadIdentity();
+                    renderer.Draw(drawList);
+                    measures.DrawCalled();
+                    if (shot) SaveScreenshot(cli.ScreenshotPath!);
+                    Raylib.EndDrawing();
+                    measures.Presented(drawList);
+                    idle.Busy();
+                }
+                else
+                {
+                    bool busy = framesCounted || preloading || !game.InGameScene || script is ScriptedTouchFeed { Done: false }
+                        || still.LastChanged || game.Runtime.InputLastFrame || Raylib.IsGamepadAvailable(0);
+                    // A pad is read by asking it, not by events: with one plugged in, every frame is played.
+                    double wait = idle.After(busy, busy ? 0 : game.Runtime.NextFrameIn(), fps > 0 ? 1.0 / fps : 0);
+                    measures.LeftOut(frame);
+                    if (wait > 0 && !wakeTried)
+                    {
+                        wakeTried = true;
+                        wake = WindowWake.TryOpen();
+                        if (wake != null)
+                        {
+                            if (stopSignals != null) stopSignals.Woken = wake.Wake;
+                            if (fatal != null) fatal.WakeGame = wake.Wake;
+                        }
+                    }
+                    if (wait > 0 && wake != null)
+                    {
+                        wake.Sleep(wait);
+                        slept = wait;
+                    }
+                    else pacer.LeftOut(fps);
+                }
+                firstInWindow = false;
+                measures.Decided(still, game.Runtime.Touches);
+                // 6.
+                if (preloading && game.InGameScene)
+                {
+                    firstGameFrame.TrySetResult();
+                    preloading = renderer.PreloadStep();
+                }
+                if (game.QuitRequested || last)
+                {
+                    if (last && !game.QuitRequested) Quit(game);
+                    break;
+                }
             }
-            // 2.
-            bool nowFocused = Raylib.IsWindowFocused();
-            bool refocused = nowFocused && !focused;
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                game.AppPause(!focused);
-            }
-            // 3.
-            int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
-            // The game lays out in the framebuffer's pixels (more than the window's units on a scaled display).
-            var scale = DisplayScale.Of(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (mouse != null) mouse.Scale = scale;
-            game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            // 4. Timed here, not by raylib: a frame left undrawn never reaches raylib's present.
-            float realDt = pacer.FrameTop();
-            float dt = cli.FixedStep ?? Math.Min(realDt, MaxFrameTime);
-            game.Frame(dt);
-            measures.Updated();
-            // 5. A picture already on screen is not drawn again (uncapped runs measure the drawing
-            //    itself, so they draw every frame, as the plain window's do).
-            var drawList = game.CollectDraw();
-            measures.Collected();
-            frame++;
-            bool last = cli.Frames is int n && frame >= n;
-            bool shot = last && cli.ScreenshotPath != null;
-            // The boot scene shows nothing, and its wait is mostly over once the window is open: the
-            // first frame, still the boot scene's, is neither drawn nor waited out, and the game
-            // scene comes with the next one.
-            if (firstInWindow && !game.InGameScene && !shot)
-            {
-                Raylib.PollInputEvents();
-                measures.LeftOut(frame);
-            }
-            else if (still.ShouldDraw(drawList.Signature, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden(), shot || cli.Uncapped, refocused))
-            {
-                Raylib.BeginDrawing();
-                // The window library scales window units up to the framebuffer; we draw in its pixels already.
-                if (!scale.IsOne) Rlgl.LoadIdentity();
-                renderer.Draw(drawList);
-                measures.DrawCalled();
-                if (shot) SaveScreenshot(cli.ScreenshotPath!);
-                Raylib.EndDrawing();
-                measures.Presented(drawList);
-            }
-            else
-            {
-                pacer.LeftOut(fps);
-                measures.LeftOut(frame);
-            }
-            firstInWindow = false;
-            measures.Decided(still, game.Runtime.Touches);
-            // 6.
-            if (preloading && game.InGameScene)
-            {
-                firstGameFrame.TrySetResult();
-                preloading = renderer.PreloadStep();
-            }
-            if (game.QuitRequested || last)
-            {
-                if (last && !game.QuitRequested) Quit(game);
-                break;
-            }
+        }
+        finally
+        {
+            // The signals' and errors' threads must not reach a connection that is gone.
+            if (stopSignals != null) stopSignals.Woken = null;
+            if (fatal != null) fatal.WakeGame = null;
+            wake?.Dispose();
         }
     }
 

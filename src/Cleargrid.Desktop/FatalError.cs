@@ -45,6 +45,9 @@ internal sealed class FatalError
     /// <summary>Once the game is gone: nothing left to save.</summary>
     public void DetachGame() => save = null;
 
+    /// <summary>Wakes the game's thread should it be sleeping on a still screen (set by the game loop).</summary>
+    public Action? WakeGame { get; set; }
+
     /// <summary>
     /// Called by the game's thread once a frame: an error on another thread is waiting for the
     /// game to be saved here, where the game lives.
@@ -76,6 +79,7 @@ internal sealed class FatalError
             else
             {
                 saveAsked = true;
+                WakeGame?.Invoke();
                 if (!saved.Wait(SaveWait)) Log("the game could not be saved: its thread did not answer\n");
             }
         }

@@ -72,6 +72,8 @@ internal sealed unsafe class FontAtlas
             if (rects != null) Raylib.MemFree(rects);
             return "the font library cannot read it";
         }
+        // Left grey with alpha (half the memory of colour, some 5 MB with its mipmaps): the one
+        // texture of its own kind, so a first start compiles one shader more for the text.
         // Mipmaps keep small text smooth; the base size keeps large text sharp.
         Raylib.ImageMipmaps(&image);
         glyphs = loaded;

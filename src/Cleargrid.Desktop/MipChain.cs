@@ -9,6 +9,10 @@ namespace Cleargrid.Desktop;
 /// weighted by alpha, so transparent pixels lend no colour to the edges of a sprite. It is plain
 /// CPU work on an image that no longer changes, so it can be made on any thread; the GL upload
 /// that follows must happen on the window's thread. Free it once uploaded.
+/// A side that is a power of two gets one more column or row, a copy of its last one (so the
+/// edge samples as it would clamped): a software renderer compiles a shader of its own for each
+/// kind of texture it samples, and whether a side is a power of two is part of the kind. With
+/// every texture of one kind, a first start compiles one shader for them instead of several.
 /// </summary>
 internal sealed unsafe class MipChain : IDisposable
 {
@@ -16,12 +20,12 @@ internal sealed unsafe class MipChain : IDisposable
     public readonly int version, width, height, levels;
     public byte* data;
 
-    MipChain(PixelImage image, int version, int levels, byte* data)
+    MipChain(PixelImage image, int version, int width, int height, int levels, byte* data)
     {
         this.image = image;
         this.version = version;
-        width = image.Width;
-        height = image.Height;
+        this.width = width;
+        this.height = height;
         this.levels = levels;
         this.data = data;
     }
@@ -33,14 +37,25 @@ internal sealed unsafe class MipChain : IDisposable
         return n;
     }
 
+    /// <summary>A side made not a power of two, by one pixel where it is one.</summary>
+    public static int NotPowerOfTwo(int side) => (side & (side - 1)) == 0 ? side + 1 : side;
+
     public static MipChain Build(PixelImage img)
     {
         int version = img.Version;
-        int w = img.Width, h = img.Height, levels = LevelCount(w, h);
+        int iw = img.Width, ih = img.Height;
+        int w = NotPowerOfTwo(iw), h = NotPowerOfTwo(ih), levels = LevelCount(w, h);
         long total = 0;
         for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += (long)lw * lh * 4;
         var mem = (byte*)NativeMemory.Alloc((nuint)total);
-        img.Rgba.AsSpan().CopyTo(new Span<byte>(mem, w * h * 4));
+        var rgba = img.Rgba.AsSpan();
+        for (int y = 0; y < h; y++)
+        {
+            var row = rgba.Slice(Math.Min(y, ih - 1) * iw * 4, iw * 4);
+            var to = new Span<byte>(mem + (long)y * w * 4, w * 4);
+            row.CopyTo(to);
+            if (w > iw) row[^4..].CopyTo(to[^4..]);
+        }
         byte* src = mem;
         int sw = w, sh = h;
         for (int i = 1; i < levels; i++)
@@ -50,7 +65,7 @@ internal sealed unsafe class MipChain : IDisposable
             Halve(src, sw, sh, dst, dw, dh);
             src = dst; sw = dw; sh = dh;
         }
-        return new MipChain(img, version, levels, mem);
+        return new MipChain(img, version, w, h, levels, mem);
     }
 
     // Each destination pixel is the 2 × 2 block above it (a 1-pixel edge of an odd size is left

@@ -1,4 +1,6 @@
 using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Desktop;
 
@@ -8,7 +10,7 @@ namespace Cleargrid.Desktop;
 /// feed has nothing to feed; anything else waits for it (the game's first sound comes with the
 /// game scene, long after). A machine without a device plays through <see cref="SilentAudio"/>.
 /// </summary>
-internal sealed class OpeningAudio : IAudioBackend, IDisposable
+internal sealed class OpeningAudio : IAudioBackend, IFrameDemand, IDisposable
 {
     readonly ManualResetEventSlim opened = new();
     readonly Func<IAudioBackend?> open;
@@ -55,6 +57,9 @@ internal sealed class OpeningAudio : IAudioBackend, IDisposable
     {
         if (opened.IsSet) device.Update();
     }
+
+    // Until the device is open there is nothing to feed; it opens long before the first sound.
+    public double NextFrameIn => opened.IsSet && device is IFrameDemand d ? d.NextFrameIn : opened.IsSet ? 0 : FrameDemand.Never;
 
     /// <summary>Closes the device; called once the start-up thread is done (so never while it opens).</summary>
     public void Dispose() => (device as IDisposable)?.Dispose();

@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        MemoryArenas.Settle();
         // A start with options may have something to say (a start from the menu has none).
         if (args.Length > 0) WindowsConsole.AttachToParent();
         var (cli, error) = Cli.Parse(args);

@@ -1,4 +1,6 @@
 using Cleargrid.Engine.Audio;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 using Raylib_cs;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
@@ -13,7 +15,7 @@ namespace Cleargrid.Desktop;
 /// machine with no sound device that answers null and the host plays through
 /// <see cref="SilentAudio"/> instead.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudio : IAudioBackend, IFrameDemand, IDisposable
 {
     sealed class Entry
     {
@@ -127,6 +129,26 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             var e = streams[i];
             if (e.reader != null) { if (Raylib.IsAudioStreamPlaying(e.stream)) Feed(e); }
             else if (Raylib.IsMusicStreamPlaying(e.music)) Raylib.UpdateMusicStream(e.music);
+        }
+    }
+
+    /// <summary>
+    /// A streamed clip playing must be fed before the half it is playing runs out: a still
+    /// screen wakes for it twice a half. A looping music stream of raylib's own has short
+    /// buffers and is fed every frame. Sounds play on by themselves.
+    /// </summary>
+    public double NextFrameIn
+    {
+        get
+        {
+            double next = FrameDemand.Never;
+            for (int i = 0; i < streams.Count; i++)
+            {
+                var e = streams[i];
+                if (e.reader != null) { if (Raylib.IsAudioStreamPlaying(e.stream)) next = Math.Min(next, StreamHalf / 2.0 / Math.Max(1, e.stream.SampleRate)); }
+                else if (Raylib.IsMusicStreamPlaying(e.music)) return 0;
+            }
+            return next;
         }
     }
 

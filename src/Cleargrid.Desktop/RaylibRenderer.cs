@@ -23,6 +23,16 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     // The characters the game's own font is loaded with now; a language that needs more reloads it.
     readonly HashSet<int> loadedGlyphs = new();
 
+    public RaylibRenderer()
+    {
+        // Rectangles are drawn from a white texture of the sprites' own kind rather than raylib's
+        // 1 × 1 one, so they need no shader of their own on a software renderer (see MipChain).
+        var white = new PixelImage(3, 3);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++) white.SetPixel(x, y, GColor.white);
+        Raylib.SetShapesTexture(textures.Of(white), new Rectangle(1, 1, 1, 1));
+    }
+
     public bool HasRealFont => customFont;
     /// <summary>Textures made from images so far, and texts measured so far (for measuring tools).</summary>
     public int TextureUploads => textures.Uploads;

@@ -66,6 +66,9 @@ internal sealed class ScriptedTouchFeed : ITouchSource
         return (new ScriptedTouchFeed(steps.ToArray()), null);
     }
 
+    /// <summary>Whether every step has been played (until then each frame of the script is played in turn).</summary>
+    public bool Done => next >= steps.Length;
+
     public void Post(HostEvents into)
     {
         frame++;

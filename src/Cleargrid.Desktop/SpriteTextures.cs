@@ -88,7 +88,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>The next sprite image without a texture, from sheets already painted; null when there is none for now.</summary>
     PixelImage? NextToMake()
     {
-        sheets ??= Resources.SheetNames();
+        // Only the sheets painted ahead: one that is painted on its first use (or never) would
+        // hold the preload, and with it the still screen's sleep, for good.
+        sheets ??= ArtWarmup.Order;
         while (true)
         {
             if (sprites != null)

@@ -28,11 +28,15 @@ internal sealed class StopSignals : IDisposable
     /// <summary>Whether a stop was asked for; read by the game loop once a frame.</summary>
     public bool Requested => requested;
 
+    /// <summary>Wakes the game loop should it be sleeping on a still screen (set by the loop); called on the signal's thread.</summary>
+    public Action? Woken { get; set; }
+
     // Runs on a thread of the runtime's own: it only raises the flag, the main thread does the rest.
     void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
         requested = true;
+        Woken?.Invoke();
     }
 
     public void Dispose()

@@ -33,14 +33,22 @@ internal static class AtomicFile
         }
     }
 
-    /// <summary>The file's bytes; null when there is no file. Throws for a file too big to be ours or one that cannot be read.</summary>
+    /// <summary>
+    /// The file's bytes; null when there is no file. Throws for a file too big to be ours, and
+    /// IOException for one that cannot be read, or is not a plain file: a pipe there would make a
+    /// plain read wait for a writer forever.
+    /// </summary>
     internal static byte[]? Read(string path)
     {
         var info = new FileInfo(path);
         if (!info.Exists) return null;
         if (info.Length > MaxBytes) throw new InvalidDataException($"{info.Length} bytes is larger than this file ever is");
         TightenMode(path);
-        return File.ReadAllBytes(path);
+        byte[]? bytes;
+        string refused;
+        try { bytes = Cleargrid.Engine.Storage.PlainFileReader.Read(path, out refused); }
+        catch (FileNotFoundException) { return null; }
+        return bytes ?? throw new IOException(refused);
     }
 
     /// <summary>A file left readable by others (copied in, or written by hand) is made owner-only again.</summary>

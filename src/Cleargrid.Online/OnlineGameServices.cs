@@ -1,4 +1,5 @@
 using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Timing;
 using Cleargrid.Online.Wire;
 using Cleargrid.Rules;
 using Cleargrid.Standins;
@@ -21,6 +22,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     readonly OnlineClient client;
     readonly LocalGameServices local;
     readonly Action tick;
+    readonly Func<double> nextDue;
     ClientTicker? ticker;
     OnlineLeaderboardScreen? screen;
     string boardId = "";
@@ -34,6 +36,8 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         this.client = client;
         this.local = local;
         tick = Pump;
+        // While the server is asked, its answer may come in any frame; otherwise nothing is timed.
+        nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : FrameDemand.Never;
     }
 
     /// <summary>
@@ -180,7 +184,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
 
     bool EnsureTicker()
     {
-        if (!ClientTicker.Ensure(ref ticker, "OnlineGameServices", tick)) return false;
+        if (!ClientTicker.Ensure(ref ticker, "OnlineGameServices", tick, nextDue)) return false;
         screen = null;
         return true;
     }

@@ -15,6 +15,7 @@ public sealed class HouseAds : IAdsClient
 {
     readonly string[] tips;
     readonly Action tick;
+    readonly Func<double> nextDue;
     ClientTicker? ticker;
     int tipCursor;
 
@@ -35,6 +36,7 @@ public sealed class HouseAds : IAdsClient
         LoadSeconds = loadSeconds;
         TipSeconds = tipSeconds;
         tick = Tick;
+        nextDue = NextTickIn;
     }
 
     public string Title { get; }
@@ -84,12 +86,23 @@ public sealed class HouseAds : IAdsClient
 
     internal void EnsureTicker()
     {
-        if (!ClientTicker.Ensure(ref ticker, "HouseAds", tick)) return;
+        if (!ClientTicker.Ensure(ref ticker, "HouseAds", tick, nextDue)) return;
         // A new runtime: what was on the old one's screen is gone with it.
         loading.Clear();
         events.Clear();
         shown = null;
         foreach (var b in banners) b.ForgetUi();
+    }
+
+    // The tick's work is timed: an advert's load ends, the banner's tip changes, a closed event
+    // posted goes out the next frame.
+    double NextTickIn()
+    {
+        if (events.Count > 0) return 0;
+        double now = Time.realtimeSinceStartup, next = FrameDemand.Never;
+        for (int i = 0; i < loading.Count; i++) next = Math.Min(next, loading[i].readyAt - now);
+        for (int i = 0; i < banners.Count; i++) next = Math.Min(next, banners[i].NextTipIn(now));
+        return Math.Max(0, next);
     }
 
     void Tick()

@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
+using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
 
@@ -103,6 +104,9 @@ internal sealed class HouseBanner : IBannerAd
         }
         if (root != null && !root.destroyed) root.SetActive(want);
     }
+
+    /// <summary>Real seconds until the next tip is due (never while the banner is not showing).</summary>
+    internal double NextTipIn(double now) => !IsShowing || tipLines.Length == 0 ? FrameDemand.Never : nextTipAt - now;
 
     internal void Tick(double now)
     {

@@ -22,6 +22,7 @@ public sealed class LocalGameServices : IGameServicesClient
     readonly Dictionary<string, List<LocalScore>> boards;
     readonly DeferredCalls answers = new();
     readonly Action tick;
+    readonly Func<double> nextDue;
     ClientTicker? ticker;
     LeaderboardScreen? screen;
     string? lastBoard;
@@ -37,6 +38,8 @@ public sealed class LocalGameServices : IGameServicesClient
         boards = path == null ? new(StringComparer.Ordinal) : LocalScoreFile.Load(path, this.errors);
         foreach (var list in boards.Values) Tidy(list);
         tick = Tick;
+        // Answers go out the frame after they were asked for; nothing else is timed.
+        nextDue = () => answers.Count > 0 ? 0 : FrameDemand.Never;
     }
 
     public string Title { get; }
@@ -119,7 +122,7 @@ public sealed class LocalGameServices : IGameServicesClient
 
     bool EnsureTicker()
     {
-        if (!ClientTicker.Ensure(ref ticker, "LocalGameServices", tick)) return false;
+        if (!ClientTicker.Ensure(ref ticker, "LocalGameServices", tick, nextDue)) return false;
         // A new runtime: answers and screens of the old one are gone with it.
         answers.Clear();
         screen = null;

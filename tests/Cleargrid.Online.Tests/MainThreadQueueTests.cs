@@ -3,26 +3,29 @@ namespace Cleargrid.Online.Tests;
 public sealed class MainThreadQueueTests
 {
     [Fact]
-    public async Task Answers_run_only_in_Pump_on_the_pumping_thread_in_order()
+    public void Answers_run_only_in_Pump_on_the_pumping_thread_in_order()
     {
         var q = new MainThreadQueue(TextWriter.Null);
-        var got = new List<(int value, int thread)>();
+        // What each answer saw as it ran: its value, its thread, and whether a Pump was under way.
+        var got = new List<(int value, int thread, bool inPump)>();
+        bool pumping = false;
         var gate = new TaskCompletionSource();
-        q.Run(async () => { await gate.Task; return 1; }, v => got.Add((v, Environment.CurrentManagedThreadId)), -1);
-        q.Run<int>(() => throw new InvalidOperationException("work failed"), v => got.Add((v, Environment.CurrentManagedThreadId)), -1);
+        q.Run(async () => { await gate.Task; return 1; }, v => got.Add((v, Environment.CurrentManagedThreadId, pumping)), -1);
+        q.Run<int>(() => throw new InvalidOperationException("work failed"), v => got.Add((v, Environment.CurrentManagedThreadId, pumping)), -1);
+        Assert.Equal(2, q.Running);
         gate.SetResult();
-        for (int i = 0; i < 1000 && q.Running > 0 && q.IsEmpty; i++) await Task.Delay(5);
-        for (int i = 0; i < 1000 && got.Count < 2; i++)
+        // Waits (bounded) for the work on the pool, on this one thread; only the answers' own
+        // records are evidence.
+        for (int i = 0; i < 5000 && got.Count < 2; i++)
         {
-            // Nothing is delivered between pumps.
-            int before = got.Count;
-            await Task.Delay(5);
-            Assert.Equal(before, got.Count);
+            if (q.IsEmpty) { Thread.Sleep(2); continue; }
+            pumping = true;
             q.Pump();
+            pumping = false;
         }
         Assert.Equal(2, got.Count);
-        Assert.Contains((-1, Environment.CurrentManagedThreadId), got);
-        Assert.Contains((1, Environment.CurrentManagedThreadId), got);
+        Assert.Contains((-1, Environment.CurrentManagedThreadId, true), got);
+        Assert.Contains((1, Environment.CurrentManagedThreadId, true), got);
         Assert.Equal(0, q.Running);
     }
 

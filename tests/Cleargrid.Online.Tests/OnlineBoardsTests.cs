@@ -61,20 +61,24 @@ public sealed class OnlineBoardsTests
     [Fact]
     public async Task A_server_that_does_not_answer_within_three_seconds_gives_the_offline_board()
     {
-        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var time = new WatchedClock(DateTimeOffset.UtcNow);
         var never = new NeverAnswers();
         // A long timeout per request: the board's own budget must be what ends the wait.
         using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), never, time, TimeSpan.FromMinutes(5));
         var load = new OnlineBoards(api, time).LoadAsync();
         for (int i = 0; i < 1000 && never.Requests == 0; i++) await Task.Delay(5);
         time.Advance(TimeSpan.FromSeconds(2.9));
-        await Task.Delay(50);
+        // Nothing is set to end the wait before the board's 3 s.
+        Assert.Contains(OnlineBoards.DefaultBudget, time.DueTimes);
+        Assert.Contains(TimeSpan.FromMinutes(5), time.DueTimes);
+        Assert.DoesNotContain(time.DueTimes, due => due < OnlineBoards.DefaultBudget);
         Assert.False(load.IsCompleted);
         time.Advance(TimeSpan.FromSeconds(0.2));
         var view = await load.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.False(view.Online);
         Assert.Equal(ApiStatus.Offline, view.Status);
         Assert.Empty(view.Spans);
+        Assert.Equal("no answer within 3 s", view.Why);
     }
 
     [Theory]

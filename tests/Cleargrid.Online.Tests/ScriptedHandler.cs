@@ -6,7 +6,7 @@ namespace Cleargrid.Online.Tests;
 /// <summary>A stand-in server: each request is answered by the rule for its path, and every request is recorded.</summary>
 public sealed class ScriptedHandler : HttpMessageHandler
 {
-    public sealed record Seen(string Method, string Path, string? Bearer, string Body);
+    public sealed record Seen(string Method, string Path, string? Bearer, string Body, string Accept = "", string ContentType = "");
 
     readonly Func<Seen, int, HttpResponseMessage> answer;
     readonly List<Seen> seen = new();
@@ -34,7 +34,8 @@ public sealed class ScriptedHandler : HttpMessageHandler
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
     {
         string body = request.Content == null ? "" : await request.Content.ReadAsStringAsync(ct);
-        var s = new Seen(request.Method.Method, request.RequestUri!.PathAndQuery, request.Headers.Authorization?.Parameter, body);
+        var s = new Seen(request.Method.Method, request.RequestUri!.PathAndQuery, request.Headers.Authorization?.Parameter, body,
+            request.Headers.Accept.ToString(), request.Content?.Headers.ContentType?.ToString() ?? "");
         int n;
         lock (seen)
         {

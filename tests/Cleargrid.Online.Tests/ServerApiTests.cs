@@ -101,8 +101,11 @@ public sealed class ServerApiTests
         Assert.Single(handler.Requests, s => s.Path == "/v1/auth/device");
     }
 
-    [Fact]
-    public async Task A_token_about_to_expire_is_renewed_before_it_is_used()
+    // 9.8 minutes in, 12 s are left; 9.5 minutes in, exactly the 30 s margin, which renews too.
+    [Theory]
+    [InlineData(9.8)]
+    [InlineData(9.5)]
+    public async Task A_token_about_to_expire_is_renewed_before_it_is_used(double minutesIn)
     {
         var time = new FakeTimeProvider(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero));
         var handler = new ScriptedHandler((req, _) => req.Path switch
@@ -113,22 +116,27 @@ public sealed class ServerApiTests
         });
         using var api = Api(handler, time);
         await api.RenameAsync("Ann");
-        time.Advance(TimeSpan.FromMinutes(9.8));
+        time.Advance(TimeSpan.FromMinutes(minutesIn));
         await api.RenameAsync("Ann");
         Assert.Equal("- t1 - t2", string.Join(' ', handler.Requests.Select(s => s.Bearer ?? "-")));
+        Assert.All(handler.Requests, s => Assert.Contains("application/json", s.Accept));
+        Assert.All(handler.Requests, s => Assert.Equal("application/json; charset=utf-8", s.ContentType));
     }
 
     [Fact]
     public async Task A_server_that_never_answers_is_offline_after_three_seconds_on_the_given_clock()
     {
-        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var time = new WatchedClock(DateTimeOffset.UtcNow);
         var never = new NeverAnswers();
         using var api = Api(never, time);
         var call = api.HealthAsync();
         time.Advance(TimeSpan.FromSeconds(2.9));
-        await Task.Delay(50);
-        Assert.False(call.IsCompleted);
+        // Nothing is set to end the wait before 3 s, and the request is not given up yet.
+        Assert.NotEmpty(time.DueTimes);
+        Assert.All(time.DueTimes, due => Assert.Equal(ServerApi.DefaultTimeout, due));
+        Assert.False(never.Given.IsCancellationRequested);
         time.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.True(never.Given.IsCancellationRequested);
         var r = await call.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(ApiStatus.Offline, r.Status);
         Assert.Equal(1, never.Requests);
@@ -144,7 +152,8 @@ public sealed class ServerApiTests
         using var giveUp = new CancellationTokenSource();
         var waiting = api.TopAsync(Boards.Classic, Boards.All, 10, giveUp.Token);
         giveUp.Cancel();
-        Assert.Equal(ApiStatus.Offline, (await waiting.WaitAsync(TimeSpan.FromSeconds(30))).Status);
+        var given = await waiting.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal((ApiStatus.Offline, "cancelled"), (given.Status, given.Message));
         Assert.Equal(1, never.Requests);
         time.Advance(ServerApi.DefaultTimeout);
         Assert.Equal(ApiStatus.Offline, (await signingIn.WaitAsync(TimeSpan.FromSeconds(30))).Status);

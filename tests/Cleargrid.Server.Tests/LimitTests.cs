@@ -41,6 +41,7 @@ public sealed class LimitTests
     {
         await Player.FailsAsync(response, 429, "rate-limited");
         Assert.True(int.TryParse(response.Headers.GetValues("Retry-After").Single(), out int seconds));
-        Assert.InRange(seconds, 1, 60);
+        // The window just began: the wait is most of its minute, not a token second.
+        Assert.InRange(seconds, 20, 60);
     }
 }

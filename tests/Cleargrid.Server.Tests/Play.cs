@@ -3,18 +3,24 @@ using Cleargrid.Server.Games;
 
 namespace Cleargrid.Server.Tests;
 
-/// <summary>Plays a dealt game by the rules: each turn the first slot that fits, at its first place.</summary>
+/// <summary>
+/// Plays a dealt game by the rules: each turn the first slot that fits, at its first place, the
+/// turns taking the slots in turn (turn n tries slot n mod 3 first), so every tray slot is played
+/// and a server that mixed the slots up would not verify.
+/// </summary>
 public static class Play
 {
-    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue)
+    /// <param name="shift">Turns the slot order by this much, for another game from the same deal.</param>
+    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue, int shift = 0)
     {
         var round = new Round(seed);
         var moves = new List<PlayedMove>();
         while (!round.Over && moves.Count < maxMoves)
         {
             bool played = false;
-            for (int slot = 0; slot < 3 && !played; slot++)
+            for (int tried = 0; tried < 3 && !played; tried++)
             {
+                int slot = (moves.Count + tried + shift) % 3;
                 if (!Placement.FirstFit(round.Board, round.Slot(slot), out int row, out int col)) continue;
                 Assert.Null(round.Play(new Move(slot, row, col)));
                 moves.Add(new PlayedMove(slot, row, col));

@@ -18,12 +18,12 @@ public sealed class RankTreeTests
             long player = random.Next(players);
             // Few distinct scores and instants, so ties of score and of time both happen.
             var key = new RankKey(random.Next(20), random.Next(10), i, player);
-            bool better = !best.TryGetValue(player, out RankKey held) || key.Beats(held);
+            bool better = !best.TryGetValue(player, out RankKey held) || Better(key, held);
             Assert.Equal(better, tree.Offer(key));
             if (better) best[player] = key;
 
             if (i % 37 != 0) continue;
-            var sorted = best.Values.OrderBy(k => k).ToList();
+            var sorted = Ranked(best.Values);
             Assert.Equal(sorted.Count, tree.Count);
             for (int r = 0; r < sorted.Count; r++) Assert.Equal(r + 1, tree.RankOf(sorted[r].PlayerId));
             int start = random.Next(sorted.Count + 2) - 1, count = random.Next(12);
@@ -33,6 +33,15 @@ public sealed class RankTreeTests
         }
         Assert.Equal(0, tree.RankOf(players + 1));
     }
+
+    // The order written out on its own, not through the key's comparison: higher score first, then
+    // the earlier instant, then the lower sequence number (the result stored first).
+    static List<RankKey> Ranked(IEnumerable<RankKey> keys) =>
+        keys.OrderByDescending(k => k.Score).ThenBy(k => k.AtMicros).ThenBy(k => k.Seq).ToList();
+
+    static bool Better(RankKey key, RankKey held) =>
+        key.Score > held.Score
+        || (key.Score == held.Score && (key.AtMicros < held.AtMicros || (key.AtMicros == held.AtMicros && key.Seq < held.Seq)));
 
     [Theory]
     [InlineData(1, 1)]
@@ -78,5 +87,24 @@ public sealed class RankTreeTests
         var page = new List<RankKey>();
         tree.CopyRange(0, 10, page);
         Assert.Equal(new long[] { 6, 7, 8, 9 }, page.Select(k => k.PlayerId));
+    }
+
+    [Fact]
+    public void Every_page_from_every_start_is_the_sorted_lists_own_cut_short_at_both_ends()
+    {
+        var tree = new RankTree(4);
+        var keys = Enumerable.Range(0, 23).Select(p => new RankKey(p * 7 % 10, p % 3, p, p)).ToList();
+        foreach (var k in keys) Assert.True(tree.Offer(k));
+        var sorted = Ranked(keys);
+        for (int start = -4; start <= sorted.Count + 1; start++)
+        {
+            for (int count = 0; count <= 6; count++)
+            {
+                var page = new List<RankKey>();
+                tree.CopyRange(start, count, page);
+                int from = Math.Max(0, start), upTo = Math.Min(sorted.Count, start + count);
+                Assert.Equal(sorted.Skip(from).Take(Math.Max(0, upTo - from)), page);
+            }
+        }
     }
 }

@@ -60,6 +60,8 @@ public sealed class GameRuntime : IDisposable
     internal Camera? MainCamera;
     internal string? PendingScene;
     public bool QuitRequested { get; internal set; }
+    /// <summary>Whether the last frame had anything from outside: a host event, a key press or a finger down.</summary>
+    public bool InputLastFrame { get; private set; }
 
     // The IUpdatable components, each with its interface taken once when it is made: a cast per
     // call would go through the runtime's shared cast cache, which another thread can make grow.
@@ -196,9 +198,10 @@ public sealed class GameRuntime : IDisposable
         Clock.Advance(Math.Max(0f, realDelta));
         keys.Clear();
         Services.Touches?.Post(Events);
-        DrainEvents();
+        InputLastFrame = DrainEvents();
         Touches.Take(fingers);
         Services.Keys?.Poll(keys);
+        InputLastFrame |= keys.Count > 0 || Touches.touchCount > 0;
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
@@ -222,19 +225,56 @@ public sealed class GameRuntime : IDisposable
         Compact();
     }
 
-    void DrainEvents()
+    const double WakeCrumb = 1e-4;
+
+    /// <summary>
+    /// Real seconds from now until the game next needs a frame, if no input comes first: 0 when
+    /// the next frame has work (a scene to load, components to start, a finger down, a tween, a
+    /// routine waiting a frame, an each-frame component that cannot say); otherwise the soonest
+    /// timed wait of a routine, an each-frame component or the audio back end (all
+    /// <see cref="IFrameDemand"/>); <see cref="FrameDemand.Never"/> when only input can change
+    /// anything. A host whose picture is still may sleep that long, or until input arrives.
+    /// Reads only: asking changes nothing.
+    /// </summary>
+    public double NextFrameIn()
     {
+        if (PendingScene != null || QuitRequested || pendingStart.Count > 0 || Events.Count > 0 || Touches.touchCount > 0) return 0;
+        if (Tweens.AnyPlaying) return 0;
+        double next = Routines.NextDueIn(Clock);
+        if (next <= 0) return 0;
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var (c, u) = updaters[i];
+            if (c.destroyed || !c.started || !c.isActiveAndEnabled) continue;
+            next = Math.Min(next, u is IFrameDemand d ? d.NextFrameIn : 0);
+            if (next <= 0) return 0;
+        }
+        next = Math.Min(next, Audio is IFrameDemand a ? a.NextFrameIn : 0);
+        // A crumb late: the clocks add up frame times in single precision, and a frame that comes
+        // exactly on time must find the wait over rather than need one more.
+        return next <= 0 ? 0 : next + WakeCrumb;
+    }
+
+    // Answers whether any event reached the game: the host says where the mouse is and how big
+    // the window is every frame, so a pointer that is up moving about, or a size that stays, does not.
+    bool DrainEvents()
+    {
+        bool any = false;
         while (Events.TryTake(out var e))
         {
+            if (e.Kind is not (HostEventKind.PointerMove or HostEventKind.Resize)) any = true;
             switch (e.Kind)
             {
                 case HostEventKind.PointerDown: fingers.Down(e.Finger, e.At, e.Pointer); PointerAt = Camera.WindowToScreen(e.At); break;
-                case HostEventKind.PointerMove: fingers.Move(e.Finger, e.At); PointerAt = Camera.WindowToScreen(e.At); break;
+                case HostEventKind.PointerMove: any |= fingers.Move(e.Finger, e.At); PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerHover: PointerAt = Camera.WindowToScreen(e.At); break;
                 case HostEventKind.PointerUp: fingers.Up(e.Finger, cancelled: false); break;
                 case HostEventKind.PointerCancel: fingers.Up(e.Finger, cancelled: true); break;
                 case HostEventKind.Key: keys.Add(e.Key); break;
-                case HostEventKind.Resize: Screen.Set(e.Width, e.Height); break;
+                case HostEventKind.Resize:
+                    any |= e.Width != Screen.width || e.Height != Screen.height;
+                    Screen.Set(e.Width, e.Height);
+                    break;
                 case HostEventKind.AppPause: SendAppPause(true); break;
                 case HostEventKind.AppResume: SendAppPause(false); break;
                 case HostEventKind.Quit:
@@ -244,6 +284,7 @@ public sealed class GameRuntime : IDisposable
                     break;
             }
         }
+        return any;
     }
 
     void RunStarts()

@@ -25,7 +25,13 @@ internal sealed class Fingers
         f.Press(window, type);
     }
 
-    public void Move(int id, Vector2 window) => Find(id)?.MoveTo(window);
+    /// <summary>Moves a finger that is down (or just lifted); answers whether there was one (a pointer up and away moves nothing).</summary>
+    public bool Move(int id, Vector2 window)
+    {
+        var f = Find(id);
+        f?.MoveTo(window);
+        return f != null;
+    }
 
     public void Up(int id, bool cancelled) => Find(id)?.Release(cancelled);
 

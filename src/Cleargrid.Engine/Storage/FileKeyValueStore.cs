@@ -62,6 +62,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Tests stand in here to hold the worker at the disk flush (it runs on the worker's thread).</summary>
     internal Action? BeforeSync;
 
+    /// <summary>The worker doing the disk flush, once a write has started it (tests check it cannot keep the process alive).</summary>
+    internal Thread? FlushThread
+    {
+        get { lock (flushGate) return flusher; }
+    }
+
     public FileKeyValueStore(string dataFolder, string fileName = DefaultFileName, TextWriter? errorOutput = null)
     {
         errors = errorOutput ?? Console.Error;

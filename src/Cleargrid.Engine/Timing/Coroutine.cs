@@ -12,6 +12,7 @@ public sealed class Coroutine
     internal double waitUntil;
     internal long resumeFrame;
     internal Coroutine? waitFor;
+    internal Func<bool>? condition;
 
     internal Coroutine(Component owner) { this.owner = owner; }
 
@@ -33,6 +34,7 @@ public sealed class Coroutine
         waitUntil = 0;
         resumeFrame = 0;
         waitFor = null;
+        condition = null;
     }
 
     /// <summary>True once the routine has ended by itself or been stopped.</summary>

@@ -6,7 +6,7 @@ namespace Cleargrid.Engine.Timing;
 /// <summary>
 /// Runs timed routines. A routine is an iterator; what it yields says when its next step runs:
 /// null (next frame), <see cref="WaitForSeconds"/> (game time), <see cref="WaitForSecondsRealtime"/>
-/// (real time), another iterator (run it as a sub-routine, its first step at once, and go on when it
+/// (real time), <see cref="WaitUntil"/> (a condition, looked at once a frame), another iterator (run it as a sub-routine, its first step at once, and go on when it
 /// ends) or a <see cref="Coroutine"/> (go on when that one ends).
 /// </summary>
 public sealed class RoutineScheduler
@@ -70,6 +70,7 @@ public sealed class RoutineScheduler
         co.isDone = true;
         co.stack.Clear();
         co.waitFor = null;
+        co.condition = null;
         co.owner.runningRoutines--;
     }
 
@@ -90,12 +91,47 @@ public sealed class RoutineScheduler
                 WaitKind.GameTime => gameNow + ClockSlack >= co.waitUntil,
                 WaitKind.RealTime => realNow + ClockSlack >= co.waitUntil,
                 WaitKind.Routine => co.waitFor == null || co.waitFor.isDone,
+                WaitKind.Condition => co.condition == null || co.condition(),
                 _ => true,
             };
             if (due) Step(co);
         }
         sweeping = false;
         Compact();
+    }
+
+    /// <summary>
+    /// Real seconds from now until some routine's next step is due: 0 when one waits for the next
+    /// frame; a game-time wait counts at the present time scale (never while it is 0); a routine
+    /// waiting for another is due when that one is. A crumb over, so that a frame that comes
+    /// exactly then finds the wait over.
+    /// </summary>
+    internal double NextDueIn(FrameClock clock)
+    {
+        double next = FrameDemand.Never;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.isDone) continue;
+            switch (co.wait)
+            {
+                case WaitKind.GameTime:
+                    if (clock.timeScale > 0f) next = Math.Min(next, (co.waitUntil - clock.time + ClockSlack) / clock.timeScale);
+                    break;
+                case WaitKind.RealTime:
+                    next = Math.Min(next, co.waitUntil - clock.realtimeSinceStartup + ClockSlack);
+                    break;
+                case WaitKind.Routine:
+                    if (co.waitFor == null || co.waitFor.isDone) return 0;
+                    break;
+                case WaitKind.Condition:
+                    // Made true by something that wakes the host itself.
+                    break;
+                default:
+                    return 0;
+            }
+        }
+        return Math.Max(0, next);
     }
 
     void Compact()
@@ -152,6 +188,11 @@ public sealed class RoutineScheduler
                 case IEnumerator sub:
                     co.stack.Push(sub);
                     continue; // a sub-routine's first step runs at once
+                case WaitUntil until:
+                    co.wait = WaitKind.Condition;
+                    co.condition = until.condition;
+                    co.resumeFrame = Time.frameCount + 1;
+                    return;
                 case Coroutine other:
                     if (other.isDone) continue;
                     co.wait = WaitKind.Routine;

@@ -10,6 +10,16 @@ public sealed class TweenPlayer
 
     public int Count => running.Count;
 
+    /// <summary>Whether a sequence is playing (it moves something every frame).</summary>
+    public bool AnyPlaying
+    {
+        get
+        {
+            for (int i = 0; i < running.Count; i++) if (running[i].playing) return true;
+            return false;
+        }
+    }
+
     /// <summary>How many playing sequences still have a step that moves or scales.</summary>
     public int Moving
     {

@@ -4,8 +4,11 @@ using Cleargrid.Engine.Timing;
 namespace Cleargrid.Testing.Headless;
 
 /// <summary>Plays nothing and writes down what it was asked, so a test can read what was heard.</summary>
-public sealed class RecordingAudio : IAudioBackend
+public sealed class RecordingAudio : IAudioBackend, Cleargrid.Engine.Scenes.IFrameDemand
 {
+    // Nothing is streamed: it never needs a frame of its own.
+    public double NextFrameIn => FrameDemand.Never;
+
     public readonly record struct Event(long frame, string action, string clip, float volume);
 
     readonly List<Event> log = new();

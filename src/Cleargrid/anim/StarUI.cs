@@ -9,7 +9,7 @@ namespace Cleargrid.Anim;
 /// on game time. <see cref="StopAction"/> freezes it where it is; <see cref="Reset"/> starts it
 /// again from the delay.
 /// </summary>
-public sealed class StarUI : Component, IUpdatable
+public sealed class StarUI : Component, IUpdatable, IFrameDemand
 {
     public float Duration = 0.6f;
     public float delayStart;
@@ -70,6 +70,20 @@ public sealed class StarUI : Component, IUpdatable
             t = 0f;
             (frSc, toSc) = (toSc, frSc);
             (fromOpacity, toOpacity) = (toOpacity, fromOpacity);
+        }
+    }
+
+    /// <summary>
+    /// During the delay nothing shows until the frame that ends it (which only starts the run), so
+    /// a still screen may sleep until then; a run moves every frame; a finished or frozen one never.
+    /// </summary>
+    double IFrameDemand.NextFrameIn
+    {
+        get
+        {
+            if (!enableAnimating) return FrameDemand.Never;
+            if (!starting) return FrameDemand.InGameTime(delayStart - t);
+            return t < Duration ? 0 : FrameDemand.Never;
         }
     }
 

@@ -16,7 +16,7 @@ namespace Cleargrid.Play;
 /// round the buttons in order, Left and Right step a focused slider, Enter, Space and A press,
 /// Esc and B go back.
 /// </summary>
-public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
+public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDemand
 {
     GameRuntime? runtime;
     // Keys come before the scene start in a frame: none is taken until the scene has started.
@@ -41,6 +41,9 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable
     {
         if (runtime != null && runtime.Focus.Shown && InPlay()) runtime.Focus.Hide();
     }
+
+    // Its one job each frame is to put away a ring left showing in play.
+    double IFrameDemand.NextFrameIn => runtime != null && runtime.Focus.Shown && InPlay() ? 0 : Engine.Timing.FrameDemand.Never;
 
     public bool OnKey(HostKey key)
     {

@@ -13,7 +13,7 @@ namespace Cleargrid.Play;
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPattem"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
+public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable, IFrameDemand
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -108,6 +108,9 @@ public sealed class PreViewer : Component, IMouseDownReceiver, IUpdatable
     }
 
     void IUpdatable.Update() => FollowSlot();
+
+    // Work only when the layout has moved the slot (a resize, which the window says).
+    double IFrameDemand.NextFrameIn => SlotPos == laidAt ? FrameDemand.Never : 0;
 
     /// <summary>
     /// Carries the piece along when the slot has moved since its homes were set (the layout was

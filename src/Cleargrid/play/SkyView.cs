@@ -16,7 +16,7 @@ namespace Cleargrid.Play;
 /// lines the piece would complete are shown; on release the piece is placed there, or else the
 /// slot's squares fly home.
 /// </summary>
-public sealed partial class SkyView : Component, IUpdatable
+public sealed partial class SkyView : Component, IUpdatable, IFrameDemand
 {
     public enum State { Free = 0, Drag = 1 }
 
@@ -115,6 +115,9 @@ public sealed partial class SkyView : Component, IUpdatable
         if (touch_Id == KeyFinger) KeyStep();
         else if (touch_Id == ClickFinger) ClickStep();
     }
+
+    // Idle until a finger or the keys take a piece; a held piece is followed every frame.
+    double IFrameDemand.NextFrameIn => touch_Id == -1 ? FrameDemand.Never : 0;
 
     void TouchBegan(int touchId, int index)
     {

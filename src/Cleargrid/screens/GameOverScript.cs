@@ -172,6 +172,8 @@ public sealed class GameOverScript : Component
     static void SetRateTimestamp() =>
         KeyValueStore.Current.SetString(Settings.KeyLastRateTimestamp, App.UtcNow.ToString(RateDateFormat, CultureInfo.InvariantCulture));
 
+    static readonly WaitUntil AdClosed = new(() => AdsController.Instance is not { ShowingInterstitial: true });
+
     IEnumerator WaitSwitch(bool isGray)
     {
         if (isGray)
@@ -189,7 +191,8 @@ public sealed class GameOverScript : Component
         // The panel builds up, counts the score, marks a new best and may ask for a rating: all of
         // it is for the player to see, so it waits while the advert covers the screen. The back
         // key meanwhile belongs to the advert alone.
-        while (AdsController.Instance is { ShowingInterstitial: true }) yield return null;
+        // Closed by the player (or the client's answer), which wakes a sleeping screen by itself.
+        if (AdsController.Instance is { ShowingInterstitial: true }) yield return AdClosed;
         SetBestScore();
         StartCoroutine(WaitState());
         MainCanvas.Main.faderScript.SwichPanelFix(MainCanvas.Main.inGameScript.group, group);

@@ -17,7 +17,7 @@ namespace Cleargrid.Screens;
 /// restart after at least one drop — it goes into the player's history. The figures ride along
 /// with the saved game, so a game continued in a later run keeps counting from where it was.
 /// </summary>
-public sealed class PlayTally : Component, IUpdatable
+public sealed class PlayTally : Component, IUpdatable, IFrameDemand
 {
     /// <summary>The store key of the saved game's figures, written together with the saved game.</summary>
     public const string KeyContinueStats = "continuestats";
@@ -50,6 +50,10 @@ public sealed class PlayTally : Component, IUpdatable
         if (MainState.state == MainState.State.Ingame && MainState.typePlay == MainState.TypePlay.Normal && !ended)
             seconds += Time.deltaTime;
     }
+
+    // It adds up frame times, and the frame after a sleep carries the whole sleep: nothing is lost
+    // by not waking for it.
+    double IFrameDemand.NextFrameIn => FrameDemand.Never;
 
     /// <summary>A drop that cleared <paramref name="cleared"/> lines (0 for none).</summary>
     public void Drop(int cleared)

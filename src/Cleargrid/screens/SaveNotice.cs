@@ -11,7 +11,7 @@ namespace Cleargrid.Screens;
 /// knows the game is lost at quit. It goes as soon as a save goes through again. It never takes
 /// presses.
 /// </summary>
-public sealed class SaveNotice : Component, IUpdatable
+public sealed class SaveNotice : Component, IUpdatable, IFrameDemand
 {
     public static string Message => Texts.Current[MessageKey];
     public const string MessageKey = "notice.save";
@@ -37,4 +37,8 @@ public sealed class SaveNotice : Component, IUpdatable
         bool failing = KeyValueStore.Current.SaveFailing;
         if (failing != box.activeSelf) box.SetActive(failing);
     }
+
+    // Saves happen in frames, so a still screen need not wake to look; one that failed on the
+    // store's worker shows at the next frame that comes.
+    double IFrameDemand.NextFrameIn => KeyValueStore.Current.SaveFailing != box.activeSelf ? 0 : Engine.Timing.FrameDemand.Never;
 }

@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 /// handed on at once while the finger moves; the value the finger lets go on is handed on as set.
 /// With the keyboard's focus on it, Left and Right step it; each step is a change and a set at once.
 /// </summary>
-public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandler, IUpdatable
+public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandler, IUpdatable, IFrameDemand
 {
     public const int Step = 5;
 
@@ -92,6 +92,9 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
         // The finger went without an end of its own (the panel was hidden under it).
         finger = -1;
     }
+
+    // Only a finger on the knob gives it work.
+    double IFrameDemand.NextFrameIn => finger < 0 ? Engine.Timing.FrameDemand.Never : 0;
 
     protected override void OnDisable() => finger = -1;
 

@@ -66,7 +66,7 @@ public sealed class ClickPlaceWindowTests
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
             // Waits for the window and its first deal; a click on the middle piece carries it, the
             // pointer takes it over the board with no button held, and a second click drops it.
-            QuickTapWindowTests.Xdotool("search", "--sync", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(slot.X), X(slot.Y), "sleep", "3",
                 "click", "1", "sleep", "0.5",
                 "mousemove", "--window", "%1", X((slot.X + over.X) / 2), X((slot.Y + over.Y) / 2), "sleep", "0.2",

@@ -73,11 +73,14 @@ public sealed class MinimisedWindowTests
             var inv = CultureInfo.InvariantCulture;
             var lines = File.ReadAllLines(detail);
             var header = lines.Single(l => l.StartsWith("frame ", StringComparison.Ordinal)).Split(' ');
-            int drawn = Array.IndexOf(header, "drawn");
+            int drawn = Array.IndexOf(header, "drawn"), total = Array.IndexOf(header, "total_ms");
             var rows = lines.Where(l => l.Length > 0 && char.IsDigit(l[0])).Select(l => l.Split(' ')).ToList();
-            int undrawnAtEnd = rows.AsEnumerable().Reverse().TakeWhile(r => double.Parse(r[drawn], inv) == 0).Count();
-            Assert.True(undrawnAtEnd > 2 * StillScreen.RefreshEvery,
-                $"the last {undrawnAtEnd} frames were undrawn; a minimised window draws none in its {Minimised.TotalSeconds:F0} s");
+            // A still window sleeps rather than play every frame, so the undrawn frames are counted
+            // by the time they cover, as the game timed them: the whole minimised stretch.
+            var undrawnAtEnd = rows.AsEnumerable().Reverse().TakeWhile(r => double.Parse(r[drawn], inv) == 0).ToList();
+            double undrawnMs = undrawnAtEnd.Sum(r => double.Parse(r[total], inv));
+            Assert.True(undrawnMs >= 0.9 * Minimised.TotalMilliseconds,
+                $"the last {undrawnAtEnd.Count} frames ({undrawnMs:F0} ms) were undrawn; a minimised window draws none in its {Minimised.TotalSeconds:F0} s");
         }
         finally
         {

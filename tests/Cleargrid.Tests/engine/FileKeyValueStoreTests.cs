@@ -346,20 +346,25 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task Flush_waits_until_the_disk_flush_of_the_last_write_is_done()
+    public void Flush_waits_until_the_disk_flush_of_the_last_write_is_done()
     {
         var s = Open();
         using var release = new ManualResetEventSlim();
         using var syncing = new ManualResetEventSlim();
-        s.BeforeSync = () => { syncing.Set(); release.Wait(); };
+        var order = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        s.BeforeSync = () => { syncing.Set(); release.Wait(); order.Enqueue("disk"); };
         s.SetInt("best", 9);
         Assert.True(syncing.Wait(TimeSpan.FromSeconds(10)), "the worker never started its flush");
-        var flush = Task.Run(s.Flush);
-        // Held at the disk, so the flush cannot be over; this only gives a wrong Flush a chance to return.
-        await Task.WhenAny(flush, Task.Delay(200));
-        Assert.False(flush.IsCompleted);
+        var flusher = new Thread(() => { s.Flush(); order.Enqueue("flush"); }) { IsBackground = true };
+        flusher.Start();
+        // Held at the disk, so the flush cannot be over: the thread calling it must come to wait,
+        // not to its end (a wrong Flush would return instead).
+        for (int i = 0; i < 10_000 && (flusher.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) == 0; i++) Thread.Yield();
+        Assert.Equal(ThreadState.WaitSleepJoin, flusher.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped));
         release.Set();
-        await flush.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(flusher.Join(TimeSpan.FromSeconds(10)), "the flush did not end after the disk flush did");
+        // A Flush that returned early would have said so before the disk was let go.
+        Assert.Equal(["disk", "flush"], order);
     }
 
     [Fact]
