@@ -263,7 +263,10 @@ internal sealed class DesktopHost
                             if (fatal != null) fatal.WakeGame = wake.Wake;
                         }
                     }
-                    if (wait > 0 && wake != null)
+                    // A stop signal that came after this frame's check, before the loop could be
+                    // woken from a sleep (the first time, before the wake was handed over), is
+                    // heard here rather than never.
+                    if (wait > 0 && wake != null && stopSignals?.Requested != true)
                     {
                         wake.Sleep(wait);
                         slept = wait;

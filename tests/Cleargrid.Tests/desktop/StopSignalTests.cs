@@ -31,7 +31,12 @@ public sealed class StopSignalTests
             seed.Flush();
             var file = Path.Combine(data, FileKeyValueStore.DefaultFileName);
 
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // A signal ignored by whoever started the tests (nohup ignores SIGHUP, a shell's
+            // background job SIGINT) stays ignored in the game, as it should for a player who
+            // asked for that: the game is started with the three at their defaults.
+            var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            psi.ArgumentList.Add("dotnet");
             psi.ArgumentList.Add(DesktopProcess.ExecutablePath());
             foreach (var a in new[] { "--size", "540x960", "--data-dir", data }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
