@@ -116,7 +116,18 @@ mkdir -p "$doc"
 # The game's terms and those of the parts it ships (the .NET runtime in the program, raylib), and
 # the font's own licence, in the same format: the paragraph of the font files (the licence file's
 # later ones are about the font's Debian packaging), naming where the font lies here.
-awk '/^Files:/ { n++ } n == 1' "$font_licence" | sed -e 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/*#' -e '${/^$/d}' > "$work/font-licence"
+awk '/^Files:/ { n++ } n == 1' "$font_licence" | sed -e 's#^Files: \*$#Files: usr/lib/cleargrid/fonts/DejaVuSans-Bold.ttf#' -e '${/^$/d}' > "$work/font-licence"
+# The CJK subsets are under the SIL Open Font License, whose text their licence file carries.
+cjk_licence="$publish/fonts/NotoSansCJK-Bold.LICENSE.txt"
+if [ -f "$cjk_licence" ]; then
+  {
+    echo
+    echo "Files: usr/lib/cleargrid/fonts/NotoSansCJK-Bold-*.ttf"
+    echo "Copyright: 2014-2021 Adobe (http://www.adobe.com/)"
+    echo "License: OFL-1.1"
+    sed -n '/^SIL OPEN FONT LICENSE/,$p' "$cjk_licence" | sed -e 's/^$/./' -e 's/^/ /'
+  } >> "$work/font-licence"
+fi
 sed -e "s/@YEAR@/$(date -u -d "$release_date" +%Y)/" -e "/^@FONT@$/{r $work/font-licence" -e 'd}' "$here/copyright" > "$doc/copyright"
 {
   echo "cleargrid ($deb_version) unstable; urgency=medium"

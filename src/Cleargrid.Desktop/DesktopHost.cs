@@ -110,6 +110,10 @@ internal sealed class DesktopHost
         // the desktop scales the window; the monitor's DPI is not read).
         var dpi = Raylib.GetWindowScaleDPI();
         services.DisplayScale = float.IsFinite(dpi.X) && dpi.X > 0 ? dpi.X : 1f;
+        // The window draws in the game's language, and in the new one the moment the player picks it.
+        var texts = Cleargrid.Language.Texts.Current;
+        renderer.Follow(texts.Catalogue);
+        texts.Changed += () => renderer.Follow(texts.Catalogue);
         // The game takes the window's size in its next frame, before the game scene is built.
         game.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // An error nobody handled still saves: the pause is told in a frame of no time, as at a close.

@@ -21,6 +21,8 @@ internal sealed unsafe class FontAtlas
     Image atlas;
     int count;
 
+    /// <summary>The characters the atlas holds (empty when no candidate loaded).</summary>
+    public int[] Codepoints { get; private set; } = [];
     /// <summary>The TrueType file; null when no candidate loaded.</summary>
     public string? Path { get; private set; }
     /// <summary>The first candidate passed over and why, for the player's one line; null when the first one loaded.</summary>
@@ -33,7 +35,7 @@ internal sealed unsafe class FontAtlas
         foreach (var path in candidates)
         {
             var problem = made.TryPrepare(path, codepoints);
-            if (problem == null) { made.Path = path; break; }
+            if (problem == null) { made.Path = path; made.Codepoints = codepoints; break; }
             made.PassedOver ??= $"{path} ({problem})";
         }
         return made;

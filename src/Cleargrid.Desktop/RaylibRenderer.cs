@@ -19,6 +19,9 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
     Font font;
     bool customFont;
+    readonly ScriptFont wide = new();
+    // The characters the game's own font is loaded with now; a language that needs more reloads it.
+    readonly HashSet<int> loadedGlyphs = new();
 
     public RaylibRenderer()
     {
@@ -51,6 +54,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             font = loaded;
             customFont = true;
             FontPath = prepared.Path;
+            loadedGlyphs.UnionWith(prepared.Codepoints);
             if (prepared.PassedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver}; drawing text with {FontPath}");
         }
         else
@@ -65,7 +69,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0) return 0f;
         TextMeasures++;
-        return Raylib.MeasureTextEx(font, text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
+        return Raylib.MeasureTextEx(FontOf(text), text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
@@ -125,7 +129,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             _ => d.x + (d.w - w) * 0.5f,
         };
         float y = d.y + (d.h - size) * 0.5f;
-        Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToR(d.color));
+        Raylib.DrawTextEx(FontOf(s), s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToR(d.color));
     }
 
     // Widths scale with the size, so each text is measured once at the base size.
@@ -134,10 +138,40 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         if (widthAtBase.TryGetValue(s, out float w)) return w;
         if (widthAtBase.Count > 2048) widthAtBase.Clear();
         TextMeasures++;
-        w = Raylib.MeasureTextEx(font, s, FontBaseSize, FontBaseSize * Spacing).X;
+        w = Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
         widthAtBase[s] = w;
         return w;
     }
+
+    /// <summary>Draws in <paramref name="language"/> from now on: the font of its script is made ready when it needs one of its own.</summary>
+    public void Follow(Cleargrid.Language.TextCatalogue language)
+    {
+        bool changed = wide.Follow(language);
+        if (language.Font == Cleargrid.Language.TextCatalogue.LatinFont && customFont && FontPath != null) changed |= AddGlyphs(language);
+        if (changed) widthAtBase.Clear();
+    }
+
+    // Reloads the game's own font with the letters of a language it was not loaded with (once
+    // per such language: the player picked it; the letters loaded before stay).
+    bool AddGlyphs(Cleargrid.Language.TextCatalogue language)
+    {
+        var needed = Cleargrid.Language.CatalogueGlyphs.ForLanguage(language);
+        bool missing = false;
+        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) { missing = true; break; }
+        if (!missing) return false;
+        var all = new List<int>(loadedGlyphs);
+        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) all.Add(c);
+        var atlas = FontAtlas.Prepare([FontPath!], all.ToArray());
+        if (!atlas.Upload(out var more)) return false;
+        Raylib.UnloadFont(font);
+        font = more;
+        loadedGlyphs.UnionWith(all);
+        return true;
+    }
+
+    // A text with characters of a CJK script is drawn whole with that script's font (which has
+    // Latin letters and digits too), so one line never mixes two fonts' baselines.
+    Font FontOf(string text) => wide.TryGet(out var f) && Cleargrid.Language.CatalogueGlyphs.NeedsWideFont(text) ? f : font;
 
     /// <summary>One step of making sprite textures ahead of their first draw (see <see cref="SpriteTextures.PreloadStep"/>).</summary>
     public bool PreloadStep() => textures.PreloadStep();
@@ -155,6 +189,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        wide.Dispose();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

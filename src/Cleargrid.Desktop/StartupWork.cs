@@ -4,6 +4,7 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Language;
 using Cleargrid.Services;
 using Cleargrid.Standins;
 
@@ -34,6 +35,15 @@ internal sealed class StartupWork
     public Task<HostServices> Services => services.Task;
     /// <summary>The window icon's pixels (<see cref="AppIcon.WindowPixels"/>).</summary>
     public Task<byte[]> Icon => icon.Task;
+    // The letters of the language the game will most likely start in (the system's; a stored
+    // choice of another adds its letters when it is applied), or every catalogue's Latin and
+    // Cyrillic letters when that language is drawn with a font of its own.
+    static int[] StartGlyphs()
+    {
+        var start = Catalogues.Match(Cleargrid.Language.SystemLanguage.Tag());
+        return start.Font == TextCatalogue.LatinFont ? CatalogueGlyphs.ForLanguage(start) : CatalogueGlyphs.ForLanguage(Catalogues.English);
+    }
+
     /// <summary>The game's font, ready to upload to the window.</summary>
     public Task<FontAtlas> Font => font.Task;
     /// <summary>The X server's queue of the left button's presses (null where there is none); whoever takes it disposes it.</summary>
@@ -71,6 +81,7 @@ internal sealed class StartupWork
                 Sheets = sheets,
                 Seed = seed,
                 SystemReducesMotion = DesktopMotion.AnimationsOff(),
+                SystemLanguage = Cleargrid.Language.SystemLanguage.Tag(),
             });
         }
         catch (Exception e)
@@ -85,7 +96,7 @@ internal sealed class StartupWork
         }
         try { icon.SetResult(AppIcon.WindowPixels()); }
         catch (Exception e) { icon.SetException(e); }
-        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), FontGlyphs.Codepoints())); }
+        try { font.SetResult(FontAtlas.Prepare(FontFinder.Candidates(), StartGlyphs())); }
         catch (Exception e) { font.SetException(e); }
         rawButtons.SetResult(XRawButtons.TryOpen());
         rawKeys.SetResult(XRawKeys.TryOpen());

@@ -16,7 +16,8 @@ namespace Cleargrid.Online;
 /// </summary>
 public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, IDisposable
 {
-    public static readonly IReadOnlyList<string> TabLabels = new[] { "All time", "Week", "Today", "Daily" };
+    // Catalogue keys: the tabs are read in the player's language.
+    public static readonly IReadOnlyList<string> TabLabels = new[] { "board.allTime", "board.week", "board.today", "board.daily" };
 
     readonly OnlineClient client;
     readonly LocalGameServices local;
@@ -52,7 +53,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
             return null;
         }
         var client = new OnlineClient(uri, dataFolder, errors: errors);
-        return new OnlineGameServices(client, new LocalGameServices(dataFolder, errors, "Best scores"));
+        return new OnlineGameServices(client, new LocalGameServices(dataFolder, errors));
     }
 
     public OnlineClient Client => client;

@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Timing;
+using Cleargrid.Language;
 
 namespace Cleargrid.Standins;
 
@@ -77,7 +78,8 @@ public sealed class HouseAds : IAdsClient
     internal string NextTip()
     {
         if (tips.Length == 0) return "";
-        var t = tips[tipCursor % tips.Length];
+        // A tip that is a catalogue key is said in the player's language; any other stands as written.
+        var t = Texts.Current[tips[tipCursor % tips.Length]];
         tipCursor = (tipCursor + 1) % tips.Length;
         return t;
     }

@@ -3,6 +3,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 
 namespace Cleargrid.Standins;
 
@@ -21,8 +22,10 @@ internal sealed class HouseBanner : IBannerAd
 
     readonly HouseAds client;
     readonly string[][] tipLines;
-    /// <summary>The text width <see cref="tipLines"/> were wrapped for, in the strip's units.</summary>
+    /// <summary>The text width <see cref="tipLines"/> were wrapped for, in the strip's units, and the language.</summary>
     float wrappedFor = -1;
+    TextCatalogue? wrappedIn;
+    UIText? badgeText;
     bool loaded, visible;
     SceneObject? root;
     UIText? line1, line2;
@@ -39,18 +42,23 @@ internal sealed class HouseBanner : IBannerAd
     }
 
     /// <summary>
-    /// Wraps every tip for the strip's present width, when that changed (a new window size):
-    /// so that changing tips later costs nothing, and a landscape window's long strip takes a
-    /// tip on one line rather than wrapping it at a portrait strip's width.
+    /// Wraps every tip for the strip's present width and in the player's language, when either
+    /// changed (a new window size, another language picked): so that changing tips later costs
+    /// nothing, and a landscape window's long strip takes a tip on one line rather than wrapping
+    /// it at a portrait strip's width. Returns whether it wrapped anew.
     /// </summary>
-    void WrapForWidth()
+    bool WrapForWidth()
     {
         float width = Screen.width / CanvasScaler.ScaleFactorFor(OverlayUi.Reference, OverlayUi.Match, OverlayUi.BannerMaxOverHeight)
             - TextLeft - TextRight;
-        if (width == wrappedFor) return;
+        var texts = Texts.Current;
+        if (width == wrappedFor && ReferenceEquals(wrappedIn, texts.Catalogue)) return false;
         wrappedFor = width;
+        wrappedIn = texts.Catalogue;
         var tips = client.Tips;
-        for (int i = 0; i < tips.Count; i++) tipLines[i] = TextWrap.Lines(tips[i], width, FontSize, 2).ToArray();
+        for (int i = 0; i < tips.Count; i++) tipLines[i] = TextWrap.Lines(texts[tips[i]], width, FontSize, 2).ToArray();
+        if (badgeText != null) badgeText.text = texts["ads.tipBadge"];
+        return true;
     }
 
     public string AdUnitId { get; }
@@ -103,10 +111,8 @@ internal sealed class HouseBanner : IBannerAd
     internal void Tick(double now)
     {
         if (!IsShowing || tipLines.Length == 0) return;
-        float was = wrappedFor;
-        WrapForWidth();
-        // A new width shows the same tip wrapped anew at once; otherwise the next in its time.
-        if (wrappedFor != was && tipIndex >= 0) ShowTip();
+        // A new width or language shows the same tip wrapped anew at once; otherwise the next in its time.
+        if (WrapForWidth() && tipIndex >= 0) ShowTip();
         if (now < nextTipAt) return;
         tipIndex = (tipIndex + 1) % tipLines.Length;
         ShowTip();
@@ -140,7 +146,7 @@ internal sealed class HouseBanner : IBannerAd
         bRect.pivot = new Vector2(0, 0.5f);
         bRect.anchoredPosition = new Vector2(BadgeLeft, 0);
         bRect.sizeDelta = new Vector2(BadgeW, 64);
-        OverlayUi.Text(badge.transform, "Label", "TIP", 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
+        badgeText = OverlayUi.Text(badge.transform, "Label", Texts.Current["ads.tipBadge"], 36, HouseAdArt.Dark, TextAlign.Center, out var lRect);
         lRect.Stretch();
 
         line1 = OverlayUi.Text(strip.transform, "Line1", "", FontSize, HouseAdArt.Ink, TextAlign.Left, out var r1);

@@ -4,6 +4,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 
 namespace Cleargrid.Standins;
 
@@ -115,16 +116,16 @@ internal sealed class HouseInterstitial : IInterstitialAd
         cRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(CardW, CardH));
         var t = cardObj.transform;
 
-        OverlayUi.Text(t, "Label", "House advert", 34, HouseAdArt.Faint, TextAlign.Center, out var lRect);
+        OverlayUi.Text(t, "Label", Texts.Current["ads.label"], 34, HouseAdArt.Faint, TextAlign.Center, out var lRect);
         lRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(CardW - 80, 50));
 
         OverlayUi.Image(t, "Emblem", HouseAdArt.Emblem, Color.white, out var eRect, raycastTarget: false);
         eRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(300, 300));
 
-        OverlayUi.Text(t, "Title", client.Title, 104, HouseAdArt.Ink, TextAlign.Center, out var tRect);
+        OverlayUi.Text(t, "Title", Texts.Current[client.Title], 104, HouseAdArt.Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -530), new Vector2(CardW - 80, 130));
 
-        OverlayUi.Text(t, "TipHead", "Tip", 44, HouseAdArt.Accent, TextAlign.Center, out var hRect);
+        OverlayUi.Text(t, "TipHead", Texts.Current["ads.tipHead"], 44, HouseAdArt.Accent, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -660), new Vector2(CardW - 80, 60));
 
         var lines = TextWrap.Lines(tip, CardW - 120, 46, 4);
@@ -138,7 +139,7 @@ internal sealed class HouseInterstitial : IInterstitialAd
         xRect.Place(new Vector2(1f, 1f), new Vector2(-96, -96), new Vector2(120, 120));
         closeObj.AddComponent<Button>().onClick.AddListener(CloseByPlayer);
 
-        OverlayUi.Text(backdrop.transform, "Hint", "Close the advert to go on", 36, HouseAdArt.Faint, TextAlign.Center, out var nRect);
+        OverlayUi.Text(backdrop.transform, "Hint", Texts.Current["ads.closeHint"], 36, HouseAdArt.Faint, TextAlign.Center, out var nRect);
         nRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(CardW, 60));
         return root;
     }

@@ -2,6 +2,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using System.Globalization;
 
 namespace Cleargrid.Standins;
@@ -72,10 +73,10 @@ internal sealed class LeaderboardScreen
         var p = OverlayUi.Image(backdrop.transform, "Panel", PanelSprite(), Color.white, out panel);
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
 
-        OverlayUi.Text(p.transform, "Title", title, 76, Ink, TextAlign.Center, out var tRect);
+        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 76, Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(PanelW - 80, 100));
 
-        OverlayUi.Text(p.transform, "Hint", "Click anywhere to close", 36, Faint, TextAlign.Center, out var hRect);
+        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.clickToClose"], 36, Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(PanelW - 80, 60));
     }
 
@@ -88,7 +89,7 @@ internal sealed class LeaderboardScreen
         var parent = panel.transform;
         if (scores.Count == 0)
         {
-            var empty = OverlayUi.Text(parent, "Empty", "No scores yet", 48, Faint, TextAlign.Center, out var eRect);
+            var empty = OverlayUi.Text(parent, "Empty", Texts.Current["board.noScores"], 48, Faint, TextAlign.Center, out var eRect);
             eRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW - 80, 80));
             rows.Add(empty.gameObject);
             return;
@@ -103,11 +104,11 @@ internal sealed class LeaderboardScreen
             var s = scores[i];
             OverlayUi.Text(row.transform, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture) + ".", 44, Faint, TextAlign.Left, out var kRect);
             kRect.Stretch(left: 20, right: 710);
-            OverlayUi.Text(row.transform, "Score", s.score.ToString("N0", CultureInfo.InvariantCulture), 48, color, TextAlign.Left, out var sRect);
+            OverlayUi.Text(row.transform, "Score", Texts.Current.Number(s.score), 48, color, TextAlign.Left, out var sRect);
             sRect.Stretch(left: 110, right: 400);
             if (best)
             {
-                OverlayUi.Text(row.transform, "Mark", "your best", 32, Gold, TextAlign.Right, out var mRect);
+                OverlayUi.Text(row.transform, "Mark", Texts.Current["board.yourBest"], 32, Gold, TextAlign.Right, out var mRect);
                 mRect.Stretch(left: 420, right: 250);
             }
             OverlayUi.Text(row.transform, "Date", s.DateText, 36, best ? Gold : Faint, TextAlign.Right, out var dRect);

@@ -30,7 +30,7 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <param name="dataFolder">Where the scores file lives; null keeps scores in memory only.</param>
     /// <param name="errors">Where problems with the file are reported (stderr by default).</param>
     /// <param name="title">The heading of the leaderboard screen.</param>
-    public LocalGameServices(string? dataFolder, TextWriter? errors = null, string title = "Best scores")
+    public LocalGameServices(string? dataFolder, TextWriter? errors = null, string title = "board.bestScores")
     {
         this.errors = errors ?? Console.Error;
         Title = title;

@@ -2,6 +2,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using System.Globalization;
 
 namespace Cleargrid.Standins;
@@ -15,6 +16,7 @@ namespace Cleargrid.Standins;
 /// </summary>
 public sealed class OnlineLeaderboardScreen
 {
+    // The English words of two states, as tests read them (the screen says them from the catalogue).
     public const string Connecting = "Connecting…";
     public const string OfflineLabel = "offline";
     public const int TopRows = 10;
@@ -40,7 +42,7 @@ public sealed class OnlineLeaderboardScreen
     RectTransform? panel;
     UIText? status;
 
-    public OnlineLeaderboardScreen(string title = "Leaderboard")
+    public OnlineLeaderboardScreen(string title = "board.title")
     {
         this.title = title;
         close = Hide;
@@ -71,7 +73,7 @@ public sealed class OnlineLeaderboardScreen
     {
         Open();
         pages = Array.Empty<BoardPage>();
-        SetStatus(Connecting);
+        SetStatus(Texts.Current["board.connecting"]);
         ClearRows();
         ShowTabs(0);
     }
@@ -91,12 +93,12 @@ public sealed class OnlineLeaderboardScreen
     {
         Open();
         pages = Array.Empty<BoardPage>();
-        SetStatus(OfflineLabel);
+        SetStatus(Texts.Current["board.offline"]);
         ShowTabs(0);
         ClearRows();
         if (scores.Count == 0)
         {
-            AddText("No scores yet", 0);
+            AddText(Texts.Current["board.noScores"], 0);
             return;
         }
         for (int i = 0; i < scores.Count && i < TopRows; i++)
@@ -124,17 +126,17 @@ public sealed class OnlineLeaderboardScreen
         ClearRows();
         var page = pages[index];
         int line = 0;
-        if (page.Top.Count == 0) AddText("No scores yet", line++);
+        if (page.Top.Count == 0) AddText(Texts.Current["board.noScores"], line++);
         foreach (var r in page.Top)
         {
             if (line >= TopRows) break;
             AddRow(r, line++);
         }
         line = TopRows;
-        var inv = CultureInfo.InvariantCulture;
+        var texts = Texts.Current;
         string rank = page.MyRank is int m
-            ? "Your rank: " + m.ToString("N0", inv) + " of " + page.Total.ToString("N0", inv)
-            : "No score of yours here yet";
+            ? texts.Format("board.yourRank", "rank", texts.Number(m), "total", texts.Number(page.Total))
+            : texts["board.noRank"];
         AddText(rank, line++);
         // The neighbours matter only when the player is not already in the top rows.
         if (page.MyRank is int me && me > TopRows)
@@ -159,7 +161,7 @@ public sealed class OnlineLeaderboardScreen
         // The panel takes its own presses, so a click on a tab does not close the screen.
         p.AddComponent<Button>();
 
-        OverlayUi.Text(p.transform, "Title", title, 72, Ink, TextAlign.Center, out var tRect);
+        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 72, Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(PanelW - 80, 96));
         status = OverlayUi.Text(p.transform, "Status", "", 40, Gold, TextAlign.Center, out var sRect);
         sRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(PanelW - 80, 56));
@@ -173,7 +175,7 @@ public sealed class OnlineLeaderboardScreen
             tabs[i] = t.GetComponent<UIImage>();
             t.SetActive(false);
         }
-        OverlayUi.Text(p.transform, "Hint", "Esc or a click outside closes", 32, Faint, TextAlign.Center, out var hRect);
+        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.escToClose"], 32, Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(PanelW - 80, 50));
     }
 
@@ -184,7 +186,7 @@ public sealed class OnlineLeaderboardScreen
             if (tabs[i] is not { } t) continue;
             bool shown = i < count;
             t.gameObject.SetActive(shown);
-            if (shown) t.gameObject.GetComponentInChildren<UIText>()!.text = pages[i].Label;
+            if (shown) t.gameObject.GetComponentInChildren<UIText>()!.text = Texts.Current[pages[i].Label];
         }
     }
 
@@ -219,7 +221,7 @@ public sealed class OnlineLeaderboardScreen
         k.Stretch(left: 16, right: 740);
         OverlayUi.Text(o.transform, "Name", row.Name, 38, color, TextAlign.Left, out var n);
         n.Stretch(left: 130, right: 260);
-        OverlayUi.Text(o.transform, "Score", row.Score.ToString("N0", inv), 40, color, TextAlign.Right, out var s);
+        OverlayUi.Text(o.transform, "Score", Texts.Current.Number(row.Score), 40, color, TextAlign.Right, out var s);
         s.Stretch(left: 600, right: 16);
         rows.Add(o);
     }

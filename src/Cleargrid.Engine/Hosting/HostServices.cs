@@ -21,6 +21,8 @@ public sealed class HostServices
     public IClock Clock = new SystemClock();
     /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
     public ITextMeasure Text = GlyphWidthTable.Shared;
+    /// <summary>The language tag the player's system asks for ("de_DE.UTF-8", "ja-JP"); the headless host speaks English.</summary>
+    public string SystemLanguage = "en";
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
     /// <summary>Server-dealt games and their verifying; none plays every game locally.</summary>

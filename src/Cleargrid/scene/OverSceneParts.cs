@@ -2,6 +2,7 @@ using Cleargrid.Anim;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Screens;
 using static Cleargrid.Scenes.UiParts;
 
@@ -34,7 +35,8 @@ public sealed class OverSceneParts
     const float PlayRow = -490f, RoundRow = -690f, RoundLabelDrop = 100f;
     // The round buttons' names, the same on both panels that show them.
     const float LabelWidth = 186f, LabelFont = 42f;
-    const string SoundText = "Sound", MusicText = "Music", ScoresText = "Scores", StatsText = "Stats";
+    // The round buttons' names, the same words on the pause menu and the game-over panel (catalogue keys).
+    const string SoundText = "pause.sound", MusicText = "pause.music", ScoresText = "pause.scores", StatsText = "pause.stats";
 
     /// <summary>Builds the panels under <paramref name="uiRoot"/>: game over, then the rate prompt over it, then the pause menu.</summary>
     public static OverSceneParts Build(Transform uiRoot)
@@ -102,7 +104,7 @@ public sealed class OverSceneParts
 
         var top = Element(t, "TopBar", Top, new Vector2(0, 200), PanelArt.RibbonSize);
         Image(top.transform, "Ribbon", PanelArt.Ribbon, Centre, Vector2.Zero, PanelArt.RibbonSize);
-        Label(top.transform, "Title", "GAME OVER", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
+        Said.Bind(Label(top.transform, "Title", "", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink), "over.title");
         s.topRect = top.GetComponent<RectTransform>()!;
 
         var card = Image(t, "CenterBG", PanelArt.GameOverCard, Centre, new Vector2(0, 90), PanelArt.GameOverCardSize);
@@ -110,17 +112,17 @@ public sealed class OverSceneParts
         var c = card.transform;
 
         var pane = Image(c, "ScorePane", PanelArt.ScoreBox, Centre, new Vector2(0, 150), PanelArt.ScoreBoxSize).gameObject;
-        Label(pane.transform, "Caption", "SCORE", Top, new Vector2(0, -62), new Vector2(400, 60), 50, PanelArt.Faint);
+        Said.Bind(Label(pane.transform, "Caption", "", Top, new Vector2(0, -62), new Vector2(400, 60), 50, PanelArt.Faint), "over.score");
         s.scoreText = Label(pane.transform, "Score", "0", Centre, new Vector2(0, -30), new Vector2(680, 190), 170, PanelArt.Ink);
         s.scorePane = pane;
 
         var badge = Image(c, "NewBest", PanelArt.Badge, Centre, new Vector2(250, 315), PanelArt.BadgeSize).gameObject;
-        Label(badge.transform, "Text", "NEW BEST!", Centre, new Vector2(0, 2), new Vector2(280, 70), 44, Color.white);
+        Said.Bind(Label(badge.transform, "Text", "", Centre, new Vector2(0, 2), new Vector2(280, 70), 44, Color.white), "over.newBest");
         s.newObj = badge;
 
         var best = Image(c, "BestPanel", PanelArt.BestBox, Centre, new Vector2(0, -215), PanelArt.BestBoxSize).gameObject;
         Image(best.transform, "Crown", HudArt.Crown, Left, new Vector2(110, 0), new Vector2(110, 110));
-        Label(best.transform, "Caption", "BEST", Centre, new Vector2(50, 40), new Vector2(400, 60), 46, PanelArt.Faint);
+        Said.Bind(Label(best.transform, "Caption", "", Centre, new Vector2(50, 40), new Vector2(400, 60), 46, PanelArt.Faint), "over.best");
         s.bestText = Label(best.transform, "Best", "0", Centre, new Vector2(50, -24), new Vector2(420, 100), 84, PanelArt.BestInk);
         s.bestPanel = best;
 
@@ -132,10 +134,10 @@ public sealed class OverSceneParts
         s.playButton = Holder(t, "PlayButton", new Vector2(0, PlayRow), PanelArt.WidePillSize);
         var play = Face(s.playButton.transform, "Face", PanelArt.PlayPill, Centre, Vector2.Zero, PanelArt.WidePillSize, s.TryAgainButton);
         Image(play.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-190, 8), new Vector2(84, 84));
-        Label(play.transform, "Text", "TRY AGAIN", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, PanelArt.GreenPillInk);
+        Said.Bind(Label(play.transform, "Text", "", Centre, new Vector2(40, 8), new Vector2(400, 110), 68, PanelArt.GreenPillInk), "over.tryAgain");
         // Today's challenge pops in with try again, in the free corner above the card.
         var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, DailyY - PlayRow), PanelArt.HalfPillSize, s.DailyClick);
-        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Say(DailyLabel.Offer), Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
 
         // The leaderboard and the statistics pop in as one pair, as the two switches do. Each round
         // button is named below it, in the pause menu's words for the same icons.
@@ -146,7 +148,7 @@ public sealed class OverSceneParts
         RoundLabel(s.moreButton.transform, "StatsLabel", StatsText, 95);
         s.rateButton = Holder(t, "RateButton", new Vector2(0, RoundRow), new Vector2(RoundButton, RoundButton));
         Face(s.rateButton.transform, "Face", PanelIcons.Rate, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.rate.RateGame);
-        RoundLabel(s.rateButton.transform, "RateLabel", "Rate", 0);
+        RoundLabel(s.rateButton.transform, "RateLabel", "over.rate", 0);
         s.soundButton = Holder(t, "SoundButton", new Vector2(285, RoundRow), new Vector2(RoundButton * 2 + 40, RoundButton));
         parts.pause.soundIgame2 = Face(s.soundButton.transform, "Sound", PanelIcons.SoundOn, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.SoundClick);
         RoundLabel(s.soundButton.transform, "SoundLabel", SoundText, -95);
@@ -170,9 +172,9 @@ public sealed class OverSceneParts
         var card = Image(panel.transform, "Card", PanelArt.RateCard, Centre, new Vector2(0, 40), PanelArt.RateCardSize);
         var c = card.transform;
         Image(c, "Stars", PanelIcons.Stars, Centre, new Vector2(0, 280), new Vector2(440, 220));
-        s.title = Label(c, "Title", "Enjoying Cleargrid?", Centre, new Vector2(0, 100), new Vector2(760, 100), 76, PanelArt.Ink);
-        s.line1 = Label(c, "Line1", "If you like the game, a rating", Centre, new Vector2(0, -10), new Vector2(760, 60), 46, PanelArt.Faint);
-        s.line2 = Label(c, "Line2", "helps a lot. It takes a moment!", Centre, new Vector2(0, -70), new Vector2(760, 60), 46, PanelArt.Faint);
+        s.title = Said.Bind(Label(c, "Title", "", Centre, new Vector2(0, 100), new Vector2(760, 100), 76, PanelArt.Ink), "rate.title");
+        s.line1 = Said.Bind(Label(c, "Line1", "", Centre, new Vector2(0, -10), new Vector2(760, 60), 46, PanelArt.Faint), "rate.line1");
+        s.line2 = Said.Bind(Label(c, "Line2", "", Centre, new Vector2(0, -70), new Vector2(760, 60), 46, PanelArt.Faint), "rate.line2");
         // Shown only when the store page could not be opened: the link itself, clicked to copy it.
         s.linkText = Label(c, "Link", "", Centre, new Vector2(0, -150), new Vector2(RateScript.LinkWidth, 70), RateScript.MaxLinkFont, PanelArt.Ink);
         s.linkText.raycastTarget = true;
@@ -180,9 +182,9 @@ public sealed class OverSceneParts
         s.linkText.gameObject.SetActive(false);
         var later = Face(c, "LaterButton", PanelArt.LaterPill, Centre, new Vector2(-185, -270), PanelArt.HalfPillSize, s.UnRateGame);
         s.laterButton = later.gameObject.GetComponent<RectTransform>();
-        s.laterText = Label(later.transform, "Text", "LATER", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
+        s.laterText = Said.Bind(Label(later.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk), "rate.later");
         var rate = Face(c, "RateButton", PanelArt.RatePill, Centre, new Vector2(185, -270), PanelArt.HalfPillSize, s.RateBtnClick);
-        Label(rate.transform, "Text", "RATE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk);
+        Said.Bind(Label(rate.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk), "rate.rate");
         s.rateButton = rate.gameObject;
     }
 
@@ -193,40 +195,40 @@ public sealed class OverSceneParts
         var card = Image(panel.transform, "Card", PanelArt.PauseCard, Centre, new Vector2(0, -30), PanelArt.PauseCardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
-        Label(ribbon.transform, "Title", "PAUSED", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink);
+        Said.Bind(Label(ribbon.transform, "Title", "", Centre, new Vector2(0, 16), new Vector2(600, 110), 92, PanelArt.Ink), "pause.title");
 
         var resume = Face(c, "ResumeButton", PanelArt.ResumePill, Centre, new Vector2(0, 300), PanelArt.WidePillSize, s.UnPause);
         Image(resume.transform, "Icon", PanelIcons.Play, Centre, new Vector2(-180, 8), new Vector2(80, 80));
-        Label(resume.transform, "Text", "RESUME", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.GreenPillInk);
+        Said.Bind(Label(resume.transform, "Text", "", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.GreenPillInk), "pause.resume");
         // Asks first: one press must not throw a game away.
         var restart = Face(c, "RestartButton", PanelArt.RestartPill, Centre, new Vector2(0, 110), PanelArt.WidePillSize, parts.restartConfirm.Ask);
         Image(restart.transform, "Icon", PanelIcons.Restart, Centre, new Vector2(-180, 8), new Vector2(80, 80));
-        Label(restart.transform, "Text", "RESTART", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.BluePillInk);
+        Said.Bind(Label(restart.transform, "Text", "", Centre, new Vector2(40, 8), new Vector2(380, 110), 68, PanelArt.BluePillInk), "pause.restart");
 
         const float row = -110, label = -215, size = 160, step = 190;
         s.soundIgame1 = Face(c, "SoundButton", PanelIcons.SoundOn, Centre, new Vector2(-1.5f * step, row), new Vector2(size, size), s.SoundClick);
-        Label(c, "SoundLabel", SoundText, Centre, new Vector2(-1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+        Said.Bind(Label(c, "SoundLabel", "", Centre, new Vector2(-1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), SoundText);
         s.soundBGIgame1 = Face(c, "MusicButton", PanelIcons.MusicOn, Centre, new Vector2(-0.5f * step, row), new Vector2(size, size), s.SoundBGClick);
-        Label(c, "MusicLabel", MusicText, Centre, new Vector2(-0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+        Said.Bind(Label(c, "MusicLabel", "", Centre, new Vector2(-0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), MusicText);
         Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(0.5f * step, row), new Vector2(size, size), s.LeaderBtnClick);
-        Label(c, "LeaderboardLabel", ScoresText, Centre, new Vector2(0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+        Said.Bind(Label(c, "LeaderboardLabel", "", Centre, new Vector2(0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), ScoresText);
         Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
-        Label(c, "StatsLabel", StatsText, Centre, new Vector2(1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+        Said.Bind(Label(c, "StatsLabel", "", Centre, new Vector2(1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), StatsText);
 
         // Below the card: today's challenge, a game of its own beside the one paused here.
         var daily = Face(panel.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(0, -700), PanelArt.HalfPillSize, s.DailyClick);
-        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Offer, Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
+        s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Say(DailyLabel.Offer), Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
         Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
-        Label(c, "SettingsLabel", "Settings", Centre, new Vector2(265, -475), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+        Said.Bind(Label(c, "SettingsLabel", "", Centre, new Vector2(265, -475), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), "pause.settings");
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
-        Label(quit.transform, "Text", "QUIT", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, PanelArt.RedPillInk);
+        Said.Bind(Label(quit.transform, "Text", "", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, PanelArt.RedPillInk), "pause.quit");
     }
 
     // The name under a round button of the game-over panel, in its holder so it pops in and out with it.
-    static void RoundLabel(Transform holder, string name, string text, float x) =>
-        Label(holder, name, text, Centre, new Vector2(x, -RoundLabelDrop), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint);
+    static void RoundLabel(Transform holder, string name, string key, float x) =>
+        Said.Bind(Label(holder, name, "", Centre, new Vector2(x, -RoundLabelDrop), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), key);
 
     static SceneObject Holder(Transform parent, string name, Vector2 position, Vector2 size) =>
         Element(parent, name, Centre, position, size);

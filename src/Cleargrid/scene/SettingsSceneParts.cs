@@ -2,6 +2,7 @@ using Cleargrid.Anim;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Screens;
 using System.Numerics;
 using static Cleargrid.Scenes.UiParts;
@@ -11,8 +12,8 @@ namespace Cleargrid.Scenes;
 /// <summary>
 /// The settings panel and the restart question as the scene editor holds them. The panel is a
 /// card under a title ribbon: two volume sliders (a track, its lit part and a knob, with the
-/// value beside the name), three switches (fullscreen, vertical sync, colour assist) and a close
-/// button; it stands where the statistics card does, clear of the advert strip. The question is
+/// value beside the name), four switches (fullscreen, vertical sync, colour assist, reduced
+/// motion), the interface size, the way pieces are placed, the language and a close button; it stands where the statistics card does, clear of the advert strip. The question is
 /// a small card with its text and No / Yes. Laid out in UI units for the 1080 × 1920 reference screen.
 /// </summary>
 public static class SettingsSceneParts
@@ -37,23 +38,25 @@ public static class SettingsSceneParts
         var card = Image(panel.transform, "Card", SettingsArt.Card, Centre, new Vector2(0, 110 - (SettingsArt.CardSize.Y - StatsArt.CardSize.Y) / 2), SettingsArt.CardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
-        Label(ribbon.transform, "Title", "SETTINGS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
+        Said.Bind(Label(ribbon.transform, "Title", "", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink), "settings.title");
 
         // The rows, top down: each takes its height from the cursor, so a row is added with one line.
         float y = FirstRow;
-        s.soundSlider = Slider(c, "Sound", "Effects volume", ref y);
-        s.musicSlider = Slider(c, "Music", "Music volume", ref y);
-        s.fullscreenSwitch = Switch(c, "Fullscreen", "Fullscreen", ref y, s.FullscreenClick);
-        s.vsyncSwitch = Switch(c, "VSync", "Vertical sync", ref y, s.VSyncClick);
-        s.assistSwitch = Switch(c, "ColorAssist", "Colour assist", ref y, s.AssistClick);
-        Note(c, "AssistNote1", "Marks pieces that fit nowhere", ref y);
-        Note(c, "AssistNote2", "and lines about to clear", ref y);
-        s.motionSwitch = Switch(c, "ReducedMotion", HandsTexts.ReducedMotion, ref y, s.ReducedMotionClick);
-        s.uiScaleText = Stepper(c, "UiScale", HandsTexts.UiScale, ref y, s.UiScaleClick);
-        s.placeModeText = Stepper(c, "PlaceMode", HandsTexts.PlaceBy, ref y, s.PlaceModeClick);
+        s.soundSlider = Slider(c, "Sound", "settings.effectsVolume", ref y);
+        s.musicSlider = Slider(c, "Music", "settings.musicVolume", ref y);
+        s.fullscreenSwitch = Switch(c, "Fullscreen", "settings.fullscreen", ref y, s.FullscreenClick);
+        s.vsyncSwitch = Switch(c, "VSync", "settings.vsync", ref y, s.VSyncClick);
+        s.assistSwitch = Switch(c, "ColorAssist", "settings.colorAssist", ref y, s.AssistClick);
+        Note(c, "AssistNote1", "settings.assistNote1", ref y);
+        Note(c, "AssistNote2", "settings.assistNote2", ref y);
+        s.motionSwitch = Switch(c, "ReducedMotion", "settings.reduceMotion", ref y, s.ReducedMotionClick);
+        s.uiScaleText = Stepper(c, "UiScale", "settings.uiScale", ref y, s.UiScaleClick);
+        s.placeModeText = Stepper(c, "PlaceMode", "settings.placeBy", ref y, s.PlaceModeClick);
+        s.languagePicker = LanguageRow(c, ref y);
+
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
+        Said.Bind(Label(close.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk), "common.close");
         return s;
     }
 
@@ -67,29 +70,29 @@ public static class SettingsSceneParts
         q.pauseScript = pause;
         var card = Image(panel.transform, "Card", SettingsArt.ConfirmCard, Centre, new Vector2(0, 40), SettingsArt.ConfirmCardSize);
         var c = card.transform;
-        Label(c, "Question", "Restart this game?", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink);
+        Said.Bind(Label(c, "Question", "", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink), "restart.question");
         var no = Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No);
-        Label(no.transform, "Text", "NO", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
+        Said.Bind(Label(no.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk), "restart.no");
         var yes = Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes);
-        Label(yes.transform, "Text", "YES", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk);
+        Said.Bind(Label(yes.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GoldPillInk), "restart.yes");
         return q;
     }
 
     const float FirstRow = -220, SliderStep = 210, SwitchStep = 140, NoteStep = 45;
 
-    static void Note(Transform card, string name, string text, ref float y)
+    static void Note(Transform card, string name, string key, ref float y)
     {
         // A note hangs under the row above it, closer than a row.
-        var note = Label(card, name, text, Top, new Vector2(0, y + SwitchStep - NoteStep - 30), new Vector2(RowWidth, 48), 36, PanelArt.Faint);
+        var note = Said.Bind(Label(card, name, "", Top, new Vector2(0, y + SwitchStep - NoteStep - 30), new Vector2(RowWidth, 48), 36, PanelArt.Faint), key);
         note.alignment = TextAlign.Left;
         y -= NoteStep;
     }
 
-    static VolumeSlider Slider(Transform card, string name, string title, ref float cursor)
+    static VolumeSlider Slider(Transform card, string name, string titleKey, ref float cursor)
     {
         float y = cursor;
         cursor -= SliderStep;
-        var caption = Label(card, name + "Caption", title, Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        var caption = Said.Bind(Label(card, name + "Caption", "", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink), titleKey);
         caption.alignment = TextAlign.Left;
         var value = Label(card, name + "Value", "100 %", Top, new Vector2(0, y), new Vector2(RowWidth, 64), 46, PanelArt.Ink);
         value.alignment = TextAlign.Right;
@@ -117,24 +120,45 @@ public static class SettingsSceneParts
     }
 
     /// <summary>A row whose pill shows its value and steps it on each press.</summary>
-    static UIText Stepper(Transform card, string name, string title, ref float cursor, Action onClick)
+    static UIText Stepper(Transform card, string name, string titleKey, ref float cursor, Action onClick) =>
+        Pill(PillRow(card, name, titleKey, ref cursor), name, PanelArt.LaterPill, PanelArt.GrayPillInk, SettingsScript.StepperFont, onClick);
+
+    // The language row: its name on the left, a button with the language spoken now on the right.
+    static LanguagePicker LanguageRow(Transform card, ref float cursor)
     {
-        float y = cursor;
-        cursor -= SwitchStep;
-        var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
-        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
-        caption.alignment = TextAlign.Left;
-        var size = PanelArt.HalfPillSize;
-        var pill = Face(row.transform, name + "Button", PanelArt.LaterPill, Centre, new Vector2((RowWidth - size.X) / 2, 0), size, onClick);
-        return Label(pill.transform, "Text", "100 %", Centre, new Vector2(0, 6), new Vector2(size.X - 30, 90), 40, PanelArt.GrayPillInk);
+        var row = PillRow(card, "Language", "settings.language", ref cursor);
+        var picker = row.AddComponent<LanguagePicker>();
+        picker.valueText = Pill(row, "Language", PanelArt.RatePill, PanelArt.GoldPillInk, 46, picker.Next);
+        return picker;
     }
 
-    static UIImage Switch(Transform card, string name, string title, ref float cursor, Action onClick)
+    // A row with its name on the left, kept clear of the pill it has on the right.
+    static SceneObject PillRow(Transform card, string name, string titleKey, ref float cursor)
+    {
+        float y = cursor;
+        cursor -= SwitchStep;
+        var pill = PanelArt.HalfPillSize;
+        var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, pill.Y));
+        var caption = Said.Bind(Label(row.transform, "Caption", "", Centre, Vector2.Zero, new Vector2(RowWidth - pill.X - 20, 64), 46, PanelArt.Ink), titleKey);
+        caption.alignment = TextAlign.Left;
+        caption.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-(pill.X + 20) / 2, 0);
+        return row;
+    }
+
+    // The row's pill at its right end, and the value it shows.
+    static UIText Pill(SceneObject row, string name, Sprite sprite, Color ink, float fontSize, Action onClick)
+    {
+        var size = PanelArt.HalfPillSize;
+        var face = Face(row.transform, name + "Button", sprite, Centre, new Vector2((RowWidth - size.X) / 2, 0), size, onClick);
+        return Label(face.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(size.X - 40, 90), fontSize, ink);
+    }
+
+    static UIImage Switch(Transform card, string name, string titleKey, ref float cursor, Action onClick)
     {
         float y = cursor;
         cursor -= SwitchStep;
         var row = Element(card, name + "Row", Top, new Vector2(0, y), new Vector2(RowWidth, SettingsArt.SwitchSize.Y));
-        var caption = Label(row.transform, "Caption", title, Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink);
+        var caption = Said.Bind(Label(row.transform, "Caption", "", Centre, Vector2.Zero, new Vector2(RowWidth, 64), 46, PanelArt.Ink), titleKey);
         caption.alignment = TextAlign.Left;
         return Face(row.transform, name + "Switch", SettingsArt.SwitchOff, Centre, new Vector2((RowWidth - SettingsArt.SwitchSize.X) / 2, 0), SettingsArt.SwitchSize, onClick);
     }

@@ -3,6 +3,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
 using System.Numerics;
@@ -28,7 +29,7 @@ public static class StatsSceneParts
     const float AxisFont = 34;
 
     static readonly string[] FigureNames =
-        ["Games played", "Average score", "Median score", "Best score", "Lines cleared", "Most lines at once", "Time played"];
+        ["stats.gamesPlayed", "stats.averageScore", "stats.medianScore", "stats.bestScore", "stats.linesCleared", "stats.mostLines", "stats.timePlayed"];
 
     /// <summary>Fills <paramref name="panel"/> (a hidden full-screen panel with its group) with the statistics screen.</summary>
     public static StatsScript Build(SceneObject panel)
@@ -40,13 +41,13 @@ public static class StatsSceneParts
         var card = Image(panel.transform, "Card", StatsArt.Card, Centre, new Vector2(0, 110), StatsArt.CardSize);
         var c = card.transform;
         var ribbon = Image(c, "Ribbon", PanelArt.Ribbon, Top, new Vector2(0, 10), PanelArt.RibbonSize);
-        Label(ribbon.transform, "Title", "STATISTICS", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink);
+        Said.Bind(Label(ribbon.transform, "Title", "", Centre, new Vector2(0, 16), new Vector2(640, 110), 80, PanelArt.Ink), "stats.title");
 
         s.figures = new UIText[FigureNames.Length];
         for (int i = 0; i < FigureNames.Length; i++)
         {
-            var row = Element(c, "Row " + FigureNames[i], Top, new Vector2(0, RowTop - i * RowStep), new Vector2(RowWidth, RowStep - 4));
-            var name = Label(row.transform, "Name", FigureNames[i], Centre, Vector2.Zero, new Vector2(RowWidth, RowStep - 4), 44, PanelArt.Faint);
+            var row = Element(c, "Row " + Catalogues.English.Find(FigureNames[i]), Top, new Vector2(0, RowTop - i * RowStep), new Vector2(RowWidth, RowStep - 4));
+            var name = Said.Bind(Label(row.transform, "Name", "", Centre, Vector2.Zero, new Vector2(RowWidth, RowStep - 4), 44, PanelArt.Faint), FigureNames[i]);
             name.alignment = TextAlign.Left;
             var value = Label(row.transform, "Value", "0", Centre, Vector2.Zero, new Vector2(RowWidth, RowStep - 4), 50, PanelArt.Ink);
             value.alignment = TextAlign.Right;
@@ -59,7 +60,7 @@ public static class StatsSceneParts
         var swatch = Element(c, "LegendLine", Top, new Vector2(175, captionY), new Vector2(56, s.lineThickness)).AddComponent<UIImage>();
         swatch.color = StatsArt.BestLine;
         swatch.raycastTarget = false;
-        var legend = Label(c, "Legend", "best so far", Top, new Vector2(320, captionY), new Vector2(220, 60), 38, PanelArt.BestInk);
+        var legend = Said.Bind(Label(c, "Legend", "", Top, new Vector2(320, captionY), new Vector2(220, 60), 38, PanelArt.BestInk), "stats.bestSoFar");
         legend.alignment = TextAlign.Left;
 
         var box = Image(c, "PlotBox", StatsArt.PlotBox, Top, new Vector2(0, captionY - 40 - StatsArt.PlotSize.Y / 2), StatsArt.PlotSize);
@@ -86,10 +87,10 @@ public static class StatsSceneParts
         // The games' numbers stand under their bars; the screen places them when it lays out the plot.
         s.firstGame = GameNumber(area.transform, "FirstGame");
         s.lastGame = GameNumber(area.transform, "LastGame");
-        s.empty = Label(area.transform, "Empty", "No games yet", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint);
+        s.empty = Said.Bind(Label(area.transform, "Empty", "", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint), "stats.noGames");
 
         var close = Face(c, "CloseButton", PanelArt.LaterPill, Bottom, new Vector2(0, 100), PanelArt.HalfPillSize, s.Close);
-        Label(close.transform, "Text", "CLOSE", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk);
+        Said.Bind(Label(close.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), 58, PanelArt.GrayPillInk), "common.close");
         return s;
     }
 

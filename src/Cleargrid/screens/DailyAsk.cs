@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;
@@ -56,6 +57,7 @@ public sealed class DailyAsk
 
     void Show(string text)
     {
-        if (label != null) label.text = text;
+        // Said again in a language the player picks while it shows.
+        if (label != null) Said.Bind(label, DailyLabel.KeyOf(text));
     }
 }

@@ -2,6 +2,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 
 namespace Cleargrid.Screens;
 
@@ -12,7 +13,8 @@ namespace Cleargrid.Screens;
 /// </summary>
 public sealed class DataNotice : Component
 {
-    public const string Message = "Some saved data could not be read";
+    public static string Message => Texts.Current[MessageKey];
+    public const string MessageKey = "notice.data";
     public const float ShowSeconds = 5f;
 
     public UIText label = null!;
@@ -20,7 +22,7 @@ public sealed class DataNotice : Component
     /// <summary>The notice's object under the UI root: hidden until a start has something to tell.</summary>
     public static DataNotice Build(Transform uiRoot)
     {
-        var label = NoticeBox.Build(uiRoot, "DataNotice", 330, new Vector2(960, 96), 44, Message);
+        var label = Said.Bind(NoticeBox.Build(uiRoot, "DataNotice", 330, new Vector2(960, 96), 44, ""), MessageKey);
         var notice = label.transform.parent!.gameObject.AddComponent<DataNotice>();
         notice.label = label;
         return notice;

@@ -21,9 +21,6 @@ internal static class NumberText
             ? plain[value] ??= value.ToString(CultureInfo.InvariantCulture)
             : value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A share in per cent: 40 reads "40 %".</summary>
-    internal static string Percent(int value) => Of(value) + " %";
-
     /// <summary>A plus sign and the number: a bonus of 30 reads "+30".</summary>
     internal static string Plus(int value)
     {

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;
@@ -109,7 +110,7 @@ public sealed class RateScript : Component
     public void CopyLink()
     {
         if (!NoteShown || linkText == null || linkText.text.Length == 0) return;
-        if (App.CopyText(linkText.text) && line1 != null) line1.text = CopiedLine;
+        if (App.CopyText(linkText.text) && line1 != null) line1.text = Say(CopiedLine);
     }
 
     void ShowPrompt()
@@ -134,9 +135,9 @@ public sealed class RateScript : Component
         promptLine2 = line2?.text ?? "";
         laterLabel = laterText?.text ?? "";
         NoteShown = true;
-        Write(title, ThanksTitle);
+        Write(title, Say(ThanksTitle));
         rateButton?.SetActive(false);
-        Write(laterText, "OK");
+        Write(laterText, Texts.Current["rate.ok"]);
         if (laterButton != null)
         {
             laterAt = laterButton.anchoredPosition;
@@ -144,12 +145,12 @@ public sealed class RateScript : Component
         }
         if (link.Length == 0)
         {
-            Write(line1, ThanksLine);
+            Write(line1, Say(ThanksLine));
             Write(line2, "");
             return;
         }
-        Write(line1, NotOpenedLine);
-        Write(line2, CopyHint);
+        Write(line1, Say(NotOpenedLine));
+        Write(line2, Say(CopyHint));
         if (linkText == null) return;
         linkText.text = link;
         // Shrunk to fit the card on one line: a link has no spaces to break at.
@@ -158,6 +159,16 @@ public sealed class RateScript : Component
     }
 
     public const float LinkWidth = 760f, MinLinkFont = 20f, MaxLinkFont = 44f;
+
+    // The constants name each note by its English words; the player reads them in their language.
+    static string Say(string note) => Texts.Current[note switch
+    {
+        ThanksTitle => "rate.thanksTitle",
+        ThanksLine => "rate.thanksLine",
+        NotOpenedLine => "rate.notOpened",
+        CopiedLine => "rate.copied",
+        _ => "rate.copyHint",
+    }];
 
     static void Write(UIText? label, string text)
     {

@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 
 namespace Cleargrid.Screens;
 
@@ -12,7 +13,8 @@ namespace Cleargrid.Screens;
 /// </summary>
 public sealed class SaveNotice : Component, IUpdatable, IFrameDemand
 {
-    public const string Message = "Cannot save: play is lost when you quit";
+    public static string Message => Texts.Current[MessageKey];
+    public const string MessageKey = "notice.save";
 
     /// <summary>The band itself; this component's own object stays on to keep watching.</summary>
     public SceneObject box = null!;
@@ -24,7 +26,7 @@ public sealed class SaveNotice : Component, IUpdatable, IFrameDemand
         o.AddComponent<RectTransform>().Stretch();
         var notice = o.AddComponent<SaveNotice>();
         // In the gap between the score and the board, clear of the damaged-data note below it.
-        notice.box = NoticeBox.Build(o.transform, "Box", 250, new Vector2(900, 56), 38, Message).transform.parent!.gameObject;
+        notice.box = Said.Bind(NoticeBox.Build(o.transform, "Box", 250, new Vector2(900, 56), 38, ""), MessageKey).transform.parent!.gameObject;
         notice.box.SetActive(false);
         return notice;
     }

@@ -6,6 +6,7 @@ using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Play;
 using Cleargrid.Services;
 
@@ -13,7 +14,8 @@ namespace Cleargrid.Screens;
 
 /// <summary>
 /// The settings panel, over the pause menu: the effects' and the music's volumes, fullscreen,
-/// vertical sync, colour assist, reduced motion and the interface size. Every change is applied at once and stored. The on/off sound
+/// vertical sync, colour assist, reduced motion, the interface size, the way pieces are placed and
+/// the language. Every change is applied at once and stored. The on/off sound
 /// switches stay on the pause menu; a volume scales its sounds only while their switch is on.
 /// Its close button, the back key (Esc) and the settings key close it, before the menu under it.
 /// </summary>
@@ -27,16 +29,26 @@ public sealed class SettingsScript : FadingPanel
     public UIImage motionSwitch = null!;
     public UIText uiScaleText = null!;
     public UIText placeModeText = null!;
+    public LanguagePicker languagePicker = null!;
     public Sprite switchOn = null!;
     public Sprite switchOff = null!;
 
-    Action? settingsKey, fullscreenKey;
+    Action? settingsKey, fullscreenKey, languageChanged;
+    Texts? texts;
 
     static IWindowSettings? Window => GameRuntime.Current?.Services.Window;
 
     /// <summary>At the scene's start: the stored settings go to the audio, the window and the blocks, and the keys are taken.</summary>
     public void ApplyStored()
     {
+        languagePicker.ApplyStored();
+        // The values the panel writes itself (the percentages, the way pieces are placed) are
+        // written again in a language picked while it shows.
+        if (texts == null)
+        {
+            texts = Texts.Current;
+            texts.Changed += languageChanged ??= LanguageChanged;
+        }
         soundSlider.changed = SoundChanged;
         soundSlider.set = SoundSet;
         musicSlider.changed = MusicChanged;
@@ -154,13 +166,33 @@ public sealed class SettingsScript : FadingPanel
         vsyncSwitch.sprite = Settings.GetVSync() != 0 ? switchOn : switchOff;
         assistSwitch.sprite = Settings.GetColorAssist() != 0 ? switchOn : switchOff;
         motionSwitch.sprite = Settings.GetReducedMotion() != 0 ? switchOn : switchOff;
-        uiScaleText.text = NumberText.Percent(Settings.GetUiScale());
-        placeModeText.text = Settings.GetPlaceMode() switch
-        {
-            Settings.PlaceDrag => HandsTexts.PlaceDrag,
-            Settings.PlaceClick => HandsTexts.PlaceClick,
-            _ => HandsTexts.PlaceBoth,
-        };
+        var words = Texts.Current;
+        ScoreLabel.Show(uiScaleText, VolumeSlider.Percent(words, Settings.GetUiScale()), StepperFont);
+        ScoreLabel.Show(placeModeText, words[PlaceModeKey(Settings.GetPlaceMode())], StepperFont);
+    }
+
+    /// <summary>The catalogue key of the way pieces are placed, as its stepper says it.</summary>
+    public static string PlaceModeKey(int mode) => mode switch
+    {
+        Settings.PlaceDrag => "settings.placeDrag",
+        Settings.PlaceClick => "settings.placeClick",
+        _ => "settings.placeBoth",
+    };
+
+    /// <summary>The size the steppers' values are laid out in; a longer word draws smaller to fit its pill.</summary>
+    public const float StepperFont = 40;
+
+    void LanguageChanged()
+    {
+        ShowSwitches();
+        soundSlider.Show(soundSlider.value);
+        musicSlider.Show(musicSlider.value);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (texts != null && languageChanged != null) texts.Changed -= languageChanged;
     }
 
     static void SoundChanged(int v) => AudioController.Main?.SetSoundVolume(v / 100f);

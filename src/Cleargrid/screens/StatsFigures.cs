@@ -1,4 +1,5 @@
 using Cleargrid.Engine.Timing;
+using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
@@ -8,7 +9,8 @@ namespace Cleargrid.Screens;
 /// <summary>The figures of the statistics screen, worked out from the history and written as the screen shows them.</summary>
 public static class StatsFigures
 {
-    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    // Numbers are written as the player's language writes them.
+    static CultureInfo Inv => Texts.Current.Culture;
 
     /// <summary>The mean score over every game ever played (exact: the totals keep the sum).</summary>
     public static double Average(PlayTotals t) => t.games == 0 ? 0 : (double)t.scoreSum / t.games;
@@ -38,9 +40,10 @@ public static class StatsFigures
     public static string Duration(double seconds)
     {
         long s = (long)Math.Floor(Math.Max(0, seconds));
-        if (s < 60) return s.ToString(Inv) + " s";
-        if (s < 3600) return (s / 60).ToString(Inv) + " min " + (s % 60).ToString("00", Inv) + " s";
-        return (s / 3600).ToString("N0", Inv) + " h " + (s / 60 % 60).ToString("00", Inv) + " min";
+        var texts = Texts.Current;
+        if (s < 60) return texts.Format("time.seconds", "s", s.ToString(Inv));
+        if (s < 3600) return texts.Format("time.minutes", "m", (s / 60).ToString(Inv), "ss", (s % 60).ToString("00", Inv));
+        return texts.Format("time.hours", "h", (s / 3600).ToString("N0", Inv), "mm", (s / 60 % 60).ToString("00", Inv));
     }
 
     /// <summary>The top of the plot's score axis: the smallest 1, 2 or 5 times a power of ten at or above <paramref name="highest"/> (at least 10).</summary>

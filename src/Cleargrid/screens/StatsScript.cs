@@ -5,6 +5,7 @@ using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
@@ -46,6 +47,7 @@ public sealed class StatsScript : FadingPanel
 
     /// <summary>The history version shown, so a reopen with nothing new changes nothing.</summary>
     int shownVersion = -1;
+    Language.TextCatalogue? shownIn;
     readonly List<int> scratch = new(PlayHistory.Kept);
 
     /// <summary>The statistics button.</summary>
@@ -59,10 +61,11 @@ public sealed class StatsScript : FadingPanel
     /// <summary>Writes the figures and lays out the plot for <paramref name="history"/>.</summary>
     public void Refresh(PlayHistory history)
     {
-        if (history.Version == shownVersion && shownVersion >= 0) return;
+        if (history.Version == shownVersion && shownVersion >= 0 && ReferenceEquals(shownIn, Texts.Current.Catalogue)) return;
         shownVersion = history.Version;
+        shownIn = Texts.Current.Catalogue;
         var t = history.Totals;
-        var inv = CultureInfo.InvariantCulture;
+        var inv = Texts.Current.Culture;
         bool none = t.games == 0;
         Set(Figure.Games, t.games.ToString("N0", inv));
         Set(Figure.Average, none ? "-" : StatsFigures.Number(StatsFigures.Average(t)));
@@ -84,14 +87,15 @@ public sealed class StatsScript : FadingPanel
         int highest = 0;
         for (int i = from; i < games.Count; i++) highest = Math.Max(highest, games[i].bestSoFar);
         int top = StatsFigures.AxisTop(highest);
-        var inv = CultureInfo.InvariantCulture;
+        var texts = Texts.Current;
+        var inv = texts.Culture;
         axisTop.text = top.ToString("N0", inv);
         axisMid.text = (top / 2).ToString("N0", inv);
         empty.gameObject.SetActive(n == 0);
-        caption.text = n == 0 ? "Your scores" : n == 1 ? "Your last game" : $"Your last {n} games";
+        caption.text = n == 0 ? texts["stats.yourScores"] : texts.Count("stats.lastGames", n);
         long firstNumber = history.Totals.games - n + 1;
-        firstGame.text = n == 0 ? "" : "game " + firstNumber.ToString("N0", inv);
-        lastGame.text = n <= 1 ? "" : "game " + history.Totals.games.ToString("N0", inv);
+        firstGame.text = n == 0 ? "" : texts.Format("stats.game", "number", firstNumber.ToString("N0", inv));
+        lastGame.text = n <= 1 ? "" : texts.Format("stats.game", "number", history.Totals.games.ToString("N0", inv));
 
         var size = plotArea.sizeDelta;
         // The bars share the whole width, so the last game stands at the right as its number

@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Language;
 using Cleargrid.Rules;
 using System.Numerics;
 
@@ -29,8 +30,18 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
 
     public int value { get; private set; } = 100;
 
-    // Made once: the label changes with the value, never allocating while dragging.
-    static readonly string[] Labels = MakeLabels();
+    // The value's words in every step, made once per language: sliding writes no new strings.
+    static string[] labels = [];
+    static Language.TextCatalogue? labelsIn;
+    static string[] Labels
+    {
+        get
+        {
+            var texts = Texts.Current;
+            if (!ReferenceEquals(labelsIn, texts.Catalogue)) { labels = MakeLabels(texts); labelsIn = texts.Catalogue; }
+            return labels;
+        }
+    }
     int finger = -1;
 
     public bool IsDragging => finger >= 0;
@@ -117,10 +128,13 @@ public sealed class VolumeSlider : Component, IPointerDownHandler, IKeyStepHandl
         valueText.text = Labels[value / Step];
     }
 
-    static string[] MakeLabels()
+    static string[] MakeLabels(Texts texts)
     {
         var labels = new string[100 / Step + 1];
-        for (int i = 0; i < labels.Length; i++) labels[i] = NumberText.Percent(i * Step);
+        for (int i = 0; i < labels.Length; i++) labels[i] = Percent(texts, i * Step);
         return labels;
     }
+
+    /// <summary>A share in per cent as the language writes it: 40 reads "40 %" in English, "40%" in Japanese.</summary>
+    public static string Percent(Texts texts, int value) => texts.Format("settings.percent", "value", value.ToString(texts.Culture));
 }

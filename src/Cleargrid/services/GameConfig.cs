@@ -32,11 +32,8 @@ public sealed record GameConfig
 
     static readonly string[] DefaultTips =
     {
-        "Fill a row or a column to clear it.",
-        "Clear several lines with one piece for a bigger bonus.",
-        "Keep room for the big square and the long bars.",
-        "A dimmed piece fits nowhere right now.",
-        "Your game is saved after every move.",
+        // Catalogue keys: each player reads them in their own language.
+        "ads.tip1", "ads.tip2", "ads.tip3", "ads.tip4", "ads.tip5",
     };
 
     static readonly RunLocal<GameConfig> current = new(static () => new GameConfig());

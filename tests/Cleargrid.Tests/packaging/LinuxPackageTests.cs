@@ -49,10 +49,13 @@ public sealed class LinuxPackageTests
             Assert.StartsWith("oars-", (string?)component.Element("content_rating")!.Attribute("type"));
             Assert.Equal("cleargrid.desktop", (string?)component.Element("launchable"));
 
-            // The copyright file names the game's own terms and carries the font's licence whole.
+            // The copyright file names the game's own terms and carries the fonts' licences whole.
             var copyright = File.ReadAllText(At("/usr/share/doc/cleargrid/copyright"));
             var fontLicence = File.ReadAllText(Path.Combine(ReleaseBuild.NativeFolder, "fonts", "DejaVuSans-Bold.LICENSE.txt"));
-            Assert.Contains("Files: usr/lib/cleargrid/fonts/*", copyright);
+            Assert.Contains("Files: usr/lib/cleargrid/fonts/DejaVuSans-Bold.ttf", copyright);
+            // The CJK subsets under their own licence.
+            Assert.Contains("Files: usr/lib/cleargrid/fonts/NotoSansCJK-Bold-*.ttf", copyright);
+            Assert.Contains(" SIL OPEN FONT LICENSE Version 1.1", copyright);
             int from = fontLicence.IndexOf("License:", StringComparison.Ordinal);
             var licenceText = fontLicence[from..fontLicence.IndexOf("\nFiles:", from, StringComparison.Ordinal)].TrimEnd();
             Assert.Contains(licenceText, copyright);

@@ -142,12 +142,12 @@ public sealed class ClickPlaceTests
     {
         using var w = World(Settings.PlaceBoth);
         var s = w.canvas.settingsScript;
-        Assert.Equal(HandsTexts.PlaceBoth, s.placeModeText.text);
+        Assert.Equal("Drag or click", s.placeModeText.text);
         s.PlaceModeClick();
-        Assert.Equal((Settings.PlaceDrag, HandsTexts.PlaceDrag), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
+        Assert.Equal((Settings.PlaceDrag, "Drag"), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
         s.PlaceModeClick();
-        Assert.Equal((Settings.PlaceClick, HandsTexts.PlaceClick), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
+        Assert.Equal((Settings.PlaceClick, "Click"), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
         s.PlaceModeClick();
-        Assert.Equal((Settings.PlaceBoth, HandsTexts.PlaceBoth), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
+        Assert.Equal((Settings.PlaceBoth, "Drag or click"), (w.host.Store.GetInt(Settings.KeyPlaceMode, -1), s.placeModeText.text));
     }
 }

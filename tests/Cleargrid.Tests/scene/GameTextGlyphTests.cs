@@ -1,4 +1,5 @@
 using Cleargrid.Core;
+using Cleargrid.Language;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
 
@@ -7,7 +8,7 @@ namespace Cleargrid.Tests.Scene;
 public sealed class GameTextGlyphTests
 {
     /// <summary>
-    /// The font is loaded with the characters of <see cref="FontGlyphs"/> only, so a text the game
+    /// The font is loaded with the characters of <see cref="CatalogueGlyphs"/> only, so a text the game
     /// shows with any other character would draw it as a blank: every label of the game scene
     /// (hidden panels and the tutorial included), the house adverts and the score list must be covered.
     /// </summary>
@@ -45,11 +46,9 @@ public sealed class GameTextGlyphTests
         Assert.Contains("TIP", texts);
         Assert.Contains("Close the advert to go on", texts);
         Assert.Contains("Click anywhere to close", texts);
-        var codepoints = FontGlyphs.Codepoints();
+        var codepoints = CatalogueGlyphs.For(TextCatalogue.LatinFont).ToHashSet();
         foreach (var t in texts)
-        {
-            Assert.True(FontGlyphs.Covers(t), $"\"{t}\" has a character the font is not loaded with");
-            foreach (var r in t.EnumerateRunes()) Assert.Contains(r.Value, codepoints);
-        }
+            foreach (var r in t.EnumerateRunes())
+                Assert.True(codepoints.Contains(r.Value), $"\"{t}\" has a character the font is not loaded with: '{r}'");
     }
 }

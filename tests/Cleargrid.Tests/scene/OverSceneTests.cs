@@ -55,9 +55,9 @@ public sealed class OverSceneTests
             .Select(o => o.GetComponent<OnClickCanvasButton>())
             .Where(b => b != null).ToList();
         // Game over (with the daily challenge), rate prompt (with its link to copy), pause menu
-        // (with settings and the daily challenge), statistics, settings (four switches, two steppers and close),
-        // the restart question (no and yes).
-        Assert.Equal(7 + 3 + 9 + 1 + 7 + 2, faces.Count);
+        // (with settings and the daily challenge), statistics, settings (four switches, two steppers,
+        // the language and close), the restart question (no and yes).
+        Assert.Equal(7 + 3 + 9 + 1 + 8 + 2, faces.Count);
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

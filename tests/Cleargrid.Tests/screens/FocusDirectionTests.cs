@@ -98,8 +98,10 @@ public sealed class FocusDirectionTests
     [InlineData(Panel.Settings, "ColorAssistSwitch", HostKey.Down, "ReducedMotionSwitch")]
     [InlineData(Panel.Settings, "ReducedMotionSwitch", HostKey.Down, "UiScaleButton")]
     [InlineData(Panel.Settings, "UiScaleButton", HostKey.Down, "PlaceModeButton")]
-    [InlineData(Panel.Settings, "PlaceModeButton", HostKey.Down, "CloseButton")]
-    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "PlaceModeButton")]
+    [InlineData(Panel.Settings, "PlaceModeButton", HostKey.Down, "LanguageButton")]
+    [InlineData(Panel.Settings, "LanguageButton", HostKey.Down, "CloseButton")]
+    [InlineData(Panel.Settings, "CloseButton", HostKey.Up, "LanguageButton")]
+    [InlineData(Panel.Settings, "LanguageButton", HostKey.Up, "PlaceModeButton")]
     [InlineData(Panel.RestartQuestion, "NoButton", HostKey.Right, "YesButton")]
     [InlineData(Panel.RestartQuestion, "YesButton", HostKey.Left, "NoButton")]
     public void An_arrow_moves_the_ring_to_the_nearest_button_its_way(Panel panel, string from, HostKey key, string to)

@@ -92,8 +92,8 @@ public sealed class PanelLayoutTests
 
         canvas.settingsScript.Open();
         world.host.Seconds(1f);
-        // Two sliders, four switches, the interface size, the way pieces are placed and close.
-        Assert.Equal(9, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
+        // Two sliders, four switches, the interface size, the way pieces are placed, the language and close.
+        Assert.Equal(10, AssertButtonsClear(world, canvas.settingsScript.gameObject, "settings"));
         canvas.settingsScript.Close();
         world.host.Seconds(1f);
 

@@ -20,7 +20,7 @@ public static class SettingsArt
     public static readonly Vector2 KnobSize = new(72, 72);
     public static readonly Vector2 ConfirmCardSize = new(820, 520);
     /// <summary>The settings card: as wide as the statistics card, as tall as its rows need.</summary>
-    public static readonly Vector2 CardSize = new(940, 1720);
+    public static readonly Vector2 CardSize = new(940, 1860);
 
     /// <summary>The sliders' track and its lit part, plain rectangles of these colours.</summary>
     public static readonly Color Track = Color.FromBytes(22, 26, 60);
