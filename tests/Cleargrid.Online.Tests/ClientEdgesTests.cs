@@ -118,7 +118,7 @@ public sealed class ClientEdgesTests
         services.ShowLeaderboard();
         Frames.Until(host, () => services.Screen!.Status != OnlineLeaderboardScreen.Connecting, "the offline board");
         Assert.Equal(OnlineLeaderboardScreen.OfflineLabel, services.Screen!.Status);
-        Assert.Equal(new[] { "All time", "Week", "Today", "Daily" }, OnlineGameServices.TabLabels);
+        Assert.Equal(new[] { "All time", "Week", "Today", "Daily" }, OnlineGameServices.TabLabels.Select(Cleargrid.Language.Catalogues.English.Find));
         var texts = new List<UIText>();
         services.Screen.Root!.GetComponentsInChildren(texts);
         var scores = texts.Where(t => t.gameObject.name == "Score").Select(t => t.text).ToList();

@@ -75,7 +75,7 @@ public sealed class LeaderboardTabsTests
         Assert.Equal("", screen.Status);
         Assert.All(screen.Pages.Take(3), p => Assert.Equal((40L, 1, 1), (Mine(p).Score, p.MyRank, p.Total)));
         BoardPage challenge = screen.Pages[3];
-        Assert.Equal("Daily", challenge.Label);
+        Assert.Equal("Daily", Cleargrid.Language.Catalogues.English.Find(challenge.Label));
         Assert.Empty(challenge.Top);
         Assert.Null(challenge.MyRank);
     }
