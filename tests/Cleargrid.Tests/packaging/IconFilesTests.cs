@@ -78,14 +78,9 @@ public sealed class IconFilesTests
 
     static string Tool(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit(60_000);
-        Assert.True(p.ExitCode == 0, $"{program} failed with {p.ExitCode}: {errors.Result}");
-        return output.Result + errors.Result;
+        var (code, o, e) = Cleargrid.Tests.Desktop.DesktopProcess.RunProgram(program, args, 60_000);
+        Assert.True(code == 0, $"{program} failed with {code}: {e}");
+        return o + e;
     }
 
     sealed class TempDir : IDisposable
