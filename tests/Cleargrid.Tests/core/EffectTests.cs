@@ -3,6 +3,7 @@ using System.Numerics;
 
 namespace Cleargrid.Tests.Core;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class EffectTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Cleargrid.Tests.Engine;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class AllocationTests
 {
     sealed class Spinner : Component, IUpdatable

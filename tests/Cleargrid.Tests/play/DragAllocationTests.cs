@@ -1,5 +1,6 @@
 namespace Cleargrid.Tests.Play;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class DragAllocationTests
 {
     [Fact]

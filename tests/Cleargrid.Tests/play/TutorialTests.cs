@@ -1,6 +1,7 @@
 namespace Cleargrid.Tests.Play;
 
 /// <summary>The first-run tutorial played by a finger on the game scene, from an empty store.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class TutorialTests
 {
     // The boards as the player sees them, top row first.

@@ -1,5 +1,6 @@
 namespace Cleargrid.Tests.Screens;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class GameSenceTests
 {
     const int HighBest = 99999;

@@ -4,6 +4,7 @@ using System.Globalization;
 namespace Cleargrid.Tests.Screens;
 
 /// <summary>Whole games on the headless host: what a finished game leaves in the history, and the statistics panel over the pause menu and the game-over panel.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class StatsTests
 {
     static readonly string[] Checkerboard = ["X.X.X.X.", ".X.X.X.X", "X.X.X.X.", ".X.X.X.X", "X.X.X.X.", ".X.X.X.X", "X.X.X.X.", ".X.X.X.X"];

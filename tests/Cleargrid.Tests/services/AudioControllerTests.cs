@@ -3,6 +3,7 @@ using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Services;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class AudioControllerTests : IDisposable
 {
     readonly HeadlessHost host = new();

@@ -3,6 +3,7 @@ using Cleargrid.Services;
 
 namespace Cleargrid.Tests.Standins;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class ClientFrameCostTests
 {
     [Fact]
