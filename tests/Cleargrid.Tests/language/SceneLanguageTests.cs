@@ -8,6 +8,13 @@ namespace Cleargrid.Tests.Language;
 
 public sealed class SceneLanguageTests
 {
+    /// <summary>A system locale for each language the game speaks.</summary>
+    public static TheoryData<string> SystemLocales => new()
+    {
+        "en_US.UTF-8", "de_DE.UTF-8", "fr_FR.UTF-8", "es_ES.UTF-8", "pt_BR.UTF-8", "it_IT.UTF-8",
+        "pl_PL.UTF-8", "ru_RU.UTF-8", "tr_TR.UTF-8", "ja_JP.UTF-8", "zh_CN.UTF-8", "ko_KR.UTF-8",
+    };
+
     /// <summary>A game started on a system set to <paramref name="tag"/>, with the overlays open and the host measuring by the real font.</summary>
     sealed class World : IDisposable
     {
@@ -77,18 +84,7 @@ public sealed class SceneLanguageTests
     /// language but English.
     /// </summary>
     [Theory]
-    [InlineData("en_US.UTF-8")]
-    [InlineData("de_DE.UTF-8")]
-    [InlineData("fr_FR.UTF-8")]
-    [InlineData("es_ES.UTF-8")]
-    [InlineData("pt_BR.UTF-8")]
-    [InlineData("it_IT.UTF-8")]
-    [InlineData("pl_PL.UTF-8")]
-    [InlineData("ru_RU.UTF-8")]
-    [InlineData("tr_TR.UTF-8")]
-    [InlineData("ja_JP.UTF-8")]
-    [InlineData("zh_CN.UTF-8")]
-    [InlineData("ko_KR.UTF-8")]
+    [MemberData(nameof(SystemLocales))]
     public void The_game_starts_in_the_system_language_with_nothing_left_untranslated(string tag)
     {
         using var w = new World(tag);
@@ -167,18 +163,7 @@ public sealed class SceneLanguageTests
     /// fits at 440 × 500 and at the largest window alike.
     /// </summary>
     [Theory]
-    [InlineData("de_DE.UTF-8")]
-    [InlineData("fr_FR.UTF-8")]
-    [InlineData("es_ES.UTF-8")]
-    [InlineData("pt_BR.UTF-8")]
-    [InlineData("it_IT.UTF-8")]
-    [InlineData("pl_PL.UTF-8")]
-    [InlineData("ru_RU.UTF-8")]
-    [InlineData("tr_TR.UTF-8")]
-    [InlineData("ja_JP.UTF-8")]
-    [InlineData("zh_CN.UTF-8")]
-    [InlineData("ko_KR.UTF-8")]
-    [InlineData("en_US.UTF-8")]
+    [MemberData(nameof(SystemLocales))]
     public void Every_text_fits_its_place(string tag)
     {
         using var w = new World(tag);
