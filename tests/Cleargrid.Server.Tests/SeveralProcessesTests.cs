@@ -62,6 +62,25 @@ public sealed class SeveralProcessesTests
         await WaitForTotal(bob, 1);
     }
 
+    [PostgresFact]
+    public async Task A_best_whose_notice_never_came_reaches_the_server_from_the_database()
+    {
+        using var host = new ServerHost("postgres");
+        var ann = await host.NewPlayerAsync("Ann");
+        var bob = await host.NewPlayerAsync("Bob");
+        await bob.PlayAsync(maxMoves: 5);
+        await ann.TopAsync();
+
+        // What a process killed between its commit and its notice leaves: the result and its bests, told to nobody.
+        string game = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        int today = Cleargrid.Server.Ranking.Periods.DayOf(host.Clock.GetUtcNow());
+        await (await ResultFollowerTests.Results.BeginAsync(host.Postgres!, ann.Id, 1_000_000, today, game)).CommitAsync();
+
+        await WaitForTotal(bob, 2);
+        var first = (await bob.TopAsync())["entries"]![0]!;
+        Assert.Equal((ann.Id, "Ann", 1_000_000L, game), ((long)first["playerId"]!, (string)first["name"]!, (long)first["score"]!, (string)first["gameId"]!));
+    }
+
     // A notice crosses between the processes in a moment (a lost connection takes a second to come
     // back); wait a bounded while for it.
     private static async Task WaitForTotal(Player reader, int total)

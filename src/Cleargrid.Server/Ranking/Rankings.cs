@@ -6,14 +6,21 @@ namespace Cleargrid.Server.Ranking;
 /// <summary>
 /// Every ranked list in memory, each built from the store the first time it is asked for (the
 /// current ones at start), then kept up to date by this process's writes and, with several
-/// processes on one database, by the others' notices. Players' names are kept here once read,
-/// so a page of the board reads only the names it has not shown before. Lists of days and weeks
-/// gone by are let go.
+/// processes on one database, by the others' notices and results. A standing holds no name and
+/// no game id (at a million players they would cost more than the boards): a page reads those
+/// of its rows it has not shown before, in one round trip, and keeps them. Lists of days and
+/// weeks gone by are let go.
 /// </summary>
 public sealed class Rankings(ILeaderboardStore store)
 {
+    // What pages have shown is kept up to this many players (and as many results), then let go
+    // all at once and read again as shown: a bound on memory, not a cache to tune.
+    public const int MaxKept = 200_000;
+
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<RankedBoard>>> _boards = new();
     private readonly ConcurrentDictionary<long, string> _names = new();
+    // A result's game id never changes, so it is kept by the result's number.
+    private readonly ConcurrentDictionary<long, string> _gameIds = new();
 
     public async Task<RankedBoard> GetAsync(BoardKey key)
     {
@@ -44,12 +51,34 @@ public sealed class Rankings(ILeaderboardStore store)
 
     public void SetName(long playerId, string name) => _names[playerId] = name;
 
-    public async Task<string> NameOfAsync(long playerId)
+    /// <summary>Each standing's player name and game id, reading in one go those not shown before.</summary>
+    public async Task<(string Name, string? GameId)[]> DescribeAsync(List<RankKey> rows)
     {
-        if (_names.TryGetValue(playerId, out string? name)) return name;
-        name = await store.NameOfAsync(playerId) ?? "";
-        _names.TryAdd(playerId, name);
-        return name;
+        List<long>? names = null, games = null;
+        foreach (RankKey row in rows)
+        {
+            if (!_names.ContainsKey(row.PlayerId)) (names ??= []).Add(row.PlayerId);
+            if (!_gameIds.ContainsKey(row.Seq)) (games ??= []).Add(row.Seq);
+        }
+        if (names is not null)
+        {
+            Bound(_names);
+            await store.NamesAsync(names, (player, name) => _names.TryAdd(player, name));
+        }
+        if (games is not null)
+        {
+            Bound(_gameIds);
+            await store.GameIdsAsync(games, (result, id) => _gameIds.TryAdd(result, id));
+        }
+        var described = new (string, string?)[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+            described[i] = (_names.GetValueOrDefault(rows[i].PlayerId, ""), _gameIds.GetValueOrDefault(rows[i].Seq));
+        return described;
+    }
+
+    private static void Bound(ConcurrentDictionary<long, string> kept)
+    {
+        if (kept.Count >= MaxKept) kept.Clear();
     }
 
     /// <summary>The lists in memory that are read and ready, and how many players each holds.</summary>
@@ -64,6 +93,7 @@ public sealed class Rankings(ILeaderboardStore store)
     {
         _boards.Clear();
         _names.Clear();
+        _gameIds.Clear();
     }
 
     /// <summary>Lets go of day and week lists older than the one before the current.</summary>
