@@ -73,7 +73,7 @@ public sealed class Bench
     public async Task<Figure> SubmitAsync(string setup, double? perSecond = null)
     {
         // Games are dealt and played before the clock starts, so the run times the server's replay, not ours.
-        int games = (int)Math.Min(40_000, (perSecond ?? 4000) * _options.Time.TotalSeconds);
+        int games = (int)Math.Min(40_000, (perSecond ?? 6000) * _options.Time.TotalSeconds);
         var ready = new ConcurrentQueue<(int Server, string Token, string Path, string Body)>();
         await Parallel.ForAsync(0, games, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {

@@ -81,6 +81,26 @@ public sealed class SeveralProcessesTests
         Assert.Equal((ann.Id, "Ann", 1_000_000L, game), ((long)first["playerId"]!, (string)first["name"]!, (long)first["score"]!, (string)first["gameId"]!));
     }
 
+    [PostgresFact]
+    public async Task Every_result_a_process_accepted_before_kill_9_reaches_the_others()
+    {
+        using var host = new ServerHost("postgres");
+        var reader = await host.NewPlayerAsync("Reader"); // makes the signing key the process shares
+        await reader.TopAsync();
+        using var server = new ServerProcess(
+            ["--urls", "http://127.0.0.1:0", $"--Leaderboard:DataDir={host.DataDir}", "--Leaderboard:Database=postgres",
+                $"--Leaderboard:Postgres={host.Postgres}", "--Leaderboard:SignInPerMinute=10000", "--Leaderboard:WritesPerMinute=10000"],
+            host.DataDir);
+        using var http = new HttpClient { BaseAddress = new Uri(await server.Address) };
+        var players = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => Player.SignInAsync(http, $"P{i}")));
+
+        // Killed the moment the last result is accepted, its notices perhaps still on their way.
+        await Task.WhenAll(players.Select(p => p.PlayAsync(maxMoves: 20)));
+        server.Process.Kill();
+
+        await WaitForTotal(reader, players.Length);
+    }
+
     // A notice crosses between the processes in a moment (a lost connection takes a second to come
     // back); wait a bounded while for it.
     private static async Task WaitForTotal(Player reader, int total)

@@ -54,31 +54,35 @@ public sealed class Rankings(ILeaderboardStore store)
     /// <summary>Each standing's player name and game id, reading in one go those not shown before.</summary>
     public async Task<(string Name, string? GameId)[]> DescribeAsync(List<RankKey> rows)
     {
+        var described = new (string Name, string? GameId)[rows.Count];
         List<long>? names = null, games = null;
-        foreach (RankKey row in rows)
-        {
-            if (!_names.ContainsKey(row.PlayerId)) (names ??= []).Add(row.PlayerId);
-            if (!_gameIds.ContainsKey(row.Seq)) (games ??= []).Add(row.Seq);
-        }
-        if (names is not null)
-        {
-            Bound(_names);
-            await store.NamesAsync(names, (player, name) => _names.TryAdd(player, name));
-        }
-        if (games is not null)
-        {
-            Bound(_gameIds);
-            await store.GameIdsAsync(games, (result, id) => _gameIds.TryAdd(result, id));
-        }
-        var described = new (string, string?)[rows.Count];
         for (int i = 0; i < rows.Count; i++)
-            described[i] = (_names.GetValueOrDefault(rows[i].PlayerId, ""), _gameIds.GetValueOrDefault(rows[i].Seq));
+        {
+            if (_names.TryGetValue(rows[i].PlayerId, out string? name)) described[i].Name = name;
+            else (names ??= []).Add(rows[i].PlayerId);
+            if (_gameIds.TryGetValue(rows[i].Seq, out string? game)) described[i].GameId = game;
+            else (games ??= []).Add(rows[i].Seq);
+        }
+        if (names is null && games is null) return described;
+        Dictionary<long, string> readNames = [], readGames = [];
+        if (names is not null) await store.NamesAsync(names, (player, name) => readNames[player] = name);
+        if (games is not null) await store.GameIdsAsync(games, (result, id) => readGames[result] = id);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            described[i].Name ??= readNames.GetValueOrDefault(rows[i].PlayerId, "");
+            described[i].GameId ??= readGames.GetValueOrDefault(rows[i].Seq);
+        }
+        Keep(_names, readNames);
+        Keep(_gameIds, readGames);
         return described;
     }
 
-    private static void Bound(ConcurrentDictionary<long, string> kept)
+    private static void Keep(ConcurrentDictionary<long, string> kept, Dictionary<long, string> read)
     {
-        if (kept.Count >= MaxKept) kept.Clear();
+        if (read.Count == 0) return;
+        if (kept.Count + read.Count > MaxKept) kept.Clear();
+        // A name set meanwhile (a rename, a notice) is newer than the one read: it stays.
+        foreach (var (id, value) in read) kept.TryAdd(id, value);
     }
 
     /// <summary>The lists in memory that are read and ready, and how many players each holds.</summary>

@@ -17,8 +17,11 @@ public sealed class ResultFollower(ILeaderboardStore store, Rankings rankings, T
     /// <summary>Numbers below the highest at start that are read again then, for transactions under way at that moment.</summary>
     public const int StartWindow = 10_000;
 
-    /// <summary>The most results one round reads; a round that reads this many is followed by another at once.</summary>
-    public const int Batch = 5_000;
+    /// <summary>
+    /// The most results one round reads; a round that reads this many is followed by another at
+    /// once. Small enough that PostgreSQL does not compile the query (its JIT costs 10 ms a round).
+    /// </summary>
+    public const int Batch = 2_000;
 
     /// <summary>How long a transaction may take from writing its result to committing it and still be followed.</summary>
     public static readonly TimeSpan GiveUpAfter = TimeSpan.FromMinutes(1);
