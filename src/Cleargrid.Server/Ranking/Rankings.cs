@@ -15,7 +15,7 @@ public sealed class Rankings(ILeaderboardStore store)
 {
     // What pages have shown is kept up to this many players (and as many results), then let go
     // all at once and read again as shown: a bound on memory, not a cache to tune.
-    public const int MaxKept = 200_000;
+    public const int MaxKept = 100_000;
 
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<RankedBoard>>> _boards = new();
     private readonly ConcurrentDictionary<long, string> _names = new();
