@@ -4,7 +4,7 @@ namespace Cleargrid.Tests;
 static class BoardSketch
 {
     /// <summary>One loose square on (row, col), taken from the pool.</summary>
-    public static CellUnit PutSquare(ShapeCreater creater, Board board, int row, int col)
+    public static Square PutSquare(SquarePool creater, Board board, int row, int col)
     {
         var u = creater.CreateABlock(new Vector2(col, row), 1f);
         u.row = row;
@@ -17,7 +17,7 @@ static class BoardSketch
     /// Fills the board from a drawing, TOP row first, one character per column: 'X' a square,
     /// anything else empty.
     /// </summary>
-    public static void Draw(ShapeCreater creater, Board board, string[] rows)
+    public static void Draw(SquarePool creater, Board board, string[] rows)
     {
         for (int l = 0; l < rows.Length; l++)
         {
