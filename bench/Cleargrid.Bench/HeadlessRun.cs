@@ -148,11 +148,11 @@ public sealed class HeadlessRun
     static int Flying()
     {
         var reg = GameRegistry.Instant;
-        var creater = reg.squarePool;
+        var pool = reg.squarePool;
         int total = 0;
-        var parent = creater.transform;
+        var parent = pool.transform;
         for (int i = 0; i < parent.childCount; i++) total++;
-        int placed = creater.listCube.Count + reg.pieceDrag.listBlock.Count;
+        int placed = pool.listCube.Count + reg.pieceDrag.listBlock.Count;
         foreach (var slot in reg.tray.listView) placed += slot.listBlock.Count;
         var grid = reg.grid.grid;
         foreach (var u in grid) if (u != null) placed++;

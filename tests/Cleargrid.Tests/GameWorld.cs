@@ -16,7 +16,7 @@ public abstract class GameWorld : IDisposable
     public PieceDrag pieceDrag => reg.pieceDrag;
     public ShadowView shadow => reg.shadowView;
     public PlacementHint help => reg.placementHint;
-    public SquarePool creater => reg.squarePool;
+    public SquarePool pool => reg.squarePool;
     public GameFlow canvas => GameFlow.Main;
     public ScorePanel sence => canvas.scorePanel;
     public ScorePopups popups => reg.scorePopups;
@@ -76,9 +76,9 @@ public abstract class GameWorld : IDisposable
         throw new InvalidOperationException($"the game scene has no {typeof(T).Name}");
     }
 
-    public Square PutSquare(int row, int col) => BoardSketch.PutSquare(creater, board, row, col);
+    public Square PutSquare(int row, int col) => BoardSketch.PutSquare(pool, board, row, col);
 
-    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
+    public void Draw(params string[] rows) => BoardSketch.Draw(pool, board, rows);
 
     public int BoardCount() => BoardSketch.Count(board);
 }

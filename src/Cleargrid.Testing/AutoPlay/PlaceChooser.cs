@@ -43,9 +43,9 @@ public static class PlaceChooser
     {
         int n = 0;
         for (int i = 0; i < board.numberRow; i++)
-            if (board.isRowFullTest(i, piece, row, col)) n++;
+            if (board.RowFullWithPiece(i, piece, row, col)) n++;
         for (int i = 0; i < board.numberCol; i++)
-            if (board.isColFullTest(i, piece, row, col)) n++;
+            if (board.ColumnFullWithPiece(i, piece, row, col)) n++;
         return n;
     }
 }

@@ -8,7 +8,7 @@ namespace Cleargrid.Core;
 // after a drop.
 public sealed partial class Board
 {
-    // Reused by every CheckGrid so a drop allocates only the lists its flying lines take along.
+    // Reused by every ClearFullLines so a drop allocates only the lists its flying lines take along.
     readonly List<Vector2> centreList = new(16);
     readonly List<int> listColDeleted = new(8);
 
@@ -17,33 +17,33 @@ public sealed partial class Board
     /// (<paramref name="mainRow"/>, <paramref name="mainCol"/>): the board's squares in it and the
     /// held squares that would land in it. Columns first, then rows.
     /// </summary>
-    public void CheckGridFillTest(List<Square> listUnit, int mainRow, int mainCol)
+    public void HighlightLinesFor(List<Square> listUnit, int mainRow, int mainCol)
     {
         int row0 = listUnit[0].indexRow, col0 = listUnit[0].indexCol;
         var line = blockSprites.GetSpriteData(BlockSprites.LineIndex);
         for (int col = 0; col < numberCol; col++)
         {
-            if (!isColFullTest(col, listUnit, mainRow, mainCol)) continue;
-            ChangeSpriteFillCol(col);
+            if (!ColumnFullWithPiece(col, listUnit, mainRow, mainCol)) continue;
+            HighlightColumn(col);
             for (int k = 0; k < listUnit.Count; k++)
                 if (mainCol + listUnit[k].indexCol - col0 == col) listUnit[k].SetSprite(line, 0);
         }
         for (int row = 0; row < numberRow; row++)
         {
-            if (!isRowFullTest(row, listUnit, mainRow, mainCol)) continue;
-            ChangeSpriteFillRow(row);
+            if (!RowFullWithPiece(row, listUnit, mainRow, mainCol)) continue;
+            HighlightRow(row);
             for (int k = 0; k < listUnit.Count; k++)
                 if (mainRow + listUnit[k].indexRow - row0 == row) listUnit[k].SetSprite(line, 0);
         }
     }
 
-    public bool isColFullTest(int col, List<Square> listUnit, int mainRow, int mainCol) =>
+    public bool ColumnFullWithPiece(int col, List<Square> listUnit, int mainRow, int mainCol) =>
         Lines.ColumnFull(new WithPiece<Board, UnitPiece>(this, new UnitPiece(listUnit), mainRow, mainCol), col);
 
-    public bool isRowFullTest(int row, List<Square> listUnit, int mainRow, int mainCol) =>
+    public bool RowFullWithPiece(int row, List<Square> listUnit, int mainRow, int mainCol) =>
         Lines.RowFull(new WithPiece<Board, UnitPiece>(this, new UnitPiece(listUnit), mainRow, mainCol), row);
 
-    public void ChangeSpriteFillCol(int col)
+    public void HighlightColumn(int col)
     {
         var line = blockSprites.GetSpriteData(BlockSprites.LineIndex);
         for (int i = 0; i < numberRow; i++)
@@ -55,7 +55,7 @@ public sealed partial class Board
         }
     }
 
-    public void ChangeSpriteFillRow(int row)
+    public void HighlightRow(int row)
     {
         var line = blockSprites.GetSpriteData(BlockSprites.LineIndex);
         for (int i = 0; i < numberCol; i++)
@@ -68,7 +68,7 @@ public sealed partial class Board
     }
 
     /// <summary>Ends the preview: the highlighted board squares look normal again.</summary>
-    public void TurnOffAllFillLine()
+    public void ClearHighlight()
     {
         var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         for (int i = 0; i < listFill.Count; i++)
@@ -79,7 +79,7 @@ public sealed partial class Board
         listFill.Clear();
     }
 
-    public void ClearListFill() => listFill.Clear();
+    public void ClearHighlightList() => listFill.Clear();
 
     /// <summary>
     /// After a drop whose squares <paramref name="newCubeUnit"/> already stand in the grid: finds
@@ -87,7 +87,7 @@ public sealed partial class Board
     /// <see cref="waitDelete"/> + <paramref name="timeWait"/>), and hands the score on.
     /// <paramref name="isCollect"/> becomes true when a line was cleared and is never reset here.
     /// </summary>
-    public void CheckGrid(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
+    public void ClearFullLines(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
     {
         centreList.Clear();
         listColDeleted.Clear();
@@ -95,24 +95,24 @@ public sealed partial class Board
         var line = blockSprites.GetSpriteData(BlockSprites.LineIndex);
         for (int col = 0; col < numberCol; col++)
         {
-            if (!isColFull(col, newCubeUnit)) continue;
+            if (!ColumnFullAfterDrop(col, newCubeUnit)) continue;
             for (int k = 0; k < newCubeUnit.Count; k++)
                 if (newCubeUnit[k].col == col) centreList.Add(new Vector2(newCubeUnit[k].col, newCubeUnit[k].row));
             for (int k = 0; k < newCubeUnit.Count; k++)
                 if (newCubeUnit[k].col == col) newCubeUnit[k].SetSprite(line, 0);
-            deleteCol(col, timeWait);
+            ClearColumn(col, timeWait);
             n++;
             listColDeleted.Add(col);
         }
         for (int row = 0; row < numberRow; row++)
         {
             // A crossing cell was emptied by its column; the deleted-columns rule still counts it.
-            if (!isRowFull(row, newCubeUnit, listColDeleted)) continue;
+            if (!RowFullAfterDrop(row, newCubeUnit, listColDeleted)) continue;
             for (int k = 0; k < newCubeUnit.Count; k++)
                 if (newCubeUnit[k].row == row) centreList.Add(new Vector2(newCubeUnit[k].col, newCubeUnit[k].row));
             for (int k = 0; k < newCubeUnit.Count; k++)
                 if (newCubeUnit[k].row == row) newCubeUnit[k].SetSprite(line, 0);
-            deleteRow(row, timeWait);
+            ClearRow(row, timeWait);
             n++;
         }
         int score = GameConstants.GetScore(n);
@@ -120,16 +120,16 @@ public sealed partial class Board
         {
             isCollect = true;
             // The highlighted squares are the ones just removed: leave their sprites lit.
-            ClearListFill();
+            ClearHighlightList();
             GameRegistry.Instant.scorePopups.ShowText(CenterOfList(centreList), score, n);
         }
         PlayTally.Main?.Drop(n);
         GameFlow.Main.scorePanel.SetNewScore(score, newCubeUnit.Count);
     }
 
-    public bool isColFull(int col, List<Square> newCubeUnit) => Lines.ColumnFull(new DroppedView(this, newCubeUnit, null), col);
+    public bool ColumnFullAfterDrop(int col, List<Square> newCubeUnit) => Lines.ColumnFull(new DroppedView(this, newCubeUnit, null), col);
 
-    public bool isRowFull(int row, List<Square> newCubeUnit, List<int> listColDeleted) =>
+    public bool RowFullAfterDrop(int row, List<Square> newCubeUnit, List<int> listColDeleted) =>
         Lines.RowFull(new DroppedView(this, newCubeUnit, listColDeleted), row);
 
     public bool IsInList(int r, int c, List<Square> newCubeUnit)
@@ -147,11 +147,11 @@ public sealed partial class Board
     }
 
     /// <summary>Whether a held square would land on (r, c) with the anchor on (mainRow, mainCol).</summary>
-    public bool IsInListTest(int r, int c, List<Square> listUnit, int mainRow, int mainCol) =>
+    public bool HeldSquareLandsOn(int r, int c, List<Square> listUnit, int mainRow, int mainCol) =>
         Placement.Covers(new UnitPiece(listUnit), mainRow, mainCol, r, c);
 
     /// <summary>Takes row <paramref name="r"/> off the board now; its squares fly after the delay.</summary>
-    public void deleteRow(int r, float timeWait)
+    public void ClearRow(int r, float timeWait)
     {
         var list = new List<Square>(numberCol);
         for (int i = 0; i < numberCol; i++)
@@ -165,7 +165,7 @@ public sealed partial class Board
     }
 
     /// <summary>Takes column <paramref name="c"/> off the board now; its squares fly after the delay.</summary>
-    public void deleteCol(int c, float timeWait)
+    public void ClearColumn(int c, float timeWait)
     {
         var list = new List<Square>(numberRow);
         for (int i = 0; i < numberRow; i++)

@@ -74,17 +74,17 @@ public sealed partial class Board : Component, ICellGrid
     }
 
     /// <summary>The first fit as a new record; (0, 0) when there is none.</summary>
-    public BoardCell GetPlacePiece(List<Square> listUnit)
+    public BoardCell FirstFitCell(List<Square> listUnit)
     {
         Placement.FirstFit(this, new UnitPiece(listUnit), out int r, out int c);
         return new BoardCell(r, c);
     }
 
     /// <summary>True when every cell of row <paramref name="r"/> but column <paramref name="c"/> is filled.</summary>
-    public bool IsRowFillWith(int r, int c) => Lines.RowFullWith(this, r, c);
+    public bool RowFullExcept(int r, int c) => Lines.RowFullWith(this, r, c);
 
     /// <summary>True when every cell of column <paramref name="c"/> but row <paramref name="r"/> is filled.</summary>
-    public bool IsColFillWith(int r, int c) => Lines.ColumnFullWith(this, r, c);
+    public bool ColumnFullExcept(int r, int c) => Lines.ColumnFullWith(this, r, c);
 
     /// <summary>Empties the board for a new game, every square back to the pool.</summary>
     public void SetAllBlock()

@@ -13,7 +13,7 @@ public sealed class SquarePool : Component
     public static readonly Vector3 ParkedPosition = new(0f, -100f, 0f);
 
     public BlockSprites blockSprites = null!;
-    /// <summary>The template of one square: a scene object with a <see cref="CellUnit"/> and its sprite display.</summary>
+    /// <summary>The template of one square: a scene object with a <see cref="Square"/> and its sprite display.</summary>
     public SceneObject cubeTemplate = null!;
     /// <summary>
     /// The pool, used as a stack: the square returned last is reused first. Made with room for

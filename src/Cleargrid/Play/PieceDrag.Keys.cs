@@ -78,7 +78,7 @@ public sealed partial class PieceDrag
         if (listBlock.Count > 0)
         {
             groundAccepted = false;
-            grid.TurnOffAllFillLine();
+            grid.ClearHighlight();
             lastHighlightCell = null;
         }
         ReleaseHeld();

@@ -265,8 +265,8 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
             if (lastHighlightCell != null && lastHighlightCell.R == cellAccepted.R && lastHighlightCell.C == cellAccepted.C) return;
             var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
             for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetSprite(normal, 1);
-            grid.TurnOffAllFillLine();
-            grid.CheckGridFillTest(listBlock, cellAccepted.R, cellAccepted.C);
+            grid.ClearHighlight();
+            grid.HighlightLinesFor(listBlock, cellAccepted.R, cellAccepted.C);
             highlightCell.R = cellAccepted.R;
             highlightCell.C = cellAccepted.C;
             lastHighlightCell = highlightCell;
@@ -274,7 +274,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         else
         {
             groundAccepted = false;
-            grid.TurnOffAllFillLine();
+            grid.ClearHighlight();
             shadowView.HideFromBlock(0);
             lastHighlightCell = null;
             var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
@@ -313,7 +313,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
             if (tutorial)
             {
                 GameRegistry.Instant.tutorial.StartFinger();
-                grid.TurnOffAllFillLine();
+                grid.ClearHighlight();
             }
             return;
         }
@@ -337,7 +337,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
             b.DropDown(new Vector3(p.X, p.Y, 0f), new Vector3(c, r, 0f), durationMove);
         }
         bool isCollect = false;
-        grid.CheckGrid(newCubeUnit, durationMove, ref isCollect);
+        grid.ClearFullLines(newCubeUnit, durationMove, ref isCollect);
         slot.SetAllBlock();
         slot.state = TraySlot.State.Null;
         if (tutorial) GameRegistry.Instant.tutorial.Next();

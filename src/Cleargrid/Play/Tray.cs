@@ -74,7 +74,7 @@ public sealed class Tray : Component
     public void GetNewPieces()
     {
         int score = GameFlow.Main.scorePanel.scoreInt;
-        var creater = GameRegistry.Instant.squarePool;
+        var pool = GameRegistry.Instant.squarePool;
         for (int i = 0; i < listView.Length; i++)
         {
             var slot = listView[i];
@@ -84,7 +84,7 @@ public sealed class Tray : Component
             var type = shapeCatalogue.GetFixedRandomType(score);
             SetDealtType(i, type);
             var p = slot.transform.position;
-            var list = creater.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
+            var list = pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
             SetDealList(i, list);
             int turns = deal.DrawTurns();
             slot.SetPiece(list, type, turns);
@@ -159,8 +159,8 @@ public sealed class Tray : Component
     /// <summary>Hands the squares of the list back to the pool; the list itself is left as it is.</summary>
     public void SetAllBlockFromList(List<Square> listBlock)
     {
-        var creater = GameRegistry.Instant.squarePool;
-        for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
+        var pool = GameRegistry.Instant.squarePool;
+        for (int i = 0; i < listBlock.Count; i++) pool.SetCube(listBlock[i]);
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Cleargrid.Play;
 /// One tray slot below the board: shows a piece small and centred on the slot, pops it in when it
 /// is dealt, dims it while it fits nowhere, hands it to the drag when it is touched, and flies its
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
-/// builder's pool from <see cref="SetPattem"/> until <see cref="SetAllBlock"/>.
+/// builder's pool from <see cref="SetPiece"/> until <see cref="SetAllBlock"/>.
 /// </summary>
 public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrameDemand
 {
@@ -394,8 +394,8 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
         StopAllCoroutines();
         isScaling = false;
         isRunningHome = false;
-        var creater = GameRegistry.Instant.squarePool;
-        for (int i = 0; i < listBlock.Count; i++) creater.SetCube(listBlock[i]);
+        var pool = GameRegistry.Instant.squarePool;
+        for (int i = 0; i < listBlock.Count; i++) pool.SetCube(listBlock[i]);
         listBlock = new List<Square>();
         parked = false;
     }

@@ -53,13 +53,13 @@ public sealed class CoreSceneParts
         SceneTuning.TuneSquare(unit);
 
         // Hidden while its references are set, so its creation step (the catalogue decode) sees them.
-        var createrObj = NewObject("ShapeCreater", parent);
-        createrObj.SetActive(false);
-        var creater = createrObj.AddComponent<SquarePool>();
-        creater.blockSprites = blockSprites;
-        creater.cubeTemplate = template;
-        creater.pieceDataSave = table;
-        createrObj.SetActive(true);
+        var poolObj = NewObject("ShapeCreater", parent);
+        poolObj.SetActive(false);
+        var pool = poolObj.AddComponent<SquarePool>();
+        pool.blockSprites = blockSprites;
+        pool.cubeTemplate = template;
+        pool.pieceDataSave = table;
+        poolObj.SetActive(true);
 
         var boardObj = NewObject("Board", parent);
         var board = boardObj.AddComponent<Board>();
@@ -67,7 +67,7 @@ public sealed class CoreSceneParts
         board.numberCol = BoardSide;
         SceneTuning.TuneBoard(board);
 
-        return new CoreSceneParts(template, blockSprites, creater, board, table);
+        return new CoreSceneParts(template, blockSprites, pool, board, table);
     }
 
     static SceneObject NewObject(string name, Transform? parent) =>

@@ -15,18 +15,18 @@ namespace Cleargrid.Scenes;
 /// Backdrop                at (3.5, 0, 0), on the board's centre column
 ///   BG                    SpriteRenderer: the background, order −100, fills the view
 /// BottomArea              the tray's band below the board, at (0, −0.6, 0); moved by the fitting
-///   PreViewer0..2         TouchArea 2.8 × 2.8, TraySlot (slot 0..2, scale 0.5)         PlaySceneParts
-/// GameFlow              Canvas, CanvasScaler (1080 × 1920, match width), GameFlow
+///   PreViewer0..2         TouchArea 2.8 × 2.8, TraySlot (slot 0..2, scale 0.5)          PlaySceneParts
+/// MainCanvas              Canvas, CanvasScaler (1080 × 1920, match width), GameFlow
 ///   TopBar                RectTransform: the top band, 220 high; lowered on very tall screens
 ///     ScorePanel          CanvasGroup, ScorePanel → Score, Best; PauseButton → ScorePanel.Pause   HudSceneParts
-///   GameFlow also has PauseBackKey: the back key (Esc) opens and closes the pause menu
-///   GameOverPanel         CanvasGroup, GameOverPanel (hidden): ribbon, card, buttons      OverSceneParts
+///   MainCanvas also has PauseBackKey: the back key (Esc) opens and closes the pause menu
+///   GameOverPanel         CanvasGroup, GameOverPanel (hidden): ribbon, card, buttons       OverSceneParts
 ///   RatePanel             CanvasGroup, RatePanel (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PausePanel (hidden): resume, restart, switches, stats, quit
-///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot  StatsSceneParts
+///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot   StatsSceneParts
 ///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
 ///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
-///   GameFlow also has PlayTally: the game in play's lines and time, for the history
+///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   SaveNotice            a note that the game cannot save, shown while saving fails
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
@@ -35,16 +35,16 @@ namespace Cleargrid.Scenes;
 /// BoardTiles              the 64 tiles, made from BgUnit at (column, row)
 /// ScreenController        → camera, BG, BottomArea, TopBar, scaler, BgUnit, BoardTiles; intro
 /// PopupTemplates (hidden) ScoreText/Label: TextMesh "+N"; Praise: SpriteRenderer
-/// ScorePopups         → both templates, the three praise sprites
+/// ScoreController         ScorePopups → both templates, the three praise sprites
 /// AudioController         the eleven sounds with their volumes                         SoundSetup
-/// BlockSprites         the block sheet "blockimgs"                                  CoreSceneParts
+/// BlockController         BlockSprites: the block sheet "blockimgs"                    CoreSceneParts
 /// CubeTemplate (hidden)   SpriteRenderer, Square: one square
-/// SquarePool            → BlockSprites, CubeTemplate, the shape table; the square pool
+/// ShapeCreater            SquarePool → BlockSprites, CubeTemplate, the shape table; the square pool
 /// Board                   8 × 8, its clearing and gray-out timings
-/// Tray     → the three slots, the shape table (stage weights)           PlaySceneParts
+/// PreViewerController     Tray → the three slots, the shape table (stage weights)      PlaySceneParts
 /// PlayTemplates (hidden)  ShadowCube/Rim: landing shadow; HintMarker: placement hint
-/// ShadowView, PlacementHint, PieceDrag (→ camera; drop sounds)
-/// GameRegistry          the registry → every gameplay component above; Tutorial
+/// ShadowView, ShowHelpController (PlacementHint), SkyView (PieceDrag → camera; drop sounds)
+/// MainController          GameRegistry: the registry → every gameplay component above; Tutorial
 /// AdsController           banner and interstitial ids from the settings; kept across scene loads
 /// LeaderboardManager      kept across scene loads
 /// </code>

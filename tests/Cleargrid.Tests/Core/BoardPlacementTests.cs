@@ -11,7 +11,7 @@ public sealed class BoardPlacementTests
         using var w = new CoreWorld();
         var piece = w.Piece(BlockTypes.O0);
         Assert.Equal(Vector2.Zero, w.board.FirstFit(piece));
-        var at = w.board.GetPlacePiece(piece);
+        var at = w.board.FirstFitCell(piece);
         Assert.Equal((0, 0), (at.R, at.C));
         Assert.True(w.board.FitsMoreThanOnce(piece));
         Assert.False(w.board.FitsNowhere(piece));
@@ -66,7 +66,7 @@ public sealed class BoardPlacementTests
         w.FillAllBut((6, 0), (2, 6), (2, 3));
         var one = w.Piece(BlockTypes.O0);
         Assert.Equal(new Vector2(3, 2), w.board.FirstFit(one));
-        var at = w.board.GetPlacePiece(one);
+        var at = w.board.FirstFitCell(one);
         Assert.Equal((2, 3), (at.R, at.C));
         Assert.True(w.board.FitsMoreThanOnce(one));
     }
@@ -91,7 +91,7 @@ public sealed class BoardPlacementTests
         Assert.True(w.board.FitsNowhere(one));
         Assert.False(w.board.FitsMoreThanOnce(one));
         Assert.Equal(Vector2.Zero, w.board.FirstFit(one));
-        var at = w.board.GetPlacePiece(one);
+        var at = w.board.FirstFitCell(one);
         Assert.Equal((0, 0), (at.R, at.C));
     }
 
@@ -110,8 +110,8 @@ public sealed class BoardPlacementTests
                 if (w.board.grid[i, r] == null) w.PutSquare(i, r);
             }
         // Row r was filled along with column r; ask the row about column c and the column about row c.
-        Assert.Equal(expected, w.board.IsRowFillWith(r, c));
-        Assert.Equal(expected, w.board.IsColFillWith(c, r));
+        Assert.Equal(expected, w.board.RowFullExcept(r, c));
+        Assert.Equal(expected, w.board.ColumnFullExcept(c, r));
     }
 
     [Fact]
@@ -119,15 +119,15 @@ public sealed class BoardPlacementTests
     {
         using var w = new CoreWorld();
         w.board.SetAllBlock(); // empty board: nothing happens
-        Assert.Empty(w.creater.listCube);
+        Assert.Empty(w.pool.listCube);
         w.Draw("X......X", "", "...XX...");
         var onBoard = w.AllSquares();
         w.board.SetAllBlock();
         Assert.Equal(0, w.BoardCount());
-        Assert.Equal(onBoard.Count, w.creater.listCube.Count);
-        Assert.All(onBoard, u => Assert.Contains(u, w.creater.listCube));
+        Assert.Equal(onBoard.Count, w.pool.listCube.Count);
+        Assert.All(onBoard, u => Assert.Contains(u, w.pool.listCube));
         // Visited bottom row first: the pool's last square is the top row's rightmost.
-        Assert.Equal((7, 7), (w.creater.listCube[^1].row, w.creater.listCube[^1].col));
+        Assert.Equal((7, 7), (w.pool.listCube[^1].row, w.pool.listCube[^1].col));
     }
 
     /// <summary>Random boards and random turned pieces: every placement answer matches a plain recount.</summary>
@@ -163,7 +163,7 @@ public sealed class BoardPlacementTests
                 Assert.Equal(fits.Count >= 2, w.board.FitsMoreThanOnce(piece));
                 (int r, int c) first = fits.Count > 0 ? fits[0] : (0, 0);
                 Assert.Equal(new Vector2(first.c, first.r), w.board.FirstFit(piece));
-                var at = w.board.GetPlacePiece(piece);
+                var at = w.board.FirstFitCell(piece);
                 Assert.Equal(first, (at.R, at.C));
                 w.ReturnToPool(piece);
             }

@@ -24,9 +24,9 @@ sealed class CoreWorld : GameWorld
         : base(new HeadlessHost(seed: seed, frameTime: frameTime), flowOff: true,
             beforeWake: table == null && tune == null ? null : w =>
             {
-                var creater = w.Part<SquarePool>();
-                if (table != null) creater.pieceDataSave = table;
-                tune?.Invoke(creater);
+                var pool = w.Part<SquarePool>();
+                if (table != null) pool.pieceDataSave = table;
+                tune?.Invoke(pool);
             })
     {
         SetUp(() =>
@@ -44,14 +44,14 @@ sealed class CoreWorld : GameWorld
     public List<Square> AllSquares()
     {
         var all = new List<Square>();
-        creater.gameObject.GetComponentsInChildren(all, includeHidden: true);
+        pool.gameObject.GetComponentsInChildren(all, includeHidden: true);
         return all;
     }
 
     /// <summary>A piece of <paramref name="type"/> turned a quarter clockwise <paramref name="turns"/> times.</summary>
     public List<Square> Piece(BlockTypes type, int turns = 0, float scale = 1f)
     {
-        var piece = creater.CreatePiece(type, Vector2.Zero, scale);
+        var piece = pool.CreatePiece(type, Vector2.Zero, scale);
         for (int t = 0; t < turns; t++)
             foreach (var u in piece) u.RotateUnit();
         return piece;
@@ -81,6 +81,6 @@ sealed class CoreWorld : GameWorld
 
     public void ReturnToPool(List<Square> piece)
     {
-        foreach (var u in piece) creater.SetCube(u);
+        foreach (var u in piece) pool.SetCube(u);
     }
 }

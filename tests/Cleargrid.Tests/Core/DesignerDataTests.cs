@@ -73,9 +73,9 @@ public sealed class DesignerDataTests
     public void The_shipped_catalogue_builds_every_shape_in_a_live_scene()
     {
         using var w = new CoreWorld();
-        foreach (var row in w.creater.pieceDataSave.listPieceInfo)
+        foreach (var row in w.pool.pieceDataSave.listPieceInfo)
         {
-            var piece = w.creater.CreatePiece(row.type, Vector2.Zero, 1f);
+            var piece = w.pool.CreatePiece(row.type, Vector2.Zero, 1f);
             Assert.Equal(Offsets(row), piece.Select(u => (u.indexRow, u.indexCol)));
             Assert.All(piece, u => Assert.Equal(row.type, u.thisType));
             w.ReturnToPool(piece);

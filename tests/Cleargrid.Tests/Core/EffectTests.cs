@@ -10,7 +10,7 @@ public sealed class EffectTests
     public void Drop_with_no_move_time_lands_at_once_and_starts_settling_in_the_same_frame()
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(new Vector2(2, 9), 0.5f);
+        var u = w.pool.CreateABlock(new Vector2(2, 9), 0.5f);
         u.DropDown(new Vector3(2, 9, 0), new Vector3(3, 4, 0), 0f);
         Assert.Equal(new Vector3(3, 4, 0), u.transform.position);
         Assert.True(u.transform.localScale.X > 0.5f && u.transform.localScale.X < 1f);
@@ -22,7 +22,7 @@ public sealed class EffectTests
     public void Drop_slides_linearly_then_settles_each_frame_from_the_scale_it_reached()
     {
         using var w = new CoreWorld(frameTime: 1f / 64f);
-        var u = w.creater.CreateABlock(Vector2.Zero, 0.5f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 0.5f);
         u.durationDrop = 4f / 64f;
         u.DropDown(Vector3.Zero, new Vector3(8, 0, 0), 8f / 64f);
         Assert.Equal(1f, u.transform.position.X, 4);   // first step inside the call: 1/8 of the way
@@ -43,7 +43,7 @@ public sealed class EffectTests
     public void A_square_arriving_at_board_size_stays_at_board_size()
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 1f);
         u.DropDown(Vector3.Zero, new Vector3(1, 1, 0), 0.05f);
         for (int i = 0; i < 20; i++) { Assert.Equal(Vector3.One, u.transform.localScale); w.host.Frame(); }
     }
@@ -52,17 +52,17 @@ public sealed class EffectTests
     public void Fly_away_of_fixed_length_ends_in_the_pool_after_exactly_that_much_game_time()
     {
         using var w = new CoreWorld(frameTime: 1f / 64f);
-        var u = w.creater.CreateABlock(new Vector2(4, 4), 1f);
+        var u = w.pool.CreateABlock(new Vector2(4, 4), 1f);
         u.durationMin = u.durationMax = 0.5f;
         u.minScale = 0.25f;
         u.Effect();
         Assert.Equal(GameConstants.selectingLayer, u.render.sortingOrder);
         w.host.Frames(31);                 // 32 steps of 1/64 s, the first inside the call
-        Assert.Empty(w.creater.listCube);
+        Assert.Empty(w.pool.listCube);
         Assert.Equal(0.25f, u.transform.localScale.X, 3); // the curve reached 1: the smallest size
         Assert.Equal(4f + u.GetY(0.5f), u.transform.position.Y, 3);
         w.host.Frame();
-        Assert.Same(u, Assert.Single(w.creater.listCube));
+        Assert.Same(u, Assert.Single(w.pool.listCube));
         Assert.Equal(SquarePool.ParkedPosition, u.transform.position);
         // It keeps its look until reused.
         Assert.Equal(GameConstants.selectingLayer, u.render.sortingOrder);
@@ -72,7 +72,7 @@ public sealed class EffectTests
     public void Fly_away_arcs_under_gravity_and_drifts_one_way()
     {
         using var w = new CoreWorld(frameTime: 1f / 64f);
-        var u = w.creater.CreateABlock(new Vector2(4, 4), 1f);
+        var u = w.pool.CreateABlock(new Vector2(4, 4), 1f);
         u.durationMin = u.durationMax = 1f;
         u.Effect();
         var xs = new List<float>();
@@ -162,9 +162,9 @@ public sealed class EffectTests
         w.board.DeleteSomeBlock();
         Assert.Equal(squares - removed, w.BoardCount());
         w.host.Seconds(removed * 0.03f + 1.5f);
-        Assert.Equal(removed, w.creater.listCube.Count);
-        Assert.Equal(removed, w.creater.listCube.Distinct().Count());
-        foreach (var u in w.board.grid) if (u != null) Assert.DoesNotContain(u, w.creater.listCube);
+        Assert.Equal(removed, w.pool.listCube.Count);
+        Assert.Equal(removed, w.pool.listCube.Distinct().Count());
+        foreach (var u in w.board.grid) if (u != null) Assert.DoesNotContain(u, w.pool.listCube);
     }
 
     [Fact]
@@ -175,8 +175,8 @@ public sealed class EffectTests
         var a = w.PutSquare(0, 7);
         var b = w.PutSquare(7, 0);
         bool isCollect = false;
-        w.board.CheckGrid(new List<Square> { a, b }, 0f, ref isCollect);
-        var drop = w.creater.CreateABlock(Vector2.Zero, 0.5f);
+        w.board.ClearFullLines(new List<Square> { a, b }, 0f, ref isCollect);
+        var drop = w.pool.CreateABlock(Vector2.Zero, 0.5f);
         drop.durationDrop = 2f;
         drop.DropDown(new Vector3(0, 9, 0), new Vector3(3, 3, 0), 0.5f);
         w.host.Seconds(w.board.waitDelete + 0.1f); // every line has taken off
@@ -184,6 +184,6 @@ public sealed class EffectTests
         w.host.Frames(30);
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, spent);
-        Assert.Empty(w.creater.listCube); // still all in the air
+        Assert.Empty(w.pool.listCube); // still all in the air
     }
 }

@@ -8,9 +8,9 @@ public sealed class LineClearTests
 {
     // Fly-aways of a fixed length, so every square of one drop lands back in the pool on the same
     // frame and the pool's order shows the order the lines were taken.
-    static CoreWorld FixedFlights(float seconds = 0.5f) => new(tune: creater =>
+    static CoreWorld FixedFlights(float seconds = 0.5f) => new(tune: pool =>
     {
-        var unit = creater.cubeTemplate.GetComponent<Square>()!;
+        var unit = pool.cubeTemplate.GetComponent<Square>()!;
         unit.durationMin = unit.durationMax = seconds;
     });
 
@@ -39,7 +39,7 @@ public sealed class LineClearTests
         var piece = w.Piece(BlockTypes.L0);
         w.Put(piece, 0, 0);
         bool isCollect = collectBefore;
-        w.board.CheckGrid(piece, 0.1f, ref isCollect);
+        w.board.ClearFullLines(piece, 0.1f, ref isCollect);
         Assert.Equal(collectBefore, isCollect);
         Assert.Empty(PopupProbe.Texts(w.popups));
         Assert.Equal(3, w.score.scoreInt);
@@ -58,7 +58,7 @@ public sealed class LineClearTests
         Assert.Equal((4, 5), (pair[1].row, pair[1].col));
 
         bool isCollect = false;
-        w.board.CheckGrid(pair, 0f, ref isCollect);
+        w.board.ClearFullLines(pair, 0f, ref isCollect);
 
         Assert.True(isCollect);
         Assert.Equal(0, w.BoardCount());
@@ -72,9 +72,9 @@ public sealed class LineClearTests
 
         w.host.Seconds(w.board.waitDelete + 0.6f);
         // 15 squares left the board; each is back in the pool exactly once.
-        Assert.Equal(15, w.creater.listCube.Count);
-        Assert.Equal(15, w.creater.listCube.Distinct().Count());
-        Assert.Equal(1, w.creater.listCube.Count(u => u == pair[0]));
+        Assert.Equal(15, w.pool.listCube.Count);
+        Assert.Equal(15, w.pool.listCube.Distinct().Count());
+        Assert.Equal(1, w.pool.listCube.Count(u => u == pair[0]));
     }
 
     [Fact]
@@ -89,11 +89,11 @@ public sealed class LineClearTests
         var one = w.Piece(BlockTypes.O0);
         w.Put(one, 6, 2);
         bool isCollect = false;
-        w.board.CheckGrid(one, 0f, ref isCollect);
+        w.board.ClearFullLines(one, 0f, ref isCollect);
         var popup = PopupProbe.Texts(w.popups).Single(); // where it starts, before it rises
         w.host.Seconds(w.board.waitDelete + 0.6f);
 
-        var order = w.creater.listCube.Select(u => (u.row, u.col)).ToArray();
+        var order = w.pool.listCube.Select(u => (u.row, u.col)).ToArray();
         var expected = Enumerable.Range(0, 8).Select(r => (r, 2))
             .Concat(Enumerable.Range(0, 8).Where(c => c != 2).Select(c => (6, c))).ToArray();
         Assert.Equal(expected, order);
@@ -118,16 +118,16 @@ public sealed class LineClearTests
         var block = new List<Square>();
         foreach (var (r, c) in new[] { (3, 6), (3, 7), (5, 6), (5, 7) })
         {
-            var u = w.creater.CreateABlock(new Vector2(c, r), 1f);
+            var u = w.pool.CreateABlock(new Vector2(c, r), 1f);
             u.row = r; u.col = c; u.indexRow = r - 3; u.indexCol = c - 6;
             w.board.grid[r, c] = u;
             block.Add(u);
         }
         bool isCollect = false;
-        w.board.CheckGrid(block, 0f, ref isCollect);
+        w.board.ClearFullLines(block, 0f, ref isCollect);
         Assert.Equal(30 + 4, w.score.scoreInt);
         w.host.Seconds(w.board.waitDelete + 0.6f);
-        var rows = w.creater.listCube.Select(u => u.row).ToArray();
+        var rows = w.pool.listCube.Select(u => u.row).ToArray();
         Assert.Equal(Enumerable.Repeat(3, 8).Concat(Enumerable.Repeat(5, 8)), rows);
         Assert.Equal(1, w.BoardCount());
     }
@@ -141,7 +141,7 @@ public sealed class LineClearTests
         var piece = new List<Square>();
         foreach (var (r, c) in diagonal) { var u = w.PutSquare(r, c); u.indexRow = r; u.indexCol = c; piece.Add(u); }
         bool isCollect = false;
-        w.board.CheckGrid(piece, 0f, ref isCollect);
+        w.board.ClearFullLines(piece, 0f, ref isCollect);
         Assert.Equal(1000 + 8, w.score.scoreInt);
         Assert.Equal("+1000", PopupProbe.Texts(w.popups).Single().text);
         Assert.Same(w.popups.perfect, PopupProbe.Images(w.popups).Single().sprite); // sixteen lines: the top praise
@@ -158,7 +158,7 @@ public sealed class LineClearTests
         var lineSquares = Enumerable.Range(0, 8).Select(c => w.board.grid[0, c]!).ToArray();
         bool isCollect = false;
         float timeWait = 0.25f;
-        w.board.CheckGrid(one, timeWait, ref isCollect);
+        w.board.ClearFullLines(one, timeWait, ref isCollect);
 
         Assert.All(Enumerable.Range(0, 8), c => Assert.Null(w.board.grid[0, c])); // free at once
         // The dropped square lights up with its line; the others were lit by the preview, which this drop skipped.
@@ -171,7 +171,7 @@ public sealed class LineClearTests
         Assert.All(lineSquares, u => Assert.Equal(GameConstants.selectingLayer, u.render.sortingOrder));
         Assert.Contains(lineSquares, u => u.transform.position != new Vector3(u.col, 0, 0));
         w.host.Seconds(1.2f);
-        Assert.Equal(8, w.creater.listCube.Count);
+        Assert.Equal(8, w.pool.listCube.Count);
         Assert.All(lineSquares, u => Assert.Equal(SquarePool.ParkedPosition, u.transform.position));
     }
 
@@ -186,7 +186,7 @@ public sealed class LineClearTests
         var line = w.sprites.GetSpriteData(1);
         var normal = w.sprites.GetSpriteData(0);
 
-        w.board.CheckGridFillTest(held, 2, 4);
+        w.board.HighlightLinesFor(held, 2, 4);
         // Column 4 then row 2; the crossing (2, 4) is empty on the board, so nothing is recorded twice here.
         var expected = Enumerable.Range(0, 8).Where(r => r != 2 && r != 3).Select(r => (r, 4))
             .Concat(Enumerable.Range(0, 8).Where(c => c != 4).Select(c => (2, c))).ToArray();
@@ -195,8 +195,8 @@ public sealed class LineClearTests
         Assert.All(held, u => { Assert.Equal(0, u.ID); Assert.Same(line, u.render.sprite); });
 
         // Moved to a place that completes nothing: the drag component turns the old preview off.
-        w.board.TurnOffAllFillLine();
-        w.board.CheckGridFillTest(held, 5, 0);
+        w.board.ClearHighlight();
+        w.board.HighlightLinesFor(held, 5, 0);
         Assert.Empty(w.board.listFill);
         foreach (var u in w.board.grid)
             if (u != null) { Assert.Equal(1, u.ID); Assert.Same(normal, u.render.sprite); }
@@ -213,14 +213,14 @@ public sealed class LineClearTests
         var held = new List<Square>();
         foreach (var (r, c) in new[] { (0, 7), (7, 0) })
         {
-            var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+            var u = w.pool.CreateABlock(Vector2.Zero, 1f);
             u.indexRow = r; u.indexCol = c;
             held.Add(u);
         }
-        w.board.CheckGridFillTest(held, 0, 7);
+        w.board.HighlightLinesFor(held, 0, 7);
         Assert.Equal(2, w.board.listFill.Count(f => f.cubeRow == 0 && f.cubeCol == 0));
         Assert.Equal(14, w.board.listFill.Count);
-        w.board.TurnOffAllFillLine();
+        w.board.ClearHighlight();
         Assert.Empty(w.board.listFill);
         Assert.Equal(1, w.board.grid[0, 0]!.ID);
     }
@@ -231,12 +231,12 @@ public sealed class LineClearTests
         using var w = new CoreWorld();
         for (int c = 0; c < 7; c++) w.PutSquare(0, c);
         var held = w.Piece(BlockTypes.O0);
-        w.board.CheckGridFillTest(held, 0, 7);
+        w.board.HighlightLinesFor(held, 0, 7);
         Assert.Equal(7, w.board.listFill.Count);
         w.Put(held, 0, 7);
         var line = Enumerable.Range(0, 8).Select(c => w.board.grid[0, c]!).ToArray();
         bool isCollect = false;
-        w.board.CheckGrid(held, 0f, ref isCollect);
+        w.board.ClearFullLines(held, 0f, ref isCollect);
         Assert.Empty(w.board.listFill);
         Assert.All(line, u => Assert.Equal(0, u.ID));
     }

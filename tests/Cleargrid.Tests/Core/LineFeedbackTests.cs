@@ -47,14 +47,14 @@ public sealed class LineFeedbackTests
                 char ch = rows[l][c];
                 if (ch == 'X') w.PutSquare(r, c);
                 if (ch != 'A' && ch != 'h') continue;
-                var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+                var u = w.pool.CreateABlock(Vector2.Zero, 1f);
                 u.indexRow = r;
                 u.indexCol = c;
                 if (ch == 'A') { held.Insert(0, u); anchor = (r, c); }
                 else held.Add(u);
             }
 
-        w.board.CheckGridFillTest(held, anchor.r, anchor.c);
+        w.board.HighlightLinesFor(held, anchor.r, anchor.c);
 
         var line = w.sprites.GetSpriteData(1);
         bool IsLit(Square u) => u.ID == 0 && ReferenceEquals(u.render.sprite, line);
@@ -93,13 +93,13 @@ public sealed class LineFeedbackTests
         var one = w.Piece(BlockTypes.O0);
         w.Put(one, 0, 7);
         bool isCollect = false;
-        w.board.CheckGrid(one, 0f, ref isCollect);
+        w.board.ClearFullLines(one, 0f, ref isCollect);
         Assert.Equal(("+10", new Vector2(7f, 0f)), Assert.Single(PopupProbe.Texts(w.popups)));
         w.host.Seconds(secondsBetween);
 
         var pair = w.Piece(BlockTypes.I0); // lying flat, anchor on the left
         w.Put(pair, 5, 2);
-        w.board.CheckGrid(pair, 0f, ref isCollect);
+        w.board.ClearFullLines(pair, 0f, ref isCollect);
         var shown = PopupProbe.Texts(w.popups);
         Assert.Equal(shownAfterSecond, shown.Count);
         Assert.Contains(("+10", new Vector2(2.5f, 5f)), shown);

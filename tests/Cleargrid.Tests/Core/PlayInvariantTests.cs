@@ -42,7 +42,7 @@ public sealed class PlayInvariantTests
             int lines = FullLines(w);
 
             bool isCollect = false;
-            w.board.CheckGrid(piece, rng.Next(3) * 0.1f, ref isCollect);
+            w.board.ClearFullLines(piece, rng.Next(3) * 0.1f, ref isCollect);
 
             expectedScore += GameConstants.GetScore(lines) + piece.Count;
             Assert.Equal(expectedScore, w.score.scoreInt);
@@ -56,12 +56,12 @@ public sealed class PlayInvariantTests
             CheckPlaces(w, flying);
 
             w.host.Frames(rng.Next(0, 40));
-            flying.ExceptWith(w.creater.listCube);
+            flying.ExceptWith(w.pool.listCube);
             CheckPlaces(w, flying);
         }
         Assert.True(clears > 80 && multi > 20, $"the run should clear lines often: {clears} clears, {multi} of several lines");
         w.host.Seconds(2f);
-        flying.ExceptWith(w.creater.listCube);
+        flying.ExceptWith(w.pool.listCube);
         Assert.Empty(flying);
         CheckPlaces(w, flying);
     }
@@ -71,7 +71,7 @@ public sealed class PlayInvariantTests
     {
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
-                if (rng.NextDouble() < 0.8 && !w.board.IsRowFillWith(r, c) && !w.board.IsColFillWith(r, c))
+                if (rng.NextDouble() < 0.8 && !w.board.RowFullExcept(r, c) && !w.board.ColumnFullExcept(r, c))
                     w.PutSquare(r, c);
     }
 
@@ -84,8 +84,8 @@ public sealed class PlayInvariantTests
             int n = 0;
             for (int i = 0; i < 8; i++)
             {
-                if (w.board.isRowFullTest(i, piece, r, c)) n++;
-                if (w.board.isColFullTest(i, piece, r, c)) n++;
+                if (w.board.RowFullWithPiece(i, piece, r, c)) n++;
+                if (w.board.ColumnFullWithPiece(i, piece, r, c)) n++;
             }
             if (n > bestLines) { bestLines = n; best = (r, c); }
         }
@@ -118,7 +118,7 @@ public sealed class PlayInvariantTests
 
     static void CheckPlaces(CoreWorld w, HashSet<Square> flying)
     {
-        var pool = w.creater.listCube;
+        var pool = w.pool.listCube;
         Assert.Equal(pool.Count, pool.Distinct().Count());
         int onBoard = 0;
         var boardSet = new HashSet<Square>();

@@ -126,7 +126,7 @@ public sealed class SavedGameTests
         Assert.Equal(new[] { BlockTypes.O2, BlockTypes.L1, BlockTypes.O0 }, w.tray.listView.Select(s => s.myType));
         Assert.Equal(new[] { 0, 2, 0 }, w.tray.listView.Select(s => s.rotateTime));
 
-        var turned = w.creater.CreatePiece(BlockTypes.L1, Vector2.Zero, 1f);
+        var turned = w.pool.CreatePiece(BlockTypes.L1, Vector2.Zero, 1f);
         foreach (var u in turned) { u.RotateUnit(); u.RotateUnit(); }
         Assert.Equal(Offsets(turned), Offsets(w.Slot(1).listBlock));
         Assert.Single(w.Slot(2).listBlock);
@@ -254,7 +254,7 @@ public sealed class SavedGameTests
         Assert.Equal(MainState.State.Ingame, MainState.state);
 
         // And it plays: the first piece goes down on an empty corner.
-        var place = w.board.GetPlacePiece(w.Slot(0).listBlock);
+        var place = w.board.FirstFitCell(w.Slot(0).listBlock);
         w.DragTo(0, place.R, place.C);
         Assert.True(w.BoardCount() > 0, what);
     }

@@ -22,19 +22,19 @@ public sealed class SquarePoolTests
             new ShapeInfo(BlockTypes.O1, Entries(6, 0, 5, 1)),
             new ShapeInfo(BlockTypes.O0, Entries(12)),
             new ShapeInfo(BlockTypes.T0, Entries(5, 6, 7, 1)));
-        var square = w.creater.CreatePiece(BlockTypes.O1, new Vector2(2, 3), 1f);
+        var square = w.pool.CreatePiece(BlockTypes.O1, new Vector2(2, 3), 1f);
         Assert.Equal(new[] { (0, 0), (0, 1), (1, 0), (1, 1) }, square.Select(u => (u.indexRow, u.indexCol)));
         Assert.Equal(new[] { new Vector3(2, 3, 0), new Vector3(3, 3, 0), new Vector3(2, 4, 0), new Vector3(3, 4, 0) },
             square.Select(u => u.transform.position));
 
-        var lone = Assert.Single(w.creater.CreatePiece(BlockTypes.O0, Vector2.Zero, 0.5f));
+        var lone = Assert.Single(w.pool.CreatePiece(BlockTypes.O0, Vector2.Zero, 0.5f));
         Assert.Equal((2, 2), (lone.indexRow, lone.indexCol));
         Assert.Equal(new Vector3(1, 1, 0), lone.transform.position);
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), lone.transform.localScale);
         Assert.Equal(0.5f, lone.scale);
         Assert.Equal(BlockTypes.O0, lone.thisType);
 
-        var tee = w.creater.CreatePiece(BlockTypes.T0, Vector2.Zero, 1f);
+        var tee = w.pool.CreatePiece(BlockTypes.T0, Vector2.Zero, 1f);
         Assert.Equal((0, 1), (tee[0].indexRow, tee[0].indexCol));
     }
 
@@ -53,37 +53,37 @@ public sealed class SquarePoolTests
     public void The_pool_is_a_stack_and_grows_only_when_empty()
     {
         using var w = new CoreWorld();
-        var a = w.creater.CreateABlock(Vector2.Zero, 1f);
-        var b = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var a = w.pool.CreateABlock(Vector2.Zero, 1f);
+        var b = w.pool.CreateABlock(Vector2.Zero, 1f);
         int made = w.AllSquares().Count;
-        w.creater.SetCube(a);
-        w.creater.SetCube(b);
+        w.pool.SetCube(a);
+        w.pool.SetCube(b);
         Assert.Equal(SquarePool.ParkedPosition, a.transform.position);
-        Assert.Same(b, w.creater.CreateABlock(Vector2.Zero, 1f));
-        Assert.Same(a, w.creater.CreateABlock(Vector2.Zero, 1f));
-        var c = w.creater.CreateABlock(new Vector2(5, 6), 0.7f);
+        Assert.Same(b, w.pool.CreateABlock(Vector2.Zero, 1f));
+        Assert.Same(a, w.pool.CreateABlock(Vector2.Zero, 1f));
+        var c = w.pool.CreateABlock(new Vector2(5, 6), 0.7f);
         Assert.NotSame(a, c);
         Assert.NotSame(b, c);
         Assert.Equal(made + 1, w.AllSquares().Count);
         Assert.Equal(new Vector3(5, 6, 0), c.transform.position);
         Assert.Equal(new Vector3(0.7f, 0.7f, 0.7f), c.transform.localScale);
         Assert.True(c.gameObject.activeInHierarchy);
-        Assert.False(w.creater.cubeTemplate.activeSelf);
+        Assert.False(w.pool.cubeTemplate.activeSelf);
     }
 
     [Fact]
     public void A_reused_square_comes_back_opaque_normal_unturned_and_at_rest_but_keeps_the_rest()
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 1f);
         u.SetAlpha(GameConstants.pieceDarkAlpha);
         u.SetSprite(w.sprites.GetSpriteData(2), 10);
         u.transform.localEulerAngles = new Vector3(0, 0, 77);
         u.SetLayer(5);
         u.row = 4; u.col = 6; u.targetGray = 0.6f; u.indexRow = -2;
-        w.creater.SetCube(u);
+        w.pool.SetCube(u);
         Assert.Equal(10, u.ID); // the pool leaves it as it was until it is taken again
-        var again = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var again = w.pool.CreateABlock(Vector2.Zero, 1f);
         Assert.Same(u, again);
         Assert.Equal(new Color(1, 1, 1, 1), u.render.color);
         Assert.Equal(1, u.ID);
@@ -104,6 +104,6 @@ public sealed class SquarePoolTests
     public void Type_names_match_exactly_or_give_the_single_square(string text, BlockTypes expected)
     {
         using var w = new CoreWorld();
-        Assert.Equal(expected, w.creater.GetTypeFromString(text));
+        Assert.Equal(expected, w.pool.GetTypeFromString(text));
     }
 }

@@ -13,7 +13,7 @@ public sealed class SquareTests
     public void A_quarter_turn_clockwise_about_the_grid_origin(int r, int c, int newR, int newC, float x, float y)
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 1f);
         u.scale = 0.5f;
         u.indexRow = r; u.indexCol = c;
         var origin = new Vector2(10, 20);
@@ -30,7 +30,7 @@ public sealed class SquareTests
         using var w = new CoreWorld();
         foreach (var type in Enum.GetValues<BlockTypes>())
         {
-            var piece = w.creater.CreatePiece(type, new Vector2(3.25f, -1.5f), 0.6f);
+            var piece = w.pool.CreatePiece(type, new Vector2(3.25f, -1.5f), 0.6f);
             var before = piece.Select(u => (u.indexRow, u.indexCol, u.transform.position)).ToArray();
             for (int t = 0; t < 4; t++) foreach (var u in piece) u.RotateUnit();
             for (int k = 0; k < piece.Count; k++)
@@ -46,7 +46,7 @@ public sealed class SquareTests
     public void Sprite_changes_keep_or_set_the_variant_and_alpha_drops_any_tint()
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 1f);
         u.SetSprite(w.sprites.GetSpriteData(1), 0);
         u.SetSprite(w.sprites.GetSpriteData(0));
         Assert.Equal(0, u.ID);
@@ -61,7 +61,7 @@ public sealed class SquareTests
     public void Centring_and_snapping_place_the_square_by_its_offsets_and_cell()
     {
         using var w = new CoreWorld();
-        var u = w.creater.CreateABlock(Vector2.Zero, 1f);
+        var u = w.pool.CreateABlock(Vector2.Zero, 1f);
         u.scale = 0.5f; u.indexRow = 1; u.indexCol = 2;
         u.MoveCenterPos(new Vector2(4, 4), new Vector2(1, 0.5f));
         Assert.Equal(new Vector3(4.5f, 4.25f, 0), u.transform.position);

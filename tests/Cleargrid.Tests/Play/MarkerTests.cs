@@ -3,7 +3,7 @@ namespace Cleargrid.Tests.Play;
 /// <summary>The landing shadow's and the hint's marker pools.</summary>
 public sealed class MarkerTests
 {
-    static List<Square> Piece(PlayWorld w, BlockTypes type) => w.creater.CreatePiece(type, Vector2.Zero, 1f);
+    static List<Square> Piece(PlayWorld w, BlockTypes type) => w.pool.CreatePiece(type, Vector2.Zero, 1f);
 
     [Fact]
     public void The_shadow_makes_nine_squares_ahead_and_parks_rather_than_hides()

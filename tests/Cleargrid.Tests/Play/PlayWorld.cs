@@ -76,7 +76,7 @@ public sealed class PlayWorld : GameWorld
         var slot = Slot(i);
         slot.SetAllBlock();
         var p = slot.transform.position;
-        slot.SetPiece(creater.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale), type, turns);
+        slot.SetPiece(pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale), type, turns);
         slot.state = TraySlot.State.Show;
         if (settle) host.Seconds(0.5f);
     }

@@ -26,7 +26,7 @@ public sealed class ReducedMotionTests
     {
         var slots = string.Join(",", w.tray.listView.Select(v => $"{v.state}/{v.isRunningHome}/{v.listBlock.Count}"));
         return $"{string.Join("|", w.Picture())} score {w.score.scoreInt} shown {w.score.scoreTxt.text} sky {w.pieceDrag.state} slots {slots} " +
-            $"pool {w.creater.listCube.Count} saved {w.host.Store.GetInt(Settings.KeyContinue, -1)}:{w.host.Store.GetString(Settings.KeyContinueData, "")} " +
+            $"pool {w.pool.listCube.Count} saved {w.host.Store.GetInt(Settings.KeyContinue, -1)}:{w.host.Store.GetString(Settings.KeyContinueData, "")} " +
             $"sounds {w.host.Audio.Log.Count} popups {PopupProbe.Texts(w.popups).Count}/{PopupProbe.Images(w.popups).Count} state {MainState.state}";
     }
 

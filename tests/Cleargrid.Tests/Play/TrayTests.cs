@@ -46,7 +46,7 @@ public sealed class TrayTests
         using var w = new PlayWorld();
         w.Deal(0, type, turns);
         Assert.Equal(recorded, w.Slot(0).rotateTime);
-        var straight = w.creater.CreatePiece(type, Vector2.Zero, 1f);
+        var straight = w.pool.CreatePiece(type, Vector2.Zero, 1f);
         for (int t = 0; t < recorded; t++) foreach (var u in straight) u.RotateUnit();
         Assert.Equal(straight.Select(u => (u.indexRow, u.indexCol)), w.Slot(0).listBlock.Select(u => (u.indexRow, u.indexCol)));
     }
@@ -202,12 +202,12 @@ public sealed class TrayTests
     public void After_the_tray_is_emptied_the_next_deal_fills_all_three_slot_0_first()
     {
         using var w = new PlayWorld();
-        var pooled = w.creater.listCube.Count;
+        var pooled = w.pool.listCube.Count;
         int held = w.tray.listView.Sum(s => s.listBlock.Count);
         w.tray.SetAllBlock();
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Null, s.state));
         Assert.All(w.tray.listView, s => Assert.Empty(s.listBlock));
-        Assert.Equal(pooled + held, w.creater.listCube.Count);
+        Assert.Equal(pooled + held, w.pool.listCube.Count);
         w.tray.GetNewPieces();
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Show, s.state));
     }

@@ -137,7 +137,7 @@ public sealed class GameFlowTests
             for (int turn = 0; turn < 5; turn++)
             {
                 int slot = Array.FindIndex(w.tray.listView, s => s.state == TraySlot.State.Show);
-                var place = w.board.GetPlacePiece(w.Slot(slot).listBlock);
+                var place = w.board.FirstFitCell(w.Slot(slot).listBlock);
                 int before = w.BoardCount();
                 w.DragTo(slot, place.R, place.C);
                 Assert.NotEqual(before, w.BoardCount()); // the drop was taken
@@ -161,7 +161,7 @@ public sealed class GameFlowTests
 
             // And the restored game plays on.
             int slot = Array.FindIndex(w.tray.listView, s => s.state == TraySlot.State.Show);
-            var place = w.board.GetPlacePiece(w.Slot(slot).listBlock);
+            var place = w.board.FirstFitCell(w.Slot(slot).listBlock);
             w.DragTo(slot, place.R, place.C);
             w.host.Seconds(2.5f);
             Assert.True(w.score.scoreInt > score);

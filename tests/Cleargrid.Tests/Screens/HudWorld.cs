@@ -24,7 +24,7 @@ sealed class HudWorld : GameWorld
             MainState.state = MainState.State.Ingame;
             var slot = Slot(0);
             var p = slot.transform.position;
-            slot.SetPiece(creater.CreatePiece(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);
+            slot.SetPiece(pool.CreatePiece(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);
             slot.state = TraySlot.State.Show;
             host.Seconds(0.3f); // the piece pops in before the test begins
             host.Audio.ClearLog();

@@ -109,8 +109,8 @@ public sealed class SoakWatch
     void CheckSquares(GameRegistry reg)
     {
         where.Clear();
-        var creater = reg.squarePool;
-        foreach (var u in creater.listCube)
+        var pool = reg.squarePool;
+        foreach (var u in pool.listCube)
         {
             Place(u, "pool");
             Assert.True(u.transform.position.Y < -50, $"frame {Frame}: a pooled square stands in view");
@@ -137,7 +137,7 @@ public sealed class SoakWatch
         foreach (var u in reg.pieceDrag.listBlock) Place(u, "drag");
 
         int total = 0;
-        var parent = creater.transform;
+        var parent = pool.transform;
         for (int i = 0; i < parent.childCount; i++)
         {
             var u = parent.GetChild(i).gameObject.GetComponent<Square>();
