@@ -145,3 +145,72 @@ public sealed class TextRoutingTests
         Assert.Equal([HostKey.Enter], game.got);
     }
 }
+
+public sealed class TextFieldTests
+{
+    static (HeadlessHost host, TextField field) Field()
+    {
+        var host = new HeadlessHost();
+        var canvas = new SceneObject("ui");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var field = TextField.Create("name", canvas.transform, maxElements: 24);
+        field.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 90));
+        field.Hint = "Your name";
+        host.Frame();
+        return (host, field);
+    }
+
+    static UIText Label(TextField f) => f.transform.Find("text")!.gameObject.GetComponent<UIText>()!;
+    static RectTransform Caret(TextField f) => f.transform.Find("caret")!.gameObject.GetComponent<RectTransform>()!;
+    static UIImage CaretImage(TextField f) => f.transform.Find("caret")!.gameObject.GetComponent<UIImage>()!;
+
+    [Fact]
+    public void A_click_gives_it_the_keyboard_and_typing_moves_the_caret_along_the_text()
+    {
+        var (host, field) = Field();
+        using var _ = host;
+        Assert.Equal("Your name", Label(field).text);
+        host.Keys.Type("ab");
+        host.Frame();
+        Assert.Equal("", field.Editor.Text); // not its keyboard yet
+
+        host.Touch.Down(0, new Vector2(540, 960));
+        host.Frame();
+        host.Touch.Up(0);
+        host.Frame();
+        Assert.True(field.HasKeyboard);
+        float before = Caret(field).anchoredPosition.X;
+        host.Keys.Type("Mia");
+        host.Frame();
+        Assert.Equal("Mia", Label(field).text);
+        Assert.True(Caret(field).anchoredPosition.X > before + 20);
+
+        // A name too wide for the field shrinks to fit it, not past the smallest size.
+        field.Editor.SetText(new string('W', 24));
+        Assert.True(Label(field).fontSize < field.FontSize);
+        Assert.True(Label(field).fontSize >= field.MinFontSize);
+    }
+
+    [Fact]
+    public void The_caret_blinks_only_while_the_field_has_the_keyboard_and_hiding_it_lets_go()
+    {
+        var (host, field) = Field();
+        using var _ = host;
+        Assert.Equal(FrameDemand.Never, field.NextFrameIn);
+        field.Focus();
+        host.Frame();
+        Assert.InRange(field.NextFrameIn, 0.0, TextField.BlinkSeconds);
+        Assert.NotEqual(0f, CaretImage(field).color.a);
+        host.Seconds((float)TextField.BlinkSeconds + 0.05f);
+        Assert.Equal(0f, CaretImage(field).color.a);
+        // A key press shows it again at once.
+        host.Keys.Press(HostKey.Left);
+        host.Frame();
+        Assert.NotEqual(0f, CaretImage(field).color.a);
+
+        field.gameObject.SetActive(false);
+        Assert.Null(host.Runtime.TextReceiver);
+        Assert.Equal(FrameDemand.Never, field.NextFrameIn);
+    }
+}
