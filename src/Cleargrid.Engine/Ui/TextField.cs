@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using System.Numerics;
@@ -13,8 +14,9 @@ namespace Cleargrid.Engine.Ui;
 /// field's width rather than scroll, down to <see cref="MinFontSize"/>, so a whole name stays in
 /// view. The field lets go of the keyboard when it is hidden or destroyed. A still field costs
 /// nothing: it asks for a frame only at the caret's next blink, and only while it has the keyboard.
+/// Enter gives the field's answer (<see cref="Submitted"/>) where one is listened for.
 /// </summary>
-public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFrameDemand
+public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFrameDemand, ITextReceiver
 {
     /// <summary>The caret is shown for this long, then hidden for as long (seconds).</summary>
     public const double BlinkSeconds = 0.53;
@@ -45,8 +47,23 @@ public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFr
     double blinkFrom;
     bool caretShown;
 
+    /// <summary>Enter while the field has the keyboard: the field's answer is given (with its text).</summary>
+    public Action<string>? Submitted;
+
     /// <summary>Whether the keyboard is this field's now.</summary>
-    public bool HasKeyboard => GameRuntime.Current?.TextReceiver == Editor;
+    public bool HasKeyboard => GameRuntime.Current?.TextReceiver == this;
+
+    void ITextReceiver.OnText(int codePoint) => Editor.OnText(codePoint);
+
+    bool ITextReceiver.OnKey(HostKey key)
+    {
+        if (key == HostKey.Enter && Submitted != null)
+        {
+            Submitted(Editor.Text);
+            return true;
+        }
+        return Editor.OnKey(key);
+    }
 
     /// <summary>Makes the field and its three parts (shading, text, caret) under <paramref name="parent"/>; size and place it with its <see cref="RectTransform"/>.</summary>
     public static TextField Create(string name, Transform parent, int maxElements)
@@ -86,8 +103,8 @@ public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFr
     public void Focus()
     {
         if (GameRuntime.Current is not GameRuntime rt) return;
-        rt.TextReceiver = Editor;
-        Editor.OnKey(Input.HostKey.End);
+        rt.TextReceiver = this;
+        Editor.OnKey(HostKey.End);
         blinkFrom = Time.realtimeSinceStartup;
         Refresh();
     }
@@ -95,7 +112,7 @@ public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFr
     /// <summary>Takes the keyboard back from the field (if it has it).</summary>
     public void Blur()
     {
-        if (GameRuntime.Current is GameRuntime rt && rt.TextReceiver == Editor) rt.TextReceiver = null;
+        if (GameRuntime.Current is GameRuntime rt && rt.TextReceiver == this) rt.TextReceiver = null;
         Refresh();
     }
 

@@ -209,6 +209,14 @@ public sealed class TextFieldTests
         host.Frame();
         Assert.NotEqual(0f, CaretImage(field).color.a);
 
+        // Enter gives the answer, and goes no further.
+        string? given = null;
+        field.Submitted = t => given = t;
+        field.Editor.SetText("Ana");
+        host.Keys.Press(HostKey.Enter);
+        host.Frame();
+        Assert.Equal("Ana", given);
+
         field.gameObject.SetActive(false);
         Assert.Null(host.Runtime.TextReceiver);
         Assert.Equal(FrameDemand.Never, field.NextFrameIn);
