@@ -70,6 +70,10 @@ public sealed class OnlineLeaderboardScreen
     /// is known and this is set).
     /// </summary>
     public Action<long>? Watch { get; set; }
+    /// <summary>When set, the screen's foot has a button to change the player's name, which calls it.</summary>
+    public Action? ChangeName { get; set; }
+    /// <summary>When set, the screen's foot has a button to the player's devices, which calls it.</summary>
+    public Action? OpenDevices { get; set; }
     /// <summary>What the line under the title says: connecting, empty when online, or offline.</summary>
     public string Status => status?.text ?? "";
 
@@ -181,8 +185,21 @@ public sealed class OnlineLeaderboardScreen
             tabs[i] = t.GetComponent<UIImage>();
             t.SetActive(false);
         }
+        FootButton(p.transform, "ChangeName", "board.changeName", -1, ChangeName);
+        FootButton(p.transform, "Devices", "link.open", 1, OpenDevices);
         OverlayUi.Text(p.transform, "Hint", Texts.Current["board.escToClose"], 32, Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(PanelW - 80, 50));
+    }
+
+    // One of the two buttons at the panel's foot (side -1 left, 1 right), when there is something to call.
+    static void FootButton(Transform panel, string name, string label, int side, Action? click)
+    {
+        if (click == null) return;
+        var b = OverlayUi.Image(panel, name, null, TabOff, out var r);
+        r.Place(new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76));
+        b.AddComponent<Button>().onClick.AddListener(click);
+        OverlayUi.Text(b.transform, "Label", Texts.Current[label], 36, Ink, TextAlign.Center, out var lr);
+        lr.Stretch(8, 0, 8, 0);
     }
 
     void ShowTabs(int count)
