@@ -131,8 +131,6 @@ public static class AdminCommand
             .Build();
         var settings = new ServerSettings();
         configuration.GetSection(ServerSettings.Section).Bind(settings);
-        ValidateOptionsResult check = new ServerSettingsCheck().Validate(null, settings);
-        if (check.Failed) throw new OptionsValidationException(ServerSettings.Section, typeof(ServerSettings), check.Failures);
-        return settings;
+        return new ServerSettingsCheck().Checked(settings);
     }
 }

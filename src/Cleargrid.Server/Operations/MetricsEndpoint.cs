@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
 
 namespace Cleargrid.Server.Operations;
@@ -22,16 +23,21 @@ public static class MetricsEndpoint
 
     public static void Map(WebApplication app) => app.MapPrometheusScrapingEndpoint(Path);
 
-    public static void KeepToItsPort(WebApplication app, string metricsUrl)
+    /// <summary>The port of the MetricsUrl setting, which the settings check has made sure is a number of its own.</summary>
+    public static int PortOf(string metricsUrl) =>
+        new Uri(metricsUrl.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal)).Port;
+
+    public static void KeepToItsPort(WebApplication app) => app.Use(next =>
     {
-        int port = new Uri(metricsUrl.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal)).Port;
-        app.Use((context, next) =>
+        // Read when the pipeline is built, after the settings were checked at start.
+        int port = PortOf(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.MetricsUrl!);
+        return context =>
         {
             bool metricsPort = context.Connection.LocalPort == port;
             bool metricsPath = context.Request.Path.StartsWithSegments(Path);
             if (metricsPort == metricsPath) return next(context);
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return Task.CompletedTask;
-        });
-    }
+        };
+    });
 }
