@@ -99,8 +99,9 @@ public static class ServerApp
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<ChunkedBodyLimit>();
         app.UseRouting();
-        // The player is known before the rate limiter, which counts per player; a request the
-        // limiter refuses is refused before its token is asked for, as every request is counted.
+        // The player is known before the rate limiter, which counts per player; the limiter still
+        // comes before the check that a player signed in, so a request without a good token is
+        // counted (by its address) as any other.
         app.UseAuthentication();
         app.UseRateLimiter();
         app.UseAuthorization();
