@@ -100,15 +100,13 @@ public sealed class ServerSettingsCheck(string? publicUrls = null) : IValidateOp
 
     private string? MetricsUrlFault(string url)
     {
-        string plain = url.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal);
-        if (!Uri.TryCreate(plain, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https"))
+        if (!MetricsEndpoint.TryAddress(url, out Uri? uri) || uri.Scheme is not ("http" or "https"))
             return "not an http:// address";
         if (uri.IsDefaultPort || uri.Port == 0) return "it must name a port of its own (http://127.0.0.1:9464)";
         if (uri.AbsolutePath != "/") return "an address without a path: the metrics are at /metrics";
         foreach (string part in (publicUrls ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            string publicPlain = part.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal);
-            if (Uri.TryCreate(publicPlain, UriKind.Absolute, out Uri? listened) && listened.Port == uri.Port)
+            if (MetricsEndpoint.TryAddress(part, out Uri? listened) && listened.Port == uri.Port)
                 return $"port {uri.Port} is the server's own ({part}); the metrics need one of their own";
         }
         return null;

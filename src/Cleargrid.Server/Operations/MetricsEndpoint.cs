@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Options;
+using System.Diagnostics.CodeAnalysis;
 using OpenTelemetry.Metrics;
 
 namespace Cleargrid.Server.Operations;
@@ -23,14 +24,16 @@ public static class MetricsEndpoint
 
     public static void Map(WebApplication app) => app.MapPrometheusScrapingEndpoint(Path);
 
-    /// <summary>The port of the MetricsUrl setting, which the settings check has made sure is a number of its own.</summary>
-    public static int PortOf(string metricsUrl) =>
-        new Uri(metricsUrl.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal)).Port;
+    /// <summary>An address as Kestrel takes it, its host maybe "*" or "+" (every interface), read as a URI.</summary>
+    public static bool TryAddress(string url, [NotNullWhen(true)] out Uri? address) =>
+        Uri.TryCreate(url.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal),
+            UriKind.Absolute, out address);
 
     public static void KeepToItsPort(WebApplication app) => app.Use(next =>
     {
         // Read when the pipeline is built, after the settings were checked at start.
-        int port = PortOf(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.MetricsUrl!);
+        TryAddress(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.MetricsUrl!, out Uri? address);
+        int port = address!.Port;
         return context =>
         {
             bool metricsPort = context.Connection.LocalPort == port;
