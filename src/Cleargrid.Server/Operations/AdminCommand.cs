@@ -51,6 +51,12 @@ public static class AdminCommand
             errors.WriteLine(string.Join(Environment.NewLine, e.Failures));
             return 2;
         }
+        catch (InvalidOperationException e)
+        {
+            // A value that is not of its setting's kind (a word for a number), named by the binder.
+            errors.WriteLine(e.Message);
+            return 2;
+        }
         clock ??= TimeProvider.System;
         await using var store = (SqlStore)ServerApp.OpenStore(settings, clock);
         var admin = new AdminStore(store.Dialect);
