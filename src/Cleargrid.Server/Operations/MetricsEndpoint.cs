@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Options;
-using System.Diagnostics.CodeAnalysis;
 using OpenTelemetry.Metrics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cleargrid.Server.Operations;
 
