@@ -57,9 +57,8 @@ public sealed class CleargridGame : IDisposable
     /// </summary>
     public string? BoardPicture()
     {
-        var registry = GameRegistry.IsRegistered ? GameRegistry.Instant : null;
-        if (registry == null || registry.grid.grid.Length == 0) return null;
-        var board = registry.grid;
+        var board = Runtime.CurrentScene?.dependencies.ResolveOptional<Board>();
+        if (board == null || board.grid.Length == 0) return null;
         var text = new System.Text.StringBuilder();
         for (int r = board.numberRow - 1; r >= 0; r--)
         {

@@ -133,15 +133,28 @@ public sealed class GameRuntime : IDisposable
         try { build(); }
         finally { DeferAwake = false; }
         // Every component of the new scene is created before any of them wakes, so editor
-        // references between them are all in place when Awake runs.
+        // references between them are all in place when Awake runs; each takes what it declares
+        // it needs from the scene first, hidden ones too, so a part the scene lacks fails the load.
         var toWake = pendingAwake.ToArray();
         pendingAwake.Clear();
+        foreach (var c in toWake) ResolveDependencies(c, CurrentScene);
         foreach (var c in toWake)
         {
             if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) continue;
             c.awoken = true;
             c.Awake();
             if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy) { c.OnEnable(); QueueStart(c); }
+        }
+    }
+
+    /// <summary>Hands a component that declares what it needs its scene's parts; a missing one names the component.</summary>
+    internal static void ResolveDependencies(Component c, Scene? scene)
+    {
+        if (c is not IResolvesDependencies needs || scene == null || c.destroyed) return;
+        try { needs.Resolve(scene.dependencies); }
+        catch (MissingDependencyException e)
+        {
+            throw new InvalidOperationException($"{c.GetType().Name} on '{c.name}' cannot be built: {e.Message}", e);
         }
     }
 

@@ -6,7 +6,14 @@ public sealed class Scene
     public string name { get; }
     readonly List<SceneObject> roots = new();
 
-    internal Scene(string name) { this.name = name; }
+    /// <summary>The parts this scene provides to its components (see <see cref="Dependencies"/>).</summary>
+    public Dependencies dependencies { get; }
+
+    internal Scene(string name)
+    {
+        this.name = name;
+        dependencies = new Dependencies(name);
+    }
 
     public IReadOnlyList<SceneObject> rootObjects => roots;
 

@@ -22,5 +22,8 @@ public static class SceneManager
         rt.PendingScene = sceneName;
     }
 
+    /// <summary>The scene being built or played; a scene's builder provides its parts through its <see cref="Scene.dependencies"/>.</summary>
+    public static Scene activeScene => Runtime.CurrentScene ?? throw new InvalidOperationException("no scene is loaded");
+
     public static string activeSceneName => GameRuntime.Current?.CurrentScene?.name ?? "";
 }

@@ -103,8 +103,14 @@ public sealed class SceneObject
         components.Add(c);
         GameRuntime.Current?.Register(c);
         var rt = GameRuntime.Current;
-        if (rt != null && rt.DeferAwake) rt.QueueAwake(c);
-        else if (activeInHierarchy) { c.awoken = true; c.Awake(); if (c.enabled && !c.destroyed) { c.OnEnable(); rt?.QueueStart(c); } }
+        if (rt != null && rt.DeferAwake)
+        {
+            rt.QueueAwake(c);
+            return c;
+        }
+        // Added to a scene already built: it takes what it needs from that scene at once.
+        GameRuntime.ResolveDependencies(c, scene);
+        if (activeInHierarchy) { c.awoken = true; c.Awake(); if (c.enabled && !c.destroyed) { c.OnEnable(); rt?.QueueStart(c); } }
         return c;
     }
 

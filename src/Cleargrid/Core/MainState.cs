@@ -2,20 +2,21 @@ using Cleargrid.Engine.Hosting;
 
 namespace Cleargrid.Core;
 
-/// <summary>The global game state and play type that every screen and input handler consults before it acts.</summary>
+/// <summary>
+/// The kinds of state and play, and a view of the current scene's <see cref="GameState"/> for the
+/// code that does not yet take it from its scene. A scene without one (the boot scene) reads as
+/// at home in a normal game.
+/// </summary>
 public static class MainState
 {
     public enum State { Home = 0, Ingame = 1, GameOver = 2, Pause = 3, Waiting = 4, Exit = 5 }
     public enum TypePlay { Normal = 0, Tutorial = 1 }
 
-    // Each running game has its own: a new run (a new test) starts at Home, Normal.
-    sealed class Values { public State state = State.Home; public TypePlay typePlay = TypePlay.Normal; }
-    static readonly RunLocal<Values> values = new(static () => new Values());
-    static Values Run => values.Value ?? throw new InvalidOperationException("no runtime is running");
+    static readonly GameState outsideAGame = new();
 
-    public static State state { get => Run.state; set => Run.state = value; }
-    public static TypePlay typePlay { get => Run.typePlay; set => Run.typePlay = value; }
+    static GameState? OfScene => GameRuntime.Current?.CurrentScene?.dependencies.ResolveOptional<GameState>();
+    static GameState Run => OfScene ?? throw new InvalidOperationException("the current scene has no game state");
 
-    public static State GetState() => state;
-    public static void SetState(State newState) => state = newState;
+    public static State state { get => (OfScene ?? outsideAGame).state; set => Run.state = value; }
+    public static TypePlay typePlay { get => (OfScene ?? outsideAGame).typePlay; set => Run.typePlay = value; }
 }

@@ -78,7 +78,7 @@ public sealed partial class Square
             }
             over = true;
             if (faded) u.SetAlpha(1f); // pooled squares are whole again
-            GameRegistry.Instant.squarePool.SetCube(u);
+            u.pool.SetCube(u);
             return false;
         }
 

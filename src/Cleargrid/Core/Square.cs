@@ -10,11 +10,15 @@ namespace Cleargrid.Core;
 /// inside its piece, its board cell while it is on the board, and plays its own drop and fly-away.
 /// Squares belong to the shape builder's pool and are never destroyed.
 /// </summary>
-public sealed partial class Square : Component
+public sealed partial class Square : Component, IResolvesDependencies
 {
     /// <summary>The shape this square was built for (left as is for single squares).</summary>
     public BlockTypes thisType;
     public SpriteRenderer render = null!;
+    // Where a square goes back when it has flown off. Taken by the template; its copies share it.
+    SquarePool pool = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => pool = scene.Resolve<SquarePool>();
     /// <summary>The sprite variant shown: 1 normal, 0 line highlight, 10 gray.</summary>
     public int ID = 1;
     /// <summary>Board cell; meaningful only while the square is on the board.</summary>

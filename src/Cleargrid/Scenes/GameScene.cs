@@ -1,3 +1,4 @@
+using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Play;
@@ -55,44 +56,49 @@ public static class GameScene
 {
     public static void Build()
     {
+        // Every part another component takes from the scene is offered here (see Dependencies):
+        // a component says what it needs in its Resolve, and a part missing from this list fails
+        // the scene's load with the component's and the part's names.
+        var scene = SceneManager.activeScene.dependencies;
+        scene.Provide(new GameState());
+
         // Camera, background, bottom area, UI root with its top bar, the board's tiles and their fitting.
         var screen = ScreenSceneParts.Build();
+        scene.Provide(screen.screen);
         var ui = screen.uiRoot;
         // Score panel in the top bar; the "+N" pop-ups and praise badges in the world.
         var hud = HudSceneParts.Build(screen.topBar.transform);
+        scene.Provide(hud.scorePanel);
+        scene.Provide(hud.scorePopups);
 
         AudioController.CreateInScene();
         // Square template, block sprites, shape builder with its data, and the board.
         var core = CoreSceneParts.Build();
+        scene.Provide(core.blockController);
+        scene.Provide(core.squarePool);
+        scene.Provide(core.board);
         // Tray, drag, landing shadow and hint; the tray's slots ride in the bottom area.
         var play = PlaySceneParts.Build(core, screen.bottomArea, screen.camera);
+        play.Provide(scene);
 
         // The UI root and its five screens; the fader goes last so its cover draws over every panel.
-        var canvas = ui.AddComponent<GameFlow>();
+        scene.Provide(ui.AddComponent<GameFlow>());
         // The lines, the most at once and the time of the game in play, for the history.
-        ui.AddComponent<PlayTally>();
-        canvas.scorePanel = hud.scorePanel;
+        scene.Provide(ui.AddComponent<PlayTally>());
         var over = OverSceneParts.Build(ui.transform);
-        over.Register(canvas);
+        over.Provide(scene);
         screen.screen.panels = over.fits.ToArray();
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
         // Under the score for as long as the store cannot keep what the game saves.
         SaveNotice.Build(ui.transform);
-        canvas.fader = FaderSceneParts.Build(ui.transform);
+        scene.Provide(FaderSceneParts.Build(ui.transform));
 
+        scene.Provide(TutorialSceneParts.Build().tutorial);
+        // What the drag, the tray, the board and the animations still reach through until they
+        // take their parts from the scene themselves.
         var reg = new SceneObject("MainController");
-        var mc = reg.AddComponent<GameRegistry>();
-        mc.blockSprites = core.blockController;
-        mc.squarePool = core.squarePool;
-        mc.grid = core.board;
-        mc.tray = play.tray;
-        mc.pieceDrag = play.pieceDrag;
-        mc.shadowView = play.shadow;
-        mc.placementHint = play.help;
-        mc.scorePopups = hud.scorePopups;
-        mc.screenCtr = screen.screen;
-        mc.tutorial = TutorialSceneParts.Build().tutorial;
+        reg.AddComponent<GameRegistry>();
         // The keyboard's and a pad's way into the tray, the drag and the panels' buttons.
         reg.AddComponent<KeyActions>();
 

@@ -71,14 +71,16 @@ public sealed class OverSceneParts
     }
 
     /// <summary>Hands the three panels to the UI root.</summary>
-    public void Register(GameFlow canvas)
+    /// <summary>Offers the panels to the scene, for the game flow and the panels that open each other.</summary>
+    public void Provide(Dependencies scene)
     {
-        canvas.gameOverPanel = gameOver;
-        canvas.ratePanel = rate;
-        canvas.pausePanel = pause;
-        canvas.statsPanel = stats;
-        canvas.settingsPanel = settings;
-        canvas.restartConfirm = restartConfirm;
+        scene.Provide(gameOver);
+        scene.Provide(rate);
+        scene.Provide(pause);
+        scene.Provide(stats);
+        scene.Provide(settings);
+        scene.Provide(restartConfirm);
+        scene.Provide(backKey);
     }
 
     /// <summary>A hidden full-screen panel: its group, and a dim backdrop that takes every press, the first child; kept clear of the advert strip.</summary>

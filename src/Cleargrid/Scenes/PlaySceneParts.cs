@@ -81,13 +81,13 @@ public sealed class PlaySceneParts
         return parts;
     }
 
-    /// <summary>Hands the play field to the registry.</summary>
-    public void Register(GameRegistry registry)
+    /// <summary>Offers the play field to the scene.</summary>
+    public void Provide(Dependencies scene)
     {
-        registry.tray = tray;
-        registry.pieceDrag = pieceDrag;
-        registry.shadowView = shadow;
-        registry.placementHint = help;
+        scene.Provide(tray);
+        scene.Provide(pieceDrag);
+        scene.Provide(shadow);
+        scene.Provide(help);
     }
 
     static SceneObject MakeShadowTemplate(Transform parent)

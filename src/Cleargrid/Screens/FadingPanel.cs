@@ -11,12 +11,13 @@ namespace Cleargrid.Screens;
 /// and giving that place back when it is hidden at once or destroyed. The panels differ only in
 /// what they show and in what opening them does first.
 /// </summary>
-public abstract class FadingPanel : Component
+public abstract class FadingPanel : Component, IResolvesDependencies
 {
     public CanvasGroup group = null!;
     FadeController.Callback0? offFading;
     Func<bool>? onBack;
     bool pushed;
+    FadeController fader = null!;
 
     /// <summary>True while the panel fades in or out.</summary>
     public bool isFading { get; private set; }
@@ -25,12 +26,15 @@ public abstract class FadingPanel : Component
 
     Func<bool> BackHandler => onBack ??= OnBack;
 
+    /// <summary>Takes the fader; a panel that needs more takes it here too, after the base.</summary>
+    public virtual void Resolve(Dependencies scene) => fader = scene.Resolve<FadeController>();
+
     /// <summary>Shows the panel at alpha 0, fades it in and takes the back key, unless it is fading or open already.</summary>
     protected void FadeIn()
     {
         if (isFading || IsOpen) return;
         isFading = true;
-        GameFlow.Main.fader.FadeInPanelFix(group, offFading ??= OffFading);
+        fader.FadeInPanelFix(group, offFading ??= OffFading);
         pushed = true;
         BackButton.Push(BackHandler);
     }
@@ -41,7 +45,7 @@ public abstract class FadingPanel : Component
         if (isFading || !IsOpen) return;
         isFading = true;
         Release();
-        GameFlow.Main.fader.FadeOutPanelFix(group, offFading ??= OffFading);
+        fader.FadeOutPanelFix(group, offFading ??= OffFading);
     }
 
     public void SetActive(bool isActive)

@@ -16,23 +16,32 @@ namespace Cleargrid.Screens;
 /// (first run), as the saved game restored, or as a new game: the board's tiles play their intro
 /// and three pieces are dealt a moment later.
 /// </summary>
-public sealed class GameFlow : Component
+public sealed class GameFlow : Component, IResolvesDependencies
 {
     /// <summary>Seconds from the start of a new game to its first deal, while the tiles pop up.</summary>
     public const float FirstDealDelay = 0.7f;
 
     static readonly RunLocal<GameFlow> mainCanvas = new();
 
-    public ScorePanel scorePanel = null!;
-    public GameOverPanel gameOverPanel = null!;
-    public PausePanel pausePanel = null!;
-    public RatePanel ratePanel = null!;
-    public FadeController fader = null!;
+    public ScorePanel scorePanel { get; private set; } = null!;
+    public GameOverPanel gameOverPanel { get; private set; } = null!;
+    public PausePanel pausePanel { get; private set; } = null!;
+    public RatePanel ratePanel { get; private set; } = null!;
+    public FadeController fader { get; private set; } = null!;
     /// <summary>The statistics panel, opened from the pause menu and the game-over panel.</summary>
-    public StatsPanel statsPanel = null!;
+    public StatsPanel statsPanel { get; private set; } = null!;
     /// <summary>The settings panel, over the pause menu, and the restart button's question.</summary>
-    public SettingsPanel settingsPanel = null!;
-    public RestartConfirm restartConfirm = null!;
+    public SettingsPanel settingsPanel { get; private set; } = null!;
+    public RestartConfirm restartConfirm { get; private set; } = null!;
+    GameState game = null!;
+    Board board = null!;
+    Tray tray = null!;
+    PieceDrag pieceDrag = null!;
+    PlacementHint placementHint = null!;
+    ScreenController screen = null!;
+    Tutorial tutorial = null!;
+    ScorePopups scorePopups = null!;
+    PlayTally? tally;
 
     // One wait for every new game of the run.
     static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
@@ -42,7 +51,35 @@ public sealed class GameFlow : Component
     /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
     public static GameFlow Main => mainCanvas.Value!;
 
-    protected override void Awake() => mainCanvas.Value = this;
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        game = scene.Resolve<GameState>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        gameOverPanel = scene.Resolve<GameOverPanel>();
+        pausePanel = scene.Resolve<PausePanel>();
+        ratePanel = scene.Resolve<RatePanel>();
+        fader = scene.Resolve<FadeController>();
+        statsPanel = scene.Resolve<StatsPanel>();
+        settingsPanel = scene.Resolve<SettingsPanel>();
+        restartConfirm = scene.Resolve<RestartConfirm>();
+        board = scene.Resolve<Board>();
+        tray = scene.Resolve<Tray>();
+        pieceDrag = scene.Resolve<PieceDrag>();
+        placementHint = scene.Resolve<PlacementHint>();
+        screen = scene.Resolve<ScreenController>();
+        tutorial = scene.Resolve<Tutorial>();
+        scorePopups = scene.Resolve<ScorePopups>();
+        tally = scene.ResolveOptional<PlayTally>();
+    }
+
+    protected override void Awake()
+    {
+        mainCanvas.Value = this;
+        Time.targetFrameRate = 60;
+        Time.timeScale = 1f;
+        // Camera, background, tray band and top bar fitted to this board and this screen.
+        screen.Fix(board.numberRow, board.numberCol);
+    }
 
     protected override void OnDestroy()
     {
@@ -65,20 +102,25 @@ public sealed class GameFlow : Component
 
     void Preload()
     {
-        MainState.state = MainState.State.Ingame;
-        // Decided before the registry's preload, so the tutorial prepares itself only when it runs.
-        CheckPreloadTutorial();
-        var reg = GameRegistry.Instant;
-        reg.Preload();
-        if (MainState.typePlay == MainState.TypePlay.Tutorial) reg.tutorial.Show();
+        game.state = MainState.State.Ingame;
+        // Decided before the parts preload, so the tutorial prepares itself only when it runs.
+        game.typePlay = Settings.GetTimePlay() == 0 ? MainState.TypePlay.Tutorial : MainState.TypePlay.Normal;
+        PreloadPlay();
+        if (game.IsTutorial) tutorial.Show();
         scorePanel.Preload();
         gameOverPanel.Preload();
         pausePanel.CheckSound();
-        settingsPanel?.ApplyStored();
+        settingsPanel.ApplyStored();
     }
 
-    void CheckPreloadTutorial() =>
-        MainState.typePlay = Settings.GetTimePlay() == 0 ? MainState.TypePlay.Tutorial : MainState.TypePlay.Normal;
+    /// <summary>The board, the tray, the tutorial and the pop-ups make what they keep, in that order.</summary>
+    public void PreloadPlay()
+    {
+        board.Preload();
+        tray.Preload();
+        tutorial.Preload();
+        scorePopups.Preload();
+    }
 
     /// <summary>
     /// Puts every screen back to its start and starts a game. <paramref name="isIngame"/> is true
@@ -87,15 +129,15 @@ public sealed class GameFlow : Component
     /// </summary>
     public void Reset(bool isIngame)
     {
-        PlayTally.Main?.NewGame();
+        tally?.NewGame();
         if (isIngame)
         {
             // The game being ended takes its pending work with it: a tutorial board still to open,
             // the tutorial's finger, a first deal still to come.
-            GameRegistry.Instant?.tutorial?.Cancel();
+            tutorial.Cancel();
             StopCoroutine(dealing);
             dealing = null;
-            MainState.state = MainState.State.Ingame;
+            game.state = MainState.State.Ingame;
             fader.FadeInPanel(scorePanel.group);
         }
         else
@@ -106,8 +148,8 @@ public sealed class GameFlow : Component
         scorePanel.Reset();
         gameOverPanel.Reset();
         pausePanel.SetActive(false);
-        settingsPanel?.SetActive(false);
-        restartConfirm?.SetActive(false);
+        settingsPanel.SetActive(false);
+        restartConfirm.SetActive(false);
         // A fade still under way (the restart's) goes on with its cover hidden.
         fader.Reset();
         ratePanel.SetActive(false);
@@ -119,25 +161,34 @@ public sealed class GameFlow : Component
     void EffectGrid()
     {
         // The tutorial has laid out its own board already.
-        if (MainState.typePlay != MainState.TypePlay.Normal) return;
-        var reg = GameRegistry.Instant;
+        if (game.typePlay != MainState.TypePlay.Normal) return;
         var games = ServerGames.Current;
         // The day's challenge is a new game on its own seed; the ordinary saved game waits for the game after it.
-        bool daily = games != null && games.BeginGame(reg.tray);
+        bool daily = games != null && games.BeginGame(tray);
         // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
         // be restored leaves an empty board, which must become a new game, not a board with no pieces.
-        if (!daily && Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
-        if (!daily) games?.NewClassicGame(reg.tray);
-        reg.tray.StartNewDeal();
-        reg.screenCtr.StartNoAnim();
-        reg.screenCtr.StartAnim();
+        if (!daily && Settings.GetContinue() != 0 && board.LoadDataSave()) return;
+        if (!daily) games?.NewClassicGame(tray);
+        tray.StartNewDeal();
+        screen.StartNoAnim();
+        screen.StartAnim();
         dealing = StartCoroutine(loadPieceDelay());
+    }
+
+    /// <summary>The game being left goes from the board, the tray, the drag and the hint, and the board's tiles wait for their intro.</summary>
+    public void ClearPlayField()
+    {
+        board.SetAllBlock();
+        tray.SetAllBlock();
+        pieceDrag.SetAllBlock();
+        placementHint.HideAllBlock();
+        screen.StartNoAnim();
     }
 
     IEnumerator loadPieceDelay()
     {
         yield return firstDealWait;
         dealing = null;
-        GameRegistry.Instant.tray.GetNewPieces();
+        tray.GetNewPieces();
     }
 }

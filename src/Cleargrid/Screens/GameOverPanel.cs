@@ -5,6 +5,7 @@ using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Play;
 using Cleargrid.Services;
 using System.Globalization;
 
@@ -16,7 +17,7 @@ namespace Cleargrid.Screens;
 /// up piece by piece while the final score counts up. Try again takes it apart in reverse and
 /// starts the next game.
 /// </summary>
-public sealed class GameOverPanel : Component
+public sealed class GameOverPanel : Component, IResolvesDependencies
 {
     public UIText scoreText = null!;
     public UIText bestText = null!;
@@ -55,10 +56,32 @@ public sealed class GameOverPanel : Component
     /// <summary>The daily challenge button's label (on the panel with the leaderboard and the statistics).</summary>
     public UIText? dailyLabel;
 
+    GameState gameState = null!;
+    GameFlow flow = null!;
+    ScorePanel scorePanel = null!;
+    FadeController fader = null!;
+    RatePanel ratePanel = null!;
+    Board board = null!;
+    Tray tray = null!;
+    PlayTally? tally;
+
     static readonly WaitForSeconds countStep = new(0.05f);
     FadeController.Callback0? next;
     DailyAsk? daily;
     DailyAsk Daily => daily ??= new DailyAsk(StartDaily);
+
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        gameState = scene.Resolve<GameState>();
+        flow = scene.Resolve<GameFlow>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        fader = scene.Resolve<FadeController>();
+        ratePanel = scene.Resolve<RatePanel>();
+        board = scene.Resolve<Board>();
+        tray = scene.Resolve<Tray>();
+        tally = scene.ResolveOptional<PlayTally>();
+    }
 
     public void Preload()
     {
@@ -101,16 +124,16 @@ public sealed class GameOverPanel : Component
         }
         SetActive(true);
         group.alpha = 0f;
-        MainState.state = MainState.State.Waiting;
-        score = GameFlow.Main.scorePanel.scoreInt;
-        PlayTally.Main?.GameEnded(score);
-        games?.GameOver(GameRegistry.Instant.tray, score);
+        gameState.state = MainState.State.Waiting;
+        score = scorePanel.scoreInt;
+        tally?.GameEnded(score);
+        games?.GameOver(tray, score);
         StartCoroutine(WaitSwitch(isGray));
     }
 
     public void TryAgainButton()
     {
-        if (MainState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != MainState.State.GameOver || pressed) return;
         pressed = true;
         StartCoroutine(AnimOut());
     }
@@ -121,20 +144,20 @@ public sealed class GameOverPanel : Component
     /// </summary>
     public void DailyClick()
     {
-        if (MainState.state != MainState.State.GameOver || pressed || Daily.Asking) return;
+        if (gameState.state != MainState.State.GameOver || pressed || Daily.Asking) return;
         Daily.Ask(dailyLabel);
     }
 
     void StartDaily(DealtGame game)
     {
-        if (MainState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != MainState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);
         TryAgainButton();
     }
 
     public void SetScore(int value) => scoreText.text = NumberText.Of(value);
 
-    public void SetBestScore() => bestText.text = NumberText.Of(Math.Max(GameFlow.Main.scorePanel.bestInt, score));
+    public void SetBestScore() => bestText.text = NumberText.Of(Math.Max(scorePanel.bestInt, score));
 
     /// <summary>
     /// How much the final score grows per step of its count: about a thirtieth of it, at least 3,
@@ -153,7 +176,7 @@ public sealed class GameOverPanel : Component
         if (KeyValueStore.Current.GetInt(Settings.KeyHasRated, Settings.HasRatedDefault) != 0) return;
         if (score <= RateScore) return;
         SetRateTimestamp();
-        GameFlow.Main.ratePanel.RateGame();
+        ratePanel.RateGame();
     }
 
     /// <summary>
@@ -180,7 +203,7 @@ public sealed class GameOverPanel : Component
         {
             yield return new WaitForSeconds(1f);
             Play(SoundTypes.SoundLose);
-            GameRegistry.Instant.grid.GrayScaleMap(true);
+            board.GrayScaleMap(true);
             yield return new WaitForSeconds(3f);
         }
         else
@@ -195,7 +218,7 @@ public sealed class GameOverPanel : Component
         if (AdsController.Instance is { ShowingInterstitial: true }) yield return AdClosed;
         SetBestScore();
         StartCoroutine(WaitState());
-        GameFlow.Main.fader.SwitchPanelFix(GameFlow.Main.scorePanel.group, group);
+        fader.SwitchPanelFix(scorePanel.group, group);
     }
 
     IEnumerator WaitState()
@@ -218,7 +241,7 @@ public sealed class GameOverPanel : Component
             yield return step;
         }
         // Try again is accepted from here on.
-        MainState.state = MainState.State.GameOver;
+        gameState.state = MainState.State.GameOver;
     }
 
     IEnumerator ScoreUpAnim()
@@ -235,7 +258,7 @@ public sealed class GameOverPanel : Component
         Stop(SoundTypes.SoundScore);
         SetScore(score);
         showRatePanel();
-        if (GameFlow.Main.scorePanel.isOverBest)
+        if (scorePanel.isOverBest)
         {
             yield return new WaitForSeconds(0.35f);
             Play(SoundTypes.SoundOverBest);
@@ -245,13 +268,8 @@ public sealed class GameOverPanel : Component
 
     IEnumerator AnimOut()
     {
-        var reg = GameRegistry.Instant;
-        reg.grid.SetAllBlock();
-        reg.tray.SetAllBlock();
-        reg.pieceDrag.SetAllBlock();
-        reg.placementHint.HideAllBlock();
+        flow.ClearPlayField();
         Shrink(soundButton);
-        reg.screenCtr.StartNoAnim();
         var beat = new WaitForSeconds(0.05f);
         yield return beat;
         Shrink(rateButton);
@@ -270,11 +288,11 @@ public sealed class GameOverPanel : Component
         StartCoroutine(AnimRoutines.MoveAnchor(topRect, TopHidden, 0.15f));
         StartCoroutine(AnimRoutines.FadeOutCanvas(centerBG, 0.2f));
         yield return new WaitForSeconds(0.3f);
-        GameFlow.Main.fader.FadeOutPanelFix(group, next ??= Next);
+        fader.FadeOutPanelFix(group, next ??= Next);
     }
 
     /// <summary>The panel has faded out: the next game starts (and resets this panel).</summary>
-    void Next() => GameFlow.Main.Reset(true);
+    void Next() => flow.Reset(true);
 
     void Shrink(SceneObject obj)
     {

@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 /// here and on the game-over panel. From the panel the player resumes, restarts behind an advert
 /// and a full-screen fade, looks at the leaderboard or leaves the app after saving.
 /// </summary>
-public sealed class PausePanel : Component
+public sealed class PausePanel : Component, IResolvesDependencies
 {
     public CanvasGroup group = null!;
     /// <summary>The sound-effects switch, shown in two places.</summary>
@@ -39,6 +39,24 @@ public sealed class PausePanel : Component
     FadeController.Callback0? midleDaily;
     DailyAsk? daily;
     DailyAsk Daily => daily ??= new DailyAsk(StartDaily);
+    GameState gameState = null!;
+    GameFlow flow = null!;
+    ScorePanel scorePanel = null!;
+    FadeController fader = null!;
+    Board board = null!;
+    ScreenController screen = null!;
+    PlayTally? tally;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        gameState = scene.Resolve<GameState>();
+        flow = scene.Resolve<GameFlow>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        fader = scene.Resolve<FadeController>();
+        board = scene.Resolve<Board>();
+        screen = scene.Resolve<ScreenController>();
+        tally = scene.ResolveOptional<PlayTally>();
+    }
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
     public void CheckSound()
@@ -106,14 +124,14 @@ public sealed class PausePanel : Component
     public void PauseGame()
     {
         // Not during the tutorial's first boards, nor once the game is lost.
-        if (MainState.typePlay != MainState.TypePlay.Normal) return;
-        if (MainState.state == MainState.State.Waiting || MainState.state == MainState.State.GameOver) return;
+        if (gameState.typePlay != MainState.TypePlay.Normal) return;
+        if (gameState.state == MainState.State.Waiting || gameState.state == MainState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
         Daily.Offer(dailyLabel);
-        GameFlow.Main.fader.FadeInPanelFix(group, offFading ??= OffFading);
+        fader.FadeInPanelFix(group, offFading ??= OffFading);
         // The game time runs on: only the tray stops taking pieces.
-        MainState.state = MainState.State.Pause;
+        gameState.state = MainState.State.Pause;
         AudioController.Main?.PlaySound(SoundTypes.SoundClick);
     }
 
@@ -123,19 +141,19 @@ public sealed class PausePanel : Component
         // A drop made while the menu was open may have lost the game: leaving the menu then goes
         // back to the game over under way, never to play (a lost game in play would be saved,
         // and try again would wait for a state that never comes).
-        if (MainState.state == MainState.State.Pause) MainState.state = MainState.State.Ingame;
+        if (gameState.state == MainState.State.Pause) gameState.state = MainState.State.Ingame;
         isFading = true;
-        GameFlow.Main.fader.FadeOutPanelFix(group, offFading ??= OffFading);
+        fader.FadeOutPanelFix(group, offFading ??= OffFading);
     }
 
     public void Restart()
     {
         // The board's intro must have started all its waves first.
-        if (GameRegistry.Instant.screenCtr.gridMoving) return;
+        if (screen.gridMoving) return;
         if (restarting) return;
         restarting = true;
         AdsController.Instance?.showAds();
-        GameFlow.Main.fader.Fade(midleTryAgain ??= MiddleTryAgain);
+        fader.Fade(midleTryAgain ??= MiddleTryAgain);
     }
 
     /// <summary>The restart's fade covers the screen: the game being left goes, and a new one starts.</summary>
@@ -143,7 +161,7 @@ public sealed class PausePanel : Component
     {
         restarting = false;
         // The game being left was played: it counts in the history.
-        PlayTally.Main?.Restarted(GameFlow.Main.scorePanel.scoreInt);
+        tally?.Restarted(scorePanel.scoreInt);
         // Leaving the day's challenge leaves the ordinary saved game alone: it is the next game.
         if (ServerGames.Current?.DailyRunning != true)
         {
@@ -155,15 +173,9 @@ public sealed class PausePanel : Component
 
     void ClearForNextGame()
     {
-        var reg = GameRegistry.Instant;
-        reg.grid.SetAllBlock();
-        reg.tray.SetAllBlock();
-        reg.pieceDrag.SetAllBlock();
-        reg.placementHint.HideAllBlock();
-        reg.screenCtr.StartNoAnim();
-        var canvas = GameFlow.Main;
-        canvas.fader.FadeInPanel(canvas.scorePanel.group);
-        canvas.Reset(true);
+        flow.ClearPlayField();
+        fader.FadeInPanel(scorePanel.group);
+        flow.Reset(true);
     }
 
     /// <summary>
@@ -173,18 +185,18 @@ public sealed class PausePanel : Component
     /// </summary>
     public void DailyClick()
     {
-        if (MainState.state != MainState.State.Pause || isFading || restarting || Daily.Asking) return;
+        if (gameState.state != MainState.State.Pause || isFading || restarting || Daily.Asking) return;
         Daily.Ask(dailyLabel);
     }
 
     void StartDaily(DealtGame game)
     {
         // The player may have resumed or restarted while the server was asked.
-        if (MainState.state != MainState.State.Pause || restarting) return;
-        GameRegistry.Instant.grid.SaveForLeaving();
+        if (gameState.state != MainState.State.Pause || restarting) return;
+        board.SaveForLeaving();
         ServerGames.Current?.QueueDaily(game);
         restarting = true;
-        GameFlow.Main.fader.Fade(midleDaily ??= MiddleDaily);
+        fader.Fade(midleDaily ??= MiddleDaily);
     }
 
     /// <summary>The daily's fade covers the screen: the play field is cleared and the challenge starts.</summary>
@@ -197,7 +209,7 @@ public sealed class PausePanel : Component
     /// <summary>Saves the game (in the pause state it is kept) and leaves the app.</summary>
     public void ExitGame()
     {
-        GameRegistry.Instant.grid.SaveForLeaving();
+        board.SaveForLeaving();
         App.Quit();
     }
 
@@ -223,9 +235,9 @@ public sealed class PausePanel : Component
             UnPause();
             return true;
         }
-        if (MainState.state == MainState.State.Ingame)
+        if (gameState.state == MainState.State.Ingame)
         {
-            GameFlow.Main.scorePanel.Pause();
+            scorePanel.Pause();
             return true;
         }
         return false;

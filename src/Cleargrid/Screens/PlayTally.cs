@@ -18,7 +18,7 @@ namespace Cleargrid.Screens;
 /// restart after at least one drop — it goes into the player's history. The figures ride along
 /// with the saved game, so a game continued in a later run keeps counting from where it was.
 /// </summary>
-public sealed class PlayTally : Component, IUpdatable, IFrameDemand
+public sealed class PlayTally : Component, IUpdatable, IFrameDemand, IResolvesDependencies
 {
     /// <summary>The store key of the saved game's figures, written together with the saved game.</summary>
     public const string KeyContinueStats = "continuestats";
@@ -39,6 +39,10 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand
     /// <summary>The running host's history (in memory on a host that keeps none).</summary>
     public static PlayHistory? History => GameRuntime.Current == null ? null : PlayHistory.Current;
 
+    GameState gameState = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => gameState = scene.Resolve<GameState>();
+
     protected override void Awake() => main.Value = this;
 
     protected override void OnDestroy()
@@ -48,7 +52,7 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand
 
     void IUpdatable.Update()
     {
-        if (MainState.state == MainState.State.Ingame && MainState.typePlay == MainState.TypePlay.Normal && !ended)
+        if (gameState.state == MainState.State.Ingame && gameState.typePlay == MainState.TypePlay.Normal && !ended)
             seconds += Time.deltaTime;
     }
 
@@ -60,7 +64,7 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand
     public void Drop(int cleared)
     {
         // The tutorial's guided boards are the game's, not the player's.
-        if (MainState.typePlay != MainState.TypePlay.Normal || ended) return;
+        if (gameState.typePlay != MainState.TypePlay.Normal || ended) return;
         drops++;
         lines += cleared;
         mostLines = Math.Max(mostLines, cleared);

@@ -17,9 +17,12 @@ namespace Cleargrid.Screens;
 /// When there is no store page to open (none set, or nothing on the machine opens links) the rate
 /// still counts, and the panel stays up to thank the player, with the link to copy if there is one.
 /// </summary>
-public sealed class RatePanel : Component
+public sealed class RatePanel : Component, IResolvesDependencies
 {
     public CanvasGroup group = null!;
+    FadeController fader = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => fader = scene.Resolve<FadeController>();
     /// <summary>True while the panel fades in or out; its buttons wait for the fade.</summary>
     public bool isFading;
 
@@ -64,7 +67,7 @@ public sealed class RatePanel : Component
         if (isFading) return;
         ShowPrompt();
         isFading = true;
-        GameFlow.Main.fader.FadeInPanelFix(group, offFading ??= OffFading);
+        fader.FadeInPanelFix(group, offFading ??= OffFading);
         AudioController.Main?.PlaySound(SoundTypes.SoundClick);
     }
 
@@ -75,7 +78,7 @@ public sealed class RatePanel : Component
         // The thanks note was counted when the rate button was pressed.
         if (!NoteShown) CountRefusal();
         isFading = true;
-        GameFlow.Main.fader.FadeOutPanelFix(group, offFading ??= OffFading);
+        fader.FadeOutPanelFix(group, offFading ??= OffFading);
     }
 
     static void CountRefusal()

@@ -13,7 +13,7 @@ namespace Cleargrid.Screens;
 /// to the score, and the label counts up to the new total in small steps while the best follows
 /// it. A count-up that ends by itself stores a best it has passed and saves the game in progress.
 /// </summary>
-public sealed class ScorePanel : Component
+public sealed class ScorePanel : Component, IResolvesDependencies
 {
     public UIText scoreTxt = null!;
     public UIText bestTxt = null!;
@@ -24,6 +24,16 @@ public sealed class ScorePanel : Component
     /// <summary>The best as last stored under "best".</summary>
     public int lastBest;
     public CanvasGroup group = null!;
+    GameState gameState = null!;
+    PausePanel pause = null!;
+    Board board = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        gameState = scene.Resolve<GameState>();
+        pause = scene.Resolve<PausePanel>();
+        board = scene.Resolve<Board>();
+    }
     /// <summary>Set once a count-up of this game stored a new best; the game-over screen reads it.</summary>
     public bool isOverBest;
     public bool scoreRunning;
@@ -86,7 +96,7 @@ public sealed class ScorePanel : Component
     public void ShowBestNow() => ShowBest(NumberText.Of(bestInt));
 
     /// <summary>The panel's pause button.</summary>
-    public void Pause() => GameFlow.Main.pausePanel.PauseGame();
+    public void Pause() => pause.PauseGame();
 
     /// <summary>One drop: the line bonus and one point per square of the piece.</summary>
     public void SetNewScore(int scoreFillLine, int numberUnit) => UpScoreTxt(scoreFillLine + numberUnit);
@@ -134,7 +144,7 @@ public sealed class ScorePanel : Component
         scoreRunning = true;
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
-        countingTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+        countingTutorial = gameState.IsTutorial;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
@@ -164,7 +174,7 @@ public sealed class ScorePanel : Component
                 isOverBest = true;
             }
             scoreRunning = false;
-            GameRegistry.Instant.grid.SaveDataNow();
+            board.SaveDataNow();
         }
         finally { store.EndChanges(); }
     }

@@ -36,6 +36,22 @@ public sealed class SettingsPanel : FadingPanel
     Action? settingsKey, fullscreenKey, languageChanged;
     Texts? texts;
 
+    GameState gameState = null!;
+    PausePanel pause = null!;
+    ScreenController screen = null!;
+    BlockSprites blockSprites = null!;
+    Tray tray = null!;
+
+    public override void Resolve(Dependencies scene)
+    {
+        base.Resolve(scene);
+        gameState = scene.Resolve<GameState>();
+        pause = scene.Resolve<PausePanel>();
+        screen = scene.Resolve<ScreenController>();
+        blockSprites = scene.Resolve<BlockSprites>();
+        tray = scene.Resolve<Tray>();
+    }
+
     static IWindowSettings? Window => GameRuntime.Current?.Services.Window;
 
     /// <summary>At the scene's start: the stored settings go to the audio, the window and the blocks, and the keys are taken.</summary>
@@ -83,10 +99,9 @@ public sealed class SettingsPanel : FadingPanel
     void SettingsKey()
     {
         if (IsOpen) { Close(); return; }
-        var pause = GameFlow.Main.pausePanel;
-        if (!pause.gameObject.activeSelf && MainState.state == MainState.State.Ingame) pause.PauseGame();
+        if (!pause.gameObject.activeSelf && gameState.state == MainState.State.Ingame) pause.PauseGame();
         // Over the menu only while it stands for a pause (not while it fades away, nor over a game lost under it).
-        if (MainState.state != MainState.State.Pause || !pause.gameObject.activeSelf) return;
+        if (gameState.state != MainState.State.Pause || !pause.gameObject.activeSelf) return;
         Open();
     }
 
@@ -142,21 +157,17 @@ public sealed class SettingsPanel : FadingPanel
         ShowSwitches();
     }
 
-    static void ApplyUiScale()
+    void ApplyUiScale()
     {
-        var screen = GameRegistry.Instant?.screenCtr;
-        if (screen == null) return;
         screen.uiScale = Settings.GetUiScale() / 100f;
         screen.Refit();
     }
 
-    static void ApplyAssist()
+    void ApplyAssist()
     {
-        var reg = GameRegistry.Instant;
-        if (reg == null) return;
-        reg.blockSprites.colorAssist = Settings.GetColorAssist() != 0;
+        blockSprites.colorAssist = Settings.GetColorAssist() != 0;
         // Pieces dimmed already take the look at once.
-        var slots = reg.tray.listView;
+        var slots = tray.listView;
         for (int i = 0; i < slots.Length; i++) slots[i].ShowDimLook();
     }
 
