@@ -1,5 +1,6 @@
 using Cleargrid.Core;
 using Cleargrid.Testing.AutoPlay;
+using Cleargrid.Testing.Headless;
 using System.Globalization;
 
 namespace Cleargrid.Bench;
@@ -230,16 +231,16 @@ public static class DesktopBench
             if (accepted && choice.lines > 0) clearUntil = player.Stats.Frames + (long)(1.5f / Step);
         };
         var phases = new List<Phase>(frames);
-        for (int f = 0; f < frames && player.Stats.Launches == 1 && MainState.state != MainState.State.Waiting; f++)
+        for (int f = 0; f < frames && player.Stats.Launches == 1 && InScene.State != MainState.State.Waiting; f++)
         {
-            var before = MainState.state;
+            var before = InScene.State;
             player.Act();
             player.Host.Frame();
             var activity = player.Activity;
             player.Observe();
             phases.Add(HeadlessRun.Classify(player, activity, before, clearUntil));
         }
-        var grid = GameRegistry.Instant.grid;
+        var grid = InScene.Get<Board>();
         var board = new string[grid.numberRow];
         for (int r = grid.numberRow - 1; r >= 0; r--)
         {

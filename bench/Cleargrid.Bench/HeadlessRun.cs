@@ -1,9 +1,11 @@
+using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Play;
 using Cleargrid.Testing.AutoPlay;
+using Cleargrid.Testing.Headless;
 using System.Diagnostics;
 
 namespace Cleargrid.Bench;
@@ -57,13 +59,13 @@ public sealed class HeadlessRun
         for (int i = 0; i < warmupFrames; i++) player.Frame();
         var store = (MemoryKeyValueStore)player.Store;
         long startUntil = -1;
-        var lastState = MainState.state;
+        var lastState = InScene.State;
 
         double liveSum = 0, routineSum = 0;
         int gc0 = GC.CollectionCount(0);
         for (int f = 0; f < frames; f++)
         {
-            var stateBefore = MainState.state;
+            var stateBefore = InScene.State;
             int writes = store.Writes;
             player.Act();
             var host = player.Host;
@@ -78,10 +80,10 @@ public sealed class HeadlessRun
             player.Observe();
             // A game starting (the board's intro, the first deal 0.7 s on) and a frame that writes
             // the store (the saved game at the end of a count-up, a new best) are events of their own.
-            if (activity == AutoActivity.Starting || (player.InGameScene && GameRegistry.Instant.screenCtr.gridMoving)
-                || (MainState.state == MainState.State.Ingame && lastState != MainState.State.Ingame && lastState != MainState.State.Pause))
+            if (activity == AutoActivity.Starting || (player.InGameScene && InScene.Get<ScreenController>().gridMoving)
+                || (InScene.State == MainState.State.Ingame && lastState != MainState.State.Ingame && lastState != MainState.State.Pause))
                 startUntil = player.Stats.Frames + (long)(2f / options.FrameTime);
-            lastState = MainState.state;
+            lastState = InScene.State;
             phases[f] = store.Writes != writes ? Phase.Save
                 : player.Stats.Frames <= startUntil && activity is not (AutoActivity.Pressing or AutoActivity.Dragging or AutoActivity.Releasing) ? Phase.GameStart
                 : Classify(player, activity, stateBefore, clearUntil);
@@ -138,7 +140,7 @@ public sealed class HeadlessRun
             case AutoActivity.Starting: return Phase.Other;
         }
         if (!player.InGameScene) return Phase.Other;
-        if (stateBefore is MainState.State.Waiting or MainState.State.GameOver || MainState.state is MainState.State.Waiting or MainState.State.GameOver)
+        if (stateBefore is MainState.State.Waiting or MainState.State.GameOver || InScene.State is MainState.State.Waiting or MainState.State.GameOver)
             return Phase.GameOver;
         if (stateBefore != MainState.State.Ingame) return Phase.Other;
         return player.Stats.Frames <= clearUntil || Flying() > 0 ? Phase.Clear : Phase.Idle;
@@ -147,14 +149,13 @@ public sealed class HeadlessRun
     /// <summary>Squares neither pooled, on the board, in the tray nor dragged: cleared ones flying off.</summary>
     static int Flying()
     {
-        var reg = GameRegistry.Instant;
-        var pool = reg.squarePool;
+        var pool = InScene.Get<SquarePool>();
         int total = 0;
         var parent = pool.transform;
         for (int i = 0; i < parent.childCount; i++) total++;
-        int placed = pool.listCube.Count + reg.pieceDrag.listBlock.Count;
-        foreach (var slot in reg.tray.listView) placed += slot.listBlock.Count;
-        var grid = reg.grid.grid;
+        int placed = pool.listCube.Count + InScene.Get<PieceDrag>().listBlock.Count;
+        foreach (var slot in InScene.Get<Tray>().listView) placed += slot.listBlock.Count;
+        var grid = InScene.Get<Board>().grid;
         foreach (var u in grid) if (u != null) placed++;
         return total - placed;
     }

@@ -214,10 +214,10 @@ public static class StillBench
         host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
         host.Frame();
-        var pause = GameFlow.Main.scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
-        GameFlow.Main.pausePanel.PauseGame();
+        var pause = InScene.Get<ScorePanel>().gameObject.transform.Find("PauseButton")!.gameObject;
+        InScene.Get<PausePanel>().PauseGame();
         host.Seconds(1f);
-        var card = GameFlow.Main.pausePanel.transform.Find("Card")!;
+        var card = InScene.Get<PausePanel>().transform.Find("Card")!;
         var nodes = new List<UiNode>();
         UiLayout.Walk(host.Runtime, nodes);
         Vector2 Centre(SceneObject o)

@@ -3,10 +3,12 @@ using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Play;
 using Cleargrid.Screens;
 using Cleargrid.Services;
 using Cleargrid.Standins;
 using Cleargrid.Testing.AutoPlay;
+using Cleargrid.Testing.Headless;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -38,7 +40,7 @@ public sealed class GameOverLoopbackTests
         {
             if (done()) return;
             p.Frame();
-            if (MainState.state == MainState.State.Pause) Thread.Sleep(2);
+            if (InScene.State == MainState.State.Pause) Thread.Sleep(2);
         }
         Assert.Fail("never: " + what);
     }
@@ -53,16 +55,16 @@ public sealed class GameOverLoopbackTests
     static void PauseMenu(AutoPlayer p)
     {
         p.HandsOff = true;
-        Until(p, () => !p.Tapping && MainState.state == MainState.State.Ingame, "the hand at rest in a game", 2000);
-        var canvas = GameFlow.Main;
+        Until(p, () => !p.Tapping && InScene.State == MainState.State.Ingame, "the hand at rest in a game", 2000);
+        var canvas = InScene.Get<GameFlow>();
         Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => MainState.state == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+        Until(p, () => InScene.State == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     /// <summary>Opens the leaderboard from the pause menu and waits for the screen to show an answer.</summary>
     static OnlineLeaderboardScreen OpenBoard(AutoPlayer p, OnlineGameServices services)
     {
-        Tap(p, UiButtons.Find(GameFlow.Main.pausePanel.gameObject, "LeaderBtnClick"), "the leaderboard button");
+        Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "LeaderBtnClick"), "the leaderboard button");
         Until(p, () => services.Screen is { } s && s.Status != OnlineLeaderboardScreen.Connecting, "the board's answer", 6000);
         return services.Screen!;
     }
@@ -73,23 +75,23 @@ public sealed class GameOverLoopbackTests
         p.Frames(2);
         Assert.Null(services.Screen);
         // The menu under it is still open: Esc closed only the screen.
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
     }
 
     static void Resume(AutoPlayer p)
     {
-        var pause = GameFlow.Main.pausePanel;
+        var pause = InScene.Get<GameFlow>().pausePanel;
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
-        Until(p, () => MainState.state == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Until(p, () => InScene.State == MainState.State.Ingame && !pause.isFading, "the game again", 200);
         p.HandsOff = false;
     }
 
     static int PlayToTheEnd(AutoPlayer p)
     {
         p.HandsOff = false;
-        Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
-        int score = GameFlow.Main.gameOverPanel.score;
-        Until(p, () => MainState.state == MainState.State.Ingame, "the next game", 3000);
+        Until(p, () => InScene.State == MainState.State.GameOver, "the game's end");
+        int score = InScene.Get<GameFlow>().gameOverPanel.score;
+        Until(p, () => InScene.State == MainState.State.Ingame, "the next game", 3000);
         return score;
     }
 
@@ -149,7 +151,7 @@ public sealed class GameOverLoopbackTests
             Resume(p);
 
             // Mid-way through the next dealt game the server stops; the game goes on to its end.
-            Until(p, () => GameRegistry.Instant.tray.moves.Count >= 3, "three drops");
+            Until(p, () => InScene.Get<Tray>().moves.Count >= 3, "three drops");
             int port = address.Port;
             server.Dispose();
             int second = PlayToTheEnd(p);

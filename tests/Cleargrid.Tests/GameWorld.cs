@@ -10,16 +10,21 @@ public abstract class GameWorld : IDisposable
 {
     public readonly HeadlessHost host;
 
-    public GameRegistry reg => GameRegistry.Instant;
-    public Board board => reg.grid;
-    public Tray tray => reg.tray;
-    public PieceDrag pieceDrag => reg.pieceDrag;
-    public ShadowView shadow => reg.shadowView;
-    public PlacementHint help => reg.placementHint;
-    public SquarePool pool => reg.squarePool;
-    public GameFlow canvas => GameFlow.Main;
-    public ScorePanel sence => canvas.scorePanel;
-    public ScorePopups popups => reg.scorePopups;
+    /// <summary>The game scene's <typeparamref name="T"/>, as the scene provides it to its components.</summary>
+    public static T Get<T>() where T : class => InScene.Get<T>();
+    public GameState game => Get<GameState>();
+    public Board board => Get<Board>();
+    public Tray tray => Get<Tray>();
+    public PieceDrag pieceDrag => Get<PieceDrag>();
+    public ShadowView shadow => Get<ShadowView>();
+    public PlacementHint help => Get<PlacementHint>();
+    public SquarePool pool => Get<SquarePool>();
+    public BlockSprites sprites => Get<BlockSprites>();
+    public ScreenController screen => Get<ScreenController>();
+    public Tutorial tutorial => Get<Tutorial>();
+    public GameFlow canvas => Get<GameFlow>();
+    public ScorePanel sence => Get<ScorePanel>();
+    public ScorePopups popups => Get<ScorePopups>();
     public TraySlot Slot(int i) => tray.listView[i];
 
     /// <param name="prepareStore">Writes what the store holds before the game starts (after the tutorial mark).</param>

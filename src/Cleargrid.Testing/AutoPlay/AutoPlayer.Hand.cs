@@ -4,6 +4,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Play;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
+using Cleargrid.Testing.Headless;
 
 namespace Cleargrid.Testing.AutoPlay;
 
@@ -71,10 +72,10 @@ public sealed partial class AutoPlayer
     /// Plans the drag of <paramref name="choice"/>'s piece: down on its slot, moves along a gentle
     /// arc to the finger point that holds the piece's anchor square over the chosen cell, up.
     /// </summary>
-    void PlanDrag(GameRegistry reg, PlaceChoice choice)
+    void PlanDrag(PlaceChoice choice)
     {
-        var slot = reg.tray.listView[choice.slot];
-        var pieceDrag = reg.pieceDrag;
+        var slot = InScene.Get<Tray>().listView[choice.slot];
+        var pieceDrag = InScene.Get<PieceDrag>();
         var sp = slot.transform.position;
         var slotWorld = new Vector2(sp.X, sp.Y);
         // The dragged copy keeps each square's offset from the slot, measured at tray size, and
@@ -110,12 +111,11 @@ public sealed partial class AutoPlayer
     void BeforeRelease()
     {
         // The lines this drop completes, counted on the board as it is at the release.
-        var reg = GameRegistry.Instant;
-        var piece = reg.tray.listView[dropping.slot].listBlock;
+        var piece = InScene.Get<Tray>().listView[dropping.slot].listBlock;
         if (piece.Count > 0)
-            dropping = dropping with { lines = PlaceChooser.LinesAt(reg.grid, piece, dropping.row, dropping.col), squares = piece.Count };
-        scoreBeforeDrop = GameFlow.Main.scorePanel.scoreInt;
-        dropInTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+            dropping = dropping with { lines = PlaceChooser.LinesAt(InScene.Get<Board>(), piece, dropping.row, dropping.col), squares = piece.Count };
+        scoreBeforeDrop = InScene.Get<ScorePanel>().scoreInt;
+        dropInTutorial = InScene.PlayType == MainState.TypePlay.Tutorial;
     }
 
     /// <summary>Plans a press and release on a shown button; false when it cannot be pressed now.</summary>
@@ -139,8 +139,8 @@ public sealed partial class AutoPlayer
     /// <summary>Presses the pause button, when the pause menu has a way back into the game.</summary>
     bool OpenMenu()
     {
-        var canvas = GameFlow.Main;
-        var panel = canvas.pausePanel?.gameObject;
+        var canvas = InScene.Get<GameFlow>();
+        var panel = canvas.pausePanel.gameObject;
         if (ResumeButton(panel) == null) return false;
         var pause = UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton")
             ?? UiButtons.Find(canvas.gameObject, "Pause", "PauseButton");
@@ -158,7 +158,7 @@ public sealed partial class AutoPlayer
     /// <summary>In the pause menu: the choice made when it was opened (resume if none).</summary>
     bool ChooseInMenu()
     {
-        var panel = GameFlow.Main?.pausePanel?.gameObject;
+        var panel = InScene.Find<PausePanel>()?.gameObject;
         if (panel == null) return false;
         var intent = menuIntent == MenuIntent.None ? MenuIntent.Resume : menuIntent;
         var button = intent switch
@@ -182,7 +182,7 @@ public sealed partial class AutoPlayer
     /// <summary>After a game over: close the rate prompt if it is up, else press try again.</summary>
     bool TryAgain()
     {
-        var canvas = GameFlow.Main;
+        var canvas = InScene.Find<GameFlow>();
         if (canvas == null) return false;
         var close = UiButtons.Find(canvas.gameObject, "UnRateGame", "RateClose", "NotNow", "Later");
         if (PlanTap(close)) return true;

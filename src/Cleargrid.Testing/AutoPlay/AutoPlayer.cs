@@ -1,5 +1,6 @@
 using Cleargrid.Core;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Play;
 using Cleargrid.Scenes;
 using Cleargrid.Screens;
 using Cleargrid.Testing.Headless;
@@ -64,12 +65,10 @@ public sealed partial class AutoPlayer : IDisposable
     public void Dispose() => Host?.Dispose();
 
     /// <summary>
-    /// Whether the game scene of this app is up. The registry of an app closed before is still
-    /// registered until the new game scene replaces it, so the scene it belongs to is checked.
+    /// Whether the game scene of this app is up: the current scene provides the game flow.
     /// </summary>
     public bool InGameScene =>
-        GameRegistry.IsRegistered && GameFlow.Main != null
-        && GameRegistry.Instant.gameObject.scene == Host.Runtime.CurrentScene && !GameRegistry.Instant.gameObject.destroyed;
+        Host.Runtime.CurrentScene?.dependencies.ResolveOptional<GameFlow>() is { } flow && !flow.gameObject.destroyed;
 
     /// <summary>One frame: the hand acts, the game runs the frame, the player looks at the result.</summary>
     public void Frame()
@@ -93,7 +92,7 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
         if (HandsOff) return;
-        var st = MainState.state;
+        var st = InScene.State;
         if (st != lastState)
         {
             if (st == MainState.State.Waiting && lastState == MainState.State.Ingame) Stats.GamesLost++;
@@ -169,7 +168,7 @@ public sealed partial class AutoPlayer : IDisposable
         dropPending = tapPending = false;
         menuIntent = MenuIntent.None;
         refused.Clear();
-        lastState = MainState.state;
+        lastState = InScene.State;
         idleFrames = thinkLeft = 0;
         Activity = AutoActivity.Starting;
         Relaunched?.Invoke();
@@ -179,8 +178,7 @@ public sealed partial class AutoPlayer : IDisposable
     bool PlayTurn()
     {
         if (!InGameScene) return false;
-        var reg = GameRegistry.Instant;
-        if (!PlaceChooser.TryChoose(reg.grid, reg.tray.listView, refused, out var choice))
+        if (!PlaceChooser.TryChoose(InScene.Get<Board>(), InScene.Get<Tray>().listView, refused, out var choice))
         {
             // Everything left was turned down: the board must have changed under us; look afresh.
             refused.Clear();
@@ -188,17 +186,17 @@ public sealed partial class AutoPlayer : IDisposable
         }
         // A panel still fading out over the tray (the pause menu after resume) takes the press:
         // wait until the piece can be seen and touched.
-        var sp = reg.tray.listView[choice.slot].transform.position;
+        var sp = InScene.Get<Tray>().listView[choice.slot].transform.position;
         if (Host.Runtime.Ui.BlocksAt(Host.ScreenOf(sp))) return false;
-        if (MainState.typePlay == MainState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
-        PlanDrag(reg, choice);
+        if (InScene.PlayType == MainState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
+        PlanDrag(choice);
         return true;
     }
 
     void ResolveDrop()
     {
         dropPending = false;
-        bool accepted = GameFlow.Main != null && GameFlow.Main.scorePanel.scoreInt != scoreBeforeDrop;
+        bool accepted = InScene.Find<ScorePanel>() != null && InScene.Get<ScorePanel>().scoreInt != scoreBeforeDrop;
         if (accepted)
         {
             Stats.Drops++;

@@ -16,7 +16,6 @@ namespace Cleargrid.Tests.Core;
 sealed class CoreWorld : GameWorld
 {
     public ScorePanel score => sence;
-    public BlockSprites sprites => reg.blockSprites;
 
     /// <param name="table">The shapes' table the shape builder reads instead of the shipped one.</param>
     /// <param name="tune">Changes the shape builder (and its square template) before the scene wakes.</param>

@@ -56,7 +56,7 @@ public sealed class SavedGameTests
             Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null), u =>
             {
                 Assert.Equal(1, u!.ID);
-                Assert.Same(w.reg.blockSprites.GetSpriteData(BlockSprites.NormalIndex), u.render.sprite);
+                Assert.Same(w.sprites.GetSpriteData(BlockSprites.NormalIndex), u.render.sprite);
                 Assert.Equal(new Vector3(u.col, u.row, 0), u.transform.position);
                 Assert.Equal(Vector3.One, u.transform.localScale);
             });
@@ -69,7 +69,7 @@ public sealed class SavedGameTests
             w.host.Seconds(1.5f);
             Assert.DoesNotContain("SoundReady", w.host.Audio.Played());
             Assert.Equal(TraySlot.State.Null, w.Slot(1).state);
-            Assert.Equal(MainState.State.Ingame, MainState.state);
+            Assert.Equal(MainState.State.Ingame, InScene.State);
         }
     }
 
@@ -102,8 +102,8 @@ public sealed class SavedGameTests
             Assert.True(w.score.scoreRunning && total > 0);
             if (quit)
             {
-                GameFlow.Main.pausePanel.PauseGame();
-                GameFlow.Main.pausePanel.ExitGame();
+                InScene.Get<GameFlow>().pausePanel.PauseGame();
+                InScene.Get<GameFlow>().pausePanel.ExitGame();
             }
             else w.host.AppPause(true);
             Assert.Equal(total, store.GetInt(Settings.KeyBest));
@@ -159,7 +159,7 @@ public sealed class SavedGameTests
             Assert.All(w.Slot(0).listBlock, u => Assert.Equal(GameConstants.pieceDarkAlpha, u.render.color.a, 1e-4f));
             Assert.All(w.Slot(1).listBlock, u => Assert.Equal(GameConstants.pieceLightAlpha, u.render.color.a, 1e-4f));
             Assert.Equal(62, w.BoardCount());
-            Assert.Equal(MainState.State.Ingame, MainState.state); // the single square still has a place
+            Assert.Equal(MainState.State.Ingame, InScene.State); // the single square still has a place
         }
     }
 
@@ -170,7 +170,7 @@ public sealed class SavedGameTests
         using var w = new PlayWorld(store: StoreWith(board + "+480+O1-0+O2-0+I1-1"));
         Assert.Equal(62, w.BoardCount());
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Hide, s.state));
-        Assert.Equal(MainState.State.Waiting, MainState.state);
+        Assert.Equal(MainState.State.Waiting, InScene.State);
     }
 
     [Theory]
@@ -183,7 +183,7 @@ public sealed class SavedGameTests
     {
         using var w = new PlayWorld();
         w.host.Store.SetString(Settings.KeyContinueData, "older");
-        MainState.state = state;
+        InScene.Game.state = state;
         w.board.SaveDataNow();
         Assert.Equal(saved, w.host.Store.GetString(Settings.KeyContinueData) != "older");
         Assert.Equal(saved ? 1 : 0, w.host.Store.GetInt(Settings.KeyContinue));
@@ -251,7 +251,7 @@ public sealed class SavedGameTests
         Assert.Contains("SoundReady", w.host.Audio.Played());
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Show, s.state));
         Assert.Equal((0, ""), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
 
         // And it plays: the first piece goes down on an empty corner.
         var place = w.board.FirstFitCell(w.Slot(0).listBlock);

@@ -10,7 +10,7 @@ public sealed class ClickPlaceWindowTests
 
     static string[] Board()
     {
-        var grid = GameRegistry.Instant.grid;
+        var grid = InScene.Get<Board>();
         var board = new string[8];
         for (int r = 7; r >= 0; r--)
             board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
@@ -24,8 +24,7 @@ public sealed class ClickPlaceWindowTests
         host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Boot);
         host.Seconds(3f);
-        var reg = GameRegistry.Instant;
-        var s = reg.tray.listView[1].transform.position;
+        var s = InScene.Get<Tray>().listView[1].transform.position;
         var slot = host.ScreenOf(new Vector3(s.X, s.Y, 0));
         var over = host.ScreenOf(new Vector3(3.5f, 2.5f, 0));
         // Whole window pixels, as xdotool moves the pointer.
@@ -37,7 +36,7 @@ public sealed class ClickPlaceWindowTests
         host.Frame();
         host.Touch.Up(0);
         host.Seconds(0.5f);
-        Assert.True(reg.pieceDrag.HeldByClicks);
+        Assert.True(InScene.Get<PieceDrag>().HeldByClicks);
         host.Touch.Hover(over);
         host.Seconds(0.5f);
         host.Touch.Down(0, over, TouchType.Mouse);

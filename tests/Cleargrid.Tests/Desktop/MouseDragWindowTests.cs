@@ -16,7 +16,7 @@ public sealed class MouseDragWindowTests
         host.Load(GameScenes.Boot);
         host.Seconds(3f);
         // Taken by its first square, which the pointer then puts on cell (3, 3).
-        var from = Whole(host.ScreenOf(ToV3(GameRegistry.Instant.tray.listView[1].listBlockPos[0])));
+        var from = Whole(host.ScreenOf(ToV3(InScene.Get<Tray>().listView[1].listBlockPos[0])));
         var to = Whole(host.ScreenOf(new Vector3(3f, 3f, 0f)));
         host.Touch.Down(0, from, type);
         host.Seconds(0.5f);

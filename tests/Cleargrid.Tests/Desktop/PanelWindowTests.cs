@@ -166,10 +166,10 @@ public sealed class PanelWindowTests
                 host.Store.SetInt(Settings.KeyTimePlay, 1);
                 host.Load(GameScenes.Game);
                 host.Frame();
-                var lost = GameFlow.Main.gameOverPanel;
-                GameFlow.Main.scorePanel.scoreInt = 40;
+                var lost = InScene.Get<GameFlow>().gameOverPanel;
+                InScene.Get<GameFlow>().scorePanel.scoreInt = 40;
                 lost.GameOver(true);
-                for (int i = 0; i < 1200 && MainState.state != MainState.State.GameOver; i++) host.Frame();
+                for (int i = 0; i < 1200 && InScene.State != MainState.State.GameOver; i++) host.Frame();
                 host.Seconds(1f);
                 var nodes = new List<UiNode>();
                 UiLayout.Walk(host.Runtime, nodes);

@@ -24,7 +24,7 @@ internal sealed class PausedLayout : IDisposable
         prepare?.Invoke(Host.Store);
         Host.Load(GameScenes.Game);
         Host.Frame();
-        Canvas = GameFlow.Main;
+        Canvas = InScene.Get<GameFlow>();
         PauseButton = Canvas.scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
         Canvas.pausePanel.PauseGame();
         Host.Seconds(1f);

@@ -27,9 +27,9 @@ public sealed class ScriptedDragTests
             if (f == DownFrame)
             {
                 // Finger on the middle slot, then up to where the piece's centre sits on the board's middle.
-                var slot = GameRegistry.Instant.tray.listView[1].transform.position;
+                var slot = InScene.Get<Tray>().listView[1].transform.position;
                 var from = Whole(host.ScreenOf(slot));
-                var to = Whole(host.ScreenOf(new Vector3(3.5f, 3.5f - GameRegistry.Instant.pieceDrag.distanceTouch, 0)));
+                var to = Whole(host.ScreenOf(new Vector3(3.5f, 3.5f - InScene.Get<PieceDrag>().distanceTouch, 0)));
                 steps.Add(new Step(f, "down", from));
                 for (int k = 1; k <= 12; k++) steps.Add(new Step(f + 2 * k, "move", Whole(Vector2.Lerp(from, to, k / 12f))));
                 steps.Add(new Step(f + 26, "move", to + new Vector2(1, 0)));
@@ -43,13 +43,13 @@ public sealed class ScriptedDragTests
             }
             host.Frame();
         }
-        var grid = GameRegistry.Instant.grid;
+        var grid = InScene.Get<Board>();
         var board = new string[8];
         for (int r = 7; r >= 0; r--)
             board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
         var tray = new List<Vector2>();
         Sprite? sprite = null;
-        foreach (var slot in GameRegistry.Instant.tray.listView)
+        foreach (var slot in InScene.Get<Tray>().listView)
             foreach (var u in slot.listBlock)
             {
                 tray.Add(DrawList.WorldToTopLeftPixel(Camera.main!, u.transform.position));

@@ -2,6 +2,9 @@ namespace Cleargrid.Tests.Engine;
 
 public sealed class RuntimeIsolationTests
 {
+    // A scene with nothing but the game's state in it.
+    static void ProvideState() => SceneManager.activeScene.dependencies.Provide(new GameState());
+
     // Two games on two threads (each on a flow of its own, as two tests are) each see their own
     // clocks, state, screen and scenes; the one that ends leaves nothing for the next.
     [Theory]
@@ -10,8 +13,9 @@ public sealed class RuntimeIsolationTests
     public void Games_on_two_threads_keep_their_own_state_and_an_ended_one_leaves_nothing(int frames, int width)
     {
         using var mine = new HeadlessHost(screenWidth: width, screenHeight: 1920);
-        MainState.state = MainState.State.Pause;
-        SceneManager.Register("mine", static () => { });
+        SceneManager.Register("mine", ProvideState);
+        mine.Load("mine");
+        InScene.Game.state = MainState.State.Pause;
         (long frames, MainState.State state, int width, bool sees) other = default;
         Exception? failed = null;
         var thread = new Thread(() =>
@@ -19,8 +23,10 @@ public sealed class RuntimeIsolationTests
             try
             {
                 using var theirs = new HeadlessHost(screenWidth: 1000, screenHeight: 1000);
+                SceneManager.Register("theirs", ProvideState);
+                theirs.Load("theirs");
                 theirs.Frames(frames);
-                other = (Time.frameCount, MainState.state, Screen.width, SceneManager.IsRegistered("mine"));
+                other = (Time.frameCount, InScene.State, Screen.width, SceneManager.IsRegistered("mine"));
             }
             catch (Exception e) { failed = e; }
         });
@@ -28,11 +34,13 @@ public sealed class RuntimeIsolationTests
         thread.Join();
         Assert.Null(failed);
         Assert.Equal((frames, MainState.State.Home, 1000, false), other);
-        Assert.Equal((0L, MainState.State.Pause, width), (Time.frameCount, MainState.state, Screen.width));
+        Assert.Equal((0L, MainState.State.Pause, width), (Time.frameCount, InScene.State, Screen.width));
 
         mine.Dispose();
         Assert.Null(GameRuntime.Current);
         using var next = new HeadlessHost();
-        Assert.Equal((0L, MainState.State.Home, false), (Time.frameCount, MainState.state, SceneManager.IsRegistered("mine")));
+        SceneManager.Register("next", ProvideState);
+        next.Load("next");
+        Assert.Equal((0L, MainState.State.Home, false), (Time.frameCount, InScene.State, SceneManager.IsRegistered("mine")));
     }
 }

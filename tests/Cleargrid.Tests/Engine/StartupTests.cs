@@ -14,22 +14,15 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void The_registry_sets_the_clocks_and_fits_the_layout_when_created()
+    public void The_game_flow_sets_the_clocks_and_fits_the_layout_when_the_game_scene_is_created()
     {
         using var host = new HeadlessHost();
-        SceneManager.Register("RegistryTest", () =>
-        {
-            var o = new SceneObject("reg");
-            var mc = o.AddComponent<GameRegistry>();
-            mc.grid = o.AddComponent<Board>();
-            mc.screenCtr = ScreenSceneParts.Build().screen;
-        });
         Time.timeScale = 0.5f;
-        host.Load("RegistryTest");
-        var reg = host.Runtime.CurrentScene!.Find("reg")!;
+        host.Load(GameScenes.Game);
+        var ui = host.Runtime.CurrentScene!.Find("MainCanvas")!;
         Assert.Equal(60, Time.targetFrameRate);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(8, GameRegistry.Instant.screenCtr.myC);
-        Assert.Same(reg.GetComponent<GameRegistry>(), GameRegistry.Instant);
+        Assert.Equal(8, InScene.Get<ScreenController>().myC);
+        Assert.Same(ui.GetComponent<GameFlow>(), InScene.Get<GameFlow>());
     }
 }

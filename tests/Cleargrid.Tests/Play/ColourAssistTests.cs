@@ -103,7 +103,7 @@ public sealed class ColourAssistTests
         var square = w.Slot(0).listBlock[0];
         var normal = Resources.LoadAll(BlockSprites.SheetName)[BlockSprites.NormalIndex];
         Assert.Same(normal, square.render.sprite);
-        var settings = GameFlow.Main.settingsPanel;
+        var settings = InScene.Get<GameFlow>().settingsPanel;
         settings.AssistClick();
         Assert.True(Patterned(square.render.sprite!, GameConstants.pieceDarkAlpha));
         settings.AssistClick();

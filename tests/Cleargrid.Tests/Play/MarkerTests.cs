@@ -13,7 +13,7 @@ public sealed class MarkerTests
         Assert.Equal(ShadowView.MadeAhead, shadow.listBlock.Count);
         Assert.All(shadow.listBlock, o => Assert.True(o.activeInHierarchy));
         Assert.All(shadow.check, c => Assert.False(c));
-        Assert.Same(w.reg.blockSprites.GetSpriteData(0), shadow.listBlock[0].GetComponent<SpriteRenderer>()!.sprite);
+        Assert.Same(w.sprites.GetSpriteData(0), shadow.listBlock[0].GetComponent<SpriteRenderer>()!.sprite);
 
         shadow.SetPiece(Piece(w, BlockTypes.Plus), 3, 3);   // five squares, anchor at the bottom
         Assert.Equal(new[] { (3, 3), (4, 2), (4, 3), (4, 4), (5, 3) }, w.ShadowCells());

@@ -27,7 +27,7 @@ public sealed class ReducedMotionTests
         var slots = string.Join(",", w.tray.listView.Select(v => $"{v.state}/{v.isRunningHome}/{v.listBlock.Count}"));
         return $"{string.Join("|", w.Picture())} score {w.score.scoreInt} shown {w.score.scoreTxt.text} sky {w.pieceDrag.state} slots {slots} " +
             $"pool {w.pool.listCube.Count} saved {w.host.Store.GetInt(Settings.KeyContinue, -1)}:{w.host.Store.GetString(Settings.KeyContinueData, "")} " +
-            $"sounds {w.host.Audio.Log.Count} popups {PopupProbe.Texts(w.popups).Count}/{PopupProbe.Images(w.popups).Count} state {MainState.state}";
+            $"sounds {w.host.Audio.Log.Count} popups {PopupProbe.Texts(w.popups).Count}/{PopupProbe.Images(w.popups).Count} state {InScene.State}";
     }
 
     /// <summary>Every square's and pop-up's place, so a frame's moves can be compared with the last.</summary>
@@ -136,7 +136,7 @@ public sealed class ReducedMotionTests
         Assert.Equal(expected == 1, Motion.Reduced);
         // Following the desktop stores nothing: a later change of the desktop's mind is followed too.
         Assert.Equal(stored.HasValue, store.HasKey(Settings.KeyReducedMotion));
-        var settings = GameFlow.Main.settingsPanel;
+        var settings = InScene.Get<GameFlow>().settingsPanel;
         Assert.Same(expected == 1 ? settings.switchOn : settings.switchOff, settings.motionSwitch.sprite);
         settings.ReducedMotionClick();
         Assert.Equal(expected == 0, Motion.Reduced);
@@ -153,7 +153,7 @@ public sealed class ReducedMotionTests
         store.SetInt(Settings.KeyTimePlay, 1);
         using var host = new HeadlessHost(store);
         host.Load(GameScenes.Game);
-        var tiles = GameRegistry.Instant.screenCtr.grid;
+        var tiles = InScene.Get<ScreenController>().grid;
         bool popped = false, faded = false;
         for (int f = 0; f < 150; f++)
         {

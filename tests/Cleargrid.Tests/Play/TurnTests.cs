@@ -27,7 +27,7 @@ public sealed class TurnTests
 
         // The row was complete: taken off the board at once, 10 points plus 3 squares.
         Assert.Equal(0, w.BoardCount());
-        Assert.Equal("+10", PopupProbe.Texts(GameRegistry.Instant.scorePopups).Single().text);
+        Assert.Equal("+10", PopupProbe.Texts(InScene.Get<ScorePopups>()).Single().text);
         Assert.Equal(13, w.score.scoreInt);
         Assert.Empty(w.board.listFill);
         Assert.Equal(new[] { "SoundCollect" }, w.sounds.played);
@@ -51,7 +51,7 @@ public sealed class TurnTests
         // On the board in the same frame as the release, already in their cells' grid entries.
         Assert.Equal(new[] { "........", "........", ".....XX.", ".....XX.", "........", "........", "........", "........" }, w.Picture());
         Assert.Equal(4, w.score.scoreInt);
-        Assert.Empty(PopupProbe.Texts(GameRegistry.Instant.scorePopups));
+        Assert.Empty(PopupProbe.Texts(InScene.Get<ScorePopups>()));
         Assert.Equal(new[] { "SoundStop" }, w.sounds.played);
         // The slide lasts at most 0.09 s, then each square settles to board size on its cell.
         w.host.Seconds(0.09f + 0.15f);
@@ -155,11 +155,11 @@ public sealed class TurnTests
         // 576 × 1024 with a camera size of 8 makes one pixel exactly 1/64 of a cell, so the
         // finger can hold the square at exactly x = 2.5.
         using var w = new PlayWorld(576, 1024);
-        w.reg.screenCtr.cam.orthographicSize = 8f;
+        w.screen.cam.orthographicSize = 8f;
         w.Deal(1, BlockTypes.O0);
         w.PickUp(1);
         w.WaitGrow();
-        var cam = w.reg.screenCtr.cam;
+        var cam = w.screen.cam;
         float sx = (x - cam.transform.position.X) * 64f + 288f;
         float worldY = 3f - w.pieceDrag.distanceTouch;
         float sy = (worldY - cam.transform.position.Y) * 64f + 512f;

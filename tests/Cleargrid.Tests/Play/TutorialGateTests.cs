@@ -15,8 +15,8 @@ public sealed class TutorialGateTests
     public void A_tutorial_drop_passes_only_on_the_shown_cells(Tutorial.State step, BlockTypes type, int row, int col, bool accepted)
     {
         using var w = new PlayWorld();
-        MainState.typePlay = MainState.TypePlay.Tutorial;
-        var tutorial = w.reg.tutorial;
+        InScene.Game.typePlay = MainState.TypePlay.Tutorial;
+        var tutorial = w.tutorial;
         tutorial.Preload();
         tutorial.state = step;
         w.Deal(1, type);
@@ -62,12 +62,12 @@ public sealed class TutorialGateTests
     public void Outside_the_tutorial_the_gate_is_open_and_the_finger_is_left_alone()
     {
         using var w = new PlayWorld();
-        w.reg.tutorial.state = Tutorial.State.Step1;
+        w.tutorial.state = Tutorial.State.Step1;
         w.Deal(1, BlockTypes.O0);
         w.DragTo(1, 0, 7);
         Assert.NotNull(w.board.grid[0, 7]);
-        Assert.Equal(Tutorial.State.Step1, w.reg.tutorial.state);
-        Assert.False(w.reg.tutorial.finger.activeSelf);
+        Assert.Equal(Tutorial.State.Step1, w.tutorial.state);
+        Assert.False(w.tutorial.finger.activeSelf);
         // The used slot was dealt again, as in any game.
         Assert.Equal(TraySlot.State.Show, w.Slot(1).state);
     }

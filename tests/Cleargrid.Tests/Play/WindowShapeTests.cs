@@ -207,7 +207,7 @@ public sealed class WindowShapeTests
             }
         }
         Check();
-        GameFlow.Main.scorePanel.Pause();
+        InScene.Get<GameFlow>().scorePanel.Pause();
         world.host.Seconds(1f);
         Check();
         Assert.Contains("Line1", seen);      // the tip strip's text was looked at

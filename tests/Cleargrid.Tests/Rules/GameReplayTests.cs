@@ -18,19 +18,19 @@ public sealed class GameReplayTests
         options.MenuChance = 0;
         using var p = new AutoPlayer(options, store);
         var lost = new List<Lost>();
-        var last = MainState.state;
+        var last = InScene.State;
         for (int f = 0; f < 200_000 && lost.Count < games; f++)
         {
             p.Frame();
-            if (MainState.state == MainState.State.Waiting && last == MainState.State.Ingame)
+            if (InScene.State == MainState.State.Waiting && last == MainState.State.Ingame)
             {
-                var tray = GameRegistry.Instant.tray;
-                var grid = GameRegistry.Instant.grid.grid;
+                var tray = InScene.Get<Tray>();
+                var grid = InScene.Get<Board>().grid;
                 Assert.True(tray.movesFromStart);
-                lost.Add(new Lost(tray.deal.Seed, tray.moves.ToArray(), GameFlow.Main.scorePanel.scoreInt,
+                lost.Add(new Lost(tray.deal.Seed, tray.moves.ToArray(), InScene.Get<GameFlow>().scorePanel.scoreInt,
                     BoardOf((r, c) => grid[r, c] != null)));
             }
-            last = MainState.state;
+            last = InScene.State;
         }
         Assert.Equal(games, lost.Count);
         return lost;
@@ -60,7 +60,7 @@ public sealed class GameReplayTests
         using var w = new Cleargrid.Tests.Play.PlayWorld();
         w.tray.SetNextSeed(777);
         w.tray.SetAllBlock();
-        GameFlow.Main.Reset(true);
+        InScene.Get<GameFlow>().Reset(true);
         w.host.Seconds(1f);
         var round = new Round(777);
         for (int i = 0; i < 3; i++)

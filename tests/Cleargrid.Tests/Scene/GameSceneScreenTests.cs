@@ -10,7 +10,7 @@ public sealed class GameSceneScreenTests
         using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
         host.Load(GameScenes.Game);
         host.Frame();
-        var sc = GameRegistry.Instant.screenCtr;
+        var sc = InScene.Get<ScreenController>();
         Assert.Equal(8, sc.myC);
         Assert.Same(Camera.main, sc.cam);
         Assert.Equal(64, sc.grid.Length);

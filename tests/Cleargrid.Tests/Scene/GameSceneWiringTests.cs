@@ -4,21 +4,52 @@ namespace Cleargrid.Tests.Scene;
 
 public sealed class GameSceneWiringTests
 {
+    // What the builder wires and what each component takes from the scene: once the game scene
+    // is up, every reference a component of it declares it always has (no "?") holds a live part
+    // of the scene, hidden panels included.
     [Fact]
-    public void Every_screen_and_registry_reference_is_set_to_a_live_part_of_the_scene()
+    public void Every_part_a_component_of_the_game_scene_always_holds_is_set_and_live()
     {
         using var host = new HeadlessHost();
         host.Load(GameScenes.Game);
         host.Frame();
 
-        foreach (var owner in new Component[] { GameFlow.Main, GameRegistry.Instant })
-            foreach (var f in owner.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (!typeof(Component).IsAssignableFrom(f.FieldType)) continue;
-                var c = (Component?)f.GetValue(owner);
-                Assert.True(c != null, $"{owner.GetType().Name}.{f.Name} is not set");
-                Assert.False(c!.gameObject.destroyed, $"{owner.GetType().Name}.{f.Name} is gone");
-            }
+        var nullability = new NullabilityInfoContext();
+        var components = new List<Component>();
+        foreach (var root in host.Runtime.CurrentScene!.rootObjects)
+            root.GetComponentsInChildren(components, includeHidden: true);
+        int checkedParts = 0;
+        foreach (var owner in components)
+            for (var type = owner.GetType(); type != typeof(Component); type = type.BaseType!)
+                foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+                {
+                    bool part = typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(SceneObject) || f.FieldType == typeof(GameState);
+                    if (!part || nullability.Create(f).ReadState != NullabilityState.NotNull) continue;
+                    var value = f.GetValue(owner);
+                    string where = $"{type.Name}.{f.Name} on '{owner.name}'";
+                    Assert.True(value != null, $"{where} is not set");
+                    var gone = value is Component c ? c.gameObject.destroyed : value is SceneObject o && o.destroyed;
+                    Assert.False(gone, $"{where} is gone");
+                    checkedParts++;
+                }
+        Assert.True(checkedParts > 100, $"only {checkedParts} parts checked");
+    }
+
+    // A part of the game built into a scene that does not provide what it needs fails as the
+    // scene loads, saying which component needed what, instead of a null in the middle of a game.
+    [Theory]
+    [InlineData("hud", "ScorePanel on 'ScorePanel' cannot be built: scene 'hud' provides no GameState")]
+    [InlineData("core", "Square on 'CubeTemplate' cannot be built: scene 'core' provides no SquarePool")]
+    public void A_game_part_without_what_it_needs_fails_the_load_naming_both(string part, string message)
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(part, () =>
+        {
+            if (part == "hud") HudSceneParts.Build(new SceneObject("ui").AddComponent<RectTransform>().transform);
+            else CoreSceneParts.Build();
+        });
+        var e = Assert.Throws<InvalidOperationException>(() => host.Load(part));
+        Assert.Equal(message, e.Message);
     }
 
     [Fact]
@@ -27,8 +58,8 @@ public sealed class GameSceneWiringTests
         using var host = new HeadlessHost();
         host.Load(GameScenes.Game);
         host.Frame();
-        var fader = GameFlow.Main.fader;
-        var ui = GameFlow.Main.transform;
+        var fader = InScene.Get<FadeController>();
+        var ui = InScene.Get<GameFlow>().transform;
         Assert.Same(ui.GetChild(ui.childCount - 1), fader.transform);
         Assert.NotSame(fader.gameObject, fader.image.gameObject);
         Assert.Same(fader.transform, fader.image.transform.parent);

@@ -22,11 +22,11 @@ public sealed class HudSceneTests
     public void The_game_scene_reaches_the_score_panel_and_the_pop_ups_through_the_ui_root_and_the_registry()
     {
         using var host = StartGameScene();
-        var sence = GameFlow.Main.scorePanel;
+        var sence = InScene.Get<GameFlow>().scorePanel;
         Assert.NotNull(sence.scoreTxt);
         Assert.NotNull(sence.bestTxt);
         Assert.Same(sence.gameObject.GetComponent<CanvasGroup>(), sence.group);
-        var popups = GameRegistry.Instant.scorePopups;
+        var popups = InScene.Get<ScorePopups>();
         Assert.NotNull(popups.textTemplate.transform.GetChild(0).gameObject.GetComponent<TextMesh>());
         Assert.NotNull(popups.imageTemplate.GetComponent<SpriteRenderer>());
         Assert.False(popups.textTemplate.activeInHierarchy); // templates never draw
@@ -46,29 +46,29 @@ public sealed class HudSceneTests
     public void Tapping_the_pause_button_hands_over_to_the_pause_menu(int heldFrames)
     {
         using var host = StartGameScene();
-        MainState.state = MainState.State.Ingame;
-        var button = GameFlow.Main.scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
+        InScene.Game.state = MainState.State.Ingame;
+        var button = InScene.Get<GameFlow>().scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
         var n = NodeOf(host, button);
         var at = Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
         host.Touch.Down(0, at);
         host.Frames(heldFrames);
         host.Touch.Up(0);
         host.Frames(2 - heldFrames);
-        Assert.True(GameFlow.Main.pausePanel.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.True(InScene.Get<GameFlow>().pausePanel.gameObject.activeSelf);
+        Assert.Equal(MainState.State.Pause, InScene.State);
     }
 
     [Fact]
     public void The_back_key_pressed_between_two_frames_opens_and_then_closes_the_pause_menu()
     {
         using var host = StartGameScene();
-        MainState.state = MainState.State.Ingame;
+        InScene.Game.state = MainState.State.Ingame;
         host.Keys.Press(HostKey.Back);
         host.Frame();
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         host.Seconds(1f); // the panel's fade-in
         host.Keys.Press(HostKey.Back);
         host.Frame();
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
     }
 }

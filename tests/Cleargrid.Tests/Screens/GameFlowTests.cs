@@ -23,12 +23,12 @@ public sealed class GameFlowTests
         return store;
     }
 
-    static TraySlot[] Slots => GameRegistry.Instant.tray.listView;
-    static float TileScale(int a, int b) => GameRegistry.Instant.screenCtr.grid[8 * a + b].transform.localScale.X;
+    static TraySlot[] Slots => InScene.Get<Tray>().listView;
+    static float TileScale(int a, int b) => InScene.Get<ScreenController>().grid[8 * a + b].transform.localScale.X;
 
     static void AssertScreensAtStart()
     {
-        var canvas = GameFlow.Main;
+        var canvas = InScene.Get<GameFlow>();
         Assert.True(canvas.scorePanel.gameObject.activeSelf);
         Assert.False(canvas.gameOverPanel.gameObject.activeSelf);
         Assert.False(canvas.pausePanel.gameObject.activeSelf);
@@ -40,11 +40,11 @@ public sealed class GameFlowTests
     public void A_first_start_on_an_empty_store_is_the_tutorial_with_no_intro_and_no_deal()
     {
         using var host = Start(new MemoryKeyValueStore());
-        Assert.Equal(MainState.TypePlay.Tutorial, MainState.typePlay);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.TypePlay.Tutorial, InScene.PlayType);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         Assert.Equal(0, host.Store.GetInt(Settings.KeyTimePlay, -1)); // the play count now exists
         AssertScreensAtStart();
-        Assert.Equal(1f, GameFlow.Main.scorePanel.group.alpha);
+        Assert.Equal(1f, InScene.Get<GameFlow>().scorePanel.group.alpha);
 
         host.Seconds(1.5f);
         Assert.DoesNotContain("SoundReady", host.Audio.Played());
@@ -62,11 +62,11 @@ public sealed class GameFlowTests
     {
         var ads = new RecordingAds();
         using var host = Start(PastTutorial(), ads);
-        Assert.Equal(MainState.TypePlay.Normal, MainState.typePlay);
+        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(new[] { "SoundReady" }, host.Audio.Played().Where(c => c != "SoundBG"));
         AssertScreensAtStart();
         Assert.Equal(0f, TileScale(7, 7)); // shrunk, its wave not yet started
-        Assert.True(GameRegistry.Instant.screenCtr.gridMoving);
+        Assert.True(InScene.Get<ScreenController>().gridMoving);
         // The banner was asked to show by the adverts' start and again by the game's.
         Assert.Equal(2, ads.Calls.Count(c => c == "banner show"));
 
@@ -77,7 +77,7 @@ public sealed class GameFlowTests
         Assert.All(Slots, s => Assert.NotEmpty(s.listBlock));
 
         host.Seconds(0.5f);
-        Assert.False(GameRegistry.Instant.screenCtr.gridMoving);
+        Assert.False(InScene.Get<ScreenController>().gridMoving);
         for (int a = 0; a < 8; a++)
             for (int b = 0; b < 8; b++) Assert.Equal(ScreenController.TileScale, TileScale(a, b));
     }
@@ -88,20 +88,20 @@ public sealed class GameFlowTests
         var ads = new RecordingAds();
         using var host = Start(PastTutorial(), ads);
         host.Seconds(1.5f);
-        var canvas = GameFlow.Main;
+        var canvas = InScene.Get<GameFlow>();
         canvas.scorePanel.SetScoreContinue(90);
         // What the game-over screen leaves, and what its try-again clears before the reset.
-        MainState.state = MainState.State.GameOver;
+        InScene.Game.state = MainState.State.GameOver;
         canvas.gameOverPanel.SetActive(true);
         canvas.ratePanel.SetActive(true);
         canvas.scorePanel.SetActive(false);
-        GameRegistry.Instant.tray.SetAllBlock();
-        GameRegistry.Instant.screenCtr.StartNoAnim();
+        InScene.Get<Tray>().SetAllBlock();
+        InScene.Get<ScreenController>().StartNoAnim();
         host.Audio.ClearLog();
         int shows = ads.Calls.Count(c => c == "banner show");
 
         canvas.Reset(true);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         Assert.False(canvas.gameOverPanel.gameObject.activeSelf);
         Assert.False(canvas.ratePanel.gameObject.activeSelf);
         Assert.False(canvas.pausePanel.gameObject.activeSelf);

@@ -19,9 +19,9 @@ sealed class HudWorld : GameWorld
         SetUp(() =>
         {
             host.Frame();
-            reg.Preload();
+            canvas.PreloadPlay();
             sence.Reset();
-            MainState.state = MainState.State.Ingame;
+            InScene.Game.state = MainState.State.Ingame;
             var slot = Slot(0);
             var p = slot.transform.position;
             slot.SetPiece(pool.CreatePiece(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);

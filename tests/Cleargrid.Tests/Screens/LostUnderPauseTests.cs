@@ -44,7 +44,7 @@ public sealed class LostUnderPauseTests
     public void After_the_menu_is_left_the_lost_game_is_never_saved_and_try_again_starts_a_new_game(bool esc)
     {
         using var w = new PlayWorld();
-        var pause = GameFlow.Main.pausePanel;
+        var pause = InScene.Get<GameFlow>().pausePanel;
         var (r, c) = LastMove(w);
 
         w.PickUp(0);
@@ -52,17 +52,17 @@ public sealed class LostUnderPauseTests
         if (esc) Assert.True(BackButton.Press());
         else
         {
-            var button = GameFlow.Main.scorePanel.transform.Find("PauseButton")!.gameObject;
+            var button = InScene.Get<GameFlow>().scorePanel.transform.Find("PauseButton")!.gameObject;
             w.host.Touch.Down(1, ScreenPointOf(w, button));
             w.host.Frame();
             w.host.Touch.Up(1);
             w.host.Frame();
         }
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         w.MoveAnchorTo(0, new Vector2(c + 0.1f, r - 0.1f));
         w.MoveAnchorTo(0, new Vector2(c, r));
         w.Release();
-        Assert.Equal(MainState.State.Waiting, MainState.state);
+        Assert.Equal(MainState.State.Waiting, InScene.State);
 
         // The menu has faded in; the player leaves it.
         w.host.Seconds(0.5f);
@@ -76,10 +76,10 @@ public sealed class LostUnderPauseTests
         w.host.AppPause(true);
         Assert.Equal((0, ""), (w.host.Store.GetInt(Settings.KeyContinue), w.host.Store.GetString(Settings.KeyContinueData)));
 
-        Until(w, () => MainState.state == MainState.State.GameOver);
+        Until(w, () => InScene.State == MainState.State.GameOver);
         w.host.Seconds(0.5f);
         w.lost.TryAgainButton();
-        Until(w, () => MainState.state == MainState.State.Ingame);
+        Until(w, () => InScene.State == MainState.State.Ingame);
         w.host.Seconds(1.5f);
         Assert.Equal(0, w.BoardCount());
         Assert.Equal(0, w.score.scoreInt);

@@ -28,11 +28,11 @@ public sealed class MenuKeysTests
     public void The_pause_menu_is_opened_walked_and_resumed_by_keys(HostKey open, HostKey next, HostKey press)
     {
         using var w = new PlayWorld();
-        var pause = GameFlow.Main.pausePanel;
+        var pause = InScene.Get<GameFlow>().pausePanel;
         var focus = w.host.Runtime.Focus;
         Press(w, open);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
 
         // Only the topmost panel's buttons are in the ring: not the score bar's pause button under it.
         var ring = focus.Ring().ToList();
@@ -50,7 +50,7 @@ public sealed class MenuKeysTests
         Assert.Equal(seen.Count, seen.Distinct().Count());
         Press(w, press);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         Assert.False(pause.gameObject.activeSelf);
     }
 
@@ -59,7 +59,7 @@ public sealed class MenuKeysTests
     {
         using var w = new PlayWorld();
         var focus = w.host.Runtime.Focus;
-        GameFlow.Main.pausePanel.PauseGame();
+        InScene.Get<GameFlow>().pausePanel.PauseGame();
         w.host.Seconds(0.5f);
         var ring = focus.Ring().ToList();
         Press(w, HostKey.Up);
@@ -68,14 +68,14 @@ public sealed class MenuKeysTests
         Assert.Same(ring[0], focus.Focused);
         Press(w, HostKey.PadB);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
     }
 
     [Fact]
     public void The_focus_ring_is_drawn_only_once_keys_moved_it_and_a_pointer_press_hides_it()
     {
         using var w = new PlayWorld();
-        GameFlow.Main.pausePanel.PauseGame();
+        InScene.Get<GameFlow>().pausePanel.PauseGame();
         w.host.Seconds(0.5f);
         int plain = w.host.Runtime.CollectDraw().UiCount;
         Press(w, HostKey.Tab);
@@ -88,14 +88,14 @@ public sealed class MenuKeysTests
         w.host.Touch.Up(0);
         w.host.Frame();
         Assert.Equal(plain, w.host.Runtime.CollectDraw().UiCount);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
     }
 
     [Fact]
     public void Back_in_play_the_ring_goes_and_the_keys_play_the_pieces_again()
     {
         using var w = new PlayWorld();
-        GameFlow.Main.pausePanel.PauseGame();
+        InScene.Get<GameFlow>().pausePanel.PauseGame();
         w.host.Seconds(0.5f);
         Press(w, HostKey.Tab);
         Press(w, HostKey.Back);

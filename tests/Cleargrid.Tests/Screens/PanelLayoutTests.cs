@@ -81,7 +81,7 @@ public sealed class PanelLayoutTests
     public void Every_button_on_every_panel_is_in_the_window_and_clear_of_the_tip_strip(int w, int h, int scale)
     {
         using var world = new PlayWorld(w, h, store: AtScale(scale), ads: Ads());
-        Assert.All(world.reg.screenCtr.panels, p => Assert.True(p.Scale <= scale / 100f + 1e-4f, $"{p.gameObject.name} at {p.Scale}"));
+        Assert.All(world.screen.panels, p => Assert.True(p.Scale <= scale / 100f + 1e-4f, $"{p.gameObject.name} at {p.Scale}"));
         world.host.Seconds(0.5f);
         var canvas = world.canvas;
 
@@ -113,7 +113,7 @@ public sealed class PanelLayoutTests
 
         world.sence.scoreInt = 120;
         world.lost.GameOver(false);
-        for (int i = 0; i < 600 && MainState.state != MainState.State.GameOver; i++) world.host.Frame();
+        for (int i = 0; i < 600 && InScene.State != MainState.State.GameOver; i++) world.host.Frame();
         world.host.Seconds(1f);
         // Try again, today's challenge, the leaderboard and the statistics, rate, and the two switches.
         Assert.Equal(7, AssertButtonsClear(world, canvas.gameOverPanel.gameObject, "game over"));

@@ -8,7 +8,7 @@ public sealed class PauseTests
     {
         w.pause.PauseGame();
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
     }
 
     [Fact]
@@ -16,20 +16,20 @@ public sealed class PauseTests
     {
         using var w = new OverWorld();
         w.pause.PauseGame();
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         Assert.True(w.pause.gameObject.activeSelf);
         Assert.InRange(w.pause.group.alpha, 0f, 0.05f); // fading in from 0
         Assert.Equal(1, w.Plays(SoundTypes.SoundClick));
 
         w.pause.UnPause(); // still fading in
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.isFading);
 
         w.pause.UnPause();
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         w.pause.PauseGame(); // still fading out
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.gameObject.activeSelf);
         Assert.Equal(1f, w.pause.group.alpha);
@@ -41,10 +41,10 @@ public sealed class PauseTests
     public void The_pause_button_does_nothing_in_the_tutorial_or_while_a_game_over_is_under_way(MainState.TypePlay type, MainState.State state)
     {
         using var w = new OverWorld();
-        MainState.typePlay = type;
-        MainState.state = state;
+        InScene.Game.typePlay = type;
+        InScene.Game.state = state;
         w.pause.PauseGame();
-        Assert.Equal(state, MainState.state);
+        Assert.Equal(state, InScene.State);
         Assert.False(w.pause.gameObject.activeSelf);
         Assert.Equal(0, w.Plays(SoundTypes.SoundClick));
     }
@@ -132,7 +132,7 @@ public sealed class PauseTests
         using var w = new OverWorld();
         w.pause.CheckSound();
         w.Lose(10, isGray: false);
-        w.Until(() => MainState.state == MainState.State.GameOver);
+        w.Until(() => InScene.State == MainState.State.GameOver);
         w.host.Seconds(0.5f);
         w.Tap(w.pause.soundBGInGame2.gameObject);
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyBGSound, -1));
@@ -145,22 +145,22 @@ public sealed class PauseTests
         using var w = new OverWorld(store: s => { s.SetInt(Settings.KeyContinue, 1); s.SetString(Settings.KeyContinueData, "saved"); });
         for (int c = 0; c < 4; c++) w.PutSquare(2, c);
         w.sence.UpScoreTxt(40);
-        w.reg.screenCtr.StartAnim();
+        w.screen.StartAnim();
         Open(w);
-        Assert.True(w.reg.screenCtr.gridMoving);
+        Assert.True(w.screen.gridMoving);
         w.pause.Restart();
         Assert.Equal(0, w.ads.ShowCount);
         Assert.False(w.canvas.fader.image.gameObject.activeSelf);
         w.host.Seconds(1f);
-        Assert.False(w.reg.screenCtr.gridMoving);
+        Assert.False(w.screen.gridMoving);
         w.host.Audio.ClearLog();
 
         w.pause.Restart();
         w.pause.Restart(); // a second press while the cover comes down starts nothing more
         Assert.Equal(1, w.ads.ShowCount);
         Assert.True(w.canvas.fader.image.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, MainState.state);
-        w.Until(() => MainState.state == MainState.State.Ingame, 1f);
+        Assert.Equal(MainState.State.Pause, InScene.State);
+        w.Until(() => InScene.State == MainState.State.Ingame, 1f);
         // At full cover: nothing of the old game is kept, and a new one has begun.
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyContinue, -1));
         Assert.Equal("", w.host.Store.GetString(Settings.KeyContinueData, "?"));
@@ -170,7 +170,7 @@ public sealed class PauseTests
         Assert.True(w.sence.gameObject.activeSelf);
         w.host.Seconds(1f);
         Assert.Equal(1, w.Plays(SoundTypes.SoundReady));
-        Assert.All(w.reg.tray.listView, s => Assert.NotEmpty(s.listBlock));
+        Assert.All(w.tray.listView, s => Assert.NotEmpty(s.listBlock));
         Assert.False(w.pause.restarting);
     }
 
@@ -185,7 +185,7 @@ public sealed class PauseTests
             w.PutSquare(1, 2);
             w.sence.scoreInt = 57;
             Open(w);
-            tray = w.reg.tray.listView.Select(s => s.myType).ToArray();
+            tray = w.tray.listView.Select(s => s.myType).ToArray();
             w.pause.ExitGame();
             Assert.Equal(1, w.host.Store.GetInt(Settings.KeyContinue, -1));
             Assert.True(w.host.QuitRequested);
@@ -196,7 +196,7 @@ public sealed class PauseTests
         Assert.NotNull(next.board.grid[1, 1]);
         Assert.NotNull(next.board.grid[1, 2]);
         Assert.Equal(57, next.sence.scoreInt);
-        Assert.Equal(tray, next.reg.tray.listView.Select(s => s.myType).ToArray());
+        Assert.Equal(tray, next.tray.listView.Select(s => s.myType).ToArray());
     }
 
     [Fact]
@@ -215,14 +215,14 @@ public sealed class PauseTests
     {
         using var w = new OverWorld();
         Assert.True(BackButton.Press());
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         w.host.Seconds(0.5f);
         Assert.True(BackButton.Press());
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.gameObject.activeSelf);
 
-        MainState.state = MainState.State.Waiting;
+        InScene.Game.state = MainState.State.Waiting;
         Assert.False(BackButton.Press());
         Assert.False(w.pause.gameObject.activeSelf);
     }
@@ -235,7 +235,7 @@ public sealed class PauseTests
         BackButton.Push(() => { overlay++; return true; });
         Assert.True(BackButton.Press());
         Assert.Equal(1, overlay);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
     }
 
     [Fact]
@@ -247,6 +247,6 @@ public sealed class PauseTests
         w.Tap(card.Find("SoundButton")!.gameObject);
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeySound, -1));
         w.Tap(card.Find("ResumeButton")!.gameObject);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
     }
 }

@@ -198,11 +198,11 @@ public sealed class SettingsTests
         w.host.Seconds(1f);
         Assert.False(settings.IsOpen);
         Assert.True(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         w.host.Keys.Press(HostKey.Back);
         w.host.Seconds(1f);
         Assert.False(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.Equal(MainState.State.Ingame, InScene.State);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class SettingsTests
         var settings = w.canvas.settingsPanel;
         w.host.Keys.Press(HostKey.Settings);
         w.host.Seconds(1f);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         Assert.True(settings.IsOpen && w.pause.gameObject.activeSelf);
         w.host.Keys.Press(HostKey.Settings);
         w.host.Seconds(1f);
@@ -267,6 +267,6 @@ public sealed class SettingsTests
         Assert.Same(s.switchOff, s.fullscreenSwitch.sprite);
         w.Tap(Find(panel, "ColorAssistSwitch"));
         Assert.Equal(1, w.host.Store.GetInt(Settings.KeyColorAssist, -1));
-        Assert.True(w.reg.blockSprites.colorAssist);
+        Assert.True(w.sprites.colorAssist);
     }
 }

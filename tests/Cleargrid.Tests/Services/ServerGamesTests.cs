@@ -49,13 +49,13 @@ public sealed class ServerGamesTests
         p.HandsOff = true;
         Until(p, () => !p.Tapping, "the hand at rest", 200);
         p.Frames(90); // the count-up ends and saves
-        var canvas = GameFlow.Main;
+        var canvas = InScene.Get<GameFlow>();
         Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => MainState.state == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+        Until(p, () => InScene.State == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     static SceneObject DailyButton(bool fromPause) =>
-        UiButtons.Find(fromPause ? GameFlow.Main.pausePanel.gameObject : GameFlow.Main.gameOverPanel.gameObject, "DailyClick")!;
+        UiButtons.Find(fromPause ? InScene.Get<GameFlow>().pausePanel.gameObject : InScene.Get<GameFlow>().gameOverPanel.gameObject, "DailyClick")!;
 
     static void AssertVerifies(PlayedGame game, DealtGame dealt, int score)
     {
@@ -75,19 +75,19 @@ public sealed class ServerGamesTests
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        var tray = () => GameRegistry.Instant.tray;
+        var tray = () => InScene.Get<Tray>();
 
         string[] before;
         if (fromPause)
         {
-            Until(p, () => MainState.state == MainState.State.Ingame && tray().moves.Count >= 4, "four drops");
+            Until(p, () => InScene.State == MainState.State.Ingame && tray().moves.Count >= 4, "four drops");
             Pause(p);
             before = Snapshot(store);
         }
         else
         {
-            Until(p, () => MainState.state == MainState.State.GameOver, "the classic game's end");
-            AssertVerifies(Assert.Single(verified.Finished), Classic, GameFlow.Main.gameOverPanel.score);
+            Until(p, () => InScene.State == MainState.State.GameOver, "the classic game's end");
+            AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
             p.HandsOff = true;
             Until(p, () => !p.Tapping, "the hand at rest", 200);
             before = Snapshot(store);
@@ -95,30 +95,30 @@ public sealed class ServerGamesTests
         Tap(p, DailyButton(fromPause), "the daily button");
         Assert.Equal(1, verified.DailyAsks);
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily starting", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily starting", 600);
         Assert.Equal(Today.Seed, tray().deal.Seed);
         var started = Snapshot(store);
         // Starting it kept the ordinary game as it stands: the same board, deal and id (only its play time moves on).
         Assert.Equal(before.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), started.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
 
         p.HandsOff = false;
-        Until(p, () => MainState.state == MainState.State.GameOver, "the daily's end");
+        Until(p, () => InScene.State == MainState.State.GameOver, "the daily's end");
         Assert.Equal(started, Snapshot(store));
-        AssertVerifies(verified.Finished[^1], Today, GameFlow.Main.gameOverPanel.score);
+        AssertVerifies(verified.Finished[^1], Today, InScene.Get<GameFlow>().gameOverPanel.score);
 
         // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
-        Until(p, () => MainState.state == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
+        Until(p, () => InScene.State == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
         if (!fromPause)
         {
             Assert.Null(ServerGames.Current!.Playing);
             return;
         }
         var saved = SavedGameText.Parse(store.GetString(Settings.KeyContinueData, ""))!;
-        Assert.Equal(saved.score, GameFlow.Main.scorePanel.scoreInt);
+        Assert.Equal(saved.score, InScene.Get<GameFlow>().scorePanel.scoreInt);
         Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
-        Until(p, () => MainState.state == MainState.State.GameOver, "the ordinary game's end");
+        Until(p, () => InScene.State == MainState.State.GameOver, "the ordinary game's end");
         Assert.Equal(2, verified.Finished.Count);
-        AssertVerifies(verified.Finished[^1], Classic, GameFlow.Main.gameOverPanel.score);
+        AssertVerifies(verified.Finished[^1], Classic, InScene.Get<GameFlow>().gameOverPanel.score);
     }
 
     [Theory]
@@ -129,14 +129,14 @@ public sealed class ServerGamesTests
         var verified = server ? new RecordingVerifiedGames() : null;
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         Pause(p);
         var before = Snapshot(store);
         Tap(p, DailyButton(true), "the daily button");
         verified?.Deliver();
         p.Frames(60);
-        Assert.Equal(label, GameFlow.Main.pausePanel.dailyLabel!.text);
-        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.Equal(label, InScene.Get<GameFlow>().pausePanel.dailyLabel!.text);
+        Assert.Equal(MainState.State.Pause, InScene.State);
         Assert.False(ServerGames.Current!.DailyNext || ServerGames.Current.DailyRunning);
         Assert.Equal(before, Snapshot(store));
     }
@@ -154,8 +154,8 @@ public sealed class ServerGamesTests
     {
         var verified = server ? new RecordingVerifiedGames() : null;
         using var p = Player(verified, new MemoryKeyValueStore());
-        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 2, "two drops");
-        var pause = GameFlow.Main.pausePanel;
+        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        var pause = InScene.Get<GameFlow>().pausePanel;
         Pause(p);
         Assert.Equal(opened, pause.dailyLabel!.text);
         Tap(p, DailyButton(true), "the daily button");
@@ -164,14 +164,14 @@ public sealed class ServerGamesTests
         Assert.Equal(pressed, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
-        Until(p, () => MainState.state == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Until(p, () => InScene.State == MainState.State.Ingame && !pause.isFading, "the game again", 200);
         Pause(p);
         Assert.Equal(reopened, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
         p.HandsOff = false;
-        Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
-        Assert.Equal(opened, GameFlow.Main.gameOverPanel.dailyLabel!.text);
+        Until(p, () => InScene.State == MainState.State.GameOver, "the game's end");
+        Assert.Equal(opened, InScene.Get<GameFlow>().gameOverPanel.dailyLabel!.text);
     }
 
     [Fact]
@@ -181,20 +181,20 @@ public sealed class ServerGamesTests
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 5, "five drops");
+        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 5, "five drops");
         Pause(p);
         Assert.Equal(Classic.GameId, store.GetString(Settings.KeyContinueGameId, ""));
         int launches = p.Stats.Launches;
         // Quit saves the game; the player starts the app again on the same store.
-        Tap(p, UiButtons.Find(GameFlow.Main.pausePanel.gameObject, "ExitGame"), "quit");
+        Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "ExitGame"), "quit");
         Assert.Equal(launches + 1, p.Stats.Launches);
         p.HandsOff = false;
-        Until(p, () => MainState.state == MainState.State.GameOver, "the restored game's end");
-        Assert.True(GameRegistry.Instant.tray.movesFromStart);
-        AssertVerifies(Assert.Single(verified.Finished), Classic, GameFlow.Main.gameOverPanel.score);
+        Until(p, () => InScene.State == MainState.State.GameOver, "the restored game's end");
+        Assert.True(InScene.Get<Tray>().movesFromStart);
+        AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
         // No dealt game left: the next game stays local.
-        Until(p, () => MainState.state == MainState.State.Ingame, "the next game", 2000);
-        Until(p, () => MainState.state == MainState.State.GameOver, "the local game's end");
+        Until(p, () => InScene.State == MainState.State.Ingame, "the next game", 2000);
+        Until(p, () => InScene.State == MainState.State.GameOver, "the local game's end");
         Assert.Single(verified.Finished);
     }
 }

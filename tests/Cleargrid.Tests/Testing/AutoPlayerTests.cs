@@ -7,9 +7,9 @@ public sealed class AutoPlayerTests
     {
         using var p = new AutoPlayer(AutoPlayOptions.Fast(seed));
         p.Frames(frames);
-        var grid = GameRegistry.Instant.grid.grid;
+        var grid = InScene.Get<Board>().grid;
         var board = string.Concat(Enumerable.Range(0, 64).Select(i => grid[i / 8, i % 8] != null ? 'X' : '.'));
-        return (p.Stats.ToString(), board, GameFlow.Main.scorePanel.scoreInt);
+        return (p.Stats.ToString(), board, InScene.Get<GameFlow>().scorePanel.scoreInt);
     }
 
     [Fact]

@@ -60,33 +60,32 @@ public sealed class SoakWatch
     public void Check()
     {
         if (!player.InGameScene) return;
-        var reg = GameRegistry.Instant;
         if (!sceneSeen)
         {
             sceneSeen = true;
-            CheckStart(reg);
+            CheckStart();
         }
         if (player.Activity == AutoActivity.Tapping) resetAllowedUntil = Frame + Seconds(6);
-        if (MainState.typePlay != lastType)
+        if (InScene.PlayType != lastType)
         {
-            lastType = MainState.typePlay;
+            lastType = InScene.PlayType;
             resetAllowedUntil = Frame + Seconds(6);
         }
         CheckScore();
-        CheckSquares(reg);
+        CheckSquares();
         CheckSave();
     }
 
     long Seconds(float s) => (long)MathF.Ceiling(s / player.Options.FrameTime);
 
-    void CheckStart(GameRegistry reg)
+    void CheckStart()
     {
-        lastType = MainState.typePlay;
-        int score = GameFlow.Main.scorePanel.scoreInt;
-        if (toRestore != null && MainState.typePlay == MainState.TypePlay.Normal)
+        lastType = InScene.PlayType;
+        int score = InScene.Get<GameFlow>().scorePanel.scoreInt;
+        if (toRestore != null && InScene.PlayType == MainState.TypePlay.Normal)
         {
             // The start after a quit brings back exactly what was saved.
-            AssertBoard(toRestore, reg, "restored game");
+            AssertBoard(toRestore, "restored game");
             Assert.Equal(toRestore.score, score);
             RestoresChecked++;
         }
@@ -97,7 +96,7 @@ public sealed class SoakWatch
 
     void CheckScore()
     {
-        int score = GameFlow.Main.scorePanel.scoreInt;
+        int score = InScene.Get<GameFlow>().scorePanel.scoreInt;
         if (score == expectedScore) return;
         // A new game starts at 0: after try again, a restart, or the tutorial handing over.
         Assert.True(score == 0 && Frame <= resetAllowedUntil,
@@ -106,25 +105,25 @@ public sealed class SoakWatch
         ScoreResets++;
     }
 
-    void CheckSquares(GameRegistry reg)
+    void CheckSquares()
     {
         where.Clear();
-        var pool = reg.squarePool;
+        var pool = InScene.Get<SquarePool>();
         foreach (var u in pool.listCube)
         {
             Place(u, "pool");
             Assert.True(u.transform.position.Y < -50, $"frame {Frame}: a pooled square stands in view");
         }
-        var grid = reg.grid.grid;
-        for (int r = 0; r < reg.grid.numberRow; r++)
-            for (int c = 0; c < reg.grid.numberCol; c++)
+        var grid = InScene.Get<Board>().grid;
+        for (int r = 0; r < InScene.Get<Board>().numberRow; r++)
+            for (int c = 0; c < InScene.Get<Board>().numberCol; c++)
             {
                 var u = grid[r, c];
                 if (u == null) continue;
                 Place(u, $"board {r},{c}");
                 Assert.True(u.row == r && u.col == c, $"frame {Frame}: the square on {r},{c} thinks it is on {u.row},{u.col}");
             }
-        var tray = reg.tray;
+        var tray = InScene.Get<Tray>();
         for (int i = 0; i < tray.listView.Length; i++)
         {
             var slot = tray.listView[i];
@@ -134,7 +133,7 @@ public sealed class SoakWatch
         foreach (var u in tray.listUnit0) Place(u, "deal 0");
         foreach (var u in tray.listUnit1) Place(u, "deal 1");
         foreach (var u in tray.listUnit2) Place(u, "deal 2");
-        foreach (var u in reg.pieceDrag.listBlock) Place(u, "drag");
+        foreach (var u in InScene.Get<PieceDrag>().listBlock) Place(u, "drag");
 
         int total = 0;
         var parent = pool.transform;
@@ -188,23 +187,22 @@ public sealed class SoakWatch
         if (text.Length == 0) return;
         var saved = SavedGameText.Parse(text);
         Assert.True(saved != null, $"frame {Frame}: the saved game does not read back: \"{text}\"");
-        var reg = GameRegistry.Instant;
-        AssertBoard(saved!, reg, "saved game");
-        Assert.Equal(GameFlow.Main.scorePanel.scoreInt, saved!.score);
+        AssertBoard(saved!, "saved game");
+        Assert.Equal(InScene.Get<GameFlow>().scorePanel.scoreInt, saved!.score);
         for (int k = 0; k < 3; k++)
         {
-            var slot = reg.tray.listView[k];
+            var slot = InScene.Get<Tray>().listView[k];
             var expect = slot.state == TraySlot.State.Null ? ((string, int)?)null : (slot.myType.ToString(), slot.rotateTime);
             Assert.Equal(expect, saved.slots[k]);
         }
         SavesChecked++;
     }
 
-    void AssertBoard(SavedGameText saved, GameRegistry reg, string what)
+    void AssertBoard(SavedGameText saved, string what)
     {
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
-                Assert.True(saved.cells[r, c] == (reg.grid.grid[r, c] != null),
+                Assert.True(saved.cells[r, c] == (InScene.Get<Board>().grid[r, c] != null),
                     $"frame {Frame}: {what}: cell {r},{c} is {(saved.cells[r, c] ? "full" : "empty")} in the text but not on the board");
     }
 }
