@@ -7,12 +7,15 @@ namespace Cleargrid.Core;
 /// Builds pieces from the shape catalogue and owns the pool of squares. Every square of the game
 /// comes from here and comes back here; none is ever destroyed.
 /// </summary>
-public sealed class SquarePool : Component
+public sealed class SquarePool : Component, IResolvesDependencies
 {
     /// <summary>World point where squares not in use wait, below anything the camera shows.</summary>
     public static readonly Vector3 ParkedPosition = new(0f, -100f, 0f);
 
-    public BlockSprites blockSprites = null!;
+    BlockSprites blockSprites = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => blockSprites = scene.Resolve<BlockSprites>();
+
     /// <summary>The template of one square: a scene object with a <see cref="Square"/> and its sprite display.</summary>
     public SceneObject cubeTemplate = null!;
     /// <summary>

@@ -9,12 +9,15 @@ namespace Cleargrid.Play;
 /// Its markers are made once (nine ahead of any drag, more only for a larger piece) and are never
 /// hidden, only parked below the screen, so moving the shadow is just moving objects.
 /// </summary>
-public sealed class ShadowView : Component
+public sealed class ShadowView : Component, IResolvesDependencies
 {
     /// <summary>The look of one shadow square (colour, opacity, drawing order); its sprite becomes the block's.</summary>
     public SceneObject shadowTemplate = null!;
     public List<SceneObject> listBlock = new();
-    public BlockSprites blockSprites = null!;
+    BlockSprites blockSprites = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => blockSprites = scene.Resolve<BlockSprites>();
+
     /// <summary>Per shadow square: true while it stands on the board, false while parked.</summary>
     public List<bool> check = new();
     public Vector3 vecDown;
@@ -61,7 +64,7 @@ public sealed class ShadowView : Component
         var cube = shadowTemplate != null ? SceneObject.Instantiate(shadowTemplate, transform) : new SceneObject("Shadow", transform);
         cube.name = "Shadow";
         var render = cube.GetComponent<SpriteRenderer>() ?? cube.AddComponent<SpriteRenderer>();
-        if (blockSprites != null) render.sprite = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
+        render.sprite = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         listBlock.Add(cube);
         check.Add(true);
         return cube;

@@ -56,7 +56,6 @@ public sealed class CoreSceneParts
         var poolObj = NewObject("ShapeCreater", parent);
         poolObj.SetActive(false);
         var pool = poolObj.AddComponent<SquarePool>();
-        pool.blockSprites = blockSprites;
         pool.cubeTemplate = template;
         pool.pieceDataSave = table;
         poolObj.SetActive(true);

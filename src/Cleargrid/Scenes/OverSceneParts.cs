@@ -66,7 +66,6 @@ public sealed class OverSceneParts
         BuildRate(parts, rateObj);
         BuildPause(parts, pauseObj);
         parts.backKey = uiRoot.gameObject.AddComponent<PauseBackKey>();
-        parts.backKey.pausePanel = parts.pause;
         return parts;
     }
 

@@ -68,7 +68,6 @@ public sealed class PlaySceneParts
         var shadowObj = new SceneObject("ShadowView");
         parts.shadow = shadowObj.AddComponent<ShadowView>();
         parts.shadow.shadowTemplate = parts.shadowTemplate;
-        parts.shadow.blockSprites = core.blockController;
 
         var helpObj = new SceneObject("ShowHelpController");
         parts.help = helpObj.AddComponent<PlacementHint>();

@@ -8,11 +8,13 @@ namespace Cleargrid.Screens;
 /// always-shown UI root, since the pause panel itself is hidden most of the time. Overlays opened
 /// later (an advert, the leaderboard screen, the rate panel) register after it and take the key first.
 /// </summary>
-public sealed class PauseBackKey : Component
+public sealed class PauseBackKey : Component, IResolvesDependencies
 {
-    public PausePanel pausePanel = null!;
+    PausePanel pausePanel = null!;
 
     Func<bool>? handler;
+
+    void IResolvesDependencies.Resolve(Dependencies scene) => pausePanel = scene.Resolve<PausePanel>();
 
     protected override void Awake() => BackButton.Push(handler = OnBack);
 
