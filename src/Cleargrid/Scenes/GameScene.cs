@@ -45,12 +45,15 @@ namespace Cleargrid.Scenes;
 /// PreViewerController     Tray → the three slots, the shape table (stage weights)      PlaySceneParts
 /// PlayTemplates (hidden)  ShadowCube/Rim: landing shadow; HintMarker: placement hint
 /// ShadowView, ShowHelpController (PlacementHint), SkyView (PieceDrag → camera; drop sounds)
-/// MainController          GameRegistry: the registry → every gameplay component above; Tutorial
+/// MainController          GameRegistry (the parts for the code not yet taking them from the scene), KeyActions
+/// Tutorial                Tutorial, and its Finger (hidden)                           TutorialSceneParts
 /// AdsController           banner and interstitial ids from the settings; kept across scene loads
 /// LeaderboardManager      kept across scene loads
 /// </code>
 /// Every duration, speed and curve is in <see cref="SceneTuning"/>; positions and sizes are in the
-/// part named on the right.
+/// part named on the right. A component's own children and values are set by its part as an
+/// editor would; what it needs of another part (the board, the fader, the game state, a panel) it
+/// takes from the scene in its <c>Resolve</c>, and <see cref="Build"/> lists what the scene provides.
 /// </summary>
 public static class GameScene
 {
@@ -94,11 +97,11 @@ public static class GameScene
         SaveNotice.Build(ui.transform);
         scene.Provide(FaderSceneParts.Build(ui.transform));
 
-        scene.Provide(TutorialSceneParts.Build().tutorial);
         // What the drag, the tray, the board and the animations still reach through until they
         // take their parts from the scene themselves.
         var reg = new SceneObject("MainController");
         reg.AddComponent<GameRegistry>();
+        scene.Provide(TutorialSceneParts.Build().tutorial);
         // The keyboard's and a pad's way into the tray, the drag and the panels' buttons.
         reg.AddComponent<KeyActions>();
 

@@ -68,7 +68,7 @@ public sealed class StatsTests
             Assert.InRange(g.seconds, 1, 2.5);
         }
         // The new game starts from nothing.
-        Assert.Equal((0, 0), (PlayTally.Main!.lines, PlayTally.Main.drops));
+        Assert.Equal((0, 0), (InScene.Get<PlayTally>().lines, InScene.Get<PlayTally>().drops));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class StatsTests
             store = ((MemoryKeyValueStore)w.host.Store).Clone();
         }
         using var again = new PlayWorld(store: store);
-        var tally = PlayTally.Main!;
+        var tally = InScene.Get<PlayTally>();
         Assert.Equal((1, 1, 1), (tally.lines, tally.mostLines, tally.drops));
         Assert.InRange(tally.seconds, 2, 3.5);
     }
