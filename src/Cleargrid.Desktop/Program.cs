@@ -144,7 +144,7 @@ public static class Program
         try
         {
             // The config and the history are made before the services are handed over, so they are there once they are.
-            return host.Run(work, made => new CleargridGame(made, work.Config, work.History));
+            return host.Run(work, made => new CleargridGame(made, work.Config, work.History, work.Verified));
         }
         finally
         {

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Language;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using Cleargrid.Standins;
 
@@ -32,6 +33,8 @@ internal sealed class StartupWork
 
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
+    /// <summary>The server that deals and verifies games, when one is set.</summary>
+    public IVerifiedGames? Verified { get; private set; }
     public Task<HostServices> Services => services.Task;
     /// <summary>The window icon's pixels (<see cref="AppIcon.WindowPixels"/>).</summary>
     public Task<byte[]> Icon => icon.Task;
@@ -68,6 +71,7 @@ internal sealed class StartupWork
             // With a server set, the leaderboard and the dealt games are the server's.
             var server = Config.Server.Length == 0 ? null : OnlineServices(Config.Server, folders.Data);
             online = server?.games as IDisposable;
+            Verified = server?.verified;
             services.SetResult(new HostServices
             {
                 Store = new FileKeyValueStore(folders.Data),
@@ -77,7 +81,6 @@ internal sealed class StartupWork
                 // screen (the pause menu, the game-over card) some 50 ms of CPU, so a tip stays 10 s.
                 Ads = new HouseAds(Config.PlayTips, "Cleargrid", tipSeconds: 10f),
                 GameServices = server?.games ?? new LocalGameServices(folders.Data),
-                VerifiedGames = server?.verified,
                 Sheets = sheets,
                 Seed = seed,
                 SystemReducesMotion = DesktopMotion.AnimationsOff(),

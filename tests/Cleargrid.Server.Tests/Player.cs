@@ -1,3 +1,4 @@
+using Cleargrid.Rules;
 using Cleargrid.Server.Games;
 using System.Net;
 using System.Net.Http.Headers;
@@ -55,7 +56,7 @@ public sealed class Player
         return ((string)game["gameId"]!, (long)game["seed"]!);
     }
 
-    public Task<HttpResponseMessage> SubmitAsync(string gameId, IReadOnlyList<PlayedMove> moves, long score) =>
+    public Task<HttpResponseMessage> SubmitAsync(string gameId, IReadOnlyList<Move> moves, long score) =>
         SendAsync(HttpMethod.Post, $"/v1/games/{gameId}/result",
             new { moves = moves.Select(m => new { slot = m.Slot, row = m.Row, col = m.Col }), score });
 

@@ -1,3 +1,4 @@
+using Cleargrid.Rules;
 using Cleargrid.Server.Games;
 using System.Net.Http.Json;
 using System.Text;
@@ -96,10 +97,10 @@ public sealed class ResultTests
         var player = await host.NewPlayerAsync();
         var (id, _) = await player.NewGameAsync();
 
-        var many = Enumerable.Repeat(new PlayedMove(0, 0, 0), 51).ToArray();
+        var many = Enumerable.Repeat(new Move(0, 0, 0), 51).ToArray();
         await Player.FailsAsync(await player.SubmitAsync(id, many, 0), 413, "too-many-moves");
 
-        var huge = Enumerable.Repeat(new PlayedMove(0, 0, 0), 400).ToArray();
+        var huge = Enumerable.Repeat(new Move(0, 0, 0), 400).ToArray();
         await Player.FailsAsync(await player.SubmitAsync(id, huge, 0), 413, "body-too-large");
 
         // Without a declared length the body is counted as it comes.

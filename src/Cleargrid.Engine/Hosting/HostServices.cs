@@ -25,8 +25,6 @@ public sealed class HostServices
     public string SystemLanguage = "en";
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
-    /// <summary>Server-dealt games and their verifying; none plays every game locally.</summary>
-    public IVerifiedGames? VerifiedGames;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
     /// <summary>The window's size in pixels when the game starts (later sizes come as events); 0 keeps the default.</summary>

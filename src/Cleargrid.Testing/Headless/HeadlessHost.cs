@@ -3,6 +3,7 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Numerics;
 
@@ -45,11 +46,10 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Ads = ads,
             GameServices = games,
-            VerifiedGames = verified,
             Window = Window,
             Seed = seed,
             SystemReducesMotion = systemReducesMotion,
-        }, config);
+        }, config, verified: verified);
         Touch = new ScriptedTouches(Runtime.Events);
     }
 

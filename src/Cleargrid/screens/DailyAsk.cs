@@ -1,4 +1,5 @@
 using Cleargrid.Engine.Services;
+using Cleargrid.Rules;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
 using Cleargrid.Services;

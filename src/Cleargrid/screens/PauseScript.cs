@@ -3,6 +3,7 @@ using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
+using Cleargrid.Rules;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Services;
 
