@@ -116,7 +116,7 @@ public static class Program
     /// </summary>
     static FatalError StartLog(string dataFolder)
     {
-        var log = RunLog.Open(dataFolder, Console.Error, DateTime.Now);
+        var log = RunLog.Open(dataFolder, Console.Error, TimeProvider.System.GetLocalNow().DateTime);
         Console.SetError(TextWriter.Synchronized(log));
         var fatal = new FatalError(Console.Error, text => { lock (log) log.WriteFileOnly(text); }, log.FilePath);
         int gameThread = Environment.CurrentManagedThreadId;

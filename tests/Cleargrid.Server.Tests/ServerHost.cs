@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
@@ -19,11 +20,11 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     private readonly PgDatabase? _ownDatabase;
     private readonly bool _ownDir;
 
-    public ServerHost(string backend = "sqlite", Dictionary<string, string?>? settings = null, ManualClock? clock = null,
+    public ServerHost(string backend = "sqlite", Dictionary<string, string?>? settings = null, FakeTimeProvider? clock = null,
         string? dataDir = null, string? postgres = null)
     {
         Backend = backend;
-        Clock = clock ?? new ManualClock(Start);
+        Clock = clock ?? new FakeTimeProvider(Start);
         _ownDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("cleargrid-server-").FullName;
         _settings = new Dictionary<string, string?>
@@ -37,6 +38,10 @@ public sealed class ServerHost : WebApplicationFactory<Program>
             ["Logging:LogLevel:Default"] = "Warning",
             // Sessions outlast the days these tests roll over; the expiry is tested with the default.
             ["Leaderboard:TokenMinutes"] = "100000",
+            // The clock's timers fire as a test moves it: retention's own round (hourly by default)
+            // would run beside the test's, so it comes only after more days than any test rolls
+            // over (40; its timer takes no more than 49). Its test runs the rounds itself.
+            ["Leaderboard:RetentionMinutes"] = "57600",
         };
         if (backend == "postgres")
         {
@@ -48,12 +53,12 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     public string Backend { get; }
-    public ManualClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
     public string DataDir { get; }
     public string? Postgres { get; }
 
     /// <summary>Another server on the same database (and signing key), as a second process would be.</summary>
-    public ServerHost Beside(ManualClock? clock = null) =>
+    public ServerHost Beside(FakeTimeProvider? clock = null) =>
         new(Backend, new Dictionary<string, string?>(_settings), clock ?? Clock, DataDir, Postgres);
 
     public Task<Player> NewPlayerAsync(string? name = null) => Player.SignInAsync(CreateClient(), name);

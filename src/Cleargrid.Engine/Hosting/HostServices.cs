@@ -18,7 +18,8 @@ public sealed class HostServices
     public IClipboard? Clipboard;
     /// <summary>The window's fullscreen and vertical sync switches; null where the host has no window.</summary>
     public IWindowSettings? Window;
-    public IClock Clock = new SystemClock();
+    /// <summary>The wall clock: today's date and the time of day, wherever the game asks (a test's stands where it puts it).</summary>
+    public TimeProvider Clock = TimeProvider.System;
     /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
     public ITextMeasure Text = GlyphWidthTable.Shared;
     /// <summary>The language tag the player's system asks for ("de_DE.UTF-8", "ja-JP"); the headless host speaks English.</summary>

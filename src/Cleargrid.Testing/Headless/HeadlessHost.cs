@@ -5,6 +5,7 @@ using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Rules;
 using Cleargrid.Services;
+using Microsoft.Extensions.Time.Testing;
 using System.Numerics;
 
 namespace Cleargrid.Testing.Headless;
@@ -24,7 +25,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingLinks Links { get; } = new();
     public RecordingClipboard Clipboard { get; } = new();
     public RecordingWindowSettings Window { get; } = new();
-    public FixedClock Clock { get; } = new();
+    /// <summary>The wall clock, standing at noon on 1 January 2026 until the test moves it.</summary>
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
 
