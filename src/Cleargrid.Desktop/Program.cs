@@ -39,7 +39,7 @@ public static class Program
         JitProfile.Start();
 #endif
         var fatal = StartLog(folders.Data);
-        folders.MoveOldData(Console.Error);
+        folders.MoveOldData(Console.Error, StartupWork.DataFiles);
         // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
         ScriptedTouchFeed? script = null;
         if (cli.ScriptPath != null)

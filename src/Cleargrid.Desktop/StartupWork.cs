@@ -31,6 +31,12 @@ internal sealed class StartupWork
     readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
 
+    /// <summary>
+    /// The files this host's services keep in the data folder: the store and the local
+    /// leaderboard's scores (earlier versions kept them beside the config file).
+    /// </summary>
+    public static readonly string[] DataFiles = [FileKeyValueStore.DefaultFileName, LocalGameServices.FileName];
+
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
     /// <summary>The server that deals and verifies games, when one is set.</summary>
