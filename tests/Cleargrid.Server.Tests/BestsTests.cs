@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Time.Testing;
 using Cleargrid.Server.Ranking;
+using Microsoft.Extensions.Time.Testing;
 using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;

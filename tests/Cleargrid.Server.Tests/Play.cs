@@ -1,5 +1,4 @@
 using Cleargrid.Rules;
-using Cleargrid.Server.Games;
 
 namespace Cleargrid.Server.Tests;
 

@@ -1,5 +1,4 @@
 using Cleargrid.Rules;
-using Cleargrid.Server.Games;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;

@@ -1,5 +1,4 @@
 using Cleargrid.Rules;
-using Cleargrid.Server.Games;
 using System.Text;
 using System.Text.Json.Nodes;
 

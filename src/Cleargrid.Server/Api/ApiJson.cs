@@ -1,7 +1,7 @@
+using Cleargrid.Rules;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Cleargrid.Rules;
 
 namespace Cleargrid.Server.Api;
 

@@ -1,7 +1,6 @@
-using Cleargrid.Engine.Services;
-using Cleargrid.Rules;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;

@@ -2,10 +2,10 @@ using Cleargrid.Anim;
 using Cleargrid.Core;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
-using Cleargrid.Rules;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
 

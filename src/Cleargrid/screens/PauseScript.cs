@@ -3,8 +3,8 @@ using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
-using Cleargrid.Rules;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;
