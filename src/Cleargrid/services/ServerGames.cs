@@ -21,7 +21,7 @@ public sealed class ServerGames
     public static ServerGames? Current => current.Value;
 
     /// <summary>This run's server for dealt games and their verifying; null plays every game locally.</summary>
-    public static IVerifiedGames? Client
+    internal static IVerifiedGames? Client
     {
         get => client.Value;
         set => client.Value = value;
