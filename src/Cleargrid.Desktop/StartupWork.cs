@@ -7,6 +7,8 @@ using Cleargrid.Engine.Storage;
 using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Services;
+using Cleargrid.Services.History;
+using Cleargrid.Services.Sounds;
 using Cleargrid.Standins;
 
 namespace Cleargrid.Desktop;
