@@ -1,3 +1,4 @@
+using Cleargrid.Server.Operations;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
@@ -41,10 +42,6 @@ public sealed class ServerHost : WebApplicationFactory<Program>
             ["Logging:LogLevel:Default"] = "Warning",
             // Sessions outlast the days these tests roll over; the expiry is tested with the default.
             ["Leaderboard:TokenMinutes"] = "100000",
-            // The clock's timers fire as a test moves it: retention's own round (hourly by default)
-            // would run beside the test's, so it comes only after more days than any test rolls
-            // over (40; its timer takes no more than 49). Its test runs the rounds itself.
-            ["Leaderboard:RetentionMinutes"] = "57600",
         };
         if (backend == "postgres")
         {
@@ -81,7 +78,28 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         {
             services.RemoveAll<TimeProvider>();
             services.AddSingleton<TimeProvider>(Clock);
+            KeepRetentionToItsTest(services);
         });
+    }
+
+    // The fake clock fires its timers as a test moves it, so retention's own round would run
+    // beside whatever a test does when it rolls days over. It stays made (its test runs the
+    // rounds itself, with the counts it expects) but its loop does not run in these hosts.
+    private static void KeepRetentionToItsTest(IServiceCollection services)
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (services[i].ServiceType != typeof(IHostedService) || services[i].ImplementationFactory is not { } make) continue;
+            services[i] = ServiceDescriptor.Singleton<IHostedService>(sp =>
+                make(sp) is IHostedService made and not Retention ? made : new RoundsByHand());
+        }
+    }
+
+    private sealed class RoundsByHand : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private readonly StartLog _startLog = new();
