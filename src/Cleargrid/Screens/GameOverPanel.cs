@@ -6,6 +6,7 @@ using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Play;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
 
