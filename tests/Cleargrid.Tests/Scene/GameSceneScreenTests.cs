@@ -5,7 +5,7 @@ public sealed class GameSceneScreenTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1080, 2340)]
-    public void Game_scene_fits_the_screen_when_the_registry_wakes_and_refits_on_resize(int w, int h)
+    public void Game_scene_fits_the_screen_when_the_game_flow_wakes_and_refits_on_resize(int w, int h)
     {
         using var host = new HeadlessHost(screenWidth: w, screenHeight: h);
         host.Load(GameScenes.Game);

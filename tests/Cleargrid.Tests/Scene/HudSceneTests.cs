@@ -19,10 +19,11 @@ public sealed class HudSceneTests
     }
 
     [Fact]
-    public void The_game_scene_reaches_the_score_panel_and_the_pop_ups_through_the_ui_root_and_the_registry()
+    public void The_game_scene_provides_the_score_panel_and_the_pop_ups_wired_to_their_parts()
     {
         using var host = StartGameScene();
         var sence = InScene.Get<GameFlow>().scorePanel;
+        Assert.Same(InScene.Get<ScorePanel>(), sence);
         Assert.NotNull(sence.scoreTxt);
         Assert.NotNull(sence.bestTxt);
         Assert.Same(sence.gameObject.GetComponent<CanvasGroup>(), sence.group);

@@ -3,7 +3,7 @@ namespace Cleargrid.Tests.Screens;
 /// <summary>
 /// The real game scene with its start-up flow held back, for the score panel and pop-ups, the
 /// sounds, the board and the tray (for the save at the end of a count-up) and the pause menu. The
-/// world drives the game itself: the registry is preloaded, the game is in play and the tray
+/// world drives the game itself: the play field is preloaded, the game is in play and the tray
 /// holds one piece, so a save writes. The frame time divides the count-up's 0.08 s steps.
 /// </summary>
 sealed class HudWorld : GameWorld
