@@ -98,10 +98,10 @@ public sealed class ContrastTests
     /// <summary>What makes each control out: its moving part against its track, its rim against the night blue (the rim, not the face, outlines a round button).</summary>
     public static readonly TheoryData<string, Color, Color> ControlParts = new()
     {
-        { "slider knob on its track", Color.white, SettingsArt.Track },
-        { "slider's lit part on its track", SettingsArt.TrackFill, SettingsArt.Track },
-        { "switch knob on, on its track", Color.white, SettingsArt.SwitchOnTrack },
-        { "switch knob off, on its track", Color.white, SettingsArt.SwitchOffTrack },
+        { "slider knob on its track", Color.white, CardPanelArt.Track },
+        { "slider's lit part on its track", CardPanelArt.TrackFill, CardPanelArt.Track },
+        { "switch knob on, on its track", Color.white, CardPanelArt.SwitchOnTrack },
+        { "switch knob off, on its track", Color.white, CardPanelArt.SwitchOffTrack },
         { "round button's rim on the background", Palette.ButtonRim, Palette.Background },
     };
 
