@@ -144,12 +144,13 @@ public static class CardPanelParts
     static UIText Stepper(Transform card, string name, string titleKey, ref float cursor, Action onClick) =>
         Pill(PillRow(card, name, titleKey, ref cursor), name, PanelArt.LaterPill, PanelArt.GrayPillInk, SettingsPanel.StepperFont, onClick);
 
-    // The language row: its name on the left, a button with the language spoken now on the right.
+    // The language row: its name on the left, a button with the language chosen on the right, which the keyboard steps both ways.
     static LanguagePicker LanguageRow(Transform card, ref float cursor)
     {
         var row = PillRow(card, "Language", "settings.language", ref cursor);
         var picker = row.AddComponent<LanguagePicker>();
         picker.valueText = Pill(row, "Language", PanelArt.RatePill, PanelArt.GoldPillInk, 46, picker.Next);
+        picker.valueText.transform.parent!.gameObject.AddComponent<KeySteps>().onStep = picker.Step;
         return picker;
     }
 

@@ -41,11 +41,9 @@ public static class CardPanelArt
     public static readonly Color GridLine = Color.FromBytes(88, 100, 180, 120);
 
     static readonly Color KnobRim = Color.FromBytes(170, 180, 230);
-    static readonly Color CardTop = Color.FromBytes(60, 68, 132);
-    static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
-    static readonly Color CardRim = Color.FromBytes(110, 124, 214);
-    static readonly Color Inset = Color.FromBytes(22, 26, 60, 190);
-    static readonly Color InsetRim = Color.FromBytes(88, 100, 180, 160);
+    // The cards and the inset in the other panels' colours.
+    static readonly Color CardTop = PanelArt.CardTop, CardBottom = PanelArt.CardBottom, CardRim = PanelArt.CardRim;
+    static readonly Color Inset = PanelArt.Inset, InsetRim = PanelArt.InsetRim;
 
     enum SettingsIndex { Button, SwitchOn, SwitchOff, Knob, ConfirmCard, Card }
 
