@@ -110,6 +110,14 @@ public sealed class ContrastTests
     public void Every_control_stands_out_at_three_to_one(string part, Color a, Color b) =>
         Assert.True(Ratio(a, b) >= Large, $"{part}: {Ratio(a, b):0.00} : 1");
 
+    /// <summary>The praise's word is large text on its badge's own colours.</summary>
+    [Theory]
+    [InlineData(PraiseArt.GoodIndex)]
+    [InlineData(PraiseArt.ExcellentIndex)]
+    [InlineData(PraiseArt.PerfectIndex)]
+    public void The_praise_word_stands_out_from_its_badge(int index) =>
+        Assert.True(Ratio(PraiseArt.WordInk(index), PraiseArt.WordGround(index)) >= Large, $"praise {index}: {Ratio(PraiseArt.WordInk(index), PraiseArt.WordGround(index)):0.00} : 1");
+
     [Fact]
     public void Every_text_on_every_screen_stands_out_from_what_is_under_it()
     {
