@@ -7,11 +7,12 @@ using Cleargrid.Services;
 namespace Cleargrid.Screens;
 
 /// <summary>
-/// The settings panel's language row. Its entries are "follow the system" first, then every
-/// language we ship; the button shows the one chosen (a language in its own name, the system
-/// entry in the language spoken), a press moves on to the next, and with the keyboard on the
-/// button Left and Right step back and on. The choice is stored ("" for the system) and heard at
-/// once: every label rewrites itself, no restart.
+/// The settings panel's language row. Its entries go round: every language we ship, then
+/// "follow the system", then the first language again. The button shows the one chosen (a
+/// language in its own name, the system entry in the language spoken); a press moves on, and with
+/// the keyboard on the button Left and Right step back and on. From the system entry a step goes
+/// to the language beside the one the system speaks, as the player hears it. The choice is
+/// stored ("" for the system) and heard at once: every label rewrites itself, no restart.
 /// </summary>
 public sealed class LanguagePicker : Component
 {
@@ -34,10 +35,19 @@ public sealed class LanguagePicker : Component
     public void Step(int by)
     {
         var all = Catalogues.All;
-        int count = all.Count + 1;
-        int at = ((Entry() + by) % count + count) % count;
-        if (at == 0) FollowSystem();
-        else Choose(all[at - 1]);
+        int at = Chosen(); // the language's place, or -1 following the system
+        for (int k = 0; k < Math.Abs(by); k++)
+        {
+            int step = by > 0 ? 1 : -1;
+            if (at < 0) at = ((Place(Texts.Current.Catalogue) + step) % all.Count + all.Count) % all.Count;
+            else
+            {
+                at += step;
+                if (at < 0 || at >= all.Count) at = -1;
+            }
+        }
+        if (at < 0) FollowSystem();
+        else Choose(all[at]);
     }
 
     /// <summary>Speaks <paramref name="language"/> from now on and keeps the choice.</summary>
@@ -56,12 +66,13 @@ public sealed class LanguagePicker : Component
         Show();
     }
 
-    // 0 for the system (nothing stored, or a language we do not ship), else 1 + the language's place.
-    static int Entry()
+    // The chosen language's place, or -1 for the system (nothing stored, or a language we do not ship).
+    static int Chosen() => Catalogues.Find(Settings.GetLanguage()) is { } chosen ? Place(chosen) : -1;
+
+    static int Place(TextCatalogue language)
     {
-        if (Catalogues.Find(Settings.GetLanguage()) is not { } chosen) return 0;
         var all = Catalogues.All;
-        for (int i = 0; i < all.Count; i++) if (ReferenceEquals(all[i], chosen)) return i + 1;
+        for (int i = 0; i < all.Count; i++) if (ReferenceEquals(all[i], language)) return i;
         return 0;
     }
 
@@ -70,6 +81,6 @@ public sealed class LanguagePicker : Component
         if (valueText == null) return;
         if (baseSize == 0) baseSize = valueText.fontSize;
         var spoken = Texts.Current.Catalogue;
-        ScoreLabel.Show(valueText, Entry() == 0 ? spoken.Find("settings.languageSystem") ?? spoken.Name : spoken.Name, baseSize);
+        ScoreLabel.Show(valueText, Chosen() < 0 ? spoken.Find("settings.languageSystem") ?? spoken.Name : spoken.Name, baseSize);
     }
 }
