@@ -82,28 +82,33 @@ public sealed class Tween
     /// <summary>Drives a sprite's alpha from <paramref name="start"/>; red, green and blue stay as they are when it starts.</summary>
     public Tween SpriteAlpha(SpriteRenderer target, float start, float end)
     {
-        Setup(Channel.SpriteAlpha);
+        Number(Channel.SpriteAlpha, start, end);
         sprite = target;
-        (from, to) = (new Vector3(start, 0, 0), new Vector3(end, 0, 0));
         return this;
     }
 
     /// <summary>Drives a UI graphic's alpha from <paramref name="start"/>; red, green and blue stay as they are when it starts.</summary>
     public Tween GraphicAlpha(Graphic target, float start, float end)
     {
-        Setup(Channel.GraphicAlpha);
+        Number(Channel.GraphicAlpha, start, end);
         graphic = target;
-        (from, to) = (new Vector3(start, 0, 0), new Vector3(end, 0, 0));
         return this;
     }
 
     /// <summary>Drives a component's own number from <paramref name="start"/>.</summary>
     public Tween Value(ITweenValue target, float start, float end)
     {
-        Setup(Channel.Value);
+        Number(Channel.Value, start, end);
         value = target;
-        (from, to) = (new Vector3(start, 0, 0), new Vector3(end, 0, 0));
         return this;
+    }
+
+    // A single number from start to end, kept in x.
+    void Number(Channel c, float start, float end)
+    {
+        Setup(c);
+        from = new Vector3(start, 0f, 0f);
+        to = new Vector3(end, 0f, 0f);
     }
 
     public Tween Eased(TweenCurve curve)
