@@ -24,7 +24,7 @@ public static class PraiseArt
     const float PillRim = 7f;
     const float ShadowDrop = 8f, ShadowBlur = 10f;
     /// <summary>The word's height and the most of the badge's width it may take, in world units at scale 1; a long word is written smaller.</summary>
-    public const float WordSize = 0.62f, WordWidth = 3.9f;
+    public const float WordSize = 0.72f, WordWidth = 3.9f;
 
     readonly record struct Look(Color top, Color bottom, Color dark, bool sparkles);
 
