@@ -93,13 +93,12 @@ public static class CardPanelParts
     }
 
     /// <summary>Fills <paramref name="panel"/> with the restart question.</summary>
-    public static RestartConfirm BuildConfirm(SceneObject panel, PausePanel pause)
+    public static RestartConfirm BuildConfirm(SceneObject panel)
     {
         PanelArt.EnsureRegistered();
         CardPanelArt.EnsureRegistered();
         var q = panel.AddComponent<RestartConfirm>();
         q.group = panel.GetComponent<CanvasGroup>()!;
-        q.pausePanel = pause;
         var card = Image(panel.transform, "Card", CardPanelArt.ConfirmCard, Centre, new Vector2(0, 40), CardPanelArt.ConfirmCardSize);
         var c = card.transform;
         Said.Bind(Label(c, "Question", "", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink), "restart.question");

@@ -61,7 +61,7 @@ public sealed class OverSceneParts
         parts.pause.soundOff = PanelIcons.SoundOff;
         parts.pause.soundBGOn = PanelIcons.MusicOn;
         parts.pause.soundBGOff = PanelIcons.MusicOff;
-        parts.restartConfirm = CardPanelParts.BuildConfirm(confirmObj, parts.pause);
+        parts.restartConfirm = CardPanelParts.BuildConfirm(confirmObj);
         BuildGameOver(parts, lostObj);
         BuildRate(parts, rateObj);
         BuildPause(parts, pauseObj);

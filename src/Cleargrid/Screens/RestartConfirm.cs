@@ -12,7 +12,13 @@ namespace Cleargrid.Screens;
 /// </summary>
 public sealed class RestartConfirm : FadingPanel
 {
-    public PausePanel pausePanel = null!;
+    PausePanel pausePanel = null!;
+
+    public override void Resolve(Dependencies scene)
+    {
+        base.Resolve(scene);
+        pausePanel = scene.Resolve<PausePanel>();
+    }
 
     /// <summary>The pause menu's restart button.</summary>
     public void Ask()
