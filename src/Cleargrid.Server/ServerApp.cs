@@ -54,6 +54,8 @@ public static class ServerApp
             }
             return store;
         });
+        // The store's other faces, for the endpoints that need only them.
+        builder.Services.AddSingleton(sp => (IReplayStore)sp.GetRequiredService<ILeaderboardStore>());
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -91,6 +93,7 @@ public static class ServerApp
         AuthEndpoints.Map(v1);
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
+        ReplayEndpoints.Map(v1);
         Operations.HealthChecks.Map(app);
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 

@@ -23,6 +23,7 @@ namespace Cleargrid.Server.Api;
 [JsonSerializable(typeof(AroundResponse))]
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(ReplayResponse))]
 public sealed partial class ApiJson : JsonSerializerContext
 {
     /// <summary>Makes the framework's JSON options read the API this way (the web defaults read numbers from strings).</summary>

@@ -108,7 +108,8 @@ public static class GameEndpoints
 
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
         int day = game.Board == BoardName.Daily ? game.Day : Periods.DayOf(now);
-        SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now));
+        SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now,
+            Packed(moves)));
         switch (outcome.Status)
         {
             case SubmitStatus.AlreadySubmitted:
@@ -123,6 +124,13 @@ public static class GameEndpoints
         log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
             moves.Length);
         return TypedResults.Ok(new ResultResponse(true, score, outcome.Best, new SpanResults(all, weekly, daily)));
+    }
+
+    private static byte[] Packed(PlayedMove[] moves)
+    {
+        var list = new Cleargrid.Rules.Move[moves.Length];
+        for (int i = 0; i < list.Length; i++) list[i] = new Cleargrid.Rules.Move(moves[i].Slot, moves[i].Row, moves[i].Col);
+        return Cleargrid.Rules.MovePacking.Pack(list);
     }
 
     private static async Task<SpanResult> Standing(Rankings rankings, BoardKey key, SubmitOutcome outcome, Span span)

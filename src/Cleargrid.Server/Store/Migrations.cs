@@ -6,12 +6,13 @@ namespace Cleargrid.Server.Store;
 /// The schema, written once for both databases, as numbered steps. Each runs once, in order, in one
 /// transaction with its number written to <c>schema_version</c>; a process starting while another
 /// upgrades waits for its lock, then finds the work done. The one difference between the
-/// databases is a token: <c>{identity}</c>, a primary key the database numbers. Never change a
-/// step that has shipped: add the next.
+/// databases are tokens: <c>{identity}</c>, a primary key the database numbers, and
+/// <c>{bytes}</c>, a column of raw bytes. Never change a step that has shipped: add the next.
 /// </summary>
 public static class Migrations
 {
     public const string Identity = "{identity}";
+    public const string Bytes = "{bytes}";
 
     /// <summary>Step n is at index n - 1.</summary>
     public static readonly IReadOnlyList<IReadOnlyList<string>> Steps =
@@ -77,6 +78,11 @@ public static class Migrations
             "CREATE INDEX refresh_tokens_expiry ON refresh_tokens (expires_at)",
             "CREATE INDEX results_player ON results (player_id)",
         ],
+        // 3: the moves of every accepted result, a byte a move (MovePacking), so a game can be
+        // watched again; results stored before this step have none.
+        [
+            "ALTER TABLE results ADD COLUMN replay {bytes}",
+        ],
     ];
 
     public static int Latest => Steps.Count;
@@ -92,7 +98,8 @@ public static class Migrations
         for (int step = found + 1; step <= Latest; step++)
         {
             foreach (string statement in Steps[step - 1])
-                await ExecAsync(c, t, statement.Replace(Identity, dialect.IdentityColumn, StringComparison.Ordinal), ct);
+                await ExecAsync(c, t, statement.Replace(Identity, dialect.IdentityColumn, StringComparison.Ordinal)
+                    .Replace(Bytes, dialect.BytesColumn, StringComparison.Ordinal), ct);
             await using DbCommand mark = c.CreateCommand();
             mark.Transaction = t;
             mark.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (@v, @at)";

@@ -9,7 +9,7 @@ namespace Cleargrid.Server.Store;
 /// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
 /// kept as microseconds since 1970 in UTC.
 /// </summary>
-public sealed class SqlStore : ILeaderboardStore
+public sealed partial class SqlStore : ILeaderboardStore
 {
     private const int MaxLot = 64;
 
@@ -279,9 +279,10 @@ public sealed class SqlStore : ILeaderboardStore
 
         long seq;
         await using (var insert = Command(c, t,
-            "INSERT INTO results (game_id, player_id, board, score, moves, day, at) VALUES (@g, @p, @b, @sc, @m, @d, @at) RETURNING id",
+            "INSERT INTO results (game_id, player_id, board, score, moves, day, at, replay) VALUES (@g, @p, @b, @sc, @m, @d, @at, @r) "
+            + "RETURNING id",
             ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
-            ("@d", s.Day), ("@at", at)))
+            ("@d", s.Day), ("@at", at), ("@r", (object?)s.Replay ?? DBNull.Value)))
         {
             seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
         }
