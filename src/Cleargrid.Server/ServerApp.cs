@@ -56,6 +56,7 @@ public static class ServerApp
         });
         // The store's other faces, for the endpoints that need only them.
         builder.Services.AddSingleton(sp => (IReplayStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton(sp => (ITrayGameStore)sp.GetRequiredService<ILeaderboardStore>());
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -94,6 +95,7 @@ public static class ServerApp
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
         ReplayEndpoints.Map(v1);
+        DailyEndpoints.Map(v1);
         Operations.HealthChecks.Map(app);
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 

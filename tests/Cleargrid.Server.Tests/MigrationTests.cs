@@ -89,6 +89,8 @@ public sealed class MigrationTests
     private static async Task UndoAfterStep2Async(SqlDialect dialect)
     {
         await ExecAsync(dialect, "ALTER TABLE results DROP COLUMN replay");
+        await ExecAsync(dialect, "DROP INDEX games_by_tray_open");
+        await ExecAsync(dialect, "ALTER TABLE games DROP COLUMN moves");
     }
 
     [Theory]

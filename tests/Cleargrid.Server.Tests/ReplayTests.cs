@@ -87,7 +87,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [Fact]
     public async Task Keeping_the_moves_costs_a_byte_a_move()
     {
-        const int Games = 400;
+        const int Games = 1000;
         double withMoves = 0, without = 0;
         long moveCount = 0;
         foreach (bool keep in new[] { false, true })
@@ -97,7 +97,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
             {
                 await using var store = new SqlStore(new SqliteDialect(Path.Combine(dir, "leaderboard.db")));
                 await store.InitializeAsync(default);
-                long before = FileBytes(dir);
+                long before = await DatabaseBytesAsync(store);
                 var at = ServerHost.Start;
                 for (int g = 0; g < Games; g++)
                 {
@@ -111,13 +111,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
                     await store.SubmitAsync(new Submission(id, g % 50 + 1, BoardName.Classic, 20_000, score, moves.Length, at.AddSeconds(g),
                         keep ? packed : null));
                 }
-                await using (var c = await store.Dialect.OpenAsync())
-                await using (var checkpoint = c.CreateCommand())
-                {
-                    checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-                    await checkpoint.ExecuteNonQueryAsync();
-                }
-                double perGame = (FileBytes(dir) - before) / (double)Games;
+                double perGame = (await DatabaseBytesAsync(store) - before) / (double)Games;
                 if (keep) withMoves = perGame; else without = perGame;
             }
             finally
@@ -133,5 +127,14 @@ public sealed class ReplayTests(ITestOutputHelper output)
         Assert.InRange(withMoves - without, movesPerGame * 0.5, movesPerGame * 2 + 16);
     }
 
-    private static long FileBytes(string dir) => Directory.GetFiles(dir).Sum(f => new FileInfo(f).Length);
+    // The pages the database holds once its log is written back: what a copy of it weighs.
+    private static async Task<long> DatabaseBytesAsync(SqlStore store)
+    {
+        await using var c = await store.Dialect.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await cmd.ExecuteNonQueryAsync();
+        cmd.CommandText = "SELECT page_count * page_size FROM pragma_page_count(), pragma_page_size()";
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync());
+    }
 }

@@ -24,6 +24,9 @@ namespace Cleargrid.Server.Api;
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(HealthResponse))]
 [JsonSerializable(typeof(ReplayResponse))]
+[JsonSerializable(typeof(TrayGameResponse))]
+[JsonSerializable(typeof(NextRequest))]
+[JsonSerializable(typeof(DaySeedResponse))]
 public sealed partial class ApiJson : JsonSerializerContext
 {
     /// <summary>Makes the framework's JSON options read the API this way (the web defaults read numbers from strings).</summary>

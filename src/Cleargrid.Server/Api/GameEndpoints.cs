@@ -16,42 +16,34 @@ public static class GameEndpoints
         v1.MapPost("/games/{gameId}/result", Result).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
     }
 
-    private static async Task<IResult> NewGame(HttpContext http, NewGameRequest? body, ILeaderboardStore store, IGameVerifier rules,
-        TimeProvider clock)
+    private static async Task<IResult> NewGame(HttpContext http, NewGameRequest? body, ILeaderboardStore store, ITrayGameStore trays,
+        IGameVerifier rules, TimeProvider clock)
     {
         if (!Names.TryBoard(body?.Board, out BoardName board))
             return ApiError.Of(400, "invalid-board", "board: \"classic\" or \"daily\"");
         long player = Session.PlayerOf(http)!.Value;
         DateTimeOffset now = clock.GetUtcNow();
         int day = Periods.DayOf(now);
-        long seed;
-        if (board == BoardName.Daily)
-        {
-            if (await store.HasDailyResultAsync(player, day))
-                return ApiError.Of(409, "daily-already-played", "today's challenge already has your result; a new one starts at 00:00 UTC");
-            seed = await store.DailySeedAsync(day, GameIds.NewSeed());
-        }
-        else
-        {
-            seed = GameIds.NewSeed();
-        }
+        // The day's challenge is dealt tray by tray: its seed never leaves the server that day.
+        if (board == BoardName.Daily) return await DailyEndpoints.DealAsync(player, store, trays, rules, now);
+        long seed = GameIds.NewSeed();
         var game = new GameRecord(GameIds.NewId(), player, board, seed, rules.RulesVersion, day, now, false);
         await store.AddGameAsync(game);
         return TypedResults.Ok(new GameResponse(game.Id, seed, game.RulesVersion, Names.Of(board)));
     }
 
     private static async Task<IResult> Result(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ITrayGameStore trays, Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
         ServerMetrics metrics)
     {
-        IResult answer = await ResultAsync(http, gameId, body, store, rankings, rules, clock, settings, logs, metrics);
+        IResult answer = await ResultAsync(http, gameId, body, store, trays, rankings, rules, clock, settings, logs, metrics);
         // Counted by the code of the answer ("accepted" for a 200), so a dashboard shows why results fail.
         metrics.Result(answer is IValueHttpResult { Value: ErrorBody error } ? error.Error : "accepted");
         return answer;
     }
 
     private static async Task<IResult> ResultAsync(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
+        ITrayGameStore trays, Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
         ServerMetrics metrics)
     {
         if (body?.Moves is not { } moves || body.Score is not long score)
@@ -72,6 +64,9 @@ public static class GameEndpoints
             return ApiError.Of(404, "unknown-game", "no game of yours has this id");
         if (game.Finished)
             return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+        if (game.Board == BoardName.Daily && await trays.FindTrayGameAsync(game.Id) is not null)
+            return ApiError.Of(409, "dealt-by-tray", "this game is dealt tray by tray: send its moves to /next, and the move that ends it "
+                + "stores its result");
         DateTimeOffset now = clock.GetUtcNow();
         ILogger log = logs.CreateLogger("Cleargrid.Server.Results");
         if (game.RulesVersion != rules.RulesVersion)
@@ -109,7 +104,7 @@ public static class GameEndpoints
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
         int day = game.Board == BoardName.Daily ? game.Day : Periods.DayOf(now);
         SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now,
-            Packed(moves)));
+            Cleargrid.Rules.MovePacking.Pack(MoveLists.ToRules(moves))));
         switch (outcome.Status)
         {
             case SubmitStatus.AlreadySubmitted:
@@ -118,26 +113,9 @@ public static class GameEndpoints
                 return ApiError.Of(409, "daily-already-played", "that day's challenge already has your result");
         }
 
-        var all = await Standing(rankings, new BoardKey(game.Board, Span.All, 0), outcome, Span.All);
-        var weekly = await Standing(rankings, new BoardKey(game.Board, Span.Weekly, Periods.WeekOfDay(day)), outcome, Span.Weekly);
-        var daily = await Standing(rankings, new BoardKey(game.Board, Span.Daily, day), outcome, Span.Daily);
+        ResultResponse accepted = await Standings.AcceptedAsync(rankings, game.Board, day, score, outcome);
         log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
             moves.Length);
-        return TypedResults.Ok(new ResultResponse(true, score, outcome.Best, new SpanResults(all, weekly, daily)));
-    }
-
-    private static byte[] Packed(PlayedMove[] moves)
-    {
-        var list = new Cleargrid.Rules.Move[moves.Length];
-        for (int i = 0; i < list.Length; i++) list[i] = new Cleargrid.Rules.Move(moves[i].Slot, moves[i].Row, moves[i].Col);
-        return Cleargrid.Rules.MovePacking.Pack(list);
-    }
-
-    private static async Task<SpanResult> Standing(Rankings rankings, BoardKey key, SubmitOutcome outcome, Span span)
-    {
-        RankedBoard board = await rankings.GetAsync(key);
-        bool newBest = outcome.NewBest(span);
-        if (newBest) board.Offer(outcome.Key);
-        return new SpanResult(board.RankOf(outcome.Key.PlayerId), newBest);
+        return TypedResults.Ok(accepted);
     }
 }

@@ -25,9 +25,7 @@ public static class ReplayEndpoints
         // A daily's seed is the day's secret until the day is over; its replays carry it.
         if (game.Board == BoardName.Daily && game.Day >= Periods.DayOf(q.Clock.GetUtcNow()))
             return DayNotOver();
-        var list = new PlayedMove[moves.Length];
-        for (int i = 0; i < list.Length; i++) list[i] = new PlayedMove(moves[i].Slot, moves[i].Row, moves[i].Col);
-        return TypedResults.Ok(new ReplayResponse(q.GameId, game.Seed, game.RulesVersion, Names.Of(game.Board), list, game.Score,
+        return TypedResults.Ok(new ReplayResponse(q.GameId, game.Seed, game.RulesVersion, Names.Of(game.Board), MoveLists.FromRules(moves), game.Score,
             game.PlayerId, game.Name, game.At));
     }
 

@@ -9,9 +9,7 @@ public sealed class RulesVerifier : IGameVerifier
 
     public Verdict Verify(long seed, IReadOnlyList<PlayedMove> moves)
     {
-        var list = new Move[moves.Count];
-        for (int i = 0; i < list.Length; i++) list[i] = new Move(moves[i].Slot, moves[i].Row, moves[i].Col);
-        ReplayOutcome outcome = Replay.Run(seed, list);
+        ReplayOutcome outcome = Replay.Run(seed, MoveLists.ToRules(moves));
         return new Verdict(outcome.Legal, outcome.Score, outcome.Error, outcome.GameOver);
     }
 }

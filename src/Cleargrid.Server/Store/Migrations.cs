@@ -83,6 +83,12 @@ public static class Migrations
         [
             "ALTER TABLE results ADD COLUMN replay {bytes}",
         ],
+        // 4: the daily challenge dealt tray by tray: the moves the server has taken so far (null
+        // for a game dealt whole, with its seed), and one such game open per player and day.
+        [
+            "ALTER TABLE games ADD COLUMN moves {bytes}",
+            "CREATE UNIQUE INDEX games_by_tray_open ON games (player_id, day) WHERE moves IS NOT NULL AND finished_at IS NULL",
+        ],
     ];
 
     public static int Latest => Steps.Count;
