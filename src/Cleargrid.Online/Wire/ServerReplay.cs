@@ -1,0 +1,7 @@
+using Cleargrid.Rules;
+
+namespace Cleargrid.Online.Wire;
+
+/// <summary>An accepted game as the server keeps it to be watched: its deal, its moves, its score, whose it is and when.</summary>
+public sealed record ServerReplay(string GameId, long Seed, string RulesVersion, string Board, IReadOnlyList<Move> Moves, long Score,
+    long PlayerId, string Name, DateTimeOffset At);
