@@ -57,6 +57,8 @@ public static class ServerApp
         // The store's other faces, for the endpoints that need only them.
         builder.Services.AddSingleton(sp => (IReplayStore)sp.GetRequiredService<ILeaderboardStore>());
         builder.Services.AddSingleton(sp => (ITrayGameStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton(sp => (IDeviceLinkStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton<LinkGuesses>();
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -96,6 +98,7 @@ public static class ServerApp
         BoardEndpoints.Map(v1);
         ReplayEndpoints.Map(v1);
         DailyEndpoints.Map(v1);
+        LinkEndpoints.Map(v1);
         Operations.HealthChecks.Map(app);
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 

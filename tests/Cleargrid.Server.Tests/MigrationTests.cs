@@ -74,7 +74,8 @@ public sealed class MigrationTests
         Assert.Equal(moves.Length, replay["moves"]!.AsArray().Count);
     }
 
-    // The same device signs in at the upgraded server (the first one still writes the old columns).
+    // The same device signs in at the upgraded server (the first one still writes the old columns):
+    // its identity was copied into the devices of step 5.
     private static async Task<Player> SignInAgainAsync(ServerHost host, Player player)
     {
         var http = host.CreateClient();
@@ -91,6 +92,8 @@ public sealed class MigrationTests
         await ExecAsync(dialect, "ALTER TABLE results DROP COLUMN replay");
         await ExecAsync(dialect, "DROP INDEX games_by_tray_open");
         await ExecAsync(dialect, "ALTER TABLE games DROP COLUMN moves");
+        await ExecAsync(dialect, "DROP TABLE devices");
+        await ExecAsync(dialect, "DROP TABLE link_codes");
     }
 
     [Theory]

@@ -27,6 +27,9 @@ namespace Cleargrid.Server.Api;
 [JsonSerializable(typeof(TrayGameResponse))]
 [JsonSerializable(typeof(NextRequest))]
 [JsonSerializable(typeof(DaySeedResponse))]
+[JsonSerializable(typeof(LinkCodeResponse))]
+[JsonSerializable(typeof(RedeemRequest))]
+[JsonSerializable(typeof(DevicesResponse))]
 public sealed partial class ApiJson : JsonSerializerContext
 {
     /// <summary>Makes the framework's JSON options read the API this way (the web defaults read numbers from strings).</summary>

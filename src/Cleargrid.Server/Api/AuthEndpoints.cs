@@ -65,7 +65,7 @@ public static class AuthEndpoints
 
     private const string NameRule = "name: 1 to 24 printable characters, no line breaks or double spaces";
 
-    private static async Task<IResult> IssueAsync(long playerId, ILeaderboardStore store, TokenSigner signer, DateTimeOffset now,
+    internal static async Task<IResult> IssueAsync(long playerId, ILeaderboardStore store, TokenSigner signer, DateTimeOffset now,
         ServerSettings settings)
     {
         DateTimeOffset expires = now.AddMinutes(settings.TokenMinutes);

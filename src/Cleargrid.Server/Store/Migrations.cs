@@ -89,6 +89,28 @@ public static class Migrations
             "ALTER TABLE games ADD COLUMN moves {bytes}",
             "CREATE UNIQUE INDEX games_by_tray_open ON games (player_id, day) WHERE moves IS NOT NULL AND finished_at IS NULL",
         ],
+        // 5: one player on several devices. Each device signs in with its own secret from the
+        // devices table (every player's first device copied in); players.device_id stays only to
+        // keep a new device's first sign-ins from making two players. Link codes are kept keyed
+        // (an HMAC under the signing key), never as the code.
+        [
+            """
+            CREATE TABLE devices (
+                device_id TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                secret_hash TEXT NOT NULL,
+                added_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX devices_player ON devices (player_id)",
+            "INSERT INTO devices (device_id, player_id, secret_hash, added_at) SELECT device_id, id, secret_hash, created_at FROM players",
+            """
+            CREATE TABLE link_codes (
+                code_hash TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX link_codes_player ON link_codes (player_id)",
+        ],
     ];
 
     public static int Latest => Steps.Count;
