@@ -50,6 +50,16 @@ public sealed class NameOutbox
         return true;
     }
 
+    /// <summary>Drops the name (this device joined another player, whose name it is now).</summary>
+    public void Forget()
+    {
+        lock (gate)
+        {
+            stored = null;
+            Save();
+        }
+    }
+
     /// <summary>Sends the waiting name, if any; answers the server's word (Ok with no value when nothing waited).</summary>
     public async Task<ApiResult<PlayerAnswer>> SendAsync(ServerApi api, CancellationToken ct = default)
     {

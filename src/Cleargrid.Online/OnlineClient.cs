@@ -182,6 +182,58 @@ public sealed class OnlineClient : IDisposable
         Answers.Run(() => a.DaySeedAsync(day, stopping.Token), done, ApiResult<DaySeedAnswer>.Failed(ApiStatus.ServerError, "failed"));
     }
 
+    /// <summary>A link code for another device to enter.</summary>
+    public void CreateLinkCode(Action<ApiResult<LinkCodeAnswer>> done)
+    {
+        var a = Connect();
+        Answers.Run(() => a.LinkCodeAsync(stopping.Token), done, ApiResult<LinkCodeAnswer>.Failed(ApiStatus.ServerError, "failed"));
+    }
+
+    /// <summary>
+    /// Enters another device's code: this device is that player from now on (refused: "bad-code"
+    /// for a wrong, used or old code, RateLimited after too many). The seeds kept ahead were dealt
+    /// to this device's former player, and still count: the server moved them with its scores.
+    /// </summary>
+    public void RedeemLinkCode(string code, Action<ApiResult<SessionAnswer>> done)
+    {
+        var a = Connect();
+        Answers.Run(() => a.RedeemLinkAsync(code, stopping.Token), r =>
+        {
+            if (r.Ok)
+            {
+                IsSignedIn = true;
+                // The player's name is the one they chose on the other device.
+                Names.Forget();
+                a.PlayerName = null;
+            }
+            done(r);
+        }, ApiResult<SessionAnswer>.Failed(ApiStatus.ServerError, "failed"));
+    }
+
+    /// <summary>The devices signed in as this player, this one marked.</summary>
+    public void LoadDevices(Action<ApiResult<IReadOnlyList<LinkedDeviceInfo>>> done)
+    {
+        var a = Connect();
+        Answers.Run(async () => Devices(a, await a.DevicesAsync(stopping.Token).ConfigureAwait(false)), done,
+            ApiResult<IReadOnlyList<LinkedDeviceInfo>>.Failed(ApiStatus.ServerError, "failed"));
+    }
+
+    /// <summary>Unlinks one of the player's devices; answers the devices left ("last-device" refused: a player keeps one).</summary>
+    public void Unlink(string deviceId, Action<ApiResult<IReadOnlyList<LinkedDeviceInfo>>> done)
+    {
+        var a = Connect();
+        Answers.Run(async () => Devices(a, await a.UnlinkAsync(deviceId, stopping.Token).ConfigureAwait(false)), done,
+            ApiResult<IReadOnlyList<LinkedDeviceInfo>>.Failed(ApiStatus.ServerError, "failed"));
+    }
+
+    static ApiResult<IReadOnlyList<LinkedDeviceInfo>> Devices(ServerApi a, ApiResult<DevicesAnswer> r)
+    {
+        if (!r.Ok) return r.As<IReadOnlyList<LinkedDeviceInfo>>();
+        var list = new List<LinkedDeviceInfo>(r.Value!.Devices.Count);
+        foreach (var d in r.Value.Devices) list.Add(new LinkedDeviceInfo(d.DeviceId, d.AddedAt, d.DeviceId == a.DeviceId));
+        return ApiResult<IReadOnlyList<LinkedDeviceInfo>>.Success(list, r.HttpStatus);
+    }
+
     /// <summary>Puts a finished server game in the outbox; it is sent when the leaderboard next opens.</summary>
     public void GameFinished(ServerGame game, IReadOnlyList<Move> moves, long score) => Outbox.Add(game.GameId, game.Board, moves, score);
 

@@ -112,6 +112,34 @@ public sealed class ServerApi : IDisposable
         SendOnceAsync(HttpMethod.Get, "v1/daily/" + day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), null, null,
             OnlineJson.Default.DaySeedAnswer, ct);
 
+    /// <summary>A link code for another device to enter (a new one ends the one before).</summary>
+    public Task<ApiResult<LinkCodeAnswer>> LinkCodeAsync(CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Post, "v1/link/code", null, OnlineJson.Default.LinkCodeAnswer, ct);
+
+    /// <summary>
+    /// Enters a code another device shows: this device becomes that player (its own secret kept,
+    /// its scores joined to theirs), and the session from now on is that player's.
+    /// </summary>
+    public async Task<ApiResult<SessionAnswer>> RedeemLinkAsync(string code, CancellationToken ct = default)
+    {
+        var r = await SendAsync(HttpMethod.Post, "v1/link/redeem",
+            Json(new RedeemRequest(code, device.DeviceId, device.Secret), OnlineJson.Default.RedeemRequest), OnlineJson.Default.SessionAnswer, ct)
+            .ConfigureAwait(false);
+        if (r.Ok) Volatile.Write(ref session, r.Value);
+        return r;
+    }
+
+    /// <summary>The devices signed in as this player.</summary>
+    public Task<ApiResult<DevicesAnswer>> DevicesAsync(CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Get, "v1/link/devices", null, OnlineJson.Default.DevicesAnswer, ct);
+
+    /// <summary>Unlinks a device of this player (never the last); answers the devices left.</summary>
+    public Task<ApiResult<DevicesAnswer>> UnlinkAsync(string deviceId, CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Delete, "v1/link/devices/" + Uri.EscapeDataString(deviceId), null, OnlineJson.Default.DevicesAnswer, ct);
+
+    /// <summary>This device's id, as the devices list names it.</summary>
+    public string DeviceId => device.DeviceId;
+
     // A tray the rules cannot build, or a game id that cannot go in a path, is no game to play.
     static ApiResult<TrayGameAnswer> Playable(ApiResult<TrayGameAnswer> r)
     {

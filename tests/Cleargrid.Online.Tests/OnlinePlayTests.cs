@@ -153,4 +153,42 @@ public sealed class OnlinePlayTests
             Assert.Equal("Zoë 🎲", view.Span(Boards.Today)!.Top[0].Name);
         }
     }
+
+    [Fact]
+    public void A_second_device_linked_with_a_code_is_the_same_player_on_the_board_and_can_be_unlinked()
+    {
+        using var server = new LeaderboardServer();
+        using var laptopDir = new TempFolder();
+        using var desktopDir = new TempFolder();
+        using var laptop = new OnlineClient(LeaderboardServer.Address, laptopDir.Path, server.Handler(), errors: TextWriter.Null);
+        using var desktop = new OnlineClient(LeaderboardServer.Address, desktopDir.Path, server.Handler(), errors: TextWriter.Null, seedsAhead: 1);
+        Assert.True(Wait<ApiResult<PlayerAnswer>>(laptop, done => laptop.Rename("Ann", done)).Ok);
+        Assert.True(Wait<bool>(desktop, desktop.SignIn));
+        for (int i = 0; i < 4000 && desktop.Seeds.Count == 0; i++) { desktop.Pump(); Thread.Sleep(2); }
+        // A game the desktop was dealt before the link, played and waiting in its outbox.
+        var game = desktop.TakeGame()!;
+        var (moves, score) = Play.ToTheEnd(game.Seed, 12);
+        desktop.GameFinished(game, moves, score);
+
+        var code = Wait<ApiResult<LinkCodeAnswer>>(laptop, laptop.CreateLinkCode);
+        Assert.True(code.Ok, code.ToString());
+        var wrong = Wait<ApiResult<SessionAnswer>>(desktop, done => desktop.RedeemLinkCode("ZZZZZZZZ", done));
+        Assert.Equal((ApiStatus.Rejected, "bad-code"), (wrong.Status, wrong.Code));
+        var linked = Wait<ApiResult<SessionAnswer>>(desktop, done => desktop.RedeemLinkCode(code.Value!.Code, done));
+        Assert.True(linked.Ok, linked.ToString());
+        Assert.Equal(laptop.PlayerId, desktop.PlayerId);
+
+        Assert.Equal(1, Wait<OutboxReport>(desktop, desktop.SendFinishedGames).Accepted);
+        var view = Wait<BoardsView>(laptop, done => laptop.LoadBoards(Boards.Classic, done));
+        var entry = Assert.Single(view.Span(Boards.All)!.Top);
+        Assert.Equal(("Ann", score), (entry.Name, entry.Score));
+
+        var devices = Wait<ApiResult<IReadOnlyList<LinkedDeviceInfo>>>(desktop, desktop.LoadDevices);
+        Assert.Equal(2, devices.Value!.Count);
+        var other = Assert.Single(devices.Value, d => !d.ThisDevice);
+        var left = Wait<ApiResult<IReadOnlyList<LinkedDeviceInfo>>>(desktop, done => desktop.Unlink(other.DeviceId, done));
+        Assert.True(Assert.Single(left.Value!).ThisDevice);
+        var last = Wait<ApiResult<IReadOnlyList<LinkedDeviceInfo>>>(desktop, done => desktop.Unlink(left.Value![0].DeviceId, done));
+        Assert.Equal((ApiStatus.Rejected, "last-device"), (last.Status, last.Code));
+    }
 }

@@ -32,4 +32,7 @@ namespace Cleargrid.Online.Wire;
 [JsonSerializable(typeof(NextRequest))]
 [JsonSerializable(typeof(DaySeedAnswer))]
 [JsonSerializable(typeof(StoredName))]
+[JsonSerializable(typeof(LinkCodeAnswer))]
+[JsonSerializable(typeof(RedeemRequest))]
+[JsonSerializable(typeof(DevicesAnswer))]
 public sealed partial class OnlineJson : JsonSerializerContext;
