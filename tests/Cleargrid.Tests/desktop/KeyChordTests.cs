@@ -83,5 +83,18 @@ public sealed class KeyChordTests
         Assert.Equal(expected, string.Join(' ', read));
     }
 
+    /// <summary>Editing chords for a text field (held: 1 Shift, 4 Ctrl); keys the game plays with keep their meaning under Ctrl.</summary>
+    [Theory]
+    [InlineData(KeyboardKey.V, 4, HostKey.Paste)]
+    [InlineData(KeyboardKey.A, 5, HostKey.SelectAll)]
+    [InlineData(KeyboardKey.Home, 1, HostKey.SelectHome)]
+    [InlineData(KeyboardKey.Left, 1, HostKey.SelectLeft)]
+    [InlineData(KeyboardKey.Left, 0, HostKey.Left)]
+    [InlineData(KeyboardKey.One, 4, HostKey.Digit1)]
+    [InlineData(KeyboardKey.Tab, 5, HostKey.BackTab)]
+    [InlineData(KeyboardKey.Backspace, 1, HostKey.Backspace)]
+    public void Editing_chords_map_to_editing_keys(KeyboardKey key, int held, HostKey expected) =>
+        Assert.Equal(expected, RaylibKeys.Map(key, (KeyChords.Held)held));
+
     static string[] Words(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
