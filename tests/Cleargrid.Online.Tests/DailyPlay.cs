@@ -29,17 +29,7 @@ public sealed class DailyPlay(OnlineClient client, DailySession session)
     }
 
     /// <summary>Sends what waits and waits for the answer, pumping the client.</summary>
-    public ApiResult<Wire.TrayGameAnswer> Send()
-    {
-        ApiResult<Wire.TrayGameAnswer>? answer = null;
-        client.SendDaily(session, r => answer = r);
-        for (int i = 0; i < 4000 && answer == null; i++)
-        {
-            client.Pump();
-            if (answer == null) Thread.Sleep(2);
-        }
-        return answer ?? throw new InvalidOperationException("the answer never came");
-    }
+    public ApiResult<Wire.TrayGameAnswer> Send() => Pumped.Wait<ApiResult<Wire.TrayGameAnswer>>(client, done => client.SendDaily(session, done));
 
     /// <summary>Plays and sends move after move until the server says the game is over.</summary>
     public void ToTheEnd()
@@ -59,15 +49,5 @@ public sealed class DailyPlay(OnlineClient client, DailySession session)
         return r.Value!;
     }
 
-    public static ApiResult<DailySession> StartResult(OnlineClient client)
-    {
-        ApiResult<DailySession>? answer = null;
-        client.StartDaily(r => answer = r);
-        for (int i = 0; i < 4000 && answer == null; i++)
-        {
-            client.Pump();
-            if (answer == null) Thread.Sleep(2);
-        }
-        return answer ?? throw new InvalidOperationException("the answer never came");
-    }
+    public static ApiResult<DailySession> StartResult(OnlineClient client) => Pumped.Wait<ApiResult<DailySession>>(client, client.StartDaily);
 }

@@ -6,18 +6,7 @@ namespace Cleargrid.Online.Tests;
 /// <summary>The client's calls for the day's challenge tray by tray, replays, the published seeds and the name, against the real server.</summary>
 public sealed class OnlinePlayTests
 {
-    static T Wait<T>(OnlineClient client, Action<Action<T>> call)
-    {
-        bool came = false;
-        T answer = default!;
-        call(r => { answer = r; came = true; });
-        for (int i = 0; i < 4000 && !came; i++)
-        {
-            client.Pump();
-            if (!came) Thread.Sleep(2);
-        }
-        return came ? answer : throw new InvalidOperationException("the answer never came");
-    }
+    static T Wait<T>(OnlineClient client, Action<Action<T>> call) => Pumped.Wait(client, call);
 
     [Fact]
     public void The_days_challenge_is_played_tray_by_tray_and_a_lost_answer_or_a_cut_line_resumes_it()
