@@ -43,6 +43,8 @@ public sealed class DailySession
     /// <summary>The server's answer to moves sent from <paramref name="from"/>: the moves it took leave the waiting list.</summary>
     internal void Answered(int from, TrayGameAnswer state)
     {
+        // An answer overtaken by a later one says nothing new.
+        if (state.GameId != GameId || state.Moves < MovesTaken) return;
         int taken = Math.Clamp(state.Moves - from, 0, unsent.Count);
         if (from == MovesTaken) unsent.RemoveRange(0, taken);
         Take(state, dropUnsent: false);

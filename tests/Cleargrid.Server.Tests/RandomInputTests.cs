@@ -17,7 +17,7 @@ public sealed class RandomInputTests
         var (gameId, _) = await player.NewGameAsync();
         string dailyId = (await Daily.DealAsync(player)).GameId;
         string[] paths = ["/v1/games/" + gameId + "/result", "/v1/games/" + dailyId + "/result", "/v1/games/" + dailyId + "/next",
-            "/v1/games", "/v1/auth/device", "/v1/auth/refresh", "/v1/players/me"];
+            "/v1/games", "/v1/auth/device", "/v1/auth/refresh", "/v1/players/me", "/v1/link/redeem"];
         var json = new RandomJson(seed);
         var random = new Random(seed);
 

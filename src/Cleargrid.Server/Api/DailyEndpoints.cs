@@ -1,6 +1,7 @@
 using Cleargrid.Rules;
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
+using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -24,7 +25,7 @@ public static class DailyEndpoints
     }
 
     /// <summary>Today's challenge for the player: the game open today, as far as it went, or a new one.</summary>
-    public static async Task<IResult> DealAsync(long player, ILeaderboardStore store, ITrayGameStore trays, IGameVerifier rules,
+    public static async Task<Results<Ok<TrayGameResponse>, JsonHttpResult<ErrorBody>>> DealAsync(long player, ILeaderboardStore store, ITrayGameStore trays, IGameVerifier rules,
         DateTimeOffset now)
     {
         int day = Periods.DayOf(now);
@@ -46,7 +47,8 @@ public static class DailyEndpoints
     }
 
     public sealed record NextCall(HttpContext Http, string GameId, NextRequest? Body, ILeaderboardStore Store, ITrayGameStore Trays,
-        Rankings Rankings, IGameVerifier Rules, TimeProvider Clock, IOptions<ServerSettings> Settings, ILoggerFactory Logs);
+        Rankings Rankings, IGameVerifier Rules, TimeProvider Clock, IOptions<ServerSettings> Settings, ILoggerFactory Logs,
+        ServerMetrics Metrics);
 
     private static async Task<Results<Ok<TrayGameResponse>, JsonHttpResult<ErrorBody>>> Next([AsParameters] NextCall call)
     {
@@ -88,7 +90,9 @@ public static class DailyEndpoints
         var all = new Move[had.Length + sent.Length - known];
         had.CopyTo(all, 0);
         for (int i = known; i < sent.Length; i++) all[had.Length + i - known] = new Move(sent[i].Slot, sent[i].Row, sent[i].Col);
+        long replayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         ReplayOutcome outcome = Replay.Run(game.Seed, all);
+        call.Metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));
         // An illegal move is refused at once and changes nothing: the game waits for a legal one.
         if (!outcome.Legal) return ApiError.Of(422, "illegal-move", outcome.Error ?? "a move is not legal");
         byte[] packed = MovePacking.Pack(all);
@@ -103,6 +107,7 @@ public static class DailyEndpoints
         if (stored.Status != SubmitStatus.Stored)
             return ApiError.Of(409, "game-already-submitted", "this game is over and its result stored");
         ResultResponse result = await Standings.AcceptedAsync(call.Rankings, game.Board, game.Day, outcome.Score, stored);
+        call.Metrics.Result("accepted");
         call.Logs.CreateLogger("Cleargrid.Server.Results").LogInformation(
             "result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, outcome.Score, all.Length);
         return TypedResults.Ok(StateOf(game, all, result));
