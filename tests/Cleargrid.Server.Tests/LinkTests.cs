@@ -173,4 +173,30 @@ public sealed class LinkTests
             401, "invalid-refresh-token");
         Assert.Equal(laptop.Id, (long)(await SignInAgainAsync(laptop))["playerId"]!);
     }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Two_devices_unlinking_each_other_at_once_leave_the_player_one(string backend)
+    {
+        using var host = new ServerHost(backend);
+        // Many pairs at once, so the two requests of a pair really overlap somewhere.
+        var pairs = new List<(Player Laptop, Player Desktop)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var laptop = await host.NewPlayerAsync();
+            var desktop = await host.NewPlayerAsync();
+            desktop.Take(await Player.OkAsync(await RedeemAsync(desktop, await CodeAsync(laptop))));
+            pairs.Add((laptop, desktop));
+        }
+        var sends = pairs.Select(p => Task.WhenAll(
+            p.Laptop.SendAsync(HttpMethod.Delete, $"/v1/link/devices/{p.Desktop.DeviceId}"),
+            p.Desktop.SendAsync(HttpMethod.Delete, $"/v1/link/devices/{p.Laptop.DeviceId}"))).ToArray();
+        HttpResponseMessage[][] answers = await Task.WhenAll(sends);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            Assert.Single(answers[i], a => a.IsSuccessStatusCode);
+            await Player.FailsAsync(Assert.Single(answers[i], a => !a.IsSuccessStatusCode), 409, "last-device");
+            Assert.Single(await Database.RowsAsync(host, $"SELECT device_id FROM devices WHERE player_id = {pairs[i].Laptop.Id}"));
+        }
+    }
 }

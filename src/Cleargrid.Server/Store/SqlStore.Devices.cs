@@ -42,6 +42,7 @@ public sealed partial class SqlStore : IDeviceLinkStore
                 await t.CommitAsync();
                 return (LinkOutcome.SamePlayer, to, false);
             }
+            await LockPlayersAsync(c, t, Math.Min(to, fromPlayer), Math.Max(to, fromPlayer));
             int moved = await Exec(c, t, "UPDATE devices SET player_id = @to, added_at = @at WHERE device_id = @d AND player_id = @from",
                 ("@to", to), ("@at", Micros(now)), ("@d", deviceId), ("@from", fromPlayer));
             if (moved != 1)
@@ -92,6 +93,7 @@ public sealed partial class SqlStore : IDeviceLinkStore
         using (await dialect.EnterWriteAsync())
         {
             await using var t = await c.BeginTransactionAsync();
+            await LockPlayersAsync(c, t, playerId);
             long count;
             await using (var n = Command(c, t, "SELECT COUNT(*) FROM devices WHERE player_id = @p", ("@p", playerId)))
                 count = Convert.ToInt64(await n.ExecuteScalarAsync());
@@ -112,6 +114,15 @@ public sealed partial class SqlStore : IDeviceLinkStore
             await t.CommitAsync();
             return true;
         }
+    }
+
+    // Two requests that change one player's devices at once (both devices unlinking the other)
+    // take turns: the row lock of an update on PostgreSQL, the one writer on SQLite. Always in
+    // the order of the ids, so two links the other way round cannot wait on each other.
+    private static async Task LockPlayersAsync(DbConnection c, DbTransaction t, params long[] ascending)
+    {
+        foreach (long id in ascending)
+            await Exec(c, t, "UPDATE players SET created_at = created_at WHERE id = @p", ("@p", id));
     }
 
     // A device that signs in after it left a player is a new player: its id no longer holds the old row.
