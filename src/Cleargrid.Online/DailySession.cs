@@ -13,6 +13,8 @@ namespace Cleargrid.Online;
 public sealed class DailySession
 {
     readonly List<Move> unsent = new();
+    readonly List<TrayPieceAnswer> unsentPieces = new();
+    readonly List<PlayedPieceAnswer> played = new();
 
     public DailySession(TrayGameAnswer state) => Take(state, dropUnsent: true);
 
@@ -29,6 +31,12 @@ public sealed class DailySession
     /// <summary>The moves played and not yet taken by the server, oldest first.</summary>
     public IReadOnlyList<Move> Unsent => unsent;
 
+    /// <summary>
+    /// Every move the server took, with its piece, oldest first: a game resumed on a machine that
+    /// lost its board lays it again from these, and a replay of the day is these moves.
+    /// </summary>
+    public IReadOnlyList<PlayedPieceAnswer> Played => played;
+
     /// <summary>The piece in a slot, as the rules build it.</summary>
     public Piece PieceIn(int slot, Catalogue? catalogue = null) =>
         new(catalogue ?? Catalogue.Standard, Enum.Parse<BlockTypes>(Tray[slot].Type), Tray[slot].Turns);
@@ -37,7 +45,9 @@ public sealed class DailySession
     public void Play(Move move)
     {
         if (Over) throw new InvalidOperationException("the day's challenge is over");
+        if (move.Slot is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(move), "a tray slot is 0 to 2");
         unsent.Add(move);
+        unsentPieces.Add(Tray[move.Slot]);
     }
 
     /// <summary>The server's answer to moves sent from <paramref name="from"/>: the moves it took leave the waiting list.</summary>
@@ -46,7 +56,16 @@ public sealed class DailySession
         // An answer overtaken by a later one says nothing new.
         if (state.GameId != GameId || state.Moves < MovesTaken) return;
         int taken = Math.Clamp(state.Moves - from, 0, unsent.Count);
-        if (from == MovesTaken) unsent.RemoveRange(0, taken);
+        if (from == MovesTaken)
+        {
+            for (int i = 0; i < taken; i++)
+            {
+                var m = unsent[i];
+                played.Add(new PlayedPieceAnswer(m.Slot, m.Row, m.Col, unsentPieces[i].Type, unsentPieces[i].Turns));
+            }
+            unsent.RemoveRange(0, taken);
+            unsentPieces.RemoveRange(0, taken);
+        }
         Take(state, dropUnsent: false);
     }
 
@@ -54,12 +73,22 @@ public sealed class DailySession
     internal void Refused(TrayGameAnswer? state)
     {
         unsent.Clear();
+        unsentPieces.Clear();
         if (state != null) Take(state, dropUnsent: true);
     }
 
     void Take(TrayGameAnswer state, bool dropUnsent)
     {
-        if (dropUnsent) unsent.Clear();
+        if (dropUnsent)
+        {
+            unsent.Clear();
+            unsentPieces.Clear();
+        }
+        if (state.Played != null)
+        {
+            played.Clear();
+            played.AddRange(state.Played);
+        }
         GameId = state.GameId;
         MovesTaken = state.Moves;
         Tray = state.Tray;

@@ -42,6 +42,9 @@ public sealed class OnlinePlayTests
         Assert.Equal(session.GameId, resumed.GameId);
         Assert.Equal(2, resumed.MovesTaken);
         Assert.Equal(session.Tray, resumed.Tray);
+        // What a machine that lost its board lays it again from: the moves taken, each with its piece.
+        Assert.Equal(2, session.Played.Count);
+        Assert.Equal(session.Played, resumed.Played);
         Assert.True(play.Send().Ok);
 
         play.ToTheEnd();

@@ -14,6 +14,7 @@ public sealed class Daily
     private readonly Player _player;
     private readonly Grid _board = new();
     private readonly List<PlayedMove> _moves = [];
+    private readonly List<string> _pieces = [];
 
     private Daily(Player player, JsonNode state) { _player = player; State = state; }
 
@@ -22,6 +23,8 @@ public sealed class Daily
     public bool Over => (bool)State["over"]!;
     public long Score => (long)State["score"]!;
     public IReadOnlyList<PlayedMove> Moves => _moves;
+    /// <summary>Each move's piece as "type/turns", in order.</summary>
+    public IReadOnlyList<string> Pieces => _pieces;
 
     public static async Task<Daily> DealAsync(Player player)
     {
@@ -93,6 +96,7 @@ public sealed class Daily
         long before = Score;
         State = await Player.OkAsync(await SendAsync(_moves.Count, move));
         _moves.Add(move);
+        _pieces.Add($"{piece.Type}/{piece.Turns}");
         Assert.Equal(_moves.Count, (int)State["moves"]!);
         Assert.Equal(before + points, Score);
     }

@@ -63,7 +63,18 @@ public sealed class DailyTests
         var m = daily.Moves;
 
         JsonNode resumed = await Player.OkAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }));
-        Assert.Equal(daily.State.ToJsonString(), resumed.ToJsonString());
+        // The game as it stood, and the moves taken with their pieces, to lay the board again.
+        JsonArray played = resumed.AsObject()["played"]!.AsArray();
+        Assert.Equal(m.Select((x, i) => $"{x.Slot} {x.Row} {x.Col} {daily.Pieces[i]}"),
+            played.Select(p => $"{(int)p!["slot"]!} {(int)p["row"]!} {(int)p["col"]!} {(string)p["type"]!}/{(int)p["turns"]!}"));
+        Assert.Null(daily.State["played"]);
+        static string Game(JsonNode state)
+        {
+            var copy = state.DeepClone().AsObject();
+            copy.Remove("played");
+            return copy.ToJsonString();
+        }
+        Assert.Equal(Game(daily.State), Game(resumed));
         // The last call again, or the last two from one answer before, or nothing new: the same state.
         Assert.Equal(daily.State.ToJsonString(), (await Player.OkAsync(await daily.SendAsync(2, m[2]))).ToJsonString());
         Assert.Equal(daily.State.ToJsonString(), (await Player.OkAsync(await daily.SendAsync(1, m[1], m[2]))).ToJsonString());

@@ -43,7 +43,7 @@ public static class DailyEndpoints
             long seed = await store.DailySeedAsync(day, GameIds.NewSeed());
             open = await trays.AddTrayGameAsync(new GameRecord(GameIds.NewId(), player, BoardName.Daily, seed, rules.RulesVersion, day, now, false));
         }
-        return TypedResults.Ok(StateOf(open.Game, MovePacking.Unpack(open.Moves)!, null));
+        return TypedResults.Ok(StateOf(open.Game, MovePacking.Unpack(open.Moves)!, null, withPlayed: true));
     }
 
     public sealed record NextCall(HttpContext Http, string GameId, NextRequest? Body, ILeaderboardStore Store, ITrayGameStore Trays,
@@ -130,12 +130,19 @@ public static class DailyEndpoints
         ApiError.Of(409, "out-of-step", $"the server has taken {had} moves of this game, and they are not those sent; "
             + "ask for today's challenge again (POST /v1/games) to resume from them");
 
-    private static TrayGameResponse StateOf(GameRecord game, Move[] moves, ResultResponse? result)
+    private static TrayGameResponse StateOf(GameRecord game, Move[] moves, ResultResponse? result, bool withPlayed = false)
     {
         var round = new Round(game.Seed);
-        foreach (Move m in moves) round.Play(m);
+        var played = withPlayed ? new PlayedPiece[moves.Length] : null;
+        for (int i = 0; i < moves.Length; i++)
+        {
+            Move m = moves[i];
+            if (played != null) played[i] = new PlayedPiece(m.Slot, m.Row, m.Col, round.Slot(m.Slot).Type.ToString(), round.Slot(m.Slot).Turns);
+            round.Play(m);
+        }
         var tray = new TrayPiece[Dealing.TraySlots];
         for (int slot = 0; slot < tray.Length; slot++) tray[slot] = new TrayPiece(round.Slot(slot).Type.ToString(), round.Slot(slot).Turns);
-        return new TrayGameResponse(game.Id, game.RulesVersion, Names.Of(game.Board), moves.Length, round.Score, round.Over, tray, result);
+        return new TrayGameResponse(game.Id, game.RulesVersion, Names.Of(game.Board), moves.Length, round.Score, round.Over, tray, result,
+            played);
     }
 }
