@@ -121,6 +121,12 @@ public sealed class BoardTests
     [InlineData("/v1/boards/classic/top?limit=0", 400, "invalid-limit")]
     [InlineData("/v1/boards/classic/top?limit=101", 400, "invalid-limit")]
     [InlineData("/v1/boards/classic/top?limit=ten", 400, "invalid-limit")]
+    // A number is digits only: no sign, spaces or fraction.
+    [InlineData("/v1/boards/classic/top?limit=%2B5", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=%205", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=5.0", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=99999999999", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/around-me?above=two", 400, "invalid-range")]
     [InlineData("/v1/boards/classic/top?span=monthly", 400, "invalid-span")]
     [InlineData("/v1/boards/weekly/top", 404, "unknown-board")]
     [InlineData("/v1/boards/classic/around-me?above=51", 400, "invalid-range")]

@@ -7,6 +7,7 @@ using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using System.Globalization;
+using System.Security.Claims;
 
 namespace Cleargrid.Server.Api;
 
@@ -20,7 +21,7 @@ public static class DailyEndpoints
 {
     public static void Map(RouteGroupBuilder v1)
     {
-        v1.MapPost("/games/{gameId}/next", Next).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/games/{gameId}/next", Next).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
         v1.MapGet("/daily/{date}", DaySeed).RequireRateLimiting(Limits.Reads);
     }
 
@@ -46,7 +47,7 @@ public static class DailyEndpoints
         return TypedResults.Ok(StateOf(open.Game, MovePacking.Unpack(open.Moves)!, null, withPlayed: true));
     }
 
-    public sealed record NextCall(HttpContext Http, string GameId, NextRequest? Body, ILeaderboardStore Store, ITrayGameStore Trays,
+    public sealed record NextCall(ClaimsPrincipal User, string GameId, NextRequest? Body, ILeaderboardStore Store, ITrayGameStore Trays,
         Rankings Rankings, IGameVerifier Rules, TimeProvider Clock, IOptions<ServerSettings> Settings, ILoggerFactory Logs,
         ServerMetrics Metrics);
 
@@ -60,7 +61,7 @@ public static class DailyEndpoints
                 return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
         }
 
-        long player = Session.PlayerOf(call.Http)!.Value;
+        long player = call.User.PlayerId();
         TrayGame? tray = GameIds.IsId(call.GameId) ? await call.Trays.FindTrayGameAsync(call.GameId) : null;
         if (tray is null || tray.Game.PlayerId != player)
             return ApiError.Of(404, "unknown-game", "no game of yours dealt tray by tray has this id");

@@ -4,6 +4,7 @@ using Cleargrid.Server.Store;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 using System.Globalization;
+using System.Security.Claims;
 
 namespace Cleargrid.Server.Api;
 
@@ -17,17 +18,17 @@ public static class LinkEndpoints
 {
     public static void Map(RouteGroupBuilder v1)
     {
-        v1.MapPost("/link/code", NewCode).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
-        v1.MapPost("/link/redeem", Redeem).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.SignIn);
-        v1.MapGet("/link/devices", Devices).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Reads);
-        v1.MapDelete("/link/devices/{deviceId}", Unlink).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/link/code", NewCode).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/link/redeem", Redeem).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.SignIn);
+        v1.MapGet("/link/devices", Devices).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Reads);
+        v1.MapDelete("/link/devices/{deviceId}", Unlink).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
     }
 
-    public sealed record CodeCall(HttpContext Http, IDeviceLinkStore Links, TokenSigner Signer, TimeProvider Clock);
+    public sealed record CodeCall(ClaimsPrincipal User, IDeviceLinkStore Links, TokenSigner Signer, TimeProvider Clock);
 
     private static async Task<Ok<LinkCodeResponse>> NewCode([AsParameters] CodeCall call)
     {
-        long player = Session.PlayerOf(call.Http)!.Value;
+        long player = call.User.PlayerId();
         DateTimeOffset now = call.Clock.GetUtcNow();
         string code = LinkCodes.New();
         var expires = DateTimeOffset.FromUnixTimeSeconds(now.AddMinutes(LinkCodes.Minutes).ToUnixTimeSeconds());
@@ -35,39 +36,37 @@ public static class LinkEndpoints
         return TypedResults.Ok(new LinkCodeResponse(code, expires, LinkCodes.Minutes));
     }
 
-    public sealed record RedeemCall(HttpContext Http, RedeemRequest? Body, ILeaderboardStore Store, IDeviceLinkStore Links, Rankings Rankings,
-        TokenSigner Signer, LinkGuesses Guesses, TimeProvider Clock, IOptions<ServerSettings> Settings, ILoggerFactory Logs);
-
-    private static async Task<IResult> Redeem([AsParameters] RedeemCall call)
+    private static async Task<Results<Ok<SessionResponse>, JsonHttpResult<ErrorBody>>> Redeem(RedeemRequest? body, HttpContext http,
+        ClaimsPrincipal user, IDeviceLinkStore links, LinkGuesses guesses, [AsParameters] SessionServices sessions)
     {
-        long player = Session.PlayerOf(call.Http)!.Value;
-        string address = call.Http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        TimeSpan wait = call.Guesses.Wait(player, address);
+        long player = user.PlayerId();
+        string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        TimeSpan wait = guesses.Wait(player, address);
         if (wait > TimeSpan.Zero)
         {
             int seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
-            call.Http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            http.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             return ApiError.Of(429, "rate-limited", $"too many link codes that did not work; try again in {seconds} s");
         }
-        if (call.Body is not { } body || !Identity.IsDeviceId(body.DeviceId) || !Identity.IsSecret(body.DeviceSecret))
+        if (body is null || !Identity.IsDeviceId(body.DeviceId) || !Identity.IsSecret(body.DeviceSecret))
             return ApiError.Of(400, "invalid-redeem", "send {code, deviceId, deviceSecret}: this device's own identity");
         string? code = LinkCodes.Normal(body.Code);
         if (code is null)
         {
-            call.Guesses.Missed(player, address);
+            guesses.Missed(player, address);
             return ApiError.Of(400, "invalid-code", $"a link code is {LinkCodes.Length} letters");
         }
         // The device must be the one signed in, proven by its own secret: a session alone cannot move another's device.
-        PlayerRecord? device = await call.Store.FindDeviceAsync(body.DeviceId!);
+        PlayerRecord? device = await sessions.Store.FindDeviceAsync(body.DeviceId!);
         if (device is null || device.Id != player || !Secrets.Matches(body.DeviceSecret!, device.SecretHash))
             return ApiError.Of(403, "not-this-device", "this device is not the one signed in, or its secret is not");
 
-        DateTimeOffset now = call.Clock.GetUtcNow();
-        var (outcome, to, bestsMoved) = await call.Links.LinkAsync(call.Signer.Keyed(LinkCodes.Purpose, code), body.DeviceId!, player, now);
+        DateTimeOffset now = sessions.Clock.GetUtcNow();
+        var (outcome, to, bestsMoved) = await links.LinkAsync(sessions.Signer.Keyed(LinkCodes.Purpose, code), body.DeviceId!, player, now);
         switch (outcome)
         {
             case LinkOutcome.BadCode:
-                call.Guesses.Missed(player, address);
+                guesses.Missed(player, address);
                 return ApiError.Of(403, "bad-code", "that link code is wrong, used or past its ten minutes");
             case LinkOutcome.SamePlayer:
                 return ApiError.Of(409, "same-player", "this device is already that player's");
@@ -75,19 +74,19 @@ public static class LinkEndpoints
                 return ApiError.Of(409, "device-moved", "this device was linked elsewhere meanwhile; sign in again");
         }
         // The old player's places are now the new one's: the lists in memory are read again.
-        if (bestsMoved) call.Rankings.Reset();
-        call.Logs.CreateLogger("Cleargrid.Server.SignIn").LogInformation("device of player {From} linked to player {To}", player, to);
-        return await AuthEndpoints.IssueAsync(to, call.Store, call.Signer, now, call.Settings.Value);
+        if (bestsMoved) sessions.Rankings.Reset();
+        sessions.Logs.CreateLogger("Cleargrid.Server.SignIn").LogInformation("device of player {From} linked to player {To}", player, to);
+        return await AuthEndpoints.IssueAsync(to, sessions, now);
     }
 
-    private static async Task<Ok<DevicesResponse>> Devices(HttpContext http, IDeviceLinkStore links) =>
-        TypedResults.Ok(await ListAsync(links, Session.PlayerOf(http)!.Value));
+    private static async Task<Ok<DevicesResponse>> Devices(ClaimsPrincipal user, IDeviceLinkStore links) =>
+        TypedResults.Ok(await ListAsync(links, user.PlayerId()));
 
-    public sealed record UnlinkCall(HttpContext Http, string DeviceId, IDeviceLinkStore Links);
+    public sealed record UnlinkCall(ClaimsPrincipal User, string DeviceId, IDeviceLinkStore Links);
 
     private static async Task<Results<Ok<DevicesResponse>, JsonHttpResult<ErrorBody>>> Unlink([AsParameters] UnlinkCall call)
     {
-        long player = Session.PlayerOf(call.Http)!.Value;
+        long player = call.User.PlayerId();
         bool? removed = Identity.IsDeviceId(call.DeviceId) ? await call.Links.UnlinkAsync(player, call.DeviceId) : false;
         if (removed is null) return ApiError.Of(409, "last-device", "a player keeps at least one device");
         if (removed is false) return ApiError.Of(404, "unknown-device", "no device of yours has this id");

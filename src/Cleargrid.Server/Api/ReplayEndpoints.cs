@@ -12,7 +12,7 @@ public static class ReplayEndpoints
 {
     public static void Map(RouteGroupBuilder v1)
     {
-        v1.MapGet("/games/{gameId}/replay", Replay).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Reads);
+        v1.MapGet("/games/{gameId}/replay", Replay).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Reads);
     }
 
     public sealed record ReplayQuery(string GameId, IReplayStore Store, TimeProvider Clock);
