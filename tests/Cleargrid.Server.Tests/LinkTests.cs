@@ -26,7 +26,8 @@ public sealed class LinkTests
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_linked_device_signs_in_as_the_same_player_with_its_own_secret_and_the_board_shows_one_entry(string backend)
     {
-        using var host = new ServerHost(backend);
+        // Everything logged, down to each request, so the code's absence from the log means something.
+        using var host = new ServerHost(backend, new() { ["Logging:LogLevel:Default"] = "Trace" });
         var laptop = await host.NewPlayerAsync("Ann");
         var desktop = await host.NewPlayerAsync("Desk");
         long laptopScore = (long)(await laptop.PlayAsync(maxMoves: 6))["score"]!;
@@ -65,7 +66,9 @@ public sealed class LinkTests
         using var restarted = host.Beside();
         Assert.Equal(1, (int)(await (await restarted.NewPlayerAsync()).TopAsync())["total"]!);
 
-        // The code is never kept as it is: not in any table, not anywhere in the database's file.
+        // The code is never kept as it is: not in the log, not in any table, not anywhere in the database's file.
+        Assert.Contains(host.LogLines, l => l.Contains("/v1/link/redeem", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.LogLines, l => l.Contains(code, StringComparison.OrdinalIgnoreCase));
         if (backend == "sqlite")
         {
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
