@@ -64,8 +64,8 @@ public static class ServerApp
             {
                 ILogger log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Cleargrid.Server.Notices");
                 postgres.Notifier.Lost = (e, count) =>
-                    log.LogWarning("{Count} notices of new bests could not be sent ({Error}); the other processes miss them until "
-                        + "they read their boards again (admin reload)", count, e.Message);
+                    log.LogWarning("{Count} notices of new bests could not be sent ({Error}); the other processes read those bests "
+                        + "from the database within a second or two instead", count, e.Message);
             }
             return store;
         });

@@ -56,12 +56,13 @@ public static class BoardEndpoints
 
     private static async Task<List<Entry>> EntriesAsync(List<RankKey> rows, int firstRank, Rankings rankings)
     {
+        var described = await rankings.DescribeAsync(rows);
         var entries = new List<Entry>(rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
             RankKey row = rows[i];
-            entries.Add(new Entry(firstRank + i, row.PlayerId, await rankings.NameOfAsync(row.PlayerId), row.Score,
-                SqlStore.FromMicros(row.AtMicros)));
+            entries.Add(new Entry(firstRank + i, row.PlayerId, described[i].Name, row.Score, SqlStore.FromMicros(row.AtMicros),
+                described[i].GameId));
         }
         return entries;
     }
