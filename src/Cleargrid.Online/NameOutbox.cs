@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Storage;
 using Cleargrid.Online.Wire;
 using Cleargrid.Rules;
 using System.Text.Json;
@@ -92,7 +93,7 @@ public sealed class NameOutbox
     {
         try
         {
-            var bytes = AtomicFile.Read(path);
+            var bytes = ClientFile.Read(path);
             if (bytes == null) return null;
             var s = JsonSerializer.Deserialize(bytes, OnlineJson.Default.StoredName);
             if (s != null && PlayerNames.Clean(s.Name) == s.Name) return s;
@@ -110,7 +111,7 @@ public sealed class NameOutbox
         try
         {
             if (stored == null) File.Delete(path);
-            else AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored, OnlineJson.Default.StoredName));
+            else AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(stored, OnlineJson.Default.StoredName), durable: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,7 +13,7 @@ public sealed class Daily
 {
     private readonly Player _player;
     private readonly Grid _board = new();
-    private readonly List<PlayedMove> _moves = [];
+    private readonly List<Move> _moves = [];
     private readonly List<string> _pieces = [];
 
     private Daily(Player player, JsonNode state) { _player = player; State = state; }
@@ -22,7 +22,7 @@ public sealed class Daily
     public string GameId => (string)State["gameId"]!;
     public bool Over => (bool)State["over"]!;
     public long Score => (long)State["score"]!;
-    public IReadOnlyList<PlayedMove> Moves => _moves;
+    public IReadOnlyList<Move> Moves => _moves;
     /// <summary>Each move's piece as "type/turns", in order.</summary>
     public IReadOnlyList<string> Pieces => _pieces;
 
@@ -76,12 +76,12 @@ public sealed class Daily
         new(Catalogue.Standard, Enum.Parse<BlockTypes>((string)piece["type"]!), (int)piece["turns"]!);
 
     /// <summary>The next move of this player on the tray dealt, not yet sent.</summary>
-    public PlayedMove NextMove()
+    public Move NextMove()
     {
         for (int tried = 0; tried < 3; tried++)
         {
             int slot = (_moves.Count + tried) % 3;
-            if (Placement.FirstFit(_board, PieceOf(State["tray"]![slot]!), out int row, out int col)) return new PlayedMove(slot, row, col);
+            if (Placement.FirstFit(_board, PieceOf(State["tray"]![slot]!), out int row, out int col)) return new Move(slot, row, col);
         }
         throw new InvalidOperationException("no piece fits, yet the server says the game goes on");
     }
@@ -89,7 +89,7 @@ public sealed class Daily
     /// <summary>Plays one move and sends it; checks the answer counts it and scores what the board did.</summary>
     public async Task PlayAsync()
     {
-        PlayedMove move = NextMove();
+        Move move = NextMove();
         Piece piece = PieceOf(State["tray"]![move.Slot]!);
         _board.Place(piece, move.Row, move.Col);
         long points = Lines.DropScore(piece.Count, _board.ClearFullLines());
@@ -101,7 +101,7 @@ public sealed class Daily
         Assert.Equal(before + points, Score);
     }
 
-    public Task<HttpResponseMessage> SendAsync(int from, params PlayedMove[] moves) =>
+    public Task<HttpResponseMessage> SendAsync(int from, params Move[] moves) =>
         _player.SendAsync(HttpMethod.Post, $"/v1/games/{GameId}/next",
             new { from, moves = moves.Select(m => new { slot = m.Slot, row = m.Row, col = m.Col }) });
 }

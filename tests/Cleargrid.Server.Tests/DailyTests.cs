@@ -34,7 +34,7 @@ public sealed class DailyTests
         while (!daily.Over)
         {
             await daily.PlayAsync();
-            PlayedMove m = daily.Moves[^1];
+            Move m = daily.Moves[^1];
             Assert.Null(round.Play(new Move(m.Slot, m.Row, m.Col)));
             Assert.Equal(Tray(round), Tray(daily.State));
         }
@@ -46,7 +46,7 @@ public sealed class DailyTests
         Assert.Equal(round.Score, (long)(await ann.TopAsync("daily", "daily"))["entries"]![0]!["score"]!);
         await Player.FailsAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }), 409, "daily-already-played");
 
-        host.Clock.Set(Tomorrow);
+        host.Clock.SetUtcNow(Tomorrow);
         ann.Token = ""; // the day's seed is public: no session needed
         JsonNode published = await Player.OkAsync(await ann.SendAsync(HttpMethod.Get, $"/v1/daily/{Today}"));
         Assert.Equal(42, (long)published["seed"]!);
@@ -84,7 +84,7 @@ public sealed class DailyTests
         Assert.Equal(1, (int)earlier["moves"]!);
 
         // Moves that are not the ones the server took, or a count it never answered, are out of step.
-        var other = new PlayedMove((m[2].Slot + 1) % 3, m[2].Row, m[2].Col);
+        var other = new Move((m[2].Slot + 1) % 3, m[2].Row, m[2].Col);
         await Player.FailsAsync(await daily.SendAsync(2, other), 409, "out-of-step");
         await Player.FailsAsync(await daily.SendAsync(4, daily.NextMove()), 409, "out-of-step");
         // And the game goes on from where the server had it.
@@ -98,11 +98,11 @@ public sealed class DailyTests
         var ann = await host.NewPlayerAsync();
         var daily = await Daily.DealAsync(ann);
         await daily.PlayAsync();
-        PlayedMove first = daily.Moves[0];
+        Move first = daily.Moves[0];
         // The same cell again: occupied, whatever piece that slot holds now.
         JsonNode refused = await Player.FailsAsync(await daily.SendAsync(1, first), 422, "illegal-move");
         Assert.StartsWith("move 1 ", (string)refused["message"]!);
-        await Player.FailsAsync(await daily.SendAsync(1, new PlayedMove(3, 0, 0)), 400, "invalid-move");
+        await Player.FailsAsync(await daily.SendAsync(1, new Move(3, 0, 0)), 400, "invalid-move");
         JsonNode resumed = await Player.OkAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }));
         Assert.Equal(1, (int)resumed["moves"]!);
         await daily.PlayAsync();
@@ -122,7 +122,7 @@ public sealed class DailyTests
         var bob = await host.NewPlayerAsync();
         var daily = await Daily.DealAsync(ann);
         await daily.PlayAsync();
-        PlayedMove move = daily.NextMove();
+        Move move = daily.NextMove();
         switch (which)
         {
             case "result-endpoint":
@@ -138,7 +138,7 @@ public sealed class DailyTests
                     404, "unknown-game");
                 break;
             case "after-midnight":
-                host.Clock.Set(Tomorrow);
+                host.Clock.SetUtcNow(Tomorrow);
                 await Player.FailsAsync(await daily.SendAsync(1, move), 409, "day-over");
                 // Tomorrow's challenge is a new game.
                 var next = await Daily.DealAsync(ann);

@@ -66,7 +66,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
         var ann = await host.NewPlayerAsync();
         string id = await Daily.PlayOutAsync(ann);
         await Player.FailsAsync(await ann.SendAsync(HttpMethod.Get, $"/v1/games/{id}/replay"), 403, "day-not-over");
-        host.Clock.Set(new DateTimeOffset(ServerHost.Start.UtcDateTime.Date.AddDays(1), TimeSpan.Zero));
+        host.Clock.SetUtcNow(new DateTimeOffset(ServerHost.Start.UtcDateTime.Date.AddDays(1), TimeSpan.Zero));
         JsonNode replay = await Player.OkAsync(await ann.SendAsync(HttpMethod.Get, $"/v1/games/{id}/replay"));
         Assert.Equal("daily", (string)replay["board"]!);
     }

@@ -57,7 +57,7 @@ public static class DailyEndpoints
             return ApiError.Of(400, "invalid-next", "send {from, moves: [{slot, row, col}]}: from is the moves count of the answer they follow");
         for (int i = 0; i < sent.Length; i++)
         {
-            if (!sent[i].InRange)
+            if (!sent[i].InRange())
                 return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
         }
 
@@ -74,7 +74,7 @@ public static class DailyEndpoints
         int known = Math.Min(sent.Length, had.Length - from);
         for (int i = 0; i < known; i++)
         {
-            if (new Move(sent[i].Slot, sent[i].Row, sent[i].Col) != had[from + i]) return OutOfStep(had.Length);
+            if (sent[i] != had[from + i]) return OutOfStep(had.Length);
         }
         if (known == sent.Length) return TypedResults.Ok(StateOf(game, had.AsSpan(0, from + known).ToArray(), null));
 
@@ -90,7 +90,7 @@ public static class DailyEndpoints
 
         var all = new Move[had.Length + sent.Length - known];
         had.CopyTo(all, 0);
-        for (int i = known; i < sent.Length; i++) all[had.Length + i - known] = new Move(sent[i].Slot, sent[i].Row, sent[i].Col);
+        for (int i = known; i < sent.Length; i++) all[had.Length + i - known] = sent[i];
         long replayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         ReplayOutcome outcome = Replay.Run(game.Seed, all);
         call.Metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));

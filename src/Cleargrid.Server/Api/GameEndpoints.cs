@@ -61,7 +61,7 @@ public static class GameEndpoints
             return ApiError.Of(413, "too-many-moves", $"at most {maxMoves} moves");
         for (int i = 0; i < moves.Length; i++)
         {
-            if (!moves[i].InRange)
+            if (!moves[i].InRange())
                 return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
         }
 
@@ -112,7 +112,7 @@ public static class GameEndpoints
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
         int day = game.Board == BoardName.Daily ? game.Day : Periods.DayOf(now);
         SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now,
-            Cleargrid.Rules.MovePacking.Pack(MoveLists.ToRules(moves))));
+            Cleargrid.Rules.MovePacking.Pack(moves)));
         switch (outcome.Status)
         {
             case SubmitStatus.AlreadySubmitted:

@@ -25,7 +25,7 @@ public static class ReplayEndpoints
         // A daily's seed is the day's secret until the day is over; its replays carry it.
         if (game.Board == BoardName.Daily && game.Day >= Periods.DayOf(q.Clock.GetUtcNow()))
             return DayNotOver();
-        return TypedResults.Ok(new ReplayResponse(q.GameId, game.Seed, game.RulesVersion, Names.Of(game.Board), MoveLists.FromRules(moves), game.Score,
+        return TypedResults.Ok(new ReplayResponse(q.GameId, game.Seed, game.RulesVersion, Names.Of(game.Board), moves, game.Score,
             game.PlayerId, game.Name, game.At));
     }
 

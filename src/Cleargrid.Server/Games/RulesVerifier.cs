@@ -7,9 +7,9 @@ public sealed class RulesVerifier : IGameVerifier
 {
     public string RulesVersion => Cleargrid.Rules.RulesVersion.Current;
 
-    public Verdict Verify(long seed, IReadOnlyList<PlayedMove> moves)
+    public Verdict Verify(long seed, IReadOnlyList<Move> moves)
     {
-        ReplayOutcome outcome = Replay.Run(seed, MoveLists.ToRules(moves));
+        ReplayOutcome outcome = Replay.Run(seed, moves);
         return new Verdict(outcome.Legal, outcome.Score, outcome.Error, outcome.GameOver);
     }
 }
