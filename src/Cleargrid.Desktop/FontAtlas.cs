@@ -91,7 +91,14 @@ internal sealed unsafe class FontAtlas
     {
         font = default;
         if (glyphs == null) return false;
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = new Texture2D
+        {
+            Id = GlTextures.Load((byte*)atlas.Data, atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format),
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Mipmaps = atlas.Mipmaps,
+            Format = atlas.Format,
+        };
         Raylib.UnloadImage(atlas);
         atlas = default;
         if (texture.Id == 0)
@@ -102,7 +109,6 @@ internal sealed unsafe class FontAtlas
             recs = null;
             return false;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         glyphs = null;
         recs = null;

@@ -68,14 +68,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var format = PixelFormat.UncompressedR8G8B8A8;
         var tex = new Texture2D
         {
-            Id = Rlgl.LoadTexture(chain.data, chain.width, chain.height, format, chain.levels),
+            Id = GlTextures.Load(chain.data, chain.width, chain.height, chain.levels, format),
             Width = chain.width,
             Height = chain.height,
             Mipmaps = chain.levels,
             Format = format,
         };
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Uploads++;
         return tex;
     }
