@@ -19,17 +19,23 @@ public sealed class Bench
     private readonly int _players;
     private readonly Options _options;
     private readonly (long Id, string Token)[] _pool;
+    private readonly int[] _pids;
 
-    private Bench(HttpClient[] servers, int players, Options options, (long, string)[] pool)
+    private Bench(HttpClient[] servers, int players, Options options, (long, string)[] pool, int[] pids)
     {
         _servers = servers;
         _players = players;
         _options = options;
         _pool = pool;
+        _pids = pids;
     }
 
-    public static async Task<Bench> PrepareAsync(Uri[] addresses, int players, Options options)
+    /// <summary>What the CPU did during the last flat-out submit run.</summary>
+    public string? SubmitCpu { get; private set; }
+
+    public static async Task<Bench> PrepareAsync(ServerProcess[] processes, int players, Options options)
     {
+        Uri[] addresses = processes.Select(p => p.Address).ToArray();
         var servers = addresses.Select(a => new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = LoadRun.MaxConnections,
@@ -42,7 +48,7 @@ public sealed class Bench
             long id = 1 + (long)i * players / pool.Length;
             pool[i] = (id, await SignInAsync(servers[i % servers.Length], id));
         });
-        return new Bench(servers, players, options, pool);
+        return new Bench(servers, players, options, pool, processes.Select(p => p.Id).ToArray());
     }
 
     public async Task<Figure[]> ReadsAsync(string setup)
@@ -73,7 +79,7 @@ public sealed class Bench
     public async Task<Figure> SubmitAsync(string setup, double? perSecond = null)
     {
         // Games are dealt and played before the clock starts, so the run times the server's replay, not ours.
-        int games = (int)Math.Min(40_000, (perSecond ?? 4000) * _options.Time.TotalSeconds);
+        int games = (int)Math.Min(40_000, (perSecond ?? 6000) * _options.Time.TotalSeconds);
         var ready = new ConcurrentQueue<(int Server, string Token, string Path, string Body)>();
         await Parallel.ForAsync(0, games, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {
@@ -89,6 +95,7 @@ public sealed class Bench
             JsonNode game = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
             ready.Enqueue((server, token, $"/v1/games/{(string)game["gameId"]!}/result", Autoplay.ResultBody((long)game["seed"]!)));
         });
+        var cpu = CpuUse.Start(_pids);
         var figure = await LoadRun.RunAsync("submit+replay", _options.Connections, _options.Time, async (_, _) =>
         {
             if (!ready.TryDequeue(out var g)) return false;
@@ -101,6 +108,7 @@ public sealed class Bench
             response.EnsureSuccessStatusCode();
             return true;
         }, perSecond);
+        if (perSecond is null) SubmitCpu = cpu.Report($"submit+replay, {setup}", figure.Requests);
         return figure with
         {
             Name = perSecond is null ? "submit+replay" : $"submit @{perSecond:F0}/s",

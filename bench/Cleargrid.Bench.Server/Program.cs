@@ -56,9 +56,10 @@ foreach (string db in options.Databases)
                 notes.Add($"{setup}: server ready (rankings read into memory) {one.StartTime.TotalSeconds:F1} s after start, "
                     + $"{resident / 1e6:F0} MB resident ({resident / players} bytes a player, runtime included)");
                 starts.Add((db, players, one.StartTime, resident));
-                var run = await Bench.PrepareAsync([one.Address], players, options);
+                var run = await Bench.PrepareAsync([one], players, options);
                 figures.AddRange(await run.ReadsAsync(setup + ", 1 process"));
                 figures.Add(await run.SubmitAsync(setup + ", 1 process"));
+                notes.Add(run.SubmitCpu!);
                 figures.Add(await run.SubmitAsync(setup + ", 1 process", perSecond: 500));
                 figures.Add(await run.SignInAsync(setup + ", 1 process"));
             }
@@ -71,10 +72,11 @@ foreach (string db in options.Databases)
                 try
                 {
                     for (int i = 0; i < processes; i++) servers.Add(await ServerProcess.StartAsync(serverArgs));
-                    var run = await Bench.PrepareAsync(servers.Select(s => s.Address).ToArray(), players, options);
+                    var run = await Bench.PrepareAsync(servers.ToArray(), players, options);
                     string many = $"{setup}, {processes} processes";
                     figures.AddRange(await run.ReadsAsync(many));
                     figures.Add(await run.SubmitAsync(many));
+                    notes.Add(run.SubmitCpu!);
                     figures.Add(await run.SubmitAsync(many, perSecond: 500));
                     notes.Add($"{many}: {await run.FollowLagAsync()}");
                 }

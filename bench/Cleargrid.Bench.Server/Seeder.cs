@@ -9,9 +9,10 @@ using System.Diagnostics;
 namespace Cleargrid.Bench.Server;
 
 /// <summary>
-/// Fills a fresh database with players and their bests on the classic board (all time, this
-/// week, today), in bulk: one SQLite transaction, PostgreSQL's binary COPY. Scores are drawn from
-/// a fixed seed, low enough that played games in the run often make new bests.
+/// Fills a fresh database with players, one result each and its bests on the classic board (all
+/// time, this week, today), in bulk: one SQLite transaction, PostgreSQL's binary COPY. Scores are
+/// drawn from a fixed seed, low enough that played games in the run often make new bests. The
+/// result's number is the player's, and its game id is made from it.
 /// </summary>
 public static class Seeder
 {
@@ -41,25 +42,29 @@ public static class Seeder
             var bs = b.Parameters.Add("$s", SqliteType.Integer); var bpe = b.Parameters.Add("$pe", SqliteType.Integer);
             var bp = b.Parameters.Add("$p", SqliteType.Integer); var bsc = b.Parameters.Add("$sc", SqliteType.Integer);
             var bat = b.Parameters.Add("$at", SqliteType.Integer); var bq = b.Parameters.Add("$q", SqliteType.Integer);
+            var g = c.CreateCommand();
+            g.Transaction = t;
+            g.CommandText = "INSERT INTO results (id, game_id, player_id, board, score, moves, day, at) VALUES ($i, $g, $i, 0, $sc, 1, $d, $at)";
+            var gi = g.Parameters.Add("$i", SqliteType.Integer); var gg = g.Parameters.Add("$g", SqliteType.Text);
+            var gsc = g.Parameters.Add("$sc", SqliteType.Integer); var gd = g.Parameters.Add("$d", SqliteType.Integer);
+            var gat = g.Parameters.Add("$at", SqliteType.Integer);
             p.Prepare();
             b.Prepare();
+            g.Prepare();
             for (long id = 1; id <= players; id++)
             {
                 pi.Value = id; pd.Value = BenchPlayers.DeviceId(id); ph.Value = Secrets.Hash(BenchPlayers.Secret(id));
                 pn.Value = BenchPlayers.Name(id); pa.Value = now;
                 p.ExecuteNonQuery();
                 long score = random.Next(MaxScore), at = now - random.Next(86_400) * 1_000_000L;
+                gi.Value = id; gg.Value = GameId(id); gsc.Value = score; gd.Value = day; gat.Value = at;
+                g.ExecuteNonQuery();
                 foreach (var (span, period) in periods)
                 {
                     bs.Value = (int)span; bpe.Value = period; bp.Value = id; bsc.Value = score; bat.Value = at; bq.Value = id;
                     b.ExecuteNonQuery();
                 }
             }
-            var seq = c.CreateCommand();
-            seq.Transaction = t;
-            seq.CommandText = "INSERT INTO sqlite_sequence (name, seq) VALUES ('results', $n)";
-            seq.Parameters.AddWithValue("$n", players);
-            seq.ExecuteNonQuery();
             await t.CommitAsync();
         }
         else
@@ -78,11 +83,29 @@ public static class Seeder
                 }
                 await w.CompleteAsync();
             }
+            var drawn = new (long Score, long At)[players + 1];
+            for (long id = 1; id <= players; id++) drawn[id] = (random.Next(MaxScore), now - random.Next(86_400) * 1_000_000L);
+            await using (var w = await c.BeginBinaryImportAsync("COPY results (id, game_id, player_id, board, score, moves, day, at) FROM STDIN (FORMAT BINARY)"))
+            {
+                for (long id = 1; id <= players; id++)
+                {
+                    await w.StartRowAsync();
+                    await w.WriteAsync(id, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(GameId(id), NpgsqlDbType.Text);
+                    await w.WriteAsync(id, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(0, NpgsqlDbType.Integer);
+                    await w.WriteAsync(drawn[id].Score, NpgsqlDbType.Bigint);
+                    await w.WriteAsync(1, NpgsqlDbType.Integer);
+                    await w.WriteAsync(day, NpgsqlDbType.Integer);
+                    await w.WriteAsync(drawn[id].At, NpgsqlDbType.Bigint);
+                }
+                await w.CompleteAsync();
+            }
             await using (var w = await c.BeginBinaryImportAsync("COPY bests (board, span, period, player_id, score, at, seq) FROM STDIN (FORMAT BINARY)"))
             {
                 for (long id = 1; id <= players; id++)
                 {
-                    long score = random.Next(MaxScore), at = now - random.Next(86_400) * 1_000_000L;
+                    var (score, at) = drawn[id];
                     foreach (var (span, period) in periods)
                     {
                         await w.StartRowAsync();
@@ -104,4 +127,7 @@ public static class Seeder
         }
         return watch.Elapsed;
     }
+
+    // 32 hex digits, as the server's own game ids, unique per seeded result.
+    private static string GameId(long id) => id.ToString("x32", System.Globalization.CultureInfo.InvariantCulture);
 }

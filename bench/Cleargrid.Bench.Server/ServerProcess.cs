@@ -22,6 +22,8 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri Address { get; }
 
+    public int Id => _process.Id;
+
     /// <summary>From the process start to listening: mostly reading the rankings into memory.</summary>
     public TimeSpan StartTime { get; }
 

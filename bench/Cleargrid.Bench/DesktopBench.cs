@@ -283,7 +283,7 @@ public static class DesktopBench
             player.Observe();
             phases.Add(HeadlessRun.Classify(player, activity, before, clearUntil));
         }
-        var grid = MainController.Instant.grid;
+        var grid = GameRegistry.Instant.grid;
         var board = new string[grid.numberRow];
         for (int r = grid.numberRow - 1; r >= 0; r--)
         {

@@ -78,7 +78,7 @@ public sealed class HeadlessRun
             player.Observe();
             // A game starting (the board's intro, the first deal 0.7 s on) and a frame that writes
             // the store (the saved game at the end of a count-up, a new best) are events of their own.
-            if (activity == AutoActivity.Starting || (player.InGameScene && MainController.Instant.screenCtr.gridMoving)
+            if (activity == AutoActivity.Starting || (player.InGameScene && GameRegistry.Instant.screenCtr.gridMoving)
                 || (MainState.state == MainState.State.Ingame && lastState != MainState.State.Ingame && lastState != MainState.State.Pause))
                 startUntil = player.Stats.Frames + (long)(2f / options.FrameTime);
             lastState = MainState.state;
@@ -147,13 +147,13 @@ public sealed class HeadlessRun
     /// <summary>Squares neither pooled, on the board, in the tray nor dragged: cleared ones flying off.</summary>
     static int Flying()
     {
-        var reg = MainController.Instant;
-        var creater = reg.pattemCreater;
+        var reg = GameRegistry.Instant;
+        var pool = reg.squarePool;
         int total = 0;
-        var parent = creater.transform;
+        var parent = pool.transform;
         for (int i = 0; i < parent.childCount; i++) total++;
-        int placed = creater.listCube.Count + reg.planeViewCrt.listBlock.Count;
-        foreach (var slot in reg.nextViewerCtr.listView) placed += slot.listBlock.Count;
+        int placed = pool.listCube.Count + reg.pieceDrag.listBlock.Count;
+        foreach (var slot in reg.tray.listView) placed += slot.listBlock.Count;
         var grid = reg.grid.grid;
         foreach (var u in grid) if (u != null) placed++;
         return total - placed;

@@ -1,4 +1,5 @@
 using Cleargrid.Services;
+using Cleargrid.Services.Sounds;
 using System.Diagnostics;
 using System.Globalization;
 

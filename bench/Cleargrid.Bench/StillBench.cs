@@ -214,10 +214,10 @@ public static class StillBench
         host.Store.SetInt(Settings.KeyTimePlay, 1);
         host.Load(GameScenes.Game);
         host.Frame();
-        var pause = MainCanvas.Main.inGameScript.gameObject.transform.Find("PauseButton")!.gameObject;
-        MainCanvas.Main.pauseScript.PauseGame();
+        var pause = GameFlow.Main.scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
+        GameFlow.Main.pausePanel.PauseGame();
         host.Seconds(1f);
-        var card = MainCanvas.Main.pauseScript.transform.Find("Card")!;
+        var card = GameFlow.Main.pausePanel.transform.Find("Card")!;
         var nodes = new List<UiNode>();
         UiLayout.Walk(host.Runtime, nodes);
         Vector2 Centre(SceneObject o)

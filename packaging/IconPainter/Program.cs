@@ -1,4 +1,5 @@
 using Cleargrid.Scenes;
+using Cleargrid.Scenes.Art;
 
 namespace Cleargrid.IconPainter;
 

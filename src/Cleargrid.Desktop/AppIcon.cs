@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Scenes;
+using Cleargrid.Scenes.Art;
 using Raylib_cs;
 
 namespace Cleargrid.Desktop;

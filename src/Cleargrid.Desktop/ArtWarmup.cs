@@ -2,6 +2,7 @@ using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Scenes;
+using Cleargrid.Scenes.Art;
 
 namespace Cleargrid.Desktop;
 
@@ -20,7 +21,7 @@ internal static class ArtWarmup
     /// </summary>
     internal static readonly string[] Order =
     {
-        BoardArt.SheetName, Cleargrid.Core.BlockController.SheetName, HudArt.SheetName, FingerArt.SheetName,
+        BoardArt.SheetName, Cleargrid.Core.BlockSprites.SheetName, HudArt.SheetName, FingerArt.SheetName,
         PlayArt.SheetName, PraiseArt.SheetName, PanelIcons.SheetName, PanelArt.SheetName,
     };
 

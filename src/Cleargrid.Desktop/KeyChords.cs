@@ -14,7 +14,7 @@ namespace Cleargrid.Desktop;
 internal sealed class KeyChords
 {
     [Flags]
-    public enum Held { None = 0, Shift = 1, Alt = 2 }
+    public enum Held { None = 0, Shift = 1, Alt = 2, Ctrl = 4 }
 
     // The keyboard's events can reach us a poll before the window library reports the press
     // (it read its events at the end of the frame before): a press not reported by the poll after

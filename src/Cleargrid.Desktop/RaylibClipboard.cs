@@ -7,4 +7,5 @@ namespace Cleargrid.Desktop;
 internal sealed class RaylibClipboard : IClipboard
 {
     public void SetText(string text) => Raylib.SetClipboardText(text);
+    public string? GetText() => Raylib.GetClipboardText_() is { Length: > 0 } s ? s : null;
 }

@@ -12,7 +12,7 @@ namespace Cleargrid.Desktop;
 /// so each button the game uses is asked for its press this frame; the stick is turned into
 /// D-pad presses with a dead zone and a repeat.
 /// </summary>
-internal sealed class RaylibKeys : IKeySource, IDisposable
+internal sealed class RaylibKeys : IKeySource, ITextSource, IDisposable
 {
     const int Pad = 0;
     readonly StickRepeat stick = new();
@@ -50,6 +50,10 @@ internal sealed class RaylibKeys : IKeySource, IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (n < queued.Length) queued[n++] = k;
         Read(queued.AsSpan(0, n), raw?.Chords, n > 0 ? HeldNow() : KeyChords.Held.None, into);
+        // A held Backspace or Delete goes on deleting, at the system's repeat rate; the queue
+        // above holds first presses only. Arrows do not repeat: held in play they would race the cursor.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.Add(HostKey.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) into.Add(HostKey.Delete);
         // The right button puts back a piece carried by clicks, as Esc does.
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) into.Add(HostKey.PointerBack);
         if (!Raylib.IsGamepadAvailable(Pad)) return;
@@ -72,18 +76,52 @@ internal sealed class RaylibKeys : IKeySource, IDisposable
             var held = heldNow;
             if (KeyChords.IsChordKey(key) && chords != null && chords.TryTake(key, out var recorded)) held = recorded;
             if (DesktopWindow.IsFullscreenKey(key, (held & KeyChords.Held.Alt) != 0)) into.Add(HostKey.Fullscreen);
-            else if (Map(key, (held & KeyChords.Held.Shift) != 0) is HostKey mapped) into.Add(mapped);
+            else if (Map(key, held) is HostKey mapped) into.Add(mapped);
         }
         chords?.EndPoll();
     }
 
     static KeyChords.Held HeldNow() =>
         (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyChords.Held.Shift : KeyChords.Held.None)
-        | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyChords.Held.Alt : KeyChords.Held.None);
+        | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyChords.Held.Alt : KeyChords.Held.None)
+        // Cmd stands for Ctrl on a Mac, as its editing keys expect.
+        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+           || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)))
+            ? KeyChords.Held.Ctrl : KeyChords.Held.None);
+
+    /// <summary>The characters typed since the last frame, in the keyboard layout's own reading.</summary>
+    public void PollText(List<int> into)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) into.Add(c);
+    }
 
     public void Dispose() => raw?.Dispose();
 
-    internal static HostKey? Map(KeyboardKey k, bool shift) => k switch
+    internal static HostKey? Map(KeyboardKey k, KeyChords.Held held)
+    {
+        bool shift = (held & KeyChords.Held.Shift) != 0;
+        if ((held & KeyChords.Held.Ctrl) != 0)
+            return k switch
+            {
+                KeyboardKey.A => HostKey.SelectAll,
+                KeyboardKey.C => HostKey.Copy,
+                KeyboardKey.X => HostKey.Cut,
+                KeyboardKey.V => HostKey.Paste,
+                _ => Map(k, held & ~KeyChords.Held.Ctrl),
+            };
+        return k switch
+        {
+            KeyboardKey.Backspace => HostKey.Backspace,
+            KeyboardKey.Delete => HostKey.Delete,
+            KeyboardKey.Home => shift ? HostKey.SelectHome : HostKey.Home,
+            KeyboardKey.End => shift ? HostKey.SelectEnd : HostKey.End,
+            KeyboardKey.Left when shift => HostKey.SelectLeft,
+            KeyboardKey.Right when shift => HostKey.SelectRight,
+            _ => MapPlay(k, shift),
+        };
+    }
+
+    static HostKey? MapPlay(KeyboardKey k, bool shift) => k switch
     {
         KeyboardKey.Escape => HostKey.Back,
         KeyboardKey.One or KeyboardKey.Kp1 => HostKey.Digit1,

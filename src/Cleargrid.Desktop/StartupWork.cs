@@ -6,6 +6,8 @@ using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Language;
 using Cleargrid.Services;
+using Cleargrid.Services.History;
+using Cleargrid.Services.Sounds;
 using Cleargrid.Standins;
 
 namespace Cleargrid.Desktop;

@@ -4,9 +4,7 @@ using Cleargrid.Server.Operations;
 if (args.Length > 0 && args[0] == "admin")
     return await AdminCommand.RunAsync(args[1..], Console.Out, Console.Error);
 
-var app = ServerApp.Build(args);
-app.Run();
-return 0;
+return await ServerApp.RunAsync(ServerApp.Build(args));
 
 /// <summary>The entry point, named for the in-process tests.</summary>
 public partial class Program;

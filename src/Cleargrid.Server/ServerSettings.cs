@@ -15,6 +15,8 @@ public sealed class ServerSettings
     /// <summary>"sqlite" (the default, nothing to install) or "postgres".</summary>
     public string Database { get; set; } = "sqlite";
 
+    public bool UsesPostgres => string.Equals(Database, "postgres", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The PostgreSQL connection string when <see cref="Database"/> is "postgres".</summary>
     public string? Postgres { get; set; }
 

@@ -65,6 +65,15 @@ public sealed class OnlineLeaderboardScreen
     public IReadOnlyList<BoardPage> Pages => pages;
     /// <summary>The tab shown (an index into the pages last given).</summary>
     public int Tab => tab;
+    /// <summary>
+    /// Told the game id of a row whose Watch button was pressed (a row shows one only when its game
+    /// is known and this is set).
+    /// </summary>
+    public Action<long>? Watch { get; set; }
+    /// <summary>When set, the screen's foot has a button to change the player's name, which calls it.</summary>
+    public Action? ChangeName { get; set; }
+    /// <summary>When set, the screen's foot has a button to the player's devices, which calls it.</summary>
+    public Action? OpenDevices { get; set; }
     /// <summary>What the line under the title says: connecting, empty when online, or offline.</summary>
     public string Status => status?.text ?? "";
 
@@ -137,7 +146,8 @@ public sealed class OnlineLeaderboardScreen
         string rank = page.MyRank is int m
             ? texts.Format("board.yourRank", "rank", texts.Number(m), "total", texts.Number(page.Total))
             : texts["board.noRank"];
-        AddText(rank, line++);
+        AddText(rank, line, page.MyGameId);
+        line++;
         // The neighbours matter only when the player is not already in the top rows.
         if (page.MyRank is int me && me > TopRows)
             foreach (var r in page.Around) AddRow(r, line++);
@@ -175,8 +185,21 @@ public sealed class OnlineLeaderboardScreen
             tabs[i] = t.GetComponent<UIImage>();
             t.SetActive(false);
         }
+        FootButton(p.transform, "ChangeName", "board.changeName", -1, ChangeName);
+        FootButton(p.transform, "Devices", "link.open", 1, OpenDevices);
         OverlayUi.Text(p.transform, "Hint", Texts.Current["board.escToClose"], 32, Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(PanelW - 80, 50));
+    }
+
+    // One of the two buttons at the panel's foot (side -1 left, 1 right), when there is something to call.
+    static void FootButton(Transform panel, string name, string label, int side, Action? click)
+    {
+        if (click == null) return;
+        var b = OverlayUi.Image(panel, name, null, TabOff, out var r);
+        r.Place(new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76));
+        b.AddComponent<Button>().onClick.AddListener(click);
+        OverlayUi.Text(b.transform, "Label", Texts.Current[label], 36, Ink, TextAlign.Center, out var lr);
+        lr.Stretch(8, 0, 8, 0);
     }
 
     void ShowTabs(int count)
@@ -203,11 +226,31 @@ public sealed class OnlineLeaderboardScreen
 
     float LineY(int line) => -320 - line * RowH;
 
-    void AddText(string text, int line)
+    void AddText(string text, int line, long? gameId = null)
     {
         var t = OverlayUi.Text(panel!.transform, "Line", text, 40, Faint, TextAlign.Center, out var r);
         r.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
         rows.Add(t.gameObject);
+        if (gameId is long id && Watch != null)
+        {
+            // Beside the line, not over it: the rank's words are centred across the panel.
+            var b = WatchButton(panel.transform, id);
+            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40 - WatchW / 2, LineY(line)), new Vector2(WatchW, RowH - 12));
+            r.sizeDelta = new Vector2(PanelW - 80 - 2 * (WatchW + 20), RowH - 6);
+            rows.Add(b);
+        }
+    }
+
+    const float WatchW = 170;
+
+    SceneObject WatchButton(Transform parent, long gameId)
+    {
+        var b = OverlayUi.Image(parent, "Watch", null, TabOn, out _);
+        var watch = Watch!;
+        b.AddComponent<Button>().onClick.AddListener(() => watch(gameId));
+        OverlayUi.Text(b.transform, "Label", Texts.Current["board.watch"], 30, Ink, TextAlign.Center, out var lr);
+        lr.Stretch();
+        return b;
     }
 
     void AddRow(BoardRow row, int line)
@@ -219,10 +262,23 @@ public sealed class OnlineLeaderboardScreen
         var color = row.Mine ? Gold : Ink;
         OverlayUi.Text(o.transform, "Rank", row.Rank.ToString(inv) + ".", 38, Faint, TextAlign.Left, out var k);
         k.Stretch(left: 16, right: 740);
+        // With a Watch button at the row's end, the name and the score move left to make room.
+        bool watchable = row.GameId != null && Watch != null;
+        float end = watchable ? WatchW + 16 : 0;
         OverlayUi.Text(o.transform, "Name", row.Name, 38, color, TextAlign.Left, out var n);
-        n.Stretch(left: 130, right: 260);
+        n.Stretch(left: 130, right: 260 + end);
         OverlayUi.Text(o.transform, "Score", Texts.Current.Number(row.Score), 40, color, TextAlign.Right, out var s);
-        s.Stretch(left: 600, right: 16);
+        s.Stretch(left: 600 - end, right: 16 + end);
+        if (watchable)
+        {
+            var b = WatchButton(o.transform, row.GameId!.Value);
+            var br = b.GetComponent<RectTransform>()!;
+            br.anchorMin = new Vector2(1f, 0f);
+            br.anchorMax = new Vector2(1f, 1f);
+            br.pivot = new Vector2(1f, 0.5f);
+            br.anchoredPosition = new Vector2(-6, 0);
+            br.sizeDelta = new Vector2(WatchW, -8);
+        }
         rows.Add(o);
     }
 }

@@ -4,6 +4,7 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
+using Cleargrid.Services.History;
 
 namespace Cleargrid;
 
@@ -56,7 +57,7 @@ public sealed class CleargridGame : IDisposable
     /// </summary>
     public string? BoardPicture()
     {
-        var registry = MainController.IsRegistered ? MainController.Instant : null;
+        var registry = GameRegistry.IsRegistered ? GameRegistry.Instant : null;
         if (registry == null || registry.grid.grid.Length == 0) return null;
         var board = registry.grid;
         var text = new System.Text.StringBuilder();

@@ -54,15 +54,15 @@ public sealed class GameOverLoopbackTests
     {
         p.HandsOff = true;
         Until(p, () => !p.Tapping && MainState.state == MainState.State.Ingame, "the hand at rest in a game", 2000);
-        var canvas = MainCanvas.Main;
-        Tap(p, UiButtons.Find(canvas.inGameScript.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => MainState.state == MainState.State.Pause && !canvas.pauseScript.isFading, "the pause menu", 200);
+        var canvas = GameFlow.Main;
+        Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
+        Until(p, () => MainState.state == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     /// <summary>Opens the leaderboard from the pause menu and waits for the screen to show an answer.</summary>
     static OnlineLeaderboardScreen OpenBoard(AutoPlayer p, OnlineGameServices services)
     {
-        Tap(p, UiButtons.Find(MainCanvas.Main.pauseScript.gameObject, "LeaderBtnClick"), "the leaderboard button");
+        Tap(p, UiButtons.Find(GameFlow.Main.pausePanel.gameObject, "LeaderBtnClick"), "the leaderboard button");
         Until(p, () => services.Screen is { } s && s.Status != OnlineLeaderboardScreen.Connecting, "the board's answer", 6000);
         return services.Screen!;
     }
@@ -78,7 +78,7 @@ public sealed class GameOverLoopbackTests
 
     static void Resume(AutoPlayer p)
     {
-        var pause = MainCanvas.Main.pauseScript;
+        var pause = GameFlow.Main.pausePanel;
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
         Until(p, () => MainState.state == MainState.State.Ingame && !pause.isFading, "the game again", 200);
         p.HandsOff = false;
@@ -88,7 +88,7 @@ public sealed class GameOverLoopbackTests
     {
         p.HandsOff = false;
         Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
-        int score = MainCanvas.Main.lostScript.score;
+        int score = GameFlow.Main.gameOverPanel.score;
         Until(p, () => MainState.state == MainState.State.Ingame, "the next game", 3000);
         return score;
     }
@@ -149,7 +149,7 @@ public sealed class GameOverLoopbackTests
             Resume(p);
 
             // Mid-way through the next dealt game the server stops; the game goes on to its end.
-            Until(p, () => MainController.Instant.nextViewerCtr.moves.Count >= 3, "three drops");
+            Until(p, () => GameRegistry.Instant.tray.moves.Count >= 3, "three drops");
             int port = address.Port;
             server.Dispose();
             int second = PlayToTheEnd(p);

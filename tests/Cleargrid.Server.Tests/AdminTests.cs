@@ -99,6 +99,9 @@ public sealed class AdminTests
     [InlineData(new string[0], 2)]
     [InlineData(new[] { "remove-player", "ann" }, 2)]
     [InlineData(new[] { "top", "weekly" }, 2)]
+    // A setting that cannot work stops a command as it stops the server.
+    [InlineData(new[] { "schema", "--Leaderboard:WritesPerMinute=lots" }, 2)]
+    [InlineData(new[] { "schema", "--Leaderboard:RetentionMinutes=0" }, 2)]
     [InlineData(new[] { "schema" }, 0)]
     public async Task The_commands_say_the_schema_step_and_refuse_what_they_do_not_take(string[] words, int expected)
     {

@@ -118,9 +118,49 @@ public sealed class BoardTests
     }
 
     [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Each_place_carries_the_game_that_holds_it_on_every_span(string backend)
+    {
+        using var host = new ServerHost(backend);
+        var ann = await host.NewPlayerAsync("Ann");
+        var bob = await host.NewPlayerAsync("Bob");
+        string annLow = await SendAsync(ann, 2);
+        string bobGame = await SendAsync(bob, 25);
+        await bob.TopAsync(); // names and game ids now kept: the next pages must still follow a new best
+        string annHigh = await SendAsync(ann, 40);
+        string annLower = await SendAsync(ann, 1); // not a best anywhere: no place moves to it
+        Assert.NotEqual(annLow, annHigh);
+        Assert.NotEqual(annLower, annHigh);
+
+        foreach (string span in new[] { "all", "weekly", "daily" })
+        {
+            var top = (await bob.TopAsync(span: span))["entries"]!.AsArray();
+            Assert.Equal([(ann.Id, "Ann", annHigh), (bob.Id, "Bob", bobGame)],
+                top.OrderBy(e => (long)e!["playerId"]!).Select(e => ((long)e!["playerId"]!, (string)e["name"]!, (string)e["gameId"]!)));
+            var around = (await ann.AroundAsync(span: span))["entries"]!.AsArray();
+            Assert.Equal(annHigh, (string)around.Single(e => (long)e!["playerId"]! == ann.Id)!["gameId"]!);
+        }
+    }
+
+    // Deals a game, plays up to `moves` moves of it, sends it and answers its game id.
+    private static async Task<string> SendAsync(Player player, int moves)
+    {
+        var (id, seed) = await player.NewGameAsync();
+        var (played, score) = Play.Out(seed, moves);
+        await Player.OkAsync(await player.SubmitAsync(id, played, score));
+        return id;
+    }
+
+    [Theory]
     [InlineData("/v1/boards/classic/top?limit=0", 400, "invalid-limit")]
     [InlineData("/v1/boards/classic/top?limit=101", 400, "invalid-limit")]
     [InlineData("/v1/boards/classic/top?limit=ten", 400, "invalid-limit")]
+    // A number is digits only: no sign, spaces or fraction.
+    [InlineData("/v1/boards/classic/top?limit=%2B5", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=%205", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=5.0", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/top?limit=99999999999", 400, "invalid-limit")]
+    [InlineData("/v1/boards/classic/around-me?above=two", 400, "invalid-range")]
     [InlineData("/v1/boards/classic/top?span=monthly", 400, "invalid-span")]
     [InlineData("/v1/boards/weekly/top", 404, "unknown-board")]
     [InlineData("/v1/boards/classic/around-me?above=51", 400, "invalid-range")]

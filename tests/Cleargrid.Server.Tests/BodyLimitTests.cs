@@ -4,7 +4,10 @@ using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
 
-/// <summary>The body limit, with the length declared and without (a chunked body is counted as it comes, then passed on whole).</summary>
+/// <summary>
+/// The body limit, with the length declared and without (a chunked body is counted as it comes, then passed on whole).
+/// Kestrel keeps it, so these run on Kestrel.
+/// </summary>
 public sealed class BodyLimitTests
 {
     const int Max = 2048;
@@ -38,7 +41,8 @@ public sealed class BodyLimitTests
     [InlineData(true, 1)]
     public async Task A_result_at_the_limit_counts_and_one_byte_more_is_refused_with_or_without_a_length(bool chunked, int over)
     {
-        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = Max.ToString(), ["Leaderboard:MaxMoves"] = "10" });
+        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = Max.ToString(), ["Leaderboard:MaxMoves"] = "10" },
+            kestrel: true);
         var ann = await host.NewPlayerAsync("Ann");
         var (id, seed) = await ann.NewGameAsync();
         var (moves, score) = Play.Out(seed, 10);
@@ -60,7 +64,7 @@ public sealed class BodyLimitTests
     [Fact]
     public async Task A_rename_sent_without_a_length_is_read_whole()
     {
-        using var host = new ServerHost();
+        using var host = new ServerHost(kestrel: true);
         var ann = await host.NewPlayerAsync("Ann");
         var answer = await ann.Http.SendAsync(Request(ann, HttpMethod.Put, "/v1/players/me", """{"name":"Annie"}""", chunked: true));
         Assert.Equal("Annie", (string)(await Player.OkAsync(answer))["name"]!);

@@ -22,6 +22,11 @@ public sealed class RankingsTests
         public Task<PlayerRecord?> FindDeviceAsync(string deviceId) => throw new NotSupportedException();
         public Task<PlayerRecord> AddDeviceAsync(string deviceId, string secretHash, string name, DateTimeOffset at) => throw new NotSupportedException();
         public Task<string?> NameOfAsync(long playerId) => throw new NotSupportedException();
+        public Task NamesAsync(IReadOnlyCollection<long> players, Action<long, string> add) => throw new NotSupportedException();
+        public Task GameIdsAsync(IReadOnlyCollection<long> results, Action<long, string> add) => throw new NotSupportedException();
+        public Task<long> LastResultAsync() => throw new NotSupportedException();
+        public Task FollowAsync(long after, IReadOnlyCollection<long> also, int limit, Action<long, BoardKey?, RankKey> add) =>
+            throw new NotSupportedException();
         public Task RenameAsync(long playerId, string name) => throw new NotSupportedException();
         public Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now) => throw new NotSupportedException();
         public Task<long?> TakeRefreshTokenAsync(string tokenHash, DateTimeOffset now) => throw new NotSupportedException();

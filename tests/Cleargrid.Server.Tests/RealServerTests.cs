@@ -54,4 +54,26 @@ public sealed class RealServerTests
             Directory.Delete(data, true);
         }
     }
+
+    [Fact]
+    public void A_setting_that_cannot_work_stops_the_server_with_one_log_line_naming_it_and_exit_78()
+    {
+        string data = Directory.CreateTempSubdirectory("cleargrid-real-").FullName;
+        var server = new ServerProcess(["--urls", "http://127.0.0.1:0", $"--Leaderboard:DataDir={data}",
+            "--Leaderboard:WritesPerMinute=lots"], data);
+        try
+        {
+            Assert.True(server.Process.WaitForExit(30_000), "the server went on");
+            server.Process.WaitForExit();
+            Assert.Equal(ServerApp.BadSettingsExit, server.Process.ExitCode);
+            JsonNode line = JsonNode.Parse(Assert.Single(server.Lines))!;
+            Assert.Equal("Critical", (string)line["LogLevel"]!);
+            Assert.Contains("Leaderboard:WritesPerMinute", (string)line["Message"]!);
+        }
+        finally
+        {
+            server.Dispose();
+            Directory.Delete(data, true);
+        }
+    }
 }

@@ -92,7 +92,7 @@ public sealed class ResultTests
     [Fact]
     public async Task Oversized_bodies_and_move_lists_are_refused()
     {
-        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = "4096", ["Leaderboard:MaxMoves"] = "50" });
+        using var host = new ServerHost(settings: new() { ["Leaderboard:MaxBodyBytes"] = "4096", ["Leaderboard:MaxMoves"] = "50" }, kestrel: true);
         var player = await host.NewPlayerAsync();
         var (id, _) = await player.NewGameAsync();
 
@@ -102,10 +102,11 @@ public sealed class ResultTests
         var huge = Enumerable.Repeat(new PlayedMove(0, 0, 0), 400).ToArray();
         await Player.FailsAsync(await player.SubmitAsync(id, huge, 0), 413, "body-too-large");
 
-        // Without a declared length the body is counted as it comes.
+        // Without a declared length the body is counted as it comes: leading spaces, which the JSON
+        // reader must get through before it can find any fault.
         var chunked = new HttpRequestMessage(HttpMethod.Post, $"/v1/games/{id}/result")
         {
-            Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes("{\"moves\":[], \"pad\":\"" + new string('x', 5000) + "\"}"))),
+            Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(new string(' ', 5000) + "{\"moves\":[],\"score\":0}"))),
         };
         chunked.Content.Headers.ContentType = new("application/json");
         chunked.Headers.TransferEncodingChunked = true;

@@ -62,6 +62,45 @@ public sealed class SeveralProcessesTests
         await WaitForTotal(bob, 1);
     }
 
+    [PostgresFact]
+    public async Task A_best_whose_notice_never_came_reaches_the_server_from_the_database()
+    {
+        using var host = new ServerHost("postgres");
+        var ann = await host.NewPlayerAsync("Ann");
+        var bob = await host.NewPlayerAsync("Bob");
+        await bob.PlayAsync(maxMoves: 5);
+        await ann.TopAsync();
+
+        // What a process killed between its commit and its notice leaves: the result and its bests, told to nobody.
+        string game = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        int today = Cleargrid.Server.Ranking.Periods.DayOf(host.Clock.GetUtcNow());
+        await (await ResultFollowerTests.Results.BeginAsync(host.Postgres!, ann.Id, 1_000_000, today, game)).CommitAsync();
+
+        await WaitForTotal(bob, 2);
+        var first = (await bob.TopAsync())["entries"]![0]!;
+        Assert.Equal((ann.Id, "Ann", 1_000_000L, game), ((long)first["playerId"]!, (string)first["name"]!, (long)first["score"]!, (string)first["gameId"]!));
+    }
+
+    [PostgresFact]
+    public async Task Every_result_a_process_accepted_before_kill_9_reaches_the_others()
+    {
+        using var host = new ServerHost("postgres");
+        var reader = await host.NewPlayerAsync("Reader"); // makes the signing key the process shares
+        await reader.TopAsync();
+        using var server = new ServerProcess(
+            ["--urls", "http://127.0.0.1:0", $"--Leaderboard:DataDir={host.DataDir}", "--Leaderboard:Database=postgres",
+                $"--Leaderboard:Postgres={host.Postgres}", "--Leaderboard:SignInPerMinute=10000", "--Leaderboard:WritesPerMinute=10000"],
+            host.DataDir);
+        using var http = new HttpClient { BaseAddress = new Uri(await server.Address) };
+        var players = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => Player.SignInAsync(http, $"P{i}")));
+
+        // Killed the moment the last result is accepted, its notices perhaps still on their way.
+        await Task.WhenAll(players.Select(p => p.PlayAsync(maxMoves: 20)));
+        server.Process.Kill();
+
+        await WaitForTotal(reader, players.Length);
+    }
+
     // A notice crosses between the processes in a moment (a lost connection takes a second to come
     // back); wait a bounded while for it.
     private static async Task WaitForTotal(Player reader, int total)

@@ -96,7 +96,8 @@ public sealed class StrictInputTests
     [Fact]
     public async Task Every_move_list_the_move_limit_allows_fits_the_body_limit()
     {
-        using var host = new ServerHost();
+        // On Kestrel, which keeps the body limit.
+        using var host = new ServerHost(kestrel: true);
         var player = await host.NewPlayerAsync();
         var (id, _) = await player.NewGameAsync();
         int max = new ServerSettings().MaxMoves;
@@ -114,6 +115,8 @@ public sealed class StrictInputTests
     [InlineData("Leaderboard:Database", "mysql", "Leaderboard:Database")]
     [InlineData("Leaderboard:WritesPerMinute", "0", "Leaderboard:WritesPerMinute")]
     [InlineData("Leaderboard:MaxMoves", "-1", "Leaderboard:MaxMoves")]
+    [InlineData("Leaderboard:WritesPerMinute", "lots", "Leaderboard:WritesPerMinute")]
+    [InlineData("Leaderboard:SigningKey", "c2hvcnQ=", "Leaderboard:SigningKey")]
     public void A_setting_that_cannot_work_stops_the_server_at_start_naming_it(string setting, string value, string named)
     {
         using var host = new ServerHost(settings: new() { [setting] = value });

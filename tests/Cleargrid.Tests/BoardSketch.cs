@@ -4,9 +4,9 @@ namespace Cleargrid.Tests;
 static class BoardSketch
 {
     /// <summary>One loose square on (row, col), taken from the pool.</summary>
-    public static CellUnit PutSquare(ShapeCreater creater, Board board, int row, int col)
+    public static Square PutSquare(SquarePool pool, Board board, int row, int col)
     {
-        var u = creater.CreateABlock(new Vector2(col, row), 1f);
+        var u = pool.CreateABlock(new Vector2(col, row), 1f);
         u.row = row;
         u.col = col;
         board.grid[row, col] = u;
@@ -17,13 +17,13 @@ static class BoardSketch
     /// Fills the board from a drawing, TOP row first, one character per column: 'X' a square,
     /// anything else empty.
     /// </summary>
-    public static void Draw(ShapeCreater creater, Board board, string[] rows)
+    public static void Draw(SquarePool pool, Board board, string[] rows)
     {
         for (int l = 0; l < rows.Length; l++)
         {
             int r = board.numberRow - 1 - l;
             for (int c = 0; c < rows[l].Length; c++)
-                if (rows[l][c] == 'X') PutSquare(creater, board, r, c);
+                if (rows[l][c] == 'X') PutSquare(pool, board, r, c);
         }
     }
 

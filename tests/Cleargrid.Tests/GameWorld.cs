@@ -10,17 +10,17 @@ public abstract class GameWorld : IDisposable
 {
     public readonly HeadlessHost host;
 
-    public MainController reg => MainController.Instant;
+    public GameRegistry reg => GameRegistry.Instant;
     public Board board => reg.grid;
-    public PreViewerController tray => reg.nextViewerCtr;
-    public SkyView sky => reg.planeViewCrt;
-    public ShadowView shadow => reg.groundView;
-    public ShowHelpController help => reg.helpCtr;
-    public ShapeCreater creater => reg.pattemCreater;
-    public MainCanvas canvas => MainCanvas.Main;
-    public GameSence sence => canvas.inGameScript;
-    public ScoreController popups => reg.scoreCtr;
-    public PreViewer Slot(int i) => tray.listView[i];
+    public Tray tray => reg.tray;
+    public PieceDrag pieceDrag => reg.pieceDrag;
+    public ShadowView shadow => reg.shadowView;
+    public PlacementHint help => reg.placementHint;
+    public SquarePool pool => reg.squarePool;
+    public GameFlow canvas => GameFlow.Main;
+    public ScorePanel sence => canvas.scorePanel;
+    public ScorePopups popups => reg.scorePopups;
+    public TraySlot Slot(int i) => tray.listView[i];
 
     /// <param name="prepareStore">Writes what the store holds before the game starts (after the tutorial mark).</param>
     /// <param name="flowOff">Holds the game's start-up flow (preload, deal, intro) back: the world drives the game itself.</param>
@@ -76,9 +76,9 @@ public abstract class GameWorld : IDisposable
         throw new InvalidOperationException($"the game scene has no {typeof(T).Name}");
     }
 
-    public CellUnit PutSquare(int row, int col) => BoardSketch.PutSquare(creater, board, row, col);
+    public Square PutSquare(int row, int col) => BoardSketch.PutSquare(pool, board, row, col);
 
-    public void Draw(params string[] rows) => BoardSketch.Draw(creater, board, rows);
+    public void Draw(params string[] rows) => BoardSketch.Draw(pool, board, rows);
 
     public int BoardCount() => BoardSketch.Count(board);
 }

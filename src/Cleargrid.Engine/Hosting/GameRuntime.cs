@@ -45,6 +45,8 @@ public sealed class GameRuntime : IDisposable
     public KeyBindings KeyBindings { get; } = new();
     /// <summary>The game's taker of key presses, if it has one (see <see cref="IKeyReceiver"/>).</summary>
     public IKeyReceiver? KeyReceiver { get; set; }
+    /// <summary>The text field that has the keyboard, if one has (see <see cref="ITextReceiver"/>).</summary>
+    public ITextReceiver? TextReceiver { get; set; }
     /// <summary>Which buttons have the keyboard's focus, and whether it shows.</summary>
     public UiFocus Focus { get; }
     public SceneTable Scenes { get; } = new();
@@ -72,6 +74,7 @@ public sealed class GameRuntime : IDisposable
     readonly List<Component> pausables = new(64);
     readonly List<TouchArea> touchAreas = new(16);
     readonly List<HostKey> keys = new(8);
+    readonly List<int> typed = new(8);
     internal IReadOnlyList<TouchArea> TouchAreas => touchAreas;
     /// <summary>How many components get an each-frame call (for measuring tools).</summary>
     public int UpdaterCount => updaters.Count;
@@ -176,7 +179,8 @@ public sealed class GameRuntime : IDisposable
     ///    app pause or resume and a quit request are told to the components (a quit request is a
     ///    pause that ends the run: <see cref="QuitRequested"/>), pointers reach their fingers;
     ///    then the touches of this frame are taken, once, and every key press (the queue's, then
-    ///    the key source's) is handed on in order: to the game's <see cref="KeyReceiver"/>; what
+    ///    the key source's) is handed on in order: typed characters, then keys, to a text field
+    ///    that has the keyboard (<see cref="TextReceiver"/>); keys it leaves to the game's <see cref="KeyReceiver"/>; what
     ///    it leaves of Esc and the pad's B to <see cref="BackButton"/>, the rest to <see cref="KeyCommands"/>;
     /// 4. scene start (Start) for every component created or shown since the last frame;
     /// 5. UI presses and clicks are delivered;
@@ -201,10 +205,19 @@ public sealed class GameRuntime : IDisposable
         InputLastFrame = DrainEvents();
         Touches.Take(fingers);
         Services.Keys?.Poll(keys);
-        InputLastFrame |= keys.Count > 0 || Touches.touchCount > 0;
+        typed.Clear();
+        (Services.Keys as ITextSource)?.PollText(typed);
+        InputLastFrame |= keys.Count > 0 || typed.Count > 0 || Touches.touchCount > 0;
+        // Characters before keys: a frame that holds both most likely saw the typing first and
+        // the Backspace after it, and a field with no receiver drops its characters.
+        if (TextReceiver != null)
+            for (int i = 0; i < typed.Count; i++) TextReceiver.OnText(typed[i]);
         for (int i = 0; i < keys.Count; i++)
         {
             var k = keys[i];
+            if (TextReceiver != null && TextReceiver.OnKey(k)) continue;
+            // With no field to take it, Shift with an arrow is still the arrow, as it always was in play.
+            k = k switch { HostKey.SelectLeft => HostKey.Left, HostKey.SelectRight => HostKey.Right, _ => k };
             if (KeyReceiver != null && KeyReceiver.OnKey(k)) continue;
             if (k == HostKey.Back || k == HostKey.PadB) BackKey.Press();
             else KeyBindings.Press(k);

@@ -23,4 +23,10 @@ public enum HostKey
     Settings,
     /// <summary>Switches between fullscreen and a window (F11 or Alt+Enter on a desktop).</summary>
     Fullscreen,
+    // Editing keys, for a text field that has the keyboard; the game's play ignores them.
+    Backspace, Delete, Home, End,
+    /// <summary>Shift with Left, Right, Home or End: moves the caret and grows the selection.</summary>
+    SelectLeft, SelectRight, SelectHome, SelectEnd,
+    /// <summary>Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V (Cmd on a Mac).</summary>
+    SelectAll, Copy, Cut, Paste,
 }

@@ -7,5 +7,5 @@ namespace Cleargrid.Engine.Input;
 /// </summary>
 public interface IMouseDownReceiver
 {
-    void OnMouseDown22();
+    void OnMouseDown();
 }

@@ -147,7 +147,7 @@ public sealed class SceneObject
         {
             if (components[i] is not IMouseDownReceiver receiver) continue;
             any = true;
-            receiver.OnMouseDown22();
+            receiver.OnMouseDown();
         }
         return any;
     }

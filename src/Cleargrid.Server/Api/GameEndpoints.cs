@@ -1,9 +1,9 @@
 using Cleargrid.Server.Auth;
 using Cleargrid.Server.Games;
-using Cleargrid.Server.Operations;
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
-using Microsoft.Extensions.Options;
+using Microsoft.AspNetCore.Http.HttpResults;
+using System.Security.Claims;
 
 namespace Cleargrid.Server.Api;
 
@@ -12,17 +12,18 @@ public static class GameEndpoints
 {
     public static void Map(RouteGroupBuilder v1)
     {
-        v1.MapPost("/games", NewGame).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
-        v1.MapPost("/games/{gameId}/result", Result).AddEndpointFilter<RequirePlayer>().RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/games", NewGame).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
+        v1.MapPost("/games/{gameId}/result", Result).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
     }
 
-    private static async Task<IResult> NewGame(HttpContext http, NewGameRequest? body, ILeaderboardStore store, IGameVerifier rules,
-        TimeProvider clock)
+    private static async Task<Results<Ok<GameResponse>, JsonHttpResult<ErrorBody>>> NewGame(NewGameRequest? body, ClaimsPrincipal user,
+        [AsParameters] GameServices games)
     {
         if (!Names.TryBoard(body?.Board, out BoardName board))
             return ApiError.Of(400, "invalid-board", "board: \"classic\" or \"daily\"");
-        long player = Session.PlayerOf(http)!.Value;
-        DateTimeOffset now = clock.GetUtcNow();
+        ILeaderboardStore store = games.Store;
+        long player = user.PlayerId();
+        DateTimeOffset now = games.Clock.GetUtcNow();
         int day = Periods.DayOf(now);
         long seed;
         if (board == BoardName.Daily)
@@ -35,45 +36,45 @@ public static class GameEndpoints
         {
             seed = GameIds.NewSeed();
         }
-        var game = new GameRecord(GameIds.NewId(), player, board, seed, rules.RulesVersion, day, now, false);
+        var game = new GameRecord(GameIds.NewId(), player, board, seed, games.Rules.RulesVersion, day, now, false);
         await store.AddGameAsync(game);
         return TypedResults.Ok(new GameResponse(game.Id, seed, game.RulesVersion, Names.Of(board)));
     }
 
-    private static async Task<IResult> Result(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
-        ServerMetrics metrics)
+    private static async Task<Results<Ok<ResultResponse>, JsonHttpResult<ErrorBody>>> Result(string gameId, ResultRequest? body,
+        ClaimsPrincipal user, [AsParameters] GameServices games)
     {
-        IResult answer = await ResultAsync(http, gameId, body, store, rankings, rules, clock, settings, logs, metrics);
+        Results<Ok<ResultResponse>, JsonHttpResult<ErrorBody>> answer = await ResultAsync(gameId, body, user.PlayerId(), games);
         // Counted by the code of the answer ("accepted" for a 200), so a dashboard shows why results fail.
-        metrics.Result(answer is IValueHttpResult { Value: ErrorBody error } ? error.Error : "accepted");
+        games.Metrics.Result(answer.Result is JsonHttpResult<ErrorBody> { Value: { } error } ? error.Error : "accepted");
         return answer;
     }
 
-    private static async Task<IResult> ResultAsync(HttpContext http, string gameId, ResultRequest? body, ILeaderboardStore store,
-        Rankings rankings, IGameVerifier rules, TimeProvider clock, IOptions<ServerSettings> settings, ILoggerFactory logs,
-        ServerMetrics metrics)
+    private static async Task<Results<Ok<ResultResponse>, JsonHttpResult<ErrorBody>>> ResultAsync(string gameId, ResultRequest? body,
+        long player, GameServices games)
     {
         if (body?.Moves is not { } moves || body.Score is not long score)
             return ApiError.Of(400, "invalid-result", "send {moves: [{slot, row, col}], score}");
         if (moves.Length == 0)
             return ApiError.Of(400, "invalid-result", "a result carries at least one move: nothing was played");
-        if (moves.Length > settings.Value.MaxMoves)
-            return ApiError.Of(413, "too-many-moves", $"at most {settings.Value.MaxMoves} moves");
+        int maxMoves = games.Settings.Value.MaxMoves;
+        if (moves.Length > maxMoves)
+            return ApiError.Of(413, "too-many-moves", $"at most {maxMoves} moves");
         for (int i = 0; i < moves.Length; i++)
         {
             if (!moves[i].InRange)
                 return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
         }
 
-        long player = Session.PlayerOf(http)!.Value;
+        ILeaderboardStore store = games.Store;
+        IGameVerifier rules = games.Rules;
         GameRecord? game = GameIds.IsId(gameId) ? await store.FindGameAsync(gameId) : null;
         if (game is null || game.PlayerId != player)
             return ApiError.Of(404, "unknown-game", "no game of yours has this id");
         if (game.Finished)
             return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
-        DateTimeOffset now = clock.GetUtcNow();
-        ILogger log = logs.CreateLogger("Cleargrid.Server.Results");
+        DateTimeOffset now = games.Clock.GetUtcNow();
+        ILogger log = games.Logs.CreateLogger("Cleargrid.Server.Results");
         if (game.RulesVersion != rules.RulesVersion)
         {
             await store.RejectAsync(game.Id, now);
@@ -82,7 +83,7 @@ public static class GameEndpoints
 
         long replayStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Verdict verdict = rules.Verify(game.Seed, moves);
-        metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));
+        games.Metrics.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(replayStart));
         if (!verdict.Legal || verdict.Score != score)
         {
             // A result that does not verify closes its game too: an id is tried once.
@@ -117,9 +118,9 @@ public static class GameEndpoints
                 return ApiError.Of(409, "daily-already-played", "that day's challenge already has your result");
         }
 
-        var all = await Standing(rankings, new BoardKey(game.Board, Span.All, 0), outcome, Span.All);
-        var weekly = await Standing(rankings, new BoardKey(game.Board, Span.Weekly, Periods.WeekOfDay(day)), outcome, Span.Weekly);
-        var daily = await Standing(rankings, new BoardKey(game.Board, Span.Daily, day), outcome, Span.Daily);
+        var all = await Standing(games.Rankings, new BoardKey(game.Board, Span.All, 0), outcome, Span.All);
+        var weekly = await Standing(games.Rankings, new BoardKey(game.Board, Span.Weekly, Periods.WeekOfDay(day)), outcome, Span.Weekly);
+        var daily = await Standing(games.Rankings, new BoardKey(game.Board, Span.Daily, day), outcome, Span.Daily);
         log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
             moves.Length);
         return TypedResults.Ok(new ResultResponse(true, score, outcome.Best, new SpanResults(all, weekly, daily)));

@@ -46,7 +46,7 @@ public static class Limits
         });
 
     private static string PlayerOrAddress(HttpContext context) =>
-        Session.PlayerOf(context) is long player ? "player:" + player.ToString(CultureInfo.InvariantCulture) : "ip:" + Address(context);
+        PlayerClaims.IdOf(context.User) is long player ? "player:" + player.ToString(CultureInfo.InvariantCulture) : "ip:" + Address(context);
 
     private static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 }

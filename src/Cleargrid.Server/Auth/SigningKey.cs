@@ -13,16 +13,21 @@ public static class SigningKey
     public const string FileName = "signing.key";
     public const int MinBytes = 32;
 
+    /// <summary>Why a key given in the settings cannot sign, or null when it can (or none is given: one is then made).</summary>
+    public static string? SettingFault(string? setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting)) return null;
+        var bytes = new byte[(setting.Length * 3 / 4) + 3];
+        if (!Convert.TryFromBase64String(setting.Trim(), bytes, out int length)) return "not base64";
+        return length < MinBytes ? $"{length} bytes; it must hold at least {MinBytes} (openssl rand -base64 32)" : null;
+    }
+
     public static byte[] Resolve(string? setting, string dataDir)
     {
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            byte[] fromSetting;
-            try { fromSetting = Convert.FromBase64String(setting.Trim()); }
-            catch (FormatException) { throw new InvalidOperationException("the signing key setting is not base64"); }
-            if (fromSetting.Length < MinBytes)
-                throw new InvalidOperationException($"the signing key setting must hold at least {MinBytes} bytes");
-            return fromSetting;
+            if (SettingFault(setting) is { } fault) throw new InvalidOperationException("the signing key setting: " + fault);
+            return Convert.FromBase64String(setting.Trim());
         }
 
         DataFolder.Ensure(dataDir);

@@ -51,6 +51,12 @@ public static class AdminCommand
             errors.WriteLine(string.Join(Environment.NewLine, e.Failures));
             return 2;
         }
+        catch (InvalidOperationException e)
+        {
+            // A value that is not of its setting's kind (a word for a number), named by the binder.
+            errors.WriteLine(e.Message);
+            return 2;
+        }
         clock ??= TimeProvider.System;
         await using var store = (SqlStore)ServerApp.OpenStore(settings, clock);
         var admin = new AdminStore(store.Dialect);
@@ -131,8 +137,6 @@ public static class AdminCommand
             .Build();
         var settings = new ServerSettings();
         configuration.GetSection(ServerSettings.Section).Bind(settings);
-        ValidateOptionsResult check = new ServerSettingsCheck().Validate(null, settings);
-        if (check.Failed) throw new OptionsValidationException(ServerSettings.Section, typeof(ServerSettings), check.Failures);
-        return settings;
+        return new ServerSettingsCheck().Checked(settings);
     }
 }

@@ -1,4 +1,6 @@
+using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cleargrid.Server.Operations;
 
@@ -22,16 +24,23 @@ public static class MetricsEndpoint
 
     public static void Map(WebApplication app) => app.MapPrometheusScrapingEndpoint(Path);
 
-    public static void KeepToItsPort(WebApplication app, string metricsUrl)
+    /// <summary>An address as Kestrel takes it, its host maybe "*" or "+" (every interface), read as a URI.</summary>
+    public static bool TryAddress(string url, [NotNullWhen(true)] out Uri? address) =>
+        Uri.TryCreate(url.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal),
+            UriKind.Absolute, out address);
+
+    public static void KeepToItsPort(WebApplication app) => app.Use(next =>
     {
-        int port = new Uri(metricsUrl.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal)).Port;
-        app.Use((context, next) =>
+        // Read when the pipeline is built, after the settings were checked at start.
+        TryAddress(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.MetricsUrl!, out Uri? address);
+        int port = address!.Port;
+        return context =>
         {
             bool metricsPort = context.Connection.LocalPort == port;
             bool metricsPath = context.Request.Path.StartsWithSegments(Path);
             if (metricsPort == metricsPath) return next(context);
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return Task.CompletedTask;
-        });
-    }
+        };
+    });
 }

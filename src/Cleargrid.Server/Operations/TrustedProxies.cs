@@ -30,16 +30,13 @@ public static class TrustedProxies
         return true;
     }
 
-    public static ForwardedHeadersOptions Options(ServerSettings settings)
+    /// <summary>Believes X-Forwarded-For from loopback (the options' own default) and from the proxies the settings name.</summary>
+    public static void Apply(ForwardedHeadersOptions options, ServerSettings settings)
     {
-        var options = new ForwardedHeadersOptions
-        {
-            ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto,
-            // Walks back through the chain while each hop is trusted, and stops at the first that is not.
-            ForwardLimit = null,
-        };
+        options.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+        // Walks back through the chain while each hop is trusted, and stops at the first that is not.
+        options.ForwardLimit = null;
         if (TryParse(settings.TrustedProxies, out List<IPNetwork> networks, out _))
             foreach (IPNetwork network in networks) options.KnownIPNetworks.Add(network);
-        return options;
     }
 }

@@ -7,13 +7,19 @@ namespace Cleargrid.Server.Ranking;
 /// <summary>
 /// At start: brings the schema up to date, starts following the other processes' writes
 /// (PostgreSQL), then reads the current boards into memory before the server takes requests. While
-/// running it applies the others' notices; when the connection that hears them is lost, notices
-/// may have been missed, so once it listens again every list is read again from the database.
+/// running it applies the others' notices, and every second reads the results committed since
+/// (<see cref="ResultFollower"/>), so a best whose notice never came arrives all the same. When
+/// the connection that hears the notices is lost, a name change or a reload may have been missed,
+/// so once it listens again every list is read again from the database.
 /// </summary>
 public sealed class RankingService(ILeaderboardStore store, Rankings rankings, TimeProvider clock, ILogger<RankingService> log)
     : BackgroundService
 {
+    /// <summary>How often the results committed by the others are read from the database.</summary>
+    public static readonly TimeSpan FollowEvery = TimeSpan.FromSeconds(1);
+
     private readonly Channel<string> _notices = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ResultFollower _follower = new(store, rankings, clock);
     private NpgsqlConnection? _listener;
     private volatile bool _listening;
 
@@ -25,6 +31,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
             var (line, warn) = await postgres.CheckPoolAsync();
             log.Log(warn ? LogLevel.Warning : LogLevel.Information, "{Connections}", line);
             _listener = await ListenAsync(cancellationToken);
+            await _follower.StartAsync();
         }
         await WarmAsync();
         await base.StartAsync(cancellationToken);
@@ -54,6 +61,7 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
     {
         if (Dialect is not PostgresDialect) return;
         Task pump = PumpAsync(stoppingToken);
+        Task follow = FollowAsync(stoppingToken);
         while (!stoppingToken.IsCancellationRequested)
         {
             try
@@ -82,6 +90,28 @@ public sealed class RankingService(ILeaderboardStore store, Rankings rankings, T
         }
         _notices.Writer.TryComplete();
         await pump;
+        await follow;
+    }
+
+    private async Task FollowAsync(CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(FollowEvery, clock, ct);
+                while (await _follower.CatchUpAsync() >= ResultFollower.Batch) { }
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                // The database away for a moment: the next round reads from where this one stood.
+                log.LogWarning("could not read the results committed by the other processes ({Error})", e.Message);
+            }
+        }
     }
 
     public override async Task StopAsync(CancellationToken cancellationToken)

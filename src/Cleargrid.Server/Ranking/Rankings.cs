@@ -6,14 +6,21 @@ namespace Cleargrid.Server.Ranking;
 /// <summary>
 /// Every ranked list in memory, each built from the store the first time it is asked for (the
 /// current ones at start), then kept up to date by this process's writes and, with several
-/// processes on one database, by the others' notices. Players' names are kept here once read,
-/// so a page of the board reads only the names it has not shown before. Lists of days and weeks
-/// gone by are let go.
+/// processes on one database, by the others' notices and results. A standing holds no name and
+/// no game id (at a million players they would cost more than the boards): a page reads those
+/// of its rows it has not shown before, in one round trip, and keeps them. Lists of days and
+/// weeks gone by are let go.
 /// </summary>
 public sealed class Rankings(ILeaderboardStore store)
 {
+    // What pages have shown is kept up to this many players (and as many results), then let go
+    // all at once and read again as shown: a bound on memory, not a cache to tune.
+    public const int MaxKept = 100_000;
+
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<RankedBoard>>> _boards = new();
     private readonly ConcurrentDictionary<long, string> _names = new();
+    // A result's game id never changes, so it is kept by the result's number.
+    private readonly ConcurrentDictionary<long, string> _gameIds = new();
 
     public async Task<RankedBoard> GetAsync(BoardKey key)
     {
@@ -44,12 +51,38 @@ public sealed class Rankings(ILeaderboardStore store)
 
     public void SetName(long playerId, string name) => _names[playerId] = name;
 
-    public async Task<string> NameOfAsync(long playerId)
+    /// <summary>Each standing's player name and game id, reading in one go those not shown before.</summary>
+    public async Task<(string Name, string? GameId)[]> DescribeAsync(List<RankKey> rows)
     {
-        if (_names.TryGetValue(playerId, out string? name)) return name;
-        name = await store.NameOfAsync(playerId) ?? "";
-        _names.TryAdd(playerId, name);
-        return name;
+        var described = new (string Name, string? GameId)[rows.Count];
+        List<long>? names = null, games = null;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (_names.TryGetValue(rows[i].PlayerId, out string? name)) described[i].Name = name;
+            else (names ??= []).Add(rows[i].PlayerId);
+            if (_gameIds.TryGetValue(rows[i].Seq, out string? game)) described[i].GameId = game;
+            else (games ??= []).Add(rows[i].Seq);
+        }
+        if (names is null && games is null) return described;
+        Dictionary<long, string> readNames = [], readGames = [];
+        if (names is not null) await store.NamesAsync(names, (player, name) => readNames[player] = name);
+        if (games is not null) await store.GameIdsAsync(games, (result, id) => readGames[result] = id);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            described[i].Name ??= readNames.GetValueOrDefault(rows[i].PlayerId, "");
+            described[i].GameId ??= readGames.GetValueOrDefault(rows[i].Seq);
+        }
+        Keep(_names, readNames);
+        Keep(_gameIds, readGames);
+        return described;
+    }
+
+    private static void Keep(ConcurrentDictionary<long, string> kept, Dictionary<long, string> read)
+    {
+        if (read.Count == 0) return;
+        if (kept.Count + read.Count > MaxKept) kept.Clear();
+        // A name set meanwhile (a rename, a notice) is newer than the one read: it stays.
+        foreach (var (id, value) in read) kept.TryAdd(id, value);
     }
 
     /// <summary>The lists in memory that are read and ready, and how many players each holds.</summary>
@@ -64,6 +97,7 @@ public sealed class Rankings(ILeaderboardStore store)
     {
         _boards.Clear();
         _names.Clear();
+        _gameIds.Clear();
     }
 
     /// <summary>Lets go of day and week lists older than the one before the current.</summary>

@@ -18,6 +18,22 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<string?> NameOfAsync(long playerId);
 
+    /// <summary>The names of those of these players who exist, in one round trip.</summary>
+    Task NamesAsync(IReadOnlyCollection<long> players, Action<long, string> add);
+
+    /// <summary>The game id of each of these results (by result number) that exists, in one round trip.</summary>
+    Task GameIdsAsync(IReadOnlyCollection<long> results, Action<long, string> add);
+
+    /// <summary>The highest result number given so far, 0 when there is none.</summary>
+    Task<long> LastResultAsync();
+
+    /// <summary>
+    /// The committed results numbered above <paramref name="after"/> (the first <paramref name="limit"/>
+    /// of them) and those among <paramref name="also"/>: for each, its number, and each board it is
+    /// the best on now (a result that holds no place comes once, with no board).
+    /// </summary>
+    Task FollowAsync(long after, IReadOnlyCollection<long> also, int limit, Action<long, BoardKey?, RankKey> add);
+
     Task RenameAsync(long playerId, string name);
 
     Task AddRefreshTokenAsync(string tokenHash, long playerId, DateTimeOffset expiresAt, DateTimeOffset now);

@@ -12,9 +12,9 @@ namespace Cleargrid.Server.Store;
 /// results of all processes commit one after another, each waiting for the disk. Here the results
 /// commit in parallel (and share their flushes) and the lock is taken once for a whole batch, by
 /// a transaction that writes nothing and so waits for no disk.
-/// The price: a process killed between a commit and its batch (about a millisecond) leaves the
-/// others without those bests until they read their boards again (a restart, a lost listener, or
-/// `admin reload`); the database has them.
+/// A process killed between a commit and its batch (about a millisecond) never sends those
+/// notices; the others find the bests in the database all the same, within a second or two
+/// (<see cref="Ranking.ResultFollower"/>).
 /// </summary>
 public sealed class PostgresNotifier : IAsyncDisposable
 {

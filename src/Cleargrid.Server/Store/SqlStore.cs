@@ -79,6 +79,83 @@ public sealed class SqlStore : ILeaderboardStore
         return await cmd.ExecuteScalarAsync() as string;
     }
 
+    public async Task NamesAsync(IReadOnlyCollection<long> players, Action<long, string> add)
+    {
+        if (players.Count == 0) return;
+        using var timing = Operations.ServerMetrics.Database(Metrics, "names");
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT id, name FROM players WHERE id IN (" + InList("@p", players.Count) + ")",
+            InArgs("@p", players));
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) add(r.GetInt64(0), r.GetString(1));
+    }
+
+    public async Task GameIdsAsync(IReadOnlyCollection<long> results, Action<long, string> add)
+    {
+        if (results.Count == 0) return;
+        using var timing = Operations.ServerMetrics.Database(Metrics, "game-ids");
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT id, game_id FROM results WHERE id IN (" + InList("@r", results.Count) + ")",
+            InArgs("@r", results));
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) add(r.GetInt64(0), r.GetString(1));
+    }
+
+    public async Task<long> LastResultAsync()
+    {
+        await using var c = await dialect.OpenAsync();
+        await using var cmd = Command(c, null, "SELECT COALESCE(MAX(id), 0) FROM results");
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync());
+    }
+
+    public async Task FollowAsync(long after, IReadOnlyCollection<long> also, int limit, Action<long, BoardKey?, RankKey> add)
+    {
+        using var timing = Operations.ServerMetrics.Database(Metrics, "follow");
+        await using var c = await dialect.OpenAsync();
+        // Each result against its three places by the bests' whole key (board, span, period,
+        // player), so every look-up is one step down the primary key; a place counts when its
+        // best is this result.
+        string fresh = "SELECT * FROM (SELECT id, board, player_id, day FROM results WHERE id > @after ORDER BY id LIMIT @n) AS f";
+        string found = also.Count == 0 ? fresh
+            : fresh + " UNION ALL SELECT id, board, player_id, day FROM results WHERE id IN (" + InList("@h", also.Count) + ")";
+        await using var cmd = Command(c, null,
+            "SELECT r.id, r.board, s.span, b.period, b.player_id, b.score, b.at FROM (" + found + ") AS r "
+            + "CROSS JOIN (SELECT 0 AS span UNION ALL SELECT 1 UNION ALL SELECT 2) AS s "
+            + "LEFT JOIN bests b ON b.board = r.board AND b.span = s.span "
+            + "AND b.period = CASE s.span WHEN 0 THEN 0 WHEN 1 THEN (r.day + 3) / 7 ELSE r.day END "
+            + "AND b.player_id = r.player_id AND b.seq = r.id",
+            [("@after", after), ("@n", limit), .. InArgs("@h", also)]);
+        await using var r = await cmd.ExecuteReaderAsync();
+        var placed = new HashSet<long>();
+        var seen = new HashSet<long>();
+        while (await r.ReadAsync())
+        {
+            long id = r.GetInt64(0);
+            seen.Add(id);
+            if (r.IsDBNull(3)) continue;
+            placed.Add(id);
+            var key = new BoardKey((BoardName)r.GetInt32(1), (Span)r.GetInt32(2), r.GetInt32(3));
+            add(id, key, new RankKey(r.GetInt64(5), r.GetInt64(6), id, r.GetInt64(4)));
+        }
+        foreach (long id in seen)
+            if (!placed.Contains(id)) add(id, null, default);
+    }
+
+    private static string InList(string prefix, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return string.Join(", ", names);
+    }
+
+    private static (string, object)[] InArgs(string prefix, IReadOnlyCollection<long> values)
+    {
+        var args = new (string, object)[values.Count];
+        int i = 0;
+        foreach (long v in values) { args[i] = (prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), v); i++; }
+        return args;
+    }
+
     public async Task RenameAsync(long playerId, string name)
     {
         await using var c = await dialect.OpenAsync();

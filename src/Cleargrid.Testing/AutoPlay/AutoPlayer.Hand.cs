@@ -71,22 +71,22 @@ public sealed partial class AutoPlayer
     /// Plans the drag of <paramref name="choice"/>'s piece: down on its slot, moves along a gentle
     /// arc to the finger point that holds the piece's anchor square over the chosen cell, up.
     /// </summary>
-    void PlanDrag(MainController reg, PlaceChoice choice)
+    void PlanDrag(GameRegistry reg, PlaceChoice choice)
     {
-        var slot = reg.nextViewerCtr.listView[choice.slot];
-        var sky = reg.planeViewCrt;
+        var slot = reg.tray.listView[choice.slot];
+        var pieceDrag = reg.pieceDrag;
         var sp = slot.transform.position;
         var slotWorld = new Vector2(sp.X, sp.Y);
         // The dragged copy keeps each square's offset from the slot, measured at tray size, and
         // rides distanceTouch above the fingertip: aim the finger so square 0 lands on the cell.
         var anchorOffset = slot.listBlockPos.Count > 0 ? (slot.listBlockPos[0] - slotWorld) / slot.scale : Vector2.Zero;
-        var fingerWorld = new Vector2(choice.col, choice.row) - anchorOffset - new Vector2(0f, sky.distanceTouch);
+        var fingerWorld = new Vector2(choice.col, choice.row) - anchorOffset - new Vector2(0f, pieceDrag.distanceTouch);
         var from = Host.ScreenOf(new Vector3(slotWorld, 0f));
         var to = Host.ScreenOf(new Vector3(fingerWorld, 0f));
 
-        // The piece grows under the finger for sky.duration and no place is tested meanwhile:
+        // The piece grows under the finger for pieceDrag.duration and no place is tested meanwhile:
         // the last move must come after the grow has ended.
-        int growSteps = (int)MathF.Ceiling(sky.duration / Options.FrameTime - 1e-3f) + 2;
+        int growSteps = (int)MathF.Ceiling(pieceDrag.duration / Options.FrameTime - 1e-3f) + 2;
         int moves = Math.Max(growSteps, rng.Next(Options.DragStepsMin, Options.DragStepsMax + 1));
         moves = Math.Min(moves, plan.Length - 3);
         var path = to - from;
@@ -110,11 +110,11 @@ public sealed partial class AutoPlayer
     void BeforeRelease()
     {
         // The lines this drop completes, counted on the board as it is at the release.
-        var reg = MainController.Instant;
-        var piece = reg.nextViewerCtr.listView[dropping.slot].listBlock;
+        var reg = GameRegistry.Instant;
+        var piece = reg.tray.listView[dropping.slot].listBlock;
         if (piece.Count > 0)
             dropping = dropping with { lines = PlaceChooser.LinesAt(reg.grid, piece, dropping.row, dropping.col), squares = piece.Count };
-        scoreBeforeDrop = MainCanvas.Main.inGameScript.scoreInt;
+        scoreBeforeDrop = GameFlow.Main.scorePanel.scoreInt;
         dropInTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
     }
 
@@ -139,10 +139,10 @@ public sealed partial class AutoPlayer
     /// <summary>Presses the pause button, when the pause menu has a way back into the game.</summary>
     bool OpenMenu()
     {
-        var canvas = MainCanvas.Main;
-        var panel = canvas.pauseScript?.gameObject;
+        var canvas = GameFlow.Main;
+        var panel = canvas.pausePanel?.gameObject;
         if (ResumeButton(panel) == null) return false;
-        var pause = UiButtons.Find(canvas.inGameScript.gameObject, "Pause", "PauseButton")
+        var pause = UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton")
             ?? UiButtons.Find(canvas.gameObject, "Pause", "PauseButton");
         if (!PlanTap(pause)) return false;
         double r = rng.NextDouble();
@@ -158,7 +158,7 @@ public sealed partial class AutoPlayer
     /// <summary>In the pause menu: the choice made when it was opened (resume if none).</summary>
     bool ChooseInMenu()
     {
-        var panel = MainCanvas.Main?.pauseScript?.gameObject;
+        var panel = GameFlow.Main?.pausePanel?.gameObject;
         if (panel == null) return false;
         var intent = menuIntent == MenuIntent.None ? MenuIntent.Resume : menuIntent;
         var button = intent switch
@@ -182,10 +182,10 @@ public sealed partial class AutoPlayer
     /// <summary>After a game over: close the rate prompt if it is up, else press try again.</summary>
     bool TryAgain()
     {
-        var canvas = MainCanvas.Main;
+        var canvas = GameFlow.Main;
         if (canvas == null) return false;
         var close = UiButtons.Find(canvas.gameObject, "UnRateGame", "RateClose", "NotNow", "Later");
         if (PlanTap(close)) return true;
-        return PlanTap(UiButtons.Find(canvas.lostScript?.gameObject, "TryAgainButton", "TryAgain", "Again", "Play"));
+        return PlanTap(UiButtons.Find(canvas.gameOverPanel?.gameObject, "TryAgainButton", "TryAgain", "Again", "Play"));
     }
 }

@@ -68,8 +68,8 @@ public sealed partial class AutoPlayer : IDisposable
     /// registered until the new game scene replaces it, so the scene it belongs to is checked.
     /// </summary>
     public bool InGameScene =>
-        MainController.IsRegistered && MainCanvas.Main != null
-        && MainController.Instant.gameObject.scene == Host.Runtime.CurrentScene && !MainController.Instant.gameObject.destroyed;
+        GameRegistry.IsRegistered && GameFlow.Main != null
+        && GameRegistry.Instant.gameObject.scene == Host.Runtime.CurrentScene && !GameRegistry.Instant.gameObject.destroyed;
 
     /// <summary>One frame: the hand acts, the game runs the frame, the player looks at the result.</summary>
     public void Frame()
@@ -179,8 +179,8 @@ public sealed partial class AutoPlayer : IDisposable
     bool PlayTurn()
     {
         if (!InGameScene) return false;
-        var reg = MainController.Instant;
-        if (!PlaceChooser.TryChoose(reg.grid, reg.nextViewerCtr.listView, refused, out var choice))
+        var reg = GameRegistry.Instant;
+        if (!PlaceChooser.TryChoose(reg.grid, reg.tray.listView, refused, out var choice))
         {
             // Everything left was turned down: the board must have changed under us; look afresh.
             refused.Clear();
@@ -188,7 +188,7 @@ public sealed partial class AutoPlayer : IDisposable
         }
         // A panel still fading out over the tray (the pause menu after resume) takes the press:
         // wait until the piece can be seen and touched.
-        var sp = reg.nextViewerCtr.listView[choice.slot].transform.position;
+        var sp = reg.tray.listView[choice.slot].transform.position;
         if (Host.Runtime.Ui.BlocksAt(Host.ScreenOf(sp))) return false;
         if (MainState.typePlay == MainState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
         PlanDrag(reg, choice);
@@ -198,7 +198,7 @@ public sealed partial class AutoPlayer : IDisposable
     void ResolveDrop()
     {
         dropPending = false;
-        bool accepted = MainCanvas.Main != null && MainCanvas.Main.inGameScript.scoreInt != scoreBeforeDrop;
+        bool accepted = GameFlow.Main != null && GameFlow.Main.scorePanel.scoreInt != scoreBeforeDrop;
         if (accepted)
         {
             Stats.Drops++;

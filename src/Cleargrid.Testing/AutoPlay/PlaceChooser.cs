@@ -14,7 +14,7 @@ public static class PlaceChooser
     /// The best place on <paramref name="board"/> for the pieces of <paramref name="slots"/> that can
     /// be picked up, leaving out the places <paramref name="refused"/> names; false when none fits.
     /// </summary>
-    public static bool TryChoose(Board board, PreViewer[] slots, RefusedPlaces refused, out PlaceChoice best)
+    public static bool TryChoose(Board board, TraySlot[] slots, RefusedPlaces refused, out PlaceChoice best)
     {
         best = default;
         bool found = false;
@@ -22,12 +22,12 @@ public static class PlaceChooser
         {
             var slot = slots[s];
             // A dimmed piece fits nowhere and an empty slot has nothing to take.
-            if (slot.state != PreViewer.State.Show || slot.listBlock.Count == 0) continue;
+            if (slot.state != TraySlot.State.Show || slot.listBlock.Count == 0) continue;
             var piece = slot.listBlock;
             for (int r = 0; r < board.numberRow; r++)
                 for (int c = 0; c < board.numberCol; c++)
                 {
-                    if (board.InvalidPoint(piece, r, c) || refused.Contains(s, r, c)) continue;
+                    if (board.CannotFitAt(piece, r, c) || refused.Contains(s, r, c)) continue;
                     int lines = LinesAt(board, piece, r, c);
                     // Rows and columns are scanned upward and rightward, so a later place wins only on lines.
                     if (found && lines <= best.lines) continue;
@@ -39,13 +39,13 @@ public static class PlaceChooser
     }
 
     /// <summary>How many rows and columns the piece completes with its anchor on (row, col).</summary>
-    public static int LinesAt(Board board, List<CellUnit> piece, int row, int col)
+    public static int LinesAt(Board board, List<Square> piece, int row, int col)
     {
         int n = 0;
         for (int i = 0; i < board.numberRow; i++)
-            if (board.isRowFullTest(i, piece, row, col)) n++;
+            if (board.RowFullWithPiece(i, piece, row, col)) n++;
         for (int i = 0; i < board.numberCol; i++)
-            if (board.isColFullTest(i, piece, row, col)) n++;
+            if (board.ColumnFullWithPiece(i, piece, row, col)) n++;
         return n;
     }
 }

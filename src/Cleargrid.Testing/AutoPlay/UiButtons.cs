@@ -34,7 +34,7 @@ internal static class UiButtons
             var list = found[i] switch
             {
                 Button b => b.onClick,
-                OnClickCanvasButton o => o.onClick,
+                ZoomButton o => o.onClick,
                 _ => null,
             };
             if (list == null) continue;

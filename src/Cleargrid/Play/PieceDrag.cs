@@ -1,0 +1,384 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
+using Cleargrid.Engine.Input;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Rules;
+using Cleargrid.Services;
+
+namespace Cleargrid.Play;
+
+/// <summary>
+/// Turns touches into turns. It follows one finger at a time: a finger that comes down on a tray
+/// slot picks its piece up, and this component drags its own copy of the piece, grown from a small
+/// size to board size, a little above the fingertip (the mouse holds it by the point it took it
+/// by, under the pointer). Over a free place the landing shadow and the
+/// lines the piece would complete are shown; on release the piece is placed there, or else the
+/// slot's squares fly home.
+/// </summary>
+public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
+{
+    public enum State { Free = 0, Drag = 1 }
+
+    /// <summary>The longest the final slide of a placed piece into its cells takes.</summary>
+    public const float MaxDropSlide = 0.09f;
+
+    public Camera camera = null!;
+    /// <summary>Board size of a square: the local scale of a full-size dragged square and of placed squares.</summary>
+    public float scale = 1f;
+    /// <summary>Size of the dragged piece at the moment it is picked up.</summary>
+    public float scaleSmall = 0.55f;
+    /// <summary>How far above the fingertip the piece's centre is held, in world units.</summary>
+    public float distanceTouch = 1.7f;
+    /// <summary>Seconds to grow from <see cref="scaleSmall"/> to <see cref="scale"/>.</summary>
+    public float duration = 0.1f;
+    public List<Square> listBlock = new();
+    /// <summary>Per copy, its offset from the piece's centre at full size, in cells.</summary>
+    public Vector2[] listBlockLocalPos = Array.Empty<Vector2>();
+    public int selected;
+    public Vector3 v3touch;
+    public int row, col;
+    public ShadowView shadowView = null!;
+    public Board grid = null!;
+    public Tray tray = null!;
+    public SquarePool squarePool = null!;
+    public Coroutine? ScaleUpAnim;
+    public bool isScaling;
+    public bool groundAccepted;
+    public BoardCell cellAccepted = new(0, 0);
+    public BoardCell? lastHighlightCell;
+    /// <summary>World units per second of the final slide of placed squares.</summary>
+    public float speedMoveDrop = 60f;
+    public State state = State.Free;
+    public BlockSprites blockSprites = null!;
+    public RaycastHit hit;
+    public int heldTouchId = -1;
+
+    // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
+    static readonly int[] TutorialStep1Cells = { 34 };
+    static readonly int[] TutorialStep2Cells = { 18, 19, 20, 26, 34 };
+
+    // A piece held by the mouse keeps the point it was taken by under the pointer: the pointer is
+    // aimed with its tip and hides nothing (a finger instead holds its piece distanceTouch above
+    // itself). That point, in full-size cells from the piece's centre.
+    bool heldByMouse;
+    Vector2 grip;
+
+    // The record that lastHighlightCell points at once set: updated in place, so a drag that
+    // crosses many cells makes no new one per cell.
+    readonly BoardCell highlightCell = new(0, 0);
+
+    protected override void Start()
+    {
+        heldTouchId = -1;
+        listBlock = new List<Square>();
+        var registry = GameRegistry.Instant;
+        shadowView = registry.shadowView;
+        grid = registry.grid;
+        tray = registry.tray;
+        squarePool = registry.squarePool;
+        blockSprites = registry.blockSprites;
+        row = grid.numberRow;
+        col = grid.numberCol;
+    }
+
+    void IUpdatable.Update()
+    {
+        int count = InputHelper.touchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = InputHelper.GetTouch(i);
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    // The second click of a piece carried by clicks places it.
+                    if (heldTouchId == ClickFinger) { ClickSecond(touch.fingerId, i); break; }
+                    // The mouse takes over from the keys: their piece goes home first.
+                    if (heldTouchId == KeyFinger) PutBack();
+                    if (heldTouchId == -1) TouchBegan(touch.fingerId, i);
+                    break;
+                case TouchPhase.Moved:
+                    if (touch.fingerId == heldTouchId) TouchMove(i);
+                    break;
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (touch.fingerId == heldTouchId)
+                    {
+                        // A click on a piece (a press let go where it went down) carries it on.
+                        if (touch.phase == TouchPhase.Ended && CarryOnClick(touch)) break;
+                        TouchEnded();
+                        heldTouchId = -1;
+                    }
+                    break;
+            }
+        }
+        if (heldTouchId == KeyFinger) KeyStep();
+        else if (heldTouchId == ClickFinger) ClickStep();
+    }
+
+    // Idle until a finger or the keys take a piece; a held piece is followed every frame.
+    double IFrameDemand.NextFrameIn => heldTouchId == -1 ? FrameDemand.Never : 0;
+
+    void TouchBegan(int touchId, int index)
+    {
+        var touch = InputHelper.GetTouch(index);
+        v3touch = new Vector3(touch.position.X, touch.position.Y, 0f);
+        var cam = Camera.main;
+        if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
+        // Followed even if the slot turns the pick-up down: that finger then moves nothing.
+        heldTouchId = touchId;
+        pressAt = touch.position;
+        pressTravel = 0f;
+        heldByMouse = touch.type == TouchType.Mouse;
+        // The piece drawn under the press is the one taken, not the slot whose area holds the
+        // point (a piece on its way home may be over its neighbour's).
+        var drawn = tray.SlotDrawnAt(new Vector2(hit.point.X, hit.point.Y));
+        (drawn != null ? drawn.gameObject : hit.gameObject).SendMouseDown();
+    }
+
+    void TouchMove(int index)
+    {
+        var p = InputHelper.GetTouch(index).position;
+        v3touch = new Vector3(p.X, p.Y, 0f);
+        pressTravel = MathF.Max(pressTravel, Vector2.Distance(pressAt, new Vector2(p.X, p.Y)));
+        // While the piece grows it follows the finger by itself and no place is tested.
+        if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
+        SetBlockPos(HeldCentre(scale), scale);
+        CheckGround();
+    }
+
+    void TouchEnded()
+    {
+        if (listBlock.Count > 0) PlacePieceOnShadow();
+        GameRegistry.Instant.placementHint.HideAllBlock();
+    }
+
+    /// <summary>
+    /// A slot hands its piece over: copy it square by square where it stands, shrink the copy and
+    /// put it under the finger, and let it grow to board size.
+    /// </summary>
+    public void SetPiece(List<Square> listBlock0, Vector2 pos, int select, float viewScale)
+    {
+        selected = select;
+        state = State.Drag;
+        groundAccepted = false;
+        // A new piece never inherits the last drag's highlight: the cell it stopped on may be
+        // the first this piece is tested on, and its own lines must be shown there.
+        lastHighlightCell = null;
+        SetAllBlock();
+        listBlockLocalPos = new Vector2[listBlock0.Count];
+        for (int i = 0; i < listBlock0.Count; i++)
+        {
+            var source = listBlock0[i];
+            var p = source.transform.position;
+            var copy = squarePool.CreateABlock(new Vector2(p.X, p.Y), scale);
+            listBlock.Add(copy);
+            copy.indexRow = source.indexRow;
+            copy.indexCol = source.indexCol;
+            copy.SetLayer(GameConstants.selectingLayer);
+            listBlockLocalPos[i] = (new Vector2(p.X, p.Y) - pos) / viewScale;
+        }
+        if (heldByMouse) grip = GripAt(pos, viewScale);
+        ScaleBlock(scaleSmall);
+        SetBlockPos(HeldCentre(scaleSmall), scaleSmall);
+        if (ScaleUpAnim != null && isScaling) StopCoroutine(ScaleUpAnim);
+        ScaleUpAnim = StartCoroutine(ScaleUpBlock());
+        GameRegistry.Instant.placementHint.HideAllBlock();
+    }
+
+    IEnumerator ScaleUpBlock()
+    {
+        isScaling = true;
+        float elapsed = 0f;
+        while (elapsed < duration && listBlock.Count > 0)
+        {
+            elapsed += Time.deltaTime;
+            float s = scaleSmall + (scale - scaleSmall) * Math.Clamp(elapsed / duration, 0f, 1f);
+            ScaleBlock(s);
+            SetBlockPos(HeldCentre(s), s);
+            yield return null;
+        }
+        SetBlockPos(HeldCentre(scale), scale);
+        isScaling = false;
+    }
+
+    /// <summary>The world point of the finger, raised by <see cref="distanceTouch"/>.</summary>
+    public Vector2 GetFixedMousePos()
+    {
+        var w = camera.ScreenToWorldPoint(v3touch);
+        return new Vector2(w.X, w.Y + distanceTouch);
+    }
+
+    /// <summary>
+    /// Where the held piece's centre stands while it is <paramref name="size"/> large: above the
+    /// fingertip for a finger; for the mouse, wherever keeps the point it was taken by under the
+    /// pointer, the piece growing about that point.
+    /// </summary>
+    Vector2 HeldCentre(float size)
+    {
+        if (!heldByMouse) return GetFixedMousePos();
+        var w = camera.ScreenToWorldPoint(v3touch);
+        float m = Math.Min(size, scale) / scale;
+        return new Vector2(w.X - grip.X * m, w.Y - grip.Y * m);
+    }
+
+    // The point of the piece under the pointer at the pick-up, in full-size cells from its centre
+    // (the tray shows it viewScale large); a press on the slot beside the piece takes it by the
+    // nearest point of its squares.
+    Vector2 GripAt(Vector2 slotPos, float viewScale)
+    {
+        var w = camera.ScreenToWorldPoint(v3touch);
+        var g = (new Vector2(w.X, w.Y) - slotPos) / viewScale;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var l in listBlockLocalPos)
+        {
+            x0 = MathF.Min(x0, l.X - 0.5f); x1 = MathF.Max(x1, l.X + 0.5f);
+            y0 = MathF.Min(y0, l.Y - 0.5f); y1 = MathF.Max(y1, l.Y + 0.5f);
+        }
+        return new Vector2(Math.Clamp(g.X, x0, x1), Math.Clamp(g.Y, y0, y1));
+    }
+
+    void SetBlockPos(Vector2 pos, float newScale)
+    {
+        float m = Math.Min(newScale, scale) / scale;
+        int n = Math.Min(listBlock.Count, listBlockLocalPos.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var local = listBlockLocalPos[i];
+            listBlock[i].transform.position = new Vector3(pos.X + local.X * m, pos.Y + local.Y * m, 0f);
+        }
+    }
+
+    void ScaleBlock(float newScale)
+    {
+        var s = new Vector3(newScale, newScale, newScale);
+        for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.localScale = s;
+    }
+
+    void CheckGround()
+    {
+        if (FitsAtNearestCell())
+        {
+            groundAccepted = true;
+            shadowView.SetPiece(listBlock, cellAccepted.R, cellAccepted.C);
+            // Still over the same cell: the highlight computed for it stands.
+            if (lastHighlightCell != null && lastHighlightCell.R == cellAccepted.R && lastHighlightCell.C == cellAccepted.C) return;
+            var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
+            for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetSprite(normal, 1);
+            grid.ClearHighlight();
+            grid.HighlightLinesFor(listBlock, cellAccepted.R, cellAccepted.C);
+            highlightCell.R = cellAccepted.R;
+            highlightCell.C = cellAccepted.C;
+            lastHighlightCell = highlightCell;
+        }
+        else
+        {
+            groundAccepted = false;
+            grid.ClearHighlight();
+            shadowView.HideFromBlock(0);
+            lastHighlightCell = null;
+            var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
+            for (int i = 0; i < listBlock.Count; i++)
+                if (listBlock[i].ID != 1) listBlock[i].SetSprite(normal, 1);
+        }
+    }
+
+    /// <summary>
+    /// Snaps copy 0 to the nearest cell (an exact half goes to the even neighbour) and returns
+    /// true when the place is valid: the whole piece would land on empty cells of the board there.
+    /// </summary>
+    bool FitsAtNearestCell()
+    {
+        var p = listBlock[0].transform.position;
+        cellAccepted.C = (int)MathF.Round(p.X);
+        cellAccepted.R = (int)MathF.Round(p.Y);
+        return !grid.CannotFitAt(listBlock, cellAccepted.R, cellAccepted.C);
+    }
+
+    public void PlacePieceOnShadow()
+    {
+        CheckSelectedBlock();
+        SetAllBlock();
+        shadowView.HideFromBlock(0);
+        state = State.Free;
+    }
+
+    void CheckSelectedBlock()
+    {
+        var slot = tray.listView[selected];
+        bool tutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+        if (!groundAccepted || isScaling || !CheckPlaceInTuto())
+        {
+            slot.ShowAllBlock(listBlock);
+            if (tutorial)
+            {
+                GameRegistry.Instant.tutorial.StartFinger();
+                grid.ClearHighlight();
+            }
+            return;
+        }
+
+        var first = listBlock[0].transform.position;
+        var target0 = new Vector2(cellAccepted.C, cellAccepted.R);
+        float durationMove = Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), target0) / speedMoveDrop, MaxDropSlide);
+        var newCubeUnit = new List<Square>(listBlock.Count);
+        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            int r = cellAccepted.R + listBlock[i].indexRow - row0;
+            int c = cellAccepted.C + listBlock[i].indexCol - col0;
+            var p = listBlock[i].transform.position;
+            var b = squarePool.CreateABlock(new Vector2(p.X, p.Y), scale);
+            grid.grid[r, c] = b;
+            b.col = c;
+            b.row = r;
+            newCubeUnit.Add(b);
+            // On the board at once: every later test sees the square while it still slides.
+            b.DropDown(new Vector3(p.X, p.Y, 0f), new Vector3(c, r, 0f), durationMove);
+        }
+        bool isCollect = false;
+        grid.ClearFullLines(newCubeUnit, durationMove, ref isCollect);
+        slot.SetAllBlock();
+        slot.state = TraySlot.State.Null;
+        if (tutorial) GameRegistry.Instant.tutorial.Next();
+        else
+        {
+            tray.RecordMove(selected, cellAccepted.R, cellAccepted.C);
+            tray.CheckUpdateNewPiece();
+        }
+        // One landing sound for a drop that cleared a line, another for any other.
+        AudioController.Main?.PlaySound(isCollect ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
+    }
+
+    /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>
+    bool CheckPlaceInTuto()
+    {
+        if (MainState.typePlay != MainState.TypePlay.Tutorial) return true;
+        int[] allowed;
+        switch (GameRegistry.Instant.tutorial.state)
+        {
+            case Tutorial.State.Step1: allowed = TutorialStep1Cells; break;
+            case Tutorial.State.Step2: allowed = TutorialStep2Cells; break;
+            default: return false;
+        }
+        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            int r = cellAccepted.R + listBlock[i].indexRow - row0;
+            int c = cellAccepted.C + listBlock[i].indexCol - col0;
+            if (Array.IndexOf(allowed, r * row + c) < 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Hands every dragged copy back to the pool; the list itself stays in use.</summary>
+    public void SetAllBlock()
+    {
+        for (int i = 0; i < listBlock.Count; i++)
+        {
+            listBlock[i].SetLayer(GameConstants.freeLayer);
+            squarePool.SetCube(listBlock[i]);
+        }
+        listBlock.Clear();
+    }
+}

@@ -1,0 +1,239 @@
+using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
+using Cleargrid.Screens;
+
+namespace Cleargrid.Play;
+
+/// <summary>
+/// The tray of three slots below the board: deals a weighted piece into every empty slot, keeps
+/// the dimming of pieces that fit nowhere up to date, decides after every drop whether the game is
+/// over, and shows the one place of a picked-up piece that has only one.
+/// </summary>
+public sealed class Tray : Component
+{
+    public const string SlotName0 = "PreViewer0", SlotName1 = "PreViewer1", SlotName2 = "PreViewer2";
+
+    public ShapeCatalogue shapeCatalogue = null!;
+    /// <summary>The slots; entry i is the slot whose index is i.</summary>
+    public TraySlot[] listView = new TraySlot[3];
+    /// <summary>
+    /// This game's deal: its seed, its own generator and the type last dealt into each slot. The
+    /// pieces of a game depend only on its seed and its moves, so the rules can replay it.
+    /// </summary>
+    public readonly Deal deal = new(0);
+    /// <summary>This game's drops outside the tutorial, in order: with the seed, the whole game.</summary>
+    public readonly List<Move> moves = new(256);
+    /// <summary>
+    /// Whether <see cref="moves"/> holds the game from its first deal (a game that went on from
+    /// the tutorial's last board, or was restored without its record, does not).
+    /// </summary>
+    public bool movesFromStart;
+    long? nextSeed;
+
+    // The type last dealt into each slot; it stays after the piece is used (all O0 at a game's start).
+    public BlockTypes type0 { get => deal.LastDealt(0); set => deal.SetLastDealt(0, value); }
+    public BlockTypes type1 { get => deal.LastDealt(1); set => deal.SetLastDealt(1, value); }
+    public BlockTypes type2 { get => deal.LastDealt(2); set => deal.SetLastDealt(2, value); }
+    /// <summary>Per slot, the squares of a piece while it is being dealt; empty otherwise.</summary>
+    public List<Square> listUnit0 = new(), listUnit1 = new(), listUnit2 = new();
+
+    static readonly string[] names = { SlotName0, SlotName1, SlotName2 };
+
+    /// <summary>The next new game deals from this seed instead of one drawn from the shared random.</summary>
+    public void SetNextSeed(long seed) => nextSeed = seed;
+
+    /// <summary>
+    /// A new game's deal: from the seed set for it, else a fresh one from the shared random (so the
+    /// host's seed still repeats whole runs). The record of moves starts empty.
+    /// </summary>
+    public void StartNewDeal()
+    {
+        long seed = nextSeed ?? GameRandom.NextSeed();
+        nextSeed = null;
+        deal.Start(seed);
+        moves.Clear();
+        movesFromStart = true;
+    }
+
+    /// <summary>One accepted drop of the game in play, from slot <paramref name="slot"/> with its anchor on (row, col).</summary>
+    public void RecordMove(int slot, int row, int col) => moves.Add(new Move(slot, row, col));
+
+    public void Preload()
+    {
+        // A game that goes on from the tutorial's last board deals from a fresh seed too.
+        StartNewDeal();
+        movesFromStart = false;
+        listUnit0 = new List<Square>();
+        listUnit1 = new List<Square>();
+        listUnit2 = new List<Square>();
+    }
+
+    /// <summary>Deals a new piece into every empty slot, slot 0 first, then checks the dimming.</summary>
+    public void GetNewPieces()
+    {
+        int score = GameFlow.Main.scorePanel.scoreInt;
+        var pool = GameRegistry.Instant.squarePool;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            var slot = listView[i];
+            if (slot.state != TraySlot.State.Null) continue;
+            SetAllBlockFromList(DealList(i));
+            // Slots dealt earlier in this call already hold their new type when this one is drawn.
+            var type = shapeCatalogue.GetFixedRandomType(score);
+            SetDealtType(i, type);
+            var p = slot.transform.position;
+            var list = pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
+            SetDealList(i, list);
+            int turns = deal.DrawTurns();
+            slot.SetPiece(list, type, turns);
+            SetDealList(i, new List<Square>());
+            slot.state = TraySlot.State.Show;
+        }
+        CheckImpossiblePiece();
+    }
+
+    /// <summary>After an accepted drop: refill the used slot, test for the end, and dim again.</summary>
+    public void CheckUpdateNewPiece()
+    {
+        UpdatePieces();
+        CheckImpossiblePiece();
+    }
+
+    void UpdatePieces()
+    {
+        GetNewPieces();
+        CheckGameOver();
+    }
+
+    void CheckImpossiblePiece()
+    {
+        for (int i = 0; i < listView.Length; i++) listView[i].CheckImpossible();
+    }
+
+    public void CheckGameOver()
+    {
+        if (IsGameOver()) GameFlow.Main.gameOverPanel.GameOver(true);
+    }
+
+    /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
+    bool IsGameOver()
+    {
+        var grid = GameRegistry.Instant.grid;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            var slot = listView[i];
+            if (slot.state == TraySlot.State.Null) continue;
+            if (!grid.FitsNowhere(slot.listBlock)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The slot named <paramref name="viewName"/> was just picked up: if its piece has a single
+    /// place on the board, mark it; otherwise no hint.
+    /// </summary>
+    public void CheckHelp(string viewName)
+    {
+        var help = GameRegistry.Instant.placementHint;
+        for (int i = 0; i < listView.Length && i < names.Length; i++)
+        {
+            var slot = listView[i];
+            if (viewName == names[i] && slot.state == TraySlot.State.Show && !slot.FitsMoreThanOnce())
+            {
+                help.ShowHelp(slot.listBlock, slot.FirstFit());
+                return;
+            }
+        }
+        help.HideAllBlock();
+    }
+
+    /// <summary>Empties all three slots; the next deal fills them all.</summary>
+    public void SetAllBlock()
+    {
+        for (int i = 0; i < listView.Length; i++) listView[i].SetAllBlock();
+        for (int i = 0; i < listView.Length; i++) listView[i].state = TraySlot.State.Null;
+    }
+
+    /// <summary>Hands the squares of the list back to the pool; the list itself is left as it is.</summary>
+    public void SetAllBlockFromList(List<Square> listBlock)
+    {
+        var pool = GameRegistry.Instant.squarePool;
+        for (int i = 0; i < listBlock.Count; i++) pool.SetCube(listBlock[i]);
+    }
+
+    /// <summary>
+    /// The slot whose piece is drawn uppermost at <paramref name="world"/> (of two drawn alike,
+    /// the one pressed nearer a square's middle), or null. A press on a piece takes that piece
+    /// even where a neighbouring slot's touch area reaches: a piece flying home from the board
+    /// crosses its neighbours' areas on the way.
+    /// </summary>
+    public TraySlot? SlotDrawnAt(Vector2 world)
+    {
+        TraySlot? found = null;
+        int foundOrder = int.MinValue;
+        float foundDistance = float.MaxValue;
+        for (int i = 0; i < listView.Length; i++)
+        {
+            if (!listView[i].DrawnAt(world, out int order, out float distance)) continue;
+            if (found != null && (order < foundOrder || (order == foundOrder && distance >= foundDistance))) continue;
+            found = listView[i];
+            foundOrder = order;
+            foundDistance = distance;
+        }
+        return found;
+    }
+
+    // No decision depends on this today; it stays part of the tray's interface.
+    bool IsEmptyAll()
+    {
+        for (int i = 0; i < listView.Length; i++)
+            if (listView[i].state != TraySlot.State.Null) return false;
+        return true;
+    }
+
+    /// <summary>Three fresh pieces in place of whatever the tray holds.</summary>
+    public void ResetNewPieces()
+    {
+        SetAllBlock();
+        GetNewPieces();
+    }
+
+    /// <summary>Turns a piece 0, 1 or 2 quarter turns at random.</summary>
+    public void RotatePiece(List<Square> listUnitRotate)
+    {
+        int turns = GameRandom.Range(0, 3);
+        for (int t = 0; t < turns; t++)
+            for (int i = 0; i < listUnitRotate.Count; i++) listUnitRotate[i].RotateUnit();
+    }
+
+    /// <summary>True when none of the three pieces fits anywhere, whatever the slots' states (an empty slot fits nowhere).</summary>
+    bool NoneFits()
+    {
+        var grid = GameRegistry.Instant.grid;
+        bool none = true;
+        for (int i = 0; i < listView.Length; i++)
+            if (listView[i].listBlock.Count > 0 && !grid.FitsNowhere(listView[i].listBlock)) none = false;
+        return none;
+    }
+
+    /// <summary>How many of the three stored slot types are big pieces (the 3 × 3 block and the plus).</summary>
+    public int NumberBigPieces() => deal.BigInTray;
+
+    List<Square> DealList(int i) => i switch { 0 => listUnit0, 1 => listUnit1, _ => listUnit2 };
+
+    void SetDealList(int i, List<Square> list)
+    {
+        if (i == 0) listUnit0 = list;
+        else if (i == 1) listUnit1 = list;
+        else listUnit2 = list;
+    }
+
+    void SetDealtType(int i, BlockTypes type)
+    {
+        if (i == 0) type0 = type;
+        else if (i == 1) type1 = type;
+        else type2 = type;
+    }
+}

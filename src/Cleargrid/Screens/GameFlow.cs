@@ -1,0 +1,143 @@
+using Cleargrid.Anim;
+using Cleargrid.Core;
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Storage;
+using Cleargrid.Engine.Timing;
+using Cleargrid.Play;
+using Cleargrid.Services;
+
+namespace Cleargrid.Screens;
+
+/// <summary>
+/// The root of the game's screens and the conductor of a game. When the game scene starts it
+/// preloads the scene's components in a fixed order and starts the first game; after a game over
+/// or a restart the same <see cref="Reset"/> starts the next one. A game starts as the tutorial
+/// (first run), as the saved game restored, or as a new game: the board's tiles play their intro
+/// and three pieces are dealt a moment later.
+/// </summary>
+public sealed class GameFlow : Component
+{
+    /// <summary>Seconds from the start of a new game to its first deal, while the tiles pop up.</summary>
+    public const float FirstDealDelay = 0.7f;
+
+    static readonly RunLocal<GameFlow> mainCanvas = new();
+
+    public ScorePanel scorePanel = null!;
+    public GameOverPanel gameOverPanel = null!;
+    public PausePanel pausePanel = null!;
+    public RatePanel ratePanel = null!;
+    public FadeController fader = null!;
+    /// <summary>The statistics panel, opened from the pause menu and the game-over panel.</summary>
+    public StatsPanel statsPanel = null!;
+    /// <summary>The settings panel, over the pause menu, and the restart button's question.</summary>
+    public SettingsPanel settingsPanel = null!;
+    public RestartConfirm restartConfirm = null!;
+
+    // One wait for every new game of the run.
+    static readonly WaitForSeconds firstDealWait = new(FirstDealDelay);
+    // The first deal still to come, if any: a game that ends before it must not pass it on.
+    Coroutine? dealing;
+
+    /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
+    public static GameFlow Main => mainCanvas.Value!;
+
+    protected override void Awake() => mainCanvas.Value = this;
+
+    protected override void OnDestroy()
+    {
+        if (mainCanvas.Value == this) mainCanvas.Value = null;
+    }
+
+    protected override void Start()
+    {
+        // A first start writes a handful of defaults (the tutorial counter, the volumes, the
+        // window switches); one write for all of them, not one each, on the way to the first frame.
+        var store = KeyValueStore.Current;
+        store.BeginChanges();
+        try
+        {
+            Preload();
+            Reset(false);
+        }
+        finally { store.EndChanges(); }
+    }
+
+    void Preload()
+    {
+        MainState.state = MainState.State.Ingame;
+        // Decided before the registry's preload, so the tutorial prepares itself only when it runs.
+        CheckPreloadTutorial();
+        var reg = GameRegistry.Instant;
+        reg.Preload();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) reg.tutorial.Show();
+        scorePanel.Preload();
+        gameOverPanel.Preload();
+        pausePanel.CheckSound();
+        settingsPanel?.ApplyStored();
+    }
+
+    void CheckPreloadTutorial() =>
+        MainState.typePlay = Settings.GetTimePlay() == 0 ? MainState.TypePlay.Tutorial : MainState.TypePlay.Normal;
+
+    /// <summary>
+    /// Puts every screen back to its start and starts a game. <paramref name="isIngame"/> is true
+    /// for the next game after a game over or a restart (the score panel fades back in), false at
+    /// the scene's start (the panel shows at once).
+    /// </summary>
+    public void Reset(bool isIngame)
+    {
+        PlayTally.Main?.NewGame();
+        if (isIngame)
+        {
+            // The game being ended takes its pending work with it: a tutorial board still to open,
+            // the tutorial's finger, a first deal still to come.
+            GameRegistry.Instant?.tutorial?.Cancel();
+            StopCoroutine(dealing);
+            dealing = null;
+            MainState.state = MainState.State.Ingame;
+            fader.FadeInPanel(scorePanel.group);
+        }
+        else
+        {
+            scorePanel.group.alpha = 1f;
+            scorePanel.SetActive(true);
+        }
+        scorePanel.Reset();
+        gameOverPanel.Reset();
+        pausePanel.SetActive(false);
+        settingsPanel?.SetActive(false);
+        restartConfirm?.SetActive(false);
+        // A fade still under way (the restart's) goes on with its cover hidden.
+        fader.Reset();
+        ratePanel.SetActive(false);
+        EffectGrid();
+        // The adverts may be missing (a test's scene); the game plays on without them.
+        AdsController.Instance?.ShowBanner();
+    }
+
+    void EffectGrid()
+    {
+        // The tutorial has laid out its own board already.
+        if (MainState.typePlay != MainState.TypePlay.Normal) return;
+        var reg = GameRegistry.Instant;
+        var games = ServerGames.Current;
+        // The day's challenge is a new game on its own seed; the ordinary saved game waits for the game after it.
+        bool daily = games != null && games.BeginGame(reg.tray);
+        // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
+        // be restored leaves an empty board, which must become a new game, not a board with no pieces.
+        if (!daily && Settings.GetContinue() != 0 && reg.grid.LoadDataSave()) return;
+        if (!daily) games?.NewClassicGame(reg.tray);
+        reg.tray.StartNewDeal();
+        reg.screenCtr.StartNoAnim();
+        reg.screenCtr.StartAnim();
+        dealing = StartCoroutine(loadPieceDelay());
+    }
+
+    IEnumerator loadPieceDelay()
+    {
+        yield return firstDealWait;
+        dealing = null;
+        GameRegistry.Instant.tray.GetNewPieces();
+    }
+}

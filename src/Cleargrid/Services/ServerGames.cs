@@ -1,0 +1,107 @@
+using Cleargrid.Engine.Hosting;
+using Cleargrid.Engine.Services;
+using Cleargrid.Play;
+
+namespace Cleargrid.Services;
+
+/// <summary>
+/// Which server-dealt game is being played, if any: a new classic game takes a seed the server
+/// dealt ahead, so its moves can be verified at its end; the day's challenge is a game of its own
+/// that the ordinary saved game never sees. Without a server every game is local, as always.
+/// </summary>
+public sealed class ServerGames
+{
+    public const string ClassicBoard = "classic";
+    public const string DailyBoard = "daily";
+
+    static readonly RunLocal<ServerGames> current = new(static () => new ServerGames());
+
+    /// <summary>This run's record; null with no runtime.</summary>
+    public static ServerGames? Current => current.Value;
+
+    static IVerifiedGames? Client => GameRuntime.Current?.VerifiedGames;
+
+    /// <summary>Whether there is a server to deal games at all.</summary>
+    public static bool Available => Client != null;
+
+    DealtGame? pendingDaily;
+
+    /// <summary>The server game being played (classic or the day's challenge); null for a local game.</summary>
+    public DealtGame? Playing { get; private set; }
+
+    /// <summary>The game being played is the day's challenge: nothing of it goes under the ordinary saved-game keys.</summary>
+    public bool DailyRunning => Playing?.Board == DailyBoard;
+
+    /// <summary>The next game to start is the day's challenge.</summary>
+    public bool DailyNext => pendingDaily != null;
+
+    /// <summary>Asks for today's challenge (the answer comes on the main thread); false at once with no server.</summary>
+    public static bool AskDaily(Action<DealtGame?> done)
+    {
+        var client = Client;
+        if (client == null) return false;
+        client.RequestDaily(done);
+        return true;
+    }
+
+    /// <summary>The next game started is <paramref name="daily"/>, whatever the store holds.</summary>
+    public void QueueDaily(DealtGame daily) => pendingDaily = daily;
+
+    /// <summary>
+    /// A game is starting. Answers true when it is the day's challenge, dealt on its seed (the
+    /// caller then starts it as a new game and restores nothing).
+    /// </summary>
+    public bool BeginGame(Tray tray)
+    {
+        Playing = null;
+        if (pendingDaily == null) return false;
+        Playing = pendingDaily;
+        pendingDaily = null;
+        tray.SetNextSeed(Playing.Seed);
+        return true;
+    }
+
+    /// <summary>A new classic game: on a seed the server dealt ahead when one is at hand.</summary>
+    public void NewClassicGame(Tray tray)
+    {
+        var dealt = Client?.TakeClassicGame();
+        Playing = dealt;
+        if (dealt != null) tray.SetNextSeed(dealt.Seed);
+    }
+
+    /// <summary>The saved classic game came back; its server id with it (empty: a local game).</summary>
+    public void Restored(string gameId) =>
+        Playing = GameIdLooksRight(gameId) ? new DealtGame(gameId, 0, ClassicBoard) : null;
+
+    // The stored id goes back to the server as part of an address: only the form the server gives.
+    static bool GameIdLooksRight(string id)
+    {
+        if (id.Length == 0 || id.Length > 64) return false;
+        foreach (char c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;
+        return true;
+    }
+
+    /// <summary>The id to keep with the saved ordinary game ("" for a local one).</summary>
+    public string SavedGameId => Playing is { Board: ClassicBoard } p ? p.GameId : "";
+
+    /// <summary>
+    /// The game is lost with <paramref name="score"/>: a server game whose every move is recorded
+    /// goes to be verified, once. A game not recorded from its first deal cannot be, and stays local.
+    /// </summary>
+    public void GameOver(Tray tray, int score)
+    {
+        var game = Playing;
+        if (game == null) return;
+        // Kept for the daily's flag until the next game begins, but never handed over twice.
+        Playing = game with { GameId = "" };
+        if (!tray.movesFromStart || game.GameId.Length == 0) return;
+        var moves = new PlayedMove[tray.moves.Count];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            var m = tray.moves[i];
+            moves[i] = new PlayedMove(m.Slot, m.Row, m.Col);
+        }
+        Client?.GameFinished(new PlayedGame(game.GameId, game.Board, moves, Math.Max(0, score)));
+    }
+}

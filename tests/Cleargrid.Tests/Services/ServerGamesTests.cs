@@ -1,0 +1,200 @@
+using Cleargrid.Tests.Testing;
+
+namespace Cleargrid.Tests.Services;
+
+/// <summary>
+/// Whole games on the headless host with dealt games: a classic game dealt by the server is handed
+/// back with moves that replay to its score, also after a quit and restore; the day's challenge
+/// never touches the ordinary saved game, and the ordinary game comes back after it.
+/// </summary>
+public sealed class ServerGamesTests
+{
+    static readonly string[] OrdinaryKeys =
+        { Settings.KeyContinue, Settings.KeyContinueData, Settings.KeyContinueDeal, PlayTally.KeyContinueStats, Settings.KeyContinueGameId };
+
+    static readonly DealtGame Classic = new("classic-1", 777, ServerGames.ClassicBoard);
+    static readonly DealtGame Today = new("daily-1", 4242, ServerGames.DailyBoard);
+
+    static AutoPlayer Player(RecordingVerifiedGames? verified, IKeyValueStore store)
+    {
+        store.SetInt(Settings.KeyTimePlay, 1); // past the tutorial: the first game is a new classic game
+        var o = AutoPlayOptions.Fast(3);
+        o.MenuChance = 0;
+        o.VerifiedGames = verified;
+        return new AutoPlayer(o, store);
+    }
+
+    static void Until(AutoPlayer p, Func<bool> done, string what, int frames = 40000)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return;
+            p.Frame();
+        }
+        Assert.Fail("never: " + what);
+    }
+
+    static string[] Snapshot(IKeyValueStore s) =>
+        OrdinaryKeys.Select(k => $"{k}={s.HasKey(k)}|{s.GetInt(k, -1)}|{s.GetString(k, "?")}").ToArray();
+
+    static void Tap(AutoPlayer p, SceneObject? button, string what)
+    {
+        Until(p, () => p.Tap(button), "a press reaching " + what, 600);
+        Until(p, () => !p.Tapping, "the tap on " + what, 60);
+        p.Frames(2);
+    }
+
+    static void Pause(AutoPlayer p)
+    {
+        p.HandsOff = true;
+        Until(p, () => !p.Tapping, "the hand at rest", 200);
+        p.Frames(90); // the count-up ends and saves
+        var canvas = GameFlow.Main;
+        Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
+        Until(p, () => MainState.state == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+    }
+
+    static SceneObject DailyButton(bool fromPause) =>
+        UiButtons.Find(fromPause ? GameFlow.Main.pausePanel.gameObject : GameFlow.Main.gameOverPanel.gameObject, "DailyClick")!;
+
+    static void AssertVerifies(PlayedGame game, DealtGame dealt, int score)
+    {
+        Assert.Equal((dealt.GameId, dealt.Board, (long)score), (game.GameId, game.Board, game.Score));
+        var outcome = Replay.Run(dealt.Seed, game.Moves.Select(m => new Move(m.Slot, m.Row, m.Col)).ToList());
+        Assert.True(outcome.Legal, outcome.Error);
+        Assert.Equal(score, outcome.Score);
+        Assert.True(outcome.GameOver);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_daily_leaves_the_ordinary_saved_game_as_it_was_and_both_verify(bool fromPause)
+    {
+        var verified = new RecordingVerifiedGames { Daily = Today };
+        verified.Classic.Enqueue(Classic);
+        var store = new MemoryKeyValueStore();
+        using var p = Player(verified, store);
+        var tray = () => GameRegistry.Instant.tray;
+
+        string[] before;
+        if (fromPause)
+        {
+            Until(p, () => MainState.state == MainState.State.Ingame && tray().moves.Count >= 4, "four drops");
+            Pause(p);
+            before = Snapshot(store);
+        }
+        else
+        {
+            Until(p, () => MainState.state == MainState.State.GameOver, "the classic game's end");
+            AssertVerifies(Assert.Single(verified.Finished), Classic, GameFlow.Main.gameOverPanel.score);
+            p.HandsOff = true;
+            Until(p, () => !p.Tapping, "the hand at rest", 200);
+            before = Snapshot(store);
+        }
+        Tap(p, DailyButton(fromPause), "the daily button");
+        Assert.Equal(1, verified.DailyAsks);
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily starting", 600);
+        Assert.Equal(Today.Seed, tray().deal.Seed);
+        var started = Snapshot(store);
+        // Starting it kept the ordinary game as it stands: the same board, deal and id (only its play time moves on).
+        Assert.Equal(before.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), started.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
+
+        p.HandsOff = false;
+        Until(p, () => MainState.state == MainState.State.GameOver, "the daily's end");
+        Assert.Equal(started, Snapshot(store));
+        AssertVerifies(verified.Finished[^1], Today, GameFlow.Main.gameOverPanel.score);
+
+        // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
+        Until(p, () => MainState.state == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
+        if (!fromPause)
+        {
+            Assert.Null(ServerGames.Current!.Playing);
+            return;
+        }
+        var saved = SavedGameText.Parse(store.GetString(Settings.KeyContinueData, ""))!;
+        Assert.Equal(saved.score, GameFlow.Main.scorePanel.scoreInt);
+        Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
+        Until(p, () => MainState.state == MainState.State.GameOver, "the ordinary game's end");
+        Assert.Equal(2, verified.Finished.Count);
+        AssertVerifies(verified.Finished[^1], Classic, GameFlow.Main.gameOverPanel.score);
+    }
+
+    [Theory]
+    [InlineData(false, DailyLabel.NoServer)]
+    [InlineData(true, DailyLabel.Offline)]
+    public void Without_a_daily_the_button_says_why_and_nothing_changes(bool server, string label)
+    {
+        var verified = server ? new RecordingVerifiedGames() : null;
+        var store = new MemoryKeyValueStore();
+        using var p = Player(verified, store);
+        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 2, "two drops");
+        Pause(p);
+        var before = Snapshot(store);
+        Tap(p, DailyButton(true), "the daily button");
+        verified?.Deliver();
+        p.Frames(60);
+        Assert.Equal(label, GameFlow.Main.pausePanel.dailyLabel!.text);
+        Assert.Equal(MainState.State.Pause, MainState.state);
+        Assert.False(ServerGames.Current!.DailyNext || ServerGames.Current.DailyRunning);
+        Assert.Equal(before, Snapshot(store));
+    }
+
+    /// <summary>
+    /// What the button says before it is pressed, after, and at the next opening: without a server
+    /// "No server" from the first opening on; with one the offer, "Offline" when no challenge came,
+    /// and the offer again at the next opening (it asks afresh). The game-over panel says the same
+    /// from its first showing.
+    /// </summary>
+    [Theory]
+    [InlineData(false, DailyLabel.NoServer, DailyLabel.NoServer, DailyLabel.NoServer)]
+    [InlineData(true, DailyLabel.Offer, DailyLabel.Offline, DailyLabel.Offer)]
+    public void The_daily_button_says_where_the_challenge_stands_from_the_first_opening(bool server, string opened, string pressed, string reopened)
+    {
+        var verified = server ? new RecordingVerifiedGames() : null;
+        using var p = Player(verified, new MemoryKeyValueStore());
+        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 2, "two drops");
+        var pause = GameFlow.Main.pausePanel;
+        Pause(p);
+        Assert.Equal(opened, pause.dailyLabel!.text);
+        Tap(p, DailyButton(true), "the daily button");
+        verified?.Deliver();
+        p.Frames(10);
+        Assert.Equal(pressed, pause.dailyLabel.text);
+
+        Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
+        Until(p, () => MainState.state == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Pause(p);
+        Assert.Equal(reopened, pause.dailyLabel.text);
+
+        Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
+        p.HandsOff = false;
+        Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
+        Assert.Equal(opened, GameFlow.Main.gameOverPanel.dailyLabel!.text);
+    }
+
+    [Fact]
+    public void A_dealt_game_quit_and_restored_still_verifies_and_a_local_one_is_not_handed_over()
+    {
+        var verified = new RecordingVerifiedGames();
+        verified.Classic.Enqueue(Classic);
+        var store = new MemoryKeyValueStore();
+        using var p = Player(verified, store);
+        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 5, "five drops");
+        Pause(p);
+        Assert.Equal(Classic.GameId, store.GetString(Settings.KeyContinueGameId, ""));
+        int launches = p.Stats.Launches;
+        // Quit saves the game; the player starts the app again on the same store.
+        Tap(p, UiButtons.Find(GameFlow.Main.pausePanel.gameObject, "ExitGame"), "quit");
+        Assert.Equal(launches + 1, p.Stats.Launches);
+        p.HandsOff = false;
+        Until(p, () => MainState.state == MainState.State.GameOver, "the restored game's end");
+        Assert.True(GameRegistry.Instant.tray.movesFromStart);
+        AssertVerifies(Assert.Single(verified.Finished), Classic, GameFlow.Main.gameOverPanel.score);
+        // No dealt game left: the next game stays local.
+        Until(p, () => MainState.state == MainState.State.Ingame, "the next game", 2000);
+        Until(p, () => MainState.state == MainState.State.GameOver, "the local game's end");
+        Assert.Single(verified.Finished);
+    }
+}
