@@ -7,8 +7,8 @@ using Cleargrid.Screens;
 namespace Cleargrid.Core;
 
 /// <summary>
-/// The parts of the game scene, for the drag, the tray, the board and the animation routines,
-/// which still reach each other through <see cref="Instant"/> rather than taking what they need
+/// The parts of the game scene, for the drag, the tray and its slots, the board, the key actions
+/// and the tutorial, which still reach each other through <see cref="Instant"/> rather than taking what they need
 /// from their scene (see <see cref="Dependencies"/>). It takes every part from the scene itself.
 /// </summary>
 public sealed class GameRegistry : Component, IResolvesDependencies

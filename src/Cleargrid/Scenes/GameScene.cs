@@ -97,8 +97,8 @@ public static class GameScene
         SaveNotice.Build(ui.transform);
         scene.Provide(FaderSceneParts.Build(ui.transform));
 
-        // What the drag, the tray, the board and the animations still reach through until they
-        // take their parts from the scene themselves.
+        // What the drag, the tray, the board, the keys and the tutorial still reach through until
+        // they take their parts from the scene themselves.
         var reg = new SceneObject("MainController");
         reg.AddComponent<GameRegistry>();
         scene.Provide(TutorialSceneParts.Build().tutorial);
