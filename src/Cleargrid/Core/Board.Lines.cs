@@ -86,8 +86,9 @@ public sealed partial class Board
     /// the complete columns, then rows, highlights and removes them (they fly away after
     /// <see cref="waitDelete"/> + <paramref name="timeWait"/>), and hands the score on.
     /// <paramref name="isCollect"/> becomes true when a line was cleared and is never reset here.
+    /// Answers how many lines went.
     /// </summary>
-    public void ClearFullLines(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
+    public int ClearFullLines(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
     {
         centreList.Clear();
         listColDeleted.Clear();
@@ -125,6 +126,7 @@ public sealed partial class Board
         }
         PlayTally.Main?.Drop(n);
         GameFlow.Main.scorePanel.SetNewScore(score, newCubeUnit.Count);
+        return n;
     }
 
     public bool ColumnFullAfterDrop(int col, List<Square> newCubeUnit) => Lines.ColumnFull(new DroppedView(this, newCubeUnit, null), col);

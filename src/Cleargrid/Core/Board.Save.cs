@@ -117,11 +117,7 @@ public sealed partial class Board
             for (int c = 0; c < numberCol; c++)
             {
                 if (!savedCells[r * numberCol + c]) continue;
-                var unit = squarePool.CreateABlock(new Vector2(c, r), 1f);
-                grid[r, c] = unit;
-                unit.SetSprite(normal, 1);
-                unit.row = r;
-                unit.col = c;
+                PutSquare(r, c)?.SetSprite(normal, 1);
             }
         GameFlow.Main.scorePanel.SetScoreContinue(savedScore);
         PlayTally.Main?.Restore();

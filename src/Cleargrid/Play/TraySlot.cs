@@ -9,11 +9,11 @@ namespace Cleargrid.Play;
 
 /// <summary>
 /// One tray slot below the board: shows a piece small and centred on the slot, pops it in when it
-/// is dealt, dims it while it fits nowhere, hands it to the drag when it is touched, and flies its
+/// is dealt, dims it while it fits nowhere, readies it for the drag that takes it, and flies its
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPiece"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrameDemand
+public sealed class TraySlot : Component, IUpdatable, IFrameDemand
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -231,13 +231,13 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
     }
 
     /// <summary>
-    /// The finger came down on this slot. Only a piece that fits somewhere can be taken, and only
-    /// while a game is being played. The drag copies the piece where it stands at full tray size,
-    /// then the slot's own squares wait out of sight.
+    /// Whether the piece can be taken now, readied for the drag when it can: only a piece that
+    /// fits somewhere, and only while a game is being played. A pop-in or a flight home still
+    /// running is cut short, so the piece stands at its home at full tray size for the drag to copy.
     /// </summary>
-    public void OnMouseDown()
+    public bool ReadyToTake()
     {
-        if (state != State.Show || MainState.state != MainState.State.Ingame) return;
+        if (state != State.Show || MainState.state != MainState.State.Ingame) return false;
         FollowSlot();
         StopPopIn();
         if (goHome != null && isRunningHome)
@@ -248,11 +248,11 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
                 listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
             ScaleBlock(scale);
         }
-        GameRegistry.Instant.pieceDrag.SetPiece(listBlock, SlotPos, index, scale);
-        HideAllBlock();
-        if (MainState.typePlay == MainState.TypePlay.Tutorial) GameRegistry.Instant.tutorial.StopFinger();
-        GameRegistry.Instant.tray.CheckHelp(gameObject.name);
+        return true;
     }
+
+    /// <summary>The slot's world point, where its piece is centred.</summary>
+    public Vector2 Position => SlotPos;
 
     void StopPopIn()
     {
