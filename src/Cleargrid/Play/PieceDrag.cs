@@ -339,40 +339,70 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     /// </summary>
     void Drop()
     {
-        var slot = tray.listView[selected];
-        bool tutorialPlay = MainState.typePlay == MainState.TypePlay.Tutorial;
-        var outcome = PlaceOutcome.Refused(Placement.Fit.OffBoard);
-        if (groundAccepted && !isScaling && CheckPlaceInTuto())
+        if (groundAccepted && !isScaling && CheckPlaceInTuto(listBlock, cellAccepted)
+            && Land(selected, listBlock, cellAccepted, SlideTime(listBlock, cellAccepted)).Placed) return;
+        tray.listView[selected].ShowAllBlock(listBlock);
+        if (MainState.typePlay == MainState.TypePlay.Tutorial)
         {
-            var first = listBlock[0].transform.position;
-            var target0 = new Vector2(cellAccepted.C, cellAccepted.R);
-            float slide = Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), target0) / speedMoveDrop, MaxDropSlide);
-            outcome = grid.Place(listBlock, cellAccepted, slide);
+            tutorial.StartFinger();
+            grid.ClearHighlight();
         }
-        if (!outcome.Placed)
-        {
-            slot.ShowAllBlock(listBlock);
-            if (tutorialPlay)
-            {
-                tutorial.StartFinger();
-                grid.ClearHighlight();
-            }
-            return;
-        }
+    }
+
+    /// <summary>
+    /// A recorded move played again with no hand on it (a replay, a driver): slot
+    /// <see cref="Move.Slot"/>'s piece goes from the tray straight onto its cell, as a drop there
+    /// would put it, and the turn goes on as after any drop. A piece held meanwhile goes home
+    /// first. Null when the slot has no piece to take now (empty, dimmed, or no game in play) or
+    /// the tutorial's board does not take that drop; otherwise what the board did with it.
+    /// </summary>
+    public PlaceOutcome? PlayMove(Move move)
+    {
+        if (move.Slot < 0 || move.Slot >= tray.listView.Length) return null;
+        PutBack();
+        var slot = tray.listView[move.Slot];
+        if (!slot.ReadyToTake()) return null;
+        moveCell.R = move.Row;
+        moveCell.C = move.Col;
+        if (!CheckPlaceInTuto(slot.listBlock, moveCell)) return null;
+        return Land(move.Slot, slot.listBlock, moveCell, SlideTime(slot.listBlock, moveCell));
+    }
+
+    // The cell of a move being played again; reused, as moves come many a game.
+    readonly BoardCell moveCell = new(0, 0);
+
+    // The final slide of a placed piece: its anchor's way to its cell at speedMoveDrop, never long.
+    float SlideTime(List<Square> piece, BoardCell cell)
+    {
+        var first = piece[0].transform.position;
+        return Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(cell.C, cell.R)) / speedMoveDrop, MaxDropSlide);
+    }
+
+    /// <summary>
+    /// One turn's landing, however the move was made: the board places the piece, and when it
+    /// did, the slot hands its squares back and is empty, the tray deals again and looks for the
+    /// end (in the tutorial the next board comes instead), and the landing is heard.
+    /// </summary>
+    PlaceOutcome Land(int slotIndex, List<Square> piece, BoardCell cell, float slide)
+    {
+        var outcome = grid.Place(piece, cell, slide);
+        if (!outcome.Placed) return outcome;
+        var slot = tray.listView[slotIndex];
         slot.SetAllBlock();
         slot.state = TraySlot.State.Null;
-        if (tutorialPlay) tutorial.Next();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) tutorial.Next();
         else
         {
-            tray.RecordMove(selected, cellAccepted.R, cellAccepted.C);
+            tray.RecordMove(slotIndex, cell.R, cell.C);
             tray.CheckUpdateNewPiece();
         }
         // One landing sound for a drop that cleared a line, another for any other.
         AudioController.Main?.PlaySound(outcome.Lines > 0 ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
+        return outcome;
     }
 
     /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>
-    bool CheckPlaceInTuto()
+    bool CheckPlaceInTuto(List<Square> piece, BoardCell cell)
     {
         if (MainState.typePlay != MainState.TypePlay.Tutorial) return true;
         int[] allowed;
@@ -382,11 +412,11 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
             case Tutorial.State.Step2: allowed = TutorialStep2Cells; break;
             default: return false;
         }
-        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
-        for (int i = 0; i < listBlock.Count; i++)
+        int row0 = piece[0].indexRow, col0 = piece[0].indexCol;
+        for (int i = 0; i < piece.Count; i++)
         {
-            int r = cellAccepted.R + listBlock[i].indexRow - row0;
-            int c = cellAccepted.C + listBlock[i].indexCol - col0;
+            int r = cell.R + piece[i].indexRow - row0;
+            int c = cell.C + piece[i].indexCol - col0;
             if (Array.IndexOf(allowed, r * row + c) < 0) return false;
         }
         return true;
