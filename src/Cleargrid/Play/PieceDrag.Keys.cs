@@ -1,5 +1,4 @@
 using Cleargrid.Core;
-using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Play;
 
@@ -119,7 +118,7 @@ public sealed partial class PieceDrag
         if (isScaling) { keyAimPending = true; return; }
         keyAimPending = false;
         ShowHeld(keyCentre);
-        // The anchor stands less than half a cell off its cell: the place tested is the aimed one.
+        // The place tested is the aimed cell itself, not one found from where the piece is drawn.
         CheckGround();
     }
 

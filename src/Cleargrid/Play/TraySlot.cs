@@ -1,6 +1,5 @@
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Rules;
