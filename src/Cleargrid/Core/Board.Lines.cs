@@ -148,10 +148,6 @@ public sealed partial class Board
         return false;
     }
 
-    /// <summary>Whether a held square would land on (r, c) with the anchor on (mainRow, mainCol).</summary>
-    public bool HeldSquareLandsOn(int r, int c, List<Square> listUnit, int mainRow, int mainCol) =>
-        Placement.Covers(new UnitPiece(listUnit), mainRow, mainCol, r, c);
-
     /// <summary>Takes row <paramref name="r"/> off the board now; its squares fly after the delay.</summary>
     public void ClearRow(int r, float timeWait)
     {

@@ -53,7 +53,6 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     public float speedMoveDrop = 60f;
     public State state = State.Free;
     public BlockSprites blockSprites = null!;
-    public RaycastHit hit;
     public int heldTouchId = -1;
     public Tutorial tutorial = null!;
     public PlacementHint placementHint = null!;
@@ -130,7 +129,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         var touch = InputHelper.GetTouch(index);
         v3touch = new Vector3(touch.position.X, touch.position.Y, 0f);
         var cam = Camera.main;
-        if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
+        if (cam == null || !Physics.Raycast(cam, v3touch, out var hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         heldTouchId = touchId;
         pressAt = touch.position;

@@ -180,27 +180,6 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
         for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.localScale = s;
     }
 
-    /// <summary>A quarter turn of the whole piece in place, without centring it again.</summary>
-    public void RotatePieceOne()
-    {
-        FollowSlot();
-        var slot = SlotPos;
-        for (int i = 0; i < listBlock.Count; i++)
-        {
-            listBlock[i].RotateUnit();
-            var p = listBlock[i].transform.position;
-            if (i < listBlockPos.Count) listBlockPos[i] = new Vector2(p.X, p.Y);
-            if (i < listBlockLocalPos.Length) listBlockLocalPos[i] = new Vector2(p.X, p.Y) - slot;
-        }
-    }
-
-    /// <summary>Turns the piece a given number of quarter turns; unlike a deal it turns the square shapes too.</summary>
-    public void RotatePieceHardTime(int newRotateTime)
-    {
-        rotateTime = newRotateTime;
-        for (int t = 0; t < newRotateTime; t++) RotatePieceOne();
-    }
-
     /// <summary>
     /// Whether one of this slot's squares is drawn over <paramref name="world"/> (parked squares
     /// are not drawn there; a piece flying home is): the uppermost such square's drawing order,
