@@ -22,8 +22,9 @@ public static class Seeder
     {
         var watch = Stopwatch.StartNew();
         await store.InitializeAsync(CancellationToken.None);
-        long now = SqlStore.Micros(DateTimeOffset.UtcNow);
-        int day = Periods.DayOf(DateTimeOffset.UtcNow);
+        DateTimeOffset today = TimeProvider.System.GetUtcNow();
+        long now = SqlStore.Micros(today);
+        int day = Periods.DayOf(today);
         var periods = new (Span Span, int Period)[] { (Span.All, 0), (Span.Weekly, Periods.WeekOfDay(day)), (Span.Daily, day) };
         var random = new Random(20270101);
         if (store.Dialect is SqliteDialect)

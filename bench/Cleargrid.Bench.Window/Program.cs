@@ -90,7 +90,7 @@ public static unsafe class Program
             // From the third frame on, the next one waits in the input poll for an event.
             if (wait && f == 2) Raylib.EnableEventWaiting();
             Raylib.EndDrawing();
-            if (double.IsNaN(firstFrameUnixMs)) firstFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+            if (double.IsNaN(firstFrameUnixMs)) firstFrameUnixMs = (TimeProvider.System.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalMilliseconds;
         }
         long peak = Cleargrid.Desktop.PeakMemory.Kb();
         Raylib.UnloadTexture(tex);

@@ -38,7 +38,7 @@ public sealed class WindowRun
         var run = new WindowRun();
         if (File.Exists(timesFile)) File.Delete(timesFile);
         // From just before the process is made to its first drawn frame, on the same wall clock.
-        double launched = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        double launched = (TimeProvider.System.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalMilliseconds;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();

@@ -24,12 +24,15 @@ internal sealed class FatalError
     Action? flush;
     volatile bool saveAsked;
     int handled;
+    readonly TimeProvider clock;
 
     /// <param name="console">Where the player's one line goes (standard error, which the log also gets).</param>
     /// <param name="toLog">Writes into the log only (the error's whole trace).</param>
     /// <param name="logPath">The log file named in the line; null when there is none.</param>
-    public FatalError(TextWriter console, Action<string> toLog, string? logPath)
+    /// <param name="clock">Gives the local time the log names; the system's by default.</param>
+    public FatalError(TextWriter console, Action<string> toLog, string? logPath, TimeProvider? clock = null)
     {
+        this.clock = clock ?? TimeProvider.System;
         this.console = console;
         this.toLog = toLog;
         this.logPath = logPath;
@@ -72,7 +75,7 @@ internal sealed class FatalError
             Log($"a further error while stopping: {error}\n");
             return ExitCode;
         }
-        Log($"cleargrid stopped on an unexpected error at {DateTime.Now:yyyy-MM-dd HH:mm:ss}:\n{error}\n");
+        Log($"cleargrid stopped on an unexpected error at {clock.GetLocalNow():yyyy-MM-dd HH:mm:ss}:\n{error}\n");
         if (save != null)
         {
             if (onGameThread) TrySave();

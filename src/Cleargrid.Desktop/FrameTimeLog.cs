@@ -37,7 +37,7 @@ internal sealed class FrameTimeLog
     public void Drawn(DrawList list)
     {
         if (double.IsNaN(firstGameFrameUnixMs) && SceneManager.activeSceneName == Cleargrid.Core.Loading.GameSceneName)
-            firstGameFrameUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+            firstGameFrameUnixMs = (TimeProvider.System.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalMilliseconds;
         Count(list);
     }
 

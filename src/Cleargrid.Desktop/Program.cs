@@ -39,7 +39,7 @@ public static class Program
         JitProfile.Start();
 #endif
         var fatal = StartLog(folders.Data);
-        folders.MoveOldData(Console.Error);
+        folders.MoveOldData(Console.Error, StartupWork.DataFiles);
         // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
         ScriptedTouchFeed? script = null;
         if (cli.ScriptPath != null)
@@ -116,7 +116,7 @@ public static class Program
     /// </summary>
     static FatalError StartLog(string dataFolder)
     {
-        var log = RunLog.Open(dataFolder, Console.Error, DateTime.Now);
+        var log = RunLog.Open(dataFolder, Console.Error, TimeProvider.System.GetLocalNow().DateTime);
         Console.SetError(TextWriter.Synchronized(log));
         var fatal = new FatalError(Console.Error, text => { lock (log) log.WriteFileOnly(text); }, log.FilePath);
         int gameThread = Environment.CurrentManagedThreadId;
@@ -144,7 +144,7 @@ public static class Program
         try
         {
             // The config and the history are made before the services are handed over, so they are there once they are.
-            return host.Run(work, made => new CleargridGame(made, work.Config, work.History));
+            return host.Run(work, made => new CleargridGame(made, work.Config, work.History, work.Verified));
         }
         finally
         {

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Language;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using Cleargrid.Services.History;
 using Cleargrid.Services.Sounds;
@@ -32,8 +33,16 @@ internal sealed class StartupWork
     readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
 
+    /// <summary>
+    /// The files this host's services keep in the data folder: the store and the local
+    /// leaderboard's scores (earlier versions kept them beside the config file).
+    /// </summary>
+    public static readonly string[] DataFiles = [FileKeyValueStore.DefaultFileName, LocalGameServices.FileName];
+
     public GameConfig Config { get; private set; } = new();
     public PlayHistory? History { get; private set; }
+    /// <summary>The server that deals and verifies games, when one is set.</summary>
+    public IVerifiedGames? Verified { get; private set; }
     public Task<HostServices> Services => services.Task;
     /// <summary>The window icon's pixels (<see cref="AppIcon.WindowPixels"/>).</summary>
     public Task<byte[]> Icon => icon.Task;
@@ -70,6 +79,7 @@ internal sealed class StartupWork
             // With a server set, the leaderboard and the dealt games are the server's.
             var server = Config.Server.Length == 0 ? null : OnlineServices(Config.Server, folders.Data);
             online = server?.games as IDisposable;
+            Verified = server?.verified;
             services.SetResult(new HostServices
             {
                 Store = new FileKeyValueStore(folders.Data),
@@ -79,7 +89,6 @@ internal sealed class StartupWork
                 // screen (the pause menu, the game-over card) some 50 ms of CPU, so a tip stays 10 s.
                 Ads = new HouseAds(Config.PlayTips, "Cleargrid", tipSeconds: 10f),
                 GameServices = server?.games ?? new LocalGameServices(folders.Data),
-                VerifiedGames = server?.verified,
                 Sheets = sheets,
                 Seed = seed,
                 SystemReducesMotion = DesktopMotion.AnimationsOff(),

@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Storage;
 using Cleargrid.Online.Wire;
 using System.Security.Cryptography;
 using System.Text.Json;
@@ -43,7 +44,7 @@ public sealed class DeviceCredentials
         string? damage;
         try
         {
-            var bytes = AtomicFile.Read(path);
+            var bytes = ClientFile.Read(path);
             if (bytes != null)
             {
                 var stored = JsonSerializer.Deserialize(bytes, OnlineJson.Default.StoredDevice);
@@ -66,7 +67,7 @@ public sealed class DeviceCredentials
         }
 
         var made = Create();
-        string? aside = damage != null ? AtomicFile.SetAside(path) : null;
+        string? aside = damage != null ? ClientFile.SetAside(path) : null;
         if (damage != null && aside == null)
         {
             errors.WriteLine($"{FileName}: damaged ({damage}) and cannot be moved aside; signing in as a new device for this run only");
@@ -75,7 +76,7 @@ public sealed class DeviceCredentials
         try
         {
             Directory.CreateDirectory(dataFolder);
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new StoredDevice(made.DeviceId, made.Secret), OnlineJson.Default.StoredDevice));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new StoredDevice(made.DeviceId, made.Secret), OnlineJson.Default.StoredDevice), durable: true);
             if (damage != null)
                 errors.WriteLine($"{FileName}: damaged ({damage}); kept as {Path.GetFileName(aside)} and a new device identity made");
         }

@@ -168,16 +168,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         else client.SignIn(ok => { if (ok) Fetch(); else done(null); });
     }
 
-    public void GameFinished(PlayedGame game)
-    {
-        var moves = new Move[game.Moves.Count];
-        for (int i = 0; i < moves.Length; i++)
-        {
-            var m = game.Moves[i];
-            moves[i] = new Move(m.Slot, m.Row, m.Col);
-        }
-        client.Outbox.Add(game.GameId, game.Board, moves, game.Score);
-    }
+    public void GameFinished(PlayedGame game) => client.Outbox.Add(game.GameId, game.Board, game.Moves, game.Score);
 
     /// <summary>Delivers the server's answers on this thread; the ticker calls it once a frame.</summary>
     public void Pump() => client.Pump();

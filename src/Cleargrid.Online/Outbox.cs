@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Storage;
 using Cleargrid.Online.Wire;
 using Cleargrid.Rules;
 using System.Text.Json;
@@ -145,7 +146,7 @@ public sealed class Outbox
         var list = new List<FinishedGame>();
         try
         {
-            var bytes = AtomicFile.Read(path);
+            var bytes = ClientFile.Read(path);
             if (bytes == null) return list;
             foreach (var g in JsonSerializer.Deserialize(bytes, OnlineJson.Default.ListFinishedGame) ?? list)
                 if (GameIds.IsUsable(g.GameId)) list.Add(g);
@@ -154,7 +155,7 @@ public sealed class Outbox
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             // The games in it are the player's: keep the file beside, never overwrite it.
-            var aside = AtomicFile.SetAside(path);
+            var aside = ClientFile.SetAside(path);
             fileUntouchable = aside == null;
             errors.WriteLine(aside != null
                 ? $"{FileName}: damaged ({e.Message}); kept as {Path.GetFileName(aside)}, starting with an empty outbox"
@@ -173,7 +174,7 @@ public sealed class Outbox
         if (fileUntouchable) return;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(games, OnlineJson.Default.ListFinishedGame));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(games, OnlineJson.Default.ListFinishedGame), durable: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

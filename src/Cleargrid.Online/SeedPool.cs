@@ -1,3 +1,4 @@
+using Cleargrid.Engine.Storage;
 using Cleargrid.Online.Wire;
 using Cleargrid.Rules;
 using System.Text.Json;
@@ -86,7 +87,7 @@ public sealed class SeedPool
         var list = new List<ServerGame>();
         try
         {
-            var bytes = AtomicFile.Read(path);
+            var bytes = ClientFile.Read(path);
             if (bytes == null) return list;
             foreach (var g in JsonSerializer.Deserialize(bytes, OnlineJson.Default.ListServerGame) ?? list)
                 if (IsPlayable(g)) list.Add(g);
@@ -94,7 +95,7 @@ public sealed class SeedPool
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             // Only seeds: losing them costs the player nothing but a few local games.
-            var aside = AtomicFile.SetAside(path);
+            var aside = ClientFile.SetAside(path);
             errors.WriteLine($"{FileName}: damaged ({e.Message}); {(aside != null ? "kept as " + Path.GetFileName(aside) + ", " : "")}starting with no seeds");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,7 +113,7 @@ public sealed class SeedPool
     {
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(games, OnlineJson.Default.ListServerGame));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(games, OnlineJson.Default.ListServerGame), durable: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

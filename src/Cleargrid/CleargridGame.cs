@@ -2,6 +2,7 @@ using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Rules;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
 using Cleargrid.Services.History;
@@ -19,11 +20,14 @@ public sealed class CleargridGame : IDisposable
     public GameRuntime Runtime { get; }
 
     /// <param name="history">The player's finished games; null keeps them in memory for this run.</param>
-    public CleargridGame(HostServices services, GameConfig? config = null, PlayHistory? history = null)
+    /// <param name="verified">The server that deals games and verifies them; null plays every game locally.</param>
+    public CleargridGame(HostServices services, GameConfig? config = null, PlayHistory? history = null,
+        IVerifiedGames? verified = null)
     {
         Runtime = new GameRuntime(services);
         GameConfig.Current = config ?? new GameConfig();
         PlayHistory.Current = history ?? new PlayHistory();
+        ServerGames.Client = verified;
         GameScenes.RegisterAll();
     }
 

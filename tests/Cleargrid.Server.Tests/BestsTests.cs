@@ -1,4 +1,5 @@
 using Cleargrid.Server.Ranking;
+using Microsoft.Extensions.Time.Testing;
 using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
@@ -19,11 +20,11 @@ public sealed class BestsTests
         using var host = new ServerHost(backend);
         var ann = await host.NewPlayerAsync("Ann");
         // Monday: a short game.
-        host.Clock.Set(new DateTimeOffset(2027, 1, 4, 9, 0, 0, TimeSpan.Zero));
+        host.Clock.SetUtcNow(new DateTimeOffset(2027, 1, 4, 9, 0, 0, TimeSpan.Zero));
         long low = (long)(await ann.PlayAsync(maxMoves: 3))["score"]!;
 
         // Wednesday, the same week: a longer one beats it everywhere.
-        host.Clock.Set(new DateTimeOffset(2027, 1, 6, 9, 0, 0, TimeSpan.Zero));
+        host.Clock.SetUtcNow(new DateTimeOffset(2027, 1, 6, 9, 0, 0, TimeSpan.Zero));
         DateTimeOffset highAt = host.Clock.GetUtcNow();
         JsonNode high = await ann.PlayAsync(maxMoves: 40);
         long best = (long)high["score"]!;
@@ -32,7 +33,7 @@ public sealed class BestsTests
             Assert.True((bool)high["spans"]![span]!["newBest"]!, span);
 
         // Thursday: a short game again is the day's best only.
-        host.Clock.Set(new DateTimeOffset(2027, 1, 7, 9, 0, 0, TimeSpan.Zero));
+        host.Clock.SetUtcNow(new DateTimeOffset(2027, 1, 7, 9, 0, 0, TimeSpan.Zero));
         JsonNode again = await ann.PlayAsync(maxMoves: 3);
         Assert.False((bool)again["spans"]!["all"]!["newBest"]!);
         Assert.False((bool)again["spans"]!["weekly"]!["newBest"]!);
@@ -145,7 +146,7 @@ public sealed class BestsTests
         var ann = await host.NewPlayerAsync("Ann");
         // Dealt on Sunday evening, the last day of a week; sent on Monday morning.
         var sunday = new DateTimeOffset(2027, 1, 3, 23, 59, 30, TimeSpan.Zero);
-        host.Clock.Set(sunday);
+        host.Clock.SetUtcNow(sunday);
         var (classic, classicSeed) = await ann.NewGameAsync();
         var (daily, dailySeed) = await ann.NewGameAsync("daily");
         host.Clock.Advance(TimeSpan.FromMinutes(1));
@@ -168,8 +169,8 @@ public sealed class BestsTests
         Assert.Equal(new[] { $"0 {sundayDay + 1}", $"1 {sundayDay}" }, days.Select(r => string.Join(' ', r)));
 
         // Seen from Sunday, by this server and by one reading the database afresh.
-        using var restarted = host.Beside(new ManualClock(sunday));
-        host.Clock.Set(sunday);
+        using var restarted = host.Beside(new FakeTimeProvider(sunday));
+        host.Clock.AdjustTime(sunday);
         foreach (Player who in new[] { ann, await restarted.NewPlayerAsync() })
         {
             Assert.Equal(dailyScore, ScoreOf(await who.TopAsync("daily", "daily")));

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
@@ -31,7 +32,7 @@ public sealed class BoardTests
         await Totals(ann, all: 1, weekly: 1, daily: 0);
 
         // The Sunday after, one second before midnight, still the same week; then a new one.
-        host.Clock.Set(new DateTimeOffset(2027, 1, 10, 23, 59, 59, TimeSpan.Zero));
+        host.Clock.SetUtcNow(new DateTimeOffset(2027, 1, 10, 23, 59, 59, TimeSpan.Zero));
         await Totals(ann, all: 1, weekly: 1, daily: 0);
         host.Clock.Advance(TimeSpan.FromSeconds(1));
         await Totals(ann, all: 1, weekly: 0, daily: 0);

@@ -1,5 +1,4 @@
 using Cleargrid.Rules;
-using Cleargrid.Server.Games;
 
 namespace Cleargrid.Server.Tests;
 
@@ -11,10 +10,10 @@ namespace Cleargrid.Server.Tests;
 public static class Play
 {
     /// <param name="shift">Turns the slot order by this much, for another game from the same deal.</param>
-    public static (PlayedMove[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue, int shift = 0)
+    public static (Move[] Moves, long Score) Out(long seed, int maxMoves = int.MaxValue, int shift = 0)
     {
         var round = new Round(seed);
-        var moves = new List<PlayedMove>();
+        var moves = new List<Move>();
         while (!round.Over && moves.Count < maxMoves)
         {
             bool played = false;
@@ -22,8 +21,9 @@ public static class Play
             {
                 int slot = (moves.Count + tried + shift) % 3;
                 if (!Placement.FirstFit(round.Board, round.Slot(slot), out int row, out int col)) continue;
-                Assert.Null(round.Play(new Move(slot, row, col)));
-                moves.Add(new PlayedMove(slot, row, col));
+                var move = new Move(slot, row, col);
+                Assert.Null(round.Play(move));
+                moves.Add(move);
                 played = true;
             }
             if (!played) break;
@@ -32,12 +32,12 @@ public static class Play
     }
 
     /// <summary>The shortest start of the game from this seed that scores exactly <paramref name="score"/>, if any.</summary>
-    public static PlayedMove[]? ToScore(long seed, long score)
+    public static Move[]? ToScore(long seed, long score)
     {
         var (moves, _) = Out(seed, 200);
         for (int n = 1; n <= moves.Length; n++)
         {
-            long s = Replay.Run(seed, moves[..n].Select(m => new Move(m.Slot, m.Row, m.Col)).ToArray()).Score;
+            long s = Replay.Run(seed, moves[..n]).Score;
             if (s == score) return moves[..n];
             if (s > score) return null;
         }

@@ -1,4 +1,4 @@
-using Cleargrid.Server.Games;
+using Cleargrid.Rules;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
@@ -55,7 +55,7 @@ public sealed class Player
         return ((string)game["gameId"]!, (long)game["seed"]!);
     }
 
-    public Task<HttpResponseMessage> SubmitAsync(string gameId, IReadOnlyList<PlayedMove> moves, long score) =>
+    public Task<HttpResponseMessage> SubmitAsync(string gameId, IReadOnlyList<Move> moves, long score) =>
         SendAsync(HttpMethod.Post, $"/v1/games/{gameId}/result",
             new { moves = moves.Select(m => new { slot = m.Slot, row = m.Row, col = m.Col }), score });
 

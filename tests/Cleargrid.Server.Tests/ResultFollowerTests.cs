@@ -1,5 +1,6 @@
 using Cleargrid.Server.Ranking;
 using Cleargrid.Server.Store;
+using Microsoft.Extensions.Time.Testing;
 using Npgsql;
 
 namespace Cleargrid.Server.Tests;
@@ -22,7 +23,7 @@ public sealed class ResultFollowerTests
         await using var store = new SqlStore(new PostgresDialect(db.ConnectionString));
         await store.InitializeAsync(CancellationToken.None);
         var rankings = new Rankings(store);
-        var clock = new ManualClock(ServerHost.Start);
+        var clock = new FakeTimeProvider(ServerHost.Start);
         var follower = new ResultFollower(store, rankings, clock);
         await follower.StartAsync();
         var boards = new List<RankedBoard>();

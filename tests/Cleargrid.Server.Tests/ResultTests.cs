@@ -1,4 +1,4 @@
-using Cleargrid.Server.Games;
+using Cleargrid.Rules;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -96,10 +96,10 @@ public sealed class ResultTests
         var player = await host.NewPlayerAsync();
         var (id, _) = await player.NewGameAsync();
 
-        var many = Enumerable.Repeat(new PlayedMove(0, 0, 0), 51).ToArray();
+        var many = Enumerable.Repeat(new Move(0, 0, 0), 51).ToArray();
         await Player.FailsAsync(await player.SubmitAsync(id, many, 0), 413, "too-many-moves");
 
-        var huge = Enumerable.Repeat(new PlayedMove(0, 0, 0), 400).ToArray();
+        var huge = Enumerable.Repeat(new Move(0, 0, 0), 400).ToArray();
         await Player.FailsAsync(await player.SubmitAsync(id, huge, 0), 413, "body-too-large");
 
         // Without a declared length the body is counted as it comes: leading spaces, which the JSON

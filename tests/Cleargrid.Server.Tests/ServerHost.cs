@@ -1,9 +1,11 @@
+using Cleargrid.Server.Operations;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Cleargrid.Server.Tests;
 
@@ -22,11 +24,11 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     private readonly PgDatabase? _ownDatabase;
     private readonly bool _ownDir;
 
-    public ServerHost(string backend = "sqlite", Dictionary<string, string?>? settings = null, ManualClock? clock = null,
+    public ServerHost(string backend = "sqlite", Dictionary<string, string?>? settings = null, FakeTimeProvider? clock = null,
         string? dataDir = null, string? postgres = null, bool kestrel = false)
     {
         Backend = backend;
-        Clock = clock ?? new ManualClock(Start);
+        Clock = clock ?? new FakeTimeProvider(Start);
         _ownDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("cleargrid-server-").FullName;
         _settings = new Dictionary<string, string?>
@@ -56,12 +58,12 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     public string Backend { get; }
-    public ManualClock Clock { get; }
+    public FakeTimeProvider Clock { get; }
     public string DataDir { get; }
     public string? Postgres { get; }
 
     /// <summary>Another server on the same database (and signing key), as a second process would be.</summary>
-    public ServerHost Beside(ManualClock? clock = null) =>
+    public ServerHost Beside(FakeTimeProvider? clock = null) =>
         new(Backend, new Dictionary<string, string?>(_settings), clock ?? Clock, DataDir, Postgres);
 
     public Task<Player> NewPlayerAsync(string? name = null) => Player.SignInAsync(CreateClient(), name);
@@ -76,7 +78,28 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         {
             services.RemoveAll<TimeProvider>();
             services.AddSingleton<TimeProvider>(Clock);
+            KeepRetentionToItsTest(services);
         });
+    }
+
+    // The fake clock fires its timers as a test moves it, so retention's own round would run
+    // beside whatever a test does when it rolls days over. It stays made (its test runs the
+    // rounds itself, with the counts it expects) but its loop does not run in these hosts.
+    private static void KeepRetentionToItsTest(IServiceCollection services)
+    {
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (services[i].ServiceType != typeof(IHostedService) || services[i].ImplementationFactory is not { } make) continue;
+            services[i] = ServiceDescriptor.Singleton<IHostedService>(sp =>
+                make(sp) is IHostedService made and not Retention ? made : new RoundsByHand());
+        }
+    }
+
+    private sealed class RoundsByHand : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private readonly StartLog _startLog = new();

@@ -1,3 +1,5 @@
+using Cleargrid.Server.Ranking;
+using Microsoft.Extensions.Time.Testing;
 using Npgsql;
 using System.Text.Json.Nodes;
 
@@ -17,12 +19,12 @@ public sealed class SeveralProcessesTests
         await bob.TopAsync();
 
         long annScore = (long)(await ann.PlayAsync(maxMoves: 25))["score"]!;
-        await WaitForTotal(bob, 1);
+        await WaitForTotal(bob, 1, one.Clock);
         Assert.Equal(ann.Id, (long)(await bob.TopAsync())["entries"]![0]!["playerId"]!);
 
         long bobScore = (long)(await bob.PlayAsync(maxMoves: 60))["score"]!;
         Assert.NotEqual(annScore, bobScore);
-        await WaitForTotal(ann, 2);
+        await WaitForTotal(ann, 2, one.Clock);
         var top = await ann.TopAsync();
         var (high, low) = bobScore > annScore ? (bob, ann) : (ann, bob);
         Assert.Equal([high.Id, low.Id], top["entries"]!.AsArray().Select(e => (long)e!["playerId"]!));
@@ -59,7 +61,7 @@ public sealed class SeveralProcessesTests
         }
         await ann.PlayAsync(maxMoves: 10);
 
-        await WaitForTotal(bob, 1);
+        await WaitForTotal(bob, 1, one.Clock);
     }
 
     [PostgresFact]
@@ -76,7 +78,7 @@ public sealed class SeveralProcessesTests
         int today = Cleargrid.Server.Ranking.Periods.DayOf(host.Clock.GetUtcNow());
         await (await ResultFollowerTests.Results.BeginAsync(host.Postgres!, ann.Id, 1_000_000, today, game)).CommitAsync();
 
-        await WaitForTotal(bob, 2);
+        await WaitForTotal(bob, 2, host.Clock);
         var first = (await bob.TopAsync())["entries"]![0]!;
         Assert.Equal((ann.Id, "Ann", 1_000_000L, game), ((long)first["playerId"]!, (string)first["name"]!, (long)first["score"]!, (string)first["gameId"]!));
     }
@@ -98,14 +100,19 @@ public sealed class SeveralProcessesTests
         await Task.WhenAll(players.Select(p => p.PlayAsync(maxMoves: 20)));
         server.Process.Kill();
 
-        await WaitForTotal(reader, players.Length);
+        await WaitForTotal(reader, players.Length, host.Clock);
     }
 
     // A notice crosses between the processes in a moment (a lost connection takes a second to come
-    // back); wait a bounded while for it.
-    private static async Task WaitForTotal(Player reader, int total)
+    // back); wait a bounded while for it. What came with no notice the reader's server reads from
+    // the database every FollowEvery of its clock, the test's fake one: each round moves it on by that.
+    private static async Task WaitForTotal(Player reader, int total, FakeTimeProvider clock)
     {
-        for (int i = 0; i < 250 && (int)(await reader.TopAsync())["total"]! != total; i++) await Task.Delay(20);
+        for (int i = 0; i < 250 && (int)(await reader.TopAsync())["total"]! != total; i++)
+        {
+            clock.Advance(RankingService.FollowEvery);
+            await Task.Delay(20);
+        }
         Assert.Equal(total, (int)(await reader.TopAsync())["total"]!);
     }
 }

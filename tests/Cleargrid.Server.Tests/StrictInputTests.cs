@@ -1,4 +1,4 @@
-using Cleargrid.Server.Games;
+using Cleargrid.Rules;
 using System.Text;
 using System.Text.Json.Nodes;
 
@@ -128,11 +128,11 @@ public sealed class StrictInputTests
         ? string.Join(" | ", a.InnerExceptions.Select(Flatten))
         : e.Message + (e.InnerException is { } inner ? " | " + Flatten(inner) : "");
 
-    private static string Fill(string template, PlayedMove[] moves, long score)
+    private static string Fill(string template, Move[] moves, long score)
     {
-        string Move(PlayedMove m) => $"{{\"slot\":{m.Slot},\"row\":{m.Row},\"col\":{m.Col}}}";
-        string rest = string.Concat(moves.Skip(1).Select(m => "," + Move(m)));
-        return template.Replace("MOVES", "[" + string.Join(",", moves.Select(Move)) + "]")
+        string Json(Move m) => $"{{\"slot\":{m.Slot},\"row\":{m.Row},\"col\":{m.Col}}}";
+        string rest = string.Concat(moves.Skip(1).Select(m => "," + Json(m)));
+        return template.Replace("MOVES", "[" + string.Join(",", moves.Select(Json)) + "]")
             .Replace("REST", rest)
             .Replace("SLOT0", moves[0].Slot.ToString()).Replace("ROW0", moves[0].Row.ToString()).Replace("COL0", moves[0].Col.ToString())
             .Replace("SCORE", score.ToString());

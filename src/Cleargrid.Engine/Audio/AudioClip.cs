@@ -23,7 +23,7 @@ public sealed class AudioClip
         totalSamples = samples.Length;
     }
 
-    /// <summary>A mono clip made in pieces as it plays; <paramref name="head"/> is its opening.</summary>
+    /// <summary>A mono clip made in chunks as it plays; <paramref name="head"/> is its opening.</summary>
     public AudioClip(string name, short[] head, int frequency, int totalSamples, Func<IClipReader> open)
         : this(name, head, frequency)
     {

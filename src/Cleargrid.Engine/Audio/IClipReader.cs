@@ -2,7 +2,7 @@ namespace Cleargrid.Engine.Audio;
 
 /// <summary>
 /// Hands out a streamed clip's samples in order, going round again at the end of a loop. The
-/// host feeds its playback from it a piece at a time, on the main thread.
+/// host feeds its playback from it a chunk at a time, on the main thread.
 /// </summary>
 public interface IClipReader
 {

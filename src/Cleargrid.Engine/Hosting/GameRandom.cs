@@ -14,8 +14,8 @@ public static class GameRandom
     /// <summary>Uniform number in [a, b].</summary>
     public static float Range(float a, float b) => a + (b - a) * value;
 
-    /// <summary>A new game's deal seed: uniform in [0, 2^53), so any JSON client carries it exactly.</summary>
-    public static long NextSeed() => Rng.NextInt64(0, 1L << 53);
+    /// <summary>Uniform integer in [a, b); a when b ≤ a.</summary>
+    public static long Range(long a, long b) => b <= a ? a : Rng.NextInt64(a, b);
 
     /// <summary>Uniform number in [0, 1].</summary>
     public static float value => (float)(Rng.Next(0, (1 << 24) + 1) / (double)(1 << 24));

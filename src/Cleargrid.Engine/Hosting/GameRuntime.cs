@@ -55,7 +55,6 @@ public sealed class GameRuntime : IDisposable
     object?[] locals = new object?[16];
     public IAdsClient? Ads => Services.Ads;
     public IGameServicesClient? GameServices => Services.GameServices;
-    public IVerifiedGames? VerifiedGames => Services.VerifiedGames;
 
     public Scene? CurrentScene { get; private set; }
     public Scene PersistentScene { get; } = new("DontDestroyOnLoad");

@@ -18,15 +18,14 @@ public sealed class HostServices
     public IClipboard? Clipboard;
     /// <summary>The window's fullscreen and vertical sync switches; null where the host has no window.</summary>
     public IWindowSettings? Window;
-    public IClock Clock = new SystemClock();
+    /// <summary>The wall clock: today's date and the time of day, wherever the game asks (a test's stands where it puts it).</summary>
+    public TimeProvider Clock = TimeProvider.System;
     /// <summary>How wide the host's font draws a text (a fixed glyph table with no font of its own).</summary>
     public ITextMeasure Text = GlyphWidthTable.Shared;
     /// <summary>The language tag the player's system asks for ("de_DE.UTF-8", "ja-JP"); the headless host speaks English.</summary>
     public string SystemLanguage = "en";
     public IAdsClient? Ads;
     public IGameServicesClient? GameServices;
-    /// <summary>Server-dealt games and their verifying; none plays every game locally.</summary>
-    public IVerifiedGames? VerifiedGames;
     /// <summary>Sprite sheets the host has ready (painting them ahead, say); null gives the runtime empty ones.</summary>
     public ResourceSheets? Sheets;
     /// <summary>The window's size in pixels when the game starts (later sizes come as events); 0 keeps the default.</summary>

@@ -7,7 +7,7 @@ public enum HostEventKind
     PointerMove,
     PointerUp,
     PointerCancel,
-    /// <summary>The mouse moved with no button held (where it points, for a piece carried without a press).</summary>
+    /// <summary>The mouse moved with no button held (where it points, for something carried without a press).</summary>
     PointerHover,
     Key,
     Resize,

@@ -17,7 +17,7 @@ public enum HostKey
     PadA, PadB, PadStart,
     /// <summary>The pad's left and right shoulder buttons.</summary>
     PadPrevious, PadNext,
-    /// <summary>The mouse's right button: puts back a piece carried by clicks.</summary>
+    /// <summary>The mouse's right button: the game's "put back" for what a click picked up.</summary>
     PointerBack,
     /// <summary>Opens the settings panel (over the pause menu), or closes it when open.</summary>
     Settings,

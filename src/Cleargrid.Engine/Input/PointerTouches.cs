@@ -9,7 +9,7 @@ namespace Cleargrid.Engine.Input;
 /// there, let go — as it learns of it; <see cref="Poll"/> then gives one touch a frame: began on
 /// the frame after a press, moved or stationary while held, ended on the frame after a release.
 /// A press and its release between two frames is not lost: the frame after it begins, the next
-/// one ends, so buttons, the board and the tray all see a whole tap. Several quick taps inside one
+/// one ends, so buttons and every other touch reader see a whole tap. Several quick taps inside one
 /// frame play out one phase change a frame, in order. It is told window pixels (top-left); the
 /// touches it gives are in the game's screen points, turned by the camera's one conversion.
 /// </summary>

@@ -35,5 +35,6 @@ public static class App
     public static bool IsWebLink(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
 
-    public static DateTime UtcNow => GameRuntime.Current?.Services.Clock.UtcNow ?? DateTime.UtcNow;
+    /// <summary>The current universal time, from the running game's clock (the system's with no game).</summary>
+    public static DateTime UtcNow => (GameRuntime.Current?.Services.Clock ?? TimeProvider.System).GetUtcNow().UtcDateTime;
 }

@@ -14,12 +14,13 @@ public static class DamagedFile
     /// ("the <paramref name="what"/> PATH is damaged (<paramref name="problem"/>); <paramref name="kept"/>, …").
     /// Answers where it went, or null when it could not be moved: then writing over it would
     /// destroy what it holds, and the caller must keep this run's changes in memory only.
+    /// The name's stamp is <paramref name="clock"/>'s universal time.
     /// </summary>
-    public static string? SetAside(string path, string what, string problem, string kept, TextWriter errors)
+    public static string? SetAside(string path, string what, string problem, string kept, TextWriter errors, TimeProvider clock)
     {
         try
         {
-            string target = MoveAside(path);
+            string target = MoveAside(path, clock.GetUtcNow());
             errors.WriteLine($"cleargrid: the {what} {path} is damaged ({problem}); {kept}, the old file is kept as {target}");
             return target;
         }
@@ -30,9 +31,9 @@ public static class DamagedFile
         }
     }
 
-    static string MoveAside(string path)
+    static string MoveAside(string path, DateTimeOffset now)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path), ext = Path.GetExtension(path);
         string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
         for (int n = 2; File.Exists(target); n++) target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");

@@ -1,8 +1,8 @@
 namespace Cleargrid.Engine.Storage;
 
 /// <summary>
-/// Where the game keeps what it writes (<see cref="Data"/>: the store, the saved game in it, the
-/// scores) and what a packager writes for it (<see cref="Config"/>: the config file). By default
+/// Where the game keeps what it writes (<see cref="Data"/>: the store, the saved game in it, and
+/// whatever else the host's services keep) and what a packager writes for it (<see cref="Config"/>: the config file). By default
 /// the two are the platform's folders for each: on Linux $XDG_DATA_HOME/Cleargrid (or
 /// ~/.local/share/Cleargrid) and $XDG_CONFIG_HOME/Cleargrid (or ~/.config/Cleargrid); on Windows
 /// the local and the roaming application-data folders; on macOS both are
@@ -57,24 +57,28 @@ public sealed class DataFolders
     static string PlatformFolder(Environment.SpecialFolder folder) =>
         Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
 
-    // Everything earlier versions wrote beside the config file: the store and the scores, with
-    // the damaged copies of either that were set aside.
-    // The scores file is the local leaderboard's (a stand-in the desktop host wires); its name is
-    // written here too so the move does not depend on which services a host plugs in.
-    const string ScoresFileName = "local-scores.txt";
-
-    static bool IsOurData(string name) =>
-        name == FileKeyValueStore.DefaultFileName || name == ScoresFileName
-        || (name.EndsWith(".txt", StringComparison.Ordinal)
-            && (name.StartsWith("store.damaged", StringComparison.Ordinal) || name.StartsWith("local-scores.damaged", StringComparison.Ordinal)));
+    // One of the files earlier versions wrote beside the config file, or a damaged copy of one
+    // that was set aside (NAME.damaged….EXT).
+    static bool IsOurData(string name, IReadOnlyCollection<string> fileNames)
+    {
+        foreach (var file in fileNames)
+        {
+            if (name == file) return true;
+            if (name.StartsWith(Path.GetFileNameWithoutExtension(file) + ".damaged", StringComparison.Ordinal)
+                && name.EndsWith(Path.GetExtension(file), StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
 
     /// <summary>
-    /// Moves what earlier versions kept in the config folder into the data folder, once: each file
-    /// goes over only where the data folder has none of that name; where it has one (newer, written
-    /// since), the old file is still kept, beside it under a name of its own, so nothing is lost or
-    /// overwritten. Called with the data folder locked. Answers how many files were moved.
+    /// Moves what earlier versions kept in the config folder into the data folder, once: the files
+    /// named <paramref name="fileNames"/> (the host's, which knows what its services write) and their
+    /// damaged copies. Each file goes over only where the data folder has none of that name; where
+    /// it has one (newer, written since), the old file is still kept, beside it under a name of its
+    /// own, so nothing is lost or overwritten. Called with the data folder locked. Answers how many
+    /// files were moved.
     /// </summary>
-    public int MoveOldData(TextWriter errors)
+    public int MoveOldData(TextWriter errors, IReadOnlyCollection<string> fileNames)
     {
         if (string.Equals(Data, Config, StringComparison.Ordinal) || !Directory.Exists(Config)) return 0;
         int moved = 0;
@@ -84,7 +88,7 @@ public sealed class DataFolders
         foreach (var from in files)
         {
             string name = Path.GetFileName(from);
-            if (!IsOurData(name)) continue;
+            if (!IsOurData(name, fileNames)) continue;
             string to = Path.Combine(Data, name);
             try
             {

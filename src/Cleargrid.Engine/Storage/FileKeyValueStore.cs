@@ -32,6 +32,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly TextWriter errors;
+    readonly TimeProvider clock;
     bool persist = true;
     bool lastWriteFailed;
     int changesOpen;
@@ -68,9 +69,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
         get { lock (flushGate) return flusher; }
     }
 
-    public FileKeyValueStore(string dataFolder, string fileName = DefaultFileName, TextWriter? errorOutput = null)
+    /// <param name="clock">Stamps the name a damaged file is set aside under; the system's by default.</param>
+    public FileKeyValueStore(string dataFolder, string fileName = DefaultFileName, TextWriter? errorOutput = null, TimeProvider? clock = null)
     {
         errors = errorOutput ?? Console.Error;
+        this.clock = clock ?? TimeProvider.System;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
         Load();
     }
@@ -172,7 +175,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         unreadOnLoad = true;
         string kept = values.Count == 0 ? "starting from defaults"
             : values.Count == 1 ? "keeping the one value that still reads" : $"keeping the {values.Count} values that still read";
-        DamagedCopyPath = DamagedFile.SetAside(FilePath, "settings file", problem, kept, errors);
+        DamagedCopyPath = DamagedFile.SetAside(FilePath, "settings file", problem, kept, errors, clock);
         // Not moved: this run keeps its settings in memory only.
         if (DamagedCopyPath == null) persist = false;
     }

@@ -92,7 +92,7 @@ public static class StoreText
     internal static bool TryParse(string text, Dictionary<string, object> into, out string problem)
     {
         var lines = text.Split('\n');
-        // A whole file ends with a newline after its closing line, so the last piece is empty;
+        // A whole file ends with a newline after its closing line, so the last part is empty;
         // anything after the last newline is a line cut off mid-way, never trusted.
         int whole = lines.Length - 1;
         string? header = whole == 0 || lines[0].TrimEnd('\r') != Header ? "its first line is not a store header" : null;

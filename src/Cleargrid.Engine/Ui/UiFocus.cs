@@ -117,7 +117,7 @@ public sealed class UiFocus
     {
         var o = Centre(from);
         int best = -1;
-        float bestScore = float.MaxValue;
+        float bestCost = float.MaxValue;
         for (int i = 0; i < ringNodes.Count; i++)
         {
             if (i == skip) continue;
@@ -132,8 +132,8 @@ public sealed class UiFocus
                 : MathF.Max(0f, MathF.Max(n.x - (from.x + from.w), from.x - (n.x + n.w)));
             // Equal otherwise, the one more nearly in line wins, then the earlier in the ring.
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + 3f * off + 0.01f * across;
-            if (score < bestScore) { bestScore = score; best = i; }
+            float cost = along + 3f * off + 0.01f * across;
+            if (cost < bestCost) { bestCost = cost; best = i; }
         }
         return best;
     }

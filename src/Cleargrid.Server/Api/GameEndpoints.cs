@@ -62,7 +62,7 @@ public static class GameEndpoints
             return ApiError.Of(413, "too-many-moves", $"at most {maxMoves} moves");
         for (int i = 0; i < moves.Length; i++)
         {
-            if (!moves[i].InRange)
+            if (!moves[i].InRange())
                 return ApiError.Of(400, "invalid-move", $"move {i}: slot 0 to 2, row and col 0 to 7");
         }
 

@@ -1,5 +1,5 @@
-using Cleargrid.Server.Games;
+using Cleargrid.Rules;
 
 namespace Cleargrid.Server.Api;
 
-public sealed record ResultRequest(PlayedMove[]? Moves, long? Score);
+public sealed record ResultRequest(Move[]? Moves, long? Score);

@@ -1,3 +1,5 @@
+using Cleargrid.Rules;
+
 namespace Cleargrid.Server.Games;
 
 /// <summary>Replays a dealt game's moves from its seed through the rules.</summary>
@@ -5,5 +7,5 @@ public interface IGameVerifier
 {
     string RulesVersion { get; }
 
-    Verdict Verify(long seed, IReadOnlyList<PlayedMove> moves);
+    Verdict Verify(long seed, IReadOnlyList<Move> moves);
 }

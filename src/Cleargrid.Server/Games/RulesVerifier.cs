@@ -7,11 +7,9 @@ public sealed class RulesVerifier : IGameVerifier
 {
     public string RulesVersion => Cleargrid.Rules.RulesVersion.Current;
 
-    public Verdict Verify(long seed, IReadOnlyList<PlayedMove> moves)
+    public Verdict Verify(long seed, IReadOnlyList<Move> moves)
     {
-        var list = new Move[moves.Count];
-        for (int i = 0; i < list.Length; i++) list[i] = new Move(moves[i].Slot, moves[i].Row, moves[i].Col);
-        ReplayOutcome outcome = Replay.Run(seed, list);
+        ReplayOutcome outcome = Replay.Run(seed, moves);
         return new Verdict(outcome.Legal, outcome.Score, outcome.Error, outcome.GameOver);
     }
 }

@@ -24,7 +24,7 @@ public sealed class AutoPlayOptions
     public float PatienceSeconds = 30f;
     /// <summary>The game-services client and the dealt games each start of the app gets (none: local only).</summary>
     public Cleargrid.Engine.Services.IGameServicesClient? GameServices;
-    public Cleargrid.Engine.Services.IVerifiedGames? VerifiedGames;
+    public Cleargrid.Rules.IVerifiedGames? VerifiedGames;
     /// <summary>The scene the app starts with.</summary>
     public string FirstScene = Cleargrid.Scenes.GameScenes.Boot;
 

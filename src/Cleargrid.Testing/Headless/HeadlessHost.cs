@@ -3,7 +3,9 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
+using Cleargrid.Rules;
 using Cleargrid.Services;
+using Microsoft.Extensions.Time.Testing;
 using System.Numerics;
 
 namespace Cleargrid.Testing.Headless;
@@ -23,7 +25,8 @@ public sealed class HeadlessHost : IDisposable
     public RecordingLinks Links { get; } = new();
     public RecordingClipboard Clipboard { get; } = new();
     public RecordingWindowSettings Window { get; } = new();
-    public FixedClock Clock { get; } = new();
+    /// <summary>The wall clock, standing at noon on 1 January 2026 until the test moves it.</summary>
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
     public IKeyValueStore Store { get; }
     public float FrameTime { get; set; }
 
@@ -45,11 +48,10 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Ads = ads,
             GameServices = games,
-            VerifiedGames = verified,
             Window = Window,
             Seed = seed,
             SystemReducesMotion = systemReducesMotion,
-        }, config);
+        }, config, verified: verified);
         Touch = new ScriptedTouches(Runtime.Events);
     }
 

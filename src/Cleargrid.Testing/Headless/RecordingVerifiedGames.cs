@@ -1,4 +1,4 @@
-using Cleargrid.Engine.Services;
+using Cleargrid.Rules;
 
 namespace Cleargrid.Testing.Headless;
 

@@ -50,7 +50,7 @@ public sealed class Tray : Component
     /// </summary>
     public void StartNewDeal()
     {
-        long seed = nextSeed ?? GameRandom.NextSeed();
+        long seed = nextSeed ?? GameRandom.Range(0L, Replay.SeedLimit);
         nextSeed = null;
         deal.Start(seed);
         moves.Clear();

@@ -1,6 +1,6 @@
-using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
 

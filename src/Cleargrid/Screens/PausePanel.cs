@@ -4,6 +4,7 @@ using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Rules;
 using Cleargrid.Services;
 
 namespace Cleargrid.Screens;

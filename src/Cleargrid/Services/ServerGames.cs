@@ -1,6 +1,6 @@
 using Cleargrid.Engine.Hosting;
-using Cleargrid.Engine.Services;
 using Cleargrid.Play;
+using Cleargrid.Rules;
 
 namespace Cleargrid.Services;
 
@@ -15,11 +15,17 @@ public sealed class ServerGames
     public const string DailyBoard = "daily";
 
     static readonly RunLocal<ServerGames> current = new(static () => new ServerGames());
+    static readonly RunLocal<IVerifiedGames> client = new();
 
     /// <summary>This run's record; null with no runtime.</summary>
     public static ServerGames? Current => current.Value;
 
-    static IVerifiedGames? Client => GameRuntime.Current?.VerifiedGames;
+    /// <summary>This run's server for dealt games and their verifying; null plays every game locally.</summary>
+    internal static IVerifiedGames? Client
+    {
+        get => client.Value;
+        set => client.Value = value;
+    }
 
     /// <summary>Whether there is a server to deal games at all.</summary>
     public static bool Available => Client != null;
@@ -96,12 +102,6 @@ public sealed class ServerGames
         // Kept for the daily's flag until the next game begins, but never handed over twice.
         Playing = game with { GameId = "" };
         if (!tray.movesFromStart || game.GameId.Length == 0) return;
-        var moves = new PlayedMove[tray.moves.Count];
-        for (int i = 0; i < moves.Length; i++)
-        {
-            var m = tray.moves[i];
-            moves[i] = new PlayedMove(m.Slot, m.Row, m.Col);
-        }
-        Client?.GameFinished(new PlayedGame(game.GameId, game.Board, moves, Math.Max(0, score)));
+        Client?.GameFinished(new PlayedGame(game.GameId, game.Board, tray.moves.ToArray(), Math.Max(0, score)));
     }
 }

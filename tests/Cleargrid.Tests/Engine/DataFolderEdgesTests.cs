@@ -1,3 +1,4 @@
+using Cleargrid.Desktop;
 using Cleargrid.Engine.Storage;
 
 namespace Cleargrid.Tests.Engine;
@@ -42,7 +43,7 @@ public sealed class DataFolderEdgesTests : IDisposable
         File.SetUnixFileMode(Path.Combine(config, "local-scores.txt"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
         var errors = new StringWriter();
 
-        Assert.Equal(2, f.MoveOldData(errors));
+        Assert.Equal(2, f.MoveOldData(errors, StartupWork.DataFiles));
 
         string kept = Path.Combine(data, "store.from-old-folder-3.txt");
         Assert.Equal("older", File.ReadAllText(kept));
@@ -64,7 +65,7 @@ public sealed class DataFolderEdgesTests : IDisposable
         // The data folder went away: the move has nowhere to go.
         Directory.Delete(data);
         var errors = new StringWriter();
-        Assert.Equal(0, f.MoveOldData(errors));
+        Assert.Equal(0, f.MoveOldData(errors, StartupWork.DataFiles));
         Assert.True(File.Exists(Path.Combine(config, "store.txt")));
         string said = errors.ToString().Trim();
         Assert.StartsWith($"cleargrid: cannot move {Path.Combine(config, "store.txt")} to the data folder {data} (", said);

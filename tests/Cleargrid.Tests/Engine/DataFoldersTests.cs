@@ -1,3 +1,4 @@
+using Cleargrid.Desktop;
 
 namespace Cleargrid.Tests.Engine;
 
@@ -48,12 +49,12 @@ public sealed class DataFoldersTests : IDisposable
             File.WriteAllText(Path.Combine(NewFolder, f), "new " + f);
 
         var folders = DataFolders.Resolve(NewFolder, OldFolder, ownFolder: true);
-        folders.MoveOldData(errors);
+        folders.MoveOldData(errors, StartupWork.DataFiles);
         Assert.True(oldAfter == Listing(OldFolder), $"{what}: old folder has {Listing(OldFolder)}");
         Assert.True(newAfter == Listing(NewFolder), $"{what}: data folder has {Listing(NewFolder)}");
 
         // A second start finds nothing more to move.
-        Assert.Equal(0, DataFolders.Resolve(NewFolder, OldFolder, ownFolder: true).MoveOldData(errors));
+        Assert.Equal(0, DataFolders.Resolve(NewFolder, OldFolder, ownFolder: true).MoveOldData(errors, StartupWork.DataFiles));
         Assert.Equal(newAfter, Listing(NewFolder));
     }
 
@@ -62,7 +63,7 @@ public sealed class DataFoldersTests : IDisposable
     {
         new FileKeyValueStore(OldFolder).SetInt("best", 6);
         var folders = DataFolders.Resolve(NewFolder, OldFolder, ownFolder: true);
-        Assert.Equal(1, folders.MoveOldData(errors));
+        Assert.Equal(1, folders.MoveOldData(errors, StartupWork.DataFiles));
         Assert.Equal(6, new FileKeyValueStore(folders.Data, errorOutput: errors).GetInt("best"));
         Assert.Equal("", errors.ToString());
         if (OperatingSystem.IsWindows()) return;
@@ -76,7 +77,7 @@ public sealed class DataFoldersTests : IDisposable
         Put(OldFolder, "store.txt cleargrid.config");
         var folders = DataFolders.Resolve(OldFolder);
         Assert.Equal(folders.Data, folders.Config);
-        Assert.Equal(0, folders.MoveOldData(errors));
+        Assert.Equal(0, folders.MoveOldData(errors, StartupWork.DataFiles));
         Assert.Equal("cleargrid.config=old cleargrid.config store.txt=old store.txt", Listing(OldFolder));
     }
 

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using System.Text;
 
 namespace Cleargrid.Tests.Engine;
@@ -6,10 +7,12 @@ public sealed class FileKeyValueStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "cleargrid-store-" + Guid.NewGuid().ToString("N"));
     readonly StringWriter errors = new();
+    // Names a damaged file's copy: it stands still, so a test knows the name.
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
 
     string FilePath => Path.Combine(dir, FileKeyValueStore.DefaultFileName);
 
-    FileKeyValueStore Open() => new(dir, errorOutput: errors);
+    FileKeyValueStore Open() => new(dir, errorOutput: errors, clock: clock);
 
     string[] TempFiles() => Directory.GetFiles(dir, "*.tmp");
 
@@ -374,7 +377,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         byte[] content = B(H + "best\ti\t5\nbad\n");
         File.WriteAllBytes(FilePath, content);
         // Every name it could be set aside under for the next few seconds is taken by a folder.
-        var now = DateTime.UtcNow;
+        var now = clock.GetUtcNow();
         for (int sec = 0; sec < 5; sec++)
             Directory.CreateDirectory(Path.Combine(dir, $"store.damaged-{now.AddSeconds(sec):yyyyMMdd-HHmmss}.txt"));
 
@@ -443,6 +446,9 @@ public sealed class FileKeyValueStoreTests : IDisposable
         File.WriteAllText(FilePath, "second");
         var b = Open();
         Assert.NotEqual(a.DamagedCopyPath, b.DamagedCopyPath);
+        // Named by the store's clock, the second after the first.
+        Assert.Equal(Path.Combine(dir, "store.damaged-20260304-050607.txt"), a.DamagedCopyPath);
+        Assert.Equal(Path.Combine(dir, "store.damaged-20260304-050607-2.txt"), b.DamagedCopyPath);
         Assert.Equal("first", File.ReadAllText(a.DamagedCopyPath!));
         Assert.Equal("second", File.ReadAllText(b.DamagedCopyPath!));
     }

@@ -62,7 +62,7 @@ public sealed class GameOverTests
     public void While_the_advert_covers_the_screen_the_panel_waits_and_the_back_key_is_the_adverts_alone()
     {
         using var w = new OverWorld(adClosedAtOnce: false);
-        w.host.Clock.UtcNow = new DateTime(2026, 5, 5, 12, 0, 0, DateTimeKind.Utc);
+        w.host.Clock.SetUtcNow(new DateTime(2026, 5, 5, 12, 0, 0, DateTimeKind.Utc));
         w.Lose(1500, isGray: false, newBest: true);
         w.Until(() => w.ads.ShowCount > 0);
         var advert = w.ads.Latest!;

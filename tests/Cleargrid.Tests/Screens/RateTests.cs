@@ -39,7 +39,7 @@ public sealed class RateTests
             s.SetInt(Settings.KeyHasRated, hasRated);
             if (last != null) s.SetString(Settings.KeyLastRateTimestamp, last);
         });
-        w.host.Clock.UtcNow = Noon;
+        w.host.Clock.SetUtcNow(Noon);
         Assert.Equal(shown, Prompted(w, finalScore));
         // Showing stamps today's universal date; not showing leaves the stamp as it was.
         string expected = shown ? "20260310" : last ?? "(none)";
@@ -50,7 +50,7 @@ public sealed class RateTests
     public void A_stamp_stored_as_a_number_is_read_as_long_ago_and_replaced()
     {
         using var w = new OverWorld(store: s => s.SetInt(Settings.KeyLastRateTimestamp, 20260310));
-        w.host.Clock.UtcNow = Noon;
+        w.host.Clock.SetUtcNow(Noon);
         Assert.True(Prompted(w, 2000));
         Assert.Equal("20260310", w.host.Store.GetString(Settings.KeyLastRateTimestamp, "?"));
     }
@@ -59,13 +59,13 @@ public sealed class RateTests
     public void Once_a_universal_day_counting_from_midnight_not_from_the_hour()
     {
         using var w = new OverWorld();
-        w.host.Clock.UtcNow = new DateTime(2026, 3, 10, 23, 30, 0, DateTimeKind.Utc);
+        w.host.Clock.SetUtcNow(new DateTime(2026, 3, 10, 23, 30, 0, DateTimeKind.Utc));
         Assert.True(Prompted(w, 1500));
         Close(w);
-        w.host.Clock.UtcNow = new DateTime(2026, 3, 10, 23, 59, 59, DateTimeKind.Utc);
+        w.host.Clock.SetUtcNow(new DateTime(2026, 3, 10, 23, 59, 59, DateTimeKind.Utc));
         Assert.False(Prompted(w, 1500));
         // Forty minutes later, but a new universal date.
-        w.host.Clock.UtcNow = new DateTime(2026, 3, 11, 0, 10, 0, DateTimeKind.Utc);
+        w.host.Clock.SetUtcNow(new DateTime(2026, 3, 11, 0, 10, 0, DateTimeKind.Utc));
         Assert.True(Prompted(w, 1500));
     }
 
@@ -76,13 +76,13 @@ public sealed class RateTests
         var day = Noon;
         for (int i = 1; i <= 3; i++)
         {
-            w.host.Clock.UtcNow = day = day.AddDays(1);
+            w.host.Clock.SetUtcNow(day = day.AddDays(1));
             Assert.True(Prompted(w, 1500), "day " + i);
             Close(w);
             Assert.Equal(i, w.host.Store.GetInt(Settings.KeyUnhasRated, 0));
             Assert.Equal(i < 3 ? 0 : 1, w.host.Store.GetInt(Settings.KeyHasRated, 0));
         }
-        w.host.Clock.UtcNow = day.AddDays(30);
+        w.host.Clock.SetUtcNow(day.AddDays(30));
         Assert.False(Prompted(w, 99999));
     }
 
@@ -95,7 +95,7 @@ public sealed class RateTests
     public void The_rate_button_opens_the_store_page_and_ends_the_prompt_for_good() => WithStoreLink(Page, config =>
     {
         using var w = new OverWorld(config: config);
-        w.host.Clock.UtcNow = Noon;
+        w.host.Clock.SetUtcNow(Noon);
         Assert.True(Prompted(w, 1500));
         w.rate.RateBtnClick();
         Assert.Equal(new[] { Page }, w.host.Links.Opened);
@@ -103,7 +103,7 @@ public sealed class RateTests
         Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated, 0));
         w.host.Seconds(0.5f);
         Assert.False(w.rate.gameObject.activeSelf);
-        w.host.Clock.UtcNow = Noon.AddDays(2);
+        w.host.Clock.SetUtcNow(Noon.AddDays(2));
         Assert.False(Prompted(w, 1500));
     });
 
@@ -116,7 +116,7 @@ public sealed class RateTests
     {
         using var w = new OverWorld(config: config);
         w.host.Links.CanOpen = canOpen;
-        w.host.Clock.UtcNow = Noon;
+        w.host.Clock.SetUtcNow(Noon);
         Assert.True(Prompted(w, 1500));
         w.rate.RateBtnClick();
         Assert.Equal(tried ? new[] { link } : Array.Empty<string>(), w.host.Links.Opened);
@@ -185,7 +185,7 @@ public sealed class RateTests
     public void A_good_game_over_opens_the_prompt_when_the_count_ends()
     {
         using var w = new OverWorld();
-        w.host.Clock.UtcNow = Noon;
+        w.host.Clock.SetUtcNow(Noon);
         w.Lose(1200, isGray: false);
         w.Until(() => w.Stops(SoundTypes.SoundScore) > 0);
         Assert.True(w.rate.gameObject.activeSelf);

@@ -34,7 +34,7 @@ public sealed class StatsTests
         var g = Assert.Single(History.Games).game;
         Assert.Equal((13, 1, 1), (g.score, g.lines, g.mostLines));
         Assert.InRange(g.seconds, 2.5, 5);
-        Assert.Equal(w.host.Clock.UtcNow, g.finishedUtc);
+        Assert.Equal(w.host.Clock.GetUtcNow().UtcDateTime, g.finishedUtc);
         // The game-over screen's seconds are no play: the record is made once, at its start.
         w.host.Seconds(8f);
         Assert.Single(History.Games);

@@ -27,7 +27,7 @@ public sealed class LocalGameServicesTests : IDisposable
         host?.Dispose();
         var games = new LocalGameServices(dataFolder, errors);
         host = new HeadlessHost(games: games);
-        if (today is DateTime d) host.Clock.UtcNow = d;
+        if (today is DateTime d) host.Clock.SetUtcNow(d);
         games.Initialize();
         return games;
     }
@@ -79,7 +79,7 @@ public sealed class LocalGameServicesTests : IDisposable
         var games = Run(null, new DateTime(2026, 3, 4, 23, 59, 0, DateTimeKind.Utc));
         SignIn(games);
         Report(games, 300);
-        host!.Clock.UtcNow = new DateTime(2026, 3, 5, 0, 1, 0, DateTimeKind.Utc);
+        host!.Clock.SetUtcNow(new DateTime(2026, 3, 5, 0, 1, 0, DateTimeKind.Utc));
         Report(games, 300); // the same best reported again keeps its first date
         Report(games, 900);
         for (int s = 1; s <= 12; s++) Report(games, s * 10);

@@ -29,6 +29,7 @@ public sealed class PlayHistory
 
     readonly List<KeptGame> games = new(64);
     readonly TextWriter errors;
+    readonly TimeProvider clock;
     bool persist;
     bool lastWriteFailed;
 
@@ -43,9 +44,11 @@ public sealed class PlayHistory
     public int Version { get; private set; }
 
     /// <param name="dataFolder">Where the file lives; null keeps the history in memory only.</param>
-    public PlayHistory(string? dataFolder = null, TextWriter? errorOutput = null)
+    /// <param name="clock">Stamps the name a damaged file is set aside under; the system's by default.</param>
+    public PlayHistory(string? dataFolder = null, TextWriter? errorOutput = null, TimeProvider? clock = null)
     {
         errors = errorOutput ?? Console.Error;
+        this.clock = clock ?? TimeProvider.System;
         if (string.IsNullOrEmpty(dataFolder)) return;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         persist = true;
@@ -104,7 +107,7 @@ public sealed class PlayHistory
     {
         var path = FilePath!;
         string kept = games.Count == 1 ? "keeping the one game that still reads" : $"keeping the {games.Count} games that still read";
-        DamagedCopyPath = DamagedFile.SetAside(path, "history", problem, kept, errors);
+        DamagedCopyPath = DamagedFile.SetAside(path, "history", problem, kept, errors, clock);
         if (DamagedCopyPath == null) persist = false;
     }
 

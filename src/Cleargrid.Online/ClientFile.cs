@@ -1,37 +1,16 @@
 namespace Cleargrid.Online;
 
 /// <summary>
-/// Small files of the online client: written whole to a temporary file beside the real one and
-/// renamed over it, so a crash leaves the old file or the new one, never half of one; readable
-/// by the owner only, since they hold the device's secret and the player's games.
+/// Reading the online client's small files, which are readable by their owner only since they
+/// hold the device's secret and the player's games (they are written by the engine's
+/// <see cref="Cleargrid.Engine.Storage.AtomicFile"/>, durably, with the same owner-only mode).
 /// </summary>
-internal static class AtomicFile
+internal static class ClientFile
 {
     /// <summary>Larger than any file we write; a bigger one is not ours, and is not read into memory.</summary>
     internal const long MaxBytes = 4 * 1024 * 1024;
 
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-    internal static void Write(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            Cleargrid.Engine.Storage.AtomicFile.Replace(temp, path); // Windows: retried while the old file is held open
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
 
     /// <summary>
     /// The file's bytes; null when there is no file. Throws for a file too big to be ours, and

@@ -1,4 +1,4 @@
-namespace Cleargrid.Engine.Services;
+namespace Cleargrid.Rules;
 
 /// <summary>
 /// Games a server deals and checks: a seed handed out ahead for a new game, the day's challenge,

@@ -1,3 +1,0 @@
-namespace Cleargrid.Engine.Services;
-
-public sealed class SystemClock : IClock { public DateTime UtcNow => DateTime.UtcNow; }
