@@ -69,7 +69,7 @@ public sealed class DeviceLinking
     {
         devices = list;
         var texts = Texts.Current;
-        var p = Open(Page.Devices, texts["link.title"]);
+        var p = Open(Page.Devices, "link.title");
         for (int i = 0; i < list.Count; i++)
         {
             var d = list[i];
@@ -79,12 +79,12 @@ public sealed class DeviceLinking
             r.Place(new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(PanelW - 300, 70));
             if (d.ThisDevice) continue;
             var id = d.Id;
-            ButtonOf(p, "Unlink", texts["link.unlink"], new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), Dimmed, new Vector2(230, 76))
+            ButtonOf(p, "Unlink", "link.unlink", new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), Dimmed, new Vector2(230, 76))
                 .onClick.AddListener(() => unlink(id));
         }
-        ButtonOf(p, "ShowCode", texts["link.showCode"], new Vector2(0.5f, 0f), new Vector2(0, 300), Plain, new Vector2(PanelW - 160, 100))
+        ButtonOf(p, "ShowCode", "link.showCode", new Vector2(0.5f, 0f), new Vector2(0, 300), Plain, new Vector2(PanelW - 160, 100))
             .onClick.AddListener(askCode);
-        ButtonOf(p, "EnterCode", texts["link.enterCode"], new Vector2(0.5f, 0f), new Vector2(0, 180), Plain, new Vector2(PanelW - 160, 100))
+        ButtonOf(p, "EnterCode", "link.enterCode", new Vector2(0.5f, 0f), new Vector2(0, 180), Plain, new Vector2(PanelW - 160, 100))
             .onClick.AddListener(ShowEntry);
         message = Line(p, new Vector2(0, 400));
     }
@@ -93,7 +93,7 @@ public sealed class DeviceLinking
     public void ShowCode(string code, int minutes)
     {
         var texts = Texts.Current;
-        var p = Open(Page.Code, texts["link.codeTitle"]);
+        var p = Open(Page.Code, "link.codeTitle");
         var shown = code.Length == CodeLength ? code[..4] + "-" + code[4..] : code;
         OverlayUi.Text(p, "Code", shown, 110, Gold, TextAlign.Center, out var c);
         c.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(PanelW - 80, 140));
@@ -107,7 +107,7 @@ public sealed class DeviceLinking
     public void ShowEntry()
     {
         var texts = Texts.Current;
-        var p = Open(Page.Entry, texts["link.entryTitle"]);
+        var p = Open(Page.Entry, "link.entryTitle");
         entry = TextField.Create("Field", p, CodeLength + 2);
         entry.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(560, 120));
         entry.FontSize = 64;
@@ -116,7 +116,7 @@ public sealed class DeviceLinking
         entry.Editor.Changed += EntryEdited;
         entry.Submitted = _ => Redeem();
         message = Line(p, new Vector2(0, 420));
-        var link = ButtonOf(p, "Link", texts["link.link"], new Vector2(0.5f, 0f), new Vector2(200, 180), Dimmed, new Vector2(320, 100));
+        var link = ButtonOf(p, "Link", "link.link", new Vector2(0.5f, 0f), new Vector2(200, 180), Dimmed, new Vector2(320, 100));
         link.onClick.AddListener(Redeem);
         linkButton = link.gameObject.GetComponent<UIImage>();
         BackButtonOf(p, new Vector2(-200, 180));
@@ -171,7 +171,7 @@ public sealed class DeviceLinking
     }
 
     // Clears the panel (or opens it) for a page with its title.
-    Transform Open(Page page, string title)
+    Transform Open(Page page, string titleKey)
     {
         if (!IsShowing)
         {
@@ -188,8 +188,9 @@ public sealed class DeviceLinking
         pRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         p.AddComponent<Button>();
         panel = p.transform;
-        OverlayUi.Text(panel, "Title", title, 60, Ink, TextAlign.Center, out var t);
+        var title = OverlayUi.Text(panel, "Title", "", 60, Ink, TextAlign.Center, out var t);
         t.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(PanelW - 80, 80));
+        Said.Bind(title, titleKey);
         Shown = page;
         return panel;
     }
@@ -202,15 +203,16 @@ public sealed class DeviceLinking
     }
 
     void BackButtonOf(Transform p, Vector2? at = null) =>
-        ButtonOf(p, "Back", Texts.Current["link.back"], new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), Dimmed, new Vector2(320, 100))
+        ButtonOf(p, "Back", "link.back", new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), Dimmed, new Vector2(320, 100))
             .onClick.AddListener(() => back());
 
-    static Button ButtonOf(Transform parent, string name, string label, Vector2 anchor, Vector2 at, Color color, Vector2 size)
+    static Button ButtonOf(Transform parent, string name, string key, Vector2 anchor, Vector2 at, Color color, Vector2 size)
     {
         var o = OverlayUi.Image(parent, name, null, color, out var r);
         r.Place(anchor, at, size);
-        OverlayUi.Text(o.transform, "Label", label, 40, Ink, TextAlign.Center, out var lr);
+        var label = OverlayUi.Text(o.transform, "Label", "", 40, Ink, TextAlign.Center, out var lr);
         lr.Stretch(8, 0, 8, 0);
+        Said.Bind(label, key);
         return o.AddComponent<Button>();
     }
 }

@@ -73,10 +73,12 @@ public sealed class NameEntry
         pRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         p.AddComponent<Button>();
 
-        OverlayUi.Text(p.transform, "Title", texts["name.title"], 60, Ink, TextAlign.Center, out var tRect);
+        var title = OverlayUi.Text(p.transform, "Title", "", 60, Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(PanelW - 80, 80));
-        OverlayUi.Text(p.transform, "Line", texts["name.line"], 36, Faint, TextAlign.Center, out var lRect);
+        Said.Bind(title, "name.title");
+        var line = OverlayUi.Text(p.transform, "Line", "", 36, Faint, TextAlign.Center, out var lRect);
         lRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(PanelW - 80, 50));
+        Said.Bind(line, "name.line");
 
         input = TextField.Create("Field", p.transform, MaxElements);
         input.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(PanelW - 120, 110));
@@ -89,8 +91,8 @@ public sealed class NameEntry
         message = OverlayUi.Text(p.transform, "Message", "", 34, Warn, TextAlign.Center, out var mRect);
         mRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(PanelW - 80, 50));
 
-        ButtonOf(p.transform, "Later", texts["name.later"], new Vector2(-200, 90), Dimmed).onClick.AddListener(Later);
-        var okButton = ButtonOf(p.transform, "OK", texts["name.ok"], new Vector2(200, 90), Ready);
+        ButtonOf(p.transform, "Later", "name.later", new Vector2(-200, 90), Dimmed).onClick.AddListener(Later);
+        var okButton = ButtonOf(p.transform, "OK", "name.ok", new Vector2(200, 90), Ready);
         okButton.onClick.AddListener(Accept);
         ok = okButton.gameObject.GetComponent<UIImage>();
         BackButton.Push(back);
@@ -141,12 +143,13 @@ public sealed class NameEntry
         later();
     }
 
-    static Button ButtonOf(Transform parent, string name, string label, Vector2 at, Color color)
+    static Button ButtonOf(Transform parent, string name, string key, Vector2 at, Color color)
     {
         var o = OverlayUi.Image(parent, name, null, color, out var r);
         r.Place(new Vector2(0.5f, 0f), at, new Vector2(320, 100));
-        OverlayUi.Text(o.transform, "Label", label, 42, Ink, TextAlign.Center, out var lr);
-        lr.Stretch();
+        var label = OverlayUi.Text(o.transform, "Label", "", 42, Ink, TextAlign.Center, out var lr);
+        lr.Stretch(8, 0, 8, 0);
+        Said.Bind(label, key);
         return o.AddComponent<Button>();
     }
 }

@@ -198,8 +198,9 @@ public sealed class OnlineLeaderboardScreen
         var b = OverlayUi.Image(panel, name, null, TabOff, out var r);
         r.Place(new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76));
         b.AddComponent<Button>().onClick.AddListener(click);
-        OverlayUi.Text(b.transform, "Label", Texts.Current[label], 36, Ink, TextAlign.Center, out var lr);
+        var text = OverlayUi.Text(b.transform, "Label", "", 36, Ink, TextAlign.Center, out var lr);
         lr.Stretch(8, 0, 8, 0);
+        Said.Bind(text, label);
     }
 
     void ShowTabs(int count)
@@ -234,8 +235,8 @@ public sealed class OnlineLeaderboardScreen
         if (gameId is long id && Watch != null)
         {
             // Beside the line, not over it: the rank's words are centred across the panel.
-            var b = WatchButton(panel.transform, id);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-40 - WatchW / 2, LineY(line)), new Vector2(WatchW, RowH - 12));
+            var b = WatchButton(panel.transform, id,
+                br => br.Place(new Vector2(1f, 1f), new Vector2(-40 - WatchW / 2, LineY(line)), new Vector2(WatchW, RowH - 12)));
             r.sizeDelta = new Vector2(PanelW - 80 - 2 * (WatchW + 20), RowH - 6);
             rows.Add(b);
         }
@@ -243,13 +244,16 @@ public sealed class OnlineLeaderboardScreen
 
     const float WatchW = 170;
 
-    SceneObject WatchButton(Transform parent, long gameId)
+    // Placed before its label is made, so the label fits the button's own width.
+    SceneObject WatchButton(Transform parent, long gameId, Action<RectTransform> place)
     {
-        var b = OverlayUi.Image(parent, "Watch", null, TabOn, out _);
+        var b = OverlayUi.Image(parent, "Watch", null, TabOn, out var rect);
+        place(rect);
         var watch = Watch!;
         b.AddComponent<Button>().onClick.AddListener(() => watch(gameId));
-        OverlayUi.Text(b.transform, "Label", Texts.Current["board.watch"], 30, Ink, TextAlign.Center, out var lr);
-        lr.Stretch();
+        var label = OverlayUi.Text(b.transform, "Label", "", 30, Ink, TextAlign.Center, out var lr);
+        lr.Stretch(6, 0, 6, 0);
+        Said.Bind(label, "board.watch");
         return b;
     }
 
@@ -271,13 +275,14 @@ public sealed class OnlineLeaderboardScreen
         s.Stretch(left: 600 - end, right: 16 + end);
         if (watchable)
         {
-            var b = WatchButton(o.transform, row.GameId!.Value);
-            var br = b.GetComponent<RectTransform>()!;
-            br.anchorMin = new Vector2(1f, 0f);
-            br.anchorMax = new Vector2(1f, 1f);
-            br.pivot = new Vector2(1f, 0.5f);
-            br.anchoredPosition = new Vector2(-6, 0);
-            br.sizeDelta = new Vector2(WatchW, -8);
+            WatchButton(o.transform, row.GameId!.Value, br =>
+            {
+                br.anchorMin = new Vector2(1f, 0f);
+                br.anchorMax = new Vector2(1f, 1f);
+                br.pivot = new Vector2(1f, 0.5f);
+                br.anchoredPosition = new Vector2(-6, 0);
+                br.sizeDelta = new Vector2(WatchW, -8);
+            });
         }
         rows.Add(o);
     }
