@@ -18,6 +18,10 @@ public static class Seeder
 {
     public const int MaxScore = 2000;
 
+    // Each player signs in with the device of its number, as a device the server knows.
+    private const string DevicesOfPlayers =
+        "INSERT INTO devices (device_id, player_id, secret_hash, added_at) SELECT device_id, id, secret_hash, created_at FROM players";
+
     public static async Task<TimeSpan> SeedAsync(SqlStore store, int players)
     {
         var watch = Stopwatch.StartNew();
@@ -66,6 +70,10 @@ public static class Seeder
                     b.ExecuteNonQuery();
                 }
             }
+            var d = c.CreateCommand();
+            d.Transaction = t;
+            d.CommandText = DevicesOfPlayers;
+            d.ExecuteNonQuery();
             await t.CommitAsync();
         }
         else
@@ -121,8 +129,8 @@ public static class Seeder
                 }
                 await w.CompleteAsync();
             }
-            await using var seq = new NpgsqlCommand(
-                "SELECT setval(pg_get_serial_sequence('players', 'id'), @n); SELECT setval(pg_get_serial_sequence('results', 'id'), @n); ANALYZE", c);
+            await using var seq = new NpgsqlCommand(DevicesOfPlayers + "; "
+                + "SELECT setval(pg_get_serial_sequence('players', 'id'), @n); SELECT setval(pg_get_serial_sequence('results', 'id'), @n); ANALYZE", c);
             seq.Parameters.AddWithValue("n", (long)players);
             await seq.ExecuteNonQueryAsync();
         }

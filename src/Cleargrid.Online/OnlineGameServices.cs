@@ -159,13 +159,16 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         return g == null ? null : new DealtGame(g.GameId, g.Seed, g.Board);
     }
 
+    /// <summary>
+    /// A day's challenge dealt whole, on its seed, is no more: the server deals it tray by tray
+    /// and keeps the seed until the day is over (<see cref="OnlineClient.StartDaily"/> and
+    /// <see cref="OnlineClient.SendDaily"/>). Until the game plays it that way, this answers that
+    /// it cannot be had.
+    /// </summary>
     public void RequestDaily(Action<DealtGame?> done)
     {
         EnsureTicker();
-        void Fetch() => client.FetchDaily(g => done(g == null ? null : new DealtGame(g.GameId, g.Seed, g.Board)));
-        // The challenge needs this device's identity: asking for it is asking to sign in.
-        if (client.HasIdentity) Fetch();
-        else client.SignIn(ok => { if (ok) Fetch(); else done(null); });
+        client.Answers.Post(() => done(null));
     }
 
     public void GameFinished(PlayedGame game) => client.Outbox.Add(game.GameId, game.Board, game.Moves, game.Score);

@@ -78,10 +78,6 @@ public sealed class SeedPool
         return added;
     }
 
-    /// <summary>Today's challenge, asked for when the player starts it; never pooled across days.</summary>
-    public static Task<ApiResult<ServerGame>> DailyAsync(ServerApi api, CancellationToken ct = default) =>
-        api.NewGameAsync(Boards.Daily, ct);
-
     List<ServerGame> Load()
     {
         var list = new List<ServerGame>();

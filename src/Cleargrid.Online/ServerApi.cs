@@ -80,6 +80,85 @@ public sealed class ServerApi : IDisposable
         return r;
     }
 
+    /// <summary>
+    /// Today's challenge, dealt tray by tray: the game the player has open today (as far as the
+    /// server took it: this is how a game cut off resumes) or a new one. Its seed stays on the server.
+    /// </summary>
+    public async Task<ApiResult<TrayGameAnswer>> DailyAsync(CancellationToken ct = default) =>
+        Playable(await SendAsync(HttpMethod.Post, "v1/games", Json(new NewGameRequest(Boards.Daily), OnlineJson.Default.NewGameRequest),
+            OnlineJson.Default.TrayGameAnswer, ct).ConfigureAwait(false));
+
+    /// <summary>
+    /// Sends the moves played since the answer that counted <paramref name="from"/> moves; the
+    /// answer is the tray they lead to (with the result when they ended the game). Sent again with
+    /// the same moves, it answers the same: a call whose answer was lost is simply repeated.
+    /// </summary>
+    public async Task<ApiResult<TrayGameAnswer>> NextAsync(string gameId, int from, IReadOnlyList<Move> moves, CancellationToken ct = default) =>
+        Playable(await SendAsync(HttpMethod.Post, "v1/games/" + Uri.EscapeDataString(gameId) + "/next",
+            Json(new NextRequest(from, moves), OnlineJson.Default.NextRequest), OnlineJson.Default.TrayGameAnswer, ct).ConfigureAwait(false));
+
+    /// <summary>An accepted game's seed and moves, to watch it (a daily's once its day is over).</summary>
+    public async Task<ApiResult<ServerReplay>> ReplayAsync(string gameId, CancellationToken ct = default)
+    {
+        var r = await SendAsync(HttpMethod.Get, "v1/games/" + Uri.EscapeDataString(gameId) + "/replay", null, OnlineJson.Default.ServerReplay, ct)
+            .ConfigureAwait(false);
+        if (r.Ok && !(r.Value!.Seed >= 0 && r.Value.Seed < Replay.SeedLimit && Boards.IsBoard(r.Value.Board) && AllMoves(r.Value.Moves)))
+            return ApiResult<ServerReplay>.Failed(ApiStatus.ServerError, "the server sent a replay this client cannot play", r.HttpStatus);
+        return r;
+    }
+
+    /// <summary>The seed of a day's challenge, published once that UTC day is over (refused before: day-not-over).</summary>
+    public Task<ApiResult<DaySeedAnswer>> DaySeedAsync(DateOnly day, CancellationToken ct = default) =>
+        SendOnceAsync(HttpMethod.Get, "v1/daily/" + day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), null, null,
+            OnlineJson.Default.DaySeedAnswer, ct);
+
+    /// <summary>A link code for another device to enter (a new one ends the one before).</summary>
+    public Task<ApiResult<LinkCodeAnswer>> LinkCodeAsync(CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Post, "v1/link/code", null, OnlineJson.Default.LinkCodeAnswer, ct);
+
+    /// <summary>
+    /// Enters a code another device shows: this device becomes that player (its own secret kept,
+    /// its scores joined to theirs), and the session from now on is that player's.
+    /// </summary>
+    public async Task<ApiResult<SessionAnswer>> RedeemLinkAsync(string code, CancellationToken ct = default)
+    {
+        var r = await SendAsync(HttpMethod.Post, "v1/link/redeem",
+            Json(new RedeemRequest(code, device.DeviceId, device.Secret), OnlineJson.Default.RedeemRequest), OnlineJson.Default.SessionAnswer, ct)
+            .ConfigureAwait(false);
+        if (r.Ok) Volatile.Write(ref session, r.Value);
+        return r;
+    }
+
+    /// <summary>The devices signed in as this player.</summary>
+    public Task<ApiResult<DevicesAnswer>> DevicesAsync(CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Get, "v1/link/devices", null, OnlineJson.Default.DevicesAnswer, ct);
+
+    /// <summary>Unlinks a device of this player (never the last); answers the devices left.</summary>
+    public Task<ApiResult<DevicesAnswer>> UnlinkAsync(string deviceId, CancellationToken ct = default) =>
+        SendAsync(HttpMethod.Delete, "v1/link/devices/" + Uri.EscapeDataString(deviceId), null, OnlineJson.Default.DevicesAnswer, ct);
+
+    /// <summary>This device's id, as the devices list names it.</summary>
+    public string DeviceId => device.DeviceId;
+
+    // A tray the rules cannot build, or a game id that cannot go in a path, is no game to play.
+    static ApiResult<TrayGameAnswer> Playable(ApiResult<TrayGameAnswer> r)
+    {
+        if (!r.Ok) return r;
+        var g = r.Value!;
+        bool ok = GameIds.IsUsable(g.GameId) && g.Moves >= 0 && g.Tray.Count == Dealing.TraySlots;
+        for (int i = 0; ok && i < g.Tray.Count; i++)
+            ok = Enum.TryParse<BlockTypes>(g.Tray[i].Type, out var type) && Enum.IsDefined(type) && !int.TryParse(g.Tray[i].Type, out _)
+                && g.Tray[i].Turns is >= 0 and <= 3;
+        return ok ? r : ApiResult<TrayGameAnswer>.Failed(ApiStatus.ServerError, "the server dealt a tray this client cannot play", r.HttpStatus);
+    }
+
+    static bool AllMoves(IReadOnlyList<Move> moves)
+    {
+        foreach (var m in moves)
+            if (m.Slot is < 0 or > 2 || m.Row is < 0 or > 7 || m.Col is < 0 or > 7) return false;
+        return true;
+    }
+
     public Task<ApiResult<ResultAnswer>> SubmitResultAsync(string gameId, IReadOnlyList<Move> moves, long score, CancellationToken ct = default) =>
         SendAsync(HttpMethod.Post, "v1/games/" + Uri.EscapeDataString(gameId) + "/result",
             Json(new ResultRequest(moves, score), OnlineJson.Default.ResultRequest), OnlineJson.Default.ResultAnswer, ct);

@@ -69,6 +69,11 @@ public static class ServerApp
             }
             return store;
         });
+        // The store's other faces, for the endpoints that need only them.
+        builder.Services.AddSingleton(sp => (IReplayStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton(sp => (ITrayGameStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton(sp => (IDeviceLinkStore)sp.GetRequiredService<ILeaderboardStore>());
+        builder.Services.AddSingleton<LinkGuesses>();
         builder.Services.AddSingleton(sp =>
         {
             ServerSettings s = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -111,6 +116,9 @@ public static class ServerApp
         AuthEndpoints.Map(v1);
         GameEndpoints.Map(v1);
         BoardEndpoints.Map(v1);
+        ReplayEndpoints.Map(v1);
+        DailyEndpoints.Map(v1);
+        LinkEndpoints.Map(v1);
         Operations.HealthChecks.Map(app);
         if (!string.IsNullOrEmpty(metricsUrl)) MetricsEndpoint.Map(app);
 

@@ -91,18 +91,20 @@ public sealed class ClientEdgesTests
         using var game = new OnlineGame(server.Handler());
         var (dir, client, services, host) = (game.Dir, game.Client, game.Services, game.Host);
         Assert.False(client.HasIdentity);
-        ServerGame? before = new ServerGame("x", 1, "1", "daily");
-        client.FetchDaily(g => before = g);
-        Assert.Equal(0, client.Answers.Running);
-        Frames.Until(host, () => before == null, "the client's answer without an identity");
-
-        bool answered = false;
-        DealtGame? daily = null;
-        services.RequestDaily(g => { daily = g; answered = true; });
-        Frames.Until(host, () => answered, "the challenge");
+        ApiResult<DailySession>? daily = null;
+        client.StartDaily(r => daily = r);
+        Frames.Until(host, () => daily != null, "the challenge");
+        Assert.True(daily!.Value.Ok, daily.ToString());
         Assert.True(client.HasIdentity);
-        Assert.Equal(Boards.Daily, daily!.Board);
+        Assert.True(client.IsSignedIn || client.PlayerId != null);
         Assert.True(DeviceCredentials.Exists(dir.Path));
+
+        // The challenge dealt whole, on its seed, is no more: the game's old way of asking is told it cannot be had.
+        bool answered = false;
+        DealtGame? whole = new("x", 1, "daily");
+        services.RequestDaily(g => { whole = g; answered = true; });
+        Frames.Until(host, () => answered, "the answer");
+        Assert.Null(whole);
     }
 
     [Fact]
@@ -322,11 +324,11 @@ public sealed class ClientEdgesTests
             ? ScriptedHandler.Session("t1")
             : ScriptedHandler.Error(refusedAtSignIn ? 401 : 500, "no"));
         using var game = new OnlineGame(handler);
-        bool answered = false;
-        DealtGame? daily = new("x", 1, "daily");
-        game.Services.RequestDaily(g => { daily = g; answered = true; });
-        game.Until(() => answered, "the answer");
-        Assert.Null(daily);
+        ApiResult<DailySession>? daily = null;
+        game.Client.StartDaily(r => daily = r);
+        game.Until(() => daily != null, "the answer");
+        Assert.False(daily!.Value.Ok);
+        Assert.Null(daily.Value.Value);
         if (refusedAtSignIn) Assert.Single(handler.Requests);
         else Assert.Contains(handler.Requests, r => r.Path == "/v1/games");
     }

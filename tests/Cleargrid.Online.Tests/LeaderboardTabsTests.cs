@@ -21,14 +21,13 @@ public sealed class LeaderboardTabsTests
 
         // A classic game and the day's challenge, played to different scores.
         ServerGame classic = client.TakeGame()!;
-        ServerGame? daily = null;
-        client.FetchDaily(g => daily = g);
-        Frames.Until(host, () => daily != null, "the day's challenge");
-        var (dailyMoves, dailyScore) = Play.ToTheEnd(daily!.Seed);
+        // The challenge is dealt tray by tray, and its end stores its result.
+        var daily = new DailyPlay(client, DailyPlay.Start(client));
+        daily.ToTheEnd();
+        long dailyScore = daily.Session.Score;
         var (classicMoves, classicScore) = Play.ToTheEnd(classic.Seed, 6);
         Assert.NotEqual(dailyScore, classicScore);
         client.GameFinished(classic, classicMoves, classicScore);
-        client.GameFinished(daily, dailyMoves, dailyScore);
 
         // The game over reports the score (which sends the games), and the player opens the board at once.
         bool? sent = null;

@@ -38,9 +38,10 @@ public sealed class SeedPoolTests
         using var dir = new TempFolder();
         using var api = new ServerApi(LeaderboardServer.Address, DeviceCredentials.Create(), server.Handler());
         var pool = new SeedPool(dir.Path, 2, TextWriter.Null);
-        var daily = await SeedPool.DailyAsync(api);
+        var daily = await api.DailyAsync();
         Assert.True(daily.Ok, daily.ToString());
         Assert.Equal(Boards.Daily, daily.Value!.Board);
+
         Assert.Equal(0, pool.Count);
         Assert.False(File.Exists(dir.File(SeedPool.FileName)));
     }

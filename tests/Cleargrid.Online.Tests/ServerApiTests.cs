@@ -170,4 +170,43 @@ public sealed class ServerApiTests
         using var api = Api(handler);
         Assert.Equal(ApiStatus.ServerError, (await api.NewGameAsync(Boards.Classic)).Status);
     }
+
+    const string Id = "0123456789abcdef0123456789abcdef";
+
+    static string Tray(string pieces, string id = Id) =>
+        $$"""{"gameId":"{{id}}","rulesVersion":"1","board":"daily","moves":0,"score":0,"over":false,"tray":[{{pieces}}],"result":null}""";
+
+    // The daily's tray and a replay come from the server: what the rules cannot build or play is not taken.
+    [Theory]
+    [InlineData(true, "daily")]
+    [InlineData(false, "two pieces")]
+    [InlineData(false, "unknown shape")]
+    [InlineData(false, "shape by number")]
+    [InlineData(false, "five turns")]
+    [InlineData(false, "id as a path")]
+    [InlineData(true, "replay")]
+    [InlineData(false, "replay move off the board")]
+    [InlineData(false, "replay seed too big")]
+    public async Task A_tray_or_replay_this_client_cannot_play_is_not_taken(bool taken, string answer)
+    {
+        const string good = """{"type":"T0","turns":1},{"type":"O0","turns":0},{"type":"Plus","turns":3}""";
+        string replay(string seed, string move) =>
+            $$"""{"gameId":"{{Id}}","seed":{{seed}},"rulesVersion":"1","board":"classic","moves":[{{move}}],"score":1,"playerId":3,"name":"Ann","at":"2027-01-03T12:00:00Z"}""";
+        string json = answer switch
+        {
+            "daily" => Tray(good),
+            "two pieces" => Tray("""{"type":"T0","turns":1},{"type":"O0","turns":0}"""),
+            "unknown shape" => Tray(good.Replace("Plus", "Star")),
+            "shape by number" => Tray(good.Replace("\"Plus\"", "\"14\"")),
+            "five turns" => Tray(good.Replace("\"turns\":3", "\"turns\":5")),
+            "id as a path" => Tray(good, "../online-device.json"),
+            "replay" => replay("42", """{"slot":0,"row":0,"col":0}"""),
+            "replay move off the board" => replay("42", """{"slot":0,"row":8,"col":0}"""),
+            _ => replay("9007199254740992", """{"slot":0,"row":0,"col":0}"""),
+        };
+        var handler = new ScriptedHandler((req, _) => req.Path == "/v1/auth/device" ? ScriptedHandler.Session("t1") : ScriptedHandler.Json(200, json));
+        using var api = Api(handler);
+        ApiStatus status = answer.StartsWith("replay") ? (await api.ReplayAsync(Id)).Status : (await api.DailyAsync()).Status;
+        Assert.Equal(taken ? ApiStatus.Ok : ApiStatus.ServerError, status);
+    }
 }

@@ -21,6 +21,10 @@ public sealed class SwitchedHandler : HttpMessageHandler
     public void CutAfter(string pathEnd) => cutAfter = pathEnd;
 
     string? cutAfter;
+    string? loseAnswerOf;
+
+    /// <summary>The next request whose path ends so reaches the server, but its answer is lost on the way back.</summary>
+    public void LoseAnswerOf(string pathEnd) => loseAnswerOf = pathEnd;
 
     public List<string> Passed
     {
@@ -33,6 +37,12 @@ public sealed class SwitchedHandler : HttpMessageHandler
         lock (passed) passed.Add(request.Method + " " + request.RequestUri!.AbsolutePath);
         var answer = await t.SendAsync(request, ct);
         if (cutAfter != null && request.RequestUri.AbsolutePath.EndsWith(cutAfter)) target = null;
+        if (loseAnswerOf != null && request.RequestUri.AbsolutePath.EndsWith(loseAnswerOf))
+        {
+            loseAnswerOf = null;
+            answer.Dispose();
+            throw new HttpRequestException(HttpRequestError.ResponseEnded, "the connection dropped before the answer");
+        }
         return answer;
     }
 }

@@ -61,18 +61,23 @@ public sealed class BestsTests
     public async Task Of_two_daily_games_dealt_before_either_result_only_the_first_result_counts(string backend)
     {
         using var host = new ServerHost(backend);
+        // A day whose deal played another way scores more than the way the tray-by-tray game plays it.
+        long seed = Enumerable.Range(0, 100).First(s => Math.Max(Play.Out(s, shift: 1).Score, Play.Out(s, shift: 2).Score) > Play.Out(s).Score);
+        await Daily.SetTodaysSeedAsync(host, seed);
         var ann = await host.NewPlayerAsync("Ann");
-        var (first, seed) = await ann.NewGameAsync("daily");
-        var (second, _) = await ann.NewGameAsync("daily");
-        // A daily result is a whole game: two whole games from the one deal, played differently.
-        var played = new[] { Play.Out(seed), Play.Out(seed, shift: 1), Play.Out(seed, shift: 2) }.OrderBy(g => g.Score).ToArray();
-        var (short_, lowScore) = played[0];
+        // One dealt whole before the upgrade, one tray by tray: asked for twice, the day's is one game.
+        var (whole, _) = await Daily.DealtWholeAsync(host, ann);
+        var first = await Daily.DealAsync(ann);
+        Assert.Equal(first.GameId, (await Daily.DealAsync(ann)).GameId);
+        // A daily result is a whole game: the other, played differently from the one deal, scores more.
+        var played = new[] { Play.Out(seed, shift: 1), Play.Out(seed, shift: 2) }.OrderBy(g => g.Score).ToArray();
         var (long_, highScore) = played[^1];
+        while (!first.Over) await first.PlayAsync();
+        long lowScore = first.Score;
         Assert.True(highScore > lowScore);
 
-        await Player.OkAsync(await ann.SubmitAsync(first, short_, lowScore));
         // The better game of the same day is refused and leaves nothing on any span.
-        await Player.FailsAsync(await ann.SubmitAsync(second, long_, highScore), 409, "daily-already-played");
+        await Player.FailsAsync(await ann.SubmitAsync(whole, long_, highScore), 409, "daily-already-played");
         foreach (string span in new[] { "all", "weekly", "daily" })
         {
             JsonNode top = await ann.TopAsync("daily", span);
@@ -82,9 +87,9 @@ public sealed class BestsTests
         Assert.Equal(0, (int)(await ann.TopAsync("classic"))["total"]!);
 
         var results = await Database.RowsAsync(host, "SELECT game_id, score FROM results");
-        Assert.Equal(first, (string)Assert.Single(results)[0]);
+        Assert.Equal(first.GameId, (string)Assert.Single(results)[0]);
         // The refused game is still open in the table, its result never written.
-        var games = await Database.RowsAsync(host, $"SELECT outcome FROM games WHERE id = '{second}'");
+        var games = await Database.RowsAsync(host, $"SELECT outcome FROM games WHERE id = '{whole}'");
         Assert.Null(Assert.Single(games)[0]);
         using var restarted = host.Beside();
         Assert.Equal(lowScore, ScoreOf(await (await restarted.NewPlayerAsync()).TopAsync("daily", "all")));
@@ -98,21 +103,24 @@ public sealed class BestsTests
         // Ann signs in first, so a tie settled by player number would put her first.
         var ann = await host.NewPlayerAsync("Ann");
         var bob = await host.NewPlayerAsync("Bob");
-        var (annGame, seed) = await ann.NewGameAsync("daily");
-        var (bobGame, _) = await bob.NewGameAsync("daily");
-        var (moves, score) = Play.Out(seed);
-        Assert.Contains(moves, m => m.Slot == 2);
+        var annDaily = await Daily.DealAsync(ann);
+        var bobDaily = await Daily.DealAsync(bob);
+        string annGame = annDaily.GameId, bobGame = bobDaily.GameId;
 
         // The same moves, the same score, the same instant: Bob's was stored first.
-        await Player.OkAsync(await bob.SubmitAsync(bobGame, moves, score));
-        JsonNode annResult = await Player.OkAsync(await ann.SubmitAsync(annGame, moves, score));
-        Assert.Equal(2, (int)annResult["spans"]!["daily"]!["rank"]!);
+        while (!bobDaily.Over) await bobDaily.PlayAsync();
+        while (!annDaily.Over) await annDaily.PlayAsync();
+        Assert.Equal(bobDaily.Moves, annDaily.Moves);
+        Assert.Contains(annDaily.Moves, m => m.Slot == 2);
+        long score = annDaily.Score;
+        int moveCount = annDaily.Moves.Count;
+        Assert.Equal(2, (int)annDaily.State["result"]!["spans"]!["daily"]!["rank"]!);
 
         var rows = await Database.RowsAsync(host, "SELECT game_id, player_id, board, score, moves, day, at FROM results ORDER BY id");
         int day = Periods.DayOf(ServerHost.Start);
         long at = (ServerHost.Start - DateTimeOffset.UnixEpoch).Ticks / 10;
         Assert.Equal(
-            new[] { $"{bobGame} {bob.Id} 1 {score} {moves.Length} {day} {at}", $"{annGame} {ann.Id} 1 {score} {moves.Length} {day} {at}" },
+            new[] { $"{bobGame} {bob.Id} 1 {score} {moveCount} {day} {at}", $"{annGame} {ann.Id} 1 {score} {moveCount} {day} {at}" },
             rows.Select(r => string.Join(' ', r)));
 
         using var restarted = host.Beside();
@@ -148,13 +156,14 @@ public sealed class BestsTests
         var sunday = new DateTimeOffset(2027, 1, 3, 23, 59, 30, TimeSpan.Zero);
         host.Clock.SetUtcNow(sunday);
         var (classic, classicSeed) = await ann.NewGameAsync();
-        var (daily, dailySeed) = await ann.NewGameAsync("daily");
+        // The daily challenge is played within its day (it is dealt tray by tray, and its seed is public after).
+        var daily = await Daily.DealAsync(ann);
+        while (!daily.Over) await daily.PlayAsync();
+        long dailyScore = daily.Score;
+        Assert.Equal(1, (int)daily.State["result"]!["spans"]!["daily"]!["rank"]!);
         host.Clock.Advance(TimeSpan.FromMinutes(1));
         var (classicMoves, classicScore) = Play.Out(classicSeed, 10);
-        var (dailyMoves, dailyScore) = Play.Out(dailySeed);
         await Player.OkAsync(await ann.SubmitAsync(classic, classicMoves, classicScore));
-        JsonNode dailyResult = await Player.OkAsync(await ann.SubmitAsync(daily, dailyMoves, dailyScore));
-        Assert.Equal(1, (int)dailyResult["spans"]!["daily"]!["rank"]!);
 
         // A free game counts on the day it ended: Monday, and Monday's week.
         Assert.Equal(classicScore, ScoreOf(await ann.TopAsync("classic", "daily")));

@@ -1,5 +1,6 @@
 using Cleargrid.Server.Games;
 using System.Net;
+using System.Text.Json.Nodes;
 
 namespace Cleargrid.Server.Tests;
 
@@ -12,16 +13,17 @@ public sealed class ConcurrentResultsTests
         using var host = new ServerHost(backend);
         var ann = await host.NewPlayerAsync("Ann");
         var bob = await host.NewPlayerAsync("Bob");
-        var (daily1, seed) = await ann.NewGameAsync("daily");
-        var (daily2, _) = await ann.NewGameAsync("daily");
-        var (dailyMoves, dailyScore) = Play.Out(seed);
+        // Ann's daily up to its last move, which goes twice at once (a client sending again as the first answer is late).
+        var daily = await Daily.DealAsync(ann);
+        var (dailyMoves, _) = Play.Out(await Daily.TodaysSeedAsync(host));
+        await Player.OkAsync(await daily.SendAsync(0, dailyMoves[..^1]));
         var (twice, twiceSeed) = await bob.NewGameAsync();
         var (twiceMoves, twiceScore) = Play.Out(twiceSeed, 8);
 
         var sends = new List<Task<HttpResponseMessage>>
         {
-            ann.SubmitAsync(daily1, dailyMoves, dailyScore),
-            ann.SubmitAsync(daily2, dailyMoves, dailyScore),
+            daily.SendAsync(dailyMoves.Length - 1, dailyMoves[^1]),
+            daily.SendAsync(dailyMoves.Length - 1, dailyMoves[^1]),
             bob.SubmitAsync(twice, twiceMoves, twiceScore),
             bob.SubmitAsync(twice, twiceMoves, twiceScore),
         };
@@ -34,16 +36,21 @@ public sealed class ConcurrentResultsTests
         }
         HttpResponseMessage[] answers = await Task.WhenAll(sends);
 
-        Assert.Equal(1, answers[..2].Count(a => a.StatusCode == HttpStatusCode.OK));
-        HttpResponseMessage dailyRefused = answers[..2].Single(a => a.StatusCode != HttpStatusCode.OK);
-        await Player.FailsAsync(dailyRefused, 409, "daily-already-played");
+        // The one that took the move stored the result; the other was the same call again, or behind it.
+        var dailyAnswers = new List<JsonNode>();
+        foreach (HttpResponseMessage a in answers[..2])
+        {
+            if (a.StatusCode == HttpStatusCode.OK) dailyAnswers.Add(await Player.OkAsync(a));
+            else await Player.FailsAsync(a, 409, "out-of-step");
+        }
+        Assert.Single(dailyAnswers, a => a["result"] is not null);
+        Assert.All(dailyAnswers, a => Assert.True((bool)a["over"]!));
         Assert.Equal(1, answers[2..4].Count(a => a.StatusCode == HttpStatusCode.OK));
         await Player.FailsAsync(answers[2..4].Single(a => a.StatusCode != HttpStatusCode.OK), 409, "game-already-submitted");
         Assert.All(answers[4..], a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
 
-        // The refused daily game left nothing behind: it is still open, and still refused for the day.
-        string refusedId = answers[0] == dailyRefused ? daily1 : daily2;
-        await Player.FailsAsync(await ann.SubmitAsync(refusedId, dailyMoves, dailyScore), 409, "daily-already-played");
+        // The day is spent: no second game.
+        await Player.FailsAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }), 409, "daily-already-played");
         Assert.Equal(7, (int)(await bob.TopAsync())["total"]!);
         Assert.Equal(1, (int)(await bob.TopAsync("daily", "daily"))["total"]!);
     }

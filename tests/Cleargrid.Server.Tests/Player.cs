@@ -19,6 +19,9 @@ public sealed class Player
     public string Token { get; set; } = "";
     public string RefreshToken { get; private set; } = "";
 
+    /// <summary>A device already known, on another client (another server process, or after a restart).</summary>
+    public static Player On(HttpClient http, string deviceId, string secret) => new(http, deviceId, secret);
+
     public static string NewDeviceId() => "dev-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
 
     public static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));

@@ -15,9 +15,9 @@ public sealed class RandomInputTests
         using var host = new ServerHost();
         var player = await host.NewPlayerAsync("Ann");
         var (gameId, _) = await player.NewGameAsync();
-        var (dailyId, _) = await player.NewGameAsync("daily");
-        string[] paths = ["/v1/games/" + gameId + "/result", "/v1/games/" + dailyId + "/result", "/v1/games", "/v1/auth/device",
-            "/v1/auth/refresh", "/v1/players/me"];
+        string dailyId = (await Daily.DealAsync(player)).GameId;
+        string[] paths = ["/v1/games/" + gameId + "/result", "/v1/games/" + dailyId + "/result", "/v1/games/" + dailyId + "/next",
+            "/v1/games", "/v1/auth/device", "/v1/auth/refresh", "/v1/players/me", "/v1/link/redeem"];
         var json = new RandomJson(seed);
         var random = new Random(seed);
 

@@ -122,18 +122,16 @@ public sealed class ResultTests
         // Bob signs in first, so a tie settled by player number would put him first.
         var bob = await host.NewPlayerAsync("Bob");
         var ann = await host.NewPlayerAsync("Ann");
-        var (annGame, seed) = await ann.NewGameAsync("daily");
-        var (bobGame, bobSeed) = await bob.NewGameAsync("daily");
-        Assert.Equal(seed, bobSeed);
-        var (annSecond, secondSeed) = await ann.NewGameAsync("daily");
-        Assert.Equal(seed, secondSeed);
+        var annDaily = await Daily.DealAsync(ann);
+        var bobDaily = await Daily.DealAsync(bob);
+        Assert.Equal(annDaily.State["tray"]!.ToJsonString(), bobDaily.State["tray"]!.ToJsonString());
+        Assert.Equal(annDaily.GameId, (await Daily.DealAsync(ann)).GameId);
 
-        var (moves, score) = Play.Out(seed);
-        await Player.OkAsync(await ann.SubmitAsync(annGame, moves, score));
-        await Player.FailsAsync(await ann.SubmitAsync(annSecond, moves, score), 409, "daily-already-played");
+        while (!annDaily.Over) await annDaily.PlayAsync();
         await Player.FailsAsync(await ann.SendAsync(HttpMethod.Post, "/v1/games", new { board = "daily" }), 409, "daily-already-played");
         host.Clock.Advance(TimeSpan.FromMinutes(1));
-        await Player.OkAsync(await bob.SubmitAsync(bobGame, moves, score));
+        while (!bobDaily.Over) await bobDaily.PlayAsync();
+        Assert.Equal(annDaily.Score, bobDaily.Score);
 
         // The same score: the earlier result ranks first.
         JsonNode top = await ann.TopAsync("daily", "daily");
@@ -142,8 +140,9 @@ public sealed class ResultTests
         Assert.Equal(0, (int)(await ann.TopAsync("classic", "daily"))["total"]!);
 
         host.Clock.Advance(TimeSpan.FromDays(1));
-        var (_, tomorrow) = await ann.NewGameAsync("daily");
-        Assert.NotEqual(seed, tomorrow);
+        var tomorrow = await Daily.DealAsync(ann);
+        Assert.NotEqual(annDaily.GameId, tomorrow.GameId);
+        Assert.Equal(2, (long)(await Database.RowsAsync(host, "SELECT COUNT(DISTINCT seed) FROM daily_seeds"))[0][0]);
     }
 
     [Theory]

@@ -73,7 +73,11 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         // A null value leaves the server's own default.
         foreach (var (k, v) in _settings)
             if (v is not null) builder.UseSetting(k, v);
-        builder.ConfigureLogging(logging => logging.AddProvider(_startLog));
+        builder.ConfigureLogging(logging =>
+        {
+            logging.AddProvider(_startLog);
+            logging.AddProvider(_everyLine);
+        });
         builder.ConfigureServices(services =>
         {
             services.RemoveAll<TimeProvider>();
@@ -103,6 +107,13 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     private readonly StartLog _startLog = new();
+    private readonly EveryLine _everyLine = new();
+
+    /// <summary>Every line the server logged at the level its settings let through, with the values of its fields.</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get { lock (_everyLine.Lines) return _everyLine.Lines.ToArray(); }
+    }
 
     // A server that refuses to start logs why and ends its entry point without serving; here that
     // is an exception carrying the line, as the real process's exit is.
@@ -128,6 +139,25 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         {
             if (logLevel != LogLevel.Critical) return;
             lock (Lines) Lines.Add(formatter(state, exception));
+        }
+
+        public void Dispose() { }
+    }
+
+    private sealed class EveryLine : ILoggerProvider, ILogger
+    {
+        public List<string> Lines { get; } = [];
+
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            string fields = state is IEnumerable<KeyValuePair<string, object?>> values ? string.Join(" ", values.Select(v => $"{v.Key}={v.Value}")) : "";
+            lock (Lines) Lines.Add(formatter(state, exception) + " " + fields);
         }
 
         public void Dispose() { }

@@ -78,19 +78,17 @@ public sealed class StrictInputTests
         var (moves, score) = Play.Out(classicSeed);
         await Player.OkAsync(await player.SubmitAsync(classic, moves, score));
 
-        var (daily, seed) = await player.NewGameAsync("daily");
+        // A daily dealt whole (before the challenge was dealt tray by tray) and sent now.
+        var (daily, seed) = await Daily.DealtWholeAsync(host, player);
         await Player.FailsAsync(await player.SubmitAsync(daily, [], 0), 400, "invalid-result");
         var (start, startScore) = Play.Out(seed, 5);
         await Player.FailsAsync(await player.SubmitAsync(daily, start, startScore), 422, "game-not-over");
         Assert.Equal(0, (int)(await player.TopAsync("daily", "daily"))["total"]!);
 
         // The day was not spent: the challenge is dealt again and its finished game counts.
-        var (again, sameSeed) = await player.NewGameAsync("daily");
-        Assert.Equal(seed, sameSeed);
-        var (whole, wholeScore) = Play.Out(seed);
-        JsonNode accepted = await Player.OkAsync(await player.SubmitAsync(again, whole, wholeScore));
-        Assert.Equal(wholeScore, (long)accepted["score"]!);
-        Assert.Equal(1, (int)(await player.TopAsync("daily", "daily"))["total"]!);
+        await Daily.PlayOutAsync(player);
+        var (_, wholeScore) = Play.Out(seed);
+        Assert.Equal(wholeScore, (long)(await player.TopAsync("daily", "daily"))["entries"]![0]!["score"]!);
     }
 
     [Fact]

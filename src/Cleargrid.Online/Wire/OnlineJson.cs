@@ -27,4 +27,12 @@ namespace Cleargrid.Online.Wire;
 [JsonSerializable(typeof(StoredDevice))]
 [JsonSerializable(typeof(List<ServerGame>))]
 [JsonSerializable(typeof(List<FinishedGame>))]
+[JsonSerializable(typeof(ServerReplay))]
+[JsonSerializable(typeof(TrayGameAnswer))]
+[JsonSerializable(typeof(NextRequest))]
+[JsonSerializable(typeof(DaySeedAnswer))]
+[JsonSerializable(typeof(StoredName))]
+[JsonSerializable(typeof(LinkCodeAnswer))]
+[JsonSerializable(typeof(RedeemRequest))]
+[JsonSerializable(typeof(DevicesAnswer))]
 public sealed partial class OnlineJson : JsonSerializerContext;

@@ -26,6 +26,13 @@ namespace Cleargrid.Server.Api;
 [JsonSerializable(typeof(AroundResponse))]
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(ReplayResponse))]
+[JsonSerializable(typeof(TrayGameResponse))]
+[JsonSerializable(typeof(NextRequest))]
+[JsonSerializable(typeof(DaySeedResponse))]
+[JsonSerializable(typeof(LinkCodeResponse))]
+[JsonSerializable(typeof(RedeemRequest))]
+[JsonSerializable(typeof(DevicesResponse))]
 public sealed partial class ApiJson : JsonSerializerContext
 {
     /// <summary>Makes the framework's JSON options read the API this way (the web defaults read numbers from strings).</summary>

@@ -67,7 +67,7 @@ public static class AuthEndpoints
 
     private const string NameRule = "name: 1 to 24 printable characters, no line breaks or double spaces";
 
-    private static async Task<Ok<SessionResponse>> IssueAsync(long playerId, SessionServices sessions, DateTimeOffset now)
+    internal static async Task<Ok<SessionResponse>> IssueAsync(long playerId, SessionServices sessions, DateTimeOffset now)
     {
         ServerSettings settings = sessions.Settings.Value;
         DateTimeOffset expires = now.AddMinutes(settings.TokenMinutes);

@@ -16,8 +16,8 @@ public static class GameEndpoints
         v1.MapPost("/games/{gameId}/result", Result).RequireAuthorization(TokenAuthentication.Policy).RequireRateLimiting(Limits.Writes);
     }
 
-    private static async Task<Results<Ok<GameResponse>, JsonHttpResult<ErrorBody>>> NewGame(NewGameRequest? body, ClaimsPrincipal user,
-        [AsParameters] GameServices games)
+    private static async Task<Results<Ok<GameResponse>, Ok<TrayGameResponse>, JsonHttpResult<ErrorBody>>> NewGame(NewGameRequest? body,
+        ClaimsPrincipal user, [AsParameters] GameServices games)
     {
         if (!Names.TryBoard(body?.Board, out BoardName board))
             return ApiError.Of(400, "invalid-board", "board: \"classic\" or \"daily\"");
@@ -25,17 +25,16 @@ public static class GameEndpoints
         long player = user.PlayerId();
         DateTimeOffset now = games.Clock.GetUtcNow();
         int day = Periods.DayOf(now);
-        long seed;
+        // The day's challenge is dealt tray by tray: its seed never leaves the server that day.
         if (board == BoardName.Daily)
         {
-            if (await store.HasDailyResultAsync(player, day))
-                return ApiError.Of(409, "daily-already-played", "today's challenge already has your result; a new one starts at 00:00 UTC");
-            seed = await store.DailySeedAsync(day, GameIds.NewSeed());
+            return (await DailyEndpoints.DealAsync(player, store, games.Trays, games.Rules, now)).Result switch
+            {
+                Ok<TrayGameResponse> dealt => dealt,
+                var refused => (JsonHttpResult<ErrorBody>)refused,
+            };
         }
-        else
-        {
-            seed = GameIds.NewSeed();
-        }
+        long seed = GameIds.NewSeed();
         var game = new GameRecord(GameIds.NewId(), player, board, seed, games.Rules.RulesVersion, day, now, false);
         await store.AddGameAsync(game);
         return TypedResults.Ok(new GameResponse(game.Id, seed, game.RulesVersion, Names.Of(board)));
@@ -73,6 +72,9 @@ public static class GameEndpoints
             return ApiError.Of(404, "unknown-game", "no game of yours has this id");
         if (game.Finished)
             return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
+        if (game.Board == BoardName.Daily && await games.Trays.FindTrayGameAsync(game.Id) is not null)
+            return ApiError.Of(409, "dealt-by-tray", "this game is dealt tray by tray: send its moves to /next, and the move that ends it "
+                + "stores its result");
         DateTimeOffset now = games.Clock.GetUtcNow();
         ILogger log = games.Logs.CreateLogger("Cleargrid.Server.Results");
         if (game.RulesVersion != rules.RulesVersion)
@@ -109,7 +111,8 @@ public static class GameEndpoints
 
         // The daily challenge counts on the day it was dealt for; a free game on the day it ends.
         int day = game.Board == BoardName.Daily ? game.Day : Periods.DayOf(now);
-        SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now));
+        SubmitOutcome outcome = await store.SubmitAsync(new Submission(game.Id, player, game.Board, day, score, moves.Length, now,
+            Cleargrid.Rules.MovePacking.Pack(moves)));
         switch (outcome.Status)
         {
             case SubmitStatus.AlreadySubmitted:
@@ -118,19 +121,9 @@ public static class GameEndpoints
                 return ApiError.Of(409, "daily-already-played", "that day's challenge already has your result");
         }
 
-        var all = await Standing(games.Rankings, new BoardKey(game.Board, Span.All, 0), outcome, Span.All);
-        var weekly = await Standing(games.Rankings, new BoardKey(game.Board, Span.Weekly, Periods.WeekOfDay(day)), outcome, Span.Weekly);
-        var daily = await Standing(games.Rankings, new BoardKey(game.Board, Span.Daily, day), outcome, Span.Daily);
+        ResultResponse accepted = await Standings.AcceptedAsync(games.Rankings, game.Board, day, score, outcome);
         log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
             moves.Length);
-        return TypedResults.Ok(new ResultResponse(true, score, outcome.Best, new SpanResults(all, weekly, daily)));
-    }
-
-    private static async Task<SpanResult> Standing(Rankings rankings, BoardKey key, SubmitOutcome outcome, Span span)
-    {
-        RankedBoard board = await rankings.GetAsync(key);
-        bool newBest = outcome.NewBest(span);
-        if (newBest) board.Offer(outcome.Key);
-        return new SpanResult(board.RankOf(outcome.Key.PlayerId), newBest);
+        return TypedResults.Ok(accepted);
     }
 }

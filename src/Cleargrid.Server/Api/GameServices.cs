@@ -7,5 +7,5 @@ using Microsoft.Extensions.Options;
 namespace Cleargrid.Server.Api;
 
 /// <summary>What dealing a game and taking its result use, handed to each as one parameter.</summary>
-public readonly record struct GameServices(ILeaderboardStore Store, Rankings Rankings, IGameVerifier Rules, TimeProvider Clock,
-    IOptions<ServerSettings> Settings, ILoggerFactory Logs, ServerMetrics Metrics);
+public readonly record struct GameServices(ILeaderboardStore Store, ITrayGameStore Trays, Rankings Rankings, IGameVerifier Rules,
+    TimeProvider Clock, IOptions<ServerSettings> Settings, ILoggerFactory Logs, ServerMetrics Metrics);

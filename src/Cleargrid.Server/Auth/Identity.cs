@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Cleargrid.Server.Auth;
@@ -6,42 +5,14 @@ namespace Cleargrid.Server.Auth;
 /// <summary>What a sign-in may carry: a device id, a secret with enough randomness, a display name.</summary>
 public static class Identity
 {
-    public const int NameMin = 1;
-    public const int NameMax = 24;
-
     /// <summary>8 to 64 characters of letters, digits, '-' and '_' (a UUID or base64url passes).</summary>
     public static bool IsDeviceId(string? id) => id is { Length: >= 8 and <= 64 } && IsTokenText(id);
 
     /// <summary>32 to 128 characters of letters, digits, '-' and '_': at least 128 bits when it is random base64url or hex.</summary>
     public static bool IsSecret(string? secret) => secret is { Length: >= 32 and <= 128 } && IsTokenText(secret) && Distinct(secret) >= 8;
 
-    /// <summary>
-    /// A display name, trimmed: 1 to 24 text elements (what a reader counts as characters), none of
-    /// them a control, format or separator character other than the plain space (and the joiner
-    /// inside emoji), and no two
-    /// spaces in a row. Answers the name to keep, or null.
-    /// </summary>
-    public static string? CleanName(string? name)
-    {
-        if (name is null || name.Length > NameMax * 8) return null;
-        string trimmed = name.Normalize(NormalizationForm.FormC).Trim();
-        int elements = new StringInfo(trimmed).LengthInTextElements;
-        if (elements < NameMin || elements > NameMax) return null;
-        char previous = 'x';
-        foreach (Rune rune in trimmed.EnumerateRunes())
-        {
-            UnicodeCategory category = Rune.GetUnicodeCategory(rune);
-            bool space = rune.Value == ' ';
-            // The zero-width joiner is what holds emoji sequences (a family, a flag) together.
-            if (!space && rune.Value != 0x200D && category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                    or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator
-                    or UnicodeCategory.ParagraphSeparator or UnicodeCategory.SpaceSeparator)
-                return null;
-            if (space && previous == ' ') return null;
-            previous = space ? ' ' : 'x';
-        }
-        return trimmed;
-    }
+    /// <summary>A display name as the game's name field checks it too (<see cref="Cleargrid.Rules.PlayerNames"/>): the name to keep, or null.</summary>
+    public static string? CleanName(string? name) => Cleargrid.Rules.PlayerNames.Clean(name);
 
     /// <summary>The name a player has until they choose one: "Player" and a short mark of their device.</summary>
     public static string DefaultName(string deviceId) =>

@@ -23,6 +23,13 @@ public sealed class TokenSigner(byte[] key)
         return Base64Url.Encode(body) + "." + Base64Url.Encode(mac);
     }
 
+    /// <summary>
+    /// What the server keeps of a short secret such as a link code: its HMAC under the signing
+    /// key, so a copy of the database alone cannot be searched for the code.
+    /// </summary>
+    public string Keyed(string purpose, string text) =>
+        Convert.ToHexString(HMACSHA256.HashData(key, System.Text.Encoding.UTF8.GetBytes(purpose + "\n" + text)));
+
     public TokenCheck Check(string token, DateTimeOffset now, out long playerId)
     {
         playerId = 0;

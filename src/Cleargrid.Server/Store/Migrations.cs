@@ -6,12 +6,13 @@ namespace Cleargrid.Server.Store;
 /// The schema, written once for both databases, as numbered steps. Each runs once, in order, in one
 /// transaction with its number written to <c>schema_version</c>; a process starting while another
 /// upgrades waits for its lock, then finds the work done. The one difference between the
-/// databases is a token: <c>{identity}</c>, a primary key the database numbers. Never change a
-/// step that has shipped: add the next.
+/// databases are tokens: <c>{identity}</c>, a primary key the database numbers, and
+/// <c>{bytes}</c>, a column of raw bytes. Never change a step that has shipped: add the next.
 /// </summary>
 public static class Migrations
 {
     public const string Identity = "{identity}";
+    public const string Bytes = "{bytes}";
 
     /// <summary>Step n is at index n - 1.</summary>
     public static readonly IReadOnlyList<IReadOnlyList<string>> Steps =
@@ -77,6 +78,39 @@ public static class Migrations
             "CREATE INDEX refresh_tokens_expiry ON refresh_tokens (expires_at)",
             "CREATE INDEX results_player ON results (player_id)",
         ],
+        // 3: the moves of every accepted result, a byte a move (MovePacking), so a game can be
+        // watched again; results stored before this step have none.
+        [
+            "ALTER TABLE results ADD COLUMN replay {bytes}",
+        ],
+        // 4: the daily challenge dealt tray by tray: the moves the server has taken so far (null
+        // for a game dealt whole, with its seed), and one such game open per player and day.
+        [
+            "ALTER TABLE games ADD COLUMN moves {bytes}",
+            "CREATE UNIQUE INDEX games_by_tray_open ON games (player_id, day) WHERE moves IS NOT NULL AND finished_at IS NULL",
+        ],
+        // 5: one player on several devices. Each device signs in with its own secret from the
+        // devices table (every player's first device copied in); players.device_id stays only to
+        // keep a new device's first sign-ins from making two players. Link codes are kept keyed
+        // (an HMAC under the signing key), never as the code.
+        [
+            """
+            CREATE TABLE devices (
+                device_id TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                secret_hash TEXT NOT NULL,
+                added_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX devices_player ON devices (player_id)",
+            "INSERT INTO devices (device_id, player_id, secret_hash, added_at) SELECT device_id, id, secret_hash, created_at FROM players",
+            """
+            CREATE TABLE link_codes (
+                code_hash TEXT PRIMARY KEY,
+                player_id BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX link_codes_player ON link_codes (player_id)",
+        ],
     ];
 
     public static int Latest => Steps.Count;
@@ -92,7 +126,8 @@ public static class Migrations
         for (int step = found + 1; step <= Latest; step++)
         {
             foreach (string statement in Steps[step - 1])
-                await ExecAsync(c, t, statement.Replace(Identity, dialect.IdentityColumn, StringComparison.Ordinal), ct);
+                await ExecAsync(c, t, statement.Replace(Identity, dialect.IdentityColumn, StringComparison.Ordinal)
+                    .Replace(Bytes, dialect.BytesColumn, StringComparison.Ordinal), ct);
             await using DbCommand mark = c.CreateCommand();
             mark.Transaction = t;
             mark.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (@v, @at)";

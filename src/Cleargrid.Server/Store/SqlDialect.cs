@@ -10,6 +10,9 @@ public abstract class SqlDialect : IAsyncDisposable
     /// <summary>A primary key the database numbers: the <see cref="Migrations.Identity"/> token of the schema.</summary>
     public abstract string IdentityColumn { get; }
 
+    /// <summary>A column of raw bytes: the <see cref="Migrations.Bytes"/> token of the schema.</summary>
+    public abstract string BytesColumn { get; }
+
     /// <summary>Serialises the schema's upgrade between processes that start together (SQLite's write lock does it there).</summary>
     public virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 

@@ -9,7 +9,7 @@ namespace Cleargrid.Server.Store;
 /// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
 /// kept as microseconds since 1970 in UTC.
 /// </summary>
-public sealed class SqlStore : ILeaderboardStore
+public sealed partial class SqlStore : ILeaderboardStore
 {
     private const int MaxLot = 64;
 
@@ -46,7 +46,8 @@ public sealed class SqlStore : ILeaderboardStore
     {
         using var timing = Operations.ServerMetrics.Database(Metrics, "find-device");
         await using var c = await dialect.OpenAsync();
-        await using var cmd = Command(c, null, "SELECT id, name, secret_hash FROM players WHERE device_id = @d", ("@d", deviceId));
+        await using var cmd = Command(c, null,
+            "SELECT p.id, p.name, d.secret_hash FROM devices d JOIN players p ON p.id = d.player_id WHERE d.device_id = @d", ("@d", deviceId));
         await using var r = await cmd.ExecuteReaderAsync();
         return await r.ReadAsync() ? new PlayerRecord(r.GetInt64(0), r.GetString(1), r.GetString(2)) : null;
     }
@@ -57,17 +58,27 @@ public sealed class SqlStore : ILeaderboardStore
         await using var c = await dialect.OpenAsync();
         using (await dialect.EnterWriteAsync())
         {
-            await using var cmd = Command(c, null,
+            // The player and its device together: a sign-in of the same new device at the same
+            // moment waits on the unique device id, then finds both.
+            await using var t = await c.BeginTransactionAsync();
+            object? id;
+            await using (var cmd = Command(c, t,
                 "INSERT INTO players (device_id, secret_hash, name, created_at) VALUES (@d, @h, @n, @at) "
                 + "ON CONFLICT (device_id) DO NOTHING RETURNING id",
-                ("@d", deviceId), ("@h", secretHash), ("@n", name), ("@at", Micros(at)));
-            object? id = await cmd.ExecuteScalarAsync();
+                ("@d", deviceId), ("@h", secretHash), ("@n", name), ("@at", Micros(at))))
+            {
+                id = await cmd.ExecuteScalarAsync();
+            }
             if (id is not null and not DBNull)
             {
                 long playerId = Convert.ToInt64(id);
-                if (dialect.NoticeChannel is { } channel) await NotifyAsync(c, null, channel, Notice.Name(playerId, name));
+                await Exec(c, t, "INSERT INTO devices (device_id, player_id, secret_hash, added_at) VALUES (@d, @p, @h, @at)",
+                    ("@d", deviceId), ("@p", playerId), ("@h", secretHash), ("@at", Micros(at)));
+                if (dialect.NoticeChannel is { } channel) await NotifyAsync(c, t, channel, Notice.Name(playerId, name));
+                await t.CommitAsync();
                 return new PlayerRecord(playerId, name, secretHash);
             }
+            await t.RollbackAsync();
         }
         return await FindDeviceAsync(deviceId) ?? throw new InvalidOperationException("device vanished after insert");
     }
@@ -356,9 +367,10 @@ public sealed class SqlStore : ILeaderboardStore
 
         long seq;
         await using (var insert = Command(c, t,
-            "INSERT INTO results (game_id, player_id, board, score, moves, day, at) VALUES (@g, @p, @b, @sc, @m, @d, @at) RETURNING id",
+            "INSERT INTO results (game_id, player_id, board, score, moves, day, at, replay) VALUES (@g, @p, @b, @sc, @m, @d, @at, @r) "
+            + "RETURNING id",
             ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
-            ("@d", s.Day), ("@at", at)))
+            ("@d", s.Day), ("@at", at), ("@r", (object?)s.Replay ?? DBNull.Value)))
         {
             seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
         }

@@ -42,6 +42,8 @@ public sealed class SqliteDialect : SqlDialect
 
     public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    public override string BytesColumn => "BLOB";
+
     public override bool SingleWriter => true;
 
     public override async ValueTask<IDisposable?> EnterWriteAsync()

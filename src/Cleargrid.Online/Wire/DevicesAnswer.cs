@@ -1,0 +1,3 @@
+namespace Cleargrid.Online.Wire;
+
+public sealed record DevicesAnswer(IReadOnlyList<DeviceAnswer> Devices);

@@ -1,0 +1,3 @@
+namespace Cleargrid.Online.Wire;
+
+public sealed record RedeemRequest(string Code, string DeviceId, string DeviceSecret);
