@@ -134,7 +134,8 @@ public sealed class ScorePanel : Component
         scoreRunning = true;
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
-        countingTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+        // A replay's points are no one's best here either.
+        countingTutorial = MainState.typePlay != MainState.TypePlay.Normal;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
