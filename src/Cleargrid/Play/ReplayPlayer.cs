@@ -7,7 +7,6 @@ using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
-using System.Globalization;
 
 namespace Cleargrid.Play;
 
@@ -23,7 +22,8 @@ namespace Cleargrid.Play;
 public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayPlayer
 {
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
-        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial";
+        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
+        SpeedKey = "replay.speed", PausedKey = "replay.paused";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -283,8 +283,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         string when = playing.At is DateTimeOffset at ? at.ToLocalTime().ToString("d", texts.Culture) : "";
         var line = texts.Format(TitleKey, "name", who, "date", when);
         if (!playing.Verified) line += " · " + texts[UnverifiedKey];
-        label.text = string.Create(CultureInfo.InvariantCulture,
-            $"{line}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {Speed}×{(Paused ? " ‖" : "")} · {texts[KeysKey]}");
+        string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
+        label.text = $"{line}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
         Band(true);
     }
 

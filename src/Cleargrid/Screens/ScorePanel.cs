@@ -146,7 +146,8 @@ public sealed class ScorePanel : Component
             fromScore = ScoreMath.StepToward(fromScore, scoreInt, unitPlus);
             var text = StepText(fromScore);
             ShowScore(text);
-            if (bestInt < fromScore)
+            // A replay's score is not the player's best, even on the label.
+            if (bestInt < fromScore && MainState.typePlay != MainState.TypePlay.Replay)
             {
                 bestInt = fromScore;
                 ShowBest(text);

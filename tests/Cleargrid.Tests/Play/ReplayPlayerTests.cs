@@ -11,7 +11,7 @@ public sealed class ReplayPlayerTests
     static readonly DateTimeOffset PlayedAt = new(2027, 1, 3, 12, 30, 0, TimeSpan.Zero);
 
     /// <summary>A whole game by the rules alone: every move the first slot's first fit, until none fits.</summary>
-    static (Recording replay, Round end) WholeGame(long seed)
+    internal static (Recording replay, Round end) WholeGame(long seed)
     {
         var round = new Round(seed);
         var moves = new List<Move>();
@@ -28,14 +28,14 @@ public sealed class ReplayPlayerTests
         return (new Recording(seed, RulesVersion.Current, moves, round.Score, "local", false, Player: "Zoë", At: PlayedAt), round);
     }
 
-    static Round After(Recording replay, int moves)
+    internal static Round After(Recording replay, int moves)
     {
         var round = new Round(replay.Seed);
         for (int i = 0; i < moves; i++) Assert.Null(round.Play(replay.Moves[i]));
         return round;
     }
 
-    static string[] Picture(Round round) =>
+    internal static string[] Picture(Round round) =>
         Enumerable.Range(0, Grid.Size).Reverse()
             .Select(r => new string(Enumerable.Range(0, Grid.Size).Select(c => round.Board.IsFilled(r, c) ? 'X' : '.').ToArray())).ToArray();
 
