@@ -7,6 +7,7 @@ using Cleargrid.Engine.Ui;
 using Cleargrid.Language;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
+using Cleargrid.Services;
 
 namespace Cleargrid.Play;
 
@@ -23,7 +24,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
 {
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
         KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
-        SpeedKey = "replay.speed", PausedKey = "replay.paused";
+        SpeedKey = "replay.speed", PausedKey = "replay.paused", SavedKey = "replay.saved", NotWholeKey = "replay.notSaved",
+        NoBestKey = "replay.noBest";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -102,15 +104,27 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     }
 
     /// <summary>Shows why a replay (or a file that was meant to be one) does not play; the game goes on under it.</summary>
-    public void Refuse(string why)
+    public void Refuse(string why) => Note(Texts.Current.Format(RefusedKey, "why", why));
+
+    /// <summary>A line in the band for a few seconds (a refusal, a replay saved), while no replay plays.</summary>
+    public void Note(string text)
     {
         if (playing != null) return;
-        label.text = Texts.Current.Format(RefusedKey, "why", why);
+        label.text = text;
         Band(true);
-        untilNext = RefusalSeconds;
+        untilNext = NoteSeconds;
     }
 
-    const float RefusalSeconds = 6f;
+    const float NoteSeconds = 6f;
+
+    /// <summary>Watch my best: the best game's kept moves played again; or the band says none is kept.</summary>
+    public void WatchBest()
+    {
+        var kept = Settings.GetBestReplay();
+        var replay = kept.Length == 0 ? null : ReplayFile.Read(System.Text.Encoding.UTF8.GetBytes(kept), out _);
+        if (replay == null) Note(Texts.Current[NoBestKey]);
+        else Play(replay);
+    }
 
     // The player's game goes into the store as it stands (as leaving the app would), so the replay
     // can use the board and the player finds their game again after it.

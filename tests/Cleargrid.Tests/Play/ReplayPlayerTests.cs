@@ -1,3 +1,4 @@
+using Cleargrid.Language;
 using System.Reflection;
 
 namespace Cleargrid.Tests.Play;
@@ -164,5 +165,55 @@ public sealed class ReplayPlayerTests
         Assert.Equal(MainState.TypePlay.Normal, MainState.typePlay);
         Assert.Equal(board, w.Picture());
         Assert.Equal(tray, Tray(w));
+    }
+
+    [Fact]
+    public void A_lost_game_saves_as_a_replay_that_verifies_and_the_best_one_plays_again_from_the_statistics()
+    {
+        using var w = new PlayWorld();
+        var refused = new RefusedPlaces();
+        for (int i = 0; i < 400 && MainState.state != MainState.State.GameOver; i++)
+        {
+            if (MainState.state == MainState.State.Ingame && PlaceChooser.TryChoose(w.board, w.tray.listView, refused, out var choice))
+                w.DragTo(choice.slot, choice.row, choice.col);
+            w.host.Seconds(0.5f);
+        }
+        Assert.Equal(MainState.State.GameOver, MainState.state);
+        var moves = w.tray.moves.ToList();
+        Assert.NotNull(UiButtons.Find(w.lost.gameObject, nameof(GameOverPanel.SaveReplayClick)));
+        Assert.NotNull(UiButtons.Find(w.canvas.statsPanel.gameObject, nameof(StatsPanel.WatchBest)));
+
+        w.lost.SaveReplayClick();
+        var (name, bytes) = Assert.Single(w.host.Shelf.Saved);
+        Assert.EndsWith($"-{w.lost.score}.json", name);
+        var saved = ReplayFile.Read(bytes, out var error);
+        Assert.True(saved != null, error);
+        Assert.Equal((false, "local", (long)w.lost.score), (saved.Verified, saved.Board, saved.Score));
+        Assert.Equal(moves, saved.Moves);
+        Assert.Contains("shelf/" + name, ReplayPlayer.Main!.label.text);
+
+        // The game made the best (the first game of a fresh store), so its moves were kept.
+        w.canvas.statsPanel.WatchBest();
+        var player = ReplayPlayer.Main!;
+        Assert.True(player.Playing);
+        Assert.Equal(moves, player.Current!.Moves);
+        Assert.False(w.lost.gameObject.activeSelf);
+        player.Leave();
+        // The lost game cannot come back: a new one starts.
+        w.host.Seconds(2f);
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.All(w.Picture(), row => Assert.Equal("........", row));
+        Assert.Equal(0, w.score.scoreInt);
+    }
+
+    [Fact]
+    public void Watch_my_best_with_no_best_game_kept_says_so_and_the_game_goes_on()
+    {
+        using var w = new PlayWorld();
+        var board = w.Picture();
+        w.canvas.statsPanel.WatchBest();
+        Assert.False(ReplayPlayer.Main!.Playing);
+        Assert.Equal(Texts.Current[ReplayPlayer.NoBestKey], ReplayPlayer.Main.label.text);
+        Assert.Equal(board, w.Picture());
     }
 }
