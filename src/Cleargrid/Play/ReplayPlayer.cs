@@ -1,4 +1,5 @@
 using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
@@ -42,6 +43,13 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
 
     /// <summary>The band over the board: who played, when, how far, how fast; or why a replay cannot play.</summary>
     public UIText label = null!;
+    /// <summary>The progress bar under the band, its filled part, and its press areas (one per stretch of the game).</summary>
+    public SceneObject bar = null!;
+    public RectTransform barFill = null!;
+
+    /// <summary>The bar's width in UI units, and how many stretches a press on it seeks between.</summary>
+    public const float BarWidth = 900f;
+    public const int SeekStops = 30;
 
     Recording? playing;
     Move[] moves = Array.Empty<Move>();
@@ -69,7 +77,45 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         var player = o.AddComponent<ReplayPlayer>();
         player.label = NoticeBox.Build(o.transform, "Band", 250, new Vector2(1000, 96), 34, "");
         player.label.transform.parent!.gameObject.SetActive(false);
+        player.BuildBar(o.transform);
         return player;
+    }
+
+    // A press on the bar seeks to where it was pressed: the bar is a row of press areas, each
+    // standing for an even stretch of the game, the filled part drawn over them.
+    void BuildBar(Transform parent)
+    {
+        bar = new SceneObject("ProgressBar", parent);
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -322), new Vector2(BarWidth, 28));
+        var back = bar.AddComponent<UIImage>();
+        back.color = new Color(0.08f, 0.09f, 0.14f, 0.85f);
+        back.raycastTarget = false;
+        var fill = new SceneObject("Fill", bar.transform);
+        barFill = fill.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 20));
+        barFill.pivot = new Vector2(0f, 0.5f);
+        var ink = fill.AddComponent<UIImage>();
+        ink.color = new Color(1f, 0.86f, 0.45f, 1f);
+        ink.raycastTarget = false;
+        float step = BarWidth / SeekStops;
+        for (int i = 0; i < SeekStops; i++)
+        {
+            int stop = i;
+            var area = new SceneObject("Seek " + i, bar.transform);
+            area.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(step * (i + 0.5f), 0), new Vector2(step, 64));
+            var hit = area.AddComponent<UIImage>();
+            hit.color = new Color(0f, 0f, 0f, 0f);
+            hit.raycastTarget = true;
+            area.AddComponent<Anim.ZoomButton>().onClick.AddListener(() => SeekToStop(stop));
+        }
+        bar.SetActive(false);
+    }
+
+    /// <summary>A press on the bar's stretch <paramref name="stop"/> (of <see cref="SeekStops"/>): the replay goes on from its middle, paused.</summary>
+    public void SeekToStop(int stop)
+    {
+        if (playing == null) return;
+        Paused = true;
+        SeekTo((int)Math.Round((stop + 0.5) * moves.Length / SeekStops));
     }
 
     protected override void Awake() => main.Value = this;
@@ -306,6 +352,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     {
         var band = label.transform.parent!.gameObject;
         if (band.activeSelf != shown) band.SetActive(shown);
+        bool barShown = shown && playing != null;
+        if (bar.activeSelf != barShown) bar.SetActive(barShown);
+        if (barShown) barFill.sizeDelta = new Vector2(moves.Length == 0 ? BarWidth : BarWidth * next / moves.Length, barFill.sizeDelta.Y);
     }
 
     double IFrameDemand.NextFrameIn =>

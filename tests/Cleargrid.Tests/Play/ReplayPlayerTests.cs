@@ -132,6 +132,13 @@ public sealed class ReplayPlayerTests
         Assert.Equal(Picture(After(replay, 1)), w.Picture());
         Assert.Equal((int)After(replay, 1).Score, w.score.scoreInt);
 
+        // The bar's last stretch seeks near the end, its first near the start; the fill follows.
+        player.SeekToStop(ReplayPlayer.SeekStops - 1);
+        Assert.InRange(player.Position, replay.Moves.Count * 29 / 30, replay.Moves.Count);
+        Assert.True(player.barFill.sizeDelta.X > ReplayPlayer.BarWidth * 0.9f);
+        player.SeekToStop(0);
+        Assert.InRange(player.Position, 0, replay.Moves.Count / 30 + 1);
+        Assert.Equal(Picture(After(replay, player.Position)), w.Picture());
         player.SeekTo(replay.Moves.Count / 2);
         Assert.Equal(Picture(After(replay, replay.Moves.Count / 2)), w.Picture());
         w.host.Keys.Press(HostKey.Digit4);
