@@ -174,18 +174,42 @@ public sealed class ReplayPlayerTests
         Assert.Equal(tray, Tray(w));
     }
 
+    /// <summary>Plays the game's own game by finger until it is lost, and on until <paramref name="until"/>.</summary>
+    static void LoseGame(PlayWorld w, MainState.State until)
+    {
+        var refused = new RefusedPlaces();
+        for (int i = 0; i < 2000 && MainState.state == MainState.State.Ingame; i++)
+        {
+            if (PlaceChooser.TryChoose(w.board, w.tray.listView, refused, out var choice)) w.DragTo(choice.slot, choice.row, choice.col);
+            else w.host.Frame();
+        }
+        for (int i = 0; i < 2000 && MainState.state != until; i++) w.host.Frame();
+        Assert.Equal(until, MainState.state);
+    }
+
+    [Fact]
+    public void Watching_while_the_lost_games_panel_still_builds_keeps_the_panel_and_its_gray_wave_off_the_replay()
+    {
+        using var w = new PlayWorld();
+        LoseGame(w, MainState.State.Waiting);
+        w.canvas.statsPanel.WatchBest();
+        var player = ReplayPlayer.Main!;
+        Assert.True(player.Playing);
+        player.TogglePause();
+        player.SeekTo(player.MoveCount / 2);
+        Assert.Contains(w.Picture(), row => row.Contains('X'));
+        w.host.Seconds(6f);
+        Assert.False(w.lost.gameObject.activeSelf);
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+        Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null),
+            u => Assert.Same(w.reg.blockSprites.GetSpriteData(BlockSprites.NormalIndex), u!.render.sprite));
+    }
+
     [Fact]
     public void A_lost_game_saves_as_a_replay_that_verifies_and_the_best_one_plays_again_from_the_statistics()
     {
         using var w = new PlayWorld();
-        var refused = new RefusedPlaces();
-        for (int i = 0; i < 400 && MainState.state != MainState.State.GameOver; i++)
-        {
-            if (MainState.state == MainState.State.Ingame && PlaceChooser.TryChoose(w.board, w.tray.listView, refused, out var choice))
-                w.DragTo(choice.slot, choice.row, choice.col);
-            w.host.Seconds(0.5f);
-        }
-        Assert.Equal(MainState.State.GameOver, MainState.state);
+        LoseGame(w, MainState.State.GameOver);
         var moves = w.tray.moves.ToList();
         Assert.NotNull(UiButtons.Find(w.lost.gameObject, nameof(GameOverPanel.SaveReplayClick)));
         Assert.NotNull(UiButtons.Find(w.canvas.statsPanel.gameObject, nameof(StatsPanel.WatchBest)));
@@ -205,6 +229,9 @@ public sealed class ReplayPlayerTests
         Assert.True(player.Playing);
         Assert.Equal(moves, player.Current!.Moves);
         Assert.False(w.lost.gameObject.activeSelf);
+        w.host.Seconds(3f);
+        Assert.False(w.lost.gameObject.activeSelf);
+        Assert.Equal(Picture(After(saved, player.Position)), w.Picture());
         player.Leave();
         // The lost game cannot come back: a new one starts.
         w.host.Seconds(2f);
