@@ -115,6 +115,12 @@ public sealed class ReplayPlayerTests
         var (replay, end) = WholeGame(99);
         var player = ReplayPlayer.Main!;
         Assert.Null(player.Play(replay));
+        // The score's pause button pauses the replay, not the player's game.
+        w.canvas.pausePanel.PauseGame();
+        w.host.Frame();
+        Assert.True(player.Paused);
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+        w.host.Keys.Press(HostKey.Space);
         w.host.Keys.Press(HostKey.Space);
         w.host.Frame();
         Assert.True(player.Paused);
