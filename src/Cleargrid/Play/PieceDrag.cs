@@ -89,6 +89,8 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
 
     void IUpdatable.Update()
     {
+        // A replay plays its own moves: no hand takes a piece from its tray.
+        if (MainState.typePlay == MainState.TypePlay.Replay) return;
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)
         {

@@ -114,7 +114,10 @@ public sealed class Tray : Component
 
     public void CheckGameOver()
     {
-        if (IsGameOver()) GameFlow.Main.gameOverPanel.GameOver(true);
+        if (!IsGameOver()) return;
+        // A replay's end is the replay player's: the game-over panel would end the player's game.
+        if (MainState.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
+        else GameFlow.Main.gameOverPanel.GameOver(true);
     }
 
     /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
