@@ -124,6 +124,12 @@ public sealed class PausePanel : Component, IResolvesDependencies
     /// <summary>The score display's pause button.</summary>
     public void PauseGame()
     {
+        // In a replay it pauses the replay (a mouse's way to Space).
+        if (gameState.typePlay == MainState.TypePlay.Replay)
+        {
+            Cleargrid.Play.ReplayPlayer.Main?.TogglePause();
+            return;
+        }
         // Not during the tutorial's first boards, nor once the game is lost.
         if (gameState.typePlay != MainState.TypePlay.Normal) return;
         if (gameState.state == MainState.State.Waiting || gameState.state == MainState.State.GameOver) return;

@@ -144,7 +144,8 @@ public sealed class ScorePanel : Component, IResolvesDependencies
         scoreRunning = true;
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
-        countingTutorial = gameState.IsTutorial;
+        // A replay's points are no one's best here either.
+        countingTutorial = gameState.typePlay != MainState.TypePlay.Normal;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
@@ -155,7 +156,8 @@ public sealed class ScorePanel : Component, IResolvesDependencies
             fromScore = ScoreMath.StepToward(fromScore, scoreInt, unitPlus);
             var text = StepText(fromScore);
             ShowScore(text);
-            if (bestInt < fromScore)
+            // A replay's score is not the player's best, even on the label.
+            if (bestInt < fromScore && gameState.typePlay != MainState.TypePlay.Replay)
             {
                 bestInt = fromScore;
                 ShowBest(text);
