@@ -122,10 +122,10 @@ public sealed partial class Board
             isCollect = true;
             // The highlighted squares are the ones just removed: leave their sprites lit.
             ClearHighlightList();
-            GameRegistry.Instant.scorePopups.ShowText(CenterOfList(centreList), score, n);
+            scorePopups.ShowText(CenterOfList(centreList), score, n);
         }
-        PlayTally.Main?.Drop(n);
-        GameFlow.Main.scorePanel.SetNewScore(score, newCubeUnit.Count);
+        tally?.Drop(n);
+        scorePanel.SetNewScore(score, newCubeUnit.Count);
         return n;
     }
 

@@ -35,14 +35,14 @@ public sealed partial class Board
     /// <summary>Writes the game in progress to the store; only while a game is played or paused, and only with a piece in the tray.</summary>
     public void SaveDataNow()
     {
-        if (MainState.state != MainState.State.Ingame && MainState.state != MainState.State.Pause) return;
+        if (game.state != MainState.State.Ingame && game.state != MainState.State.Pause) return;
         // A replay on the board is someone's game played back: the player's own stays saved as it was.
-        if (MainState.typePlay == MainState.TypePlay.Replay) return;
+        if (game.typePlay == MainState.TypePlay.Replay) return;
         // The day's challenge is kept apart: the ordinary game stays saved as it was left.
         if (ServerGames.Current?.DailyRunning == true) return;
         // A board that was never prepared has nothing to save.
         if (grid.GetLength(0) != numberRow || grid.GetLength(1) != numberCol) return;
-        var slots = GameRegistry.Instant.tray.listView;
+        var slots = tray.listView;
         // Between a game's start and its first deal there is nothing worth keeping: the store keeps what it had.
         if (AllSlotsEmpty(slots)) return;
 
@@ -51,7 +51,7 @@ public sealed partial class Board
         for (int r = 0; r < numberRow; r++)
             for (int c = 0; c < numberCol; c++)
                 saveText.Append(grid[r, c] != null ? '1' : '0').Append(TokenSeparator);
-        saveText.Append(FieldSeparator).Append(GameFlow.Main.scorePanel.scoreInt.ToString(inv));
+        saveText.Append(FieldSeparator).Append(scorePanel.scoreInt.ToString(inv));
         for (int k = 0; k < TraySlots; k++)
         {
             saveText.Append(FieldSeparator);
@@ -60,13 +60,12 @@ public sealed partial class Board
             if (slot.state == TraySlot.State.Null) continue;
             saveText.Append(slot.myType.ToString()).Append(TokenSeparator).Append(slot.rotateTime.ToString(inv));
         }
-        var tray = GameRegistry.Instant.tray;
         DealText.Write(dealText, tray.deal, tray.moves, tray.movesFromStart);
         // The deal and the text first: a flag never points at an older text than the one it was raised for.
         Settings.SetContinueDeal(dealText.ToString());
         Settings.SetContinueGameId(ServerGames.Current?.SavedGameId ?? "");
         Settings.SetContinueData(saveText.ToString());
-        PlayTally.Main?.Save();
+        tally?.Save();
         Settings.SetContinue(1);
     }
 
@@ -87,7 +86,7 @@ public sealed partial class Board
         store.BeginChanges();
         try
         {
-            if (GameFlow.Main is { } canvas) canvas.scorePanel.StorePendingBest();
+            scorePanel.StorePendingBest();
             SaveDataNow();
         }
         finally { store.EndChanges(); }
@@ -112,8 +111,7 @@ public sealed partial class Board
             return false;
         }
 
-        var reg = GameRegistry.Instant;
-        RestoreDeal(reg.tray);
+        RestoreDeal(tray);
         var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         for (int r = 0; r < numberRow; r++)
             for (int c = 0; c < numberCol; c++)
@@ -121,11 +119,10 @@ public sealed partial class Board
                 if (!savedCells[r * numberCol + c]) continue;
                 PutSquare(r, c)?.SetSprite(normal, 1);
             }
-        GameFlow.Main.scorePanel.SetScoreContinue(savedScore);
-        PlayTally.Main?.Restore();
+        scorePanel.SetScoreContinue(savedScore);
+        tally?.Restore();
 
         // The board first, so the tray's fit checks see it.
-        var tray = reg.tray;
         for (int k = 0; k < TraySlots; k++)
         {
             var name = savedShapes[k];

@@ -1,5 +1,7 @@
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Play;
 using Cleargrid.Rules;
+using Cleargrid.Screens;
 
 namespace Cleargrid.Core;
 
@@ -9,7 +11,7 @@ namespace Cleargrid.Core;
 /// This file holds the grid and the placement tests; lines and scoring, and the effects, are in
 /// the other parts of the class.
 /// </summary>
-public sealed partial class Board : Component, ICellGrid
+public sealed partial class Board : Component, ICellGrid, IResolvesDependencies
 {
     public int numberCol = 8;
     public int numberRow = 8;
@@ -24,6 +26,24 @@ public sealed partial class Board : Component, ICellGrid
     public float waitUnit = 0.02f;
     public List<HighlightedCell> listFill = new();
     BlockSprites blockSprites = null!;
+    // The tray whose pieces a saved game keeps, the score a drop adds to and its pop-ups, the
+    // tally of the player's games, and where the game stands.
+    Tray tray = null!;
+    ScorePanel scorePanel = null!;
+    ScorePopups scorePopups = null!;
+    PlayTally? tally;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        squarePool = scene.Resolve<SquarePool>();
+        blockSprites = scene.Resolve<BlockSprites>();
+        tray = scene.Resolve<Tray>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        scorePopups = scene.Resolve<ScorePopups>();
+        tally = scene.ResolveOptional<PlayTally>();
+        game = scene.Resolve<GameState>();
+    }
 
     /// <summary>A board cell whose square the drag preview has highlighted.</summary>
     public struct HighlightedCell
@@ -44,8 +64,6 @@ public sealed partial class Board : Component, ICellGrid
         grid = new Square?[numberRow, numberCol];
         // Room for every cell twice (its row and its column lit), so a drag never grows the list.
         listFill = new List<HighlightedCell>(2 * numberRow * numberCol);
-        squarePool = GameRegistry.Instant.squarePool;
-        blockSprites = GameRegistry.Instant.blockSprites;
     }
 
     // The rules see the board through these: a cell is filled when it holds a square.

@@ -16,8 +16,21 @@ namespace Cleargrid.Play;
 /// round the buttons in order, Left and Right step a focused slider, Enter, Space and A press,
 /// Esc and B go back.
 /// </summary>
-public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDemand
+public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDemand, IResolvesDependencies
 {
+    PieceDrag pieceDrag = null!;
+    Tray tray = null!;
+    Board board = null!;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        pieceDrag = scene.Resolve<PieceDrag>();
+        tray = scene.Resolve<Tray>();
+        board = scene.Resolve<Board>();
+        game = scene.Resolve<GameState>();
+    }
+
     GameRuntime? runtime;
     // Keys come before the scene start in a frame: none is taken until the scene has started.
     bool ready;
@@ -47,31 +60,29 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
 
     public bool OnKey(HostKey key)
     {
-        if (runtime == null || !GameRegistry.IsRegistered || !ready) return false;
-        if (MainState.typePlay == MainState.TypePlay.Replay && ReplayPlayer.Main is { } replay) return replay.OnKey(key);
+        if (runtime == null || !ready) return false;
+        if (game.typePlay == MainState.TypePlay.Replay && ReplayPlayer.Main is { } replay) return replay.OnKey(key);
         return InPlay() ? Play(key) : Menu(key, runtime.Focus);
     }
 
     bool InPlay()
     {
-        if (MainState.state != MainState.State.Ingame || runtime == null) return false;
+        if (!game.InPlay || runtime == null) return false;
         var cam = Camera.main;
         if (cam == null) return false;
-        var grid = GameRegistry.Instant.grid;
-        var mid = cam.WorldToScreenPoint(new Vector3((grid.numberCol - 1) / 2f, (grid.numberRow - 1) / 2f, 0f));
+        var mid = cam.WorldToScreenPoint(new Vector3((board.numberCol - 1) / 2f, (board.numberRow - 1) / 2f, 0f));
         return !runtime.Focus.Covered(new Vector2(mid.X, mid.Y));
     }
 
-    static bool Play(HostKey key)
+    bool Play(HostKey key)
     {
-        var pieceDrag = GameRegistry.Instant.pieceDrag;
         switch (key)
         {
             case HostKey.Digit1: pieceDrag.HoldFromKeys(0); return true;
             case HostKey.Digit2: pieceDrag.HoldFromKeys(1); return true;
             case HostKey.Digit3: pieceDrag.HoldFromKeys(2); return true;
-            case HostKey.Tab: case HostKey.PadNext: Cycle(pieceDrag, 1); return true;
-            case HostKey.BackTab: case HostKey.PadPrevious: Cycle(pieceDrag, -1); return true;
+            case HostKey.Tab: case HostKey.PadNext: Cycle(1); return true;
+            case HostKey.BackTab: case HostKey.PadPrevious: Cycle(-1); return true;
             case HostKey.Up: case HostKey.PadUp: pieceDrag.MoveKeys(1, 0); return true;
             case HostKey.Down: case HostKey.PadDown: pieceDrag.MoveKeys(-1, 0); return true;
             case HostKey.Left: case HostKey.PadLeft: pieceDrag.MoveKeys(0, -1); return true;
@@ -81,7 +92,7 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
             case HostKey.PadA:
                 // With nothing held the drop key takes the first piece, so a pad needs no other button to start.
                 if (pieceDrag.HeldByKeys) pieceDrag.DropFromKeys();
-                else Cycle(pieceDrag, 1);
+                else Cycle(1);
                 return true;
             case HostKey.Back:
             case HostKey.PadB:
@@ -98,9 +109,9 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
     }
 
     /// <summary>The next piece after the held one (or from the first) that can be taken.</summary>
-    static void Cycle(PieceDrag pieceDrag, int by)
+    void Cycle(int by)
     {
-        var slots = GameRegistry.Instant.tray.listView;
+        var slots = tray.listView;
         int n = slots.Length;
         int from = pieceDrag.HeldByKeys ? pieceDrag.selected : (by > 0 ? -1 : n);
         for (int k = 1; k <= n; k++)

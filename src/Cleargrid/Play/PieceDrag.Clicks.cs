@@ -41,7 +41,7 @@ public sealed partial class PieceDrag
     // a restart, a game over), and otherwise follows the pointer with its shadow.
     void ClickStep()
     {
-        if (state != State.Drag || listBlock.Count == 0 || MainState.state != MainState.State.Ingame)
+        if (state != State.Drag || listBlock.Count == 0 || !game.InPlay)
         {
             PutBack();
             return;

@@ -38,7 +38,7 @@ public sealed partial class PieceDrag
     {
         if (HeldByKeys && selected == slotIndex) return true;
         var slot = tray.listView[slotIndex];
-        if (slot.state != TraySlot.State.Show || MainState.state != MainState.State.Ingame) return false;
+        if (slot.state != TraySlot.State.Show || !game.InPlay) return false;
         PutBack();
         // Taken as a finger pressing the slot takes it: the small piece appears where a finger's
         // would, above the slot, and grows on its way to the aimed cell.
@@ -99,7 +99,7 @@ public sealed partial class PieceDrag
     // its aimed cell, and a drop asked for during the grow is made.
     void KeyStep()
     {
-        if (state != State.Drag || listBlock.Count == 0 || MainState.state != MainState.State.Ingame)
+        if (state != State.Drag || listBlock.Count == 0 || !game.InPlay)
         {
             PutBack();
             return;

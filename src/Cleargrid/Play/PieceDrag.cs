@@ -18,7 +18,7 @@ namespace Cleargrid.Play;
 /// touches come in, this asks the tray which slot was pressed and the board where the piece may
 /// go, and neither calls back.
 /// </summary>
-public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
+public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand, IResolvesDependencies
 {
     public enum State { Free = 0, Drag = 1 }
 
@@ -40,10 +40,6 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     public int selected;
     public Vector3 v3touch;
     public int row, col;
-    public ShadowView shadowView = null!;
-    public Board grid = null!;
-    public Tray tray = null!;
-    public SquarePool squarePool = null!;
     public Coroutine? ScaleUpAnim;
     public bool isScaling;
     public bool groundAccepted;
@@ -52,10 +48,29 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     /// <summary>World units per second of the final slide of placed squares.</summary>
     public float speedMoveDrop = 60f;
     public State state = State.Free;
-    public BlockSprites blockSprites = null!;
     public int heldTouchId = -1;
-    public Tutorial tutorial = null!;
-    public PlacementHint placementHint = null!;
+
+    // What the drag works with, from its scene.
+    ShadowView shadowView = null!;
+    Board grid = null!;
+    Tray tray = null!;
+    SquarePool squarePool = null!;
+    BlockSprites blockSprites = null!;
+    Tutorial tutorial = null!;
+    PlacementHint placementHint = null!;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        shadowView = scene.Resolve<ShadowView>();
+        grid = scene.Resolve<Board>();
+        tray = scene.Resolve<Tray>();
+        squarePool = scene.Resolve<SquarePool>();
+        blockSprites = scene.Resolve<BlockSprites>();
+        tutorial = scene.Resolve<Tutorial>();
+        placementHint = scene.Resolve<PlacementHint>();
+        game = scene.Resolve<GameState>();
+    }
 
     // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
     static readonly int[] TutorialStep1Cells = { 34 };
@@ -75,14 +90,6 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     {
         heldTouchId = -1;
         listBlock = new List<Square>();
-        var registry = GameRegistry.Instant;
-        shadowView = registry.shadowView;
-        grid = registry.grid;
-        tray = registry.tray;
-        squarePool = registry.squarePool;
-        blockSprites = registry.blockSprites;
-        tutorial = registry.tutorial;
-        placementHint = registry.placementHint;
         row = grid.numberRow;
         col = grid.numberCol;
     }
@@ -153,7 +160,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         if (!slot.ReadyToTake()) return;
         SetPiece(slot.listBlock, slot.Position, slot.index, slot.scale);
         slot.HideAllBlock();
-        if (MainState.typePlay == MainState.TypePlay.Tutorial) tutorial.StopFinger();
+        if (game.IsTutorial) tutorial.StopFinger();
         tray.CheckHelp(slot.gameObject.name);
     }
 
@@ -343,7 +350,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         if (groundAccepted && !isScaling && CheckPlaceInTuto(listBlock, cellAccepted)
             && Land(selected, listBlock, cellAccepted, SlideTime(listBlock, cellAccepted)).Placed) return;
         tray.listView[selected].ShowAllBlock(listBlock);
-        if (MainState.typePlay == MainState.TypePlay.Tutorial)
+        if (game.IsTutorial)
         {
             tutorial.StartFinger();
             grid.ClearHighlight();
@@ -391,7 +398,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         var slot = tray.listView[slotIndex];
         slot.SetAllBlock();
         slot.state = TraySlot.State.Null;
-        if (MainState.typePlay == MainState.TypePlay.Tutorial) tutorial.Next();
+        if (game.IsTutorial) tutorial.Next();
         else
         {
             tray.RecordMove(slotIndex, cell.R, cell.C);
@@ -405,7 +412,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>
     bool CheckPlaceInTuto(List<Square> piece, BoardCell cell)
     {
-        if (MainState.typePlay != MainState.TypePlay.Tutorial) return true;
+        if (!game.IsTutorial) return true;
         int[] allowed;
         switch (tutorial.state)
         {

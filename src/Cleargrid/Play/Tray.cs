@@ -11,7 +11,7 @@ namespace Cleargrid.Play;
 /// the dimming of pieces that fit nowhere up to date, decides after every drop whether the game is
 /// over, and shows the one place of a picked-up piece that has only one.
 /// </summary>
-public sealed class Tray : Component
+public sealed class Tray : Component, IResolvesDependencies
 {
     public const string SlotName0 = "PreViewer0", SlotName1 = "PreViewer1", SlotName2 = "PreViewer2";
 
@@ -40,6 +40,25 @@ public sealed class Tray : Component
     public List<Square> listUnit0 = new(), listUnit1 = new(), listUnit2 = new();
 
     static readonly string[] names = { SlotName0, SlotName1, SlotName2 };
+
+    // The pool pieces are built from, the board they are tested on, the hint, the score a deal
+    // is weighted by and the screen a game over opens.
+    SquarePool pool = null!;
+    Board board = null!;
+    PlacementHint help = null!;
+    ScorePanel scorePanel = null!;
+    GameOverPanel gameOverPanel = null!;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        pool = scene.Resolve<SquarePool>();
+        board = scene.Resolve<Board>();
+        help = scene.Resolve<PlacementHint>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        gameOverPanel = scene.Resolve<GameOverPanel>();
+        game = scene.Resolve<GameState>();
+    }
 
     /// <summary>The next new game deals from this seed instead of one drawn from the shared random.</summary>
     public void SetNextSeed(long seed) => nextSeed = seed;
@@ -73,8 +92,7 @@ public sealed class Tray : Component
     /// <summary>Deals a new piece into every empty slot, slot 0 first, then checks the dimming.</summary>
     public void GetNewPieces()
     {
-        int score = GameFlow.Main.scorePanel.scoreInt;
-        var pool = GameRegistry.Instant.squarePool;
+        int score = scorePanel.scoreInt;
         for (int i = 0; i < listView.Length; i++)
         {
             var slot = listView[i];
@@ -116,19 +134,18 @@ public sealed class Tray : Component
     {
         if (!IsGameOver()) return;
         // A replay's end is the replay player's: the game-over panel would end the player's game.
-        if (MainState.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
-        else GameFlow.Main.gameOverPanel.GameOver(true);
+        if (game.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
+        else gameOverPanel.GameOver(true);
     }
 
     /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
     bool IsGameOver()
     {
-        var grid = GameRegistry.Instant.grid;
         for (int i = 0; i < listView.Length; i++)
         {
             var slot = listView[i];
             if (slot.state == TraySlot.State.Null) continue;
-            if (!grid.FitsNowhere(slot.listBlock)) return false;
+            if (!board.FitsNowhere(slot.listBlock)) return false;
         }
         return true;
     }
@@ -139,7 +156,6 @@ public sealed class Tray : Component
     /// </summary>
     public void CheckHelp(string viewName)
     {
-        var help = GameRegistry.Instant.placementHint;
         for (int i = 0; i < listView.Length && i < names.Length; i++)
         {
             var slot = listView[i];
@@ -162,7 +178,6 @@ public sealed class Tray : Component
     /// <summary>Hands the squares of the list back to the pool; the list itself is left as it is.</summary>
     public void SetAllBlockFromList(List<Square> listBlock)
     {
-        var pool = GameRegistry.Instant.squarePool;
         for (int i = 0; i < listBlock.Count; i++) pool.SetCube(listBlock[i]);
     }
 

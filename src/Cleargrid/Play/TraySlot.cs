@@ -12,7 +12,7 @@ namespace Cleargrid.Play;
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPiece"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class TraySlot : Component, IUpdatable, IFrameDemand
+public sealed class TraySlot : Component, IUpdatable, IFrameDemand, IResolvesDependencies
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -40,6 +40,20 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
     public AnimationCurve goHomeAc = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public Coroutine? goHome;
     public bool isRunningHome;
+
+    // The board its piece is tested on, the sprites it is drawn with, the pool its squares come from.
+    Board board = null!;
+    BlockSprites blockSprites = null!;
+    SquarePool pool = null!;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        board = scene.Resolve<Board>();
+        blockSprites = scene.Resolve<BlockSprites>();
+        pool = scene.Resolve<SquarePool>();
+        game = scene.Resolve<GameState>();
+    }
 
     // Where each square starts its flight home; kept so a flight allocates nothing.
     readonly List<Vector2> flightStart = new(9);
@@ -215,7 +229,7 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
     /// </summary>
     public bool ReadyToTake()
     {
-        if (state != State.Show || MainState.state != MainState.State.Ingame) return false;
+        if (state != State.Show || !game.InPlay) return false;
         FollowSlot();
         StopPopIn();
         if (goHome != null && isRunningHome)
@@ -245,7 +259,7 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
     public void CheckImpossible()
     {
         if (state == State.Null) return;
-        bool fitsNowhere = GameRegistry.Instant.grid.FitsNowhere(listBlock);
+        bool fitsNowhere = board.FitsNowhere(listBlock);
         if (fitsNowhere)
         {
             if (state != State.Show) return;
@@ -269,8 +283,7 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
     public void ShowDimLook()
     {
         if (state == State.Null) return;
-        var blocks = GameRegistry.Instant.blockSprites;
-        var sprite = state == State.Hide ? blocks.GetSpriteDim() : blocks.GetSpriteData(BlockSprites.NormalIndex);
+        var sprite = state == State.Hide ? blockSprites.GetSpriteDim() : blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetSprite(sprite);
     }
 
@@ -291,9 +304,9 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
         for (int i = 0; i < listBlock.Count; i++) listBlock[i].SetAlpha(alpha);
     }
 
-    public bool FitsMoreThanOnce() => GameRegistry.Instant.grid.FitsMoreThanOnce(listBlock);
+    public bool FitsMoreThanOnce() => board.FitsMoreThanOnce(listBlock);
 
-    public Vector2 FirstFit() => GameRegistry.Instant.grid.FirstFit(listBlock);
+    public Vector2 FirstFit() => board.FirstFit(listBlock);
 
     /// <summary>Parks the slot's squares below the screen while their piece is dragged.</summary>
     public void HideAllBlock()
@@ -372,7 +385,6 @@ public sealed class TraySlot : Component, IUpdatable, IFrameDemand
         StopAllCoroutines();
         isScaling = false;
         isRunningHome = false;
-        var pool = GameRegistry.Instant.squarePool;
         for (int i = 0; i < listBlock.Count; i++) pool.SetCube(listBlock[i]);
         listBlock = new List<Square>();
         parked = false;

@@ -16,7 +16,7 @@ namespace Cleargrid.Play;
 /// counts the tutorial as done; the third opens as the start of an ordinary game, score and best
 /// at 0.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, IResolvesDependencies
 {
     public enum State { Step0 = 0, Step1 = 1, Step2 = 2, Step3 = 3 }
 
@@ -62,7 +62,22 @@ public sealed class Tutorial : Component
     /// <summary>Seconds of the short approach onto the slot.</summary>
     public float durationMoveShort = 0.3f;
     public State state = State.Step0;
-    public Board grid = null!;
+    // The board its maps are laid on, the tray whose middle slot it fills, the pool, the score
+    // reset at its end, and the kind of game it marks done.
+    Board grid = null!;
+    Tray tray = null!;
+    SquarePool pool = null!;
+    ScorePanel scorePanel = null!;
+    GameState game = null!;
+
+    void IResolvesDependencies.Resolve(Dependencies scene)
+    {
+        grid = scene.Resolve<Board>();
+        tray = scene.Resolve<Tray>();
+        pool = scene.Resolve<SquarePool>();
+        scorePanel = scene.Resolve<ScorePanel>();
+        game = scene.Resolve<GameState>();
+    }
     /// <summary>The finger loop of the board on screen; starting it again carries on where it stopped.</summary>
     public IEnumerator? FingerMove;
     public Vector3 normalScale;
@@ -78,8 +93,7 @@ public sealed class Tutorial : Component
 
     public void Preload()
     {
-        if (MainState.typePlay != MainState.TypePlay.Tutorial) return;
-        grid = GameRegistry.Instant.grid;
+        if (!game.IsTutorial) return;
         finger.SetActive(false);
         normalScale = new Vector3(0.8f, 0.8f, 1f);
         smallScale = new Vector3(0.66f, 0.66f, 1f);
@@ -110,7 +124,7 @@ public sealed class Tutorial : Component
                 StartCoroutine(WaitOpenMap3());
                 state = State.Step3;
                 // Done as soon as the second board is solved: leaving now does not bring it back.
-                MainState.typePlay = MainState.TypePlay.Normal;
+                game.typePlay = MainState.TypePlay.Normal;
                 Settings.SetTimePlay(Settings.GetTimePlay() + 1);
                 ForgetTutorialSave();
                 break;
@@ -172,7 +186,7 @@ public sealed class Tutorial : Component
     {
         LoadMap2();
         var slotPos = PutPiece(BlockTypes.L1);
-        GameRegistry.Instant.tray.listView[TutorialSlot].rotateTime = 0;
+        tray.listView[TutorialSlot].rotateTime = 0;
         FingerMove = StartMoveFinger(slotPos, FingerTarget2);
         StartFinger();
     }
@@ -180,7 +194,7 @@ public sealed class Tutorial : Component
     public void OpenMap3()
     {
         LoadMap3();
-        var score = GameFlow.Main.scorePanel;
+        var score = scorePanel;
         score.ResetScore();
         score.ResetBest();
         score.lastBest = 0;
@@ -225,12 +239,12 @@ public sealed class Tutorial : Component
     /// <summary>A new, unturned piece of <paramref name="type"/> in the tutorial's slot; answers the slot's world point.</summary>
     Vector2 PutPiece(BlockTypes type)
     {
-        var slot = GameRegistry.Instant.tray.listView[TutorialSlot];
+        var slot = tray.listView[TutorialSlot];
         // Whatever the slot held goes back to the pool before it takes the tutorial's piece.
         if (slot.listBlock.Count > 0) slot.SetAllBlock();
         var p = slot.transform.position;
         var slotPos = new Vector2(p.X, p.Y);
-        var piece = GameRegistry.Instant.squarePool.CreatePiece(type, slotPos, slot.scale);
+        var piece = pool.CreatePiece(type, slotPos, slot.scale);
         slot.SetPiece(piece, type, 0);
         slot.state = TraySlot.State.Show;
         return slotPos;
