@@ -23,12 +23,17 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     readonly LocalGameServices local;
     readonly Action tick;
     readonly Func<double> nextDue;
+    readonly NameChoice names;
+    readonly DeviceLinks devices;
+    readonly Action changeName;
     ClientTicker? ticker;
     OnlineLeaderboardScreen? screen;
     string boardId = "";
     bool sending, loadWaiting, lastSendOffline;
     BoardsView? classicView, dailyView;
     int viewsAsked;
+    // The player's name as the board shows it (the server's default until one is chosen).
+    string? shownName;
 
     /// <param name="local">This machine's board, the fallback shown offline (its title says offline).</param>
     public OnlineGameServices(OnlineClient client, LocalGameServices local)
@@ -38,6 +43,9 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         tick = Pump;
         // While the server is asked, its answer may come in any frame; otherwise nothing is timed.
         nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : FrameDemand.Never;
+        names = new NameChoice(client, Reload);
+        devices = new DeviceLinks(client, Linked);
+        changeName = () => names.Open(shownName);
     }
 
     /// <summary>
@@ -61,6 +69,10 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     public bool IsShowing => screen is { IsShowing: true } && ticker is { IsLive: true };
     /// <summary>The screen while it is showing (tests read its rows).</summary>
     public OnlineLeaderboardScreen? Screen => IsShowing ? screen : null;
+    /// <summary>The name panel (offered once over the board, and behind its foot button).</summary>
+    public NameChoice Names => names;
+    /// <summary>The devices panel behind the board's foot button.</summary>
+    public DeviceLinks Devices => devices;
 
     public void Initialize()
     {
@@ -94,7 +106,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     public void ShowLeaderboard()
     {
         if (EnsureTicker()) screen = null;
-        screen ??= new OnlineLeaderboardScreen();
+        screen ??= new OnlineLeaderboardScreen { ChangeName = changeName, OpenDevices = devices.Open };
         screen.ShowConnecting();
         // The games just sent must be on the board before it is read.
         if (sending) loadWaiting = true;
@@ -129,29 +141,67 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         for (int i = 0; i < Boards.Spans.Count; i++) pages.Add(Page(TabLabels[i], classicView.Span(Boards.Spans[i])));
         pages.Add(Page(TabLabels[3], dailyView.Online ? dailyView.Span(Boards.Today) : null));
         screen.ShowOnline(pages);
+        names.OfferOnce(shownName);
     }
 
-    void ShowLocal() => screen?.ShowOffline(local.Scores(boardId.Length > 0 ? boardId : "cleargrid.best"));
+    void ShowLocal()
+    {
+        if (screen == null) return;
+        screen.ShowOffline(local.Scores(boardId.Length > 0 ? boardId : "cleargrid.best"));
+        // Offline too: the name chosen now waits and goes with the next sending.
+        if (client.HasIdentity) names.OfferOnce(shownName);
+    }
+
+    // The board again, after the player's name or player changed.
+    void Reload()
+    {
+        if (screen is not { IsShowing: true }) return;
+        lastSendOffline = false;
+        screen.ShowConnecting();
+        if (sending) loadWaiting = true;
+        else LoadBoards();
+    }
+
+    void Linked()
+    {
+        names.Settled();
+        shownName = null;
+        Reload();
+    }
 
     BoardPage Page(string label, SpanBoard? span)
     {
         if (span == null) return new BoardPage(label, Array.Empty<BoardRow>(), null, 0, Array.Empty<BoardRow>());
         long? me = client.PlayerId;
-        return new BoardPage(label, Rows(span.Top, me), span.Me?.Rank, span.Total, Rows(span.AroundMe, me));
+        string? myGame = null;
+        var top = Rows(span.Top, me, ref myGame);
+        var around = Rows(span.AroundMe, me, ref myGame);
+        return new BoardPage(label, top, span.Me?.Rank, span.Total, around, span.Me == null ? null : myGame);
     }
 
-    static BoardRow[] Rows(IReadOnlyList<BoardEntry> entries, long? me)
+    BoardRow[] Rows(IReadOnlyList<BoardEntry> entries, long? me, ref string? myGame)
     {
         var rows = new BoardRow[entries.Count];
         for (int i = 0; i < rows.Length; i++)
         {
             var e = entries[i];
-            rows[i] = new BoardRow(e.Rank, e.Name, e.Score, me == e.PlayerId);
+            bool mine = me == e.PlayerId;
+            if (mine)
+            {
+                myGame ??= e.GameId;
+                shownName = e.Name;
+            }
+            rows[i] = new BoardRow(e.Rank, e.Name, e.Score, mine, e.GameId);
         }
         return rows;
     }
 
-    public void Close() => screen?.Hide();
+    public void Close()
+    {
+        screen?.Hide();
+        names.Panel.Hide();
+        devices.Panel.Hide();
+    }
 
     public DealtGame? TakeClassicGame()
     {
