@@ -32,6 +32,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     bool sending, loadWaiting, lastSendOffline;
     BoardsView? classicView, dailyView;
     int viewsAsked;
+    DailyTrays? daily;
     // The player's name as the board shows it (the server's default until one is chosen).
     string? shownName;
 
@@ -42,7 +43,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         this.local = local;
         tick = Pump;
         // While the server is asked, its answer may come in any frame; otherwise nothing is timed.
-        nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : FrameDemand.Never;
+        nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : daily?.NextDueIn ?? FrameDemand.Never;
         names = new NameChoice(client, Reload);
         devices = new DeviceLinks(client, Linked);
         changeName = () => names.Open(shownName);
@@ -210,21 +211,36 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     }
 
     /// <summary>
-    /// A day's challenge dealt whole, on its seed, is no more: the server deals it tray by tray
-    /// and keeps the seed until the day is over (<see cref="OnlineClient.StartDaily"/> and
-    /// <see cref="OnlineClient.SendDaily"/>). Until the game plays it that way, this answers that
-    /// it cannot be had.
+    /// Today's challenge, dealt by the server tray by tray (it keeps the seed until the day is
+    /// over): a new game, or the one under way as far as the server has it. Null when the server
+    /// cannot be reached or has no game to give (today's is played already).
     /// </summary>
-    public void RequestDaily(Action<DealtGame?> done)
+    public void RequestDaily(Action<IDailyGame?> done)
     {
         EnsureTicker();
-        client.Answers.Post(() => done(null));
+        client.StartDaily(r =>
+        {
+            if (!r.Ok || r.Value!.Over)
+            {
+                done(null);
+                return;
+            }
+            daily = new DailyTrays(client, r.Value);
+            done(daily);
+        });
     }
+
+    /// <summary>The day's challenge last handed to the game (its failed sendings are tried again from <see cref="Pump"/>).</summary>
+    public DailyTrays? Daily => daily;
 
     public void GameFinished(PlayedGame game) => client.Outbox.Add(game.GameId, game.Board, game.Moves, game.Score);
 
     /// <summary>Delivers the server's answers on this thread; the ticker calls it once a frame.</summary>
-    public void Pump() => client.Pump();
+    public void Pump()
+    {
+        client.Pump();
+        daily?.Tick();
+    }
 
     bool EnsureTicker()
     {

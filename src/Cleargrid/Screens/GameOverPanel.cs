@@ -126,7 +126,7 @@ public sealed class GameOverPanel : Component
         Daily.Ask(dailyLabel);
     }
 
-    void StartDaily(DealtGame game)
+    void StartDaily(IDailyGame game)
     {
         if (MainState.state != MainState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);

@@ -178,7 +178,7 @@ public sealed class PausePanel : Component
         Daily.Ask(dailyLabel);
     }
 
-    void StartDaily(DealtGame game)
+    void StartDaily(IDailyGame game)
     {
         // The player may have resumed or restarted while the server was asked.
         if (MainState.state != MainState.State.Pause || restarting) return;

@@ -5,7 +5,8 @@ namespace Cleargrid.Tests.Services;
 /// <summary>
 /// Whole games on the headless host with dealt games: a classic game dealt by the server is handed
 /// back with moves that replay to its score, also after a quit and restore; the day's challenge
-/// never touches the ordinary saved game, and the ordinary game comes back after it.
+/// is dealt piece by piece by its server, never touches the ordinary saved game, is taken up again
+/// where the server has it, and the ordinary game comes back after it.
 /// </summary>
 public sealed class ServerGamesTests
 {
@@ -13,7 +14,6 @@ public sealed class ServerGamesTests
         { Settings.KeyContinue, Settings.KeyContinueData, Settings.KeyContinueDeal, PlayTally.KeyContinueStats, Settings.KeyContinueGameId };
 
     static readonly DealtGame Classic = new("classic-1", 777, ServerGames.ClassicBoard);
-    static readonly DealtGame Today = new("daily-1", 4242, ServerGames.DailyBoard);
 
     static AutoPlayer Player(RecordingVerifiedGames? verified, IKeyValueStore store)
     {
@@ -54,6 +54,17 @@ public sealed class ServerGamesTests
         Until(p, () => MainState.state == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
+    // The tray shows the pieces the server dealt, turned as it dealt them.
+    static void AssertTrayIs(SeededDaily daily)
+    {
+        var slots = GameRegistry.Instant.tray.listView;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Assert.True(daily.TryPiece(i, out var type, out int turns));
+            Assert.Equal((type, turns), (slots[i].myType, slots[i].rotateTime));
+        }
+    }
+
     static SceneObject DailyButton(bool fromPause) =>
         UiButtons.Find(fromPause ? GameFlow.Main.pausePanel.gameObject : GameFlow.Main.gameOverPanel.gameObject, "DailyClick")!;
 
@@ -71,7 +82,8 @@ public sealed class ServerGamesTests
     [InlineData(false)]
     public void The_daily_leaves_the_ordinary_saved_game_as_it_was_and_both_verify(bool fromPause)
     {
-        var verified = new RecordingVerifiedGames { Daily = Today };
+        var today = new SeededDaily("daily-1", 4242);
+        var verified = new RecordingVerifiedGames { Daily = today };
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
@@ -96,15 +108,37 @@ public sealed class ServerGamesTests
         Assert.Equal(1, verified.DailyAsks);
         verified.Deliver();
         Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily starting", 600);
-        Assert.Equal(Today.Seed, tray().deal.Seed);
+        Until(p, () => tray().listView.All(s => s.state != TraySlot.State.Null), "the daily's first tray", 600);
+        AssertTrayIs(today);
         var started = Snapshot(store);
         // Starting it kept the ordinary game as it stands: the same board, deal and id (only its play time moves on).
         Assert.Equal(before.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), started.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
 
+        // A slot played stays empty until the server's answer deals it; the game cannot end meanwhile.
         p.HandsOff = false;
-        Until(p, () => MainState.state == MainState.State.GameOver, "the daily's end");
+        Until(p, () => today.Waiting > 0, "a daily move handed over");
+        p.HandsOff = true;
+        p.Frames(30);
+        Assert.Equal(1, today.Waiting);
+        Assert.Equal(2, tray().listView.Count(s => s.state != TraySlot.State.Null));
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+        verified.Deliver();
+        AssertTrayIs(today);
+
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return MainState.state == MainState.State.GameOver;
+        }, "the daily's end");
         Assert.Equal(started, Snapshot(store));
-        AssertVerifies(verified.Finished[^1], Today, GameFlow.Main.gameOverPanel.score);
+        // Every move went to the server as played, the server's game is over on the game's score,
+        // and nothing is handed over to be verified again: the last move was its result.
+        Assert.Empty(today.Refused);
+        Assert.Equal(tray().moves, today.Taken);
+        Assert.True(today.Over);
+        Assert.Equal(today.Score, GameFlow.Main.gameOverPanel.score);
+        Assert.Equal(fromPause ? 0 : 1, verified.Finished.Count);
 
         // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
         Until(p, () => MainState.state == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
@@ -117,7 +151,7 @@ public sealed class ServerGamesTests
         Assert.Equal(saved.score, GameFlow.Main.scorePanel.scoreInt);
         Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
         Until(p, () => MainState.state == MainState.State.GameOver, "the ordinary game's end");
-        Assert.Equal(2, verified.Finished.Count);
+        Assert.Single(verified.Finished);
         AssertVerifies(verified.Finished[^1], Classic, GameFlow.Main.gameOverPanel.score);
     }
 
@@ -172,6 +206,57 @@ public sealed class ServerGamesTests
         p.HandsOff = false;
         Until(p, () => MainState.state == MainState.State.GameOver, "the game's end");
         Assert.Equal(opened, GameFlow.Main.gameOverPanel.dailyLabel!.text);
+    }
+
+    [Fact]
+    public void A_daily_quit_half_way_is_taken_up_from_the_pause_menu_where_its_server_has_it()
+    {
+        var today = new SeededDaily("daily-1", 99);
+        var verified = new RecordingVerifiedGames { Daily = today };
+        var store = new MemoryKeyValueStore();
+        using var p = Player(verified, store);
+        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 2, "two drops");
+        Pause(p);
+        var ordinary = Snapshot(store);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily starting", 600);
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return today.MovesTaken >= 6 && today.Waiting == 0;
+        }, "six daily moves");
+        Pause(p);
+        verified.Deliver();
+
+        // Quit half-way: the ordinary game is what the next start restores, as it was left.
+        Tap(p, UiButtons.Find(GameFlow.Main.pausePanel.gameObject, "ExitGame"), "quit");
+        Assert.Equal(ordinary.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), Snapshot(store).Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
+        Until(p, () => MainState.state == MainState.State.Ingame, "the ordinary game restored", 2000);
+        Assert.False(ServerGames.Current!.DailyRunning);
+        Pause(p);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily taken up", 600);
+
+        // The board the server's moves left, their score, and the pieces it dealt.
+        var board = GameRegistry.Instant.grid;
+        for (int r = 0; r < Grid.Size; r++)
+            for (int c = 0; c < Grid.Size; c++)
+                Assert.Equal(today.Board.IsFilled(r, c), board.grid[r, c] != null);
+        Assert.Equal(today.Score, GameFlow.Main.scorePanel.scoreInt);
+        AssertTrayIs(today);
+
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return MainState.state == MainState.State.GameOver;
+        }, "the daily's end");
+        Assert.Empty(today.Refused);
+        Assert.True(today.Over);
+        Assert.Equal(today.Score, GameFlow.Main.gameOverPanel.score);
     }
 
     [Fact]
