@@ -129,28 +129,72 @@ public static class DesktopBench
             figures.Add(new Figure("desktop frame, p99 (drag/clear)", gP99, "ms", pP99, "≤ 1.2 × plain", gP99 <= 1.2 * pP99));
             figures.Add(GameWork.Figure(Enumerable.Range(1, runs).Select(DetailFile), phases, Settle));
 
-            // Warm starts, short, taken in turn: a start varies by tens of milliseconds from one to the next.
-            var gameStarts = new List<WindowRun>();
-            var plainStarts = new List<WindowRun>();
+            // Warm starts, short, taken in turn: a start varies by tens of milliseconds from one to
+            // the next. First of the builds `dotnet build` makes (compiled as they run), for the note;
+            // the row is of both compiled ahead as the Windows build is.
+            var jitGame = new List<WindowRun>();
+            var jitPlain = new List<WindowRun>();
             for (int r = 0; r < StartRuns; r++)
             {
-                gameStarts.Add(GameRun(200 + r, WarmFrames));
-                plainStarts.Add(PlainRun(WarmFrames));
+                jitGame.Add(GameRun(200 + r, WarmFrames));
+                jitPlain.Add(PlainRun(WarmFrames));
             }
-            double gStart = Median(gameStarts.Select(r => r.startupMs)), pStart = Median(plainStarts.Select(r => r.startupMs));
-            figures.Add(new Figure("start-up to first game frame", gStart, "ms", pStart, "≤ 1.5 × plain", gStart <= 1.5 * pStart,
-                $"median of {StartRuns} warm starts each, in turn; game {Spread(gameStarts)}, plain {Spread(plainStarts)}"));
+            var start = ReadyToRunStart(display.Name, dir.FullName, k => GameArgs(300 + k, WarmFrames), PlainArgs(WarmFrames), times, jitGame, jitPlain);
+            figures.Add(start.figure);
             double gMem = Median(gameRuns.Select(r => r.peakMemoryKb)) / 1024, pMem = Median(plainRuns.Select(r => r.peakMemoryKb)) / 1024;
             figures.Add(new Figure("peak memory", gMem, "MB", pMem, "≤ 1.3 × plain", gMem <= 1.3 * pMem, "VmHWM"));
             notes.Add(string.Create(inv, $"desktop: cold first start (empty caches) {first.startupMs:F0} ms for the game, {plainFirst.startupMs:F0} ms for the plain window"));
             figures.AddRange(StillBench.Run(game, plain, display.Name, display.NoWindowManager, dir.FullName, PlainArgs(null), scriptFile, hostSeed, notes));
-            figures.AddRange(NativeStartBench.Run(display.Name, dir.FullName, gStart, PlainArgs(WarmFrames), PlainArgs(null), GameArgs, notes));
+            figures.AddRange(NativeStartBench.Run(display.Name, dir.FullName, start.gameMs, PlainArgs(WarmFrames), PlainArgs(null), GameArgs, notes));
             return figures;
         }
         finally
         {
             try { dir.Delete(true); } catch (IOException) { }
         }
+    }
+
+    const string StartName = "start-up to first game frame";
+    const double StartBudget = 1.5;
+
+    /// <summary>
+    /// The start-up row: the game and the plain window each published compiled ahead
+    /// (ReadyToRun, run by `dotnet`, as the Windows build is made), their caches warmed, then
+    /// <see cref="StartRuns"/> short starts of each taken in turn; the starts of the builds
+    /// `dotnet build` makes (<paramref name="jitGame"/>, <paramref name="jitPlain"/>) in the note.
+    /// The game's median start, for the native rows' note.
+    /// </summary>
+    static (Figure figure, double gameMs) ReadyToRunStart(string display, string dir, Func<int, string[]> gameArgs, string[] plainArgs, string times,
+        List<WindowRun> jitGame, List<WindowRun> jitPlain)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double jg = Median(jitGame.Select(r => r.startupMs)), jp = Median(jitPlain.Select(r => r.startupMs));
+        string jitNote = string.Create(inv, $"as `dotnet build` makes them (compiled as they run): game {jg:F0} ms ({Spread(jitGame)}), plain {jp:F0} ms ({Spread(jitPlain)}), {jg / jp:F2}×");
+        var root = Publisher.RepositoryRoot();
+        var into = Directory.CreateDirectory(Path.Combine(dir, "r2r")).FullName;
+        var (game, gameProblem) = root == null ? (null, "cannot find the repository") : Publisher.Publish(Path.Combine(root, "src", "Cleargrid.Desktop"), "Cleargrid.Desktop", into, Publisher.ReadyToRun);
+        var (plain, plainProblem) = root == null ? (null, "cannot find the repository") : Publisher.Publish(Path.Combine(root, "bench", "Cleargrid.Bench.Window"), "Cleargrid.Bench.Window", into, Publisher.ReadyToRun);
+        if (game == null || plain == null)
+            return (new Figure(StartName, jg, "ms", jp, $"≤ {StartBudget.ToString(inv)} × plain", null,
+                $"the ReadyToRun publish failed ({gameProblem ?? plainProblem}); " + jitNote), jg);
+        var gameCache = Directory.CreateDirectory(Path.Combine(into, "cache-game")).FullName;
+        var plainCache = Directory.CreateDirectory(Path.Combine(into, "cache-plain")).FullName;
+        // A fresh data folder every start, as for the other starts: the same first start each time.
+        int starts = 0;
+        WindowRun Game() => WindowRun.Start(game, gameArgs(starts++), display, times, gameCache);
+        WindowRun Plain() => WindowRun.Start(plain, plainArgs, display, times, plainCache);
+        int gameWarmups = WarmUntilSteady(gameCache, _ => Game());
+        int plainWarmups = WarmUntilSteady(plainCache, _ => Plain());
+        var gameStarts = new List<WindowRun>();
+        var plainStarts = new List<WindowRun>();
+        for (int r = 0; r < StartRuns; r++)
+        {
+            gameStarts.Add(Game());
+            plainStarts.Add(Plain());
+        }
+        double g = Median(gameStarts.Select(r => r.startupMs)), p = Median(plainStarts.Select(r => r.startupMs));
+        return (new Figure(StartName, g, "ms", p, $"≤ {StartBudget.ToString(inv)} × plain", g <= StartBudget * p,
+            string.Create(inv, $"ReadyToRun, median of {StartRuns} warm starts each, in turn (caches warmed by {gameWarmups} and {plainWarmups} starts); game {Spread(gameStarts)}, plain {Spread(plainStarts)}; ") + jitNote), g);
     }
 
     /// <summary>Frames of a warming start: enough to draw the game scene's first frames.</summary>

@@ -6,8 +6,7 @@ namespace Cleargrid.Bench;
 /// <summary>
 /// Start-up of the game published as a native executable (Native AOT), against the plain window
 /// published the same way, with the game's start under `dotnet` beside them. Both are published
-/// into the benchmark's own folder (their build files too, so no other build is disturbed); a
-/// publish that fails makes the row say why.
+/// into the benchmark's own folder (<see cref="Publisher"/>); a publish that fails makes the row say why.
 /// </summary>
 public static class NativeStartBench
 {
@@ -23,12 +22,12 @@ public static class NativeStartBench
         Func<int, int?, string[]> gameLong, List<string> notes)
     {
         var inv = CultureInfo.InvariantCulture;
-        var root = RepositoryRoot();
+        var root = Publisher.RepositoryRoot();
         if (root == null) return new List<Figure> { Skipped("cannot find the repository") };
         var native = Directory.CreateDirectory(Path.Combine(dir, "native")).FullName;
         var clock = Stopwatch.StartNew();
-        var (plain, plainProblem) = Publish(Path.Combine(root, "bench", "Cleargrid.Bench.Window"), "Cleargrid.Bench.Window", native);
-        var (game, gameProblem) = Publish(Path.Combine(root, "src", "Cleargrid.Desktop"), "Cleargrid.Desktop", native);
+        var (plain, plainProblem) = Publisher.Publish(Path.Combine(root, "bench", "Cleargrid.Bench.Window"), "Cleargrid.Bench.Window", native, Publisher.Native);
+        var (game, gameProblem) = Publisher.Publish(Path.Combine(root, "src", "Cleargrid.Desktop"), "Cleargrid.Desktop", native, Publisher.Native);
         notes.Add(string.Create(inv, $"native: both published with Native AOT in {clock.Elapsed.TotalSeconds:F0} s"));
         if (plain == null) return new List<Figure> { Skipped("the plain window's native publish failed: " + plainProblem) };
 
@@ -88,41 +87,4 @@ public static class NativeStartBench
     static Figure Skipped(string why) => new(Name, double.NaN, "ms", null, $"≤ {Budget.ToString(CultureInfo.InvariantCulture)} × plain", null, "skipped: " + why);
 
     static double Median(List<WindowRun> runs) => Percentiles.Median(runs.Select(r => r.startupMs).Where(x => !double.IsNaN(x)).ToArray());
-
-    /// <summary>Publishes the project natively into its own folder; the executable's path, or why there is none.</summary>
-    static (string? exe, string? problem) Publish(string project, string assembly, string into)
-    {
-        var output = Path.Combine(into, assembly);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-        {
-            "publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "--nologo",
-            "--artifacts-path", Path.Combine(into, "artifacts-" + assembly), "-o", output,
-        }) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        try
-        {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string log = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(600_000)) { p.Kill(entireProcessTree: true); return (null, "timed out"); }
-            var exe = Path.Combine(output, assembly);
-            if (p.ExitCode == 0 && File.Exists(exe)) return (exe, null);
-            // The first error the build printed says why, without its project path.
-            var first = (log + "\n" + err.Result).Split('\n').FirstOrDefault(l => l.Contains(" error ", StringComparison.Ordinal))?.Trim() ?? $"exit {p.ExitCode}";
-            int bracket = first.LastIndexOf(" [", StringComparison.Ordinal);
-            if (bracket > 0) first = first[..bracket];
-            int at = first.IndexOf("): error ", StringComparison.Ordinal);
-            int paren = at > 0 ? first.LastIndexOf('(', at) : -1;
-            return (null, paren > 0 ? Path.GetFileName(first[..paren]) + first[paren..] : first);
-        }
-        catch (System.ComponentModel.Win32Exception e) { return (null, e.Message); }
-    }
-
-    static string? RepositoryRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Cleargrid.slnx"))) d = d.Parent;
-        return d?.FullName;
-    }
 }

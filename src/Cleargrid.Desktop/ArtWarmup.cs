@@ -7,10 +7,11 @@ using Cleargrid.Scenes.Art;
 namespace Cleargrid.Desktop;
 
 /// <summary>
-/// The game's sprites are painted by its own code the first time each is drawn. Painting them all
-/// on workers, one job a sprite, while the window opens (which mostly waits on the display) means
+/// The game's sprites are painted by its own code the first time each is drawn. Painting them
+/// on a worker, one job a sprite, while the window opens (which mostly waits on the display) means
 /// the first frame finds its pictures ready; the scene itself only needs their sizes, so building
-/// it never waits for the hidden panels' pictures.
+/// it never waits for the hidden panels' pictures. The panels' big cards are left to their first
+/// show (a few milliseconds each, once), so their pixels are not held all the run.
 /// </summary>
 internal static class ArtWarmup
 {
@@ -38,8 +39,9 @@ internal static class ArtWarmup
                 Console.Error.WriteLine($"cleargrid: the sprites of {sheet} could not be made ahead: {e.Message}");
                 continue;
             }
+            // The big panel cards are painted on their first show instead (see SpriteTextures).
             foreach (var sprite in sprites)
-                if (!sprite.isPainted) queue.Add(sprite);
+                if (!sprite.isPainted && SpriteTextures.PaintedAhead(sprite)) queue.Add(sprite);
         }
         // One thread, the first frame's pictures first: the few it needs are ready in a few
         // milliseconds, and the rest are painted without crowding out the window's opening.

@@ -110,6 +110,8 @@ internal sealed class DesktopHost
         // the desktop scales the window; the monitor's DPI is not read).
         var dpi = Raylib.GetWindowScaleDPI();
         services.DisplayScale = float.IsFinite(dpi.X) && dpi.X > 0 ? dpi.X : 1f;
+        // Asked while the window opened; read first by the game scene, built in the next frame.
+        services.SystemReducesMotion = work.ReducesMotion.GetAwaiter().GetResult();
         // The window draws in the game's language, and in the new one the moment the player picks it.
         var texts = Cleargrid.Language.Texts.Current;
         renderer.Follow(texts.Catalogue);

@@ -64,15 +64,15 @@ internal sealed unsafe class FontAtlas
         fixed (int* points = codepoints)
             loaded = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
         if (loaded == null) return "the font library cannot read it";
-        Rectangle* rects = null;
-        var image = Raylib.GenImageFontAtlas(loaded, &rects, codepoints.Length, BaseSize, Padding, 0);
-        if (image.Data == null || rects == null)
+        var image = GlyphPacker.Pack(loaded, codepoints.Length, Padding, out var rects);
+        // Each glyph's own picture is in the atlas now; drawing text needs only the atlas and the
+        // glyphs' measures, so the pictures (some 1 MB at this size) go.
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            Raylib.UnloadFontData(loaded, codepoints.Length);
-            if (rects != null) Raylib.MemFree(rects);
-            return "the font library cannot read it";
+            Raylib.UnloadImage(loaded[i].Image);
+            loaded[i].Image = default;
         }
-        // Left grey with alpha (half the memory of colour, some 5 MB with its mipmaps): the one
+        // Left grey with alpha (half the memory of colour, some 3 MB with its mipmaps): the one
         // texture of its own kind, so a first start compiles one shader more for the text.
         // Mipmaps keep small text smooth; the base size keeps large text sharp.
         Raylib.ImageMipmaps(&image);
@@ -91,7 +91,14 @@ internal sealed unsafe class FontAtlas
     {
         font = default;
         if (glyphs == null) return false;
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = new Texture2D
+        {
+            Id = GlTextures.Load((byte*)atlas.Data, atlas.Width, atlas.Height, atlas.Mipmaps, atlas.Format),
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Mipmaps = atlas.Mipmaps,
+            Format = atlas.Format,
+        };
         Raylib.UnloadImage(atlas);
         atlas = default;
         if (texture.Id == 0)
@@ -102,7 +109,6 @@ internal sealed unsafe class FontAtlas
             recs = null;
             return false;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         glyphs = null;
         recs = null;

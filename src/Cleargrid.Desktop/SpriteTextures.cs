@@ -10,54 +10,77 @@ namespace Cleargrid.Desktop;
 /// letting the GL make them costs a shader compile on a software renderer (some 70 ms for each
 /// of the first textures, every start). Ahead of the first draw the levels are made on a worker,
 /// so a frame is left only the upload.
+/// A painted sprite's texture stays its own for good (its painter paints the same picture every
+/// time), so once the texture is made the sprite lets its pixels go: a software renderer keeps
+/// the texture in the process's memory, and the painted copy beside it would hold as much again.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    readonly Dictionary<PixelImage, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Sprite, Texture2D> ofSprites = new(ReferenceEqualityComparer.Instance);
+    // Pictures given whole (not painted by a sprite's painter): looked up by the picture, made
+    // again when it changes.
+    readonly Dictionary<PixelImage, (Texture2D tex, int version)> ofImages = new(ReferenceEqualityComparer.Instance);
     string[]? sheets;
     int nextSheet;
     Sprite[]? sprites;
     int nextSprite;
     Task<MipChain>? building;
-    // What can turn up mid-play (praise, icons, buttons) is made ahead; the few big panel cards
-    // (400 000 pixels and more, shown behind a fade when a panel opens) are made on their first
-    // show: all of them on the GPU from the start would hold some 20 MB more for the whole run.
-    const long PreloadMaxPixels = 100_000;
+    Sprite? buildingFor;
+    /// <summary>
+    /// What can turn up mid-play (praise, icons, buttons) is painted and made ahead; the few big
+    /// panel cards (400 000 pixels and more, shown behind a fade when a panel opens) are painted
+    /// and made on their first show, some 5 ms once: ahead, they would hold 5 MB of pixels, or
+    /// 20 MB of textures, for the whole run.
+    /// </summary>
+    internal const long PreloadMaxPixels = 100_000;
 
     /// <summary>Textures made so far (for measuring tools).</summary>
     public int Uploads { get; private set; }
 
-    public Texture2D Of(PixelImage img)
+    public Texture2D Of(Sprite sprite)
     {
-        if (textures.TryGetValue(img, out var t) && t.version == img.Version) return t.tex;
-        using var chain = MipChain.Build(img);
-        return Upload(chain);
+        if (!sprite.canRepaint) return Of(sprite.image);
+        if (ofSprites.TryGetValue(sprite, out var t)) return t;
+        using var chain = MipChain.Build(sprite.image);
+        return Upload(sprite, chain);
     }
 
-    bool Has(PixelImage img) => textures.TryGetValue(img, out var t) && t.version == img.Version;
+    public Texture2D Of(PixelImage img)
+    {
+        if (ofImages.TryGetValue(img, out var t) && t.version == img.Version) return t.tex;
+        using var chain = MipChain.Build(img);
+        if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
+        var tex = Upload(chain);
+        ofImages[img] = (tex, chain.version);
+        return tex;
+    }
+
+    Texture2D Upload(Sprite sprite, MipChain chain)
+    {
+        var tex = Upload(chain);
+        ofSprites[sprite] = tex;
+        sprite.ForgetPicture();
+        return tex;
+    }
 
     Texture2D Upload(MipChain chain)
     {
-        if (textures.TryGetValue(chain.image, out var old) && old.tex.Id != 0) Raylib.UnloadTexture(old.tex);
         var format = PixelFormat.UncompressedR8G8B8A8;
         var tex = new Texture2D
         {
-            Id = Rlgl.LoadTexture(chain.data, chain.width, chain.height, format, chain.levels),
+            Id = GlTextures.Load(chain.data, chain.width, chain.height, chain.levels, format),
             Width = chain.width,
             Height = chain.height,
             Mipmaps = chain.levels,
             Format = format,
         };
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        textures[chain.image] = (tex, chain.version);
         Uploads++;
         return tex;
     }
 
     /// <summary>
-    /// One step of getting every sprite image of the painted sheets onto the GPU before it is
-    /// first drawn: uploads the image a worker has finished, if any, and sets the worker on the
+    /// One step of getting every sprite of the sheets painted ahead onto the GPU before it is
+    /// first drawn: uploads the one a worker has finished, if any, and sets the worker on the
     /// next; sheets still being painted are waited for. The host calls it once a frame from the
     /// game's first frame on; false once every sheet has been gone through.
     /// </summary>
@@ -67,17 +90,20 @@ internal sealed unsafe class SpriteTextures : IDisposable
         {
             if (!building.IsCompleted) return true;
             var done = building;
+            var sprite = buildingFor!;
             building = null;
+            buildingFor = null;
             if (done.IsCompletedSuccessfully)
             {
                 using var chain = done.Result;
-                // Drawn (and so made) meanwhile, or repainted since: this one is not needed.
-                if (!Has(chain.image) && chain.version == chain.image.Version) Upload(chain);
+                // Drawn (and so made) meanwhile: this one is not needed.
+                if (!ofSprites.ContainsKey(sprite)) Upload(sprite, chain);
             }
         }
         var next = NextToMake();
         if (next == null) return sheets == null || nextSheet < sheets.Length;
-        building = BuildOnWorker(next);
+        buildingFor = next;
+        building = BuildOnWorker(next.image);
         return true;
     }
 
@@ -85,8 +111,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     // PreloadStep, it was made on every call, 24 bytes a frame even with nothing to build.
     static Task<MipChain> BuildOnWorker(PixelImage image) => Task.Run(() => MipChain.Build(image));
 
-    /// <summary>The next sprite image without a texture, from sheets already painted; null when there is none for now.</summary>
-    PixelImage? NextToMake()
+    /// <summary>The next painted sprite without a texture, from sheets already made; null when there is none for now.</summary>
+    Sprite? NextToMake()
     {
         // Only the sheets painted ahead: one that is painted on its first use (or never) would
         // hold the preload, and with it the still screen's sleep, for good.
@@ -98,22 +124,25 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 while (nextSprite < sprites.Length)
                 {
                     var sprite = sprites[nextSprite];
-                    if ((long)sprite.width * sprite.height > PreloadMaxPixels) { nextSprite++; continue; }
+                    if (!sprite.canRepaint || !PaintedAhead(sprite)) { nextSprite++; continue; }
                     // A picture still being painted is looked at again next frame; asking for it would paint it here.
-                    if (!sprite.isPainted) return null;
+                    if (!sprite.isPainted && !ofSprites.ContainsKey(sprite)) return null;
                     nextSprite++;
-                    if (!Has(sprite.image)) return sprite.image;
+                    if (!ofSprites.ContainsKey(sprite)) return sprite;
                 }
                 sprites = null;
             }
             if (nextSheet >= sheets.Length) return null;
-            // A sheet still being painted is looked at again next frame; asking for it would paint it here.
+            // A sheet still being made is looked at again next frame; asking for it would make it here.
             if (!Resources.TryGetMade(sheets[nextSheet], out var made)) return null;
             sprites = made;
             nextSprite = 0;
             nextSheet++;
         }
     }
+
+    /// <summary>Whether the sprite is one of those painted and made ahead of its first show.</summary>
+    internal static bool PaintedAhead(Sprite sprite) => (long)sprite.width * sprite.height <= PreloadMaxPixels;
 
     public void Dispose()
     {
@@ -123,7 +152,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
             catch (AggregateException) { }
             building = null;
         }
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t.tex);
-        textures.Clear();
+        foreach (var t in ofSprites.Values) Raylib.UnloadTexture(t);
+        foreach (var t in ofImages.Values) Raylib.UnloadTexture(t.tex);
+        ofSprites.Clear();
+        ofImages.Clear();
     }
 }

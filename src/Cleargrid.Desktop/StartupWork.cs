@@ -29,6 +29,7 @@ internal sealed class StartupWork
     readonly TaskCompletionSource<FontAtlas> font = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<XRawButtons?> rawButtons = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource<XRawKeys?> rawKeys = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<bool> reducesMotion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
     readonly OpeningAudio audio = new(RaylibAudio.TryCreate);
     IDisposable? online;
@@ -61,11 +62,25 @@ internal sealed class StartupWork
     public Task<XRawButtons?> RawButtons => rawButtons.Task;
     /// <summary>The X server's key events, for the modifiers each press went down with (null where there are none); whoever takes it disposes it.</summary>
     public Task<XRawKeys?> RawKeys => rawKeys.Task;
+    /// <summary>
+    /// Whether the desktop asks for less motion (<see cref="DesktopMotion"/>). Asking starts a
+    /// program of the desktop's, some tens of milliseconds, so it is asked on a thread of its own
+    /// while the rest starts: the game first reads it in the game scene, once the window is open.
+    /// </summary>
+    public Task<bool> ReducesMotion => reducesMotion.Task;
 
     public StartupWork(DataFolders folders, int? seed)
     {
+        new Thread(AskMotion) { IsBackground = true, Name = "desktop motion" }.Start();
         thread = new Thread(() => Make(folders, seed)) { IsBackground = true, Name = "start-up" };
         thread.Start();
+    }
+
+    // Whatever goes wrong in asking, the game starts with full motion, as where nothing says.
+    void AskMotion()
+    {
+        try { reducesMotion.SetResult(DesktopMotion.AnimationsOff()); }
+        catch (Exception) { reducesMotion.TrySetResult(false); }
     }
 
     void Make(DataFolders folders, int? seed)
@@ -91,7 +106,6 @@ internal sealed class StartupWork
                 GameServices = server?.games ?? new LocalGameServices(folders.Data),
                 Sheets = sheets,
                 Seed = seed,
-                SystemReducesMotion = DesktopMotion.AnimationsOff(),
                 SystemLanguage = Cleargrid.Language.SystemLanguage.Tag(),
             });
         }

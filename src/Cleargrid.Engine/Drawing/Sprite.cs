@@ -7,12 +7,14 @@ namespace Cleargrid.Engine.Drawing;
 /// and the pivot (0..1 from the bottom-left of the region) that sits on the object's position.
 /// A sprite may be made before its picture is painted: its size is known up front, so layout and
 /// drawing order need nothing more, and the picture is painted the first time someone asks for
-/// <see cref="image"/> (from any thread, once; a second asker waits for the first).
+/// <see cref="image"/> (from any thread, once; a second asker waits for the first). A host that
+/// keeps its own copy of the picture (a texture) can let the painted one go
+/// (<see cref="ForgetPicture"/>): the painter paints the same picture again if it is asked for.
 /// </summary>
 public sealed class Sprite
 {
     PixelImage? painted;
-    Func<PixelImage>? painter;
+    readonly Func<PixelImage>? painter;
     readonly object? gate;
 
     public string name { get; }
@@ -20,6 +22,8 @@ public sealed class Sprite
     public PixelImage image => Volatile.Read(ref painted) ?? PaintNow();
     /// <summary>Whether the picture is there already (asking for <see cref="image"/> would not paint).</summary>
     public bool isPainted => Volatile.Read(ref painted) != null;
+    /// <summary>Whether the picture comes from a painter, which paints the same picture each time it is asked.</summary>
+    public bool canRepaint => painter != null;
     /// <summary>Pixel region in the image: x, y from the image's top-left.</summary>
     public int x { get; }
     public int y { get; }
@@ -73,9 +77,20 @@ public sealed class Sprite
             if (img.Width != width || img.Height != height)
                 throw new InvalidOperationException($"sprite \"{name}\" was painted {img.Width} × {img.Height}, not the {width} × {height} it was made for");
             Volatile.Write(ref painted, img);
-            painter = null; // what it captured can go
             return img;
         }
+    }
+
+    /// <summary>
+    /// Lets the painted picture go, so its memory can be reclaimed once nobody else holds it; the
+    /// next ask for <see cref="image"/> paints it again. A picture given whole (no painter) is kept:
+    /// false then.
+    /// </summary>
+    public bool ForgetPicture()
+    {
+        if (painter == null) return false;
+        lock (gate!) Volatile.Write(ref painted, null);
+        return true;
     }
 
     /// <summary>Size in world units at scale 1.</summary>

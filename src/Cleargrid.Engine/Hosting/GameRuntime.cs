@@ -186,7 +186,7 @@ public sealed class GameRuntime : IDisposable
     /// 6. each-frame calls (Update), in the order the components were made; then the keyboard
     ///    focus settles on a button it can reach;
     /// 7. timed routines whose wait is over are resumed;
-    /// 8. tween sequences advance;
+    /// 8. tween sequences and tweens advance (a tween that ends wakes the routine waiting for it);
     /// 9. the audio back end is fed.
     /// Drawing follows, done by the host from <see cref="CollectDraw"/>.
     /// </summary>
@@ -232,7 +232,7 @@ public sealed class GameRuntime : IDisposable
         }
         Focus.Settle();
         Routines.ResumeDue();
-        Tweens.Advance(Clock.deltaTime);
+        Tweens.Advance(Clock, Routines);
         Audio.Update();
         Compact();
     }

@@ -13,6 +13,7 @@ public sealed class Coroutine
     internal long resumeFrame;
     internal Coroutine? waitFor;
     internal Func<bool>? condition;
+    internal Tween? waitTween;
 
     internal Coroutine(Component owner) { this.owner = owner; }
 
@@ -35,6 +36,7 @@ public sealed class Coroutine
         resumeFrame = 0;
         waitFor = null;
         condition = null;
+        waitTween = null;
     }
 
     /// <summary>True once the routine has ended by itself or been stopped.</summary>

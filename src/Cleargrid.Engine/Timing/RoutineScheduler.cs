@@ -7,7 +7,8 @@ namespace Cleargrid.Engine.Timing;
 /// Runs timed routines. A routine is an iterator; what it yields says when its next step runs:
 /// null (next frame), <see cref="WaitForSeconds"/> (game time), <see cref="WaitForSecondsRealtime"/>
 /// (real time), <see cref="WaitUntil"/> (a condition, looked at once a frame), another iterator (run it as a sub-routine, its first step at once, and go on when it
-/// ends) or a <see cref="Coroutine"/> (go on when that one ends).
+/// ends), a <see cref="Coroutine"/> (go on when that one ends) or a playing <see cref="Tween"/> (go on in
+/// the step it ends, inside the tween player's turn; stopping the routine stops the tween).
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -71,6 +72,8 @@ public sealed class RoutineScheduler
         co.stack.Clear();
         co.waitFor = null;
         co.condition = null;
+        co.waitTween?.Kill();
+        co.waitTween = null;
         co.owner.runningRoutines--;
     }
 
@@ -92,6 +95,8 @@ public sealed class RoutineScheduler
                 WaitKind.RealTime => realNow + ClockSlack >= co.waitUntil,
                 WaitKind.Routine => co.waitFor == null || co.waitFor.isDone,
                 WaitKind.Condition => co.condition == null || co.condition(),
+                // Woken by the tween player as the tween ends; only a tween gone some other way is looked at here.
+                WaitKind.Tween => co.waitTween == null || !co.waitTween.playing,
                 _ => true,
             };
             if (due) Step(co);
@@ -127,11 +132,22 @@ public sealed class RoutineScheduler
                 case WaitKind.Condition:
                     // Made true by something that wakes the host itself.
                     break;
+                case WaitKind.Tween:
+                    // A playing tween asks for every frame itself.
+                    break;
                 default:
                     return 0;
             }
         }
         return Math.Max(0, next);
+    }
+
+    /// <summary>The tween <paramref name="co"/> waits for has ended: its routine goes on now, in the same step.</summary>
+    internal void Continue(Coroutine co, Tween ended)
+    {
+        if (co.isDone || co.wait != WaitKind.Tween || co.waitTween != ended) return;
+        co.waitTween = null;
+        Step(co);
     }
 
     void Compact()
@@ -192,6 +208,12 @@ public sealed class RoutineScheduler
                     co.wait = WaitKind.Condition;
                     co.condition = until.condition;
                     co.resumeFrame = Time.frameCount + 1;
+                    return;
+                case Tween tween:
+                    if (!tween.playing) continue;
+                    co.wait = WaitKind.Tween;
+                    co.waitTween = tween;
+                    tween.waiter = co;
                     return;
                 case Coroutine other:
                     if (other.isDone) continue;

@@ -2,4 +2,4 @@ using System.Collections;
 
 namespace Cleargrid.Engine.Timing;
 
-internal enum WaitKind { NextFrame, GameTime, RealTime, Routine, Condition }
+internal enum WaitKind { NextFrame, GameTime, RealTime, Routine, Condition, Tween }

@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 
 namespace Cleargrid.Anim;
 
@@ -9,7 +10,7 @@ namespace Cleargrid.Anim;
 /// and world text were given (read the first time a value is applied) by the new value. Each
 /// object carries its own, so fading one never touches another that looks the same.
 /// </summary>
-public sealed class AlphaMaterial : Component
+public sealed class AlphaMaterial : Component, ITweenValue
 {
     float alphaValue = 1f;
     bool baseRead;
@@ -23,6 +24,8 @@ public sealed class AlphaMaterial : Component
         get => alphaValue;
         set { alphaValue = value; Apply(); }
     }
+
+    float ITweenValue.TweenValue { get => _alpha; set => _alpha = value; }
 
     void Apply()
     {

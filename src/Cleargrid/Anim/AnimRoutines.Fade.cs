@@ -5,23 +5,17 @@ using Cleargrid.Engine.Ui;
 
 namespace Cleargrid.Anim;
 
-// Fades. The material fades and the sprite fade run on game time; the UI graphic fades on real
-// time, so a screen can fade while the game stands still. Colour fades keep the red, green and
-// blue read on their first step and only ever change the alpha.
+// Fades, each a tween on the engine's player that the routine waits for. The material fades and
+// the sprite fade run on game time; the UI graphic fades on real time, so a screen can fade while
+// the game stands still. Colour fades keep the red, green and blue read on their first step and
+// only ever change the alpha.
 public static partial class AnimRoutines
 {
     /// <summary>Object's fade value from 0 up to 1, apply then advance.</summary>
     public static IEnumerator FadeIn(Transform obj, float duration)
     {
         var mat = obj.gameObject.GetComponent<AlphaMaterial>()!;
-        float elapsed = 0f;
-        mat._alpha = 0f;
-        while (elapsed <= duration)
-        {
-            mat._alpha = Interp.Ratio(elapsed, duration);
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).Value(mat, 0f, 1f).Play();
         mat._alpha = 1f;
     }
 
@@ -29,14 +23,7 @@ public static partial class AnimRoutines
     public static IEnumerator FadeOut(Transform obj, float duration)
     {
         var mat = obj.gameObject.GetComponent<AlphaMaterial>()!;
-        float elapsed = 0f;
-        mat._alpha = 1f;
-        while (elapsed <= duration)
-        {
-            mat._alpha = 1f - Interp.Ratio(elapsed, duration);
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).Value(mat, 1f, 0f).Play();
         mat._alpha = 0f;
     }
 
@@ -47,14 +34,7 @@ public static partial class AnimRoutines
     public static IEnumerator FadeOutSprite(SceneObject obj, float duration)
     {
         var render = obj.GetComponent<SpriteRenderer>()!;
-        var color = render.color;
-        float elapsed = 0f;
-        while (elapsed <= duration)
-        {
-            elapsed += Time.deltaTime;
-            render.color = color.WithAlpha(1f - Interp.Ratio(elapsed, duration));
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, AdvanceFirst).SpriteAlpha(render, 1f, 0f).Eased(TweenCurve.LinearUnclamped).Play();
         obj.SetActive(false);
     }
 
@@ -65,19 +45,12 @@ public static partial class AnimRoutines
     /// <summary>UI graphic alpha from 0 up to <paramref name="a"/>.</summary>
     public static IEnumerator FadeInCanvasTo(SceneObject obj, float duration, float a) => FadeGraphic(obj, duration, 0f, a);
 
-    // UI graphic alpha, real time, advance then apply, start value written on the first step.
+    // UI graphic alpha, real time, advance then apply.
     static IEnumerator FadeGraphic(SceneObject obj, float duration, float start, float end)
     {
         var graphic = obj.GetComponent<Graphic>()!;
         var color = graphic.color;
-        float elapsed = 0f;
-        graphic.color = color.WithAlpha(start);
-        while (elapsed <= duration)
-        {
-            elapsed += Time.unscaledDeltaTime;
-            graphic.color = color.WithAlpha(Interp.Lerp(start, end, Interp.Ratio(elapsed, duration)));
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, AdvanceFirst).GraphicAlpha(graphic, start, end).OnRealTime().Play();
         graphic.color = color.WithAlpha(end);
     }
 }

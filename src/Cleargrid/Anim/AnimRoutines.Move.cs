@@ -1,25 +1,20 @@
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
-using Cleargrid.Rules;
 
 namespace Cleargrid.Anim;
 
-// Routines that move, scale and turn. All run on game time, so they stand still at time scale 0.
+// Routines that move, scale and turn, each a tween on the engine's player that the routine waits
+// for, then its end value and callback. All run on game time, so they stand still at time scale 0.
 public static partial class AnimRoutines
 {
+    const TweenOrder ApplyFirst = TweenOrder.ApplyThenAdvance, AdvanceFirst = TweenOrder.AdvanceThenApply;
+
     /// <summary>Local position, apply then advance. Also finishes (snap, callback) as soon as the object is found hidden.</summary>
     public static IEnumerator MoveLocal(SceneObject obj, Vector3 to, float duration, Callback0? fn = null)
     {
         var tr = obj.transform;
-        float elapsed = 0f;
-        var from = tr.localPosition;
-        while (elapsed <= duration && obj.activeSelf)
-        {
-            tr.localPosition = Interp.Lerp(from, to, Interp.Ratio(elapsed, duration));
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).LocalPosition(tr, to).EndingWhenHidden(obj).Play();
         tr.localPosition = to;
         fn?.Invoke();
     }
@@ -28,14 +23,7 @@ public static partial class AnimRoutines
     public static IEnumerator Move(SceneObject obj, Vector3 to, float duration, Callback0? fn = null)
     {
         var tr = obj.transform;
-        float elapsed = 0f;
-        var from = tr.position;
-        while (elapsed <= duration)
-        {
-            tr.position = Interp.Lerp(from, to, Interp.Ratio(elapsed, duration));
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).Position(tr, to).Play();
         tr.position = to;
         fn?.Invoke();
     }
@@ -43,28 +31,14 @@ public static partial class AnimRoutines
     /// <summary>Anchored position, advance then apply; the last step already sits on <paramref name="to"/>, so the end only calls back.</summary>
     public static IEnumerator MoveAnchor(RectTransform rec, Vector2 to, float duration, Callback0? fn = null)
     {
-        float elapsed = 0f;
-        var from = rec.anchoredPosition;
-        while (elapsed <= duration)
-        {
-            elapsed += Time.deltaTime;
-            rec.anchoredPosition = Interp.Lerp(from, to, Interp.Ratio(elapsed, duration));
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, AdvanceFirst).AnchoredPosition(rec, to).Play();
         fn?.Invoke();
     }
 
     /// <summary>Local scale, advance then apply, eased; the eased ratio is what gets clamped.</summary>
     public static IEnumerator Scale(Transform trans, Vector3 to, float duration, Callback0? fn = null)
     {
-        float elapsed = 0f;
-        var from = trans.localScale;
-        while (elapsed <= duration)
-        {
-            elapsed += Time.deltaTime;
-            trans.localScale = Interp.Lerp(from, to, quartEaseInOut(Interp.Ratio(elapsed, duration)));
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, AdvanceFirst).LocalScale(trans, to).Eased(TweenCurve.QuartInOut).Play();
         trans.localScale = to;
         fn?.Invoke();
     }
@@ -76,28 +50,16 @@ public static partial class AnimRoutines
     /// </summary>
     public static IEnumerator ScaleInOut(Transform trans, Vector3 to, Vector3 outScale, float duration)
     {
-        float elapsed = 0f;
         float half = duration / 2f;
         if (Motion.Reduced)
         {
             // Less motion: no pop, the object takes its size at once; the routine lasts as long.
             trans.localScale = to;
-            while (elapsed <= duration) { elapsed += Time.deltaTime; yield return null; }
+            yield return Tweens.Tween(duration, AdvanceFirst).Play();
             yield break;
         }
-        while (elapsed <= half)
-        {
-            elapsed += Time.deltaTime;
-            trans.localScale = Interp.Lerp(trans.localScale, outScale, Interp.Ratio(elapsed, half));
-            yield return null;
-        }
-        elapsed = 0f;
-        while (elapsed <= half)
-        {
-            elapsed += Time.deltaTime;
-            trans.localScale = Interp.Lerp(trans.localScale, to, Interp.Ratio(elapsed, half));
-            yield return null;
-        }
+        yield return Tweens.Tween(half, AdvanceFirst).LocalScale(trans, outScale).FromPresent().Play();
+        yield return Tweens.Tween(half, AdvanceFirst).LocalScale(trans, to).FromPresent().Play();
         trans.localScale = to;
     }
 
@@ -105,14 +67,7 @@ public static partial class AnimRoutines
     public static IEnumerator RotateLocalZ(SceneObject obj, Vector3 to, float duration)
     {
         var tr = obj.transform;
-        float elapsed = 0f;
-        var from = tr.localEulerAngles;
-        while (elapsed <= duration)
-        {
-            elapsed += Time.deltaTime;
-            tr.localEulerAngles = Interp.Lerp(from, to, Interp.Ratio(elapsed, duration));
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, AdvanceFirst).LocalEulerAngles(tr, to).Play();
         tr.localEulerAngles = to;
     }
 
@@ -120,15 +75,7 @@ public static partial class AnimRoutines
     public static IEnumerator MoveLocalSpecial(SceneObject obj, Vector3 to, float duration)
     {
         var tr = obj.transform;
-        float elapsed = 0f;
-        var from = tr.localPosition;
-        while (elapsed <= duration)
-        {
-            var p = tr.localPosition;
-            tr.localPosition = new Vector3(p.X, Interp.Lerp(from.Y, to.Y, Interp.Ratio(elapsed, duration)), p.Z);
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).LocalY(tr, to.Y).Play();
         var q = tr.localPosition;
         tr.localPosition = new Vector3(q.X, to.Y, q.Z);
     }
@@ -141,15 +88,7 @@ public static partial class AnimRoutines
     {
         yield return new WaitForSeconds(time);
         var tr = obj.transform;
-        float elapsed = 0f;
-        var from = tr.localPosition;
-        while (elapsed < duration)
-        {
-            var current = Interp.Lerp(from, to, Interp.Ratio(elapsed, duration));
-            tr.localPosition = new Vector3(current.X, tr.localPosition.Y, current.Z);
-            elapsed += Time.deltaTime;
-            yield return null;
-        }
+        yield return Tweens.Tween(duration, ApplyFirst).LocalXZ(tr, to).EndingBeforeDuration().Play();
         tr.localPosition = new Vector3(to.X, tr.localPosition.Y, to.Z);
     }
 }

@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
 
 namespace Cleargrid.Anim;
@@ -26,13 +27,7 @@ public static partial class AnimRoutines
     /// Quartic ease in and out: 0 → 0, 0.5 → 0.5, 1 → 1. The input is not clamped, and past 1
     /// the curve falls back again (1.5 gives 0.5); a caller that may pass more than 1 clamps.
     /// </summary>
-    public static float quartEaseInOut(float time)
-    {
-        float u = 2f * time;
-        if (u < 1f) return 0.5f * u * u * u * u;
-        float v = u - 2f;
-        return -0.5f * (v * v * v * v - 2f);
-    }
+    public static float quartEaseInOut(float time) => Easing.QuartInOut(time);
 
     /// <summary>A shake offset, uniform in [−|range|, |range|].</summary>
     static float RandomShakeRange(float range)

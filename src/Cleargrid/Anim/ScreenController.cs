@@ -54,8 +54,12 @@ public sealed class ScreenController : Component
     public Vector2 trayMin, trayMax;
     /// <summary>The full-screen panels, kept clear of the advert strip by each fit.</summary>
     public PanelFit[] panels = [];
-    /// <summary>The player's interface size for the panels, 1 as authored (set from the settings, then <see cref="Refit"/>).</summary>
+    /// <summary>The player's interface size for the panels and the score row, 1 as authored (set from the settings, then <see cref="Refit"/>).</summary>
     public float uiScale = 1f;
+    /// <summary>The scale the last fit gave the top bar (the score row).</summary>
+    public float TopBarScale { get; private set; } = 1f;
+    /// <summary>The canvas width the score row is laid out on, edge to edge: the pause button, the score and the best share it all.</summary>
+    const float RowWidth = 1080f;
 
     bool authoredKept;
     float authoredCamSize, authoredMatch;
@@ -90,9 +94,26 @@ public sealed class ScreenController : Component
         if (!authoredKept) return;
         RestoreAuthored();
         FixMultiScreen();
+        FitTopBar();
         KeepPlayInView();
         ScaleToFitBg();
         FitPanels();
+    }
+
+    /// <summary>
+    /// The score row takes the interface size about the top edge's middle, kept as wide as the
+    /// canvas so its ends stay at the window's sides: a smaller size is that share; a larger one
+    /// grows only as far as the canvas is wider than the row needs (a wide window), since the row
+    /// fills a portrait canvas already. The board then fits below the taller bar as ever.
+    /// </summary>
+    void FitTopBar()
+    {
+        float canvasW = Screen.width / cs.scaleFactor;
+        float s = uiScale <= 1f ? uiScale : MathF.Min(uiScale, MathF.Max(1f, canvasW / RowWidth));
+        TopBarScale = s;
+        topRec.transform.localScale = new Vector3(s, s, 1f);
+        var size = topRec.sizeDelta;
+        topRec.sizeDelta = new Vector2(canvasW / s - canvasW, size.Y);
     }
 
     void FitPanels()
@@ -206,7 +227,7 @@ public sealed class ScreenController : Component
     float TopBandPixels()
     {
         float drop = Screen.height / (float)Screen.width > VeryTall ? TopBarDrop : 0f;
-        return (topRec.sizeDelta.Y - topRec.anchoredPosition.Y + drop) * cs.scaleFactor;
+        return (topRec.sizeDelta.Y * TopBarScale - topRec.anchoredPosition.Y + drop) * cs.scaleFactor;
     }
 
     float BottomBandPixels() => OverlayUi.BannerHeightPixels();

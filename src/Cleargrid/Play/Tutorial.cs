@@ -1,6 +1,8 @@
 using Cleargrid.Core;
+using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
+using Cleargrid.Engine.Ui;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
 using Cleargrid.Services;
@@ -319,7 +321,22 @@ public sealed class Tutorial : Component
 
     static float Clamp01(float x) => Math.Clamp(x, 0f, 1f);
 
-    static void SetPos(Transform t, Vector2 p) => t.position = new Vector3(p.X, p.Y, t.position.Z);
+    /// <summary>
+    /// Puts the fingertip at <paramref name="p"/>, lifted as far as it takes to keep the whole
+    /// hand above the UI's bottom band: the hand is drawn in the world, under that band (where the
+    /// tip banner shows), and at short windows the tray sits right on it.
+    /// </summary>
+    void SetPos(Transform t, Vector2 p)
+    {
+        if (Camera.main is { } cam && finger.GetComponent<SpriteRenderer>() is { } render)
+        {
+            float bandTop = cam.ScreenToWorldPoint(new Vector3(0f, OverlayUi.BannerHeightPixels(), 0f)).Y;
+            var (centre, size) = render.bounds;
+            float below = t.position.Y - (centre.Y - size.Y / 2f);
+            p.Y = MathF.Max(p.Y, bandTop + below);
+        }
+        t.position = new Vector3(p.X, p.Y, t.position.Z);
+    }
 
     // Only x and y follow the press; z keeps what the object has.
     static void SetScale(Transform t, Vector3 from, Vector3 to, float k)

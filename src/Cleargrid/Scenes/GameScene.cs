@@ -23,7 +23,7 @@ namespace Cleargrid.Scenes;
 ///   GameOverPanel         CanvasGroup, GameOverPanel (hidden): ribbon, card, buttons       OverSceneParts
 ///   RatePanel             CanvasGroup, RatePanel (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PausePanel (hidden): resume, restart, switches, stats, quit
-///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot   StatsSceneParts
+///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot    CardPanelParts
 ///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
 ///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history

@@ -116,6 +116,11 @@ public sealed class HudSceneParts
         var render = image.AddComponent<SpriteRenderer>();
         render.sprite = PraiseArt.Good;
         render.sortingOrder = ScorePopups.PopupOrder;
+        // The word, in the player's language, written over the badge: made after the sprite, so it draws on top.
+        var word = image.AddComponent<TextMesh>();
+        word.characterSize = PraiseArt.WordSize;
+        word.alignment = TextAlign.Center;
+        word.sortingOrder = ScorePopups.PopupOrder;
         parts.imageTemplate = image;
 
         // Copies are made under the controller, which stands at the world origin, so a template's
@@ -128,6 +133,10 @@ public sealed class HudSceneParts
         ctr.good = PraiseArt.Good;
         ctr.excellent = PraiseArt.Excellent;
         ctr.perfect = PraiseArt.Perfect;
+        ctr.wordKeys = PraiseArt.WordKeys;
+        ctr.wordInks = [PraiseArt.WordInk(PraiseArt.GoodIndex), PraiseArt.WordInk(PraiseArt.ExcellentIndex), PraiseArt.WordInk(PraiseArt.PerfectIndex)];
+        ctr.wordSize = PraiseArt.WordSize;
+        ctr.wordWidth = PraiseArt.WordWidth;
         parts.scorePopups = ctr;
     }
 }

@@ -51,8 +51,8 @@ public sealed class OverSceneParts
         var rateObj = parts.Panel(uiRoot, "RatePanel");
         var pauseObj = parts.Panel(uiRoot, "PausePanel");
         // Over both panels it is opened from.
-        parts.stats = StatsSceneParts.Build(parts.Panel(uiRoot, "StatsPanel"));
-        parts.settings = SettingsSceneParts.Build(parts.Panel(uiRoot, "SettingsPanel"));
+        parts.stats = CardPanelParts.BuildStats(parts.Panel(uiRoot, "StatsPanel"));
+        parts.settings = CardPanelParts.BuildSettings(parts.Panel(uiRoot, "SettingsPanel"));
         var confirmObj = parts.Panel(uiRoot, "RestartConfirmPanel");
         parts.gameOver = lostObj.AddComponent<GameOverPanel>();
         parts.rate = rateObj.AddComponent<RatePanel>();
@@ -61,7 +61,7 @@ public sealed class OverSceneParts
         parts.pause.soundOff = PanelIcons.SoundOff;
         parts.pause.soundBGOn = PanelIcons.MusicOn;
         parts.pause.soundBGOff = PanelIcons.MusicOff;
-        parts.restartConfirm = SettingsSceneParts.BuildConfirm(confirmObj, parts.pause);
+        parts.restartConfirm = CardPanelParts.BuildConfirm(confirmObj, parts.pause);
         BuildGameOver(parts, lostObj);
         BuildRate(parts, rateObj);
         BuildPause(parts, pauseObj);
@@ -145,7 +145,7 @@ public sealed class OverSceneParts
         s.moreButton = Holder(t, "MoreButton", new Vector2(-285, RoundRow), new Vector2(RoundButton * 2 + 40, RoundButton));
         Face(s.moreButton.transform, "Face", PanelIcons.Leaderboard, Centre, new Vector2(-95, 0), new Vector2(RoundButton, RoundButton), parts.pause.LeaderBtnClick);
         RoundLabel(s.moreButton.transform, "LeaderboardLabel", ScoresText, -95);
-        Face(s.moreButton.transform, "Stats", StatsArt.Button, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.stats.Open);
+        Face(s.moreButton.transform, "Stats", CardPanelArt.StatsButton, Centre, new Vector2(95, 0), new Vector2(RoundButton, RoundButton), parts.stats.Open);
         RoundLabel(s.moreButton.transform, "StatsLabel", StatsText, 95);
         s.rateButton = Holder(t, "RateButton", new Vector2(0, RoundRow), new Vector2(RoundButton, RoundButton));
         Face(s.rateButton.transform, "Face", PanelIcons.Rate, Centre, Vector2.Zero, new Vector2(RoundButton, RoundButton), parts.rate.RateGame);
@@ -213,7 +213,7 @@ public sealed class OverSceneParts
         Said.Bind(Label(c, "MusicLabel", "", Centre, new Vector2(-0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), MusicText);
         Face(c, "LeaderboardButton", PanelIcons.Leaderboard, Centre, new Vector2(0.5f * step, row), new Vector2(size, size), s.LeaderBtnClick);
         Said.Bind(Label(c, "LeaderboardLabel", "", Centre, new Vector2(0.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), ScoresText);
-        Face(c, "StatsButton", StatsArt.Button, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
+        Face(c, "StatsButton", CardPanelArt.StatsButton, Centre, new Vector2(1.5f * step, row), new Vector2(size, size), parts.stats.Open);
         Said.Bind(Label(c, "StatsLabel", "", Centre, new Vector2(1.5f * step, label), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), StatsText);
 
         // Below the card: today's challenge, a game of its own beside the one paused here.
@@ -221,7 +221,7 @@ public sealed class OverSceneParts
         s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Say(DailyLabel.Offer), Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
 
         var quit = Face(c, "QuitButton", PanelArt.QuitPill, Centre, new Vector2(-90, -385), PanelArt.SmallPillSize, s.ExitGame);
-        Face(c, "SettingsButton", SettingsArt.Button, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
+        Face(c, "SettingsButton", CardPanelArt.SettingsButton, Centre, new Vector2(265, -375), new Vector2(RoundButton, RoundButton), parts.settings.Open);
         Said.Bind(Label(c, "SettingsLabel", "", Centre, new Vector2(265, -475), new Vector2(LabelWidth, 56), LabelFont, PanelArt.Faint), "pause.settings");
         Image(quit.transform, "Icon", PanelIcons.Quit, Centre, new Vector2(-140, 6), new Vector2(66, 66));
         Said.Bind(Label(quit.transform, "Text", "", Centre, new Vector2(30, 6), new Vector2(280, 90), 58, PanelArt.RedPillInk), "pause.quit");

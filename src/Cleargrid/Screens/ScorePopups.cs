@@ -1,6 +1,7 @@
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
+using Cleargrid.Language;
 using Cleargrid.Services;
 using System.Collections;
 
@@ -31,6 +32,10 @@ public sealed class ScorePopups : Component
     public Sprite good = null!;
     public Sprite excellent = null!;
     public Sprite perfect = null!;
+    /// <summary>The badges' words (catalogue keys, good to perfect), their inks, their height and the most width they may take.</summary>
+    public string[] wordKeys = [];
+    public Color[] wordInks = [];
+    public float wordSize = 0.5f, wordWidth = float.MaxValue;
 
     const float TextRise = 0.5f, TextSettle = 0.1f, PraiseSwell = 0.6f, PraiseShrink = 0.4f;
     // The fades' ends, at each end of the reduced-motion pop-ups.
@@ -48,12 +53,16 @@ public sealed class ScorePopups : Component
 
     IEnumerator FadeImage(SpriteRenderer image, float duration)
     {
+        var word = image.GetComponent<TextMesh>();
         for (float t = 0f; t < duration; t += Time.deltaTime)
         {
-            image.color = image.color.WithAlpha(startColor.a * Anim.Motion.FadeInOut(t, duration, FadeEdge));
+            float shown = Anim.Motion.FadeInOut(t, duration, FadeEdge);
+            image.color = image.color.WithAlpha(startColor.a * shown);
+            if (word != null) word.color = word.color.WithAlpha(shown);
             yield return null;
         }
         image.color = startColor;
+        if (word != null) word.color = word.color.WithAlpha(1f);
     }
 
     /// <summary>Drawn above the board and its squares.</summary>
@@ -121,7 +130,15 @@ public sealed class ScorePopups : Component
             var made = image;
             imageReturn[made] = () => SetImage(made);
         }
-        image.sprite = line <= 3 ? good : line == 4 ? excellent : perfect;
+        int praise = line <= 3 ? 0 : line == 4 ? 1 : 2;
+        image.sprite = praise == 0 ? good : praise == 1 ? excellent : perfect;
+        if (image.GetComponent<TextMesh>() is { } word && praise < wordKeys.Length)
+        {
+            // Said in the language spoken now, as small as a long word needs to stay on the badge.
+            word.text = Texts.Current[wordKeys[praise]];
+            word.characterSize = TextWrap.FitFontSize(word.text, wordWidth, wordSize);
+            word.color = wordInks[praise];
+        }
         image.gameObject.SetActive(true);
         return image;
     }

@@ -48,15 +48,15 @@ public sealed class SettingsWindowTests
             {
                 int n = 0;
                 for (int x = (int)(slider.x + slider.w * from); x < (int)(slider.x + slider.w * to); x++)
-                    if (Near(img.Pixel(x, y), SettingsArt.TrackFill, 24)) n++;
+                    if (Near(img.Pixel(x, y), CardPanelArt.TrackFill, 24)) n++;
                 return n;
             }
             Assert.True(Lit(0.05f, 0.3f) > slider.w * 0.2f, $"the slider's lit part before its knob at {w}x{h}");
             Assert.Equal(0, Lit(0.55f, 0.95f));
             // Vertical sync is on by default and fullscreen off: the green track shows in one switch only.
-            Assert.True(Count(img, vsync, SettingsArt.SwitchOnTrack) > vsync.w * vsync.h * 0.15f, $"vsync's switch at {w}x{h}");
-            Assert.Equal(0, Count(img, fullscreen, SettingsArt.SwitchOnTrack));
-            Assert.True(Count(img, fullscreen, SettingsArt.SwitchOffTrack) > fullscreen.w * fullscreen.h * 0.15f, $"fullscreen's switch at {w}x{h}");
+            Assert.True(Count(img, vsync, CardPanelArt.SwitchOnTrack) > vsync.w * vsync.h * 0.15f, $"vsync's switch at {w}x{h}");
+            Assert.Equal(0, Count(img, fullscreen, CardPanelArt.SwitchOnTrack));
+            Assert.True(Count(img, fullscreen, CardPanelArt.SwitchOffTrack) > fullscreen.w * fullscreen.h * 0.15f, $"fullscreen's switch at {w}x{h}");
             if (Environment.GetEnvironmentVariable("CLEARGRID_KEEP_SHOT") is string keep) File.Copy(shot, Path.Combine(keep, $"settings-{w}x{h}.png"), true);
         }
         finally

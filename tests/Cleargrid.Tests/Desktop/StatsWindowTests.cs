@@ -54,14 +54,14 @@ public sealed class StatsWindowTests
                 for (int x = (int)plot.x; x < (int)(plot.x + plot.w); x++)
                 {
                     var px = img.Pixel(x, y);
-                    if (Near(px, StatsArt.Bar, 20)) barColumns.Add(x);
-                    if (Near(px, StatsArt.BestLine, 20)) lineColumns.Add(x);
+                    if (Near(px, CardPanelArt.Bar, 20)) barColumns.Add(x);
+                    if (Near(px, CardPanelArt.BestLine, 20)) lineColumns.Add(x);
                 }
             Assert.True(barColumns.Count > Scores.Length, $"bars in {barColumns.Count} columns at {w}x{h}");
             Assert.True(lineColumns.Count > plot.w / 2, $"the best line in {lineColumns.Count} of {plot.w} columns at {w}x{h}");
             // Outside the plot, left of it, none of the bars' colour.
             for (int x = 0; x < (int)plot.x - 2; x++)
-                Assert.False(Near(img.Pixel(x, (int)(plot.y + plot.h - 4)), StatsArt.Bar, 20), $"a bar colour left of the plot at x {x}");
+                Assert.False(Near(img.Pixel(x, (int)(plot.y + plot.h - 4)), CardPanelArt.Bar, 20), $"a bar colour left of the plot at x {x}");
             if (Environment.GetEnvironmentVariable("CLEARGRID_KEEP_SHOT") is string keep) File.Copy(shot, Path.Combine(keep, $"stats-{w}x{h}.png"), true);
         }
         finally

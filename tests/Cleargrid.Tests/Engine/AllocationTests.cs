@@ -22,6 +22,16 @@ public sealed class AllocationTests
         {
             while (true) yield return Pause;
         }
+
+        /// <summary>A routine on the tween player, over and over: every tween comes from the player's spares.</summary>
+        public IEnumerator Pulsing()
+        {
+            while (true)
+            {
+                yield return Tweens.Tween(0.1f, TweenOrder.AdvanceThenApply).LocalScale(transform, new Vector3(2f)).Play();
+                yield return Tweens.Tween(0.1f, TweenOrder.ApplyThenAdvance).LocalScale(transform, Vector3.One).Eased(TweenCurve.QuartInOut).Play();
+            }
+        }
     }
 
     [Fact]
@@ -42,6 +52,7 @@ public sealed class AllocationTests
             var s = o.AddComponent<Spinner>();
             s.StartCoroutine(s.EveryFrame());
             s.StartCoroutine(s.Waiting());
+            if (i >= 15) s.StartCoroutine(s.Pulsing());
             if (i < 5) Tweens.Sequence().AppendMove(o.transform, new Vector3(5, 5, 0), 1000f).AppendScale(o.transform, 2f, 1000f).Play();
         }
         host.Touch.Down(0, new Vector2(100, 100)); // a finger resting on the screen

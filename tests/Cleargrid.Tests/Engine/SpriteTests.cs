@@ -45,6 +45,33 @@ public sealed class SpriteTests
     }
 
     [Fact]
+    public void A_forgotten_picture_is_painted_again_when_asked_for_and_a_whole_picture_is_never_forgotten()
+    {
+        int painted = 0;
+        var sprite = new Sprite("card", 4, 2, () =>
+        {
+            painted++;
+            var img = new PixelImage(4, 2);
+            img.SetPixel(1, 1, Color.FromBytes(200, 40, 40));
+            return img;
+        }, 1f);
+        var first = sprite.image;
+
+        Assert.True(sprite.ForgetPicture());
+        Assert.False(sprite.isPainted);
+        var again = sprite.image;
+        Assert.NotSame(first, again);
+        Assert.Equal(2, painted);
+        Assert.Equal(first.Rgba, again.Rgba);
+
+        var given = new PixelImage(4, 2);
+        var whole = new Sprite("given", given, 1f);
+        Assert.False(whole.canRepaint);
+        Assert.False(whole.ForgetPicture());
+        Assert.Same(given, whole.image);
+    }
+
+    [Fact]
     public void A_painter_that_paints_another_size_is_a_fault_named_after_the_sprite()
     {
         var sprite = new Sprite("badge", 30, 10, () => new PixelImage(31, 10), 1f);

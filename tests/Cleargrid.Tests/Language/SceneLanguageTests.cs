@@ -110,9 +110,9 @@ public sealed class SceneLanguageTests
     }
 
     /// <summary>
-    /// The settings panel's language button goes through every language and back; each press is
-    /// stored and every label says the new language at once, no restart. The next start speaks
-    /// the stored choice, whatever the system says.
+    /// The settings panel's language button goes from following the system through every other
+    /// language and on to the system's entry; each press is stored and every label says the new
+    /// language at once, no restart. The next start speaks the stored choice, whatever the system says.
     /// </summary>
     [Fact]
     public void The_language_button_switches_every_label_at_once_and_the_choice_is_kept()
@@ -123,7 +123,7 @@ public sealed class SceneLanguageTests
             var picker = Find<LanguagePicker>(w).Single();
             Assert.Equal("", store.GetString(Settings.KeyLanguage));
             var seen = new List<string>();
-            for (int i = 0; i < Catalogues.All.Count; i++)
+            for (int i = 0; i < Catalogues.All.Count - 1; i++)
             {
                 picker.Next();
                 w.host.Frames(1);
@@ -143,11 +143,55 @@ public sealed class SceneLanguageTests
                 Assert.Contains(c.Entries.Where(e => e.Key.StartsWith("ads.tip", StringComparison.Ordinal) && e.Key != "ads.tipBadge" && e.Key != "ads.tipHead").Select(e => e.Value),
                     t => t.Replace(" ", "", StringComparison.Ordinal) == tip.Replace(" ", "", StringComparison.Ordinal));
             }
-            Assert.Equal(Catalogues.All.Skip(1).Select(c => c.Code).Append("en"), seen);
+            Assert.Equal(Catalogues.All.Skip(1).Select(c => c.Code), seen);
+            // One more press, after the last language: following the system, stored as such.
+            picker.Next();
+            w.host.Frames(1);
+            Assert.Equal(("en", ""), (Texts.Current.Catalogue.Code, store.GetString(Settings.KeyLanguage, "unset")));
+            Assert.Equal(Catalogues.English.Find("settings.languageSystem"), picker.valueText.text);
             picker.Choose(Catalogues.Find("ko")!);
         }
         using var again = new World("de_DE.UTF-8", store);
         Assert.Equal("ko", Texts.Current.Catalogue.Code);
+    }
+
+    /// <summary>
+    /// With the keyboard on the language button, Left and Right step the entries back and on
+    /// (round the list, through "follow the system", and from it to the language beside the
+    /// system's), applied and stored at once; the system entry is kept, so a later start on
+    /// another system speaks that system's language.
+    /// </summary>
+    [Fact]
+    public void The_keyboard_steps_the_language_both_ways_and_the_system_entry_is_kept()
+    {
+        var store = new MemoryKeyValueStore();
+        var all = Catalogues.All;
+        // A system speaking the second language, so that a step back reaches the first and one more the system's entry.
+        var spoken = all[1];
+        using (var w = new World(spoken.Code, store))
+        {
+            var picker = Find<LanguagePicker>(w).Single();
+            var button = picker.transform.Find("LanguageButton")!.gameObject.GetComponent<KeySteps>()!;
+            var steps = new List<string>();
+            foreach (int by in new[] { -1, -1, 1, 1, -1 })
+            {
+                button.OnKeyStep(by);
+                w.host.Frames(1);
+                steps.Add($"{Texts.Current.Catalogue.Code}:{store.GetString(Settings.KeyLanguage, "unset")}:{picker.valueText.text}");
+            }
+            string Chosen(TextCatalogue c) => $"{c.Code}:{c.Code}:{c.Name}";
+            Assert.Equal(new[]
+            {
+                Chosen(all[0]),
+                $"{spoken.Code}::{spoken.Find("settings.languageSystem")}", // back from the first language: the system's entry
+                Chosen(all[2]), // on from the system's entry: the language after the one it speaks
+                Chosen(all[3]),
+                Chosen(all[2]),
+            }, steps);
+            picker.FollowSystem();
+        }
+        using var again = new World("ru_RU.UTF-8", store);
+        Assert.Equal(("ru", ""), (Texts.Current.Catalogue.Code, store.GetString(Settings.KeyLanguage, "unset")));
     }
 
     /// <summary>

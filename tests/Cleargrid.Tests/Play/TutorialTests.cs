@@ -20,7 +20,7 @@ public sealed class TutorialTests
     static readonly string[] Empty = Enumerable.Repeat("........", 8).ToArray();
 
     /// <summary>A fresh installation's first start: the game scene on an empty store, up to its first frame.</summary>
-    static PlayWorld FirstRun(int seed = 12345) => new(keepPlayCount: true, seed: seed);
+    static PlayWorld FirstRun(int seed = 12345, int width = 1080, int height = 1920) => new(width, height, keepPlayCount: true, seed: seed);
 
     static Tutorial Tuto(PlayWorld w) => w.reg.tutorial;
 
@@ -37,6 +37,38 @@ public sealed class TutorialTests
     }
 
     static void SolveBoard1(PlayWorld w) => w.DragTo(1, 4, 2);
+
+    /// <summary>
+    /// The hand is drawn in the world, under the UI's bottom band (where the tip banner shows): on
+    /// every frame of its loop, at every window shape, all of it stays above that band, and it
+    /// still comes to the slot wherever the band leaves room.
+    /// </summary>
+    [Theory]
+    [InlineData(1200, 500)]
+    [InlineData(440, 500)]
+    [InlineData(1920, 1080)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    public void The_hand_stays_clear_of_the_bottom_band_at_every_window_shape(int width, int height)
+    {
+        using var w = new PlayWorld(width, height, keepPlayCount: true);
+        var finger = Tuto(w).finger;
+        var cam = Camera.main!;
+        float bandTop = cam.ScreenToWorldPoint(new Vector3(0f, OverlayUi.BannerHeightPixels(), 0f)).Y;
+        var render = finger.GetComponent<SpriteRenderer>()!;
+        float lowest = float.MaxValue;
+        int frames = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            w.host.Frame();
+            if (!finger.activeInHierarchy) continue;
+            frames++;
+            var (centre, size) = render.bounds;
+            lowest = MathF.Min(lowest, centre.Y - size.Y / 2f);
+        }
+        Assert.True(frames > 300, $"the hand showed on {frames} frames");
+        Assert.True(lowest >= bandTop - 1e-4f, $"{width}x{height}: the hand's foot at {lowest:0.###}, the band's top at {bandTop:0.###}");
+    }
 
     static void SolveBoard2(PlayWorld w)
     {
@@ -107,7 +139,9 @@ public sealed class TutorialTests
     [Fact]
     public void The_finger_loop_approaches_presses_drags_releases_and_returns_on_time_and_then_starts_over()
     {
-        using var w = FirstRun();
+        // A tall window: the approach's start below the slot is clear of the bottom band there,
+        // so the hand is not lifted (that lift has its own test above).
+        using var w = FirstRun(width: 1080, height: 2340);
         var t = Tuto(w);
         var slot = SlotPos(w);
         var pre = slot + new Vector2(0.5f, -0.5f);

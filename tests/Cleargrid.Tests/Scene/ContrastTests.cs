@@ -98,10 +98,10 @@ public sealed class ContrastTests
     /// <summary>What makes each control out: its moving part against its track, its rim against the night blue (the rim, not the face, outlines a round button).</summary>
     public static readonly TheoryData<string, Color, Color> ControlParts = new()
     {
-        { "slider knob on its track", Color.white, SettingsArt.Track },
-        { "slider's lit part on its track", SettingsArt.TrackFill, SettingsArt.Track },
-        { "switch knob on, on its track", Color.white, SettingsArt.SwitchOnTrack },
-        { "switch knob off, on its track", Color.white, SettingsArt.SwitchOffTrack },
+        { "slider knob on its track", Color.white, CardPanelArt.Track },
+        { "slider's lit part on its track", CardPanelArt.TrackFill, CardPanelArt.Track },
+        { "switch knob on, on its track", Color.white, CardPanelArt.SwitchOnTrack },
+        { "switch knob off, on its track", Color.white, CardPanelArt.SwitchOffTrack },
         { "round button's rim on the background", Palette.ButtonRim, Palette.Background },
     };
 
@@ -109,6 +109,14 @@ public sealed class ContrastTests
     [MemberData(nameof(ControlParts))]
     public void Every_control_stands_out_at_three_to_one(string part, Color a, Color b) =>
         Assert.True(Ratio(a, b) >= Large, $"{part}: {Ratio(a, b):0.00} : 1");
+
+    /// <summary>The praise's word is large text on its badge's own colours.</summary>
+    [Theory]
+    [InlineData(PraiseArt.GoodIndex)]
+    [InlineData(PraiseArt.ExcellentIndex)]
+    [InlineData(PraiseArt.PerfectIndex)]
+    public void The_praise_word_stands_out_from_its_badge(int index) =>
+        Assert.True(Ratio(PraiseArt.WordInk(index), PraiseArt.WordGround(index)) >= Large, $"praise {index}: {Ratio(PraiseArt.WordInk(index), PraiseArt.WordGround(index)):0.00} : 1");
 
     [Fact]
     public void Every_text_on_every_screen_stands_out_from_what_is_under_it()

@@ -7,7 +7,7 @@ public sealed class HudArtTests
     [InlineData(PraiseArt.GoodIndex, "green")]
     [InlineData(PraiseArt.ExcellentIndex, "orange")]
     [InlineData(PraiseArt.PerfectIndex, "purple")]
-    public void Each_praise_badge_is_five_units_wide_in_its_own_colour_with_a_bright_word(int index, string hue)
+    public void Each_praise_badge_is_five_units_wide_in_its_own_colour_with_no_word_painted_in(int index, string hue)
     {
         using var host = new HeadlessHost();
         PraiseArt.EnsureRegistered();
@@ -27,15 +27,16 @@ public sealed class HudArtTests
         };
         Assert.True(ok, $"badge {index} body colour {body} is not {hue}");
 
-        // The word: plenty of near-white pixels, all inside the badge's middle band.
+        // The word is the player's language's, written over the badge with the game's font: the
+        // pill's middle holds no near-white letters of its own (the sparkles stand off its ends).
         int bright = 0;
-        for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
+        for (int y = 40; y < 120; y++)
+            for (int x = 100; x < img.Width - 100; x++)
             {
                 var c = img.GetPixel(x, y);
-                if (c.a > 0.99f && c.r > 0.85f && c.g > 0.85f && c.b > 0.75f && y > 20 && y < 130) bright++;
+                if (c.a > 0.99f && c.r > 0.85f && c.g > 0.85f && c.b > 0.75f) bright++;
             }
-        Assert.InRange(bright, 3000, 30000);
+        Assert.Equal(0, bright);
     }
 
     [Fact]

@@ -138,9 +138,9 @@ public sealed class FocusDirectionTests
                 FocusOn(w, b);
                 Press(w, key);
                 var to = focus.Focused!;
-                if (b.GetComponent<VolumeSlider>() != null && dir.Y == 0)
+                if (b.GetComponent<IKeyStepHandler>() != null && dir.Y == 0)
                 {
-                    // Left and Right set a focused slider; the focus stays.
+                    // Left and Right set a focused slider, or step the language button; the focus stays.
                     Assert.Same(b, to);
                     continue;
                 }

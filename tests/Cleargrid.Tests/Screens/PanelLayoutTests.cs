@@ -76,6 +76,42 @@ public sealed class PanelLayoutTests
         return checkedButtons;
     }
 
+    /// <summary>
+    /// The score row takes the interface size as far as the window is wide enough for it (the row
+    /// fills a portrait window at 100 %), stays in the window edge to edge, and the board's top
+    /// edge stays below it: the board fits under the taller bar and keeps its rules.
+    /// </summary>
+    [Theory]
+    [InlineData(594, 1056, 200, 1f)]
+    [InlineData(594, 1056, 75, 0.75f)]
+    [InlineData(1920, 1200, 150, 1.5f)]
+    [InlineData(1920, 1200, 200, 2f)]
+    [InlineData(1200, 500, 200, 2f)]
+    [InlineData(440, 500, 200, 1.5644f)]
+    public void The_score_row_takes_the_interface_size_as_far_as_the_window_is_wide_and_the_board_stays_below_it(int w, int h, int percent, float expected)
+    {
+        using var world = new PlayWorld(w, h, store: AtScale(percent), ads: Ads());
+        world.host.Seconds(0.5f);
+        Assert.Equal(expected, world.reg.screenCtr.TopBarScale, 3);
+        var nodes = new List<UiNode>();
+        UiLayout.Walk(world.host.Runtime, nodes);
+        var bar = nodes.Single(n => n.obj.name == "ScorePanel");
+        Assert.Equal((0f, (float)w), (bar.x, bar.x + bar.w), new ToleranceComparer(1f));
+        foreach (var name in new[] { "PauseButton", "Score", "Best", "Crown" })
+        {
+            var box = BoxOf(nodes.Single(n => n.obj.name == name && Under(n.obj, bar.obj)));
+            Assert.True(box.Inside(w, h), $"{w} × {h} at {percent} %: {name} at {box} leaves the window");
+        }
+        var boardTop = Camera.main!.WorldToWindowPoint(new Vector3(0f, world.board.numberRow - 0.5f, 0f)).Y;
+        Assert.True(boardTop >= bar.y + bar.h - 1f, $"{w} × {h} at {percent} %: the board's top at {boardTop:0.#} px, the bar's foot at {bar.y + bar.h:0.#} px");
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
     [Theory]
     [MemberData(nameof(SizesAndScales))]
     public void Every_button_on_every_panel_is_in_the_window_and_clear_of_the_tip_strip(int w, int h, int scale)

@@ -54,6 +54,33 @@ public sealed class ScorePopupsTests
         { 6, "perfect", "SoundPerfect" },
     };
 
+    public static TheoryData<string> Languages => new(Cleargrid.Language.Catalogues.All.Select(c => c.Code));
+
+    /// <summary>
+    /// The praise says its word in the language spoken, from the catalogue, in its badge's ink, and
+    /// a long word is written smaller so that it stays on the badge.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_praise_word_is_the_languages_own_and_stays_on_its_badge(string code)
+    {
+        using var w = new HudWorld();
+        var language = Cleargrid.Language.Catalogues.Find(code)!;
+        Cleargrid.Language.Texts.Current.Use(language);
+        var keys = new[] { "praise.good", "praise.excellent", "praise.perfect" };
+        var measure = w.host.Runtime.Services.Text ?? GlyphWidthTable.Shared;
+        for (int k = 0; k < 3; k++)
+        {
+            var image = w.popups.GetImage(3 + k);
+            var word = image.GetComponent<TextMesh>()!;
+            Assert.Equal(language.Find(keys[k]), word.text);
+            Assert.Equal(PraiseArt.WordInk(k), word.color);
+            Assert.True(measure.Width(word.text, word.characterSize) <= PraiseArt.WordWidth + 1e-3f, $"{code} {word.text} at {word.characterSize}");
+            Assert.InRange(word.characterSize, 0.3f, PraiseArt.WordSize);
+            w.popups.SetImage(image);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Praise))]
     public void Three_lines_or_more_show_a_praise_with_its_sound(int line, string? sprite, string? sound)

@@ -38,11 +38,11 @@ public static class PanelArt
     static readonly PillLook Red = new(Color.FromBytes(255, 147, 147), Color.FromBytes(220, 91, 104), Color.FromBytes(128, 28, 46));
     static readonly PillLook Gray = new(Color.FromBytes(162, 169, 208), Color.FromBytes(118, 125, 169), Color.FromBytes(56, 62, 104));
 
-    static readonly Color CardTop = Color.FromBytes(60, 68, 132);
-    static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
-    static readonly Color CardRim = Color.FromBytes(110, 124, 214);
-    static readonly Color Inset = Color.FromBytes(22, 26, 60, 190);
-    static readonly Color InsetRim = Color.FromBytes(88, 100, 180, 160);
+    internal static readonly Color CardTop = Color.FromBytes(60, 68, 132);
+    internal static readonly Color CardBottom = Color.FromBytes(36, 42, 90);
+    internal static readonly Color CardRim = Color.FromBytes(110, 124, 214);
+    internal static readonly Color Inset = Color.FromBytes(22, 26, 60, 190);
+    internal static readonly Color InsetRim = Color.FromBytes(88, 100, 180, 160);
     static readonly Color BestRim = Color.FromBytes(255, 206, 96, 200);
 
     /// <summary>The dim layer behind every panel.</summary>

@@ -6,9 +6,10 @@ using System.Runtime.CompilerServices;
 namespace Cleargrid.Scenes.Art;
 
 /// <summary>
-/// The three praise badges, the sheet "praiseimgs" (each painted on first use): a glossy pill with
-/// the word in big, slanted, outlined letters over a soft shadow. The colours climb with the
-/// praise: green-teal "Good!", orange-gold "Excellent!", magenta-purple "Perfect!" with sparkles.
+/// The three praise badges, the sheet "praiseimgs" (each painted on first use): a glossy pill
+/// over a soft shadow, with no word of its own: the word is the player's language's, written over
+/// it with the game's font (see <see cref="WordInk"/>). The colours climb with the praise:
+/// green-teal for "good", orange-gold for "excellent", magenta-purple with sparkles for "perfect".
 /// Each image is 512 × 160 pixels and five world units wide at scale 1.
 /// </summary>
 public static class PraiseArt
@@ -22,19 +23,26 @@ public static class PraiseArt
     const float PillLeft = 10, PillRight = Width - 10, PillTop = 12, PillBottom = 140;
     const float PillRim = 7f;
     const float ShadowDrop = 8f, ShadowBlur = 10f;
-    // Letters: stroke half-width and outline, as parts of the capital height; forward slant.
-    const float StrokeHalf = 0.1f, OutlinePart = 0.07f, LetterGap = 0.34f, Slant = 0.14f;
-    const float MaxCapHeight = 78f, TextMargin = 44f;
-    const int LetterShadowX = 3, LetterShadowY = 5;
+    /// <summary>The word's height and the most of the badge's width it may take, in world units at scale 1; a long word is written smaller.</summary>
+    public const float WordSize = 0.72f, WordWidth = 3.9f;
 
-    readonly record struct Look(string word, Color top, Color bottom, Color dark, Color letterLow, bool sparkles);
+    readonly record struct Look(Color top, Color bottom, Color dark, bool sparkles);
 
     static readonly Look[] looks =
     [
-        new("Good!", Color.FromBytes(96, 226, 150), Color.FromBytes(16, 150, 140), Color.FromBytes(6, 72, 74), Color.FromBytes(210, 255, 232), false),
-        new("Excellent!", Color.FromBytes(255, 214, 80), Color.FromBytes(250, 120, 24), Color.FromBytes(130, 52, 6), Color.FromBytes(255, 240, 196), false),
-        new("Perfect!", Color.FromBytes(246, 104, 214), Color.FromBytes(132, 48, 206), Color.FromBytes(68, 12, 98), Color.FromBytes(255, 222, 250), true),
+        new(Color.FromBytes(96, 226, 150), Color.FromBytes(16, 150, 140), Color.FromBytes(6, 72, 74), false),
+        new(Color.FromBytes(255, 214, 80), Color.FromBytes(250, 120, 24), Color.FromBytes(130, 52, 6), false),
+        new(Color.FromBytes(246, 104, 214), Color.FromBytes(132, 48, 206), Color.FromBytes(68, 12, 98), true),
     ];
+
+    /// <summary>The catalogue's key of each badge's word.</summary>
+    public static readonly string[] WordKeys = ["praise.good", "praise.excellent", "praise.perfect"];
+
+    /// <summary>The word's ink on badge <paramref name="index"/>: the deep shade of its own rim, which reads on the whole pill.</summary>
+    public static Color WordInk(int index) => looks[index].dark;
+
+    /// <summary>What the word stands on: the pill's body half way down, where its letters sit.</summary>
+    public static Color WordGround(int index) => Color.Lerp(looks[index].top, looks[index].bottom, 0.5f);
 
     // Sparkles around the perfect badge: centre (pixels) and size.
     static readonly (float x, float y, float size)[] sparkles =
@@ -63,14 +71,6 @@ public static class PraiseArt
     static PixelImage Paint(Look look)
     {
         var img = new PixelImage(Width, Height);
-        var letters = StrokeLetters.Layout(look.word, LetterGap, out float advance);
-        // As big as fits inside the pill's straight part, but never taller than the pill allows.
-        float extent = advance + Slant + 2 * (StrokeHalf + OutlinePart);
-        float cap = MathF.Min(MaxCapHeight, (PillRight - PillLeft - 2 * TextMargin) / extent);
-        float baseline = (PillTop + PillBottom) * 0.5f + cap * 0.5f;
-        float left = Width * 0.5f - extent * cap * 0.5f + (StrokeHalf + OutlinePart) * cap;
-        float stroke = StrokeHalf * cap, outline = stroke + OutlinePart * cap;
-        var near = LetterDistances(letters, left, baseline, cap, outline + 8f);
 
         // Rows are independent; painting them side by side keeps the start-up short. Painted once,
         // at start-up, before the tiered JIT would get round to optimising it.
@@ -94,14 +94,6 @@ public static class PraiseArt
                     body = Color.Lerp(body, look.dark, Math.Clamp((d + PillRim) / 1.5f, 0f, 1f));
                     c = Over(c, body.WithAlpha(Math.Clamp(0.5f - d, 0f, 1f)));
                 }
-                // The word: a soft shadow down and to the right, a dark outline, then the bright letters.
-                float far = At(near, x - LetterShadowX, y - LetterShadowY);
-                c = Over(c, Color.black.WithAlpha(0.4f * Math.Clamp((outline + 4f - far) / 6f, 0f, 1f)));
-                float own = near[y * Width + x];
-                c = Over(c, look.dark.WithAlpha(Math.Clamp(outline - own + 0.5f, 0f, 1f)));
-                float height = (baseline - py) / cap;
-                var fill = Color.Lerp(Color.white, look.letterLow, Math.Clamp(1f - height * 2f, 0f, 1f));
-                c = Over(c, fill.WithAlpha(Math.Clamp(stroke - own + 0.5f, 0f, 1f)));
                 if (look.sparkles) c = Over(c, Sparkle(px, py));
                 if (c.a > 0f) img.SetPixel(x, y, c);
             }
@@ -110,37 +102,6 @@ public static class PraiseArt
         img.MarkChanged();
         return img;
     }
-
-    /// <summary>
-    /// Distance in pixels from each pixel to the nearest letter stroke, measured only near the
-    /// word (within <paramref name="reach"/> of its box); far pixels read as very far.
-    /// </summary>
-    static float[] LetterDistances(List<StrokeLetters.Segment> letters, float left, float baseline, float cap, float reach)
-    {
-        var field = new float[Width * Height];
-        Array.Fill(field, float.MaxValue);
-        var (min, max) = StrokeLetters.Bounds(letters);
-        int x0 = Math.Max(0, (int)(left + (min.X + Slant * min.Y) * cap - reach));
-        int x1 = Math.Min(Width - 1, (int)(left + (max.X + Slant * max.Y) * cap + reach));
-        int y0 = Math.Max(0, (int)(baseline - max.Y * cap - reach));
-        int y1 = Math.Min(Height - 1, (int)(baseline - min.Y * cap + reach));
-        float limit = reach / cap;
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Row(int y)
-        {
-            for (int x = x0; x <= x1; x++)
-            {
-                var em = new Vector2((x + 0.5f - left) / cap, (baseline - y - 0.5f) / cap);
-                em.X -= Slant * em.Y;
-                field[y * Width + x] = StrokeLetters.Distance(letters, em, limit) * cap;
-            }
-        }
-        Parallel.For(y0, y1 + 1, Row);
-        return field;
-    }
-
-    static float At(float[] field, int x, int y) =>
-        (uint)x < Width && (uint)y < Height ? field[y * Width + x] : float.MaxValue;
 
     /// <summary>Signed distance to the pill (negative inside), optionally shrunk by <paramref name="shrink"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
