@@ -26,6 +26,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     readonly NameChoice names;
     readonly DeviceLinks devices;
     readonly Action changeName;
+    readonly Action<string> watch;
     ClientTicker? ticker;
     OnlineLeaderboardScreen? screen;
     string boardId = "";
@@ -47,6 +48,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         names = new NameChoice(client, Reload);
         devices = new DeviceLinks(client, Linked);
         changeName = () => names.Open(shownName);
+        watch = Watch;
     }
 
     /// <summary>
@@ -108,6 +110,8 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     {
         if (EnsureTicker()) screen = null;
         screen ??= new OnlineLeaderboardScreen { ChangeName = changeName, OpenDevices = devices.Open };
+        // The rows' Watch buttons show only when the game has somewhere to play a replay.
+        screen.Watch = Viewer == null ? null : watch;
         screen.ShowConnecting();
         // The games just sent must be on the board before it is read.
         if (sending) loadWaiting = true;
@@ -195,6 +199,30 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
             rows[i] = new BoardRow(e.Rank, e.Name, e.Score, mine, e.GameId);
         }
         return rows;
+    }
+
+    /// <summary>Where a game picked on the board to watch is played; null (no Watch buttons) until the game has a viewer.</summary>
+    public IReplayViewer? Viewer { get; set; }
+
+    /// <summary>
+    /// Fetches a game on the board and hands it to the viewer once the rules have played it to its
+    /// score; a game the server will not give, or whose moves do not play, is handed over as the reason.
+    /// </summary>
+    public void Watch(string gameId)
+    {
+        var viewer = Viewer;
+        if (viewer == null) return;
+        client.FetchReplay(gameId, r =>
+        {
+            if (!r.Ok)
+            {
+                viewer.Refused(r.Status == ApiStatus.Rejected ? $"the server has no replay of this game ({r.Code})" : "no answer from the server");
+                return;
+            }
+            var replay = r.Value!.ToRecording();
+            if (ReplayFile.Check(replay, out var why)) viewer.Play(replay);
+            else viewer.Refused("the replay does not play by the rules: " + why);
+        });
     }
 
     public void Close()
