@@ -121,7 +121,7 @@ public sealed partial class Board
     /// <summary>
     /// The day's challenge taken up again where the server has it: the board its moves left, their
     /// score, and the pieces it dealt (a slot it has not dealt yet stays empty until it does). The
-    /// ordinary saved game is not touched. False, with nothing laid, when there is nothing to play.
+    /// ordinary saved game is not touched. False, with nothing laid, for a board of another size.
     /// </summary>
     public bool LayDaily(IDailyGame daily)
     {

@@ -13,7 +13,7 @@ namespace Cleargrid.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class NameWindowTests
 {
-    const int W = 540, H = 960, Limit = 1200;
+    const int W = 540, H = 960, Limit = 900;
 
     static string ServerDll()
     {
