@@ -12,7 +12,7 @@ public sealed class RecordingVerifiedGames : IVerifiedGames
     public readonly Queue<DealtGame> Classic = new();
     public readonly List<PlayedGame> Finished = new();
     /// <summary>Today's challenge; null answers that it cannot be had.</summary>
-    public SeededDaily? Daily;
+    public IDailyGame? Daily;
     readonly List<Action<IDailyGame?>> waiting = new();
 
     public int DailyAsks { get; private set; }
@@ -32,7 +32,7 @@ public sealed class RecordingVerifiedGames : IVerifiedGames
         var answers = waiting.ToArray();
         waiting.Clear();
         foreach (var done in answers) done(Daily);
-        Daily?.Deliver();
+        (Daily as SeededDaily)?.Deliver();
     }
 
     public void GameFinished(PlayedGame game) => Finished.Add(game);

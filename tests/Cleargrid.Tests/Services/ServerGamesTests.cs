@@ -259,6 +259,66 @@ public sealed class ServerGamesTests
         Assert.Equal(today.Score, GameFlow.Main.gameOverPanel.score);
     }
 
+    /// <summary>A challenge under way on a board where only single squares fit, whose next piece comes when the test says.</summary>
+    sealed class CheckeredDaily : IDailyGame
+    {
+        readonly Grid board = new();
+        readonly BlockTypes[] tray = { BlockTypes.O0, BlockTypes.O1, BlockTypes.O1 };
+        public int? WaitingSlot;
+
+        public CheckeredDaily()
+        {
+            for (int r = 0; r < Grid.Size; r++)
+                for (int c = 0; c < Grid.Size; c++) board.Set(r, c, (r + c) % 2 == 0);
+        }
+
+        public string GameId => "daily-2";
+        public int MovesTaken => 9;
+        public long Score => 120;
+        public ICellGrid Board => board;
+        public Action? Dealt { get; set; }
+
+        public bool TryPiece(int slot, out BlockTypes type, out int turns)
+        {
+            (type, turns) = (tray[slot], 0);
+            return slot != WaitingSlot;
+        }
+
+        public void Play(Move move) => WaitingSlot = move.Slot;
+
+        public void Deal(BlockTypes type)
+        {
+            tray[WaitingSlot!.Value] = type;
+            WaitingSlot = null;
+            Dealt?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_daily_whose_last_fitting_piece_is_played_waits_for_the_server_s_piece_before_it_can_end()
+    {
+        var daily = new CheckeredDaily();
+        var verified = new RecordingVerifiedGames { Daily = daily };
+        using var p = Player(verified, new MemoryKeyValueStore());
+        Until(p, () => MainState.state == MainState.State.Ingame && GameRegistry.Instant.tray.moves.Count >= 1, "a drop");
+        Pause(p);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && MainState.state == MainState.State.Ingame, "the daily taken up", 600);
+        Assert.Equal(120, GameFlow.Main.scorePanel.scoreInt);
+
+        // The single square is the one piece that fits: once it is down, the two 2 x 2 squares
+        // left fit nowhere, but the game goes on until the server deals the empty slot.
+        p.HandsOff = false;
+        Until(p, () => daily.WaitingSlot != null, "the single square played");
+        p.HandsOff = true;
+        p.Frames(60);
+        Assert.Equal(0, daily.WaitingSlot);
+        Assert.Equal(MainState.State.Ingame, MainState.state);
+        daily.Deal(BlockTypes.O1);
+        Until(p, () => MainState.state is MainState.State.Waiting or MainState.State.GameOver, "the daily's end", 60);
+    }
+
     [Fact]
     public void A_dealt_game_quit_and_restored_still_verifies_and_a_local_one_is_not_handed_over()
     {
