@@ -20,8 +20,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     Font font;
     bool customFont;
     readonly ScriptFont wide = new();
-    // The characters the game's own font is loaded with now; a language that needs more reloads it.
-    readonly HashSet<int> loadedGlyphs = new();
+    // The characters the game's own font is loaded with now; a language or a name that needs more reloads it.
+    readonly GlyphDemand glyphs = new();
 
     public RaylibRenderer()
     {
@@ -54,7 +54,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             font = loaded;
             customFont = true;
             FontPath = prepared.Path;
-            loadedGlyphs.UnionWith(prepared.Codepoints);
+            glyphs.Loading(prepared.Codepoints);
             if (prepared.PassedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver}; drawing text with {FontPath}");
         }
         else
@@ -69,11 +69,13 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0) return 0f;
         TextMeasures++;
+        if (customFont) glyphs.Note(text);
         return Raylib.MeasureTextEx(FontOf(text), text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
     {
+        if (glyphs.AnyPending) LoadAskedGlyphs();
         var bg = list.Background;
         Raylib.ClearBackground(ToR(bg));
         for (int i = 0; i < list.WorldCount; i++) DrawItem(in list.World(i));
@@ -138,6 +140,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         if (widthAtBase.TryGetValue(s, out float w)) return w;
         if (widthAtBase.Count > 2048) widthAtBase.Clear();
         TextMeasures++;
+        // A letter the font has not got draws as '?' until the font is reloaded before the next frame.
+        if (customFont && glyphs.Note(s)) return Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
         w = Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
         widthAtBase[s] = w;
         return w;
@@ -155,17 +159,25 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     // per such language: the player picked it; the letters loaded before stay).
     bool AddGlyphs(Cleargrid.Language.TextCatalogue language)
     {
-        var needed = Cleargrid.Language.CatalogueGlyphs.ForLanguage(language);
         bool missing = false;
-        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) { missing = true; break; }
-        if (!missing) return false;
-        var all = new List<int>(loadedGlyphs);
-        foreach (int c in needed) if (!loadedGlyphs.Contains(c)) all.Add(c);
-        var atlas = FontAtlas.Prepare([FontPath!], all.ToArray());
+        foreach (int c in Cleargrid.Language.CatalogueGlyphs.ForLanguage(language))
+            if (!glyphs.Has(c)) { glyphs.Note(char.ConvertFromUtf32(c)); missing = true; }
+        return missing && Reload();
+    }
+
+    // The letters texts asked for since the last frame: the font is loaded again with them, once.
+    void LoadAskedGlyphs()
+    {
+        if (FontPath == null || !customFont) return;
+        if (Reload()) widthAtBase.Clear();
+    }
+
+    bool Reload()
+    {
+        var atlas = FontAtlas.Prepare([FontPath!], glyphs.TakeAll());
         if (!atlas.Upload(out var more)) return false;
         Raylib.UnloadFont(font);
         font = more;
-        loadedGlyphs.UnionWith(all);
         return true;
     }
 
