@@ -19,6 +19,7 @@ public sealed class Cli
     public string? FrameTimesPath { get; private set; }
     public float? FixedStep { get; private set; }
     public string? FrameDetailPath { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     /// <summary>The exit status of a second copy started on a data folder another copy is using.</summary>
     public const int ExitAlreadyRunning = 3;
@@ -39,6 +40,9 @@ public sealed class Cli
         "                      most 16384x16384 (default: fits the monitor)\n" +
         "  --uncapped          do not hold the frame rate, and draw every frame even when the\n" +
         "                      picture has not changed (for measuring)\n" +
+        "  --replay FILE       play the replay file FILE (docs/replay-format.md) once the game is\n" +
+        "                      up; Esc leaves it for your own game. A file that is not a replay, or\n" +
+        "                      whose moves do not replay to its score, is refused with the reason\n" +
         "\n" +
         "exit status: 0 done, 1 the window or a file failed, 2 a bad option or an unusable data\n" +
         "  folder, 3 another copy of the game is already running on the same data folder,\n" +
@@ -192,6 +196,13 @@ public sealed class Cli
                             || !(step > 0f) || step > 1f)
                             return (null, "--fixed-step needs seconds above 0 and at most 1 (for example 0.0166667)");
                         c.FixedStep = step;
+                        break;
+                    }
+                case "--replay":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return (null, "--replay needs a replay file");
+                        c.ReplayPath = v;
                         break;
                     }
                 case "--uncapped":

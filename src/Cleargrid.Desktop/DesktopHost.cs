@@ -207,6 +207,8 @@ internal sealed class DesktopHost
                     focused = nowFocused;
                     game.AppPause(!focused);
                 }
+                // A replay file dropped on the window plays (input events were taken by the last present).
+                DroppedReplay.Take(game, Console.Error);
                 // 3.
                 int fps = cli.Uncapped ? 0 : (Time.targetFrameRate > 0 ? Time.targetFrameRate : 60);
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }

@@ -24,6 +24,18 @@ public static class Program
             return 2;
         }
         if (AnswerAndExit(cli) is int answered) return answered;
+        // A replay to play is read before anything else starts: a file that is not one, or does not
+        // verify, stops the start with the reason, display or none.
+        Cleargrid.Rules.Recording? replay = null;
+        if (cli.ReplayPath != null)
+        {
+            replay = Cleargrid.Rules.ReplayFile.ReadFile(cli.ReplayPath, out string? replayError);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"cleargrid: --replay: {replayError}");
+                return 2;
+            }
+        }
         // Before anything touches the window library (without a display it would crash, not fail), and
         // before the data folder is touched, so a start that cannot show a window changes nothing.
         if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, DisplayCheck.TryX11) is string noDisplay)
@@ -52,7 +64,7 @@ public static class Program
             }
             script = feed;
         }
-        return Play(cli, folders, script, fatal);
+        return Play(cli, folders, script, replay, fatal);
     }
 
     /// <summary>The options that answer and exit without a window: --help, --version, --write-icon.</summary>
@@ -130,7 +142,7 @@ public static class Program
         return fatal;
     }
 
-    static int Play(Cli cli, DataFolders folders, ScriptedTouchFeed? script, FatalError fatal)
+    static int Play(Cli cli, DataFolders folders, ScriptedTouchFeed? script, Cleargrid.Rules.Recording? replay, FatalError fatal)
     {
         // From here on a stop asked for by the system ends the game as closing its window does.
         using var stopSignals = new StopSignals();
@@ -144,7 +156,12 @@ public static class Program
         try
         {
             // The config and the history are made before the services are handed over, so they are there once they are.
-            return host.Run(work, made => new CleargridGame(made, work.Config, work.History, work.Verified));
+            return host.Run(work, made =>
+            {
+                var game = new CleargridGame(made, work.Config, work.History, work.Verified);
+                if (replay != null) game.Play(replay);
+                return game;
+            });
         }
         finally
         {

@@ -127,6 +127,7 @@ internal sealed class RaylibKeys : IKeySource, ITextSource, IDisposable
         KeyboardKey.One or KeyboardKey.Kp1 => HostKey.Digit1,
         KeyboardKey.Two or KeyboardKey.Kp2 => HostKey.Digit2,
         KeyboardKey.Three or KeyboardKey.Kp3 => HostKey.Digit3,
+        KeyboardKey.Four or KeyboardKey.Kp4 => HostKey.Digit4,
         KeyboardKey.Tab => shift ? HostKey.BackTab : HostKey.Tab,
         KeyboardKey.Up => HostKey.Up,
         KeyboardKey.Down => HostKey.Down,

@@ -100,6 +100,7 @@ internal sealed class StartupWork
                 Store = new FileKeyValueStore(folders.Data),
                 Audio = audio,
                 Links = new BrowserLinks(),
+                Shelf = new FolderShelf(Path.Combine(folders.Data, "replays")),
                 // Each new tip is a whole new picture: on a software renderer one costs a still
                 // screen (the pause menu, the game-over card) some 50 ms of CPU, so a tip stays 10 s.
                 Ads = new HouseAds(Config.PlayTips, "Cleargrid", tipSeconds: 10f),

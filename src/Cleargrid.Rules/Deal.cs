@@ -21,6 +21,14 @@ public sealed class Deal
         Array.Clear(lastDealt);
     }
 
+    /// <summary>This deal goes on exactly as <paramref name="other"/> would: same seed, generator and last types.</summary>
+    public void CopyFrom(Deal other)
+    {
+        Seed = other.Seed;
+        Random.State = other.Random.State;
+        other.lastDealt.CopyTo(lastDealt, 0);
+    }
+
     public BlockTypes LastDealt(int slot) => lastDealt[slot];
     public void SetLastDealt(int slot, BlockTypes type) => lastDealt[slot] = type;
     public int BigInTray => Dealing.CountBig(lastDealt[0], lastDealt[1], lastDealt[2]);

@@ -18,10 +18,11 @@ public static class ReplayFile
     public const int MaxMoves = 20_000;
     const int MaxText = 256;
 
-    public static byte[] Write(Recording replay)
+    /// <param name="indented">One move a line, for a file; false writes one line (for a store of lines).</param>
+    public static byte[] Write(Recording replay, bool indented = true)
     {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented }))
         {
             w.WriteStartObject();
             w.WriteString("format", Format);

@@ -2,6 +2,7 @@ using Cleargrid.Core;
 using Cleargrid.Engine.Drawing;
 using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
+using Cleargrid.Play;
 using Cleargrid.Rules;
 using Cleargrid.Scenes;
 using Cleargrid.Services;
@@ -15,8 +16,9 @@ namespace Cleargrid;
 /// (the window's size, the app being paused, closing), until it asks to quit. The desktop host, the headless host and the
 /// benchmark all start the game here, so it is wired one way.
 /// </summary>
-public sealed class CleargridGame : IDisposable
+public sealed class CleargridGame : IDisposable, IReplayPlayer
 {
+
     public GameRuntime Runtime { get; }
 
     /// <param name="history">The player's finished games; null keeps them in memory for this run.</param>
@@ -36,6 +38,20 @@ public sealed class CleargridGame : IDisposable
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
     public void Frame(float realDelta) => Runtime.Frame(realDelta);
+
+    /// <summary>
+    /// Plays a replay on the game's board (the leaderboard's Watch, a replay file); before the game
+    /// scene is up it waits for it, and a replay that does not verify is refused on screen.
+    /// </summary>
+    public string? Play(Recording replay)
+    {
+        if (InGameScene && MainState.state != MainState.State.Home && ReplayPlayer.Main is { } player) return player.Play(replay);
+        ReplayPlayer.Queue(replay);
+        return null;
+    }
+
+    /// <summary>Says on screen why a file meant as a replay does not play.</summary>
+    public void RefuseReplay(string why) => ReplayPlayer.Main?.Refuse(why);
 
     /// <summary>What to draw for the frame just played.</summary>
     public DrawList CollectDraw() => Runtime.CollectDraw();

@@ -16,6 +16,8 @@ public sealed class HostServices
     public IKeyValueStore Store = new MemoryKeyValueStore();
     public ILinkOpener Links = new DroppedLinks();
     public IClipboard? Clipboard;
+    /// <summary>Where files the player saves go (a replay); none on a host that keeps no files.</summary>
+    public IFileShelf? Shelf;
     /// <summary>The window's fullscreen and vertical sync switches; null where the host has no window.</summary>
     public IWindowSettings? Window;
     /// <summary>The wall clock: today's date and the time of day, wherever the game asks (a test's stands where it puts it).</summary>

@@ -29,4 +29,6 @@ public enum HostKey
     SelectLeft, SelectRight, SelectHome, SelectEnd,
     /// <summary>Ctrl+A, Ctrl+C, Ctrl+X, Ctrl+V (Cmd on a Mac).</summary>
     SelectAll, Copy, Cut, Paste,
+    /// <summary>The 4 key: the fourth of a row of choices (a replay's speeds); play has three slots.</summary>
+    Digit4,
 }

@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAudio Audio { get; } = new();
     public RecordingLinks Links { get; } = new();
     public RecordingClipboard Clipboard { get; } = new();
+    public RecordingShelf Shelf { get; } = new();
     public RecordingWindowSettings Window { get; } = new();
     /// <summary>The wall clock, standing at noon on 1 January 2026 until the test moves it.</summary>
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero));
@@ -45,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
             Store = Store,
             Links = Links,
             Clipboard = Clipboard,
+            Shelf = Shelf,
             Clock = Clock,
             Ads = ads,
             GameServices = games,

@@ -86,8 +86,9 @@ public sealed partial class Board
     /// the complete columns, then rows, highlights and removes them (they fly away after
     /// <see cref="waitDelete"/> + <paramref name="timeWait"/>), and hands the score on.
     /// <paramref name="isCollect"/> becomes true when a line was cleared and is never reset here.
+    /// Answers how many lines went.
     /// </summary>
-    public void ClearFullLines(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
+    public int ClearFullLines(List<Square> newCubeUnit, float timeWait, ref bool isCollect)
     {
         centreList.Clear();
         listColDeleted.Clear();
@@ -125,6 +126,7 @@ public sealed partial class Board
         }
         PlayTally.Main?.Drop(n);
         GameFlow.Main.scorePanel.SetNewScore(score, newCubeUnit.Count);
+        return n;
     }
 
     public bool ColumnFullAfterDrop(int col, List<Square> newCubeUnit) => Lines.ColumnFull(new DroppedView(this, newCubeUnit, null), col);
@@ -145,10 +147,6 @@ public sealed partial class Board
             if (listInt[i] == value) return true;
         return false;
     }
-
-    /// <summary>Whether a held square would land on (r, c) with the anchor on (mainRow, mainCol).</summary>
-    public bool HeldSquareLandsOn(int r, int c, List<Square> listUnit, int mainRow, int mainCol) =>
-        Placement.Covers(new UnitPiece(listUnit), mainRow, mainCol, r, c);
 
     /// <summary>Takes row <paramref name="r"/> off the board now; its squares fly after the delay.</summary>
     public void ClearRow(int r, float timeWait)

@@ -37,6 +37,8 @@ public sealed partial class Board
     public void SaveDataNow()
     {
         if (MainState.state != MainState.State.Ingame && MainState.state != MainState.State.Pause) return;
+        // A replay on the board is someone's game played back: the player's own stays saved as it was.
+        if (MainState.typePlay == MainState.TypePlay.Replay) return;
         // The day's challenge is kept apart: the ordinary game stays saved as it was left.
         if (ServerGames.Current?.DailyRunning == true) return;
         // A board that was never prepared has nothing to save.
@@ -154,11 +156,7 @@ public sealed partial class Board
             for (int c = 0; c < numberCol; c++)
             {
                 if (!savedCells[r * numberCol + c]) continue;
-                var unit = squarePool.CreateABlock(new Vector2(c, r), 1f);
-                grid[r, c] = unit;
-                unit.SetSprite(normal, 1);
-                unit.row = r;
-                unit.col = c;
+                PutSquare(r, c)?.SetSprite(normal, 1);
             }
         GameFlow.Main.scorePanel.SetScoreContinue(savedScore);
 
@@ -168,15 +166,42 @@ public sealed partial class Board
         {
             var name = savedShapes[k];
             if (name == null) continue;
-            var slot = tray.listView[k];
-            var type = squarePool.GetTypeFromString(name);
-            var p = slot.transform.position;
-            var piece = squarePool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
-            slot.state = TraySlot.State.Show;
-            slot.SetPiece(piece, type, savedTurns[k]);
-            slot.FixCenterPos();
-            slot.CheckImpossible();
+            PutTrayPiece(tray.listView[k], squarePool.GetTypeFromString(name), savedTurns[k]);
         }
+    }
+
+    /// <summary>
+    /// The position of a game the rules played (a replay stepped or sought to a move) shown at once,
+    /// without effects: the board's squares, the score without counting, the tray's three pieces, and
+    /// the tray's deal going on from there as the rules' does. Whatever the board and tray held goes.
+    /// </summary>
+    public void ShowPosition(Rules.Round round)
+    {
+        var reg = GameRegistry.Instant;
+        var tray = reg.tray;
+        SetAllBlock();
+        tray.SetAllBlock();
+        var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                if (round.Board.IsFilled(r, c)) PutSquare(r, c)?.SetSprite(normal, 1);
+        GameFlow.Main.scorePanel.SetScoreContinue((int)Math.Min(round.Score, int.MaxValue));
+        tray.deal.CopyFrom(round.Deal);
+        for (int k = 0; k < TraySlots; k++)
+        {
+            var piece = round.Slot(k);
+            PutTrayPiece(tray.listView[k], piece.Type, piece.Turns);
+        }
+    }
+
+    void PutTrayPiece(TraySlot slot, Rules.BlockTypes type, int turns)
+    {
+        var p = slot.transform.position;
+        var piece = squarePool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
+        slot.state = TraySlot.State.Show;
+        slot.SetPiece(piece, type, turns);
+        slot.FixCenterPos();
+        slot.CheckImpossible();
     }
 
     /// <summary>

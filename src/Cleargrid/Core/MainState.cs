@@ -6,7 +6,8 @@ namespace Cleargrid.Core;
 public static class MainState
 {
     public enum State { Home = 0, Ingame = 1, GameOver = 2, Pause = 3, Waiting = 4, Exit = 5 }
-    public enum TypePlay { Normal = 0, Tutorial = 1 }
+    /// <summary>Replay: a recorded game played back; nothing of it is the player's (no save, best or statistics).</summary>
+    public enum TypePlay { Normal = 0, Tutorial = 1, Replay = 2 }
 
     // Each running game has its own: a new run (a new test) starts at Home, Normal.
     sealed class Values { public State state = State.Home; public TypePlay typePlay = TypePlay.Normal; }

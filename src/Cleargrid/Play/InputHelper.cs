@@ -1,4 +1,3 @@
-using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Input;
 
 namespace Cleargrid.Play;
@@ -10,11 +9,6 @@ namespace Cleargrid.Play;
 /// </summary>
 public static class InputHelper
 {
-    static readonly RunLocal<TouchCreator> fakeTouch = new();
-
-    /// <summary>Reserved for a synthetic touch, one per running game; nothing fills or reads it.</summary>
-    public static TouchCreator? lastFakeTouch { get => fakeTouch.Value; set => fakeTouch.Value = value; }
-
     /// <summary>A new list of the platform's current touches, in the platform's order.</summary>
     public static List<Touch> GetTouches()
     {

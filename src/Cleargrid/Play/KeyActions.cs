@@ -48,6 +48,7 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
     public bool OnKey(HostKey key)
     {
         if (runtime == null || !GameRegistry.IsRegistered || !ready) return false;
+        if (MainState.typePlay == MainState.TypePlay.Replay && ReplayPlayer.Main is { } replay) return replay.OnKey(key);
         return InPlay() ? Play(key) : Menu(key, runtime.Focus);
     }
 

@@ -1,14 +1,14 @@
 using Cleargrid.Core;
-using Cleargrid.Engine.Scenes;
 
 namespace Cleargrid.Play;
 
 /// <summary>
-/// The drag held by the keyboard or a pad instead of a finger. It is the same drag: the piece is
-/// picked up by the press its slot gets from a finger, an aimed cell is turned into the point a
-/// finger would hold so that the piece's anchor square stands over that cell (the grow, the
-/// shadow and the line highlight follow as they follow a finger), and the drop is the finger's
-/// release. Putting the piece back is a refused drop.
+/// The drag held by the keyboard or a pad instead of a finger. It is the same drag, aimed in board
+/// cells: the piece is picked up from its slot as a finger's press takes it, the keys move the
+/// cell its anchor square is aimed at, the piece is held over that cell (the grow, the shadow and
+/// the line highlight follow as they follow a finger), and the drop is the finger's release onto
+/// that cell, through <see cref="Board.Place"/>. Putting the piece back is a refused drop. No
+/// screen point is involved anywhere.
 /// </summary>
 public sealed partial class PieceDrag
 {
@@ -24,6 +24,8 @@ public sealed partial class PieceDrag
     // Set while the grow carries the piece to its aimed cell: the place is tested once grown,
     // and a drop asked for meanwhile waits for that test rather than being refused as too early.
     bool keyAimPending, keyDropPending;
+    // Where the held piece's centre stands (world units) while the keys hold it: the grow carries it there.
+    Vector2 keyCentre;
 
     public bool HeldByKeys => heldTouchId == KeyFinger && state == State.Drag && listBlock.Count > 0;
 
@@ -38,16 +40,17 @@ public sealed partial class PieceDrag
         var slot = tray.listView[slotIndex];
         if (slot.state != TraySlot.State.Show || MainState.state != MainState.State.Ingame) return false;
         PutBack();
-        // Pressed where a finger would press the slot: the small piece appears there and grows
-        // on its way to the aimed cell.
-        var p = slot.transform.position;
-        var at = camera.WorldToScreenPoint(new Vector3(p.X, p.Y, 0f));
-        v3touch = new Vector3(at.X, at.Y, 0f);
-        // The keys hold the piece as a finger does, at the point they aim.
-        heldByMouse = false;
-        slot.gameObject.SendMouseDown();
-        if (state != State.Drag || listBlock.Count == 0) return false;
+        // Taken as a finger pressing the slot takes it: the small piece appears where a finger's
+        // would, above the slot, and grows on its way to the aimed cell.
         heldTouchId = KeyFinger;
+        heldByMouse = false;
+        keyCentre = slot.Position + new Vector2(0f, distanceTouch);
+        PickUp(slot);
+        if (state != State.Drag || listBlock.Count == 0)
+        {
+            heldTouchId = -1;
+            return false;
+        }
         (keyRow, keyCol) = StartCell();
         AimKeys();
         return true;
@@ -109,16 +112,13 @@ public sealed partial class PieceDrag
     void AimKeys()
     {
         // The held piece's centre that puts its anchor square keyLift above the aimed cell, the
-        // piece keyHeldScale larger than on the board; the grow carries the piece there, led by
-        // the finger's point that would hold it so.
+        // piece keyHeldScale larger than on the board; the grow carries the piece there.
         var anchor = new Vector2(keyCol, keyRow + keyLift);
-        var centre = anchor - listBlockLocalPos[0] * keyHeldScale;
-        var at = camera.WorldToScreenPoint(new Vector3(centre.X, centre.Y - distanceTouch, 0f));
-        v3touch = new Vector3(at.X, at.Y, 0f);
+        keyCentre = anchor - listBlockLocalPos[0] * keyHeldScale;
         if (isScaling) { keyAimPending = true; return; }
         keyAimPending = false;
-        ShowHeld(centre);
-        // The anchor stands less than half a cell off its cell: the place tested is the aimed one.
+        ShowHeld(keyCentre);
+        // The place tested is the aimed cell itself, not one found from where the piece is drawn.
         CheckGround();
     }
 

@@ -13,8 +13,10 @@ namespace Cleargrid.Play;
 /// slot picks its piece up, and this component drags its own copy of the piece, grown from a small
 /// size to board size, a little above the fingertip (the mouse holds it by the point it took it
 /// by, under the pointer). Over a free place the landing shadow and the
-/// lines the piece would complete are shown; on release the piece is placed there, or else the
-/// slot's squares fly home.
+/// lines the piece would complete are shown; on release the piece is placed there through
+/// <see cref="Board.Place"/>, or else the slot's squares fly home. Everything goes one way: the
+/// touches come in, this asks the tray which slot was pressed and the board where the piece may
+/// go, and neither calls back.
 /// </summary>
 public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
 {
@@ -51,8 +53,9 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     public float speedMoveDrop = 60f;
     public State state = State.Free;
     public BlockSprites blockSprites = null!;
-    public RaycastHit hit;
     public int heldTouchId = -1;
+    public Tutorial tutorial = null!;
+    public PlacementHint placementHint = null!;
 
     // The tutorial's boards accept their shown drop only on these cells (row × rows + column).
     static readonly int[] TutorialStep1Cells = { 34 };
@@ -78,12 +81,16 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         tray = registry.tray;
         squarePool = registry.squarePool;
         blockSprites = registry.blockSprites;
+        tutorial = registry.tutorial;
+        placementHint = registry.placementHint;
         row = grid.numberRow;
         col = grid.numberCol;
     }
 
     void IUpdatable.Update()
     {
+        // A replay plays its own moves: no hand takes a piece from its tray.
+        if (MainState.typePlay == MainState.TypePlay.Replay) return;
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)
         {
@@ -124,7 +131,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         var touch = InputHelper.GetTouch(index);
         v3touch = new Vector3(touch.position.X, touch.position.Y, 0f);
         var cam = Camera.main;
-        if (cam == null || !Physics.Raycast(cam, v3touch, out hit)) return;
+        if (cam == null || !Physics.Raycast(cam, v3touch, out var hit)) return;
         // Followed even if the slot turns the pick-up down: that finger then moves nothing.
         heldTouchId = touchId;
         pressAt = touch.position;
@@ -132,8 +139,22 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         heldByMouse = touch.type == TouchType.Mouse;
         // The piece drawn under the press is the one taken, not the slot whose area holds the
         // point (a piece on its way home may be over its neighbour's).
-        var drawn = tray.SlotDrawnAt(new Vector2(hit.point.X, hit.point.Y));
-        (drawn != null ? drawn.gameObject : hit.gameObject).SendMouseDown();
+        var slot = tray.SlotDrawnAt(new Vector2(hit.point.X, hit.point.Y)) ?? hit.gameObject.GetComponent<TraySlot>();
+        if (slot != null) PickUp(slot);
+    }
+
+    /// <summary>
+    /// Takes the piece of <paramref name="slot"/>, if the slot lets it go: the copy is made from
+    /// the slot's squares where they stand, then the slot parks them, and the hint may mark the
+    /// piece's one place (after the drag's start, which clears any hint left).
+    /// </summary>
+    void PickUp(TraySlot slot)
+    {
+        if (!slot.ReadyToTake()) return;
+        SetPiece(slot.listBlock, slot.Position, slot.index, slot.scale);
+        slot.HideAllBlock();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) tutorial.StopFinger();
+        tray.CheckHelp(slot.gameObject.name);
     }
 
     void TouchMove(int index)
@@ -150,7 +171,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     void TouchEnded()
     {
         if (listBlock.Count > 0) PlacePieceOnShadow();
-        GameRegistry.Instant.placementHint.HideAllBlock();
+        placementHint.HideAllBlock();
     }
 
     /// <summary>
@@ -183,7 +204,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
         SetBlockPos(HeldCentre(scaleSmall), scaleSmall);
         if (ScaleUpAnim != null && isScaling) StopCoroutine(ScaleUpAnim);
         ScaleUpAnim = StartCoroutine(ScaleUpBlock());
-        GameRegistry.Instant.placementHint.HideAllBlock();
+        placementHint.HideAllBlock();
     }
 
     IEnumerator ScaleUpBlock()
@@ -216,6 +237,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     /// </summary>
     Vector2 HeldCentre(float size)
     {
+        if (heldTouchId == KeyFinger) return keyCentre;
         if (!heldByMouse) return GetFixedMousePos();
         var w = camera.ScreenToWorldPoint(v3touch);
         float m = Math.Min(size, scale) / scale;
@@ -284,88 +306,118 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand
     }
 
     /// <summary>
-    /// Snaps copy 0 to the nearest cell (an exact half goes to the even neighbour) and returns
-    /// true when the place is valid: the whole piece would land on empty cells of the board there.
+    /// The cell the piece is over: the one the keys aim at, or else the nearest to copy 0 (an
+    /// exact half goes to the even neighbour). Returns true when the place is valid: the whole
+    /// piece would land on empty cells of the board there.
     /// </summary>
     bool FitsAtNearestCell()
     {
-        var p = listBlock[0].transform.position;
-        cellAccepted.C = (int)MathF.Round(p.X);
-        cellAccepted.R = (int)MathF.Round(p.Y);
+        if (heldTouchId == KeyFinger)
+        {
+            cellAccepted.R = keyRow;
+            cellAccepted.C = keyCol;
+        }
+        else
+        {
+            var p = listBlock[0].transform.position;
+            cellAccepted.C = (int)MathF.Round(p.X);
+            cellAccepted.R = (int)MathF.Round(p.Y);
+        }
         return !grid.CannotFitAt(listBlock, cellAccepted.R, cellAccepted.C);
     }
 
     public void PlacePieceOnShadow()
     {
-        CheckSelectedBlock();
+        Drop();
         SetAllBlock();
         shadowView.HideFromBlock(0);
         state = State.Free;
     }
 
-    void CheckSelectedBlock()
+    /// <summary>
+    /// The release: the piece goes on the board where it was last tested free (not while it still
+    /// grows, and in the tutorial only on the cells shown), else the slot's squares fly home.
+    /// </summary>
+    void Drop()
     {
-        var slot = tray.listView[selected];
-        bool tutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
-        if (!groundAccepted || isScaling || !CheckPlaceInTuto())
+        if (groundAccepted && !isScaling && CheckPlaceInTuto(listBlock, cellAccepted)
+            && Land(selected, listBlock, cellAccepted, SlideTime(listBlock, cellAccepted)).Placed) return;
+        tray.listView[selected].ShowAllBlock(listBlock);
+        if (MainState.typePlay == MainState.TypePlay.Tutorial)
         {
-            slot.ShowAllBlock(listBlock);
-            if (tutorial)
-            {
-                GameRegistry.Instant.tutorial.StartFinger();
-                grid.ClearHighlight();
-            }
-            return;
+            tutorial.StartFinger();
+            grid.ClearHighlight();
         }
+    }
 
-        var first = listBlock[0].transform.position;
-        var target0 = new Vector2(cellAccepted.C, cellAccepted.R);
-        float durationMove = Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), target0) / speedMoveDrop, MaxDropSlide);
-        var newCubeUnit = new List<Square>(listBlock.Count);
-        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
-        for (int i = 0; i < listBlock.Count; i++)
-        {
-            int r = cellAccepted.R + listBlock[i].indexRow - row0;
-            int c = cellAccepted.C + listBlock[i].indexCol - col0;
-            var p = listBlock[i].transform.position;
-            var b = squarePool.CreateABlock(new Vector2(p.X, p.Y), scale);
-            grid.grid[r, c] = b;
-            b.col = c;
-            b.row = r;
-            newCubeUnit.Add(b);
-            // On the board at once: every later test sees the square while it still slides.
-            b.DropDown(new Vector3(p.X, p.Y, 0f), new Vector3(c, r, 0f), durationMove);
-        }
-        bool isCollect = false;
-        grid.ClearFullLines(newCubeUnit, durationMove, ref isCollect);
+    /// <summary>
+    /// A recorded move played again with no hand on it (a replay, a driver): slot
+    /// <see cref="Move.Slot"/>'s piece goes from the tray straight onto its cell, as a drop there
+    /// would put it, and the turn goes on as after any drop. A piece held meanwhile goes home
+    /// first. Null when the slot has no piece to take now (empty, dimmed, or no game in play) or
+    /// the tutorial's board does not take that drop; otherwise what the board did with it.
+    /// </summary>
+    public PlaceOutcome? PlayMove(Move move)
+    {
+        if (move.Slot < 0 || move.Slot >= tray.listView.Length) return null;
+        PutBack();
+        var slot = tray.listView[move.Slot];
+        if (!slot.ReadyToTake()) return null;
+        moveCell.R = move.Row;
+        moveCell.C = move.Col;
+        if (!CheckPlaceInTuto(slot.listBlock, moveCell)) return null;
+        return Land(move.Slot, slot.listBlock, moveCell, SlideTime(slot.listBlock, moveCell));
+    }
+
+    // The cell of a move being played again; reused, as moves come many a game.
+    readonly BoardCell moveCell = new(0, 0);
+
+    // The final slide of a placed piece: its anchor's way to its cell at speedMoveDrop, never long.
+    float SlideTime(List<Square> piece, BoardCell cell)
+    {
+        var first = piece[0].transform.position;
+        return Math.Min(Vector2.Distance(new Vector2(first.X, first.Y), new Vector2(cell.C, cell.R)) / speedMoveDrop, MaxDropSlide);
+    }
+
+    /// <summary>
+    /// One turn's landing, however the move was made: the board places the piece, and when it
+    /// did, the slot hands its squares back and is empty, the tray deals again and looks for the
+    /// end (in the tutorial the next board comes instead), and the landing is heard.
+    /// </summary>
+    PlaceOutcome Land(int slotIndex, List<Square> piece, BoardCell cell, float slide)
+    {
+        var outcome = grid.Place(piece, cell, slide);
+        if (!outcome.Placed) return outcome;
+        var slot = tray.listView[slotIndex];
         slot.SetAllBlock();
         slot.state = TraySlot.State.Null;
-        if (tutorial) GameRegistry.Instant.tutorial.Next();
+        if (MainState.typePlay == MainState.TypePlay.Tutorial) tutorial.Next();
         else
         {
-            tray.RecordMove(selected, cellAccepted.R, cellAccepted.C);
+            tray.RecordMove(slotIndex, cell.R, cell.C);
             tray.CheckUpdateNewPiece();
         }
         // One landing sound for a drop that cleared a line, another for any other.
-        AudioController.Main?.PlaySound(isCollect ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
+        AudioController.Main?.PlaySound(outcome.Lines > 0 ? SoundTypes.SoundCollect : SoundTypes.SoundStop);
+        return outcome;
     }
 
     /// <summary>Outside the tutorial any free place will do; in it, only the cells its board shows.</summary>
-    bool CheckPlaceInTuto()
+    bool CheckPlaceInTuto(List<Square> piece, BoardCell cell)
     {
         if (MainState.typePlay != MainState.TypePlay.Tutorial) return true;
         int[] allowed;
-        switch (GameRegistry.Instant.tutorial.state)
+        switch (tutorial.state)
         {
             case Tutorial.State.Step1: allowed = TutorialStep1Cells; break;
             case Tutorial.State.Step2: allowed = TutorialStep2Cells; break;
             default: return false;
         }
-        int row0 = listBlock[0].indexRow, col0 = listBlock[0].indexCol;
-        for (int i = 0; i < listBlock.Count; i++)
+        int row0 = piece[0].indexRow, col0 = piece[0].indexCol;
+        for (int i = 0; i < piece.Count; i++)
         {
-            int r = cellAccepted.R + listBlock[i].indexRow - row0;
-            int c = cellAccepted.C + listBlock[i].indexCol - col0;
+            int r = cell.R + piece[i].indexRow - row0;
+            int c = cell.C + piece[i].indexCol - col0;
             if (Array.IndexOf(allowed, r * row + c) < 0) return false;
         }
         return true;

@@ -127,7 +127,10 @@ public sealed class Tray : Component
 
     public void CheckGameOver()
     {
-        if (IsGameOver()) GameFlow.Main.gameOverPanel.GameOver(true);
+        if (!IsGameOver()) return;
+        // A replay's end is the replay player's: the game-over panel would end the player's game.
+        if (MainState.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
+        else GameFlow.Main.gameOverPanel.GameOver(true);
     }
 
     /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
@@ -199,37 +202,11 @@ public sealed class Tray : Component
         return found;
     }
 
-    // No decision depends on this today; it stays part of the tray's interface.
-    bool IsEmptyAll()
-    {
-        for (int i = 0; i < listView.Length; i++)
-            if (listView[i].state != TraySlot.State.Null) return false;
-        return true;
-    }
-
     /// <summary>Three fresh pieces in place of whatever the tray holds.</summary>
     public void ResetNewPieces()
     {
         SetAllBlock();
         GetNewPieces();
-    }
-
-    /// <summary>Turns a piece 0, 1 or 2 quarter turns at random.</summary>
-    public void RotatePiece(List<Square> listUnitRotate)
-    {
-        int turns = GameRandom.Range(0, 3);
-        for (int t = 0; t < turns; t++)
-            for (int i = 0; i < listUnitRotate.Count; i++) listUnitRotate[i].RotateUnit();
-    }
-
-    /// <summary>True when none of the three pieces fits anywhere, whatever the slots' states (an empty slot fits nowhere).</summary>
-    bool NoneFits()
-    {
-        var grid = GameRegistry.Instant.grid;
-        bool none = true;
-        for (int i = 0; i < listView.Length; i++)
-            if (listView[i].listBlock.Count > 0 && !grid.FitsNowhere(listView[i].listBlock)) none = false;
-        return none;
     }
 
     /// <summary>How many of the three stored slot types are big pieces (the 3 × 3 block and the plus).</summary>

@@ -1,6 +1,5 @@
 using Cleargrid.Anim;
 using Cleargrid.Core;
-using Cleargrid.Engine.Input;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Rules;
@@ -9,11 +8,11 @@ namespace Cleargrid.Play;
 
 /// <summary>
 /// One tray slot below the board: shows a piece small and centred on the slot, pops it in when it
-/// is dealt, dims it while it fits nowhere, hands it to the drag when it is touched, and flies its
+/// is dealt, dims it while it fits nowhere, readies it for the drag that takes it, and flies its
 /// squares back from the finger when a drop is refused. The squares are borrowed from the shape
 /// builder's pool from <see cref="SetPiece"/> until <see cref="SetAllBlock"/>.
 /// </summary>
-public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrameDemand
+public sealed class TraySlot : Component, IUpdatable, IFrameDemand
 {
     public enum State { Null = 0, Show = 1, Hide = 2 }
 
@@ -181,27 +180,6 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
         for (int i = 0; i < listBlock.Count; i++) listBlock[i].transform.localScale = s;
     }
 
-    /// <summary>A quarter turn of the whole piece in place, without centring it again.</summary>
-    public void RotatePieceOne()
-    {
-        FollowSlot();
-        var slot = SlotPos;
-        for (int i = 0; i < listBlock.Count; i++)
-        {
-            listBlock[i].RotateUnit();
-            var p = listBlock[i].transform.position;
-            if (i < listBlockPos.Count) listBlockPos[i] = new Vector2(p.X, p.Y);
-            if (i < listBlockLocalPos.Length) listBlockLocalPos[i] = new Vector2(p.X, p.Y) - slot;
-        }
-    }
-
-    /// <summary>Turns the piece a given number of quarter turns; unlike a deal it turns the square shapes too.</summary>
-    public void RotatePieceHardTime(int newRotateTime)
-    {
-        rotateTime = newRotateTime;
-        for (int t = 0; t < newRotateTime; t++) RotatePieceOne();
-    }
-
     /// <summary>
     /// Whether one of this slot's squares is drawn over <paramref name="world"/> (parked squares
     /// are not drawn there; a piece flying home is): the uppermost such square's drawing order,
@@ -231,13 +209,13 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
     }
 
     /// <summary>
-    /// The finger came down on this slot. Only a piece that fits somewhere can be taken, and only
-    /// while a game is being played. The drag copies the piece where it stands at full tray size,
-    /// then the slot's own squares wait out of sight.
+    /// Whether the piece can be taken now, readied for the drag when it can: only a piece that
+    /// fits somewhere, and only while a game is being played. A pop-in or a flight home still
+    /// running is cut short, so the piece stands at its home at full tray size for the drag to copy.
     /// </summary>
-    public void OnMouseDown()
+    public bool ReadyToTake()
     {
-        if (state != State.Show || MainState.state != MainState.State.Ingame) return;
+        if (state != State.Show || MainState.state != MainState.State.Ingame) return false;
         FollowSlot();
         StopPopIn();
         if (goHome != null && isRunningHome)
@@ -248,11 +226,11 @@ public sealed class TraySlot : Component, IMouseDownReceiver, IUpdatable, IFrame
                 listBlock[i].transform.position = new Vector3(listBlockPos[i].X, listBlockPos[i].Y, 0f);
             ScaleBlock(scale);
         }
-        GameRegistry.Instant.pieceDrag.SetPiece(listBlock, SlotPos, index, scale);
-        HideAllBlock();
-        if (MainState.typePlay == MainState.TypePlay.Tutorial) GameRegistry.Instant.tutorial.StopFinger();
-        GameRegistry.Instant.tray.CheckHelp(gameObject.name);
+        return true;
     }
+
+    /// <summary>The slot's world point, where its piece is centred.</summary>
+    public Vector2 Position => SlotPos;
 
     void StopPopIn()
     {

@@ -207,7 +207,7 @@ public sealed class Tutorial : Component
             for (int c = 0; c < cols; c++)
             {
                 bool inRows = r == 3 || r == 4, inCols = c == 3 || c == 4;
-                if (inRows != inCols) PutSquare(r, c);
+                if (inRows != inCols) grid.PutSquare(r, c);
             }
     }
 
@@ -218,18 +218,8 @@ public sealed class Tutorial : Component
         {
             int cols = Math.Min(map[r].Length, grid.numberCol);
             for (int c = 0; c < cols; c++)
-                if (map[r][c] == '1') PutSquare(r, c);
+                if (map[r][c] == '1') grid.PutSquare(r, c);
         }
-    }
-
-    void PutSquare(int r, int c)
-    {
-        // A cell already taken keeps its square: a second one there would be lost to the pool.
-        if (grid.grid[r, c] != null) return;
-        var unit = GameRegistry.Instant.squarePool.CreateABlock(new Vector2(c, r), 1f);
-        grid.grid[r, c] = unit;
-        unit.row = r;
-        unit.col = c;
     }
 
     /// <summary>A new, unturned piece of <paramref name="type"/> in the tutorial's slot; answers the slot's world point.</summary>

@@ -242,6 +242,9 @@ public static class CardPanelParts
         s.firstGame = GameNumber(area.transform, "FirstGame");
         s.lastGame = GameNumber(area.transform, "LastGame");
         s.empty = Said.Bind(Label(area.transform, "Empty", "", Centre, Vector2.Zero, new Vector2(areaSize.X, 70), 46, PanelArt.Faint), "stats.noGames");
+        // Under the card: the best game played again (its moves are kept when it is made).
+        var watch = Face(c, "WatchBestButton", PanelArt.RatePill, Bottom, new Vector2(0, -110), PanelArt.WidePillSize, s.WatchBest);
+        Said.Bind(Label(watch.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(540, 110), 56, PanelArt.GoldPillInk), "replay.watchBest");
         CloseButton(c, s.Close);
         return s;
     }

@@ -79,6 +79,8 @@ public static class GameScene
         DataNotice.Build(ui.transform);
         // Under the score for as long as the store cannot keep what the game saves.
         SaveNotice.Build(ui.transform);
+        // A recorded game played on the board, with who played it and how far it is.
+        ReplayPlayer.Build(ui.transform);
         canvas.fader = FaderSceneParts.Build(ui.transform);
 
         var reg = new SceneObject("MainController");

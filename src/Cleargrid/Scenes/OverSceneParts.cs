@@ -139,6 +139,9 @@ public sealed class OverSceneParts
         // Today's challenge pops in with try again, in the free corner above the card.
         var daily = Face(s.playButton.transform, "DailyButton", PanelArt.RatePill, Centre, new Vector2(DailyX, DailyY - PlayRow), PanelArt.HalfPillSize, s.DailyClick);
         s.dailyLabel = Label(daily.transform, "Text", DailyLabel.Say(DailyLabel.Offer), Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk);
+        // Save replay mirrors it in the other corner: the game just lost, as a replay file.
+        var save = Face(s.playButton.transform, "SaveReplayButton", PanelArt.RatePill, Centre, new Vector2(-DailyX, DailyY - PlayRow), PanelArt.HalfPillSize, s.SaveReplayClick);
+        Said.Bind(Label(save.transform, "Text", "", Centre, new Vector2(0, 6), new Vector2(300, 90), DailyFont, PanelArt.GoldPillInk), "replay.save");
 
         // The leaderboard and the statistics pop in as one pair, as the two switches do. Each round
         // button is named below it, in the pause menu's words for the same icons.

@@ -5,6 +5,7 @@ using Cleargrid.Engine.Services;
 using Cleargrid.Engine.Storage;
 using Cleargrid.Engine.Timing;
 using Cleargrid.Engine.Ui;
+using Cleargrid.Play;
 using Cleargrid.Rules;
 using Cleargrid.Services;
 using System.Globalization;
@@ -104,9 +105,46 @@ public sealed class GameOverPanel : Component
         group.alpha = 0f;
         MainState.state = MainState.State.Waiting;
         score = GameFlow.Main.scorePanel.scoreInt;
+        finished = FinishedGame(score);
+        // The best game's moves are kept, so the statistics can play it again.
+        if (finished != null && score > 0 && score >= Settings.GetBest())
+            Settings.SetBestReplay(System.Text.Encoding.UTF8.GetString(ReplayFile.Write(finished, indented: false)));
         PlayTally.Main?.GameEnded(score);
         games?.GameOver(GameRegistry.Instant.tray, score);
         StartCoroutine(WaitSwitch(isGray));
+    }
+
+    /// <summary>The lost game as a replay; null when its moves do not go back to its first deal (a game on from the tutorial's board).</summary>
+    Recording? finished;
+
+    static Recording? FinishedGame(int score)
+    {
+        var tray = GameRegistry.Instant.tray;
+        if (!tray.movesFromStart) return null;
+        // No file can prove where a game was dealt: saved here, it is unverified whatever the board.
+        var board = ServerGames.Current?.Playing?.Board ?? "local";
+        return new Recording(tray.deal.Seed, RulesVersion.Current, tray.moves.ToArray(), Math.Max(0, score), board, false,
+            At: App.UtcNow);
+    }
+
+    /// <summary>
+    /// Save replay: the lost game as a replay file on the host's shelf (the data folder's replays/
+    /// on a desktop); the band over the board says where, or why not.
+    /// </summary>
+    public void SaveReplayClick()
+    {
+        if (MainState.state != MainState.State.GameOver || pressed) return;
+        var texts = Language.Texts.Current;
+        var note = ReplayPlayer.Main;
+        var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
+        if (finished == null || shelf == null)
+        {
+            note?.Note(texts[ReplayPlayer.NotWholeKey]);
+            return;
+        }
+        var name = string.Create(CultureInfo.InvariantCulture, $"cleargrid-{finished.At:yyyyMMdd-HHmmss}-{finished.Score}.json");
+        var path = shelf.Save(name, ReplayFile.Write(finished));
+        note?.Note(path != null ? texts.Format(ReplayPlayer.SavedKey, "path", path) : texts[ReplayPlayer.NotWholeKey]);
     }
 
     public void TryAgainButton()

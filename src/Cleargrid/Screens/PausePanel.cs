@@ -106,6 +106,12 @@ public sealed class PausePanel : Component
     /// <summary>The score display's pause button.</summary>
     public void PauseGame()
     {
+        // In a replay it pauses the replay (a mouse's way to Space).
+        if (MainState.typePlay == MainState.TypePlay.Replay)
+        {
+            Cleargrid.Play.ReplayPlayer.Main?.TogglePause();
+            return;
+        }
         // Not during the tutorial's first boards, nor once the game is lost.
         if (MainState.typePlay != MainState.TypePlay.Normal) return;
         if (MainState.state == MainState.State.Waiting || MainState.state == MainState.State.GameOver) return;

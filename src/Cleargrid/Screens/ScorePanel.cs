@@ -134,7 +134,8 @@ public sealed class ScorePanel : Component
         scoreRunning = true;
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
-        countingTutorial = MainState.typePlay == MainState.TypePlay.Tutorial;
+        // A replay's points are no one's best here either.
+        countingTutorial = MainState.typePlay != MainState.TypePlay.Normal;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
@@ -145,7 +146,8 @@ public sealed class ScorePanel : Component
             fromScore = ScoreMath.StepToward(fromScore, scoreInt, unitPlus);
             var text = StepText(fromScore);
             ShowScore(text);
-            if (bestInt < fromScore)
+            // A replay's score is not the player's best, even on the label.
+            if (bestInt < fromScore && MainState.typePlay != MainState.TypePlay.Replay)
             {
                 bestInt = fromScore;
                 ShowBest(text);

@@ -52,6 +52,9 @@ public sealed class StatsPanel : FadingPanel
     readonly List<int> scratch = new(PlayHistory.Kept);
 
     /// <summary>The statistics button.</summary>
+    /// <summary>Watch my best: the replay player takes the board (and closes this panel), or says no best game is kept.</summary>
+    public void WatchBest() => Cleargrid.Play.ReplayPlayer.Main?.WatchBest();
+
     public void Open()
     {
         if (isFading || IsOpen) return;

@@ -12,6 +12,8 @@ namespace Cleargrid.Services;
 public static partial class Settings
 {
     public const string KeyBest = "best";
+    /// <summary>The moves of the game that made the best, as a one-line replay (docs/replay-format.md), for "Watch my best".</summary>
+    public const string KeyBestReplay = "bestreplay";
     public const string KeySound = "sound";
     public const string KeyBGSound = "soundbg";
     public const string KeyTimePlay = "timeplay";
@@ -46,6 +48,8 @@ public static partial class Settings
     // No game scores below 0: a stored one is damage, and reads as 0.
     public static int GetBest() { if (!Store.HasKey(KeyBest)) SetBest(0); return Math.Max(0, Store.GetInt(KeyBest, 0)); }
     public static void SetBest(int value) => Store.SetInt(KeyBest, value);
+    public static string GetBestReplay() => Store.GetString(KeyBestReplay, "");
+    public static void SetBestReplay(string replay) => Store.SetString(KeyBestReplay, replay);
 
     public static int GetLevel() { if (!Store.HasKey(KeyLevel)) SetLevel(1); return Store.GetInt(KeyLevel, 1); }
     public static void SetLevel(int value) => Store.SetInt(KeyLevel, value);

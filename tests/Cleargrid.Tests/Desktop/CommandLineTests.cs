@@ -15,11 +15,42 @@ public sealed class CommandLineTests
     [InlineData("--size,540x99999", "at most 16384x16384 pixels")]
     [InlineData("--size,540by960", "--size needs WIDTHxHEIGHT in whole pixels, for example 540x960 ('540by960' is not of that form)")]
     [InlineData("--write-icon,icon.bmp", "--write-icon writes a PNG file")]
+    [InlineData("--replay", "--replay needs a replay file")]
     public void A_bad_option_prints_a_clear_message_and_exits_with_2(string args, string message)
     {
         var (code, _, err) = DesktopProcess.Run(args.Split(','));
         Assert.Equal(2, code);
         Assert.Contains(message, err);
+    }
+
+    /// <summary>A replay file it cannot play stops the start with the reason, before any window or data folder.</summary>
+    [Theory]
+    [InlineData(null, "no such file")]
+    [InlineData("not json at all", "not a replay: the JSON is damaged")]
+    [InlineData("{\"format\": \"something-else\"}", "not a replay: \"format\" is not \"cleargrid-replay\"")]
+    [InlineData("score+1", "the moves score")]
+    public void A_replay_file_it_cannot_play_is_refused_with_the_reason_and_exits_with_2(string? content, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-replay-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "game.cgreplay");
+            if (content == "score+1")
+            {
+                var replay = Cleargrid.Tests.Play.ReplayPlayerTests.WholeGame(3).replay;
+                File.WriteAllBytes(file, ReplayFile.Write(replay with { Score = replay.Score + 1 }));
+            }
+            else if (content != null) File.WriteAllText(file, content);
+            var data = Path.Combine(dir.FullName, "data");
+            var (code, _, err) = DesktopProcess.Run(new[] { "--replay", file, "--data-dir", data, "--frames", "3" });
+            Assert.Equal(2, code);
+            Assert.Contains($"cleargrid: --replay: {file}: {message}", err);
+            Assert.False(Directory.Exists(data), "the data folder is not touched");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     /// <summary>

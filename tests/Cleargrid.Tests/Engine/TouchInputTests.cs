@@ -105,7 +105,6 @@ public sealed class TouchInputTests
         Assert.Equal(Vector2.Zero, t.deltaPosition);
         Assert.Equal(0f, t.deltaTime);
         Assert.Equal(0, t.tapCount);
-        Assert.Null(InputHelper.lastFakeTouch);
     }
 
     [Fact]

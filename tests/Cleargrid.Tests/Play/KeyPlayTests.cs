@@ -14,7 +14,7 @@ public sealed class KeyPlayTests
     static HostKey[] Times(HostKey k, int n) => Enumerable.Repeat(k, n).ToArray();
 
     /// <summary>What a turn leaves behind, to compare a drop by keys with one by a finger.</summary>
-    static (string board, int score, string saved, string sounds, string moves, string tray) Outcome(PlayWorld w)
+    internal static (string board, int score, string saved, string sounds, string moves, string tray) Outcome(PlayWorld w)
     {
         w.host.Seconds(3f);
         return (string.Join("/", w.Picture()), w.score.scoreInt, w.host.Store.GetString(Settings.KeyContinueData, ""),

@@ -54,10 +54,10 @@ public sealed class OverSceneTests
             .SelectMany(p => Below(p.gameObject))
             .Select(o => o.GetComponent<ZoomButton>())
             .Where(b => b != null).ToList();
-        // Game over (with the daily challenge), rate prompt (with its link to copy), pause menu
-        // (with settings and the daily challenge), statistics, settings (four switches, two steppers,
-        // the language and close), the restart question (no and yes).
-        Assert.Equal(7 + 3 + 9 + 1 + 8 + 2, faces.Count);
+        // Game over (with the daily challenge and save replay), rate prompt (with its link to copy),
+        // pause menu (with settings and the daily challenge), statistics (watch my best and close),
+        // settings (four switches, two steppers, the language and close), the restart question (no and yes).
+        Assert.Equal(8 + 3 + 9 + 2 + 8 + 2, faces.Count);
         Assert.All(faces, b => Assert.Equal(1, b!.onClick.Count));
     }
 

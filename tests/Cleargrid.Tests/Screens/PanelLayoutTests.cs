@@ -135,7 +135,8 @@ public sealed class PanelLayoutTests
 
         canvas.statsPanel.Open();
         world.host.Seconds(1f);
-        Assert.Equal(1, AssertButtonsClear(world, canvas.statsPanel.gameObject, "statistics"));
+        // Watch my best and close.
+        Assert.Equal(2, AssertButtonsClear(world, canvas.statsPanel.gameObject, "statistics"));
         canvas.statsPanel.Close();
         world.host.Seconds(1f);
 
@@ -151,8 +152,8 @@ public sealed class PanelLayoutTests
         world.lost.GameOver(false);
         for (int i = 0; i < 600 && MainState.state != MainState.State.GameOver; i++) world.host.Frame();
         world.host.Seconds(1f);
-        // Try again, today's challenge, the leaderboard and the statistics, rate, and the two switches.
-        Assert.Equal(7, AssertButtonsClear(world, canvas.gameOverPanel.gameObject, "game over"));
+        // Try again, today's challenge, save replay, the leaderboard and the statistics, rate, and the two switches.
+        Assert.Equal(8, AssertButtonsClear(world, canvas.gameOverPanel.gameObject, "game over"));
 
         canvas.ratePanel.RateGame();
         world.host.Seconds(1f);
