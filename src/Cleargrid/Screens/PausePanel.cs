@@ -196,7 +196,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         Daily.Ask(dailyLabel);
     }
 
-    void StartDaily(DealtGame game)
+    void StartDaily(IDailyGame game)
     {
         // The player may have resumed or restarted while the server was asked.
         if (gameState.state != MainState.State.Pause || restarting) return;
