@@ -202,7 +202,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     }
 
     /// <summary>Where a game picked on the board to watch is played; null (no Watch buttons) until the game has a viewer.</summary>
-    public IReplayViewer? Viewer { get; set; }
+    public IReplayPlayer? Viewer { get; set; }
 
     /// <summary>
     /// Fetches a game on the board and hands it to the viewer once the rules have played it to its
@@ -216,12 +216,13 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         {
             if (!r.Ok)
             {
-                viewer.Refused(r.Status == ApiStatus.Rejected ? $"the server has no replay of this game ({r.Code})" : "no answer from the server");
+                viewer.Refuse(r.Status == ApiStatus.Rejected ? $"the server has no replay of this game ({r.Code})" : "no answer from the server");
                 return;
             }
             var replay = r.Value!.ToRecording();
+            // The game checks it through the rules again as it takes it; a refusal here names the reason first.
             if (ReplayFile.Check(replay, out var why)) viewer.Play(replay);
-            else viewer.Refused("the replay does not play by the rules: " + why);
+            else viewer.Refuse("the replay does not play by the rules: " + why);
         });
     }
 

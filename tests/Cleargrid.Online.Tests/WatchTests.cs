@@ -6,12 +6,16 @@ namespace Cleargrid.Online.Tests;
 /// <summary>A game picked on the board to watch: fetched from the server, played through the rules, handed to the game's viewer or refused saying why.</summary>
 public sealed class WatchTests
 {
-    sealed class Viewer : IReplayViewer
+    sealed class Viewer : IReplayPlayer
     {
         public readonly List<Recording> Played = new();
         public readonly List<string> Refusals = new();
-        public void Play(Recording replay) => Played.Add(replay);
-        public void Refused(string why) => Refusals.Add(why);
+        public string? Play(Recording replay)
+        {
+            Played.Add(replay);
+            return null;
+        }
+        public void Refuse(string why) => Refusals.Add(why);
     }
 
     [Fact]
