@@ -20,12 +20,6 @@ public sealed class DeviceLinking
     const int SortingOrder = 30100;
     const float PanelW = 900, PanelH = 1100;
 
-    static readonly Color Ink = Color.FromBytes(240, 244, 250);
-    static readonly Color Faint = Color.FromBytes(160, 172, 196);
-    static readonly Color Warn = Color.FromBytes(255, 170, 120);
-    static readonly Color Gold = Color.FromBytes(255, 200, 70);
-    static readonly Color Plain = Color.FromBytes(78, 102, 170);
-    static readonly Color Dimmed = Color.FromBytes(60, 70, 90);
 
     readonly Action askCode;
     readonly Action<string> redeem;
@@ -75,16 +69,16 @@ public sealed class DeviceLinking
             var d = list[i];
             float y = -200 - i * 90;
             var label = d.ThisDevice ? texts.Format("link.thisDevice", "name", d.Label) : d.Label;
-            OverlayUi.Text(p, "Device", label, 38, d.ThisDevice ? Gold : Ink, TextAlign.Left, out var r);
+            OverlayUi.Text(p, "Device", label, 38, d.ThisDevice ? OverlayPalette.Gold : OverlayPalette.Ink, TextAlign.Left, out var r);
             r.Place(new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(PanelW - 300, 70));
             if (d.ThisDevice) continue;
             var id = d.Id;
-            ButtonOf(p, "Unlink", "link.unlink", new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), Dimmed, new Vector2(230, 76))
+            ButtonOf(p, "Unlink", "link.unlink", new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), OverlayPalette.Dimmed, new Vector2(230, 76))
                 .onClick.AddListener(() => unlink(id));
         }
-        ButtonOf(p, "ShowCode", "link.showCode", new Vector2(0.5f, 0f), new Vector2(0, 300), Plain, new Vector2(PanelW - 160, 100))
+        ButtonOf(p, "ShowCode", "link.showCode", new Vector2(0.5f, 0f), new Vector2(0, 300), OverlayPalette.TabOn, new Vector2(PanelW - 160, 100))
             .onClick.AddListener(askCode);
-        ButtonOf(p, "EnterCode", "link.enterCode", new Vector2(0.5f, 0f), new Vector2(0, 180), Plain, new Vector2(PanelW - 160, 100))
+        ButtonOf(p, "EnterCode", "link.enterCode", new Vector2(0.5f, 0f), new Vector2(0, 180), OverlayPalette.TabOn, new Vector2(PanelW - 160, 100))
             .onClick.AddListener(ShowEntry);
         message = Line(p, new Vector2(0, 400));
     }
@@ -95,9 +89,9 @@ public sealed class DeviceLinking
         var texts = Texts.Current;
         var p = Open(Page.Code, "link.codeTitle");
         var shown = code.Length == CodeLength ? code[..4] + "-" + code[4..] : code;
-        OverlayUi.Text(p, "Code", shown, 110, Gold, TextAlign.Center, out var c);
+        OverlayUi.Text(p, "Code", shown, 110, OverlayPalette.Gold, TextAlign.Center, out var c);
         c.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(PanelW - 80, 140));
-        OverlayUi.Text(p, "Line", texts.Format("link.codeLine", "minutes", texts.Number(minutes)), 36, Faint, TextAlign.Center, out var l);
+        OverlayUi.Text(p, "Line", texts.Format("link.codeLine", "minutes", texts.Number(minutes)), 36, OverlayPalette.Faint, TextAlign.Center, out var l);
         l.Place(new Vector2(0.5f, 1f), new Vector2(0, -460), new Vector2(PanelW - 80, 60));
         BackButtonOf(p);
         message = Line(p, new Vector2(0, 400));
@@ -111,12 +105,12 @@ public sealed class DeviceLinking
         entry = TextField.Create("Field", p, CodeLength + 2);
         entry.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(560, 120));
         entry.FontSize = 64;
-        entry.Box.color = Color.FromBytes(14, 18, 32);
+        entry.Box.color = OverlayPalette.Field;
         entry.Hint = texts["link.entryHint"];
         entry.Editor.Changed += EntryEdited;
         entry.Submitted = _ => Redeem();
         message = Line(p, new Vector2(0, 420));
-        var link = ButtonOf(p, "Link", "link.link", new Vector2(0.5f, 0f), new Vector2(200, 180), Dimmed, new Vector2(320, 100));
+        var link = ButtonOf(p, "Link", "link.link", new Vector2(0.5f, 0f), new Vector2(200, 180), OverlayPalette.Dimmed, new Vector2(320, 100));
         link.onClick.AddListener(Redeem);
         linkButton = link.gameObject.GetComponent<UIImage>();
         BackButtonOf(p, new Vector2(-200, 180));
@@ -160,7 +154,7 @@ public sealed class DeviceLinking
     {
         if (entry == null || linkButton == null) return;
         if (message != null) message.text = "";
-        linkButton.color = Normalise(entry.Editor.Text).Length == CodeLength ? Plain : Dimmed;
+        linkButton.color = Normalise(entry.Editor.Text).Length == CodeLength ? OverlayPalette.TabOn : OverlayPalette.Dimmed;
     }
 
     void Redeem()
@@ -176,7 +170,7 @@ public sealed class DeviceLinking
         if (!IsShowing)
         {
             root = OverlayUi.Root("DeviceLinking", SortingOrder);
-            var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
+            var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, OverlayPalette.Backdrop, out var bRect);
             bRect.Stretch();
             backdrop.AddComponent<Button>();
             BackButton.Push(back);
@@ -184,11 +178,11 @@ public sealed class DeviceLinking
         else SceneObject.Destroy(panel!.gameObject);
         entry = null;
         linkButton = null;
-        var p = OverlayUi.Image(root!.transform.GetChild(0), "Panel", null, Color.FromBytes(26, 32, 52), out var pRect);
+        var p = OverlayUi.Image(root!.transform.GetChild(0), "Panel", null, OverlayPalette.Panel, out var pRect);
         pRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         p.AddComponent<Button>();
         panel = p.transform;
-        var title = OverlayUi.Text(panel, "Title", "", 60, Ink, TextAlign.Center, out var t);
+        var title = OverlayUi.Text(panel, "Title", "", 60, OverlayPalette.Ink, TextAlign.Center, out var t);
         t.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(PanelW - 80, 80));
         Said.Bind(title, titleKey);
         Shown = page;
@@ -197,20 +191,20 @@ public sealed class DeviceLinking
 
     UIText Line(Transform p, Vector2 fromBottom)
     {
-        var m = OverlayUi.Text(p, "Message", "", 34, Warn, TextAlign.Center, out var r);
+        var m = OverlayUi.Text(p, "Message", "", 34, OverlayPalette.Warn, TextAlign.Center, out var r);
         r.Place(new Vector2(0.5f, 0f), fromBottom, new Vector2(PanelW - 80, 50));
         return m;
     }
 
     void BackButtonOf(Transform p, Vector2? at = null) =>
-        ButtonOf(p, "Back", "link.back", new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), Dimmed, new Vector2(320, 100))
+        ButtonOf(p, "Back", "link.back", new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), OverlayPalette.Dimmed, new Vector2(320, 100))
             .onClick.AddListener(() => back());
 
     static Button ButtonOf(Transform parent, string name, string key, Vector2 anchor, Vector2 at, Color color, Vector2 size)
     {
         var o = OverlayUi.Image(parent, name, null, color, out var r);
         r.Place(anchor, at, size);
-        var label = OverlayUi.Text(o.transform, "Label", "", 40, Ink, TextAlign.Center, out var lr);
+        var label = OverlayUi.Text(o.transform, "Label", "", 40, OverlayPalette.Ink, TextAlign.Center, out var lr);
         lr.Stretch(8, 0, 8, 0);
         Said.Bind(label, key);
         return o.AddComponent<Button>();

@@ -17,9 +17,6 @@ internal sealed class LeaderboardScreen
     const int SortingOrder = 30000;
     const float PanelW = 900, PanelH = 1320, RowH = 92, RowsTop = 250;
 
-    static readonly Color Ink = Color.FromBytes(240, 244, 250);
-    static readonly Color Faint = Color.FromBytes(160, 172, 196);
-    static readonly Color Gold = Color.FromBytes(255, 200, 70);
 
 
     readonly string title;
@@ -64,7 +61,7 @@ internal sealed class LeaderboardScreen
     {
         root = OverlayUi.Root("LeaderboardScreen", SortingOrder);
         // The backdrop catches every press over the game; a click anywhere closes the screen.
-        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
+        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, OverlayPalette.Backdrop, out var bRect);
         bRect.Stretch();
         backdrop.AddComponent<Button>().onClick.AddListener(close);
         // The back key (Esc) closes the screen before the game behind it sees the key.
@@ -73,10 +70,10 @@ internal sealed class LeaderboardScreen
         var p = OverlayUi.Image(backdrop.transform, "Panel", PanelSprite(), Color.white, out panel);
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
 
-        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 76, Ink, TextAlign.Center, out var tRect);
+        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 76, OverlayPalette.Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(PanelW - 80, 100));
 
-        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.clickToClose"], 36, Faint, TextAlign.Center, out var hRect);
+        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.clickToClose"], 36, OverlayPalette.Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(PanelW - 80, 60));
     }
 
@@ -89,7 +86,7 @@ internal sealed class LeaderboardScreen
         var parent = panel.transform;
         if (scores.Count == 0)
         {
-            var empty = OverlayUi.Text(parent, "Empty", Texts.Current["board.noScores"], 48, Faint, TextAlign.Center, out var eRect);
+            var empty = OverlayUi.Text(parent, "Empty", Texts.Current["board.noScores"], 48, OverlayPalette.Faint, TextAlign.Center, out var eRect);
             eRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW - 80, 80));
             rows.Add(empty.gameObject);
             return;
@@ -98,20 +95,20 @@ internal sealed class LeaderboardScreen
         {
             bool best = i == 0;
             var row = OverlayUi.Image(parent, best ? "Row best" : $"Row {i + 1}", best ? RowSprite() : null,
-                best ? Gold.WithAlpha(0.28f) : Color.clear, out var rRect);
+                best ? OverlayPalette.Gold.WithAlpha(0.28f) : Color.clear, out var rRect);
             rRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -RowsTop - i * RowH), new Vector2(PanelW - 80, RowH - 10));
-            var color = best ? Gold : Ink;
+            var color = best ? OverlayPalette.Gold : OverlayPalette.Ink;
             var s = scores[i];
-            OverlayUi.Text(row.transform, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture) + ".", 44, Faint, TextAlign.Left, out var kRect);
+            OverlayUi.Text(row.transform, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture) + ".", 44, OverlayPalette.Faint, TextAlign.Left, out var kRect);
             kRect.Stretch(left: 20, right: 710);
             OverlayUi.Text(row.transform, "Score", Texts.Current.Number(s.score), 48, color, TextAlign.Left, out var sRect);
             sRect.Stretch(left: 110, right: 400);
             if (best)
             {
-                OverlayUi.Text(row.transform, "Mark", Texts.Current["board.yourBest"], 32, Gold, TextAlign.Right, out var mRect);
+                OverlayUi.Text(row.transform, "Mark", Texts.Current["board.yourBest"], 32, OverlayPalette.Gold, TextAlign.Right, out var mRect);
                 mRect.Stretch(left: 420, right: 250);
             }
-            OverlayUi.Text(row.transform, "Date", s.DateText, 36, best ? Gold : Faint, TextAlign.Right, out var dRect);
+            OverlayUi.Text(row.transform, "Date", s.DateText, 36, best ? OverlayPalette.Gold : OverlayPalette.Faint, TextAlign.Right, out var dRect);
             dRect.Stretch(left: 570, right: 20);
             rows.Add(row);
         }
@@ -122,7 +119,7 @@ internal sealed class LeaderboardScreen
     static Sprite PanelSprite() => panelSprite.Value;
     static readonly Lazy<Sprite> panelSprite = new(() => Paint.UiSprite("leaderboard-panel", Paint.NewImage((int)PanelW / 2, (int)PanelH / 2, img =>
     {
-        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 26, Color.FromBytes(26, 32, 52));
+        Paint.RoundedRect(img, 0, 0, img.Width, img.Height, 26, OverlayPalette.Panel);
         Paint.VerticalGradient(img, 14, 12, img.Width - 28, 70, Color.FromBytes(60, 78, 124, 120), Color.FromBytes(60, 78, 124, 0));
         Paint.RoundedRectOutline(img, 0, 0, img.Width, img.Height, 26, 3, Color.FromBytes(90, 110, 160));
     })));

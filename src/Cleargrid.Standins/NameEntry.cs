@@ -19,11 +19,6 @@ public sealed class NameEntry
     const int SortingOrder = 30100;
     const float PanelW = 900, PanelH = 640;
 
-    static readonly Color Ink = Color.FromBytes(240, 244, 250);
-    static readonly Color Faint = Color.FromBytes(160, 172, 196);
-    static readonly Color Warn = Color.FromBytes(255, 170, 120);
-    static readonly Color Ready = Color.FromBytes(70, 160, 110);
-    static readonly Color Dimmed = Color.FromBytes(60, 70, 90);
 
     readonly Func<string, string?> problem;
     readonly Action<string> chosen;
@@ -65,34 +60,34 @@ public sealed class NameEntry
         if (IsShowing) Hide();
         var texts = Texts.Current;
         root = OverlayUi.Root("NameEntry", SortingOrder);
-        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
+        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, OverlayPalette.Backdrop, out var bRect);
         bRect.Stretch();
         // The backdrop takes presses so nothing under it is clicked; a stray click keeps the panel.
         backdrop.AddComponent<Button>();
-        var p = OverlayUi.Image(backdrop.transform, "Panel", null, Color.FromBytes(26, 32, 52), out var pRect);
+        var p = OverlayUi.Image(backdrop.transform, "Panel", null, OverlayPalette.Panel, out var pRect);
         pRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         p.AddComponent<Button>();
 
-        var title = OverlayUi.Text(p.transform, "Title", "", 60, Ink, TextAlign.Center, out var tRect);
+        var title = OverlayUi.Text(p.transform, "Title", "", 60, OverlayPalette.Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(PanelW - 80, 80));
         Said.Bind(title, "name.title");
-        var line = OverlayUi.Text(p.transform, "Line", "", 36, Faint, TextAlign.Center, out var lRect);
+        var line = OverlayUi.Text(p.transform, "Line", "", 36, OverlayPalette.Faint, TextAlign.Center, out var lRect);
         lRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(PanelW - 80, 50));
         Said.Bind(line, "name.line");
 
         input = TextField.Create("Field", p.transform, MaxElements);
         input.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(PanelW - 120, 110));
-        input.Box.color = Color.FromBytes(14, 18, 32);
+        input.Box.color = OverlayPalette.Field;
         input.Hint = texts["name.hint"];
         input.Editor.SetText(current);
         input.Editor.Changed += Edited;
         input.Submitted = _ => Accept();
 
-        message = OverlayUi.Text(p.transform, "Message", "", 34, Warn, TextAlign.Center, out var mRect);
+        message = OverlayUi.Text(p.transform, "Message", "", 34, OverlayPalette.Warn, TextAlign.Center, out var mRect);
         mRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(PanelW - 80, 50));
 
-        ButtonOf(p.transform, "Later", "name.later", new Vector2(-200, 90), Dimmed).onClick.AddListener(Later);
-        var okButton = ButtonOf(p.transform, "OK", "name.ok", new Vector2(200, 90), Ready);
+        ButtonOf(p.transform, "Later", "name.later", new Vector2(-200, 90), OverlayPalette.Dimmed).onClick.AddListener(Later);
+        var okButton = ButtonOf(p.transform, "OK", "name.ok", new Vector2(200, 90), OverlayPalette.Ready);
         okButton.onClick.AddListener(Accept);
         ok = okButton.gameObject.GetComponent<UIImage>();
         BackButton.Push(back);
@@ -128,7 +123,7 @@ public sealed class NameEntry
         var broken = problem(input.Editor.Text.Trim());
         // An empty input says nothing yet: the hint in it says what to do.
         message.text = broken == null || input.Editor.Text.Length == 0 ? "" : Texts.Current[broken];
-        ok.color = broken == null ? Ready : Dimmed;
+        ok.color = broken == null ? OverlayPalette.Ready : OverlayPalette.Dimmed;
     }
 
     void Accept()
@@ -147,7 +142,7 @@ public sealed class NameEntry
     {
         var o = OverlayUi.Image(parent, name, null, color, out var r);
         r.Place(new Vector2(0.5f, 0f), at, new Vector2(320, 100));
-        var label = OverlayUi.Text(o.transform, "Label", "", 42, Ink, TextAlign.Center, out var lr);
+        var label = OverlayUi.Text(o.transform, "Label", "", 42, OverlayPalette.Ink, TextAlign.Center, out var lr);
         lr.Stretch(8, 0, 8, 0);
         Said.Bind(label, key);
         return o.AddComponent<Button>();

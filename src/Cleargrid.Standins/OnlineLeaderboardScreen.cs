@@ -24,11 +24,6 @@ public sealed class OnlineLeaderboardScreen
     const int SortingOrder = 30000;
     const float PanelW = 940, PanelH = 1640, RowH = 66, TabW = 215;
 
-    static readonly Color Ink = Color.FromBytes(240, 244, 250);
-    static readonly Color Faint = Color.FromBytes(160, 172, 196);
-    static readonly Color Gold = Color.FromBytes(255, 200, 70);
-    static readonly Color TabOff = Color.FromBytes(44, 54, 86);
-    static readonly Color TabOn = Color.FromBytes(78, 102, 170);
 
     readonly string title;
     readonly Func<bool> back;
@@ -131,7 +126,7 @@ public sealed class OnlineLeaderboardScreen
         if (panel == null || index < 0 || index >= pages.Count) return;
         tab = index;
         for (int i = 0; i < tabs.Length; i++)
-            if (tabs[i] is { } t) t.color = i == index ? TabOn : TabOff;
+            if (tabs[i] is { } t) t.color = i == index ? OverlayPalette.TabOn : OverlayPalette.TabOff;
         ClearRows();
         var page = pages[index];
         int line = 0;
@@ -161,33 +156,33 @@ public sealed class OnlineLeaderboardScreen
             return;
         }
         root = OverlayUi.Root("OnlineLeaderboardScreen", SortingOrder);
-        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, new Color(0.02f, 0.03f, 0.08f, 0.72f), out var bRect);
+        var backdrop = OverlayUi.Image(root.transform, "Backdrop", null, OverlayPalette.Backdrop, out var bRect);
         bRect.Stretch();
         backdrop.AddComponent<Button>().onClick.AddListener(close);
         BackButton.Push(back);
 
-        var p = OverlayUi.Image(backdrop.transform, "Panel", null, Color.FromBytes(26, 32, 52), out panel);
+        var p = OverlayUi.Image(backdrop.transform, "Panel", null, OverlayPalette.Panel, out panel);
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelW, PanelH));
         // The panel takes its own presses, so a click on a tab does not close the screen.
         p.AddComponent<Button>();
 
-        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 72, Ink, TextAlign.Center, out var tRect);
+        OverlayUi.Text(p.transform, "Title", Texts.Current[title], 72, OverlayPalette.Ink, TextAlign.Center, out var tRect);
         tRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(PanelW - 80, 96));
-        status = OverlayUi.Text(p.transform, "Status", "", 40, Gold, TextAlign.Center, out var sRect);
+        status = OverlayUi.Text(p.transform, "Status", "", 40, OverlayPalette.Gold, TextAlign.Center, out var sRect);
         sRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(PanelW - 80, 56));
         for (int i = 0; i < tabs.Length; i++)
         {
-            var t = OverlayUi.Image(p.transform, "Tab " + i, null, TabOff, out var r);
+            var t = OverlayUi.Image(p.transform, "Tab " + i, null, OverlayPalette.TabOff, out var r);
             r.Place(new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * (TabW + 10), -240), new Vector2(TabW, 76));
             t.AddComponent<Button>().onClick.AddListener(tabClicks[i]);
-            OverlayUi.Text(t.transform, "Label", "", 36, Ink, TextAlign.Center, out var lr);
+            OverlayUi.Text(t.transform, "Label", "", 36, OverlayPalette.Ink, TextAlign.Center, out var lr);
             lr.Stretch();
             tabs[i] = t.GetComponent<UIImage>();
             t.SetActive(false);
         }
         FootButton(p.transform, "ChangeName", "board.changeName", -1, ChangeName);
         FootButton(p.transform, "Devices", "link.open", 1, OpenDevices);
-        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.escToClose"], 32, Faint, TextAlign.Center, out var hRect);
+        OverlayUi.Text(p.transform, "Hint", Texts.Current["board.escToClose"], 32, OverlayPalette.Faint, TextAlign.Center, out var hRect);
         hRect.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(PanelW - 80, 50));
     }
 
@@ -195,10 +190,10 @@ public sealed class OnlineLeaderboardScreen
     static void FootButton(Transform panel, string name, string label, int side, Action? click)
     {
         if (click == null) return;
-        var b = OverlayUi.Image(panel, name, null, TabOff, out var r);
+        var b = OverlayUi.Image(panel, name, null, OverlayPalette.TabOff, out var r);
         r.Place(new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76));
         b.AddComponent<Button>().onClick.AddListener(click);
-        var text = OverlayUi.Text(b.transform, "Label", "", 36, Ink, TextAlign.Center, out var lr);
+        var text = OverlayUi.Text(b.transform, "Label", "", 36, OverlayPalette.Ink, TextAlign.Center, out var lr);
         lr.Stretch(8, 0, 8, 0);
         Said.Bind(text, label);
     }
@@ -229,7 +224,7 @@ public sealed class OnlineLeaderboardScreen
 
     void AddText(string text, int line, string? gameId = null)
     {
-        var t = OverlayUi.Text(panel!.transform, "Line", text, 40, Faint, TextAlign.Center, out var r);
+        var t = OverlayUi.Text(panel!.transform, "Line", text, 40, OverlayPalette.Faint, TextAlign.Center, out var r);
         r.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
         rows.Add(t.gameObject);
         if (gameId is { } id && Watch != null)
@@ -247,11 +242,11 @@ public sealed class OnlineLeaderboardScreen
     // Placed before its label is made, so the label fits the button's own width.
     SceneObject WatchButton(Transform parent, string gameId, Action<RectTransform> place)
     {
-        var b = OverlayUi.Image(parent, "Watch", null, TabOn, out var rect);
+        var b = OverlayUi.Image(parent, "Watch", null, OverlayPalette.TabOn, out var rect);
         place(rect);
         var watch = Watch!;
         b.AddComponent<Button>().onClick.AddListener(() => watch(gameId));
-        var label = OverlayUi.Text(b.transform, "Label", "", 30, Ink, TextAlign.Center, out var lr);
+        var label = OverlayUi.Text(b.transform, "Label", "", 30, OverlayPalette.Ink, TextAlign.Center, out var lr);
         lr.Stretch(6, 0, 6, 0);
         Said.Bind(label, "board.watch");
         return b;
@@ -261,10 +256,10 @@ public sealed class OnlineLeaderboardScreen
     {
         var inv = CultureInfo.InvariantCulture;
         var o = OverlayUi.Image(panel!.transform, row.Mine ? "Row mine" : "Row", null,
-            row.Mine ? Gold.WithAlpha(0.28f) : Color.clear, out var rr);
+            row.Mine ? OverlayPalette.Gold.WithAlpha(0.28f) : Color.clear, out var rr);
         rr.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
-        var color = row.Mine ? Gold : Ink;
-        OverlayUi.Text(o.transform, "Rank", row.Rank.ToString(inv) + ".", 38, Faint, TextAlign.Left, out var k);
+        var color = row.Mine ? OverlayPalette.Gold : OverlayPalette.Ink;
+        OverlayUi.Text(o.transform, "Rank", row.Rank.ToString(inv) + ".", 38, OverlayPalette.Faint, TextAlign.Left, out var k);
         k.Stretch(left: 16, right: 740);
         // With a Watch button at the row's end, the name and the score move left to make room.
         bool watchable = row.GameId != null && Watch != null;
