@@ -45,7 +45,7 @@ public sealed class CleargridGame : IDisposable, IReplayPlayer
     /// </summary>
     public string? Play(Recording replay)
     {
-        if (InGameScene && Runtime.CurrentScene?.dependencies.ResolveOptional<GameState>() is { state: not MainState.State.Home } && ReplayPlayer.Main is { } player) return player.Play(replay);
+        if (InGameScene && Runtime.CurrentScene?.dependencies.ResolveOptional<GameState>() is { state: not GameState.State.Home } && ReplayPlayer.Main is { } player) return player.Play(replay);
         ReplayPlayer.Queue(replay);
         return null;
     }

@@ -49,6 +49,8 @@ public sealed class Tray : Component, IResolvesDependencies
     ScorePanel scorePanel = null!;
     GameOverPanel gameOverPanel = null!;
     GameState game = null!;
+    // Absent in a scene without replays (the test worlds' bare play field).
+    ReplayPlayer? replay;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -58,6 +60,7 @@ public sealed class Tray : Component, IResolvesDependencies
         scorePanel = scene.Resolve<ScorePanel>();
         gameOverPanel = scene.Resolve<GameOverPanel>();
         game = scene.Resolve<GameState>();
+        replay = scene.ResolveOptional<ReplayPlayer>();
     }
 
     /// <summary>The next new game deals from this seed instead of one drawn from the shared random.</summary>
@@ -99,7 +102,7 @@ public sealed class Tray : Component, IResolvesDependencies
             if (slot.state != TraySlot.State.Null) continue;
             SetAllBlockFromList(DealList(i));
             // Slots dealt earlier in this call already hold their new type when this one is drawn.
-            var type = shapeCatalogue.GetFixedRandomType(score);
+            var type = shapeCatalogue.GetFixedRandomType(score, NumberBigPieces(), deal.Random);
             SetDealtType(i, type);
             var p = slot.transform.position;
             var list = pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
@@ -134,7 +137,7 @@ public sealed class Tray : Component, IResolvesDependencies
     {
         if (!IsGameOver()) return;
         // A replay's end is the replay player's: the game-over panel would end the player's game.
-        if (game.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
+        if (game.typePlay == GameState.TypePlay.Replay) replay?.ReachedEnd();
         else gameOverPanel.GameOver(true);
     }
 

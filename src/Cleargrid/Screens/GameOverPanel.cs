@@ -125,7 +125,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         }
         SetActive(true);
         group.alpha = 0f;
-        gameState.state = MainState.State.Waiting;
+        gameState.state = GameState.State.Waiting;
         score = scorePanel.scoreInt;
         finished = FinishedGame(score);
         // The best game's moves are kept, so the statistics can play it again.
@@ -154,7 +154,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     /// </summary>
     public void SaveReplayClick()
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         var texts = Language.Texts.Current;
         var note = ReplayPlayer.Main;
         var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
@@ -170,7 +170,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
 
     public void TryAgainButton()
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         pressed = true;
         StartCoroutine(AnimOut());
     }
@@ -181,13 +181,13 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     /// </summary>
     public void DailyClick()
     {
-        if (gameState.state != MainState.State.GameOver || pressed || Daily.Asking) return;
+        if (gameState.state != GameState.State.GameOver || pressed || Daily.Asking) return;
         Daily.Ask(dailyLabel);
     }
 
     void StartDaily(DealtGame game)
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);
         TryAgainButton();
     }
@@ -278,7 +278,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
             yield return step;
         }
         // Try again is accepted from here on.
-        gameState.state = MainState.State.GameOver;
+        gameState.state = GameState.State.GameOver;
     }
 
     IEnumerator ScoreUpAnim()

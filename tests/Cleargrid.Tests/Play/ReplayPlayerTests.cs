@@ -97,7 +97,7 @@ public sealed class ReplayPlayerTests
         w.host.Seconds(1f);
         Assert.False(player.Playing);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(board, w.Picture());
         Assert.Equal(tray, Tray(w));
         Assert.Equal((score, best), (w.score.scoreInt, w.score.bestInt));
@@ -119,7 +119,7 @@ public sealed class ReplayPlayerTests
         w.canvas.pausePanel.PauseGame();
         w.host.Frame();
         Assert.True(player.Paused);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Keys.Press(HostKey.Space);
         w.host.Keys.Press(HostKey.Space);
         w.host.Frame();
@@ -175,16 +175,16 @@ public sealed class ReplayPlayerTests
         Assert.False(player.Playing);
         Assert.Contains(why, player.label.text);
         Assert.True(player.label.transform.parent!.gameObject.activeInHierarchy);
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(board, w.Picture());
         Assert.Equal(tray, Tray(w));
     }
 
     /// <summary>Plays the game's own game by finger until it is lost, and on until <paramref name="until"/>.</summary>
-    static void LoseGame(PlayWorld w, MainState.State until)
+    static void LoseGame(PlayWorld w, GameState.State until)
     {
         var refused = new RefusedPlaces();
-        for (int i = 0; i < 2000 && InScene.State == MainState.State.Ingame; i++)
+        for (int i = 0; i < 2000 && InScene.State == GameState.State.Ingame; i++)
         {
             if (PlaceChooser.TryChoose(w.board, w.tray.listView, refused, out var choice)) w.DragTo(choice.slot, choice.row, choice.col);
             else w.host.Frame();
@@ -197,7 +197,7 @@ public sealed class ReplayPlayerTests
     public void Watching_while_the_lost_games_panel_still_builds_keeps_the_panel_and_its_gray_wave_off_the_replay()
     {
         using var w = new PlayWorld();
-        LoseGame(w, MainState.State.Waiting);
+        LoseGame(w, GameState.State.Waiting);
         w.canvas.statsPanel.WatchBest();
         var player = ReplayPlayer.Main!;
         Assert.True(player.Playing);
@@ -206,7 +206,7 @@ public sealed class ReplayPlayerTests
         Assert.Contains(w.Picture(), row => row.Contains('X'));
         w.host.Seconds(6f);
         Assert.False(w.lost.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null),
             u => Assert.Same(w.sprites.GetSpriteData(BlockSprites.NormalIndex), u!.render.sprite));
     }
@@ -215,7 +215,7 @@ public sealed class ReplayPlayerTests
     public void A_lost_game_saves_as_a_replay_that_verifies_and_the_best_one_plays_again_from_the_statistics()
     {
         using var w = new PlayWorld();
-        LoseGame(w, MainState.State.GameOver);
+        LoseGame(w, GameState.State.GameOver);
         var moves = w.tray.moves.ToList();
         Assert.NotNull(UiButtons.Find(w.lost.gameObject, nameof(GameOverPanel.SaveReplayClick)));
         Assert.NotNull(UiButtons.Find(w.canvas.statsPanel.gameObject, nameof(StatsPanel.WatchBest)));
@@ -241,7 +241,7 @@ public sealed class ReplayPlayerTests
         player.Leave();
         // The lost game cannot come back: a new one starts.
         w.host.Seconds(2f);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.All(w.Picture(), row => Assert.Equal("........", row));
         Assert.Equal(0, w.score.scoreInt);
     }

@@ -51,7 +51,7 @@ public sealed class ServerGamesTests
         p.Frames(90); // the count-up ends and saves
         var canvas = InScene.Get<GameFlow>();
         Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => InScene.State == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+        Until(p, () => InScene.State == GameState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     static SceneObject DailyButton(bool fromPause) =>
@@ -80,13 +80,13 @@ public sealed class ServerGamesTests
         string[] before;
         if (fromPause)
         {
-            Until(p, () => InScene.State == MainState.State.Ingame && tray().moves.Count >= 4, "four drops");
+            Until(p, () => InScene.State == GameState.State.Ingame && tray().moves.Count >= 4, "four drops");
             Pause(p);
             before = Snapshot(store);
         }
         else
         {
-            Until(p, () => InScene.State == MainState.State.GameOver, "the classic game's end");
+            Until(p, () => InScene.State == GameState.State.GameOver, "the classic game's end");
             AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
             p.HandsOff = true;
             Until(p, () => !p.Tapping, "the hand at rest", 200);
@@ -95,19 +95,19 @@ public sealed class ServerGamesTests
         Tap(p, DailyButton(fromPause), "the daily button");
         Assert.Equal(1, verified.DailyAsks);
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily starting", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily starting", 600);
         Assert.Equal(Today.Seed, tray().deal.Seed);
         var started = Snapshot(store);
         // Starting it kept the ordinary game as it stands: the same board, deal and id (only its play time moves on).
         Assert.Equal(before.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), started.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
 
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the daily's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the daily's end");
         Assert.Equal(started, Snapshot(store));
         AssertVerifies(verified.Finished[^1], Today, InScene.Get<GameFlow>().gameOverPanel.score);
 
         // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
-        Until(p, () => InScene.State == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
+        Until(p, () => InScene.State == GameState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
         if (!fromPause)
         {
             Assert.Null(ServerGames.Current!.Playing);
@@ -116,7 +116,7 @@ public sealed class ServerGamesTests
         var saved = SavedGameText.Parse(store.GetString(Settings.KeyContinueData, ""))!;
         Assert.Equal(saved.score, InScene.Get<GameFlow>().scorePanel.scoreInt);
         Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
-        Until(p, () => InScene.State == MainState.State.GameOver, "the ordinary game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the ordinary game's end");
         Assert.Equal(2, verified.Finished.Count);
         AssertVerifies(verified.Finished[^1], Classic, InScene.Get<GameFlow>().gameOverPanel.score);
     }
@@ -129,14 +129,14 @@ public sealed class ServerGamesTests
         var verified = server ? new RecordingVerifiedGames() : null;
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         Pause(p);
         var before = Snapshot(store);
         Tap(p, DailyButton(true), "the daily button");
         verified?.Deliver();
         p.Frames(60);
         Assert.Equal(label, InScene.Get<GameFlow>().pausePanel.dailyLabel!.text);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.False(ServerGames.Current!.DailyNext || ServerGames.Current.DailyRunning);
         Assert.Equal(before, Snapshot(store));
     }
@@ -154,7 +154,7 @@ public sealed class ServerGamesTests
     {
         var verified = server ? new RecordingVerifiedGames() : null;
         using var p = Player(verified, new MemoryKeyValueStore());
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         var pause = InScene.Get<GameFlow>().pausePanel;
         Pause(p);
         Assert.Equal(opened, pause.dailyLabel!.text);
@@ -164,13 +164,13 @@ public sealed class ServerGamesTests
         Assert.Equal(pressed, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
-        Until(p, () => InScene.State == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Until(p, () => InScene.State == GameState.State.Ingame && !pause.isFading, "the game again", 200);
         Pause(p);
         Assert.Equal(reopened, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the game's end");
         Assert.Equal(opened, InScene.Get<GameFlow>().gameOverPanel.dailyLabel!.text);
     }
 
@@ -181,7 +181,7 @@ public sealed class ServerGamesTests
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 5, "five drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 5, "five drops");
         Pause(p);
         Assert.Equal(Classic.GameId, store.GetString(Settings.KeyContinueGameId, ""));
         int launches = p.Stats.Launches;
@@ -189,12 +189,12 @@ public sealed class ServerGamesTests
         Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "ExitGame"), "quit");
         Assert.Equal(launches + 1, p.Stats.Launches);
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the restored game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the restored game's end");
         Assert.True(InScene.Get<Tray>().movesFromStart);
         AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
         // No dealt game left: the next game stays local.
-        Until(p, () => InScene.State == MainState.State.Ingame, "the next game", 2000);
-        Until(p, () => InScene.State == MainState.State.GameOver, "the local game's end");
+        Until(p, () => InScene.State == GameState.State.Ingame, "the next game", 2000);
+        Until(p, () => InScene.State == GameState.State.GameOver, "the local game's end");
         Assert.Single(verified.Finished);
     }
 }
