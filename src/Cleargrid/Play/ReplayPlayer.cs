@@ -34,7 +34,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>Game seconds from one move to the next at 1×: a drop's slide, its lines and its count-up have room.</summary>
     public const float MoveInterval = 0.9f;
 
-    static readonly RunLocal<ReplayPlayer> main = new();
     // A replay handed over before the game scene was up (a file named at the start).
     static readonly RunLocal<Recording> waiting = new();
 
@@ -57,9 +56,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     int speedIndex;
     float untilNext;
     bool ended;
-
-    /// <summary>This run's replay player; null in a scene without one.</summary>
-    public static ReplayPlayer? Main => main.Value;
 
     public bool Playing => playing != null;
     public bool Paused { get; private set; }
@@ -133,13 +129,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         pieceDrag = scene.Resolve<PieceDrag>();
         placementHint = scene.Resolve<PlacementHint>();
         flow = scene.Resolve<GameFlow>();
-    }
-
-    protected override void Awake() => main.Value = this;
-
-    protected override void OnDestroy()
-    {
-        if (main.Value == this) main.Value = null;
     }
 
     /// <inheritdoc/>

@@ -65,6 +65,8 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     Board board = null!;
     Tray tray = null!;
     PlayTally? tally;
+    // Absent in a scene without replays.
+    Cleargrid.Play.ReplayPlayer? replay;
 
     static readonly WaitForSeconds countStep = new(0.05f);
     FadeController.Callback0? next;
@@ -82,6 +84,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         board = scene.Resolve<Board>();
         tray = scene.Resolve<Tray>();
         tally = scene.ResolveOptional<PlayTally>();
+        replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
     }
 
     public void Preload()
@@ -156,7 +159,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     {
         if (gameState.state != GameState.State.GameOver || pressed) return;
         var texts = Language.Texts.Current;
-        var note = ReplayPlayer.Main;
+        var note = replay;
         var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
         if (finished == null || shelf == null)
         {

@@ -47,6 +47,8 @@ public sealed class PausePanel : Component, IResolvesDependencies
     Board board = null!;
     ScreenController screen = null!;
     PlayTally? tally;
+    // Absent in a scene without replays.
+    Cleargrid.Play.ReplayPlayer? replay;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -57,6 +59,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         board = scene.Resolve<Board>();
         screen = scene.Resolve<ScreenController>();
         tally = scene.ResolveOptional<PlayTally>();
+        replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
     }
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
@@ -127,7 +130,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         // In a replay it pauses the replay (a mouse's way to Space).
         if (gameState.typePlay == GameState.TypePlay.Replay)
         {
-            Cleargrid.Play.ReplayPlayer.Main?.TogglePause();
+            replay?.TogglePause();
             return;
         }
         // Not during the tutorial's first boards, nor once the game is lost.

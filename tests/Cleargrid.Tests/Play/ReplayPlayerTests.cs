@@ -78,7 +78,7 @@ public sealed class ReplayPlayerTests
         var (replay, end) = WholeGame(7);
         Assert.True(replay.Score > best, "the replay's score beats the player's best, so a best written would show");
 
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.Null(w.host.Game.Play(replay));
         // The player's game was set aside as leaving the app sets it aside (its time played with
         // it); from here on nothing of the replay may reach the store.
@@ -113,7 +113,7 @@ public sealed class ReplayPlayerTests
     {
         using var w = new PlayWorld();
         var (replay, end) = WholeGame(99);
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.Null(player.Play(replay));
         // The score's pause button pauses the replay, not the player's game.
         w.canvas.pausePanel.PauseGame();
@@ -168,7 +168,7 @@ public sealed class ReplayPlayerTests
         using var w = new PlayWorld();
         var board = w.Picture();
         var tray = Tray(w);
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         var answer = player.Play(damage(WholeGame(5).replay));
         Assert.Contains(why, answer);
         w.host.Frame();
@@ -199,7 +199,7 @@ public sealed class ReplayPlayerTests
         using var w = new PlayWorld();
         LoseGame(w, GameState.State.Waiting);
         w.canvas.statsPanel.WatchBest();
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.True(player.Playing);
         player.TogglePause();
         player.SeekTo(player.MoveCount / 2);
@@ -227,11 +227,11 @@ public sealed class ReplayPlayerTests
         Assert.True(saved != null, error);
         Assert.Equal((false, "local", (long)w.lost.score), (saved.Verified, saved.Board, saved.Score));
         Assert.Equal(moves, saved.Moves);
-        Assert.Contains("shelf/" + name, ReplayPlayer.Main!.label.text);
+        Assert.Contains("shelf/" + name, InScene.Get<ReplayPlayer>().label.text);
 
         // The game made the best (the first game of a fresh store), so its moves were kept.
         w.canvas.statsPanel.WatchBest();
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.True(player.Playing);
         Assert.Equal(moves, player.Current!.Moves);
         Assert.False(w.lost.gameObject.activeSelf);
@@ -252,8 +252,8 @@ public sealed class ReplayPlayerTests
         using var w = new PlayWorld();
         var board = w.Picture();
         w.canvas.statsPanel.WatchBest();
-        Assert.False(ReplayPlayer.Main!.Playing);
-        Assert.Equal(Texts.Current[ReplayPlayer.NoBestKey], ReplayPlayer.Main.label.text);
+        Assert.False(InScene.Get<ReplayPlayer>().Playing);
+        Assert.Equal(Texts.Current[ReplayPlayer.NoBestKey], InScene.Get<ReplayPlayer>().label.text);
         Assert.Equal(board, w.Picture());
     }
 }
