@@ -20,7 +20,7 @@ static class DroppedReplay
         if (replay == null)
         {
             log.WriteLine($"cleargrid: {error}");
-            game.RefuseReplay(error ?? path);
+            game.Refuse(error ?? path);
             return;
         }
         game.Play(replay);

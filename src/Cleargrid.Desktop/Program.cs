@@ -159,6 +159,8 @@ public static class Program
             return host.Run(work, made =>
             {
                 var game = new CleargridGame(made, work.Config, work.History, work.Verified);
+                // The leaderboard's Watch buttons play their games on this game's board.
+                if (work.Verified is Cleargrid.Online.OnlineGameServices online) online.Viewer = game;
                 if (replay != null) game.Play(replay);
                 return game;
             });

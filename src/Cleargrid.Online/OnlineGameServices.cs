@@ -23,12 +23,19 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     readonly LocalGameServices local;
     readonly Action tick;
     readonly Func<double> nextDue;
+    readonly NameChoice names;
+    readonly DeviceLinks devices;
+    readonly Action changeName;
+    readonly Action<string> watch;
     ClientTicker? ticker;
     OnlineLeaderboardScreen? screen;
     string boardId = "";
     bool sending, loadWaiting, lastSendOffline;
     BoardsView? classicView, dailyView;
     int viewsAsked;
+    DailyTrays? daily;
+    // The player's name as the board shows it (the server's default until one is chosen).
+    string? shownName;
 
     /// <param name="local">This machine's board, the fallback shown offline (its title says offline).</param>
     public OnlineGameServices(OnlineClient client, LocalGameServices local)
@@ -37,7 +44,11 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         this.local = local;
         tick = Pump;
         // While the server is asked, its answer may come in any frame; otherwise nothing is timed.
-        nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : FrameDemand.Never;
+        nextDue = () => client.Answers.Running > 0 || !client.Answers.IsEmpty ? 0 : daily?.NextDueIn ?? FrameDemand.Never;
+        names = new NameChoice(client, Reload);
+        devices = new DeviceLinks(client, Linked);
+        changeName = () => names.Open(shownName);
+        watch = Watch;
     }
 
     /// <summary>
@@ -61,6 +72,10 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     public bool IsShowing => screen is { IsShowing: true } && ticker is { IsLive: true };
     /// <summary>The screen while it is showing (tests read its rows).</summary>
     public OnlineLeaderboardScreen? Screen => IsShowing ? screen : null;
+    /// <summary>The name panel (offered once over the board, and behind its foot button).</summary>
+    public NameChoice Names => names;
+    /// <summary>The devices panel behind the board's foot button.</summary>
+    public DeviceLinks Devices => devices;
 
     public void Initialize()
     {
@@ -94,7 +109,9 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     public void ShowLeaderboard()
     {
         if (EnsureTicker()) screen = null;
-        screen ??= new OnlineLeaderboardScreen();
+        screen ??= new OnlineLeaderboardScreen { ChangeName = changeName, OpenDevices = devices.Open };
+        // The rows' Watch buttons show only when the game has somewhere to play a replay.
+        screen.Watch = Viewer == null ? null : watch;
         screen.ShowConnecting();
         // The games just sent must be on the board before it is read.
         if (sending) loadWaiting = true;
@@ -129,29 +146,92 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         for (int i = 0; i < Boards.Spans.Count; i++) pages.Add(Page(TabLabels[i], classicView.Span(Boards.Spans[i])));
         pages.Add(Page(TabLabels[3], dailyView.Online ? dailyView.Span(Boards.Today) : null));
         screen.ShowOnline(pages);
+        names.OfferOnce(shownName);
     }
 
-    void ShowLocal() => screen?.ShowOffline(local.Scores(boardId.Length > 0 ? boardId : "cleargrid.best"));
+    void ShowLocal()
+    {
+        if (screen == null) return;
+        screen.ShowOffline(local.Scores(boardId.Length > 0 ? boardId : "cleargrid.best"));
+        // Offline too: the name chosen now waits and goes with the next sending.
+        if (client.HasIdentity) names.OfferOnce(shownName);
+    }
+
+    // The board again, after the player's name or player changed.
+    void Reload()
+    {
+        if (screen is not { IsShowing: true }) return;
+        lastSendOffline = false;
+        screen.ShowConnecting();
+        if (sending) loadWaiting = true;
+        else LoadBoards();
+    }
+
+    void Linked()
+    {
+        names.Settled();
+        shownName = null;
+        Reload();
+    }
 
     BoardPage Page(string label, SpanBoard? span)
     {
         if (span == null) return new BoardPage(label, Array.Empty<BoardRow>(), null, 0, Array.Empty<BoardRow>());
         long? me = client.PlayerId;
-        return new BoardPage(label, Rows(span.Top, me), span.Me?.Rank, span.Total, Rows(span.AroundMe, me));
+        string? myGame = null;
+        var top = Rows(span.Top, me, ref myGame);
+        var around = Rows(span.AroundMe, me, ref myGame);
+        return new BoardPage(label, top, span.Me?.Rank, span.Total, around, span.Me == null ? null : myGame);
     }
 
-    static BoardRow[] Rows(IReadOnlyList<BoardEntry> entries, long? me)
+    BoardRow[] Rows(IReadOnlyList<BoardEntry> entries, long? me, ref string? myGame)
     {
         var rows = new BoardRow[entries.Count];
         for (int i = 0; i < rows.Length; i++)
         {
             var e = entries[i];
-            rows[i] = new BoardRow(e.Rank, e.Name, e.Score, me == e.PlayerId);
+            bool mine = me == e.PlayerId;
+            if (mine)
+            {
+                myGame ??= e.GameId;
+                shownName = e.Name;
+            }
+            rows[i] = new BoardRow(e.Rank, e.Name, e.Score, mine, e.GameId);
         }
         return rows;
     }
 
-    public void Close() => screen?.Hide();
+    /// <summary>Where a game picked on the board to watch is played; null (no Watch buttons) until the game has a viewer.</summary>
+    public IReplayPlayer? Viewer { get; set; }
+
+    /// <summary>
+    /// Fetches a game on the board and hands it to the viewer once the rules have played it to its
+    /// score; a game the server will not give, or whose moves do not play, is handed over as the reason.
+    /// </summary>
+    public void Watch(string gameId)
+    {
+        var viewer = Viewer;
+        if (viewer == null) return;
+        client.FetchReplay(gameId, r =>
+        {
+            if (!r.Ok)
+            {
+                viewer.Refuse(r.Status == ApiStatus.Rejected ? $"the server has no replay of this game ({r.Code})" : "no answer from the server");
+                return;
+            }
+            var replay = r.Value!.ToRecording();
+            // The game checks it through the rules again as it takes it; a refusal here names the reason first.
+            if (ReplayFile.Check(replay, out var why)) viewer.Play(replay);
+            else viewer.Refuse("the replay does not play by the rules: " + why);
+        });
+    }
+
+    public void Close()
+    {
+        screen?.Hide();
+        names.Panel.Hide();
+        devices.Panel.Hide();
+    }
 
     public DealtGame? TakeClassicGame()
     {
@@ -160,21 +240,36 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     }
 
     /// <summary>
-    /// A day's challenge dealt whole, on its seed, is no more: the server deals it tray by tray
-    /// and keeps the seed until the day is over (<see cref="OnlineClient.StartDaily"/> and
-    /// <see cref="OnlineClient.SendDaily"/>). Until the game plays it that way, this answers that
-    /// it cannot be had.
+    /// Today's challenge, dealt by the server tray by tray (it keeps the seed until the day is
+    /// over): a new game, or the one under way as far as the server has it. Null when the server
+    /// cannot be reached or has no game to give (today's is played already).
     /// </summary>
-    public void RequestDaily(Action<DealtGame?> done)
+    public void RequestDaily(Action<IDailyGame?> done)
     {
         EnsureTicker();
-        client.Answers.Post(() => done(null));
+        client.StartDaily(r =>
+        {
+            if (!r.Ok || r.Value!.Over)
+            {
+                done(null);
+                return;
+            }
+            daily = new DailyTrays(client, r.Value);
+            done(daily);
+        });
     }
+
+    /// <summary>The day's challenge last handed to the game (its failed sendings are tried again from <see cref="Pump"/>).</summary>
+    public DailyTrays? Daily => daily;
 
     public void GameFinished(PlayedGame game) => client.Outbox.Add(game.GameId, game.Board, game.Moves, game.Score);
 
     /// <summary>Delivers the server's answers on this thread; the ticker calls it once a frame.</summary>
-    public void Pump() => client.Pump();
+    public void Pump()
+    {
+        client.Pump();
+        daily?.Tick();
+    }
 
     bool EnsureTicker()
     {

@@ -11,4 +11,7 @@ public interface IReplayPlayer
     /// why not (the game also shows why). The player's own game waits, untouched, until the replay is left.
     /// </summary>
     string? Play(Recording replay);
+
+    /// <summary>A replay asked for cannot be had (the server has none, or does not answer): the game says why, in a line.</summary>
+    void Refuse(string why);
 }

@@ -9,8 +9,11 @@ public interface IVerifiedGames
     /// <summary>A dealt game for a new classic game, or null (none at hand: that game stays local).</summary>
     DealtGame? TakeClassicGame();
 
-    /// <summary>Today's challenge, or null when it cannot be had now; answered once, on the main thread.</summary>
-    void RequestDaily(Action<DealtGame?> done);
+    /// <summary>
+    /// Today's challenge, new or as far as it went, or null when it cannot be had now; answered
+    /// once, on the main thread.
+    /// </summary>
+    void RequestDaily(Action<IDailyGame?> done);
 
     /// <summary>A game played from its first deal to its end, to be sent for verifying.</summary>
     void GameFinished(PlayedGame game);

@@ -89,11 +89,8 @@ public static class ReplayFile
             var moves = Moves(root, out error);
             if (moves == null) return null;
 
-            var outcome = Replay.Run(seed, moves);
-            if (!outcome.Legal) return Fail("the moves do not replay: " + outcome.Error, out error);
-            if (outcome.Score != score) return Fail($"the moves score {outcome.Score}, not the {score} the file says", out error);
-            error = null;
-            return new Recording(seed, rules, moves, score, board, v.GetBoolean(), gameId, Text(root, "player"), playerId, at);
+            var replay = new Recording(seed, rules, moves, score, board, v.GetBoolean(), gameId, Text(root, "player"), playerId, at);
+            return Check(replay, out error) ? replay : null;
         }
         catch (JsonException e)
         {
@@ -104,6 +101,26 @@ public static class ReplayFile
             // Text that is not UTF-8 comes out here, when a string of it is read.
             return Fail("not a replay: the text is not UTF-8", out error);
         }
+    }
+
+    /// <summary>
+    /// Whether the replay plays by these rules: dealt under them, every move legal, to the score it
+    /// claims. Otherwise <paramref name="error"/> says why (a replay from a file, or a server's).
+    /// </summary>
+    public static bool Check(Recording replay, out string? error)
+    {
+        error = null;
+        if (replay.RulesVersion != RulesVersion.Current)
+            error = $"played under rules \"{replay.RulesVersion}\"; this game plays rules \"{RulesVersion.Current}\"";
+        else if (replay.Seed < 0 || replay.Seed >= Replay.SeedLimit) error = "the seed is not a whole number from 0 to 2^53 - 1";
+        else if (replay.Moves.Count > MaxMoves) error = $"{replay.Moves.Count} moves; a replay has at most {MaxMoves}";
+        else
+        {
+            var outcome = Replay.Run(replay.Seed, replay.Moves);
+            if (!outcome.Legal) error = "the moves do not replay: " + outcome.Error;
+            else if (outcome.Score != replay.Score) error = $"the moves score {outcome.Score}, not the {replay.Score} the file says";
+        }
+        return error == null;
     }
 
     /// <summary>The replay in a file; a file that cannot be read says so the same way.</summary>

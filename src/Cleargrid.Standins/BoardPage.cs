@@ -6,4 +6,4 @@ namespace Cleargrid.Standins;
 /// and the game of the player's own place, to watch.
 /// </summary>
 public sealed record BoardPage(string Label, IReadOnlyList<BoardRow> Top, int? MyRank, int Total, IReadOnlyList<BoardRow> Around,
-    long? MyGameId = null);
+    string? MyGameId = null);

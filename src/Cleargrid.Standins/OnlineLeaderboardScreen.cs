@@ -69,7 +69,7 @@ public sealed class OnlineLeaderboardScreen
     /// Told the game id of a row whose Watch button was pressed (a row shows one only when its game
     /// is known and this is set).
     /// </summary>
-    public Action<long>? Watch { get; set; }
+    public Action<string>? Watch { get; set; }
     /// <summary>When set, the screen's foot has a button to change the player's name, which calls it.</summary>
     public Action? ChangeName { get; set; }
     /// <summary>When set, the screen's foot has a button to the player's devices, which calls it.</summary>
@@ -227,12 +227,12 @@ public sealed class OnlineLeaderboardScreen
 
     float LineY(int line) => -320 - line * RowH;
 
-    void AddText(string text, int line, long? gameId = null)
+    void AddText(string text, int line, string? gameId = null)
     {
         var t = OverlayUi.Text(panel!.transform, "Line", text, 40, Faint, TextAlign.Center, out var r);
         r.Place(new Vector2(0.5f, 1f), new Vector2(0, LineY(line)), new Vector2(PanelW - 80, RowH - 6));
         rows.Add(t.gameObject);
-        if (gameId is long id && Watch != null)
+        if (gameId is { } id && Watch != null)
         {
             // Beside the line, not over it: the rank's words are centred across the panel.
             var b = WatchButton(panel.transform, id,
@@ -245,7 +245,7 @@ public sealed class OnlineLeaderboardScreen
     const float WatchW = 170;
 
     // Placed before its label is made, so the label fits the button's own width.
-    SceneObject WatchButton(Transform parent, long gameId, Action<RectTransform> place)
+    SceneObject WatchButton(Transform parent, string gameId, Action<RectTransform> place)
     {
         var b = OverlayUi.Image(parent, "Watch", null, TabOn, out var rect);
         place(rect);
@@ -275,7 +275,7 @@ public sealed class OnlineLeaderboardScreen
         s.Stretch(left: 600 - end, right: 16 + end);
         if (watchable)
         {
-            WatchButton(o.transform, row.GameId!.Value, br =>
+            WatchButton(o.transform, row.GameId!, br =>
             {
                 br.anchorMin = new Vector2(1f, 0f);
                 br.anchorMax = new Vector2(1f, 1f);

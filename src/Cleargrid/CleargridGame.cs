@@ -52,7 +52,7 @@ public sealed class CleargridGame : IDisposable, IReplayPlayer
     }
 
     /// <summary>Says on screen why a file meant as a replay does not play.</summary>
-    public void RefuseReplay(string why) => Runtime.CurrentScene?.dependencies.ResolveOptional<ReplayPlayer>()?.Refuse(why);
+    public void Refuse(string why) => Runtime.CurrentScene?.dependencies.ResolveOptional<ReplayPlayer>()?.Refuse(why);
 
     /// <summary>What to draw for the frame just played.</summary>
     public DrawList CollectDraw() => Runtime.CollectDraw();

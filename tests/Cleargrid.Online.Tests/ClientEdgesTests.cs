@@ -99,12 +99,15 @@ public sealed class ClientEdgesTests
         Assert.True(client.IsSignedIn || client.PlayerId != null);
         Assert.True(DeviceCredentials.Exists(dir.Path));
 
-        // The challenge dealt whole, on its seed, is no more: the game's old way of asking is told it cannot be had.
+        // The game asking gets the same game, dealt tray by tray: the server's first tray, and no seed to deal from.
         bool answered = false;
-        DealtGame? whole = new("x", 1, "daily");
-        services.RequestDaily(g => { whole = g; answered = true; });
+        IDailyGame? got = null;
+        services.RequestDaily(g => { got = g; answered = true; });
         Frames.Until(host, () => answered, "the answer");
-        Assert.Null(whole);
+        Assert.Equal(daily.Value.Value!.GameId, got!.GameId);
+        Assert.Equal(0, got.MovesTaken);
+        Assert.True(got.TryPiece(2, out var type, out _));
+        Assert.Equal(daily.Value.Value.Tray[2].Type, type.ToString());
     }
 
     [Fact]

@@ -66,6 +66,13 @@ public sealed class GameOverLoopbackTests
     {
         Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "LeaderBtnClick"), "the leaderboard button");
         Until(p, () => services.Screen is { } s && s.Status != OnlineLeaderboardScreen.Connecting, "the board's answer", 6000);
+        // The first board a new player sees asks for a name; Esc puts it off and leaves the board.
+        if (services.Names.Panel.IsShowing)
+        {
+            p.Host.Keys.Press(HostKey.Back);
+            p.Frames(2);
+            Assert.False(services.Names.Panel.IsShowing);
+        }
         return services.Screen!;
     }
 

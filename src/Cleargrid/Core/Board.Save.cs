@@ -1,5 +1,6 @@
 using Cleargrid.Engine.Storage;
 using Cleargrid.Play;
+using Cleargrid.Rules;
 using Cleargrid.Screens;
 using Cleargrid.Services;
 using System.Globalization;
@@ -110,8 +111,43 @@ public sealed partial class Board
             if (text.Length != 0) Settings.SetContinueData("");
             return false;
         }
-
         RestoreDeal(tray);
+        Rebuild();
+        tally?.Restore();
+        // Nothing else would ever ask again: without this, a game with no move left would wait forever.
+        tray.CheckGameOver();
+        return true;
+    }
+
+    /// <summary>
+    /// The day's challenge taken up again where the server has it: the board its moves left, their
+    /// score, and the pieces it dealt (a slot it has not dealt yet stays empty until it does). The
+    /// ordinary saved game is not touched. False, with nothing laid, for a board of another size.
+    /// </summary>
+    public bool LayDaily(IDailyGame daily)
+    {
+        if (daily.Board.Rows != numberRow || daily.Board.Cols != numberCol) return false;
+        int cells = numberRow * numberCol;
+        if (savedCells.Length != cells) savedCells = new bool[cells];
+        for (int r = 0; r < numberRow; r++)
+            for (int c = 0; c < numberCol; c++)
+                savedCells[r * numberCol + c] = daily.Board.IsFilled(r, c);
+        savedScore = (int)Math.Clamp(daily.Score, 0, int.MaxValue);
+        for (int k = 0; k < TraySlots; k++)
+        {
+            savedShapes[k] = daily.TryPiece(k, out var type, out savedTurns[k]) ? type.ToString() : null;
+        }
+        // The moves before this run are the server's: this run's record is not the whole game.
+        tray.StartNewDeal();
+        tray.movesFromStart = false;
+        Rebuild();
+        tray.CheckGameOver();
+        return true;
+    }
+
+    // Lays out the saved fields: the board, the score without counting, and the tray pieces, dimmed where they fit nowhere.
+    void Rebuild()
+    {
         var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         for (int r = 0; r < numberRow; r++)
             for (int c = 0; c < numberCol; c++)
@@ -120,7 +156,6 @@ public sealed partial class Board
                 PutSquare(r, c)?.SetSprite(normal, 1);
             }
         scorePanel.SetScoreContinue(savedScore);
-        tally?.Restore();
 
         // The board first, so the tray's fit checks see it.
         for (int k = 0; k < TraySlots; k++)
@@ -129,9 +164,6 @@ public sealed partial class Board
             if (name == null) continue;
             PutTrayPiece(tray.listView[k], squarePool.GetTypeFromString(name), savedTurns[k]);
         }
-        // Nothing else would ever ask again: without this, a game with no move left would wait forever.
-        tray.CheckGameOver();
-        return true;
     }
 
     /// <summary>

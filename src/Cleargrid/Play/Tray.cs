@@ -3,6 +3,7 @@ using Cleargrid.Engine.Hosting;
 using Cleargrid.Engine.Scenes;
 using Cleargrid.Rules;
 using Cleargrid.Screens;
+using Cleargrid.Services;
 
 namespace Cleargrid.Play;
 
@@ -80,7 +81,13 @@ public sealed class Tray : Component, IResolvesDependencies
     }
 
     /// <summary>One accepted drop of the game in play, from slot <paramref name="slot"/> with its anchor on (row, col).</summary>
-    public void RecordMove(int slot, int row, int col) => moves.Add(new Move(slot, row, col));
+    public void RecordMove(int slot, int row, int col)
+    {
+        var move = new Move(slot, row, col);
+        moves.Add(move);
+        // The day's challenge: the server deals the slot's next piece once it has the move.
+        if (ServerGames.Current?.Daily is { } daily) daily.Play(move);
+    }
 
     public void Preload()
     {
@@ -96,18 +103,24 @@ public sealed class Tray : Component, IResolvesDependencies
     public void GetNewPieces()
     {
         int score = scorePanel.scoreInt;
+        var games = ServerGames.Current;
+        bool daily = games?.Daily != null;
         for (int i = 0; i < listView.Length; i++)
         {
             var slot = listView[i];
             if (slot.state != TraySlot.State.Null) continue;
+            // The day's challenge deals what the server dealt, and a slot it has not yet dealt stays empty.
+            BlockTypes type = default;
+            int dailyTurns = 0;
+            if (daily && !games!.DailyPiece(i, out type, out dailyTurns)) continue;
             SetAllBlockFromList(DealList(i));
             // Slots dealt earlier in this call already hold their new type when this one is drawn.
-            var type = shapeCatalogue.GetFixedRandomType(score, NumberBigPieces(), deal.Random);
+            if (!daily) type = shapeCatalogue.GetFixedRandomType(score, NumberBigPieces(), deal.Random);
             SetDealtType(i, type);
             var p = slot.transform.position;
             var list = pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
             SetDealList(i, list);
-            int turns = deal.DrawTurns();
+            int turns = daily ? dailyTurns : deal.DrawTurns();
             slot.SetPiece(list, type, turns);
             SetDealList(i, new List<Square>());
             slot.state = TraySlot.State.Show;
@@ -144,6 +157,8 @@ public sealed class Tray : Component, IResolvesDependencies
     /// <summary>Over when no piece in the tray fits anywhere, dimmed ones included.</summary>
     bool IsGameOver()
     {
+        // A slot the day's server has not dealt yet may yet hold the piece that fits.
+        if (ServerGames.Current?.DailyWaiting(listView) == true) return false;
         for (int i = 0; i < listView.Length; i++)
         {
             var slot = listView[i];

@@ -12,11 +12,11 @@ namespace Cleargrid.Screens;
 /// </summary>
 public sealed class DailyAsk
 {
-    readonly Action<DealtGame> start;
-    readonly Action<DealtGame?> answer;
+    readonly Action<IDailyGame> start;
+    readonly Action<IDailyGame?> answer;
     UIText? label;
 
-    public DailyAsk(Action<DealtGame> start)
+    public DailyAsk(Action<IDailyGame> start)
     {
         this.start = start;
         answer = Answer;
@@ -48,7 +48,7 @@ public sealed class DailyAsk
         if (!Asking) Show(ServerGames.Available ? DailyLabel.Offer : DailyLabel.NoServer);
     }
 
-    void Answer(DealtGame? game)
+    void Answer(IDailyGame? game)
     {
         Asking = false;
         Show(game == null ? DailyLabel.Offline : DailyLabel.Offer);

@@ -152,8 +152,10 @@ public sealed class GameFlow : Component, IResolvesDependencies
         // The tutorial has laid out its own board already.
         if (game.typePlay != GameState.TypePlay.Normal) return;
         var games = ServerGames.Current;
-        // The day's challenge is a new game on its own seed; the ordinary saved game waits for the game after it.
-        bool daily = games != null && games.BeginGame(tray);
+        // The day's challenge is a game of its own, dealt by the server; the ordinary saved game waits for the game after it.
+        bool daily = games != null && games.BeginGame(tray, game);
+        // One under way is taken up where the server has it.
+        if (daily && games!.Daily!.MovesTaken > 0 && board.LayDaily(games.Daily)) return;
         // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
         // be restored leaves an empty board, which must become a new game, not a board with no pieces.
         if (!daily && Settings.GetContinue() != 0 && board.LoadDataSave()) return;

@@ -188,7 +188,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         Daily.Ask(dailyLabel);
     }
 
-    void StartDaily(DealtGame game)
+    void StartDaily(IDailyGame game)
     {
         if (gameState.state != GameState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);

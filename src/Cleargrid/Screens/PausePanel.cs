@@ -199,7 +199,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         Daily.Ask(dailyLabel);
     }
 
-    void StartDaily(DealtGame game)
+    void StartDaily(IDailyGame game)
     {
         // The player may have resumed or restarted while the server was asked.
         if (gameState.state != GameState.State.Pause || restarting) return;

@@ -41,8 +41,8 @@ public sealed class SceneLanguageTests
             // The online board with its Watch buttons and foot buttons, the name panel and the three
             // pages of the devices panel; names and devices are digits, which need no translating.
             var online = new OnlineLeaderboardScreen { Watch = _ => { }, ChangeName = () => { }, OpenDevices = () => { } };
-            online.ShowOnline([new BoardPage("board.allTime", [new BoardRow(1, "11", 900, false, GameId: 5)], 2, 9,
-                [new BoardRow(2, "12", 800, true, GameId: 6)], MyGameId: 6)]);
+            online.ShowOnline([new BoardPage("board.allTime", [new BoardRow(1, "11", 900, false, GameId: "5")], 2, 9,
+                [new BoardRow(2, "12", 800, true, GameId: "6")], MyGameId: "6")]);
             new NameEntry(_ => null, _ => { }, () => { }).Show("12");
             new DeviceLinking(() => { }, _ => { }, _ => { }).ShowDevices([new LinkedDevice("a", "1", true), new LinkedDevice("b", "2", false)]);
             new DeviceLinking(() => { }, _ => { }, _ => { }).ShowCode("23456789", 10);

@@ -5,7 +5,8 @@ namespace Cleargrid.Tests.Services;
 /// <summary>
 /// Whole games on the headless host with dealt games: a classic game dealt by the server is handed
 /// back with moves that replay to its score, also after a quit and restore; the day's challenge
-/// never touches the ordinary saved game, and the ordinary game comes back after it.
+/// is dealt piece by piece by its server, never touches the ordinary saved game, is taken up again
+/// where the server has it, and the ordinary game comes back after it.
 /// </summary>
 public sealed class ServerGamesTests
 {
@@ -13,7 +14,6 @@ public sealed class ServerGamesTests
         { Settings.KeyContinue, Settings.KeyContinueData, Settings.KeyContinueDeal, PlayTally.KeyContinueStats, Settings.KeyContinueGameId };
 
     static readonly DealtGame Classic = new("classic-1", 777, ServerGames.ClassicBoard);
-    static readonly DealtGame Today = new("daily-1", 4242, ServerGames.DailyBoard);
 
     static AutoPlayer Player(RecordingVerifiedGames? verified, IKeyValueStore store)
     {
@@ -54,6 +54,17 @@ public sealed class ServerGamesTests
         Until(p, () => InScene.State == GameState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
+    // The tray shows the pieces the server dealt, turned as it dealt them.
+    static void AssertTrayIs(SeededDaily daily)
+    {
+        var slots = InScene.Get<Tray>().listView;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Assert.True(daily.TryPiece(i, out var type, out int turns));
+            Assert.Equal((type, turns), (slots[i].myType, slots[i].rotateTime));
+        }
+    }
+
     static SceneObject DailyButton(bool fromPause) =>
         UiButtons.Find(fromPause ? InScene.Get<GameFlow>().pausePanel.gameObject : InScene.Get<GameFlow>().gameOverPanel.gameObject, "DailyClick")!;
 
@@ -71,7 +82,8 @@ public sealed class ServerGamesTests
     [InlineData(false)]
     public void The_daily_leaves_the_ordinary_saved_game_as_it_was_and_both_verify(bool fromPause)
     {
-        var verified = new RecordingVerifiedGames { Daily = Today };
+        var today = new SeededDaily("daily-1", 4242);
+        var verified = new RecordingVerifiedGames { Daily = today };
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
@@ -96,15 +108,37 @@ public sealed class ServerGamesTests
         Assert.Equal(1, verified.DailyAsks);
         verified.Deliver();
         Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily starting", 600);
-        Assert.Equal(Today.Seed, tray().deal.Seed);
+        Until(p, () => tray().listView.All(s => s.state != TraySlot.State.Null), "the daily's first tray", 600);
+        AssertTrayIs(today);
         var started = Snapshot(store);
         // Starting it kept the ordinary game as it stands: the same board, deal and id (only its play time moves on).
         Assert.Equal(before.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), started.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
 
+        // A slot played stays empty until the server's answer deals it; the game cannot end meanwhile.
         p.HandsOff = false;
-        Until(p, () => InScene.State == GameState.State.GameOver, "the daily's end");
+        Until(p, () => today.Waiting > 0, "a daily move handed over");
+        p.HandsOff = true;
+        p.Frames(30);
+        Assert.Equal(1, today.Waiting);
+        Assert.Equal(2, tray().listView.Count(s => s.state != TraySlot.State.Null));
+        Assert.Equal(GameState.State.Ingame, InScene.State);
+        verified.Deliver();
+        AssertTrayIs(today);
+
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return InScene.State == GameState.State.GameOver;
+        }, "the daily's end");
         Assert.Equal(started, Snapshot(store));
-        AssertVerifies(verified.Finished[^1], Today, InScene.Get<GameFlow>().gameOverPanel.score);
+        // Every move went to the server as played, the server's game is over on the game's score,
+        // and nothing is handed over to be verified again: the last move was its result.
+        Assert.Empty(today.Refused);
+        Assert.Equal(tray().moves, today.Taken);
+        Assert.True(today.Over);
+        Assert.Equal(today.Score, InScene.Get<GameFlow>().gameOverPanel.score);
+        Assert.Equal(fromPause ? 0 : 1, verified.Finished.Count);
 
         // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
         Until(p, () => InScene.State == GameState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
@@ -117,7 +151,7 @@ public sealed class ServerGamesTests
         Assert.Equal(saved.score, InScene.Get<GameFlow>().scorePanel.scoreInt);
         Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
         Until(p, () => InScene.State == GameState.State.GameOver, "the ordinary game's end");
-        Assert.Equal(2, verified.Finished.Count);
+        Assert.Single(verified.Finished);
         AssertVerifies(verified.Finished[^1], Classic, InScene.Get<GameFlow>().gameOverPanel.score);
     }
 
@@ -172,6 +206,117 @@ public sealed class ServerGamesTests
         p.HandsOff = false;
         Until(p, () => InScene.State == GameState.State.GameOver, "the game's end");
         Assert.Equal(opened, InScene.Get<GameFlow>().gameOverPanel.dailyLabel!.text);
+    }
+
+    [Fact]
+    public void A_daily_quit_half_way_is_taken_up_from_the_pause_menu_where_its_server_has_it()
+    {
+        var today = new SeededDaily("daily-1", 99);
+        var verified = new RecordingVerifiedGames { Daily = today };
+        var store = new MemoryKeyValueStore();
+        using var p = Player(verified, store);
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Pause(p);
+        var ordinary = Snapshot(store);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily starting", 600);
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return today.MovesTaken >= 6 && today.Waiting == 0;
+        }, "six daily moves");
+        Pause(p);
+        verified.Deliver();
+
+        // Quit half-way: the ordinary game is what the next start restores, as it was left.
+        Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "ExitGame"), "quit");
+        Assert.Equal(ordinary.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), Snapshot(store).Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
+        Until(p, () => InScene.State == GameState.State.Ingame, "the ordinary game restored", 2000);
+        Assert.False(ServerGames.Current!.DailyRunning);
+        Pause(p);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily taken up", 600);
+
+        // The board the server's moves left, their score, and the pieces it dealt.
+        var board = InScene.Get<Board>();
+        for (int r = 0; r < Grid.Size; r++)
+            for (int c = 0; c < Grid.Size; c++)
+                Assert.Equal(today.Board.IsFilled(r, c), board.grid[r, c] != null);
+        Assert.Equal(today.Score, InScene.Get<GameFlow>().scorePanel.scoreInt);
+        AssertTrayIs(today);
+
+        p.HandsOff = false;
+        Until(p, () =>
+        {
+            verified.Deliver();
+            return InScene.State == GameState.State.GameOver;
+        }, "the daily's end");
+        Assert.Empty(today.Refused);
+        Assert.True(today.Over);
+        Assert.Equal(today.Score, InScene.Get<GameFlow>().gameOverPanel.score);
+    }
+
+    /// <summary>A challenge under way on a board where only single squares fit, whose next piece comes when the test says.</summary>
+    sealed class CheckeredDaily : IDailyGame
+    {
+        readonly Grid board = new();
+        readonly BlockTypes[] tray = { BlockTypes.O0, BlockTypes.O1, BlockTypes.O1 };
+        public int? WaitingSlot;
+
+        public CheckeredDaily()
+        {
+            for (int r = 0; r < Grid.Size; r++)
+                for (int c = 0; c < Grid.Size; c++) board.Set(r, c, (r + c) % 2 == 0);
+        }
+
+        public string GameId => "daily-2";
+        public int MovesTaken => 9;
+        public long Score => 120;
+        public ICellGrid Board => board;
+        public Action? Dealt { get; set; }
+
+        public bool TryPiece(int slot, out BlockTypes type, out int turns)
+        {
+            (type, turns) = (tray[slot], 0);
+            return slot != WaitingSlot;
+        }
+
+        public void Play(Move move) => WaitingSlot = move.Slot;
+
+        public void Deal(BlockTypes type)
+        {
+            tray[WaitingSlot!.Value] = type;
+            WaitingSlot = null;
+            Dealt?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_daily_whose_last_fitting_piece_is_played_waits_for_the_server_s_piece_before_it_can_end()
+    {
+        var daily = new CheckeredDaily();
+        var verified = new RecordingVerifiedGames { Daily = daily };
+        using var p = Player(verified, new MemoryKeyValueStore());
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 1, "a drop");
+        Pause(p);
+        Tap(p, DailyButton(true), "the daily button");
+        verified.Deliver();
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily taken up", 600);
+        Assert.Equal(120, InScene.Get<GameFlow>().scorePanel.scoreInt);
+
+        // The single square is the one piece that fits: once it is down, the two 2 x 2 squares
+        // left fit nowhere, but the game goes on until the server deals the empty slot.
+        p.HandsOff = false;
+        Until(p, () => daily.WaitingSlot != null, "the single square played");
+        p.HandsOff = true;
+        p.Frames(60);
+        Assert.Equal(0, daily.WaitingSlot);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
+        daily.Deal(BlockTypes.O1);
+        Until(p, () => InScene.State is GameState.State.Waiting or GameState.State.GameOver, "the daily's end", 60);
     }
 
     [Fact]

@@ -51,11 +51,11 @@ public sealed class OnlineLeaderboardScreenTests
         using var host = new HeadlessHost();
         host.Load(GameScenes.Game);
         host.Frame();
-        var top = new[] { new BoardRow(1, "Ana", 900, false, GameId: 71), new BoardRow(2, "Bo", 800, false) };
-        var around = new[] { new BoardRow(11, "Me", 100, true, GameId: 99) };
-        var watched = new List<long>();
+        var top = new[] { new BoardRow(1, "Ana", 900, false, GameId: "g71"), new BoardRow(2, "Bo", 800, false) };
+        var around = new[] { new BoardRow(11, "Me", 100, true, GameId: "g99") };
+        var watched = new List<string>();
         var screen = new OnlineLeaderboardScreen { Watch = watched.Add };
-        screen.ShowOnline(new[] { new BoardPage("All time", top, 11, 40, around, MyGameId: 99) });
+        screen.ShowOnline(new[] { new BoardPage("All time", top, 11, 40, around, MyGameId: "g99") });
 
         var buttons = new List<Button>();
         screen.Root!.GetComponentsInChildren(buttons);
@@ -63,7 +63,7 @@ public sealed class OnlineLeaderboardScreenTests
         // Ana's row, the player's own rank line and the player's row below the top: Bo's game is not known.
         Assert.Equal(3, watch.Count);
         foreach (var b in watch) OverlayProbe.Click(host, OverlayProbe.CenterOf(b.gameObject));
-        Assert.Equal([71L, 99, 99], watched.Order().ToArray());
+        Assert.Equal(["g71", "g99", "g99"], watched.Order().ToArray());
         Assert.True(screen.IsShowing);
     }
 }
