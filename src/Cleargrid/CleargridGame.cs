@@ -45,13 +45,14 @@ public sealed class CleargridGame : IDisposable, IReplayPlayer
     /// </summary>
     public string? Play(Recording replay)
     {
-        if (InGameScene && Runtime.CurrentScene?.dependencies.ResolveOptional<GameState>() is { state: not MainState.State.Home } && ReplayPlayer.Main is { } player) return player.Play(replay);
+        var scene = InGameScene ? Runtime.CurrentScene?.dependencies : null;
+        if (scene?.ResolveOptional<GameState>() is { state: not GameState.State.Home } && scene.ResolveOptional<ReplayPlayer>() is { } player) return player.Play(replay);
         ReplayPlayer.Queue(replay);
         return null;
     }
 
     /// <summary>Says on screen why a file meant as a replay does not play.</summary>
-    public void Refuse(string why) => ReplayPlayer.Main?.Refuse(why);
+    public void Refuse(string why) => Runtime.CurrentScene?.dependencies.ResolveOptional<ReplayPlayer>()?.Refuse(why);
 
     /// <summary>What to draw for the frame just played.</summary>
     public DrawList CollectDraw() => Runtime.CollectDraw();

@@ -40,7 +40,7 @@ public sealed class GameOverLoopbackTests
         {
             if (done()) return;
             p.Frame();
-            if (InScene.State == MainState.State.Pause) Thread.Sleep(2);
+            if (InScene.State == GameState.State.Pause) Thread.Sleep(2);
         }
         Assert.Fail("never: " + what);
     }
@@ -55,10 +55,10 @@ public sealed class GameOverLoopbackTests
     static void PauseMenu(AutoPlayer p)
     {
         p.HandsOff = true;
-        Until(p, () => !p.Tapping && InScene.State == MainState.State.Ingame, "the hand at rest in a game", 2000);
+        Until(p, () => !p.Tapping && InScene.State == GameState.State.Ingame, "the hand at rest in a game", 2000);
         var canvas = InScene.Get<GameFlow>();
         Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => InScene.State == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+        Until(p, () => InScene.State == GameState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     /// <summary>Opens the leaderboard from the pause menu and waits for the screen to show an answer.</summary>
@@ -82,23 +82,23 @@ public sealed class GameOverLoopbackTests
         p.Frames(2);
         Assert.Null(services.Screen);
         // The menu under it is still open: Esc closed only the screen.
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     static void Resume(AutoPlayer p)
     {
         var pause = InScene.Get<GameFlow>().pausePanel;
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
-        Until(p, () => InScene.State == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Until(p, () => InScene.State == GameState.State.Ingame && !pause.isFading, "the game again", 200);
         p.HandsOff = false;
     }
 
     static int PlayToTheEnd(AutoPlayer p)
     {
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the game's end");
         int score = InScene.Get<GameFlow>().gameOverPanel.score;
-        Until(p, () => InScene.State == MainState.State.Ingame, "the next game", 3000);
+        Until(p, () => InScene.State == GameState.State.Ingame, "the next game", 3000);
         return score;
     }
 

@@ -115,7 +115,7 @@ public sealed partial class AutoPlayer
         if (piece.Count > 0)
             dropping = dropping with { lines = PlaceChooser.LinesAt(InScene.Get<Board>(), piece, dropping.row, dropping.col), squares = piece.Count };
         scoreBeforeDrop = InScene.Get<ScorePanel>().scoreInt;
-        dropInTutorial = InScene.PlayType == MainState.TypePlay.Tutorial;
+        dropInTutorial = InScene.PlayType == GameState.TypePlay.Tutorial;
     }
 
     /// <summary>Plans a press and release on a shown button; false when it cannot be pressed now.</summary>

@@ -50,7 +50,7 @@ public sealed partial class AutoPlayer : IDisposable
     /// <summary>A fresh app has been started on the same store (after quit, or after giving up).</summary>
     public event Action? Relaunched;
 
-    MainState.State lastState;
+    GameState.State lastState;
     long framesThisLaunch;
     int idleFrames, thinkLeft;
 
@@ -95,9 +95,9 @@ public sealed partial class AutoPlayer : IDisposable
         var st = InScene.State;
         if (st != lastState)
         {
-            if (st == MainState.State.Waiting && lastState == MainState.State.Ingame) Stats.GamesLost++;
-            if (lastState == MainState.State.GameOver && st == MainState.State.Ingame) Stats.TryAgains++;
-            if (lastState == MainState.State.Pause) menuIntent = MenuIntent.None;
+            if (st == GameState.State.Waiting && lastState == GameState.State.Ingame) Stats.GamesLost++;
+            if (lastState == GameState.State.GameOver && st == GameState.State.Ingame) Stats.TryAgains++;
+            if (lastState == GameState.State.Pause) menuIntent = MenuIntent.None;
             lastState = st;
             refused.Clear();
         }
@@ -115,9 +115,9 @@ public sealed partial class AutoPlayer : IDisposable
         }
         bool acted = !InGameScene ? false : st switch
         {
-            MainState.State.Ingame => PlayTurn(),
-            MainState.State.Pause => ChooseInMenu(),
-            MainState.State.GameOver => TryAgain(),
+            GameState.State.Ingame => PlayTurn(),
+            GameState.State.Pause => ChooseInMenu(),
+            GameState.State.GameOver => TryAgain(),
             _ => false,
         };
         if (acted)
@@ -188,7 +188,7 @@ public sealed partial class AutoPlayer : IDisposable
         // wait until the piece can be seen and touched.
         var sp = InScene.Get<Tray>().listView[choice.slot].transform.position;
         if (Host.Runtime.Ui.BlocksAt(Host.ScreenOf(sp))) return false;
-        if (InScene.PlayType == MainState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
+        if (InScene.PlayType == GameState.TypePlay.Normal && rng.NextDouble() < Options.MenuChance && OpenMenu()) return true;
         PlanDrag(choice);
         return true;
     }

@@ -20,10 +20,10 @@ public static class InScene
     public static GameState Game => Get<GameState>();
 
     /// <summary>Where the game stands; at home outside the game scene (the boot scene has no game state).</summary>
-    public static MainState.State State => Find<GameState>()?.state ?? MainState.State.Home;
+    public static GameState.State State => Find<GameState>()?.state ?? GameState.State.Home;
 
     /// <summary>The kind of game in play; a normal one outside the game scene.</summary>
-    public static MainState.TypePlay PlayType => Find<GameState>()?.typePlay ?? MainState.TypePlay.Normal;
+    public static GameState.TypePlay PlayType => Find<GameState>()?.typePlay ?? GameState.TypePlay.Normal;
 
     /// <summary>Whether the game scene is up and its parts are in place.</summary>
     public static bool GameUp => Find<GameState>() != null;

@@ -36,9 +36,9 @@ public sealed partial class Board
     /// <summary>Writes the game in progress to the store; only while a game is played or paused, and only with a piece in the tray.</summary>
     public void SaveDataNow()
     {
-        if (game.state != MainState.State.Ingame && game.state != MainState.State.Pause) return;
+        if (game.state != GameState.State.Ingame && game.state != GameState.State.Pause) return;
         // A replay on the board is someone's game played back: the player's own stays saved as it was.
-        if (game.typePlay == MainState.TypePlay.Replay) return;
+        if (game.typePlay == GameState.TypePlay.Replay) return;
         // The day's challenge is kept apart: the ordinary game stays saved as it was left.
         if (ServerGames.Current?.DailyRunning == true) return;
         // A board that was never prepared has nothing to save.
@@ -173,15 +173,13 @@ public sealed partial class Board
     /// </summary>
     public void ShowPosition(Rules.Round round)
     {
-        var reg = GameRegistry.Instant;
-        var tray = reg.tray;
         SetAllBlock();
         tray.SetAllBlock();
         var normal = blockSprites.GetSpriteData(BlockSprites.NormalIndex);
         for (int r = 0; r < numberRow; r++)
             for (int c = 0; c < numberCol; c++)
                 if (round.Board.IsFilled(r, c)) PutSquare(r, c)?.SetSprite(normal, 1);
-        GameFlow.Main.scorePanel.SetScoreContinue((int)Math.Min(round.Score, int.MaxValue));
+        scorePanel.SetScoreContinue((int)Math.Min(round.Score, int.MaxValue));
         tray.deal.CopyFrom(round.Deal);
         for (int k = 0; k < TraySlots; k++)
         {

@@ -58,7 +58,7 @@ public sealed partial class Board : Component, ICellGrid, IResolvesDependencies
         }
     }
 
-    /// <summary>Once per load of the game scene, from the registry's preload: an empty board.</summary>
+    /// <summary>Once per load of the game scene, from the flow's preload of the play field: an empty board.</summary>
     public void Preload()
     {
         grid = new Square?[numberRow, numberCol];

@@ -8,9 +8,13 @@ namespace Cleargrid.Core;
 /// </summary>
 public sealed class GameState
 {
-    public MainState.State state = MainState.State.Home;
-    public MainState.TypePlay typePlay = MainState.TypePlay.Normal;
+    public enum State { Home = 0, Ingame = 1, GameOver = 2, Pause = 3, Waiting = 4, Exit = 5 }
+    /// <summary>Replay: a recorded game played back; nothing of it is the player's (no save, best or statistics).</summary>
+    public enum TypePlay { Normal = 0, Tutorial = 1, Replay = 2 }
 
-    public bool InPlay => state == MainState.State.Ingame;
-    public bool IsTutorial => typePlay == MainState.TypePlay.Tutorial;
+    public State state = State.Home;
+    public TypePlay typePlay = TypePlay.Normal;
+
+    public bool InPlay => state == GameState.State.Ingame;
+    public bool IsTutorial => typePlay == GameState.TypePlay.Tutorial;
 }

@@ -13,11 +13,12 @@ public sealed class ShapeCatalogue
 
     /// <summary>
     /// The shape of one new tray piece for a player at <paramref name="score"/>, drawn from the
-    /// game's own deal (seeded per game), never from the shared random the animations use.
+    /// game's own deal (seeded per game), never from the shared random the animations use, with
+    /// <paramref name="bigPieces"/> big pieces already in the tray.
     /// </summary>
-    public BlockTypes GetFixedRandomType(int score)
+    public BlockTypes GetFixedRandomType(int score, int bigPieces, DealRandom random)
     {
-        int index = RandomWeight(levelData[StageRowFor(score)].weight);
+        int index = Dealing.WeightedIndex(levelData[StageRowFor(score, bigPieces)].weight, random);
         return listPieceInfo[index].type;
     }
 
@@ -25,10 +26,7 @@ public sealed class ShapeCatalogue
     /// Which stage row deals at this score. Two big pieces already in the tray send the deal back
     /// to the first stage, so the player is not buried in 3 × 3 blocks late in a game.
     /// </summary>
-    internal int StageRowFor(int score) =>
-        Dealing.StageRowFor(levelData, score, GameRegistry.Instant.tray.NumberBigPieces());
-
-    int RandomWeight(int[] list) => Dealing.WeightedIndex(list, GameRegistry.Instant.tray.deal.Random);
+    internal int StageRowFor(int score, int bigPieces) => Dealing.StageRowFor(levelData, score, bigPieces);
 
     /// <summary>
     /// The index a draw lands on: the first whose running sum reaches the draw (≥). So a draw of 0

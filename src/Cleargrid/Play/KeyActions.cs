@@ -22,6 +22,8 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
     Tray tray = null!;
     Board board = null!;
     GameState game = null!;
+    // Absent in a scene without replays (the test worlds' bare play field).
+    ReplayPlayer? replay;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -29,6 +31,7 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
         tray = scene.Resolve<Tray>();
         board = scene.Resolve<Board>();
         game = scene.Resolve<GameState>();
+        replay = scene.ResolveOptional<ReplayPlayer>();
     }
 
     GameRuntime? runtime;
@@ -61,7 +64,7 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
     public bool OnKey(HostKey key)
     {
         if (runtime == null || !ready) return false;
-        if (game.typePlay == MainState.TypePlay.Replay && ReplayPlayer.Main is { } replay) return replay.OnKey(key);
+        if (game.typePlay == GameState.TypePlay.Replay && replay != null) return replay.OnKey(key);
         return InPlay() ? Play(key) : Menu(key, runtime.Focus);
     }
 

@@ -97,7 +97,7 @@ public sealed partial class PieceDrag : Component, IUpdatable, IFrameDemand, IRe
     void IUpdatable.Update()
     {
         // A replay plays its own moves: no hand takes a piece from its tray.
-        if (MainState.typePlay == MainState.TypePlay.Replay) return;
+        if (game.typePlay == GameState.TypePlay.Replay) return;
         int count = InputHelper.touchCount;
         for (int i = 0; i < count; i++)
         {

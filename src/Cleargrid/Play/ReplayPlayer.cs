@@ -19,9 +19,9 @@ namespace Cleargrid.Play;
 /// Stepping back or seeking rebuilds the position from the seed through the rules, at once,
 /// without effects. While it plays, the player's game waits in the store as it was last saved:
 /// no save, best or statistics is written (the board's saves, the score's best and the tally all
-/// stand aside for <see cref="MainState.TypePlay.Replay"/>), and leaving restores that game.
+/// stand aside for <see cref="GameState.TypePlay.Replay"/>), and leaving restores that game.
 /// </summary>
-public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayPlayer
+public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayPlayer, IResolvesDependencies
 {
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
         KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
@@ -34,7 +34,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>Game seconds from one move to the next at 1×: a drop's slide, its lines and its count-up have room.</summary>
     public const float MoveInterval = 0.9f;
 
-    static readonly RunLocal<ReplayPlayer> main = new();
     // A replay handed over before the game scene was up (a file named at the start).
     static readonly RunLocal<Recording> waiting = new();
 
@@ -57,9 +56,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     int speedIndex;
     float untilNext;
     bool ended;
-
-    /// <summary>This run's replay player; null in a scene without one.</summary>
-    public static ReplayPlayer? Main => main.Value;
 
     public bool Playing => playing != null;
     public bool Paused { get; private set; }
@@ -118,11 +114,21 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         SeekTo((int)Math.Round((stop + 0.5) * moves.Length / SeekStops));
     }
 
-    protected override void Awake() => main.Value = this;
+    GameState game = null!;
+    Board grid = null!;
+    Tray tray = null!;
+    PieceDrag pieceDrag = null!;
+    PlacementHint placementHint = null!;
+    GameFlow flow = null!;
 
-    protected override void OnDestroy()
+    void IResolvesDependencies.Resolve(Dependencies scene)
     {
-        if (main.Value == this) main.Value = null;
+        game = scene.Resolve<GameState>();
+        grid = scene.Resolve<Board>();
+        tray = scene.Resolve<Tray>();
+        pieceDrag = scene.Resolve<PieceDrag>();
+        placementHint = scene.Resolve<PlacementHint>();
+        flow = scene.Resolve<GameFlow>();
     }
 
     /// <inheritdoc/>
@@ -134,7 +140,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             : !outcome.Legal ? outcome.Error
             : outcome.Score != replay.Score ? $"the moves score {outcome.Score}, not {replay.Score}"
             : null;
-        if (why == null && MainState.typePlay == MainState.TypePlay.Tutorial) why = Texts.Current[TutorialKey];
+        if (why == null && game.typePlay == GameState.TypePlay.Tutorial) why = Texts.Current[TutorialKey];
         if (why != null)
         {
             Refuse(why);
@@ -176,9 +182,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     // can use the board and the player finds their game again after it.
     void SetAsideOwnGame()
     {
-        var reg = GameRegistry.Instant;
-        if (MainState.state is MainState.State.Ingame or MainState.State.Pause) reg.grid.SaveForLeaving();
-        var flow = GameFlow.Main;
+        if (game.state is GameState.State.Ingame or GameState.State.Pause) grid.SaveForLeaving();
         flow.pausePanel.SetActive(false);
         flow.statsPanel?.SetActive(false);
         flow.settingsPanel?.SetActive(false);
@@ -187,10 +191,10 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         flow.scorePanel.Reset();
         flow.scorePanel.group.alpha = 1f;
         flow.scorePanel.SetActive(true);
-        reg.pieceDrag.PutBack();
-        reg.placementHint.HideAllBlock();
-        MainState.typePlay = MainState.TypePlay.Replay;
-        MainState.state = MainState.State.Ingame;
+        pieceDrag.PutBack();
+        placementHint.HideAllBlock();
+        game.typePlay = GameState.TypePlay.Replay;
+        game.state = GameState.State.Ingame;
     }
 
     /// <summary>Back to the player's game, exactly as it was saved when the replay began.</summary>
@@ -201,17 +205,16 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         moves = Array.Empty<Move>();
         Time.timeScale = 1f;
         Band(false);
-        var reg = GameRegistry.Instant;
-        reg.grid.SetAllBlock();
-        reg.tray.SetAllBlock();
-        reg.pieceDrag.SetAllBlock();
-        reg.placementHint.HideAllBlock();
-        MainState.typePlay = MainState.TypePlay.Normal;
+        grid.SetAllBlock();
+        tray.SetAllBlock();
+        pieceDrag.SetAllBlock();
+        placementHint.HideAllBlock();
+        game.typePlay = GameState.TypePlay.Normal;
         // The player's game comes back from the store, as at a start; one that had ended starts anew.
-        GameFlow.Main.Reset(true);
+        flow.Reset(true);
         // A restore takes the deal's text out of the store; written back, the store holds just what
         // it held before the replay, and a process ended now still finds the whole game.
-        reg.grid.SaveDataNow();
+        grid.SaveDataNow();
     }
 
     /// <summary>The rules' position after <paramref name="position"/> moves, shown at once; the replay goes on from there.</summary>
@@ -221,8 +224,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         position = Math.Clamp(position, 0, moves.Length);
         var round = new Round(playing.Seed);
         for (int i = 0; i < position; i++) round.Play(moves[i]);
-        GameRegistry.Instant.pieceDrag.PutBack();
-        GameRegistry.Instant.grid.ShowPosition(round);
+        pieceDrag.PutBack();
+        grid.ShowPosition(round);
         next = position;
         ended = round.Over || next >= moves.Length;
         untilNext = MoveInterval;
@@ -293,7 +296,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
 
     void IUpdatable.Update()
     {
-        if (waiting.Value is { } queued && MainState.state != MainState.State.Home)
+        if (waiting.Value is { } queued && game.state != GameState.State.Home)
         {
             waiting.Value = null;
             Play(queued);
@@ -323,7 +326,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         untilNext = MoveInterval;
         stepLeft = MoveInterval;
         if (next >= moves.Length) { ended = true; ShowBand(); return; }
-        var outcome = GameRegistry.Instant.pieceDrag.PlayMove(moves[next]);
+        var outcome = pieceDrag.PlayMove(moves[next]);
         // The rules played this move when the replay was checked: the board only refuses one it holds differently.
         if (outcome is not { Placed: true })
         {

@@ -50,6 +50,8 @@ public sealed class Tray : Component, IResolvesDependencies
     ScorePanel scorePanel = null!;
     GameOverPanel gameOverPanel = null!;
     GameState game = null!;
+    // Absent in a scene without replays (the test worlds' bare play field).
+    ReplayPlayer? replay;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -59,6 +61,7 @@ public sealed class Tray : Component, IResolvesDependencies
         scorePanel = scene.Resolve<ScorePanel>();
         gameOverPanel = scene.Resolve<GameOverPanel>();
         game = scene.Resolve<GameState>();
+        replay = scene.ResolveOptional<ReplayPlayer>();
     }
 
     /// <summary>The next new game deals from this seed instead of one drawn from the shared random.</summary>
@@ -112,7 +115,7 @@ public sealed class Tray : Component, IResolvesDependencies
             if (daily && !games!.DailyPiece(i, out type, out dailyTurns)) continue;
             SetAllBlockFromList(DealList(i));
             // Slots dealt earlier in this call already hold their new type when this one is drawn.
-            if (!daily) type = shapeCatalogue.GetFixedRandomType(score);
+            if (!daily) type = shapeCatalogue.GetFixedRandomType(score, NumberBigPieces(), deal.Random);
             SetDealtType(i, type);
             var p = slot.transform.position;
             var list = pool.CreatePiece(type, new Vector2(p.X, p.Y), slot.scale);
@@ -147,7 +150,7 @@ public sealed class Tray : Component, IResolvesDependencies
     {
         if (!IsGameOver()) return;
         // A replay's end is the replay player's: the game-over panel would end the player's game.
-        if (game.typePlay == MainState.TypePlay.Replay) ReplayPlayer.Main?.ReachedEnd();
+        if (game.typePlay == GameState.TypePlay.Replay) replay?.ReachedEnd();
         else gameOverPanel.GameOver(true);
     }
 

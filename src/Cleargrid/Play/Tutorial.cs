@@ -124,7 +124,7 @@ public sealed class Tutorial : Component, IResolvesDependencies
                 StartCoroutine(WaitOpenMap3());
                 state = State.Step3;
                 // Done as soon as the second board is solved: leaving now does not bring it back.
-                game.typePlay = MainState.TypePlay.Normal;
+                game.typePlay = GameState.TypePlay.Normal;
                 Settings.SetTimePlay(Settings.GetTimePlay() + 1);
                 ForgetTutorialSave();
                 break;

@@ -45,7 +45,7 @@ namespace Cleargrid.Scenes;
 /// PreViewerController     Tray → the three slots, the shape table (stage weights)      PlaySceneParts
 /// PlayTemplates (hidden)  ShadowCube/Rim: landing shadow; HintMarker: placement hint
 /// ShadowView, ShowHelpController (PlacementHint), SkyView (PieceDrag → camera; drop sounds)
-/// MainController          GameRegistry (the parts for the code not yet taking them from the scene), KeyActions
+/// MainController          KeyActions
 /// Tutorial                Tutorial, and its Finger (hidden)                           TutorialSceneParts
 /// AdsController           banner and interstitial ids from the settings; kept across scene loads
 /// LeaderboardManager      kept across scene loads
@@ -96,13 +96,10 @@ public static class GameScene
         // Under the score for as long as the store cannot keep what the game saves.
         SaveNotice.Build(ui.transform);
         // A recorded game played on the board, with who played it and how far it is.
-        ReplayPlayer.Build(ui.transform);
+        scene.Provide(ReplayPlayer.Build(ui.transform));
         scene.Provide(FaderSceneParts.Build(ui.transform));
 
-        // What the drag, the tray, the board, the keys and the tutorial still reach through until
-        // they take their parts from the scene themselves.
         var reg = new SceneObject("MainController");
-        reg.AddComponent<GameRegistry>();
         scene.Provide(TutorialSceneParts.Build().tutorial);
         // The keyboard's and a pad's way into the tray, the drag and the panels' buttons.
         reg.AddComponent<KeyActions>();

@@ -21,8 +21,6 @@ public sealed class GameFlow : Component, IResolvesDependencies
     /// <summary>Seconds from the start of a new game to its first deal, while the tiles pop up.</summary>
     public const float FirstDealDelay = 0.7f;
 
-    static readonly RunLocal<GameFlow> mainCanvas = new();
-
     public ScorePanel scorePanel { get; private set; } = null!;
     public GameOverPanel gameOverPanel { get; private set; } = null!;
     public PausePanel pausePanel { get; private set; } = null!;
@@ -48,9 +46,6 @@ public sealed class GameFlow : Component, IResolvesDependencies
     // The first deal still to come, if any: a game that ends before it must not pass it on.
     Coroutine? dealing;
 
-    /// <summary>The single instance; null until the game scene's UI root has been created.</summary>
-    public static GameFlow Main => mainCanvas.Value!;
-
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
         game = scene.Resolve<GameState>();
@@ -74,16 +69,10 @@ public sealed class GameFlow : Component, IResolvesDependencies
 
     protected override void Awake()
     {
-        mainCanvas.Value = this;
         Time.targetFrameRate = 60;
         Time.timeScale = 1f;
         // Camera, background, tray band and top bar fitted to this board and this screen.
         screen.Fix(board.numberRow, board.numberCol);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (mainCanvas.Value == this) mainCanvas.Value = null;
     }
 
     protected override void Start()
@@ -102,9 +91,9 @@ public sealed class GameFlow : Component, IResolvesDependencies
 
     void Preload()
     {
-        game.state = MainState.State.Ingame;
+        game.state = GameState.State.Ingame;
         // Decided before the parts preload, so the tutorial prepares itself only when it runs.
-        game.typePlay = Settings.GetTimePlay() == 0 ? MainState.TypePlay.Tutorial : MainState.TypePlay.Normal;
+        game.typePlay = Settings.GetTimePlay() == 0 ? GameState.TypePlay.Tutorial : GameState.TypePlay.Normal;
         PreloadPlay();
         if (game.IsTutorial) tutorial.Show();
         scorePanel.Preload();
@@ -137,7 +126,7 @@ public sealed class GameFlow : Component, IResolvesDependencies
             tutorial.Cancel();
             StopCoroutine(dealing);
             dealing = null;
-            game.state = MainState.State.Ingame;
+            game.state = GameState.State.Ingame;
             fader.FadeInPanel(scorePanel.group);
         }
         else
@@ -161,7 +150,7 @@ public sealed class GameFlow : Component, IResolvesDependencies
     void EffectGrid()
     {
         // The tutorial has laid out its own board already.
-        if (game.typePlay != MainState.TypePlay.Normal) return;
+        if (game.typePlay != GameState.TypePlay.Normal) return;
         var games = ServerGames.Current;
         // The day's challenge is a game of its own, dealt by the server; the ordinary saved game waits for the game after it.
         bool daily = games != null && games.BeginGame(tray, game);

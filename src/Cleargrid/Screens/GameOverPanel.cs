@@ -65,6 +65,8 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     Board board = null!;
     Tray tray = null!;
     PlayTally? tally;
+    // Absent in a scene without replays.
+    Cleargrid.Play.ReplayPlayer? replay;
 
     static readonly WaitForSeconds countStep = new(0.05f);
     FadeController.Callback0? next;
@@ -82,6 +84,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         board = scene.Resolve<Board>();
         tray = scene.Resolve<Tray>();
         tally = scene.ResolveOptional<PlayTally>();
+        replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
     }
 
     public void Preload()
@@ -125,7 +128,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         }
         SetActive(true);
         group.alpha = 0f;
-        gameState.state = MainState.State.Waiting;
+        gameState.state = GameState.State.Waiting;
         score = scorePanel.scoreInt;
         finished = FinishedGame(score);
         // The best game's moves are kept, so the statistics can play it again.
@@ -154,9 +157,9 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     /// </summary>
     public void SaveReplayClick()
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         var texts = Language.Texts.Current;
-        var note = ReplayPlayer.Main;
+        var note = replay;
         var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
         if (finished == null || shelf == null)
         {
@@ -170,7 +173,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
 
     public void TryAgainButton()
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         pressed = true;
         StartCoroutine(AnimOut());
     }
@@ -181,13 +184,13 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
     /// </summary>
     public void DailyClick()
     {
-        if (gameState.state != MainState.State.GameOver || pressed || Daily.Asking) return;
+        if (gameState.state != GameState.State.GameOver || pressed || Daily.Asking) return;
         Daily.Ask(dailyLabel);
     }
 
     void StartDaily(IDailyGame game)
     {
-        if (gameState.state != MainState.State.GameOver || pressed) return;
+        if (gameState.state != GameState.State.GameOver || pressed) return;
         ServerGames.Current?.QueueDaily(game);
         TryAgainButton();
     }
@@ -278,7 +281,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
             yield return step;
         }
         // Try again is accepted from here on.
-        gameState.state = MainState.State.GameOver;
+        gameState.state = GameState.State.GameOver;
     }
 
     IEnumerator ScoreUpAnim()

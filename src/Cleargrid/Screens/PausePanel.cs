@@ -47,6 +47,8 @@ public sealed class PausePanel : Component, IResolvesDependencies
     Board board = null!;
     ScreenController screen = null!;
     PlayTally? tally;
+    // Absent in a scene without replays.
+    Cleargrid.Play.ReplayPlayer? replay;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -57,6 +59,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         board = scene.Resolve<Board>();
         screen = scene.Resolve<ScreenController>();
         tally = scene.ResolveOptional<PlayTally>();
+        replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
     }
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
@@ -125,20 +128,20 @@ public sealed class PausePanel : Component, IResolvesDependencies
     public void PauseGame()
     {
         // In a replay it pauses the replay (a mouse's way to Space).
-        if (gameState.typePlay == MainState.TypePlay.Replay)
+        if (gameState.typePlay == GameState.TypePlay.Replay)
         {
-            Cleargrid.Play.ReplayPlayer.Main?.TogglePause();
+            replay?.TogglePause();
             return;
         }
         // Not during the tutorial's first boards, nor once the game is lost.
-        if (gameState.typePlay != MainState.TypePlay.Normal) return;
-        if (gameState.state == MainState.State.Waiting || gameState.state == MainState.State.GameOver) return;
+        if (gameState.typePlay != GameState.TypePlay.Normal) return;
+        if (gameState.state == GameState.State.Waiting || gameState.state == GameState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
         Daily.Offer(dailyLabel);
         fader.FadeInPanelFix(group, offFading ??= OffFading);
         // The game time runs on: only the tray stops taking pieces.
-        gameState.state = MainState.State.Pause;
+        gameState.state = GameState.State.Pause;
         AudioController.Main?.PlaySound(SoundTypes.SoundClick);
     }
 
@@ -148,7 +151,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         // A drop made while the menu was open may have lost the game: leaving the menu then goes
         // back to the game over under way, never to play (a lost game in play would be saved,
         // and try again would wait for a state that never comes).
-        if (gameState.state == MainState.State.Pause) gameState.state = MainState.State.Ingame;
+        if (gameState.state == GameState.State.Pause) gameState.state = GameState.State.Ingame;
         isFading = true;
         fader.FadeOutPanelFix(group, offFading ??= OffFading);
     }
@@ -192,14 +195,14 @@ public sealed class PausePanel : Component, IResolvesDependencies
     /// </summary>
     public void DailyClick()
     {
-        if (gameState.state != MainState.State.Pause || isFading || restarting || Daily.Asking) return;
+        if (gameState.state != GameState.State.Pause || isFading || restarting || Daily.Asking) return;
         Daily.Ask(dailyLabel);
     }
 
     void StartDaily(IDailyGame game)
     {
         // The player may have resumed or restarted while the server was asked.
-        if (gameState.state != MainState.State.Pause || restarting) return;
+        if (gameState.state != GameState.State.Pause || restarting) return;
         board.SaveForLeaving();
         ServerGames.Current?.QueueDaily(game);
         restarting = true;
@@ -242,7 +245,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
             UnPause();
             return true;
         }
-        if (gameState.state == MainState.State.Ingame)
+        if (gameState.state == GameState.State.Ingame)
         {
             scorePanel.Pause();
             return true;

@@ -23,8 +23,6 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand, IResolvesDe
     /// <summary>The store key of the saved game's figures, written together with the saved game.</summary>
     public const string KeyContinueStats = "continuestats";
 
-    static readonly RunLocal<PlayTally> main = new();
-
     public int lines;
     public int mostLines;
     /// <summary>Drops made in this game; a restart with none has not played a game.</summary>
@@ -33,9 +31,6 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand, IResolvesDe
     /// <summary>This game is in the history already (a lost game the pause menu then restarts counts once).</summary>
     public bool ended;
 
-    /// <summary>The single instance; null in a scene without one.</summary>
-    public static PlayTally? Main => main.Value;
-
     /// <summary>The running host's history (in memory on a host that keeps none).</summary>
     public static PlayHistory? History => GameRuntime.Current == null ? null : PlayHistory.Current;
 
@@ -43,16 +38,10 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand, IResolvesDe
 
     void IResolvesDependencies.Resolve(Dependencies scene) => gameState = scene.Resolve<GameState>();
 
-    protected override void Awake() => main.Value = this;
-
-    protected override void OnDestroy()
-    {
-        if (main.Value == this) main.Value = null;
-    }
 
     void IUpdatable.Update()
     {
-        if (gameState.state == MainState.State.Ingame && gameState.typePlay == MainState.TypePlay.Normal && !ended)
+        if (gameState.state == GameState.State.Ingame && gameState.typePlay == GameState.TypePlay.Normal && !ended)
             seconds += Time.deltaTime;
     }
 
@@ -64,7 +53,7 @@ public sealed class PlayTally : Component, IUpdatable, IFrameDemand, IResolvesDe
     public void Drop(int cleared)
     {
         // The tutorial's guided boards are the game's, not the player's.
-        if (gameState.typePlay != MainState.TypePlay.Normal || ended) return;
+        if (gameState.typePlay != GameState.TypePlay.Normal || ended) return;
         drops++;
         lines += cleared;
         mostLines = Math.Max(mostLines, cleared);

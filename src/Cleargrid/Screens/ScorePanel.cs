@@ -145,7 +145,7 @@ public sealed class ScorePanel : Component, IResolvesDependencies
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
         // A replay's points are no one's best here either.
-        countingTutorial = gameState.typePlay != MainState.TypePlay.Normal;
+        countingTutorial = gameState.typePlay != GameState.TypePlay.Normal;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
         yield return firstPause;
@@ -157,7 +157,7 @@ public sealed class ScorePanel : Component, IResolvesDependencies
             var text = StepText(fromScore);
             ShowScore(text);
             // A replay's score is not the player's best, even on the label.
-            if (bestInt < fromScore && gameState.typePlay != MainState.TypePlay.Replay)
+            if (bestInt < fromScore && gameState.typePlay != GameState.TypePlay.Replay)
             {
                 bestInt = fromScore;
                 ShowBest(text);

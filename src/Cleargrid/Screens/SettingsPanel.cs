@@ -99,9 +99,9 @@ public sealed class SettingsPanel : FadingPanel
     void SettingsKey()
     {
         if (IsOpen) { Close(); return; }
-        if (!pause.gameObject.activeSelf && gameState.state == MainState.State.Ingame) pause.PauseGame();
+        if (!pause.gameObject.activeSelf && gameState.state == GameState.State.Ingame) pause.PauseGame();
         // Over the menu only while it stands for a pause (not while it fades away, nor over a game lost under it).
-        if (gameState.state != MainState.State.Pause || !pause.gameObject.activeSelf) return;
+        if (gameState.state != GameState.State.Pause || !pause.gameObject.activeSelf) return;
         Open();
     }
 

@@ -53,7 +53,16 @@ public sealed class StatsPanel : FadingPanel
 
     /// <summary>The statistics button.</summary>
     /// <summary>Watch my best: the replay player takes the board (and closes this panel), or says no best game is kept.</summary>
-    public void WatchBest() => Cleargrid.Play.ReplayPlayer.Main?.WatchBest();
+    public void WatchBest() => replay?.WatchBest();
+
+    // Absent in a scene without replays.
+    Cleargrid.Play.ReplayPlayer? replay;
+
+    public override void Resolve(Dependencies scene)
+    {
+        base.Resolve(scene);
+        replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
+    }
 
     public void Open()
     {

@@ -111,7 +111,7 @@ public sealed class ServerGames
     {
         var tray = dailyTray;
         if (Daily == null || tray == null || tray.gameObject.destroyed) return;
-        if (dailyState?.state is not (MainState.State.Ingame or MainState.State.Pause)) return;
+        if (dailyState?.state is not (GameState.State.Ingame or GameState.State.Pause)) return;
         tray.CheckUpdateNewPiece();
     }
 

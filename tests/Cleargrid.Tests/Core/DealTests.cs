@@ -43,7 +43,7 @@ public sealed class DealTests
     public void The_score_picks_the_first_stage_whose_threshold_is_above_it(int score, int row)
     {
         using var w = new CoreWorld();
-        Assert.Equal(row, ThreeStages().StageRowFor(score));
+        Assert.Equal(row, ThreeStages().StageRowFor(score, w.tray.NumberBigPieces()));
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public sealed class DealTests
         using var w = new CoreWorld();
         (w.tray.type0, w.tray.type1, w.tray.type2) = (t0, t1, t2);
         Assert.Equal(big, w.tray.NumberBigPieces());
-        Assert.Equal(row, ThreeStages().StageRowFor(5000));
+        Assert.Equal(row, ThreeStages().StageRowFor(5000, w.tray.NumberBigPieces()));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class DealTests
         const int n = 20000;
         for (int i = 0; i < n; i++)
         {
-            var t = table.GetFixedRandomType(50);
+            var t = table.GetFixedRandomType(50, w.tray.NumberBigPieces(), w.tray.deal.Random);
             counts[t] = counts.GetValueOrDefault(t) + 1;
         }
         // 2, 3, 5 out of 10 give 3, 3 and 4 chances in 10 (the ≥ rule shifts one chance each way).
@@ -80,13 +80,13 @@ public sealed class DealTests
         counts.Clear();
         for (int i = 0; i < 2000; i++)
         {
-            var t = table.GetFixedRandomType(200);
+            var t = table.GetFixedRandomType(200, w.tray.NumberBigPieces(), w.tray.deal.Random);
             counts[t] = counts.GetValueOrDefault(t) + 1;
         }
         Assert.False(counts.ContainsKey(BlockTypes.I0));
         Assert.InRange(counts.GetValueOrDefault(BlockTypes.O0), 220, 350); // the draw of 0: one chance in 7
 
         // All weights zero: always the first catalogue row.
-        for (int i = 0; i < 50; i++) Assert.Equal(BlockTypes.O0, table.GetFixedRandomType(700));
+        for (int i = 0; i < 50; i++) Assert.Equal(BlockTypes.O0, table.GetFixedRandomType(700, w.tray.NumberBigPieces(), w.tray.deal.Random));
     }
 }

@@ -69,7 +69,7 @@ public sealed class SavedGameTests
             w.host.Seconds(1.5f);
             Assert.DoesNotContain("SoundReady", w.host.Audio.Played());
             Assert.Equal(TraySlot.State.Null, w.Slot(1).state);
-            Assert.Equal(MainState.State.Ingame, InScene.State);
+            Assert.Equal(GameState.State.Ingame, InScene.State);
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class SavedGameTests
             Assert.All(w.Slot(0).listBlock, u => Assert.Equal(GameConstants.pieceDarkAlpha, u.render.color.a, 1e-4f));
             Assert.All(w.Slot(1).listBlock, u => Assert.Equal(GameConstants.pieceLightAlpha, u.render.color.a, 1e-4f));
             Assert.Equal(62, w.BoardCount());
-            Assert.Equal(MainState.State.Ingame, InScene.State); // the single square still has a place
+            Assert.Equal(GameState.State.Ingame, InScene.State); // the single square still has a place
         }
     }
 
@@ -170,16 +170,16 @@ public sealed class SavedGameTests
         using var w = new PlayWorld(store: StoreWith(board + "+480+O1-0+O2-0+I1-1"));
         Assert.Equal(62, w.BoardCount());
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Hide, s.state));
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
     }
 
     [Theory]
-    [InlineData(MainState.State.Ingame, true)]
-    [InlineData(MainState.State.Pause, true)]
-    [InlineData(MainState.State.Waiting, false)]  // a lost game is never saved
-    [InlineData(MainState.State.GameOver, false)]
-    [InlineData(MainState.State.Home, false)]
-    public void Only_a_game_in_play_or_paused_is_saved(MainState.State state, bool saved)
+    [InlineData(GameState.State.Ingame, true)]
+    [InlineData(GameState.State.Pause, true)]
+    [InlineData(GameState.State.Waiting, false)]  // a lost game is never saved
+    [InlineData(GameState.State.GameOver, false)]
+    [InlineData(GameState.State.Home, false)]
+    public void Only_a_game_in_play_or_paused_is_saved(GameState.State state, bool saved)
     {
         using var w = new PlayWorld();
         w.host.Store.SetString(Settings.KeyContinueData, "older");
@@ -251,7 +251,7 @@ public sealed class SavedGameTests
         Assert.Contains("SoundReady", w.host.Audio.Played());
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Show, s.state));
         Assert.Equal((0, ""), (store.GetInt(Settings.KeyContinue), store.GetString(Settings.KeyContinueData)));
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
 
         // And it plays: the first piece goes down on an empty corner.
         var place = w.board.FirstFitCell(w.Slot(0).listBlock);

@@ -169,7 +169,7 @@ public sealed class PanelWindowTests
                 var lost = InScene.Get<GameFlow>().gameOverPanel;
                 InScene.Get<GameFlow>().scorePanel.scoreInt = 40;
                 lost.GameOver(true);
-                for (int i = 0; i < 1200 && InScene.State != MainState.State.GameOver; i++) host.Frame();
+                for (int i = 0; i < 1200 && InScene.State != GameState.State.GameOver; i++) host.Frame();
                 host.Seconds(1f);
                 var nodes = new List<UiNode>();
                 UiLayout.Walk(host.Runtime, nodes);

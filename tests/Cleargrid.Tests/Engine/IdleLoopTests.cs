@@ -227,21 +227,21 @@ public sealed class IdleLoopTests
         using var w = new OverWorld();
         w.pause.PauseGame();
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         var resume = w.ScreenPointOf(w.pause.transform.Find("Card")!.Find("ResumeButton")!.gameObject);
         var loop = new SleepyLoop(w.host);
         // Press and release both arrive while the loop sleeps, a moment apart.
         loop.At(30, () => w.host.Touch.Down(0, resume));
         loop.At(30.001, () => w.host.Touch.Up(0));
         loop.RunFor(29.9);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.True(loop.Frames <= IdleWait.SettleFrames + 2, $"{loop.Frames} frames behind a still menu");
         int before = loop.Frames;
         loop.RunFor(2);
         Assert.True(loop.LongestSleep > 25, $"the longest sleep was {loop.LongestSleep:F2} s");
         // The press woke the loop at once: its first frame after the sleep came at the press.
         Assert.Equal(30, loop.FrameTimes[before], 3);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 
     [Fact]

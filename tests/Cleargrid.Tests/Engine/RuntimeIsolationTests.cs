@@ -15,8 +15,8 @@ public sealed class RuntimeIsolationTests
         using var mine = new HeadlessHost(screenWidth: width, screenHeight: 1920);
         SceneManager.Register("mine", ProvideState);
         mine.Load("mine");
-        InScene.Game.state = MainState.State.Pause;
-        (long frames, MainState.State state, int width, bool sees) other = default;
+        InScene.Game.state = GameState.State.Pause;
+        (long frames, GameState.State state, int width, bool sees) other = default;
         Exception? failed = null;
         var thread = new Thread(() =>
         {
@@ -33,14 +33,14 @@ public sealed class RuntimeIsolationTests
         using (ExecutionContext.SuppressFlow()) thread.Start();
         thread.Join();
         Assert.Null(failed);
-        Assert.Equal((frames, MainState.State.Home, 1000, false), other);
-        Assert.Equal((0L, MainState.State.Pause, width), (Time.frameCount, InScene.State, Screen.width));
+        Assert.Equal((frames, GameState.State.Home, 1000, false), other);
+        Assert.Equal((0L, GameState.State.Pause, width), (Time.frameCount, InScene.State, Screen.width));
 
         mine.Dispose();
         Assert.Null(GameRuntime.Current);
         using var next = new HeadlessHost();
         SceneManager.Register("next", ProvideState);
         next.Load("next");
-        Assert.Equal((0L, MainState.State.Home, false), (Time.frameCount, InScene.State, SceneManager.IsRegistered("mine")));
+        Assert.Equal((0L, GameState.State.Home, false), (Time.frameCount, InScene.State, SceneManager.IsRegistered("mine")));
     }
 }

@@ -180,14 +180,14 @@ public sealed class KeyPlayTests
         Assert.Equal(PieceDrag.State.Free, w.pieceDrag.state);
         Assert.Empty(w.ShadowCells());
         Assert.Empty(w.board.listFill);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Seconds(0.5f);
         Assert.True(w.SlotHome(1));
         Assert.Equal(RowZeroOpen, w.Picture());
         Assert.Empty(w.sounds.played);
 
         Press(w, back);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public sealed class KeyPlayTests
         w.WaitGrow();
         Press(w, HostKey.PadStart);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.Equal(PieceDrag.State.Free, w.pieceDrag.state);
         Assert.True(w.SlotHome(0));
         Press(w, HostKey.Down);

@@ -78,7 +78,7 @@ public sealed class ReplayPlayerTests
         var (replay, end) = WholeGame(7);
         Assert.True(replay.Score > best, "the replay's score beats the player's best, so a best written would show");
 
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.Null(w.host.Game.Play(replay));
         // The player's game was set aside as leaving the app sets it aside (its time played with
         // it); from here on nothing of the replay may reach the store.
@@ -97,7 +97,7 @@ public sealed class ReplayPlayerTests
         w.host.Seconds(1f);
         Assert.False(player.Playing);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(board, w.Picture());
         Assert.Equal(tray, Tray(w));
         Assert.Equal((score, best), (w.score.scoreInt, w.score.bestInt));
@@ -113,13 +113,13 @@ public sealed class ReplayPlayerTests
     {
         using var w = new PlayWorld();
         var (replay, end) = WholeGame(99);
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.Null(player.Play(replay));
         // The score's pause button pauses the replay, not the player's game.
         w.canvas.pausePanel.PauseGame();
         w.host.Frame();
         Assert.True(player.Paused);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Keys.Press(HostKey.Space);
         w.host.Keys.Press(HostKey.Space);
         w.host.Frame();
@@ -168,23 +168,23 @@ public sealed class ReplayPlayerTests
         using var w = new PlayWorld();
         var board = w.Picture();
         var tray = Tray(w);
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         var answer = player.Play(damage(WholeGame(5).replay));
         Assert.Contains(why, answer);
         w.host.Frame();
         Assert.False(player.Playing);
         Assert.Contains(why, player.label.text);
         Assert.True(player.label.transform.parent!.gameObject.activeInHierarchy);
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(board, w.Picture());
         Assert.Equal(tray, Tray(w));
     }
 
     /// <summary>Plays the game's own game by finger until it is lost, and on until <paramref name="until"/>.</summary>
-    static void LoseGame(PlayWorld w, MainState.State until)
+    static void LoseGame(PlayWorld w, GameState.State until)
     {
         var refused = new RefusedPlaces();
-        for (int i = 0; i < 2000 && InScene.State == MainState.State.Ingame; i++)
+        for (int i = 0; i < 2000 && InScene.State == GameState.State.Ingame; i++)
         {
             if (PlaceChooser.TryChoose(w.board, w.tray.listView, refused, out var choice)) w.DragTo(choice.slot, choice.row, choice.col);
             else w.host.Frame();
@@ -197,16 +197,16 @@ public sealed class ReplayPlayerTests
     public void Watching_while_the_lost_games_panel_still_builds_keeps_the_panel_and_its_gray_wave_off_the_replay()
     {
         using var w = new PlayWorld();
-        LoseGame(w, MainState.State.Waiting);
+        LoseGame(w, GameState.State.Waiting);
         w.canvas.statsPanel.WatchBest();
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.True(player.Playing);
         player.TogglePause();
         player.SeekTo(player.MoveCount / 2);
         Assert.Contains(w.Picture(), row => row.Contains('X'));
         w.host.Seconds(6f);
         Assert.False(w.lost.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null),
             u => Assert.Same(w.sprites.GetSpriteData(BlockSprites.NormalIndex), u!.render.sprite));
     }
@@ -215,7 +215,7 @@ public sealed class ReplayPlayerTests
     public void A_lost_game_saves_as_a_replay_that_verifies_and_the_best_one_plays_again_from_the_statistics()
     {
         using var w = new PlayWorld();
-        LoseGame(w, MainState.State.GameOver);
+        LoseGame(w, GameState.State.GameOver);
         var moves = w.tray.moves.ToList();
         Assert.NotNull(UiButtons.Find(w.lost.gameObject, nameof(GameOverPanel.SaveReplayClick)));
         Assert.NotNull(UiButtons.Find(w.canvas.statsPanel.gameObject, nameof(StatsPanel.WatchBest)));
@@ -227,11 +227,11 @@ public sealed class ReplayPlayerTests
         Assert.True(saved != null, error);
         Assert.Equal((false, "local", (long)w.lost.score), (saved.Verified, saved.Board, saved.Score));
         Assert.Equal(moves, saved.Moves);
-        Assert.Contains("shelf/" + name, ReplayPlayer.Main!.label.text);
+        Assert.Contains("shelf/" + name, InScene.Get<ReplayPlayer>().label.text);
 
         // The game made the best (the first game of a fresh store), so its moves were kept.
         w.canvas.statsPanel.WatchBest();
-        var player = ReplayPlayer.Main!;
+        var player = InScene.Get<ReplayPlayer>();
         Assert.True(player.Playing);
         Assert.Equal(moves, player.Current!.Moves);
         Assert.False(w.lost.gameObject.activeSelf);
@@ -241,7 +241,7 @@ public sealed class ReplayPlayerTests
         player.Leave();
         // The lost game cannot come back: a new one starts.
         w.host.Seconds(2f);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.All(w.Picture(), row => Assert.Equal("........", row));
         Assert.Equal(0, w.score.scoreInt);
     }
@@ -252,8 +252,8 @@ public sealed class ReplayPlayerTests
         using var w = new PlayWorld();
         var board = w.Picture();
         w.canvas.statsPanel.WatchBest();
-        Assert.False(ReplayPlayer.Main!.Playing);
-        Assert.Equal(Texts.Current[ReplayPlayer.NoBestKey], ReplayPlayer.Main.label.text);
+        Assert.False(InScene.Get<ReplayPlayer>().Playing);
+        Assert.Equal(Texts.Current[ReplayPlayer.NoBestKey], InScene.Get<ReplayPlayer>().label.text);
         Assert.Equal(board, w.Picture());
     }
 }

@@ -154,7 +154,7 @@ public sealed class TrayTests
         w.DragTo(0, free / 8, free % 8);
 
         Assert.True(w.lost.gameObject.activeSelf); // the game-over screen has begun
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
         Assert.All(w.tray.listView, s => Assert.Equal(TraySlot.State.Hide, s.state));
         w.PickUp(1);
         Assert.Equal(PieceDrag.State.Free, w.pieceDrag.state);
@@ -171,7 +171,7 @@ public sealed class TrayTests
         w.tray.shapeCatalogue = OnlyType(w.tray.shapeCatalogue, BlockTypes.O0);
         w.DragTo(0, 0, 0);   // completes nothing: row 0 and column 0 keep a hole each
         Assert.False(w.lost.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.Equal(new[] { TraySlot.State.Show, TraySlot.State.Hide, TraySlot.State.Hide }, w.tray.listView.Select(s => s.state));
     }
 

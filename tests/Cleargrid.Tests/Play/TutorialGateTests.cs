@@ -15,7 +15,7 @@ public sealed class TutorialGateTests
     public void A_tutorial_drop_passes_only_on_the_shown_cells(Tutorial.State step, BlockTypes type, int row, int col, bool accepted)
     {
         using var w = new PlayWorld();
-        InScene.Game.typePlay = MainState.TypePlay.Tutorial;
+        InScene.Game.typePlay = GameState.TypePlay.Tutorial;
         var tutorial = w.tutorial;
         tutorial.Preload();
         tutorial.state = step;

@@ -101,7 +101,7 @@ public sealed class TutorialTests
     {
         using var w = FirstRun();
         var t = Tuto(w);
-        Assert.Equal(MainState.TypePlay.Tutorial, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Tutorial, InScene.PlayType);
         Assert.Equal(0, Settings.GetTimePlay());
         Assert.Equal(Tutorial.State.Step1, t.state);
         Assert.Equal(Board1, w.Picture());
@@ -238,7 +238,7 @@ public sealed class TutorialTests
         Assert.Equal(30 + 1, w.score.scoreInt);
         Assert.Equal(new[] { "SoundCollect" }, w.sounds.played);
         Assert.Equal(Tutorial.State.Step2, t.state);
-        Assert.Equal(MainState.TypePlay.Tutorial, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Tutorial, InScene.PlayType);
         Assert.Equal(0, Settings.GetTimePlay());
         Assert.False(t.finger.activeSelf);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(TraySlot.State.Null, w.Slot(i).state));
@@ -290,7 +290,7 @@ public sealed class TutorialTests
             Assert.Equal(Empty, w.Picture());
             Assert.Equal(31 + 60 + 5, w.score.scoreInt);
             Assert.Equal(Tutorial.State.Step3, Tuto(w).state);
-            Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+            Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
             Assert.Equal(1, w.host.Store.GetInt(Settings.KeyTimePlay, 0));
             Assert.False(Tuto(w).finger.activeSelf);
             store = w.host.Store;
@@ -301,7 +301,7 @@ public sealed class TutorialTests
         // The next start on the same store is an ordinary game: the intro, then three pieces.
         using var next = new PlayWorld(store: store, keepPlayCount: true);
         Assert.Equal(1, Settings.GetTimePlay());
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Contains("SoundReady", next.host.Audio.Played());
         Assert.Equal(Empty, next.Picture());
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(TraySlot.State.Show, next.Slot(i).state));
@@ -339,8 +339,8 @@ public sealed class TutorialTests
         pause.PauseGame();
         w.host.Seconds(0.4f);
         pause.Restart();
-        for (int i = 0; i < 200 && InScene.State != MainState.State.Ingame; i++) w.host.Frame();
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        for (int i = 0; i < 200 && InScene.State != GameState.State.Ingame; i++) w.host.Frame();
+        Assert.Equal(GameState.State.Ingame, InScene.State);
 
         // Well past the moment the third board would have opened, and past the new game's deal.
         w.host.Seconds(Tutorial.WaitNextBoard + 1f);
@@ -433,7 +433,7 @@ public sealed class TutorialTests
             Assert.NotEmpty(w.Slot(i).listBlock);
         });
         Assert.False(Tuto(w).finger.activeSelf);
-        Assert.Equal(MainState.State.Ingame, InScene.State); // no game over
+        Assert.Equal(GameState.State.Ingame, InScene.State); // no game over
     }
 
     [Fact]
@@ -441,20 +441,20 @@ public sealed class TutorialTests
     {
         using var w = FirstRun();
         TapPauseButton(w);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         SolveBoard1(w);
         TapPauseButton(w);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Seconds(Tutorial.WaitNextBoard);
         Assert.Equal(Board2, w.Picture());
         TapPauseButton(w);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
 
         w.DragTo(1, 2, 2);
         w.host.Seconds(Tutorial.WaitNextBoard);
         Assert.Equal(Board3, w.Picture());
         TapPauseButton(w);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class GameReplayTests
         for (int f = 0; f < 200_000 && lost.Count < games; f++)
         {
             p.Frame();
-            if (InScene.State == MainState.State.Waiting && last == MainState.State.Ingame)
+            if (InScene.State == GameState.State.Waiting && last == GameState.State.Ingame)
             {
                 var tray = InScene.Get<Tray>();
                 var grid = InScene.Get<Board>().grid;

@@ -150,7 +150,7 @@ public sealed class ContrastTests
         world.sence.scoreInt = 120;
         world.sence.isOverBest = true; // the badge on the card too
         world.lost.GameOver(false);
-        for (int i = 0; i < 600 && InScene.State != MainState.State.GameOver; i++) world.host.Frame();
+        for (int i = 0; i < 600 && InScene.State != GameState.State.GameOver; i++) world.host.Frame();
         world.host.Seconds(2f);
         Assert.True(world.lost.newObj.activeInHierarchy);
         failures.AddRange(Failures(world, "game over"));

@@ -47,7 +47,7 @@ public sealed class HudSceneTests
     public void Tapping_the_pause_button_hands_over_to_the_pause_menu(int heldFrames)
     {
         using var host = StartGameScene();
-        InScene.Game.state = MainState.State.Ingame;
+        InScene.Game.state = GameState.State.Ingame;
         var button = InScene.Get<GameFlow>().scorePanel.gameObject.transform.Find("PauseButton")!.gameObject;
         var n = NodeOf(host, button);
         var at = Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
@@ -56,20 +56,20 @@ public sealed class HudSceneTests
         host.Touch.Up(0);
         host.Frames(2 - heldFrames);
         Assert.True(InScene.Get<GameFlow>().pausePanel.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     [Fact]
     public void The_back_key_pressed_between_two_frames_opens_and_then_closes_the_pause_menu()
     {
         using var host = StartGameScene();
-        InScene.Game.state = MainState.State.Ingame;
+        InScene.Game.state = GameState.State.Ingame;
         host.Keys.Press(HostKey.Back);
         host.Frame();
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         host.Seconds(1f); // the panel's fade-in
         host.Keys.Press(HostKey.Back);
         host.Frame();
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 }

@@ -19,7 +19,7 @@ public sealed class FocusDirectionTests
         if (panel == Panel.GameOver)
         {
             w.Lose(120, isGray: false);
-            w.Until(() => InScene.State == MainState.State.GameOver);
+            w.Until(() => InScene.State == GameState.State.GameOver);
             w.host.Seconds(1f);
             return w;
         }
@@ -230,7 +230,7 @@ public sealed class FocusDirectionTests
 
         // The pause menu, opened over the same game, names the four icons they share the same way.
         w.canvas.gameOverPanel.gameObject.SetActive(false);
-        InScene.Game.state = MainState.State.Ingame;
+        InScene.Game.state = GameState.State.Ingame;
         w.pause.PauseGame();
         w.host.Seconds(1f);
         nodes.Clear();

@@ -40,8 +40,8 @@ public sealed class GameFlowTests
     public void A_first_start_on_an_empty_store_is_the_tutorial_with_no_intro_and_no_deal()
     {
         using var host = Start(new MemoryKeyValueStore());
-        Assert.Equal(MainState.TypePlay.Tutorial, InScene.PlayType);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.TypePlay.Tutorial, InScene.PlayType);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.Equal(0, host.Store.GetInt(Settings.KeyTimePlay, -1)); // the play count now exists
         AssertScreensAtStart();
         Assert.Equal(1f, InScene.Get<GameFlow>().scorePanel.group.alpha);
@@ -62,7 +62,7 @@ public sealed class GameFlowTests
     {
         var ads = new RecordingAds();
         using var host = Start(PastTutorial(), ads);
-        Assert.Equal(MainState.TypePlay.Normal, InScene.PlayType);
+        Assert.Equal(GameState.TypePlay.Normal, InScene.PlayType);
         Assert.Equal(new[] { "SoundReady" }, host.Audio.Played().Where(c => c != "SoundBG"));
         AssertScreensAtStart();
         Assert.Equal(0f, TileScale(7, 7)); // shrunk, its wave not yet started
@@ -91,7 +91,7 @@ public sealed class GameFlowTests
         var canvas = InScene.Get<GameFlow>();
         canvas.scorePanel.SetScoreContinue(90);
         // What the game-over screen leaves, and what its try-again clears before the reset.
-        InScene.Game.state = MainState.State.GameOver;
+        InScene.Game.state = GameState.State.GameOver;
         canvas.gameOverPanel.SetActive(true);
         canvas.ratePanel.SetActive(true);
         canvas.scorePanel.SetActive(false);
@@ -101,7 +101,7 @@ public sealed class GameFlowTests
         int shows = ads.Calls.Count(c => c == "banner show");
 
         canvas.Reset(true);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.False(canvas.gameOverPanel.gameObject.activeSelf);
         Assert.False(canvas.ratePanel.gameObject.activeSelf);
         Assert.False(canvas.pausePanel.gameObject.activeSelf);

@@ -18,7 +18,7 @@ public sealed class GameOverTests
         w.Lose(450);
 
         // At once: the save is gone, the pause menu and try again stand still, the panel is up but clear.
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyContinue, -1));
         Assert.Equal("", w.host.Store.GetString(Settings.KeyContinueData, "?"));
         Assert.True(w.lost.gameObject.activeSelf);
@@ -32,12 +32,12 @@ public sealed class GameOverTests
 
         w.Until(() => w.ads.ShowCount > 0);
         Assert.InRange(w.Now - t0, 4.0 - Tolerance, 4.0 + Tolerance);
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
         // The score display gives way to the panel.
         w.Until(() => !w.sence.gameObject.activeSelf, 0.5f);
         Assert.Equal(1f, w.sence.group.alpha);
 
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         Assert.InRange(w.Now - t0, 4.0 + 1.05 - Tolerance, 4.0 + 1.05 + Tolerance);
         Assert.All(new[] { w.lost.playButton, w.lost.moreButton, w.lost.rateButton, w.lost.soundButton }, b => Assert.True(b.activeSelf));
         w.host.Seconds(0.4f);
@@ -54,7 +54,7 @@ public sealed class GameOverTests
     {
         using var w = new OverWorld(adLoaded: loaded);
         w.Lose(120);
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         Assert.Equal(shown, w.ads.ShowCount);
     }
 
@@ -73,7 +73,7 @@ public sealed class GameOverTests
         Assert.Equal(0, w.Plays(SoundTypes.SoundScore));
         Assert.False(w.rate.gameObject.activeSelf);
         Assert.False(w.lost.newObj.activeSelf);
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
         // The back key finds no panel of the game to close, and counts no refusal.
         Assert.False(BackButton.Press());
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyUnhasRated));
@@ -86,7 +86,7 @@ public sealed class GameOverTests
         // Now the rate panel is the topmost one: the back key closes it and counts one refusal.
         Assert.True(BackButton.Press());
         Assert.Equal(1, w.host.Store.GetInt(Settings.KeyUnhasRated));
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class GameOverTests
 
         w.lost.TryAgainButton(); // too early: the panel is still being built
         Assert.False(w.lost.pressed);
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         int bannersBefore = w.ads.Calls.Count(c => c == "banner show");
         w.host.Audio.ClearLog();
 
@@ -120,7 +120,7 @@ public sealed class GameOverTests
         Assert.Equal(0, w.BoardCount());
         Assert.All(w.screen.grid, tile => Assert.Equal(Vector3.Zero, tile.transform.localScale));
 
-        w.Until(() => InScene.State == MainState.State.Ingame, 3f);
+        w.Until(() => InScene.State == GameState.State.Ingame, 3f);
         Assert.False(w.lost.gameObject.activeSelf);
         Assert.False(w.rate.gameObject.activeSelf);
         Assert.True(w.sence.gameObject.activeSelf);
@@ -140,7 +140,7 @@ public sealed class GameOverTests
     {
         using var w = new OverWorld();
         w.Lose(10, isGray: false);
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         w.host.Seconds(0.5f);
         w.Tap(w.lost.playButton.transform.GetChild(0).gameObject);
         Assert.True(w.lost.pressed);

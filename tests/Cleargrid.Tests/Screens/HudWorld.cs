@@ -21,7 +21,7 @@ sealed class HudWorld : GameWorld
             host.Frame();
             canvas.PreloadPlay();
             sence.Reset();
-            InScene.Game.state = MainState.State.Ingame;
+            InScene.Game.state = GameState.State.Ingame;
             var slot = Slot(0);
             var p = slot.transform.position;
             slot.SetPiece(pool.CreatePiece(BlockTypes.O0, new Vector2(p.X, p.Y), slot.scale), BlockTypes.O0, 0);

@@ -58,11 +58,11 @@ public sealed class LostUnderPauseTests
             w.host.Touch.Up(1);
             w.host.Frame();
         }
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         w.MoveAnchorTo(0, new Vector2(c + 0.1f, r - 0.1f));
         w.MoveAnchorTo(0, new Vector2(c, r));
         w.Release();
-        Assert.Equal(MainState.State.Waiting, InScene.State);
+        Assert.Equal(GameState.State.Waiting, InScene.State);
 
         // The menu has faded in; the player leaves it.
         w.host.Seconds(0.5f);
@@ -76,10 +76,10 @@ public sealed class LostUnderPauseTests
         w.host.AppPause(true);
         Assert.Equal((0, ""), (w.host.Store.GetInt(Settings.KeyContinue), w.host.Store.GetString(Settings.KeyContinueData)));
 
-        Until(w, () => InScene.State == MainState.State.GameOver);
+        Until(w, () => InScene.State == GameState.State.GameOver);
         w.host.Seconds(0.5f);
         w.lost.TryAgainButton();
-        Until(w, () => InScene.State == MainState.State.Ingame);
+        Until(w, () => InScene.State == GameState.State.Ingame);
         w.host.Seconds(1.5f);
         Assert.Equal(0, w.BoardCount());
         Assert.Equal(0, w.score.scoreInt);

@@ -32,7 +32,7 @@ public sealed class MenuKeysTests
         var focus = w.host.Runtime.Focus;
         Press(w, open);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
 
         // Only the topmost panel's buttons are in the ring: not the score bar's pause button under it.
         var ring = focus.Ring().ToList();
@@ -50,7 +50,7 @@ public sealed class MenuKeysTests
         Assert.Equal(seen.Count, seen.Distinct().Count());
         Press(w, press);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.False(pause.gameObject.activeSelf);
     }
 
@@ -68,7 +68,7 @@ public sealed class MenuKeysTests
         Assert.Same(ring[0], focus.Focused);
         Press(w, HostKey.PadB);
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class MenuKeysTests
         w.host.Touch.Up(0);
         w.host.Frame();
         Assert.Equal(plain, w.host.Runtime.CollectDraw().UiCount);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ sealed class OverWorld : GameWorld
             host.Frame();
             // Past the deal and the board's intro, in play.
             host.Seconds(1.2f);
-            InScene.Game.state = MainState.State.Ingame;
+            InScene.Game.state = GameState.State.Ingame;
             host.Audio.ClearLog();
         });
     }

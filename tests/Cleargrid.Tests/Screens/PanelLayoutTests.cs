@@ -150,7 +150,7 @@ public sealed class PanelLayoutTests
 
         world.sence.scoreInt = 120;
         world.lost.GameOver(false);
-        for (int i = 0; i < 600 && InScene.State != MainState.State.GameOver; i++) world.host.Frame();
+        for (int i = 0; i < 600 && InScene.State != GameState.State.GameOver; i++) world.host.Frame();
         world.host.Seconds(1f);
         // Try again, today's challenge, save replay, the leaderboard and the statistics, rate, and the two switches.
         Assert.Equal(8, AssertButtonsClear(world, canvas.gameOverPanel.gameObject, "game over"));

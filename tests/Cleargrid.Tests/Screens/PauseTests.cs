@@ -8,7 +8,7 @@ public sealed class PauseTests
     {
         w.pause.PauseGame();
         w.host.Seconds(0.5f);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
     }
 
     [Fact]
@@ -16,29 +16,29 @@ public sealed class PauseTests
     {
         using var w = new OverWorld();
         w.pause.PauseGame();
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.True(w.pause.gameObject.activeSelf);
         Assert.InRange(w.pause.group.alpha, 0f, 0.05f); // fading in from 0
         Assert.Equal(1, w.Plays(SoundTypes.SoundClick));
 
         w.pause.UnPause(); // still fading in
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.isFading);
 
         w.pause.UnPause();
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.pause.PauseGame(); // still fading out
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.gameObject.activeSelf);
         Assert.Equal(1f, w.pause.group.alpha);
     }
 
     [Theory]
-    [InlineData(MainState.TypePlay.Tutorial, MainState.State.Ingame)]
-    [InlineData(MainState.TypePlay.Normal, MainState.State.Waiting)]
-    public void The_pause_button_does_nothing_in_the_tutorial_or_while_a_game_over_is_under_way(MainState.TypePlay type, MainState.State state)
+    [InlineData(GameState.TypePlay.Tutorial, GameState.State.Ingame)]
+    [InlineData(GameState.TypePlay.Normal, GameState.State.Waiting)]
+    public void The_pause_button_does_nothing_in_the_tutorial_or_while_a_game_over_is_under_way(GameState.TypePlay type, GameState.State state)
     {
         using var w = new OverWorld();
         InScene.Game.typePlay = type;
@@ -132,7 +132,7 @@ public sealed class PauseTests
         using var w = new OverWorld();
         w.pause.CheckSound();
         w.Lose(10, isGray: false);
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         w.host.Seconds(0.5f);
         w.Tap(w.pause.soundBGInGame2.gameObject);
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyBGSound, -1));
@@ -159,8 +159,8 @@ public sealed class PauseTests
         w.pause.Restart(); // a second press while the cover comes down starts nothing more
         Assert.Equal(1, w.ads.ShowCount);
         Assert.True(w.canvas.fader.image.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, InScene.State);
-        w.Until(() => InScene.State == MainState.State.Ingame, 1f);
+        Assert.Equal(GameState.State.Pause, InScene.State);
+        w.Until(() => InScene.State == GameState.State.Ingame, 1f);
         // At full cover: nothing of the old game is kept, and a new one has begun.
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyContinue, -1));
         Assert.Equal("", w.host.Store.GetString(Settings.KeyContinueData, "?"));
@@ -215,14 +215,14 @@ public sealed class PauseTests
     {
         using var w = new OverWorld();
         Assert.True(BackButton.Press());
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         w.host.Seconds(0.5f);
         Assert.True(BackButton.Press());
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         w.host.Seconds(0.5f);
         Assert.False(w.pause.gameObject.activeSelf);
 
-        InScene.Game.state = MainState.State.Waiting;
+        InScene.Game.state = GameState.State.Waiting;
         Assert.False(BackButton.Press());
         Assert.False(w.pause.gameObject.activeSelf);
     }
@@ -235,7 +235,7 @@ public sealed class PauseTests
         BackButton.Push(() => { overlay++; return true; });
         Assert.True(BackButton.Press());
         Assert.Equal(1, overlay);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 
     [Fact]
@@ -247,6 +247,6 @@ public sealed class PauseTests
         w.Tap(card.Find("SoundButton")!.gameObject);
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeySound, -1));
         w.Tap(card.Find("ResumeButton")!.gameObject);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 }

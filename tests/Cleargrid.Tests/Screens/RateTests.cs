@@ -169,7 +169,7 @@ public sealed class RateTests
     public void The_back_key_works_as_the_later_button_while_the_panel_is_up()
     {
         using var w = new OverWorld();
-        InScene.Game.state = MainState.State.GameOver;
+        InScene.Game.state = GameState.State.GameOver;
         w.rate.RateGame();
         w.host.Seconds(0.5f);
         Assert.True(BackButton.Press());
@@ -192,10 +192,10 @@ public sealed class RateTests
         w.host.Seconds(0.5f);
         Assert.Equal(1f, w.rate.group.alpha);
         // The next game hides it.
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         Close(w);
         w.lost.TryAgainButton();
-        w.Until(() => InScene.State == MainState.State.Ingame, 3f);
+        w.Until(() => InScene.State == GameState.State.Ingame, 3f);
         Assert.False(w.rate.gameObject.activeSelf);
     }
 }

@@ -28,7 +28,7 @@ public sealed class RestartConfirmTests
         Assert.Equal("Restart this game?", Find(q.gameObject, "Question").GetComponent<UIText>()!.text);
         // Nothing has happened to the game yet.
         Assert.Equal(3, w.BoardCount());
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         return q;
     }
 
@@ -44,7 +44,7 @@ public sealed class RestartConfirmTests
         w.host.Seconds(1f);
         Assert.False(q.IsOpen);
         Assert.True(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.Equal((3, 40), (w.BoardCount(), w.sence.scoreInt));
         Assert.Equal(0, w.ads.ShowCount);
     }
@@ -58,7 +58,7 @@ public sealed class RestartConfirmTests
         Assert.False(q.IsOpen);
         Assert.Equal(1, w.ads.ShowCount);
         w.host.Seconds(2f);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         Assert.False(w.pause.gameObject.activeSelf);
         Assert.Equal((0, 0), (w.BoardCount(), w.sence.scoreInt));
         Assert.Equal(0, w.host.Store.GetInt(Settings.KeyContinue, -1));

@@ -198,11 +198,11 @@ public sealed class SettingsTests
         w.host.Seconds(1f);
         Assert.False(settings.IsOpen);
         Assert.True(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         w.host.Keys.Press(HostKey.Back);
         w.host.Seconds(1f);
         Assert.False(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class SettingsTests
         var settings = w.canvas.settingsPanel;
         w.host.Keys.Press(HostKey.Settings);
         w.host.Seconds(1f);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.True(settings.IsOpen && w.pause.gameObject.activeSelf);
         w.host.Keys.Press(HostKey.Settings);
         w.host.Seconds(1f);

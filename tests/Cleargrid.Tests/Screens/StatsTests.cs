@@ -134,7 +134,7 @@ public sealed class StatsTests
         w.host.Seconds(1f);
         Assert.False(stats.IsOpen);
         Assert.True(w.pause.gameObject.activeSelf);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         w.host.Keys.Press(HostKey.Back);
         w.host.Seconds(1f);
         Assert.False(w.pause.gameObject.activeSelf);
@@ -146,7 +146,7 @@ public sealed class StatsTests
         using var w = new OverWorld();
         // Below the score that asks for a rating, so no rate panel stands over it.
         w.Lose(900);
-        w.Until(() => InScene.State == MainState.State.GameOver);
+        w.Until(() => InScene.State == GameState.State.GameOver);
         w.host.Seconds(1f);
         w.Tap(Find(w.lost.moreButton, "Stats"));
         w.host.Seconds(1f);
@@ -160,7 +160,7 @@ public sealed class StatsTests
         w.Tap(Find(stats.gameObject, "CloseButton"));
         w.host.Seconds(1f);
         Assert.False(stats.IsOpen);
-        Assert.Equal(MainState.State.GameOver, InScene.State);
+        Assert.Equal(GameState.State.GameOver, InScene.State);
     }
 
     [Fact]

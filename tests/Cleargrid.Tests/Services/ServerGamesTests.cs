@@ -51,7 +51,7 @@ public sealed class ServerGamesTests
         p.Frames(90); // the count-up ends and saves
         var canvas = InScene.Get<GameFlow>();
         Tap(p, UiButtons.Find(canvas.scorePanel.gameObject, "Pause", "PauseButton"), "the pause button");
-        Until(p, () => InScene.State == MainState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
+        Until(p, () => InScene.State == GameState.State.Pause && !canvas.pausePanel.isFading, "the pause menu", 200);
     }
 
     // The tray shows the pieces the server dealt, turned as it dealt them.
@@ -92,13 +92,13 @@ public sealed class ServerGamesTests
         string[] before;
         if (fromPause)
         {
-            Until(p, () => InScene.State == MainState.State.Ingame && tray().moves.Count >= 4, "four drops");
+            Until(p, () => InScene.State == GameState.State.Ingame && tray().moves.Count >= 4, "four drops");
             Pause(p);
             before = Snapshot(store);
         }
         else
         {
-            Until(p, () => InScene.State == MainState.State.GameOver, "the classic game's end");
+            Until(p, () => InScene.State == GameState.State.GameOver, "the classic game's end");
             AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
             p.HandsOff = true;
             Until(p, () => !p.Tapping, "the hand at rest", 200);
@@ -107,7 +107,7 @@ public sealed class ServerGamesTests
         Tap(p, DailyButton(fromPause), "the daily button");
         Assert.Equal(1, verified.DailyAsks);
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily starting", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily starting", 600);
         Until(p, () => tray().listView.All(s => s.state != TraySlot.State.Null), "the daily's first tray", 600);
         AssertTrayIs(today);
         var started = Snapshot(store);
@@ -121,7 +121,7 @@ public sealed class ServerGamesTests
         p.Frames(30);
         Assert.Equal(1, today.Waiting);
         Assert.Equal(2, tray().listView.Count(s => s.state != TraySlot.State.Null));
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         verified.Deliver();
         AssertTrayIs(today);
 
@@ -129,7 +129,7 @@ public sealed class ServerGamesTests
         Until(p, () =>
         {
             verified.Deliver();
-            return InScene.State == MainState.State.GameOver;
+            return InScene.State == GameState.State.GameOver;
         }, "the daily's end");
         Assert.Equal(started, Snapshot(store));
         // Every move went to the server as played, the server's game is over on the game's score,
@@ -141,7 +141,7 @@ public sealed class ServerGamesTests
         Assert.Equal(fromPause ? 0 : 1, verified.Finished.Count);
 
         // The next game is the ordinary one again: restored with its id after a pause, new after a game over.
-        Until(p, () => InScene.State == MainState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
+        Until(p, () => InScene.State == GameState.State.Ingame && !ServerGames.Current!.DailyRunning, "the next game", 2000);
         if (!fromPause)
         {
             Assert.Null(ServerGames.Current!.Playing);
@@ -150,7 +150,7 @@ public sealed class ServerGamesTests
         var saved = SavedGameText.Parse(store.GetString(Settings.KeyContinueData, ""))!;
         Assert.Equal(saved.score, InScene.Get<GameFlow>().scorePanel.scoreInt);
         Assert.Equal(Classic.GameId, ServerGames.Current!.Playing?.GameId);
-        Until(p, () => InScene.State == MainState.State.GameOver, "the ordinary game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the ordinary game's end");
         Assert.Single(verified.Finished);
         AssertVerifies(verified.Finished[^1], Classic, InScene.Get<GameFlow>().gameOverPanel.score);
     }
@@ -163,14 +163,14 @@ public sealed class ServerGamesTests
         var verified = server ? new RecordingVerifiedGames() : null;
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         Pause(p);
         var before = Snapshot(store);
         Tap(p, DailyButton(true), "the daily button");
         verified?.Deliver();
         p.Frames(60);
         Assert.Equal(label, InScene.Get<GameFlow>().pausePanel.dailyLabel!.text);
-        Assert.Equal(MainState.State.Pause, InScene.State);
+        Assert.Equal(GameState.State.Pause, InScene.State);
         Assert.False(ServerGames.Current!.DailyNext || ServerGames.Current.DailyRunning);
         Assert.Equal(before, Snapshot(store));
     }
@@ -188,7 +188,7 @@ public sealed class ServerGamesTests
     {
         var verified = server ? new RecordingVerifiedGames() : null;
         using var p = Player(verified, new MemoryKeyValueStore());
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         var pause = InScene.Get<GameFlow>().pausePanel;
         Pause(p);
         Assert.Equal(opened, pause.dailyLabel!.text);
@@ -198,13 +198,13 @@ public sealed class ServerGamesTests
         Assert.Equal(pressed, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
-        Until(p, () => InScene.State == MainState.State.Ingame && !pause.isFading, "the game again", 200);
+        Until(p, () => InScene.State == GameState.State.Ingame && !pause.isFading, "the game again", 200);
         Pause(p);
         Assert.Equal(reopened, pause.dailyLabel.text);
 
         Tap(p, UiButtons.Find(pause.gameObject, "UnPause"), "resume");
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the game's end");
         Assert.Equal(opened, InScene.Get<GameFlow>().gameOverPanel.dailyLabel!.text);
     }
 
@@ -215,12 +215,12 @@ public sealed class ServerGamesTests
         var verified = new RecordingVerifiedGames { Daily = today };
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 2, "two drops");
         Pause(p);
         var ordinary = Snapshot(store);
         Tap(p, DailyButton(true), "the daily button");
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily starting", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily starting", 600);
         p.HandsOff = false;
         Until(p, () =>
         {
@@ -233,12 +233,12 @@ public sealed class ServerGamesTests
         // Quit half-way: the ordinary game is what the next start restores, as it was left.
         Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "ExitGame"), "quit");
         Assert.Equal(ordinary.Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")), Snapshot(store).Where(k => !k.StartsWith(PlayTally.KeyContinueStats + "=")));
-        Until(p, () => InScene.State == MainState.State.Ingame, "the ordinary game restored", 2000);
+        Until(p, () => InScene.State == GameState.State.Ingame, "the ordinary game restored", 2000);
         Assert.False(ServerGames.Current!.DailyRunning);
         Pause(p);
         Tap(p, DailyButton(true), "the daily button");
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily taken up", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily taken up", 600);
 
         // The board the server's moves left, their score, and the pieces it dealt.
         var board = InScene.Get<Board>();
@@ -252,7 +252,7 @@ public sealed class ServerGamesTests
         Until(p, () =>
         {
             verified.Deliver();
-            return InScene.State == MainState.State.GameOver;
+            return InScene.State == GameState.State.GameOver;
         }, "the daily's end");
         Assert.Empty(today.Refused);
         Assert.True(today.Over);
@@ -300,11 +300,11 @@ public sealed class ServerGamesTests
         var daily = new CheckeredDaily();
         var verified = new RecordingVerifiedGames { Daily = daily };
         using var p = Player(verified, new MemoryKeyValueStore());
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 1, "a drop");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 1, "a drop");
         Pause(p);
         Tap(p, DailyButton(true), "the daily button");
         verified.Deliver();
-        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == MainState.State.Ingame, "the daily taken up", 600);
+        Until(p, () => ServerGames.Current!.DailyRunning && InScene.State == GameState.State.Ingame, "the daily taken up", 600);
         Assert.Equal(120, InScene.Get<GameFlow>().scorePanel.scoreInt);
 
         // The single square is the one piece that fits: once it is down, the two 2 x 2 squares
@@ -314,9 +314,9 @@ public sealed class ServerGamesTests
         p.HandsOff = true;
         p.Frames(60);
         Assert.Equal(0, daily.WaitingSlot);
-        Assert.Equal(MainState.State.Ingame, InScene.State);
+        Assert.Equal(GameState.State.Ingame, InScene.State);
         daily.Deal(BlockTypes.O1);
-        Until(p, () => InScene.State is MainState.State.Waiting or MainState.State.GameOver, "the daily's end", 60);
+        Until(p, () => InScene.State is GameState.State.Waiting or GameState.State.GameOver, "the daily's end", 60);
     }
 
     [Fact]
@@ -326,7 +326,7 @@ public sealed class ServerGamesTests
         verified.Classic.Enqueue(Classic);
         var store = new MemoryKeyValueStore();
         using var p = Player(verified, store);
-        Until(p, () => InScene.State == MainState.State.Ingame && InScene.Get<Tray>().moves.Count >= 5, "five drops");
+        Until(p, () => InScene.State == GameState.State.Ingame && InScene.Get<Tray>().moves.Count >= 5, "five drops");
         Pause(p);
         Assert.Equal(Classic.GameId, store.GetString(Settings.KeyContinueGameId, ""));
         int launches = p.Stats.Launches;
@@ -334,12 +334,12 @@ public sealed class ServerGamesTests
         Tap(p, UiButtons.Find(InScene.Get<GameFlow>().pausePanel.gameObject, "ExitGame"), "quit");
         Assert.Equal(launches + 1, p.Stats.Launches);
         p.HandsOff = false;
-        Until(p, () => InScene.State == MainState.State.GameOver, "the restored game's end");
+        Until(p, () => InScene.State == GameState.State.GameOver, "the restored game's end");
         Assert.True(InScene.Get<Tray>().movesFromStart);
         AssertVerifies(Assert.Single(verified.Finished), Classic, InScene.Get<GameFlow>().gameOverPanel.score);
         // No dealt game left: the next game stays local.
-        Until(p, () => InScene.State == MainState.State.Ingame, "the next game", 2000);
-        Until(p, () => InScene.State == MainState.State.GameOver, "the local game's end");
+        Until(p, () => InScene.State == GameState.State.Ingame, "the next game", 2000);
+        Until(p, () => InScene.State == GameState.State.GameOver, "the local game's end");
         Assert.Single(verified.Finished);
     }
 }

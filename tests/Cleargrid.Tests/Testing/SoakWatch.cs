@@ -19,7 +19,7 @@ public sealed class SoakWatch
     int expectedScore;
     bool sceneSeen;
     long resetAllowedUntil;
-    MainState.TypePlay lastType;
+    GameState.TypePlay lastType;
     string lastSaved = "";
     SavedGameText? toRestore;
 
@@ -82,7 +82,7 @@ public sealed class SoakWatch
     {
         lastType = InScene.PlayType;
         int score = InScene.Get<GameFlow>().scorePanel.scoreInt;
-        if (toRestore != null && InScene.PlayType == MainState.TypePlay.Normal)
+        if (toRestore != null && InScene.PlayType == GameState.TypePlay.Normal)
         {
             // The start after a quit brings back exactly what was saved.
             AssertBoard(toRestore, "restored game");
