@@ -275,7 +275,7 @@ public static class DesktopBench
             if (accepted && choice.lines > 0) clearUntil = player.Stats.Frames + (long)(1.5f / Step);
         };
         var phases = new List<Phase>(frames);
-        for (int f = 0; f < frames && player.Stats.Launches == 1 && InScene.State != MainState.State.Waiting; f++)
+        for (int f = 0; f < frames && player.Stats.Launches == 1 && InScene.State != GameState.State.Waiting; f++)
         {
             var before = InScene.State;
             player.Act();

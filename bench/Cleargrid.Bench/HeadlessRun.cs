@@ -81,7 +81,7 @@ public sealed class HeadlessRun
             // A game starting (the board's intro, the first deal 0.7 s on) and a frame that writes
             // the store (the saved game at the end of a count-up, a new best) are events of their own.
             if (activity == AutoActivity.Starting || (player.InGameScene && InScene.Get<ScreenController>().gridMoving)
-                || (InScene.State == MainState.State.Ingame && lastState != MainState.State.Ingame && lastState != MainState.State.Pause))
+                || (InScene.State == GameState.State.Ingame && lastState != GameState.State.Ingame && lastState != GameState.State.Pause))
                 startUntil = player.Stats.Frames + (long)(2f / options.FrameTime);
             lastState = InScene.State;
             phases[f] = store.Writes != writes ? Phase.Save
@@ -129,7 +129,7 @@ public sealed class HeadlessRun
         return n;
     }
 
-    internal static Phase Classify(AutoPlayer player, AutoActivity activity, MainState.State stateBefore, long clearUntil)
+    internal static Phase Classify(AutoPlayer player, AutoActivity activity, GameState.State stateBefore, long clearUntil)
     {
         switch (activity)
         {
@@ -140,9 +140,9 @@ public sealed class HeadlessRun
             case AutoActivity.Starting: return Phase.Other;
         }
         if (!player.InGameScene) return Phase.Other;
-        if (stateBefore is MainState.State.Waiting or MainState.State.GameOver || InScene.State is MainState.State.Waiting or MainState.State.GameOver)
+        if (stateBefore is GameState.State.Waiting or GameState.State.GameOver || InScene.State is GameState.State.Waiting or GameState.State.GameOver)
             return Phase.GameOver;
-        if (stateBefore != MainState.State.Ingame) return Phase.Other;
+        if (stateBefore != GameState.State.Ingame) return Phase.Other;
         return player.Stats.Frames <= clearUntil || Flying() > 0 ? Phase.Clear : Phase.Idle;
     }
 
