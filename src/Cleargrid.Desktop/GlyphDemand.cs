@@ -17,7 +17,6 @@ internal sealed class GlyphDemand
     readonly HashSet<int> asked = new();
     readonly List<int> pending = new();
 
-    public IReadOnlyCollection<int> Loaded => loaded;
     public bool AnyPending => pending.Count > 0;
 
     public void Loading(IEnumerable<int> codepoints)
@@ -38,11 +37,18 @@ internal sealed class GlyphDemand
             int c = r.Value;
             // Below the space: nothing to draw. Controls and the CJK scripts: not this font's.
             if (c < 0x20 || Rune.IsControl(r) || c >= 0x2E80) continue;
-            if (loaded.Contains(c) || !asked.Add(c)) continue;
-            pending.Add(c);
-            any = true;
+            any |= Ask(c);
         }
         return any;
+    }
+
+    /// <summary>Asks for one character outright (a language's letters, chosen in settings); answers whether it was new.</summary>
+    public bool Ask(int codepoint)
+    {
+        // Every loaded character was asked for when it was loaded.
+        if (!asked.Add(codepoint)) return false;
+        pending.Add(codepoint);
+        return true;
     }
 
     /// <summary>Every character the font should now have (the loaded ones and those asked for), and clears the waiting ones.</summary>
@@ -52,6 +58,4 @@ internal sealed class GlyphDemand
         pending.Clear();
         return [.. loaded];
     }
-
-    public bool Has(int codepoint) => loaded.Contains(codepoint);
 }

@@ -160,8 +160,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     bool AddGlyphs(Cleargrid.Language.TextCatalogue language)
     {
         bool missing = false;
-        foreach (int c in Cleargrid.Language.CatalogueGlyphs.ForLanguage(language))
-            if (!glyphs.Has(c)) { glyphs.Note(char.ConvertFromUtf32(c)); missing = true; }
+        foreach (int c in Cleargrid.Language.CatalogueGlyphs.ForLanguage(language)) missing |= glyphs.Ask(c);
         return missing && Reload();
     }
 

@@ -73,12 +73,12 @@ public sealed class DeviceLinking
             r.Place(new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(PanelW - 300, 70));
             if (d.ThisDevice) continue;
             var id = d.Id;
-            ButtonOf(p, "Unlink", "link.unlink", new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), OverlayPalette.Dimmed, new Vector2(230, 76))
+            OverlayButton.Say(p, "Unlink", "link.unlink", new Vector2(0.5f, 1f), new Vector2(PanelW / 2 - 150, y), new Vector2(230, 76), OverlayPalette.Dimmed)
                 .onClick.AddListener(() => unlink(id));
         }
-        ButtonOf(p, "ShowCode", "link.showCode", new Vector2(0.5f, 0f), new Vector2(0, 300), OverlayPalette.TabOn, new Vector2(PanelW - 160, 100))
+        OverlayButton.Say(p, "ShowCode", "link.showCode", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(PanelW - 160, 100), OverlayPalette.TabOn)
             .onClick.AddListener(askCode);
-        ButtonOf(p, "EnterCode", "link.enterCode", new Vector2(0.5f, 0f), new Vector2(0, 180), OverlayPalette.TabOn, new Vector2(PanelW - 160, 100))
+        OverlayButton.Say(p, "EnterCode", "link.enterCode", new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(PanelW - 160, 100), OverlayPalette.TabOn)
             .onClick.AddListener(ShowEntry);
         message = Line(p, new Vector2(0, 400));
     }
@@ -110,7 +110,7 @@ public sealed class DeviceLinking
         entry.Editor.Changed += EntryEdited;
         entry.Submitted = _ => Redeem();
         message = Line(p, new Vector2(0, 420));
-        var link = ButtonOf(p, "Link", "link.link", new Vector2(0.5f, 0f), new Vector2(200, 180), OverlayPalette.Dimmed, new Vector2(320, 100));
+        var link = OverlayButton.Say(p, "Link", "link.link", new Vector2(0.5f, 0f), new Vector2(200, 180), new Vector2(320, 100), OverlayPalette.Dimmed);
         link.onClick.AddListener(Redeem);
         linkButton = link.gameObject.GetComponent<UIImage>();
         BackButtonOf(p, new Vector2(-200, 180));
@@ -197,16 +197,6 @@ public sealed class DeviceLinking
     }
 
     void BackButtonOf(Transform p, Vector2? at = null) =>
-        ButtonOf(p, "Back", "link.back", new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), OverlayPalette.Dimmed, new Vector2(320, 100))
+        OverlayButton.Say(p, "Back", "link.back", new Vector2(0.5f, 0f), at ?? new Vector2(0, 180), new Vector2(320, 100), OverlayPalette.Dimmed)
             .onClick.AddListener(() => back());
-
-    static Button ButtonOf(Transform parent, string name, string key, Vector2 anchor, Vector2 at, Color color, Vector2 size)
-    {
-        var o = OverlayUi.Image(parent, name, null, color, out var r);
-        r.Place(anchor, at, size);
-        var label = OverlayUi.Text(o.transform, "Label", "", 40, OverlayPalette.Ink, TextAlign.Center, out var lr);
-        lr.Stretch(8, 0, 8, 0);
-        Said.Bind(label, key);
-        return o.AddComponent<Button>();
-    }
 }

@@ -19,7 +19,6 @@ public sealed class NameEntry
     const int SortingOrder = 30100;
     const float PanelW = 900, PanelH = 640;
 
-
     readonly Func<string, string?> problem;
     readonly Action<string> chosen;
     readonly Action later;
@@ -86,8 +85,8 @@ public sealed class NameEntry
         message = OverlayUi.Text(p.transform, "Message", "", 34, OverlayPalette.Warn, TextAlign.Center, out var mRect);
         mRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(PanelW - 80, 50));
 
-        ButtonOf(p.transform, "Later", "name.later", new Vector2(-200, 90), OverlayPalette.Dimmed).onClick.AddListener(Later);
-        var okButton = ButtonOf(p.transform, "OK", "name.ok", new Vector2(200, 90), OverlayPalette.Ready);
+        Button(p.transform, "Later", "name.later", new Vector2(-200, 90), OverlayPalette.Dimmed).onClick.AddListener(Later);
+        var okButton = Button(p.transform, "OK", "name.ok", new Vector2(200, 90), OverlayPalette.Ready);
         okButton.onClick.AddListener(Accept);
         ok = okButton.gameObject.GetComponent<UIImage>();
         BackButton.Push(back);
@@ -138,13 +137,6 @@ public sealed class NameEntry
         later();
     }
 
-    static Button ButtonOf(Transform parent, string name, string key, Vector2 at, Color color)
-    {
-        var o = OverlayUi.Image(parent, name, null, color, out var r);
-        r.Place(new Vector2(0.5f, 0f), at, new Vector2(320, 100));
-        var label = OverlayUi.Text(o.transform, "Label", "", 42, OverlayPalette.Ink, TextAlign.Center, out var lr);
-        lr.Stretch(8, 0, 8, 0);
-        Said.Bind(label, key);
-        return o.AddComponent<Button>();
-    }
+    static Button Button(Transform parent, string name, string key, Vector2 at, Color color) =>
+        OverlayButton.Say(parent, name, key, new Vector2(0.5f, 0f), at, new Vector2(320, 100), color, 42);
 }

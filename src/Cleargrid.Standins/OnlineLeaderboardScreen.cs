@@ -190,12 +190,8 @@ public sealed class OnlineLeaderboardScreen
     static void FootButton(Transform panel, string name, string label, int side, Action? click)
     {
         if (click == null) return;
-        var b = OverlayUi.Image(panel, name, null, OverlayPalette.TabOff, out var r);
-        r.Place(new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76));
-        b.AddComponent<Button>().onClick.AddListener(click);
-        var text = OverlayUi.Text(b.transform, "Label", "", 36, OverlayPalette.Ink, TextAlign.Center, out var lr);
-        lr.Stretch(8, 0, 8, 0);
-        Said.Bind(text, label);
+        OverlayButton.Say(panel, name, label, new Vector2(0.5f, 0f), new Vector2(side * 220, 118), new Vector2(400, 76), OverlayPalette.TabOff, 36)
+            .onClick.AddListener(click);
     }
 
     void ShowTabs(int count)

@@ -121,10 +121,17 @@ public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFr
     protected internal override void OnDisable() => Blur();
     protected internal override void OnDestroy() => Blur();
 
+    // A blink changes only the caret's colour: the text and its measures stay as the last edit left them.
     void IUpdatable.Update()
     {
         bool shown = HasKeyboard && Phase() == 0;
-        if (shown != caretShown) Refresh();
+        if (shown != caretShown) ShowCaret(shown);
+    }
+
+    void ShowCaret(bool shown)
+    {
+        caretShown = shown;
+        caret.color = shown ? CaretColor : Color.clear;
     }
 
     public double NextFrameIn
@@ -163,10 +170,9 @@ public sealed class TextField : Component, IPointerClickHandler, IUpdatable, IFr
         label.color = empty ? HintColor : TextColor;
 
         float X(int index) => Padding + measure.Width(text[..index], size);
-        caretShown = HasKeyboard && Phase() == 0;
         caretRect.anchoredPosition = new Vector2(X(Editor.Caret) - 1.5f, 0);
         caretRect.sizeDelta = new Vector2(3f, size * 1.15f);
-        caret.color = caretShown ? CaretColor : Color.clear;
+        ShowCaret(HasKeyboard && Phase() == 0);
         float s0 = X(Editor.SelectionStart), s1 = X(Editor.SelectionEnd);
         selectionRect.anchoredPosition = new Vector2(s0, 0);
         selectionRect.sizeDelta = new Vector2(s1 - s0, size * 1.2f);
