@@ -38,12 +38,12 @@ public sealed class BoardPlaceTests
         // The board's squares are its own, the piece's stay the caller's, where they were.
         Assert.Equal(squaresAfter, w.BoardCount());
         Assert.Equal(piecePlaces, piece.Select(u => u.transform.position));
-        Assert.DoesNotContain(piece, u => w.board.grid.Cast<Square?>().Contains(u));
+        Assert.DoesNotContain(piece, u => w.BoardSquares().Contains(u));
         if (!outcome.Placed) Assert.Equal(before, w.Picture());
         w.host.Seconds(3f);
         Assert.Equal(score + points, w.score.scoreInt);
         // Placed squares have slid into their cells, at board size.
-        foreach (var u in w.board.grid)
-            if (u != null) Assert.Equal((new Vector3(u.col, u.row, 0), 1f), (u.transform.position, u.transform.localScale.X));
+        foreach (var u in w.BoardSquares())
+            Assert.Equal((new Vector3(u.col, u.row, 0), 1f), (u.transform.position, u.transform.localScale.X));
     }
 }
