@@ -36,6 +36,19 @@ public static class Program
                 return 2;
             }
         }
+        // A test's pointer script likewise: a bad one stops the start with its line, display or none,
+        // before the data folder is taken.
+        ScriptedTouchFeed? script = null;
+        if (cli.ScriptPath != null)
+        {
+            var (feed, scriptError) = ScriptedTouchFeed.Load(cli.ScriptPath);
+            if (feed == null)
+            {
+                Console.Error.WriteLine($"cleargrid: {scriptError}");
+                return 2;
+            }
+            script = feed;
+        }
         // Before anything touches the window library (without a display it would crash, not fail), and
         // before the data folder is touched, so a start that cannot show a window changes nothing.
         if (DisplayCheck.Missing(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, DisplayCheck.TryX11) is string noDisplay)
@@ -52,18 +65,6 @@ public static class Program
 #endif
         var fatal = StartLog(folders.Data);
         folders.MoveOldData(Console.Error, StartupWork.DataFiles);
-        // A test's pointer script is read before anything starts, so a bad one stops us cleanly.
-        ScriptedTouchFeed? script = null;
-        if (cli.ScriptPath != null)
-        {
-            var (feed, scriptError) = ScriptedTouchFeed.Load(cli.ScriptPath);
-            if (feed == null)
-            {
-                Console.Error.WriteLine($"cleargrid: {scriptError}");
-                return 2;
-            }
-            script = feed;
-        }
         return Play(cli, folders, script, replay, fatal);
     }
 

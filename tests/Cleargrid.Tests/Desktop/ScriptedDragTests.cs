@@ -134,9 +134,12 @@ public sealed class ScriptedDragTests
         {
             var script = Path.Combine(dir.FullName, "bad.txt");
             File.WriteAllText(script, text);
-            var (code, _, err) = DesktopProcess.Run(new[] { "--script", script, "--frames", "1" });
+            var data = Path.Combine(dir.FullName, "data");
+            // With a display or without one: the script is judged before the window and the data folder.
+            var (code, _, err) = DesktopProcess.Run(new[] { "--script", script, "--frames", "1", "--data-dir", data });
             Assert.Equal(2, code);
             Assert.Contains(message, err);
+            Assert.False(Directory.Exists(data), "a start refused for its script took the data folder");
         }
         finally
         {
