@@ -69,10 +69,12 @@ public sealed class BoardTests
         Assert.Equal(2, (int)(await first.AroundAsync())["me"]!["rank"]!);
     }
 
-    // Plays the start of dealt games until one scores exactly `score`.
+    // Plays the start of dealt games until one scores exactly `score`. The server deals at random,
+    // and about one deal in seven passes through 20 exactly by this play: fifty deals missed about
+    // once in 4,500 calls, and the test makes three; four hundred miss about once in 10^29.
     private static async Task<JsonNode> ReachAsync(Player player, long score)
     {
-        for (int attempt = 0; attempt < 50; attempt++)
+        for (int attempt = 0; attempt < 400; attempt++)
         {
             var (id, seed) = await player.NewGameAsync();
             if (Play.ToScore(seed, score) is { } moves) return await Player.OkAsync(await player.SubmitAsync(id, moves, score));
