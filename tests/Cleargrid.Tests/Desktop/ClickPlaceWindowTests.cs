@@ -52,8 +52,9 @@ public sealed class ClickPlaceWindowTests
         {
             var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-            // Waits for the window and its first deal; a click on the middle piece carries it, the
+            // Waits for the game scene and its first deal; a click on the middle piece carries it, the
             // pointer takes it over the board with no button held, and a second click drops it.
+            DesktopProcess.WaitForGameScene(data, run);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(slot.X), X(slot.Y), "sleep", "3",
                 "click", "1", "sleep", "0.5",

@@ -24,6 +24,27 @@ internal static class DesktopProcess
         new FileKeyValueStore(dataDir).SetInt(Settings.KeyTimePlay, 1);
     }
 
+    /// <summary>How long a start on a loaded machine may take before a test gives up on it.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    /// <summary>
+    /// Waits until the game on <paramref name="dataDir"/> has its game scene up (the scene stores the
+    /// sound switches it found missing as it starts). The window shows well before that, and on a
+    /// loaded machine the start can take seconds more: a pointer sent on a fixed time after the
+    /// window can land before there is a tray to take from.
+    /// </summary>
+    public static void WaitForGameScene(string dataDir, Task running)
+    {
+        var store = Path.Combine(dataDir, FileKeyValueStore.DefaultFileName);
+        var sw = Stopwatch.StartNew();
+        while (!(File.Exists(store) && File.ReadAllText(store).Contains("\n" + Settings.KeySound + "\t", StringComparison.Ordinal)))
+        {
+            if (running.IsCompleted) throw new InvalidOperationException("the game ended before its game scene started");
+            if (sw.Elapsed > Patience) throw new TimeoutException($"the game scene did not start in {Patience.TotalSeconds:F0} s");
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>
     /// Starts the game in its window on a seeded deal, past the tutorial, for <paramref name="frames"/>
     /// frames, dumping its board at the end: the real-window play tests drive it and compare the

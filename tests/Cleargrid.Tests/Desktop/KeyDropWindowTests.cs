@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Cleargrid.Tests.Desktop;
@@ -23,14 +22,6 @@ public sealed class KeyDropWindowTests
         return BoardSketch.Picture(InScene.Get<Board>());
     }
 
-    static void Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(30_000);
-    }
-
     [XdotoolFact]
     public void Keys_pressed_in_the_window_choose_a_piece_and_drop_it_where_the_headless_game_does()
     {
@@ -40,9 +31,10 @@ public sealed class KeyDropWindowTests
         try
         {
             var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
-            // Waits for the window and its first deal, then plays with the keyboard alone: 2 takes
+            // Waits for the game scene and its first deal, then plays with the keyboard alone: 2 takes
             // the middle piece, Return drops it where the keys first aim it.
-            Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
+            DesktopProcess.WaitForGameScene(data, run);
+            QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", "5", "5", "sleep", "3",
                 "key", "2", "sleep", "1", "key", "Return");
             var (code, _, err) = run.GetAwaiter().GetResult();

@@ -6,7 +6,7 @@ namespace Cleargrid.Tests.Desktop;
 [Collection(DesktopCollection.Name)]
 public sealed class MouseDragWindowTests
 {
-    const int W = 540, H = 960, Seed = 7, Frames = 420;
+    const int W = 540, H = 960, Seed = 7, Frames = 900;
 
     /// <summary>The same drag played headless by <paramref name="type"/>, and the drag's two points (window pixels from the top-left).</summary>
     internal static (string[] board, Vector2 from, Vector2 to) PlayHeadless(TouchType type)
@@ -44,6 +44,8 @@ public sealed class MouseDragWindowTests
             var (dump, data, run) = DesktopProcess.StartSeededGame(dir.FullName, Frames, W, H, Seed);
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
             var mid = Vector2.Lerp(from, to, 0.5f);
+            // Once the game scene is up, the pointer waits out its first deal, then drags.
+            DesktopProcess.WaitForGameScene(data, run);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(from.X), X(from.Y), "sleep", "3", "mousedown", "1", "sleep", "0.4",
                 "mousemove", "--window", "%1", X(mid.X), X(mid.Y), "sleep", "0.2",

@@ -57,7 +57,13 @@ public sealed class QuickTapWindowTests
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit(30_000);
+        // Its search waits for the window, as long as the start takes; what it sends after that
+        // must not go on behind the test's back.
+        if (!p.WaitForExit(DesktopProcess.Patience))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("xdotool did not finish: " + string.Join(' ', args));
+        }
     }
 
     [XdotoolFact]
