@@ -30,7 +30,10 @@ internal sealed class ManagedDisplay : IDisposable
     public static ManagedDisplay Start()
     {
         // Xvfb picks a free display number itself and writes it to the given descriptor (its output).
-        var psi = Tool("Xvfb", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp");
+        // Left to reset when its last client leaves, the server would start again after the first
+        // xprop below had its answer, and a window manager still on its way in (a slow start, a
+        // loaded machine) would be refused in that gap and leave.
+        var psi = Tool("Xvfb", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset");
         var server = Process.Start(psi)!;
         _ = server.StandardError.ReadToEndAsync();
         var number = server.StandardOutput.ReadLineAsync();
@@ -46,13 +49,15 @@ internal sealed class ManagedDisplay : IDisposable
             var wm = Tool("openbox", "--sm-disable");
             wm.Environment["DISPLAY"] = display.Name;
             display.manager = Process.Start(wm)!;
-            _ = display.manager.StandardOutput.ReadToEndAsync();
-            _ = display.manager.StandardError.ReadToEndAsync();
+            var said = display.manager.StandardOutput.ReadToEndAsync();
+            var complained = display.manager.StandardError.ReadToEndAsync();
             // Ready once it has named its check window on the root window.
             var sw = Stopwatch.StartNew();
             while (!display.Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
             {
-                if (display.manager.HasExited || sw.Elapsed > Patience) throw new InvalidOperationException("openbox did not start");
+                if (display.manager.HasExited)
+                    throw new InvalidOperationException($"openbox left at once (exit {display.manager.ExitCode}) on {display.Name}: {said.Result} {complained.Result}");
+                if (sw.Elapsed > Patience) throw new InvalidOperationException("openbox did not start");
                 Thread.Sleep(50);
             }
             return display;
