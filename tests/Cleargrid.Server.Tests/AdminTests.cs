@@ -64,7 +64,7 @@ public sealed class AdminTests
         var (code, output, _) = await RunAsync(host, "reload");
         Assert.Equal(0, code);
         Assert.Contains("read their boards again", output);
-        await Eventually(async () => (int)(await ann.TopAsync())["total"]! == 0);
+        await EventuallyAsync(async () => (int)(await ann.TopAsync())["total"]! == 0);
     }
 
     [Fact]
@@ -122,13 +122,8 @@ public sealed class AdminTests
         return (code, output.ToString(), errors.ToString());
     }
 
-    private static async Task Eventually(Func<Task<bool>> done)
+    private static async Task EventuallyAsync(Func<Task<bool>> done)
     {
-        for (int i = 0; i < 500; i++)
-        {
-            if (await done()) return;
-            await Task.Delay(10);
-        }
-        Assert.Fail("did not happen within 5 s");
+        if (!await Eventually.HoldsAsync(done)) Assert.Fail($"did not happen within {Eventually.Patience.TotalSeconds:F0} s");
     }
 }

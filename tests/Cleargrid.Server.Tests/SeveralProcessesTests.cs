@@ -34,7 +34,7 @@ public sealed class SeveralProcessesTests
         // A rename in one is seen by the other.
         await Player.OkAsync(await bob.SendAsync(HttpMethod.Put, "/v1/players/me", new { name = "Robert" }));
         string NameSeenByAnn(JsonNode top) => (string)top["entries"]!.AsArray().Single(e => (long)e!["playerId"]! == bob.Id)!["name"]!;
-        for (int i = 0; i < 200 && NameSeenByAnn(await ann.TopAsync()) != "Robert"; i++) await Task.Delay(20);
+        await Eventually.HoldsAsync(async () => NameSeenByAnn(await ann.TopAsync()) == "Robert");
         Assert.Equal("Robert", NameSeenByAnn(await ann.TopAsync()));
     }
 
@@ -57,7 +57,7 @@ public sealed class SeveralProcessesTests
             await cut.ExecuteNonQueryAsync();
             await using var gone = new NpgsqlCommand(
                 "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND query LIKE 'LISTEN%'", admin);
-            for (int i = 0; i < 200 && (long)(await gone.ExecuteScalarAsync())! > 0; i++) await Task.Delay(5);
+            await Eventually.HoldsAsync(async () => (long)(await gone.ExecuteScalarAsync())! == 0);
         }
         await ann.PlayAsync(maxMoves: 10);
 
@@ -108,11 +108,7 @@ public sealed class SeveralProcessesTests
     // the database every FollowEvery of its clock, the test's fake one: each round moves it on by that.
     private static async Task WaitForTotal(Player reader, int total, FakeTimeProvider clock)
     {
-        for (int i = 0; i < 250 && (int)(await reader.TopAsync())["total"]! != total; i++)
-        {
-            clock.Advance(RankingService.FollowEvery);
-            await Task.Delay(20);
-        }
+        await Eventually.HoldsAsync(async () => (int)(await reader.TopAsync())["total"]! == total, () => clock.Advance(RankingService.FollowEvery));
         Assert.Equal(total, (int)(await reader.TopAsync())["total"]!);
     }
 }

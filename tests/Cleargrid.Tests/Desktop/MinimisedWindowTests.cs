@@ -18,6 +18,18 @@ public sealed class MinimisedWindowTests
 
     static bool Saved(string storeFile) => File.ReadAllText(storeFile).Contains("\n" + Settings.KeyContinue + "\ti\t1\n", StringComparison.Ordinal);
 
+    /// <summary>Waits for <paramref name="done"/>, failing with <paramref name="failure"/> when the game ends first or the patience runs out.</summary>
+    static void WaitFor(Func<bool> done, Process game, Task<string> gameErrors, string failure)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (game.HasExited) Assert.Fail($"{failure}: the game ended with {game.ExitCode}: {gameErrors.Result}");
+            if (sw.Elapsed > Patience) Assert.Fail($"{failure} in {Patience.TotalSeconds:F0} s");
+            Thread.Sleep(50);
+        }
+    }
+
     [WindowManagerFact]
     public void A_minimised_window_is_not_drawn_its_game_is_paused_and_saved_and_a_stop_signal_still_ends_it()
     {
@@ -40,22 +52,20 @@ public sealed class MinimisedWindowTests
             try
             {
                 // A new game under way: the scene has stored the sound switches it found missing, and dealt.
-                var sw = Stopwatch.StartNew();
-                while (!File.ReadAllText(store).Contains("\n" + Settings.KeySound + "\t", StringComparison.Ordinal) && !p.HasExited && sw.Elapsed < Patience)
-                    Thread.Sleep(50);
-                if (p.HasExited) Assert.Fail("the game ended before it was minimised: " + errTask.Result);
+                WaitFor(() => File.ReadAllText(store).Contains("\n" + Settings.KeySound + "\t", StringComparison.Ordinal), p, errTask,
+                    "the game scene never started");
                 Thread.Sleep(1000);
                 Assert.False(Saved(store), "a new game with no drop was saved before the window was minimised");
 
                 var window = display.Run("xdotool", "search", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Trim();
                 Assert.Matches("^[0-9]+$", window);
                 display.Run("xdotool", "windowminimize", window);
-                Assert.Contains("Iconic", display.Run("xprop", "-id", window, "WM_STATE"));
+                // The window manager minimises it in its own time, after xdotool has asked.
+                WaitFor(() => display.Run("xprop", "-id", window, "WM_STATE").Contains("Iconic", StringComparison.Ordinal), p, errTask,
+                    "the window manager did not minimise the window");
 
                 // Minimising takes the focus away, which is the app being paused: the game saves.
-                sw.Restart();
-                while (!Saved(store) && !p.HasExited && sw.Elapsed < Patience) Thread.Sleep(50);
-                Assert.True(Saved(store), "the game was not saved when its window was minimised");
+                WaitFor(() => Saved(store), p, errTask, "the game was not saved when its window was minimised");
                 Thread.Sleep(Minimised);
                 Assert.Contains("Iconic", display.Run("xprop", "-id", window, "WM_STATE"));
 
