@@ -29,6 +29,7 @@ public sealed class IdleWindowTests
             // menu; left still again, a click (pressed and let go 12 ms apart) on its quit button
             // ends the game. A key or a click lost in a sleep would leave the game running.
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            DesktopProcess.WaitForGameScene(data, run);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "5",
                 "key", "Escape", "sleep", "2",

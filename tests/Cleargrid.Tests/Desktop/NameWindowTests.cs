@@ -82,6 +82,7 @@ public sealed class NameWindowTests
             // Esc opens the pause menu, a click its leaderboard button; the name panel has the
             // keyboard once the board is read: the name typed replaces the server's default, Return sends it.
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            DesktopProcess.WaitForGameScene(data, run);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "2",
                 "key", "Escape", "sleep", "1",

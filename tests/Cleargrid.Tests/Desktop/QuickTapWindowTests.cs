@@ -81,10 +81,11 @@ public sealed class QuickTapWindowTests
             {
                 "--frames", Limit.ToString(CultureInfo.InvariantCulture), "--size", $"{W}x{H}", "--frame-times", times, "--data-dir", data,
             }));
-            // Waits for the window, then puts the pointer on it (keys go to the window under it):
+            // Waits for the game scene, then puts the pointer on the window (keys go to the window under it):
             // a tap of Esc opens the pause menu, a click (press and release 12 ms apart, inside
             // one frame) on its quit button ends the game.
             string X(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+            DesktopProcess.WaitForGameScene(data, run);
             Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", X(W / 2), X(H / 2), "sleep", "2",
                 "key", "Escape", "sleep", "1",
