@@ -83,7 +83,9 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0) return 0f;
         TextMeasures++;
-        return Plan(text, out _).Width * (fontSize / FontBaseSize);
+        // A text drawn already is worked out already (a name of two scripts needs a font per letter).
+        if (!layouts.TryGetValue(text, out var layout)) layout = Plan(text, out _);
+        return layout.Width * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
