@@ -25,7 +25,7 @@ public sealed class NameWindowTests
         return dll;
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -34,7 +34,7 @@ public sealed class NameWindowTests
         return port;
     }
 
-    static Process StartServer(string dataDir, int port)
+    internal static Process StartServer(string dataDir, int port)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(ServerDll());
