@@ -86,6 +86,7 @@ public sealed class KeyChordTests
     /// <summary>Editing chords for a text field (held: 1 Shift, 4 Ctrl); keys the game plays with keep their meaning under Ctrl.</summary>
     [Theory]
     [InlineData(KeyboardKey.V, 4, HostKey.Paste)]
+    [InlineData(KeyboardKey.S, 4, HostKey.Save)]
     [InlineData(KeyboardKey.A, 5, HostKey.SelectAll)]
     [InlineData(KeyboardKey.Home, 1, HostKey.SelectHome)]
     [InlineData(KeyboardKey.Left, 1, HostKey.SelectLeft)]
