@@ -14,7 +14,7 @@ namespace Cleargrid.Play;
 /// steps, on a wide one both groups side by side. Every press goes to the
 /// <see cref="ReplayPlayer"/>, the same calls as its keys.
 /// </summary>
-public sealed class ReplayBand : Component, IUpdatable
+public sealed class ReplayBand : Component
 {
     public const string BackKey = "replay.back", PauseKey = "replay.pause", PlayKey = "replay.play", ForwardKey = "replay.forward",
         SaveKey = "replay.save", LeaveKey = "replay.leave";
@@ -69,12 +69,12 @@ public sealed class ReplayBand : Component, IUpdatable
     public SceneObject Add(string name, string key, Action onClick) =>
         Button(actions.transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, ActionWidth, onClick, key);
 
-    // A window resized while the replay stands paused still finds its buttons in place.
-    void IUpdatable.Update() => Layout();
-
-    // Over the banner's strip, which keeps its own height whatever this canvas's scale; the groups
-    // side by side where the screen is wide enough for both, else the actions under the steps.
-    void Layout()
+    /// <summary>
+    /// Over the banner's strip, which keeps its own height whatever this canvas's scale; the groups
+    /// side by side where the screen is wide enough for both, else the actions under the steps.
+    /// Only a new screen size moves them: the player asks every frame a replay is on.
+    /// </summary>
+    public void Layout()
     {
         if (Screen.width == laidOutWidth && Screen.height == laidOutHeight) return;
         laidOutWidth = Screen.width;

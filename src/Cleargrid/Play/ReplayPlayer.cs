@@ -359,6 +359,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             if (untilNext > 0f && (untilNext -= Time.unscaledDeltaTime) <= 0f) Band(false);
             return;
         }
+        // A window resized while the replay stands paused still finds the buttons in place.
+        buttons.Layout();
         // A note in the band gives way to the progress again after a while, paused or not.
         if (noteLeft > 0f && (noteLeft -= Time.unscaledDeltaTime) <= 0f) ShowBand();
         if (Paused || ended)
