@@ -20,7 +20,7 @@ public sealed class ReplayBand : Component
         SaveKey = "replay.save", LeaveKey = "replay.leave";
 
     /// <summary>Button height and widths, the gap between buttons, and the room left over the banner's strip.</summary>
-    public const float Height = 64f, Gap = 16f, OverBanner = 12f;
+    public const float Height = 56f, Gap = 12f, OverBanner = 8f;
     public const float TransportWidth = 150f, ActionWidth = 300f, FontSize = 30f;
     const float TransportRow = 4 * TransportWidth + 3 * Gap, ActionRow = 3 * ActionWidth + 2 * Gap;
 

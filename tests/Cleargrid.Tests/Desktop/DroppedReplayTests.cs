@@ -29,7 +29,8 @@ public sealed class DroppedReplayTests
                 var good = ReplayFile.Write(Cleargrid.Tests.Play.ReplayPlayerTests.WholeGame(3).replay);
                 switch (name)
                 {
-                    case "good3": case "good4":
+                    case "good3":
+                    case "good4":
                         var path = Path.Combine(dir.FullName, name + ".json");
                         File.WriteAllBytes(path, ReplayFile.Write(Cleargrid.Tests.Play.ReplayPlayerTests.WholeGame(name[^1] - '0').replay));
                         return path;

@@ -47,7 +47,7 @@ public sealed class ReplayWindowTests
     }
 
     // The board the window showed is the rules' position after some whole number of the replay's moves.
-    static int MovesShown(Recording replay, string[] board)
+    internal static int MovesShown(Recording replay, string[] board)
     {
         for (int k = replay.Moves.Count; k >= 0; k--)
             if (ReplayPlayerTests.Picture(ReplayPlayerTests.After(replay, k)).SequenceEqual(board)) return k;
@@ -55,7 +55,7 @@ public sealed class ReplayWindowTests
         return -1;
     }
 
-    static bool Differs(PngImage a, PngImage b)
+    internal static bool Differs(PngImage a, PngImage b)
     {
         int changed = 0;
         for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)
