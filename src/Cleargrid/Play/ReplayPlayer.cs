@@ -183,7 +183,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
 
     string note = "";
     float noteLeft;
-    const float BandFont = 34f, SmallestBandFont = 22f;
+    const float BandFont = 34f, SmallestBandFont = 18f;
     // The band's text is this wide, in UI units (the box's width less its margins).
     const float BandTextWidth = 1000f - 48f;
 

@@ -19,14 +19,15 @@ public static class ReplayShelf
     }
 
     /// <summary>
-    /// cleargrid-DATE-TIME-SCORE.json; a server's game adds its id, so two games of one second and
-    /// one score do not take each other's place. An id is used only when it is plain letters and
-    /// digits: what the server sent never names a folder.
+    /// cleargrid-DATE-TIME-SCORE.json; a server's game adds the start of its id, so two games of one
+    /// second and one score do not take each other's place, and the name stays short enough for
+    /// the band to show. An id is used only when it is plain letters and digits: what the server
+    /// sent never names a folder.
     /// </summary>
     public static string FileName(Recording replay)
     {
         string when = replay.At is DateTimeOffset at ? at.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" : "";
-        string id = replay.GameId is { Length: > 0 and <= 64 } g && g.All(char.IsAsciiLetterOrDigit) ? "-" + g : "";
+        string id = replay.GameId is { Length: > 0 and <= 64 } g && g.All(char.IsAsciiLetterOrDigit) ? "-" + g[..Math.Min(8, g.Length)] : "";
         return string.Create(CultureInfo.InvariantCulture, $"cleargrid-{when}{replay.Score}{id}.json");
     }
 }
