@@ -31,4 +31,6 @@ public enum HostKey
     SelectAll, Copy, Cut, Paste,
     /// <summary>The 4 key: the fourth of a row of choices (a replay's speeds); play has three slots.</summary>
     Digit4,
+    /// <summary>The P key: plays the deal of the replay being watched.</summary>
+    PlayDeal,
 }

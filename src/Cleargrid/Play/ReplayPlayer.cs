@@ -26,7 +26,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
         KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
         SpeedKey = "replay.speed", PausedKey = "replay.paused", SavedKey = "replay.saved", NotWholeKey = "replay.notSaved",
-        NoBestKey = "replay.noBest";
+        NoBestKey = "replay.noBest", DealKeyKey = "deal.key";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -120,6 +120,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     PieceDrag pieceDrag = null!;
     PlacementHint placementHint = null!;
     GameFlow flow = null!;
+    DealGhost ghost = null!;
+    DealConfirm dealConfirm = null!;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -129,6 +131,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         pieceDrag = scene.Resolve<PieceDrag>();
         placementHint = scene.Resolve<PlacementHint>();
         flow = scene.Resolve<GameFlow>();
+        ghost = scene.Resolve<DealGhost>();
+        dealConfirm = scene.Resolve<DealConfirm>();
     }
 
     /// <inheritdoc/>
@@ -197,10 +201,34 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         game.state = GameState.State.Ingame;
     }
 
+    /// <summary>
+    /// "Play this deal" (the P key): a new game of the player's own on this replay's deal, against
+    /// its score. It replaces the saved game, so a game in progress is asked about first; No comes
+    /// back to the replay as it was. A saved game not yet played, or over, goes without a word.
+    /// </summary>
+    public void PlayThisDeal()
+    {
+        if (playing == null || Asking) return;
+        if (Board.SavedGameUnderway()) dealConfirm.Ask();
+        else StartDeal();
+    }
+
+    /// <summary>The question about the game in progress is open: the replay holds still under it.</summary>
+    public bool Asking => dealConfirm.IsOpen;
+
+    /// <summary>The deal's game starts, from the replay's seed, in place of the saved game.</summary>
+    public void StartDeal()
+    {
+        if (playing == null) return;
+        ghost.Queue(playing);
+        Leave();
+    }
+
     /// <summary>Back to the player's game, exactly as it was saved when the replay began.</summary>
     public void Leave()
     {
         if (playing == null) return;
+        dealConfirm.SetActive(false);
         playing = null;
         moves = Array.Empty<Move>();
         Time.timeScale = 1f;
@@ -274,7 +302,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         ShowBand();
     }
 
-    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Esc leave.</summary>
+    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, P play this deal, Esc leave.</summary>
     public bool OnKey(HostKey key)
     {
         if (playing == null) return false;
@@ -290,6 +318,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             case HostKey.Home: Paused = true; SeekTo(0); return true;
             case HostKey.End: Paused = true; SeekTo(moves.Length); return true;
             case HostKey.Back: case HostKey.PadB: case HostKey.PointerBack: Leave(); return true;
+            case HostKey.PlayDeal: PlayThisDeal(); return true;
             default: return true; // the play keys would move pieces that are not the player's
         }
     }
@@ -307,12 +336,18 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             if (untilNext > 0f && (untilNext -= Time.unscaledDeltaTime) <= 0f) Band(false);
             return;
         }
+        // The question's card fades on the game clock, and no move is played under it.
+        if (Asking)
+        {
+            if (Time.timeScale != 1f) Time.timeScale = 1f;
+            return;
+        }
         if (Paused || ended)
         {
             if (Time.timeScale != 0f && !StepRunning()) Time.timeScale = 0f;
             return;
         }
-        if (Time.timeScale == 0f) ApplySpeed();
+        if (Time.timeScale != Speed) ApplySpeed();
         untilNext -= Time.deltaTime;
         if (untilNext <= 0f) PlayNext();
     }
@@ -347,7 +382,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         var line = texts.Format(TitleKey, "name", who, "date", when);
         if (!playing.Verified) line += " · " + texts[UnverifiedKey];
         string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-        label.text = $"{line}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+        label.text = $"{line} · {texts[DealKeyKey]}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
         Band(true);
     }
 
