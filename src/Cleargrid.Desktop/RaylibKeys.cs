@@ -137,6 +137,7 @@ internal sealed class RaylibKeys : IKeySource, ITextSource, IDisposable
         KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
         KeyboardKey.Space => HostKey.Space,
         KeyboardKey.F2 => HostKey.Settings,
+        KeyboardKey.P => HostKey.PlayDeal,
         _ => null,
     };
 }

@@ -33,4 +33,6 @@ public enum HostKey
     Digit4,
     /// <summary>Ctrl+S (Cmd+S on a Mac): saves what the player is looking at as a file (a replay being watched).</summary>
     Save,
+    /// <summary>The P key: plays the deal of the replay being watched.</summary>
+    PlayDeal,
 }

@@ -67,7 +67,9 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
     public bool OnKey(HostKey key)
     {
         if (runtime == null || !ready) return false;
-        if (game.typePlay == GameState.TypePlay.Replay && replay != null) return Replay(key, replay, runtime.Focus);
+        // The question "Play this deal" asks is a panel like any: its buttons take the keys.
+        if (game.typePlay == GameState.TypePlay.Replay && replay != null)
+            return replay.Asking ? Menu(key, runtime.Focus) : Replay(key, replay, runtime.Focus);
         return InPlay() ? Play(key) : Menu(key, runtime.Focus);
     }
 

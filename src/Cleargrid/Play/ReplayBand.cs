@@ -8,8 +8,7 @@ namespace Cleargrid.Play;
 
 /// <summary>
 /// The replay's buttons, for a player with a mouse or a pad: a group to step back, pause or play,
-/// step forward and change the speed, and one with Save replay and Leave, the middle of that one
-/// kept free for one more. They sit at the foot of the screen just over the banner's strip, so the
+/// step forward and change the speed, and one with Save replay, Play this deal and Leave. They sit at the foot of the screen just over the banner's strip, so the
 /// board and the pieces flying from the tray stay in sight: on a tall screen the actions under the
 /// steps, on a wide one both groups side by side. Every press goes to the
 /// <see cref="ReplayPlayer"/>, the same calls as its keys.
@@ -17,7 +16,7 @@ namespace Cleargrid.Play;
 public sealed class ReplayBand : Component
 {
     public const string BackKey = "replay.back", PauseKey = "replay.pause", PlayKey = "replay.play", ForwardKey = "replay.forward",
-        SaveKey = "replay.save", LeaveKey = "replay.leave";
+        SaveKey = "replay.save", DealKey = "deal.button", LeaveKey = "replay.leave";
 
     /// <summary>Button height and widths, the gap between buttons, and the room left over the banner's strip.</summary>
     public const float Height = 56f, Gap = 12f, OverBanner = 8f;
@@ -26,7 +25,7 @@ public sealed class ReplayBand : Component
 
     public SceneObject pauseLabel = null!, playLabel = null!;
     public UIText speedLabel = null!;
-    /// <summary>The two groups' holders; a further button goes in the middle of the actions (<see cref="Add"/>).</summary>
+    /// <summary>The two groups' holders.</summary>
     public RectTransform transport = null!, actions = null!;
     CanvasScaler? scaler;
     int laidOutWidth, laidOutHeight;
@@ -60,14 +59,11 @@ public sealed class ReplayBand : Component
         band.actions = actions.GetComponent<RectTransform>()!;
         float across = ActionWidth + Gap;
         Button(actions.transform, "SaveButton", centre, new Vector2(-across, 0), ActionWidth, player.SaveWatched, SaveKey);
+        Button(actions.transform, "PlayDealButton", centre, Vector2.Zero, ActionWidth, player.PlayThisDeal, DealKey);
         Button(actions.transform, "LeaveButton", centre, new Vector2(across, 0), ActionWidth, player.Leave, LeaveKey);
         o.SetActive(false);
         return band;
     }
-
-    /// <summary>A further action's button in the free middle of the actions, saying <paramref name="key"/>.</summary>
-    public SceneObject Add(string name, string key, Action onClick) =>
-        Button(actions.transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, ActionWidth, onClick, key);
 
     /// <summary>
     /// Over the banner's strip, which keeps its own height whatever this canvas's scale; the groups

@@ -26,7 +26,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
         KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer",
         SpeedKey = "replay.speed", PausedKey = "replay.paused", SavedKey = "replay.saved", NotWholeKey = "replay.notSaved",
-        NoBestKey = "replay.noBest";
+        NoBestKey = "replay.noBest", DealKeyKey = "deal.key", DealAfterTutorialKey = "deal.afterTutorial";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -124,6 +124,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     PlacementHint placementHint = null!;
     GameFlow flow = null!;
     Tutorial tutorial = null!;
+    DealGhost ghost = null!;
+    DealConfirm dealConfirm = null!;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -134,6 +136,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         placementHint = scene.Resolve<PlacementHint>();
         flow = scene.Resolve<GameFlow>();
         tutorial = scene.Resolve<Tutorial>();
+        ghost = scene.Resolve<DealGhost>();
+        dealConfirm = scene.Resolve<DealConfirm>();
     }
 
     /// <inheritdoc/>
@@ -234,10 +238,40 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         game.state = GameState.State.Ingame;
     }
 
+    /// <summary>
+    /// "Play this deal" (the P key): a new game of the player's own on this replay's deal, against
+    /// its score. It replaces the saved game, so a game in progress is asked about first; No comes
+    /// back to the replay as it was. A saved game not yet played, or over, goes without a word.
+    /// </summary>
+    public void PlayThisDeal()
+    {
+        if (playing == null || Asking) return;
+        // A new player's tutorial waits under the replay: it comes first, the deal after it.
+        if (asideTutorial != null)
+        {
+            Note(Texts.Current[DealAfterTutorialKey]);
+            return;
+        }
+        if (Board.SavedGameUnderway()) dealConfirm.Ask();
+        else StartDeal();
+    }
+
+    /// <summary>The question about the game in progress is open: the replay holds still under it.</summary>
+    public bool Asking => dealConfirm.IsOpen;
+
+    /// <summary>The deal's game starts, from the replay's seed, in place of the saved game.</summary>
+    public void StartDeal()
+    {
+        if (playing == null) return;
+        ghost.Queue(playing);
+        Leave();
+    }
+
     /// <summary>Back to the player's game, exactly as it was saved when the replay began.</summary>
     public void Leave()
     {
         if (playing == null) return;
+        dealConfirm.SetActive(false);
         playing = null;
         moves = Array.Empty<Move>();
         Time.timeScale = 1f;
@@ -325,7 +359,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         ShowBand();
     }
 
-    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Ctrl+S save, Esc leave.</summary>
+    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Ctrl+S save, P play this deal, Esc leave.</summary>
     public bool OnKey(HostKey key)
     {
         if (playing == null) return false;
@@ -342,6 +376,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             case HostKey.End: Paused = true; SeekTo(moves.Length); return true;
             case HostKey.Back: case HostKey.PadB: case HostKey.PointerBack: Leave(); return true;
             case HostKey.Save: SaveWatched(); return true;
+            case HostKey.PlayDeal: PlayThisDeal(); return true;
             default: return true; // the play keys would move pieces that are not the player's
         }
     }
@@ -363,12 +398,18 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         buttons.Layout();
         // A note in the band gives way to the progress again after a while, paused or not.
         if (noteLeft > 0f && (noteLeft -= Time.unscaledDeltaTime) <= 0f) ShowBand();
+        // The question's card fades on the game clock, and no move is played under it.
+        if (Asking)
+        {
+            if (Time.timeScale != 1f) Time.timeScale = 1f;
+            return;
+        }
         if (Paused || ended)
         {
             if (Time.timeScale != 0f && !StepRunning()) Time.timeScale = 0f;
             return;
         }
-        if (Time.timeScale == 0f) ApplySpeed();
+        if (Time.timeScale != Speed) ApplySpeed();
         untilNext -= Time.deltaTime;
         if (untilNext <= 0f) PlayNext();
     }
@@ -410,7 +451,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         else
         {
             string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-            label.text = $"{line}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+            label.text = $"{line} · {texts[DealKeyKey]}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
             label.fontSize = BandFont;
         }
         Band(true);

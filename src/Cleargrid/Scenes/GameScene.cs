@@ -20,11 +20,13 @@ namespace Cleargrid.Scenes;
 /// MainCanvas              Canvas, CanvasScaler (1080 × 1920, match width), GameFlow
 ///   TopBar                RectTransform: the top band, 220 high; lowered on very tall screens
 ///     ScorePanel          CanvasGroup, ScorePanel → Score, Best; PauseButton → ScorePanel.Pause   HudSceneParts
+///                         DealGhost → Ghost: a deal's ghost line under the score (hidden otherwise)
 ///   MainCanvas also has PauseBackKey: the back key (Esc) opens and closes the pause menu
 ///   GameOverPanel         CanvasGroup, GameOverPanel (hidden): ribbon, card, buttons       OverSceneParts
 ///   RatePanel             CanvasGroup, RatePanel (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PausePanel (hidden): resume, restart, switches, stats, quit
 ///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot    CardPanelParts
+///   SettingsPanel, RestartConfirmPanel, DealConfirmPanel: the settings and the two questions (hidden)
 ///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
 ///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
@@ -72,6 +74,7 @@ public static class GameScene
         // Score panel in the top bar; the "+N" pop-ups and praise badges in the world.
         var hud = HudSceneParts.Build(screen.topBar.transform);
         scene.Provide(hud.scorePanel);
+        scene.Provide(hud.dealGhost);
         scene.Provide(hud.scorePopups);
 
         AudioController.CreateInScene();

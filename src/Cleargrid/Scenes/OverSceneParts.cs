@@ -23,6 +23,7 @@ public sealed class OverSceneParts
     public StatsPanel stats = null!;
     public SettingsPanel settings = null!;
     public RestartConfirm restartConfirm = null!;
+    public DealConfirm dealConfirm = null!;
     public PauseBackKey backKey = null!;
     /// <summary>Every panel's fitting, for the screen's fitting to keep them clear of the advert strip.</summary>
     public readonly List<PanelFit> fits = new(6);
@@ -54,6 +55,8 @@ public sealed class OverSceneParts
         parts.stats = CardPanelParts.BuildStats(parts.Panel(uiRoot, "StatsPanel"));
         parts.settings = CardPanelParts.BuildSettings(parts.Panel(uiRoot, "SettingsPanel"));
         var confirmObj = parts.Panel(uiRoot, "RestartConfirmPanel");
+        // Over a replay: it asks before a replay's deal replaces the game in progress.
+        parts.dealConfirm = CardPanelParts.BuildDealConfirm(parts.Panel(uiRoot, "DealConfirmPanel"));
         parts.gameOver = lostObj.AddComponent<GameOverPanel>();
         parts.rate = rateObj.AddComponent<RatePanel>();
         parts.pause = pauseObj.AddComponent<PausePanel>();
@@ -79,6 +82,7 @@ public sealed class OverSceneParts
         scene.Provide(stats);
         scene.Provide(settings);
         scene.Provide(restartConfirm);
+        scene.Provide(dealConfirm);
         scene.Provide(backKey);
     }
 

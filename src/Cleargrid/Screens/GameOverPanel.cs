@@ -131,10 +131,12 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         gameState.state = GameState.State.Waiting;
         score = scorePanel.scoreInt;
         finished = FinishedGame(score);
+        // A deal played again against its replay is practice: it is no best and not in the history.
+        bool practice = gameState.typePlay == GameState.TypePlay.Deal;
         // The best game's moves are kept, so the statistics can play it again.
-        if (finished != null && score > 0 && score >= Settings.GetBest())
+        if (!practice && finished != null && score > 0 && score >= Settings.GetBest())
             Settings.SetBestReplay(System.Text.Encoding.UTF8.GetString(ReplayFile.Write(finished, indented: false)));
-        tally?.GameEnded(score);
+        if (!practice) tally?.GameEnded(score);
         games?.GameOver(tray, score);
         StartCoroutine(WaitSwitch(isGray));
     }

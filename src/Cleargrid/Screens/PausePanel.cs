@@ -134,7 +134,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
             return;
         }
         // Not during the tutorial's first boards, nor once the game is lost.
-        if (gameState.typePlay != GameState.TypePlay.Normal) return;
+        if (gameState.IsTutorial) return;
         if (gameState.state == GameState.State.Waiting || gameState.state == GameState.State.GameOver) return;
         if (isFading) return;
         isFading = true;

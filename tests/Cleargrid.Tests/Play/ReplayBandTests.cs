@@ -8,7 +8,7 @@ namespace Cleargrid.Tests.Play;
 /// </summary>
 public sealed class ReplayBandTests
 {
-    static readonly string[] BandButtons = { "StepBackButton", "PauseButton", "StepForwardButton", "SpeedButton", "SaveButton", "LeaveButton" };
+    static readonly string[] BandButtons = { "StepBackButton", "PauseButton", "StepForwardButton", "SpeedButton", "SaveButton", "PlayDealButton", "LeaveButton" };
 
     /// <summary>A game the server accepted, as the board's Watch hands it over.</summary>
     static Recording ServerGame(long seed) =>
@@ -108,6 +108,21 @@ public sealed class ReplayBandTests
         Assert.Equal(board, w.Picture());
     }
 
+    [Fact]
+    public void The_bands_Play_this_deal_starts_the_replays_deal_as_its_key_does()
+    {
+        using var w = new PlayWorld();
+        var replay = ServerGame(7);
+        var player = InScene.Get<ReplayPlayer>();
+        Assert.Null(player.Play(replay));
+        w.host.Frame();
+        Click(w, Button(player, "PlayDealButton"));
+        w.host.Seconds(1.5f);
+        Assert.False(player.Playing);
+        Assert.Equal(GameState.TypePlay.Deal, InScene.PlayType);
+        Assert.Equal(replay.Seed, w.tray.deal.Seed);
+    }
+
     [Theory]
     [InlineData(HostKey.PadNext, HostKey.PadA)]
     [InlineData(HostKey.Tab, HostKey.Enter)]
@@ -203,6 +218,10 @@ public sealed class ReplayBandTests
         w.host.Seconds(3f);
         Assert.Equal(ReplayPlayerTests.Picture(end), w.Picture());
         Assert.False(w.tutorial.finger.activeSelf);
+        // The deal waits for the tutorial: the band says so and the replay stays.
+        player.PlayThisDeal();
+        Assert.True(player.Playing);
+        Assert.Contains(Texts.Current[ReplayPlayer.DealAfterTutorialKey], player.label.text);
 
         w.host.Keys.Press(HostKey.Back);
         w.host.Seconds(0.2f);
