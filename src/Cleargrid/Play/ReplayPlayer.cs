@@ -45,7 +45,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>The progress bar under the band, its filled part, and its press areas (one per stretch of the game).</summary>
     public SceneObject bar = null!;
     public RectTransform barFill = null!;
-    /// <summary>The buttons for a mouse or a pad: step, pause, speed, save, leave.</summary>
+    /// <summary>The buttons for a mouse or a pad: step, pause, speed, save, play this deal, leave.</summary>
     public ReplayBand buttons = null!;
 
     /// <summary>The bar's width in UI units, and how many stretches a press on it seeks between.</summary>
