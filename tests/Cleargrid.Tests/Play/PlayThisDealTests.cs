@@ -169,7 +169,7 @@ public sealed class PlayThisDealTests
         Assert.StartsWith("Geist", ghost.line.text);
     }
 
-    public static TheoryData<string> Answers => new() { "no", "escape", "yes" };
+    public static TheoryData<string> Answers => new() { "no", "escape", "yes", "yes by keys" };
 
     [Theory]
     [MemberData(nameof(Answers))]
@@ -200,9 +200,15 @@ public sealed class PlayThisDealTests
         w.host.Seconds(3f);
         Assert.Equal(at, player.Position);
 
-        if (answer == "yes")
+        if (answer.StartsWith("yes", StringComparison.Ordinal))
         {
-            w.Tap(UiButtons.Find(card.gameObject, nameof(DealConfirm.Yes))!);
+            if (answer == "yes") w.Tap(UiButtons.Find(card.gameObject, nameof(DealConfirm.Yes))!);
+            else
+            {
+                // The card's buttons are the keyboard's ring while it is open: Tab comes to No, Right to Yes.
+                foreach (var key in new[] { HostKey.Tab, HostKey.Right, HostKey.Enter }) w.host.Keys.Press(key);
+                w.host.Frame();
+            }
             w.host.Seconds(1.5f);
             Assert.False(player.Playing);
             Assert.Equal(GameState.TypePlay.Deal, InScene.PlayType);
