@@ -26,12 +26,14 @@ namespace Cleargrid.Scenes;
 ///   RatePanel             CanvasGroup, RatePanel (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PausePanel (hidden): resume, restart, switches, stats, quit
 ///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot    CardPanelParts
-///   SettingsPanel, RestartConfirmPanel, DealConfirmPanel: the settings and the two questions (hidden)
+///   SettingsPanel, RestartConfirmPanel: the settings and the restart question (hidden)
 ///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
 ///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   SaveNotice            a note that the game cannot save, shown while saving fails
+///   ReplayPlayer          a replay's band and progress bar (hidden until a replay plays)
+///   DealConfirmPanel      DealConfirm (hidden): "Play this deal"'s question over a replay    CardPanelParts
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
@@ -93,13 +95,14 @@ public static class GameScene
         scene.Provide(ui.AddComponent<PlayTally>());
         var over = OverSceneParts.Build(ui.transform);
         over.Provide(scene);
-        screen.screen.panels = over.fits.ToArray();
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
         // Under the score for as long as the store cannot keep what the game saves.
         SaveNotice.Build(ui.transform);
         // A recorded game played on the board, with who played it and how far it is.
         scene.Provide(ReplayPlayer.Build(ui.transform));
+        scene.Provide(over.BuildDealConfirm(ui.transform));
+        screen.screen.panels = over.fits.ToArray();
         scene.Provide(FaderSceneParts.Build(ui.transform));
 
         var reg = new SceneObject("MainController");

@@ -55,8 +55,6 @@ public sealed class OverSceneParts
         parts.stats = CardPanelParts.BuildStats(parts.Panel(uiRoot, "StatsPanel"));
         parts.settings = CardPanelParts.BuildSettings(parts.Panel(uiRoot, "SettingsPanel"));
         var confirmObj = parts.Panel(uiRoot, "RestartConfirmPanel");
-        // Over a replay: it asks before a replay's deal replaces the game in progress.
-        parts.dealConfirm = CardPanelParts.BuildDealConfirm(parts.Panel(uiRoot, "DealConfirmPanel"));
         parts.gameOver = lostObj.AddComponent<GameOverPanel>();
         parts.rate = rateObj.AddComponent<RatePanel>();
         parts.pause = pauseObj.AddComponent<PausePanel>();
@@ -72,6 +70,13 @@ public sealed class OverSceneParts
         return parts;
     }
 
+    /// <summary>
+    /// The question asked before a replay's deal replaces the game in progress: made after the
+    /// replay's band, so that it draws over the band and its backdrop takes the band's presses.
+    /// </summary>
+    public DealConfirm BuildDealConfirm(Transform uiRoot) =>
+        dealConfirm = CardPanelParts.BuildDealConfirm(Panel(uiRoot, "DealConfirmPanel"));
+
     /// <summary>Hands the three panels to the UI root.</summary>
     /// <summary>Offers the panels to the scene, for the game flow and the panels that open each other.</summary>
     public void Provide(Dependencies scene)
@@ -82,7 +87,6 @@ public sealed class OverSceneParts
         scene.Provide(stats);
         scene.Provide(settings);
         scene.Provide(restartConfirm);
-        scene.Provide(dealConfirm);
         scene.Provide(backKey);
     }
 

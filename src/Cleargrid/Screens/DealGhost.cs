@@ -45,7 +45,9 @@ public sealed class DealGhost : Component, IUpdatable, IFrameDemand, IResolvesDe
 
     // The replay's score after each number of its moves: entry k after k moves, the last its final score.
     long[] after = Array.Empty<long>();
-    Recording? pending;
+    Recording? pending, current;
+    Texts? texts;
+    Action? relabel;
     int shownMoves = -1, shownScore = -1;
     float fontSize;
 
@@ -62,10 +64,31 @@ public sealed class DealGhost : Component, IUpdatable, IFrameDemand, IResolvesDe
     /// <summary>The next game started is <paramref name="deal"/>'s deal, in place of the saved game.</summary>
     public void Queue(Recording deal) => pending = deal;
 
+    /// <summary>The game is restarted: a deal's game starts on its deal again, against its ghost.</summary>
+    public void Again()
+    {
+        if (game.typePlay == GameState.TypePlay.Deal && current != null) pending = current;
+    }
+
+    // The line says its words again in a language just chosen.
+    protected override void Awake()
+    {
+        texts = Texts.Current;
+        texts.Changed += relabel ??= Relabel;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (texts != null && relabel != null) texts.Changed -= relabel;
+    }
+
+    void Relabel() => shownMoves = shownScore = -1;
+
     /// <summary>A game is starting: the last one's ghost goes.</summary>
     public void NewGame()
     {
         after = Array.Empty<long>();
+        current = null;
         Passed = false;
         shownMoves = shownScore = -1;
         if (line.gameObject.activeSelf) line.gameObject.SetActive(false);
@@ -133,6 +156,7 @@ public sealed class DealGhost : Component, IUpdatable, IFrameDemand, IResolvesDe
 
     void Take(Recording deal)
     {
+        current = deal;
         var round = new Round(deal.Seed);
         after = new long[deal.Moves.Count + 1];
         // Checked through the rules where it was read; a move refused here ends the ghost's game there.

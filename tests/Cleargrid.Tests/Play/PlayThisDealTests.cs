@@ -143,7 +143,33 @@ public sealed class PlayThisDealTests
         Assert.Equal(Texts.Current.Format(DealGhost.PassedLineKey, "final", Texts.Current.Number(replay.Score)), ghost.line.text);
     }
 
-    public static TheoryData<string> Answers => new() { "no", "escape", "yes" };
+    [Fact]
+    public void Restarting_a_deal_deals_it_again_against_the_same_ghost_which_speaks_the_language_chosen()
+    {
+        using var w = new PlayWorld();
+        var replay = WholeGame(7).replay;
+        WatchThenPressP(w, replay);
+        PlayReplayMoves(w, replay, 0, 2);
+        w.score.Pause();
+        w.host.Seconds(1f);
+        w.Tap(UiButtons.Find(w.canvas.pausePanel.gameObject, nameof(RestartConfirm.Ask))!);
+        w.host.Seconds(1f);
+        w.Tap(UiButtons.Find(w.canvas.restartConfirm.gameObject, nameof(RestartConfirm.Yes))!);
+        w.host.Seconds(3f);
+        var ghost = InScene.Get<DealGhost>();
+        Assert.Equal(GameState.TypePlay.Deal, InScene.PlayType);
+        Assert.True(ghost.Known);
+        Assert.All(w.Picture(), row => Assert.Equal("........", row));
+        Assert.Equal(Line(replay.Score, 0), ghost.line.text);
+        PlayReplayMoves(w, replay, 0, 1);
+
+        Texts.Current.Use(Catalogues.Find("de")!);
+        w.host.Frame();
+        Assert.Equal(Line(replay.Score, After(replay, 1).Score), ghost.line.text);
+        Assert.StartsWith("Geist", ghost.line.text);
+    }
+
+    public static TheoryData<string> Answers => new() { "no", "escape", "yes", "yes by keys" };
 
     [Theory]
     [MemberData(nameof(Answers))]
@@ -174,9 +200,15 @@ public sealed class PlayThisDealTests
         w.host.Seconds(3f);
         Assert.Equal(at, player.Position);
 
-        if (answer == "yes")
+        if (answer.StartsWith("yes", StringComparison.Ordinal))
         {
-            w.Tap(UiButtons.Find(card.gameObject, nameof(DealConfirm.Yes))!);
+            if (answer == "yes") w.Tap(UiButtons.Find(card.gameObject, nameof(DealConfirm.Yes))!);
+            else
+            {
+                // The card's buttons are the keyboard's ring while it is open: Tab comes to No, Right to Yes.
+                foreach (var key in new[] { HostKey.Tab, HostKey.Right, HostKey.Enter }) w.host.Keys.Press(key);
+                w.host.Frame();
+            }
             w.host.Seconds(1.5f);
             Assert.False(player.Playing);
             Assert.Equal(GameState.TypePlay.Deal, InScene.PlayType);
