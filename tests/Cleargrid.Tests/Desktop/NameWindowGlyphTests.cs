@@ -76,31 +76,22 @@ public sealed class NameWindowGlyphTests
 
     static PngImage OnTheBoard(string folder, string name, string player, string taps)
     {
-        int port = NameWindowTests.FreePort();
-        string address = $"http://127.0.0.1:{port}";
-        using var server = NameWindowTests.StartServer(Path.Combine(folder, name + "-server"), port);
-        try
+        using var server = new LoopbackServer(Path.Combine(folder, name + "-server"));
+        PlayOneGame(server.Address, player);
+        var data = Path.Combine(folder, name);
+        DesktopProcess.SeedPastTutorial(data);
+        // The player of this game has been asked for a name already: the board shows with no panel over it.
+        new FileKeyValueStore(data).SetInt(NameChoice.KeyAsked, 1);
+        File.WriteAllText(Path.Combine(data, "cleargrid.config"), $"server={server.Address}\n");
+        var shot = Path.Combine(folder, name + ".png");
+        var (code, _, err) = DesktopProcess.Run(new[]
         {
-            PlayOneGame(address, player);
-            var data = Path.Combine(folder, name);
-            DesktopProcess.SeedPastTutorial(data);
-            // The player of this game has been asked for a name already: the board shows with no panel over it.
-            new FileKeyValueStore(data).SetInt(NameChoice.KeyAsked, 1);
-            File.WriteAllText(Path.Combine(data, "cleargrid.config"), $"server={address}\n");
-            var shot = Path.Combine(folder, name + ".png");
-            var (code, _, err) = DesktopProcess.Run(new[]
-            {
-                "--data-dir", data, "--size", $"{W}x{H}", "--fixed-step", "0.0166667", "--script", taps,
-                "--frames", "330", "--screenshot", shot,
-            }, environment: new Dictionary<string, string> { ["LC_MESSAGES"] = "C.UTF-8", ["LC_ALL"] = "" });
-            Assert.True(code == 0, $"the game exited with {code}: {err}");
-            Assert.DoesNotContain("cleargrid: cannot", err);
-            return PngImage.Read(shot);
-        }
-        finally
-        {
-            if (!server.HasExited) server.Kill(true);
-        }
+            "--data-dir", data, "--size", $"{W}x{H}", "--fixed-step", "0.0166667", "--script", taps,
+            "--frames", "330", "--screenshot", shot,
+        }, environment: new Dictionary<string, string> { ["LC_MESSAGES"] = "C.UTF-8", ["LC_ALL"] = "" });
+        Assert.True(code == 0, $"the game exited with {code}: {err}");
+        Assert.DoesNotContain("cleargrid: cannot", err);
+        return PngImage.Read(shot);
     }
 
     // Another player's device signs in with the name and plays a whole classic game to its end.
