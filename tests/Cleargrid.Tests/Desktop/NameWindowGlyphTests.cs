@@ -15,7 +15,7 @@ public sealed class NameWindowGlyphTests
     /// <summary>
     /// A replay's band names its player, "Anna 王小明", in a game whose language has no CJK font
     /// of its own. Against the same frame with letters no font has in the name's place (drawn as
-    /// the missing glyph) the band differs, in one line of text only; and the same three letters
+    /// the missing glyph) the band's text differs, and nothing else; and the same three letters
     /// in another order differ again, so they are three real glyphs, not one box three times.
     /// </summary>
     [DisplayFact]
@@ -30,9 +30,9 @@ public sealed class NameWindowGlyphTests
 
             var (count, top, bottom) = Difference(named, missing);
             Assert.True(count > 150, $"the name draws as the missing glyph ({count} pixels differ)");
-            // One line of the band's text at this size (the next starts 19 pixels lower): the
-            // rest of the frame, the band's second line too, is the same game.
-            Assert.True(bottom - top < 24, $"the frames differ from row {top} to {bottom}, beyond the name's line");
+            // The band's two lines of text at this size (the second starts 19 pixels lower; the
+            // name's width may move both): the rest of the frame is the same game.
+            Assert.True(bottom - top < 48, $"the frames differ from row {top} to {bottom}, beyond the band's text");
             Assert.True(Difference(named, reordered).count > 150, "the three letters draw alike: boxes, not glyphs");
         }
         finally
