@@ -281,7 +281,7 @@ public sealed partial class SqlStore : ILeaderboardStore
 
     private Task<SubmitOutcome> SubmitQueuedAsync(Submission s)
     {
-        if (_queue is null) return SubmitAloneAsync(s);
+        if (_queue is null) return dialect is PostgresDialect ? SubmitBatchedAsync(s) : SubmitAloneAsync(s);
         var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!_queue.Writer.TryWrite((s, done))) throw new ObjectDisposedException(nameof(SqlStore));
         return done.Task;
@@ -300,16 +300,27 @@ public sealed partial class SqlStore : ILeaderboardStore
                 return outcome;
             }
             await t.CommitAsync();
-            if (dialect.NoticeChannel is not null)
-            {
-                // Told only where this result became the best, and only once it is committed.
-                BoardKey[] keys = KeysOf(s);
-                if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(keys[0], outcome.Key));
-                if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(keys[1], outcome.Key));
-                if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(keys[2], outcome.Key));
-            }
+            AnnounceBests(s, outcome);
             return outcome;
         }
+    }
+
+    private async Task<SubmitOutcome> SubmitBatchedAsync(Submission s)
+    {
+        SubmitOutcome outcome;
+        await using (var c = (Npgsql.NpgsqlConnection)await dialect.OpenAsync())
+            outcome = await PostgresResultWrite.StoreAsync(c, s);
+        if (outcome.Status == SubmitStatus.Stored) AnnounceBests(s, outcome);
+        return outcome;
+    }
+
+    // Told only where this result became the best, and only once it is committed.
+    private void AnnounceBests(Submission s, SubmitOutcome outcome)
+    {
+        if (dialect.NoticeChannel is null) return;
+        if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.All), outcome.Key));
+        if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.Weekly), outcome.Key));
+        if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.Daily), outcome.Key));
     }
 
     /// <summary>
@@ -411,8 +422,14 @@ public sealed partial class SqlStore : ILeaderboardStore
     }
 
     // The boards a result stands on: all time, its week and its day.
-    private static BoardKey[] KeysOf(Submission s) =>
-        [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+    private static BoardKey[] KeysOf(Submission s) => [KeyOf(s, Span.All), KeyOf(s, Span.Weekly), KeyOf(s, Span.Daily)];
+
+    private static BoardKey KeyOf(Submission s, Span span) => span switch
+    {
+        Span.Weekly => new(s.Board, span, Periods.WeekOfDay(s.Day)),
+        Span.Daily => new(s.Board, span, s.Day),
+        _ => new(s.Board, span, 0),
+    };
 
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
