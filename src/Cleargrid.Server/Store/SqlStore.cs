@@ -456,14 +456,17 @@ public sealed partial class SqlStore : ILeaderboardStore
     // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
     // A row comes back only when this result was written.
     private static (string, (string, object)[]) OfferBest(BoardKey key, RankKey rank, bool onlyOnce) =>
-        ("INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) "
-            + (onlyOnce
-                ? "ON CONFLICT (board, span, period, player_id) DO NOTHING"
-                : "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
-                  + "WHERE excluded.score > bests.score")
-            + " RETURNING 1",
+        (onlyOnce ? OfferOnce : OfferBetter,
             [("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@p", rank.PlayerId),
                 ("@sc", rank.Score), ("@at", rank.AtMicros), ("@q", rank.Seq)]);
+
+    private const string OfferInsert = "INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) ";
+
+    private const string OfferBetter = OfferInsert
+        + "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
+        + "WHERE excluded.score > bests.score RETURNING 1";
+
+    private const string OfferOnce = OfferInsert + "ON CONFLICT (board, span, period, player_id) DO NOTHING RETURNING 1";
 
     /// <summary>
     /// Runs the statements in order and answers each one's first value (null when it gave no row):
