@@ -28,7 +28,10 @@ public sealed class RoundTripTests
             Sample = (ref ActivityCreationOptions<ActivityContext> _) => ActivitySamplingResult.AllDataAndRecorded,
             ActivityStopped = a =>
             {
-                if (a.GetTagItem("db.namespace") as string == database) sent.Enqueue(a.GetTagItem("db.query.text") as string ?? a.DisplayName);
+                if (a.GetTagItem("db.namespace") as string != database) return;
+                string text = a.GetTagItem("db.query.text") as string ?? a.DisplayName;
+                // The notices of new bests go out on their own, after the commit, many at a time: not this request's cost.
+                if (!text.Contains("pg_notify", StringComparison.Ordinal)) sent.Enqueue(text);
             },
         };
         ActivitySource.AddActivityListener(listener);

@@ -18,7 +18,6 @@ namespace Cleargrid.Server.Store;
 public static class PostgresResultWrite
 {
     // $1 at, $2 game id, $3 player, $4 board, $5 score, $6 moves, $7 day, $8 replay, $9 week.
-    // A higher score replaces a best held; an equal one does not, so the earlier keeps its place.
     private const string Claim =
         "WITH claimed AS (UPDATE games SET finished_at = $1, outcome = 'accepted' WHERE id = $2 AND finished_at IS NULL RETURNING id), "
         + "stored AS (INSERT INTO results (game_id, player_id, board, score, moves, day, at, replay) "
@@ -28,9 +27,7 @@ public static class PostgresResultWrite
 
     private const string Offer = "INSERT INTO bests (board, span, period, player_id, score, at, seq) SELECT $4, ";
 
-    private const string Better =
-        "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
-        + "WHERE excluded.score > bests.score RETURNING 1";
+    private const string Better = SqlStore.BetterBest;
 
     private const string Answer =
         "SELECT (SELECT id FROM stored), EXISTS (SELECT FROM all_time), EXISTS (SELECT FROM weekly), EXISTS (SELECT FROM daily)";
@@ -38,9 +35,9 @@ public static class PostgresResultWrite
     /// <summary>A free game: its day's best is bettered like the others.</summary>
     private const string FreeGame = Claim + "daily AS (" + Offer + "2, $7, $3, $5, $1, id FROM stored " + Better + ") " + Answer;
 
-    /// <summary>The daily challenge takes one verified result per player and day: its day's best is never replaced.</summary>
+    /// <summary>The daily challenge: its day's best is never replaced.</summary>
     private const string DailyGame = Claim + "daily AS (" + Offer + "2, $7, $3, $5, $1, id FROM stored "
-        + "ON CONFLICT (board, span, period, player_id) DO NOTHING RETURNING 1) " + Answer;
+        + SqlStore.OnceBest + ") " + Answer;
 
     private const string BestAfter = "SELECT score FROM bests WHERE board = $1 AND span = 0 AND period = 0 AND player_id = $2";
 

@@ -6,8 +6,9 @@ namespace Cleargrid.Server.Store;
 
 /// <summary>
 /// The store over SQLite or PostgreSQL: the same parameterised statements on both (each speaks
-/// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
-/// kept as microseconds since 1970 in UTC.
+/// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. A result,
+/// the busiest write, goes each database's own quickest way (<see cref="PostgresResultWrite"/>,
+/// <see cref="SqliteResultWrite"/>). Instants are kept as microseconds since 1970 in UTC.
 /// </summary>
 public sealed partial class SqlStore : ILeaderboardStore
 {
@@ -379,6 +380,18 @@ public sealed partial class SqlStore : ILeaderboardStore
         using (await dialect.EnterWriteAsync())
             return await Exec(c, null, "DELETE FROM refresh_tokens WHERE expires_at <= @now", ("@now", Micros(now)));
     }
+
+    /// <summary>
+    /// How a result is offered to a best (after an INSERT INTO bests): a higher score replaces the
+    /// best held; an equal one does not, so the earlier keeps its place. A row comes back only when
+    /// this result was written.
+    /// </summary>
+    internal const string BetterBest =
+        "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
+        + "WHERE excluded.score > bests.score RETURNING 1";
+
+    /// <summary>How a daily result is offered to its day's best: the challenge takes one verified result per player and day.</summary>
+    internal const string OnceBest = "ON CONFLICT (board, span, period, player_id) DO NOTHING RETURNING 1";
 
     // The board a result stands on in a span: all time, its week or its day.
     private static BoardKey KeyOf(Submission s, Span span) => span switch

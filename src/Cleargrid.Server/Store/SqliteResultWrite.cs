@@ -11,16 +11,11 @@ namespace Cleargrid.Server.Store;
 /// </summary>
 public sealed class SqliteResultWrite : IAsyncDisposable
 {
-    // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
-    // A row comes back only when this result was written.
     private const string Offer = "INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) ";
 
-    private const string Better = Offer
-        + "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
-        + "WHERE excluded.score > bests.score RETURNING 1";
+    private const string Better = Offer + SqlStore.BetterBest;
 
-    // The daily challenge takes one verified result per player and day: its day's best is never replaced.
-    private const string Once = Offer + "ON CONFLICT (board, span, period, player_id) DO NOTHING RETURNING 1";
+    private const string Once = Offer + SqlStore.OnceBest;
 
     private static readonly string[] OfferNames = ["@b", "@s", "@pe", "@p", "@sc", "@at", "@q"];
 
