@@ -40,6 +40,7 @@ public sealed class PlayDealWindowTests
                 "--replay", file, "--data-dir", data, "--size", $"{W}x{H}", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
                 "--dump-board", dump, "--screenshot", shot,
             }));
+            DesktopProcess.WaitForGameScene(data, run);
             QuickTapWindowTests.Xdotool("search", "--sync", "--onlyvisible", "--name", "^Cleargrid$", "windowfocus", "--sync", "%1",
                 "mousemove", "--window", "%1", "5", "5", "sleep", "3", "key", "p");
             var (code, _, err) = run.GetAwaiter().GetResult();

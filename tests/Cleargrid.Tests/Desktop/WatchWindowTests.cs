@@ -86,6 +86,7 @@ public sealed class WatchWindowTests
             "mousemove", "--window", "%1", X(watch.X), X(watch.Y), "sleep", "0.3", "click", "1", "sleep", "3",
         };
         if (leave) steps.AddRange(["key", "Escape"]);
+        DesktopProcess.WaitForGameScene(data, run);
         QuickTapWindowTests.Xdotool(steps.ToArray());
         var (code, _, err) = run.GetAwaiter().GetResult();
         Assert.True(code == 0, $"the game exited with {code}: {err}");
