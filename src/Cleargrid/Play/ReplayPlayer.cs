@@ -46,6 +46,12 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     public SceneObject bar = null!;
     public RectTransform barFill = null!;
 
+    /// <summary>The band's width and its writing's size, in UI units; a line too long for it draws smaller.</summary>
+    public const float BandWidth = 1000f, BandHeight = 132f, BandFont = 34f;
+    const float BandTopMargin = 10f;
+    /// <summary>The width the band's text may take: it keeps 24 units from either end (NoticeBox).</summary>
+    public const float BandRoom = BandWidth - 48f;
+
     /// <summary>The bar's width in UI units, and how many stretches a press on it seeks between.</summary>
     public const float BarWidth = 900f;
     public const int SeekStops = 30;
@@ -71,7 +77,11 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         var o = new SceneObject("ReplayPlayer", uiRoot);
         o.AddComponent<RectTransform>().Stretch();
         var player = o.AddComponent<ReplayPlayer>();
-        player.label = NoticeBox.Build(o.transform, "Band", 250, new Vector2(1000, 96), 34, "");
+        // Three lines: who and when; how far, how fast and the keys; "Play this deal". A text's lines
+        // are drawn down from its first, which stands in the middle of its box: the box is the
+        // band's top, so the lines hang from there.
+        player.label = NoticeBox.Build(o.transform, "Band", 256, new Vector2(BandWidth, BandHeight), BandFont, "");
+        player.label.GetComponent<RectTransform>()!.Stretch(24, BandHeight - 2 * BandTopMargin - BandFont, 24, 0);
         player.label.transform.parent!.gameObject.SetActive(false);
         player.BuildBar(o.transform);
         return player;
@@ -82,7 +92,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     void BuildBar(Transform parent)
     {
         bar = new SceneObject("ProgressBar", parent);
-        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -322), new Vector2(BarWidth, 28));
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -344), new Vector2(BarWidth, 28));
         var back = bar.AddComponent<UIImage>();
         back.color = new Color(0.08f, 0.09f, 0.14f, 0.85f);
         back.raycastTarget = false;
@@ -167,6 +177,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     {
         if (playing != null) return;
         label.text = text;
+        label.fontSize = TextWrap.FitFontSize(text, BandRoom, BandFont);
         Band(true);
         untilNext = NoteSeconds;
     }
@@ -382,7 +393,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         var line = texts.Format(TitleKey, "name", who, "date", when);
         if (!playing.Verified) line += " · " + texts[UnverifiedKey];
         string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-        label.text = $"{line} · {texts[DealKeyKey]}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+        string state = $"{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+        label.text = line + "\n" + state + "\n" + texts[DealKeyKey];
+        label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(state, BandRoom, BandFont));
         Band(true);
     }
 
