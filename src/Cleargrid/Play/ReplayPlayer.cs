@@ -24,9 +24,9 @@ namespace Cleargrid.Play;
 public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayPlayer, IResolvesDependencies
 {
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
-        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
+        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer",
         SpeedKey = "replay.speed", PausedKey = "replay.paused", SavedKey = "replay.saved", NotWholeKey = "replay.notSaved",
-        NoBestKey = "replay.noBest", DealKeyKey = "deal.key";
+        NoBestKey = "replay.noBest", DealKeyKey = "deal.key", DealAfterTutorialKey = "deal.afterTutorial";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -45,6 +45,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>The progress bar under the band, its filled part, and its press areas (one per stretch of the game).</summary>
     public SceneObject bar = null!;
     public RectTransform barFill = null!;
+    /// <summary>The buttons for a mouse or a pad: step, pause, speed, save, play this deal, leave.</summary>
+    public ReplayBand buttons = null!;
 
     /// <summary>The band's width and its writing's size, in UI units; a line too long for it draws smaller.</summary>
     public const float BandWidth = 1000f, BandHeight = 132f, BandFont = 34f;
@@ -84,6 +86,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         player.label.GetComponent<RectTransform>()!.Stretch(24, BandHeight - 2 * BandTopMargin - BandFont, 24, 0);
         player.label.transform.parent!.gameObject.SetActive(false);
         player.BuildBar(o.transform);
+        player.buttons = ReplayBand.Build(o.transform, player);
         return player;
     }
 
@@ -111,7 +114,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             var hit = area.AddComponent<UIImage>();
             hit.color = new Color(0f, 0f, 0f, 0f);
             hit.raycastTarget = true;
-            area.AddComponent<Anim.ZoomButton>().onClick.AddListener(() => SeekToStop(stop));
+            area.AddComponent<SeekStop>().Set(this, stop);
         }
         bar.SetActive(false);
     }
@@ -130,6 +133,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     PieceDrag pieceDrag = null!;
     PlacementHint placementHint = null!;
     GameFlow flow = null!;
+    Tutorial tutorial = null!;
     DealGhost ghost = null!;
     DealConfirm dealConfirm = null!;
 
@@ -141,6 +145,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         pieceDrag = scene.Resolve<PieceDrag>();
         placementHint = scene.Resolve<PlacementHint>();
         flow = scene.Resolve<GameFlow>();
+        tutorial = scene.Resolve<Tutorial>();
         ghost = scene.Resolve<DealGhost>();
         dealConfirm = scene.Resolve<DealConfirm>();
     }
@@ -154,7 +159,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             : !outcome.Legal ? outcome.Error
             : outcome.Score != replay.Score ? $"the moves score {outcome.Score}, not {replay.Score}"
             : null;
-        if (why == null && game.typePlay == GameState.TypePlay.Tutorial) why = Texts.Current[TutorialKey];
         if (why != null)
         {
             Refuse(why);
@@ -172,15 +176,44 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>Shows why a replay (or a file that was meant to be one) does not play; the game goes on under it.</summary>
     public void Refuse(string why) => Note(Texts.Current.Format(RefusedKey, "why", why));
 
-    /// <summary>A line in the band for a few seconds (a refusal, a replay saved), while no replay plays.</summary>
+    /// <summary>
+    /// A line in the band for a few seconds (a refusal, a replay saved). While a replay plays it
+    /// stands in the band's second line, under the player's name, then the progress comes back.
+    /// </summary>
     public void Note(string text)
     {
-        if (playing != null) return;
+        if (playing != null)
+        {
+            note = text;
+            noteLeft = NoteSeconds;
+            ShowBand();
+            return;
+        }
         label.text = text;
-        label.fontSize = TextWrap.FitFontSize(text, BandRoom, BandFont);
+        label.fontSize = TextWrap.FitFontSize(text, BandRoom, BandFont, SmallestBandFont);
         Band(true);
         untilNext = NoteSeconds;
     }
+
+    string note = "";
+    float noteLeft;
+    // A long note draws no smaller than this, even if it then runs past the band.
+    const float SmallestBandFont = 18f;
+
+    /// <summary>
+    /// Save replay while watching (the band's button, Ctrl+S): the replay as a file on the same
+    /// shelf a lost game's goes to, with the name, date and verified mark it came with; the band says where.
+    /// </summary>
+    public void SaveWatched()
+    {
+        if (playing == null) return;
+        var path = ReplayShelf.Save(playing);
+        var texts = Texts.Current;
+        Note(path != null ? texts.Format(SavedKey, "path", path) : texts[NotWholeKey]);
+    }
+
+    /// <summary>The speed button: 1×, 2×, 4×, 8× and round again.</summary>
+    public void CycleSpeed() => SetSpeed((speedIndex + 1) % Speeds.Length);
 
     const float NoteSeconds = 6f;
 
@@ -197,7 +230,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     // can use the board and the player finds their game again after it.
     void SetAsideOwnGame()
     {
-        if (game.state is GameState.State.Ingame or GameState.State.Pause) grid.SaveForLeaving();
+        // The tutorial is not saved: it is laid out again from its own boards on the way back.
+        asideTutorial = game.IsTutorial ? tutorial.SetAside() : null;
+        if (asideTutorial == null && game.state is GameState.State.Ingame or GameState.State.Pause) grid.SaveForLeaving();
         flow.pausePanel.SetActive(false);
         flow.statsPanel?.SetActive(false);
         flow.settingsPanel?.SetActive(false);
@@ -220,6 +255,12 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     public void PlayThisDeal()
     {
         if (playing == null || Asking) return;
+        // A new player's tutorial waits under the replay: it comes first, the deal after it.
+        if (asideTutorial != null)
+        {
+            Note(Texts.Current[DealAfterTutorialKey]);
+            return;
+        }
         if (Board.SavedGameUnderway()) dealConfirm.Ask();
         else StartDeal();
     }
@@ -248,6 +289,17 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         tray.SetAllBlock();
         pieceDrag.SetAllBlock();
         placementHint.HideAllBlock();
+        note = "";
+        noteLeft = 0f;
+        if (asideTutorial is { } step)
+        {
+            // A new player watched before finishing the tutorial: it comes back on the board it was on.
+            asideTutorial = null;
+            game.typePlay = GameState.TypePlay.Tutorial;
+            flow.Reset(true);
+            tutorial.BringBack(step);
+            return;
+        }
         game.typePlay = GameState.TypePlay.Normal;
         // The player's game comes back from the store, as at a start; one that had ended starts anew.
         flow.Reset(true);
@@ -255,6 +307,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         // it held before the replay, and a process ended now still finds the whole game.
         grid.SaveDataNow();
     }
+
+    // The tutorial's board that was showing when a replay set it aside; null when the player's own game was.
+    Tutorial.State? asideTutorial;
 
     /// <summary>The rules' position after <paramref name="position"/> moves, shown at once; the replay goes on from there.</summary>
     public void SeekTo(int position)
@@ -313,7 +368,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         ShowBand();
     }
 
-    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, P play this deal, Esc leave.</summary>
+    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Ctrl+S save, P play this deal, Esc leave.</summary>
     public bool OnKey(HostKey key)
     {
         if (playing == null) return false;
@@ -329,6 +384,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             case HostKey.Home: Paused = true; SeekTo(0); return true;
             case HostKey.End: Paused = true; SeekTo(moves.Length); return true;
             case HostKey.Back: case HostKey.PadB: case HostKey.PointerBack: Leave(); return true;
+            case HostKey.Save: SaveWatched(); return true;
             case HostKey.PlayDeal: PlayThisDeal(); return true;
             default: return true; // the play keys would move pieces that are not the player's
         }
@@ -347,6 +403,10 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             if (untilNext > 0f && (untilNext -= Time.unscaledDeltaTime) <= 0f) Band(false);
             return;
         }
+        // A window resized while the replay stands paused still finds the buttons in place.
+        buttons.Layout();
+        // A note in the band gives way to the progress again after a while, paused or not.
+        if (noteLeft > 0f && (noteLeft -= Time.unscaledDeltaTime) <= 0f) ShowBand();
         // The question's card fades on the game clock, and no move is played under it.
         if (Asking)
         {
@@ -392,11 +452,20 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         string when = playing.At is DateTimeOffset at ? at.ToLocalTime().ToString("d", texts.Culture) : "";
         var line = texts.Format(TitleKey, "name", who, "date", when);
         if (!playing.Verified) line += " · " + texts[UnverifiedKey];
-        string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-        string state = $"{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
-        label.text = line + "\n" + state + "\n" + texts[DealKeyKey];
-        label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(state, BandRoom, BandFont));
+        if (noteLeft > 0f)
+        {
+            label.text = $"{line}\n{note}";
+            label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(note, BandRoom, BandFont, SmallestBandFont));
+        }
+        else
+        {
+            string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
+            string state = $"{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+            label.text = line + "\n" + state + "\n" + texts[DealKeyKey];
+            label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(state, BandRoom, BandFont));
+        }
         Band(true);
+        buttons.Show(Paused, Speed, texts);
     }
 
     void Band(bool shown)
@@ -405,11 +474,13 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         if (band.activeSelf != shown) band.SetActive(shown);
         bool barShown = shown && playing != null;
         if (bar.activeSelf != barShown) bar.SetActive(barShown);
+        if (!barShown) buttons.Hide();
         if (barShown) barFill.sizeDelta = new Vector2(moves.Length == 0 ? BarWidth : BarWidth * next / moves.Length, barFill.sizeDelta.Y);
     }
 
     double IFrameDemand.NextFrameIn =>
         waiting.Value != null || (playing != null && ((!Paused && !ended) || Time.timeScale != 0f)) ? 0
         : playing == null && untilNext > 0f ? untilNext
+        : playing != null && noteLeft > 0f ? noteLeft
         : FrameDemand.Never;
 }

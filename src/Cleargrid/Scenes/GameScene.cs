@@ -32,7 +32,7 @@ namespace Cleargrid.Scenes;
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   SaveNotice            a note that the game cannot save, shown while saving fails
-///   ReplayPlayer          a replay's band and progress bar (hidden until a replay plays)
+///   ReplayPlayer          a replay's band, progress bar and buttons (hidden until a replay plays)
 ///   DealConfirmPanel      DealConfirm (hidden): "Play this deal"'s question over a replay    CardPanelParts
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)

@@ -162,14 +162,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         if (gameState.state != GameState.State.GameOver || pressed) return;
         var texts = Language.Texts.Current;
         var note = replay;
-        var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
-        if (finished == null || shelf == null)
-        {
-            note?.Note(texts[ReplayPlayer.NotWholeKey]);
-            return;
-        }
-        var name = string.Create(CultureInfo.InvariantCulture, $"cleargrid-{finished.At:yyyyMMdd-HHmmss}-{finished.Score}.json");
-        var path = shelf.Save(name, ReplayFile.Write(finished));
+        var path = finished == null ? null : ReplayShelf.Save(finished);
         note?.Note(path != null ? texts.Format(ReplayPlayer.SavedKey, "path", path) : texts[ReplayPlayer.NotWholeKey]);
     }
 
