@@ -289,7 +289,7 @@ public static class DesktopBench
         for (int r = grid.numberRow - 1; r >= 0; r--)
         {
             var line = new char[grid.numberCol];
-            for (int c = 0; c < grid.numberCol; c++) line[c] = grid.grid[r, c] != null ? 'X' : '.';
+            for (int c = 0; c < grid.numberCol; c++) line[c] = grid.IsFilled(r, c) ? 'X' : '.';
             board[grid.numberRow - 1 - r] = new string(line);
         }
         // The window must deal the same pieces: it is seeded as the autoplayer seeded its app.

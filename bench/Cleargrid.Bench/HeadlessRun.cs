@@ -155,8 +155,10 @@ public sealed class HeadlessRun
         for (int i = 0; i < parent.childCount; i++) total++;
         int placed = pool.listCube.Count + InScene.Get<PieceDrag>().listBlock.Count;
         foreach (var slot in InScene.Get<Tray>().listView) placed += slot.listBlock.Count;
-        var grid = InScene.Get<Board>().grid;
-        foreach (var u in grid) if (u != null) placed++;
+        var board = InScene.Get<Board>();
+        for (int r = 0; r < board.numberRow; r++)
+            for (int c = 0; c < board.numberCol; c++)
+                if (board.IsFilled(r, c)) placed++;
         return total - placed;
     }
 

@@ -41,27 +41,6 @@ internal static class ClientFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>
-    /// Moves a damaged file out of the way under a name of its own (never over an earlier one), so
-    /// nothing in it is lost; answers the new name, or null when it could not be moved.
-    /// </summary>
-    internal static string? SetAside(string path)
-    {
-        for (int n = 1; n < 100; n++)
-        {
-            string aside = n == 1 ? path + ".damaged" : $"{path}.damaged-{n}";
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside)) { }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        }
-        return null;
-    }
-
     static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

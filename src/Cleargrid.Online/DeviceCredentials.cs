@@ -35,9 +35,9 @@ public sealed class DeviceCredentials
     /// The identity kept in <paramref name="dataFolder"/>; made and stored the first time. A file
     /// that is not a readable identity is set aside (kept, renamed) and a new identity made, said
     /// in one line on <paramref name="errors"/>. When the new one cannot be stored it still serves
-    /// this run.
+    /// this run. <paramref name="time"/> stamps the set-aside name (the system's clock by default).
     /// </summary>
-    public static DeviceCredentials LoadOrCreate(string dataFolder, TextWriter? errors = null)
+    public static DeviceCredentials LoadOrCreate(string dataFolder, TextWriter? errors = null, TimeProvider? time = null)
     {
         errors ??= Console.Error;
         string path = Path.Combine(dataFolder, FileName);
@@ -67,7 +67,7 @@ public sealed class DeviceCredentials
         }
 
         var made = Create();
-        string? aside = damage != null ? ClientFile.SetAside(path) : null;
+        string? aside = damage != null ? DamagedFile.TryMoveAside(path, time ?? TimeProvider.System) : null;
         if (damage != null && aside == null)
         {
             errors.WriteLine($"{FileName}: damaged ({damage}) and cannot be moved aside; signing in as a new device for this run only");

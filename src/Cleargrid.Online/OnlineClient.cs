@@ -31,7 +31,7 @@ public sealed class OnlineClient : IDisposable
         this.time = time ?? TimeProvider.System;
         this.errors = errors ?? Console.Error;
         Answers = new MainThreadQueue(this.errors);
-        Seeds = new SeedPool(dataFolder, seedsAhead, this.errors);
+        Seeds = new SeedPool(dataFolder, seedsAhead, this.errors, this.time);
         Outbox = new Outbox(dataFolder, this.errors, this.time);
         Names = new NameOutbox(dataFolder, this.errors);
         refilled = _ => { };
@@ -247,7 +247,7 @@ public sealed class OnlineClient : IDisposable
     ServerApi Connect()
     {
         if (api != null) return api;
-        api = new ServerApi(server, DeviceCredentials.LoadOrCreate(dataFolder, errors), handler, time, disposeHandler: handler == null)
+        api = new ServerApi(server, DeviceCredentials.LoadOrCreate(dataFolder, errors, time), handler, time, disposeHandler: handler == null)
         {
             PlayerName = Names.Name,
         };

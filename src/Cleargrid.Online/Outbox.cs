@@ -155,7 +155,7 @@ public sealed class Outbox
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             // The games in it are the player's: keep the file beside, never overwrite it.
-            var aside = ClientFile.SetAside(path);
+            var aside = DamagedFile.TryMoveAside(path, time);
             fileUntouchable = aside == null;
             errors.WriteLine(aside != null
                 ? $"{FileName}: damaged ({e.Message}); kept as {Path.GetFileName(aside)}, starting with an empty outbox"

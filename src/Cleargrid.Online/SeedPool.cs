@@ -18,15 +18,18 @@ public sealed class SeedPool
 
     readonly string path;
     readonly TextWriter errors;
+    readonly TimeProvider time;
     readonly object gate = new();
     readonly List<ServerGame> games;
     int refilling;
 
-    public SeedPool(string dataFolder, int target = DefaultTarget, TextWriter? errors = null)
+    /// <param name="time">Stamps the name a damaged file is set aside under; the system's by default.</param>
+    public SeedPool(string dataFolder, int target = DefaultTarget, TextWriter? errors = null, TimeProvider? time = null)
     {
         path = Path.Combine(dataFolder, FileName);
         Target = Math.Max(1, target);
         this.errors = errors ?? Console.Error;
+        this.time = time ?? TimeProvider.System;
         games = Load();
     }
 
@@ -91,7 +94,7 @@ public sealed class SeedPool
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             // Only seeds: losing them costs the player nothing but a few local games.
-            var aside = ClientFile.SetAside(path);
+            var aside = DamagedFile.TryMoveAside(path, time);
             errors.WriteLine($"{FileName}: damaged ({e.Message}); {(aside != null ? "kept as " + Path.GetFileName(aside) + ", " : "")}starting with no seeds");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

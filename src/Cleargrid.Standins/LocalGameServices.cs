@@ -30,12 +30,13 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <param name="dataFolder">Where the scores file lives; null keeps scores in memory only.</param>
     /// <param name="errors">Where problems with the file are reported (stderr by default).</param>
     /// <param name="title">The heading of the leaderboard screen.</param>
-    public LocalGameServices(string? dataFolder, TextWriter? errors = null, string title = "board.bestScores")
+    /// <param name="clock">Stamps the name a damaged scores file is set aside under; the system's by default.</param>
+    public LocalGameServices(string? dataFolder, TextWriter? errors = null, string title = "board.bestScores", TimeProvider? clock = null)
     {
         this.errors = errors ?? Console.Error;
         Title = title;
         path = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName);
-        boards = path == null ? new(StringComparer.Ordinal) : LocalScoreFile.Load(path, this.errors);
+        boards = path == null ? new(StringComparer.Ordinal) : LocalScoreFile.Load(path, this.errors, clock ?? TimeProvider.System);
         foreach (var list in boards.Values) Tidy(list);
         tick = Tick;
         // Answers go out the frame after they were asked for; nothing else is timed.

@@ -9,13 +9,13 @@ namespace Cleargrid.Standins;
 /// "leaderboard TAB score TAB yyyy-MM-dd" line per score, the leaderboard id escaped as the
 /// store escapes its keys (so an id with a tab or a newline stays on its own line). Written
 /// through <see cref="AtomicFile"/>, flushed to disk with its folder. A file that cannot be read
-/// is moved aside (never deleted) and the client starts with no scores.
+/// is moved aside (never deleted, see <see cref="DamagedFile"/>) and the client starts with no scores.
 /// </summary>
 internal static class LocalScoreFile
 {
     internal const string Header = "local-scores 1";
 
-    internal static Dictionary<string, List<LocalScore>> Load(string path, TextWriter errors)
+    internal static Dictionary<string, List<LocalScore>> Load(string path, TextWriter errors, TimeProvider clock)
     {
         var boards = new Dictionary<string, List<LocalScore>>(StringComparer.Ordinal);
         if (!File.Exists(path)) return boards;
@@ -30,7 +30,7 @@ internal static class LocalScoreFile
         string? fault = Parse(lines, boards);
         if (fault == null) return boards;
         boards.Clear();
-        var aside = MoveAside(path);
+        var aside = DamagedFile.TryMoveAside(path, clock);
         errors.WriteLine(aside != null
             ? $"{Path.GetFileName(path)} is damaged ({fault}); kept as {Path.GetFileName(aside)}, scores start empty"
             : $"{Path.GetFileName(path)} is damaged ({fault}) and could not be moved aside; scores start empty");
@@ -53,20 +53,6 @@ internal static class LocalScoreFile
                 return $"line {i + 1}";
             if (!boards.TryGetValue(board, out var list)) boards[board] = list = new List<LocalScore>();
             list.Add(new LocalScore(score, DateTime.SpecifyKind(date, DateTimeKind.Utc)));
-        }
-        return null;
-    }
-
-    static string? MoveAside(string path)
-    {
-        var dir = Path.GetDirectoryName(path) ?? ".";
-        var stem = Path.GetFileNameWithoutExtension(path);
-        for (int n = 1; n < 1000; n++)
-        {
-            var aside = Path.Combine(dir, n == 1 ? $"{stem}.damaged.txt" : $"{stem}.damaged-{n}.txt");
-            if (File.Exists(aside)) continue;
-            try { File.Move(path, aside); return aside; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
         return null;
     }

@@ -79,11 +79,11 @@ public sealed class CleargridGame : IDisposable, IReplayPlayer
     public string? BoardPicture()
     {
         var board = Runtime.CurrentScene?.dependencies.ResolveOptional<Board>();
-        if (board == null || board.grid.Length == 0) return null;
+        if (board == null || !board.HasCells) return null;
         var text = new System.Text.StringBuilder();
         for (int r = board.numberRow - 1; r >= 0; r--)
         {
-            for (int c = 0; c < board.numberCol; c++) text.Append(board.grid[r, c] != null ? 'X' : '.');
+            for (int c = 0; c < board.numberCol; c++) text.Append(board.IsFilled(r, c) ? 'X' : '.');
             text.Append('\n');
         }
         return text.ToString();

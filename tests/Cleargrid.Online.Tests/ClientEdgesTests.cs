@@ -55,16 +55,16 @@ public sealed class ClientEdgesTests
         using var dir = new TempFolder();
         string path = dir.File(DeviceCredentials.FileName);
         File.WriteAllText(path, "damaged");
-        // Every name it could go under is taken.
-        Aside.TakeEveryName(path);
+        var clock = Aside.Clock();
+        Aside.Block(dir, "online-device.damaged-20260304-050607.json");
         var errors = new StringWriter();
 
-        var first = DeviceCredentials.LoadOrCreate(dir.Path, errors);
-        var second = DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
+        var first = DeviceCredentials.LoadOrCreate(dir.Path, errors, clock);
+        var second = DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null, clock);
 
         Assert.NotEqual(first.Secret, second.Secret);
         Assert.Equal("damaged", File.ReadAllText(path));
-        Assert.False(File.Exists(path + ".damaged-100"));
+        Assert.Equal([path], Directory.GetFiles(dir.Path)); // no copy anywhere, nothing written over it
         Assert.Contains("cannot be moved aside", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
@@ -152,9 +152,9 @@ public sealed class ClientEdgesTests
         string id = new('d', idLength), secret = new('s', secretLength);
         File.WriteAllText(dir.File(DeviceCredentials.FileName), $$"""{"deviceId":"{{id}}","deviceSecret":"{{secret}}"}""");
         var errors = new StringWriter();
-        var read = DeviceCredentials.LoadOrCreate(dir.Path, errors);
+        var read = DeviceCredentials.LoadOrCreate(dir.Path, errors, Aside.Clock());
         Assert.Equal(kept, read.DeviceId == id && read.Secret == secret);
-        Assert.Equal(!kept, File.Exists(dir.File(DeviceCredentials.FileName + ".damaged")));
+        Assert.Equal(!kept, File.Exists(dir.File("online-device.damaged-20260304-050607.json")));
         Assert.Equal(!kept, errors.ToString().Contains("damaged (not a device identity)"));
     }
 
@@ -393,9 +393,9 @@ public sealed class ClientEdgesTests
         using var dir = new TempFolder();
         string path = dir.File(Outbox.FileName);
         File.WriteAllText(path, "not json");
-        Aside.TakeEveryName(path);
+        Aside.Block(dir, "online-outbox.damaged-20260304-050607.json");
         var errors = new StringWriter();
-        var outbox = new Outbox(dir.Path, errors);
+        var outbox = new Outbox(dir.Path, errors, Aside.Clock());
         outbox.Add(new string('a', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
         Assert.Equal("not json", File.ReadAllText(path));
         Assert.Contains("cannot be moved aside; games of this run are kept in memory only", errors.ToString());
@@ -407,8 +407,8 @@ public sealed class ClientEdgesTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(SeedPool.FileName), "[{");
         var errors = new StringWriter();
-        _ = new SeedPool(dir.Path, 5, errors);
-        Assert.Contains($"; kept as {SeedPool.FileName}.damaged, starting with no seeds", errors.ToString());
+        _ = new SeedPool(dir.Path, 5, errors, Aside.Clock());
+        Assert.Contains("; kept as online-seeds.damaged-20260304-050607.json, starting with no seeds", errors.ToString());
 
         var zero = new List<ServerGame> { new(new string('a', 32), 0, RulesVersion.Current, Boards.Classic) };
         File.WriteAllBytes(dir.File(SeedPool.FileName), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(zero, OnlineJson.Default.ListServerGame));

@@ -90,8 +90,8 @@ public sealed class ClientFilesTests
         string path = dir.File(Outbox.FileName);
         File.WriteAllBytes(path, new byte[4 * 1024 * 1024 + 1]);
         var errors = new StringWriter();
-        Assert.Equal(0, new Outbox(dir.Path, errors).Count);
-        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Equal(0, new Outbox(dir.Path, errors, Aside.Clock()).Count);
+        Assert.True(File.Exists(dir.File("online-outbox.damaged-20260304-050607.json")));
         Assert.Contains("bytes is larger than this file ever is", errors.ToString());
     }
 }

@@ -41,9 +41,9 @@ public sealed class DeviceCredentialsTests
         File.WriteAllText(path, damaged);
         var errors = new StringWriter();
 
-        var made = DeviceCredentials.LoadOrCreate(dir.Path, errors);
+        var made = DeviceCredentials.LoadOrCreate(dir.Path, errors, Aside.Clock());
 
-        Assert.Equal(damaged, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(damaged, File.ReadAllText(dir.File("online-device.damaged-20260304-050607.json")));
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("damaged", errors.ToString());
         var kept = DeviceCredentials.LoadOrCreate(dir.Path, errors);
@@ -56,12 +56,13 @@ public sealed class DeviceCredentialsTests
     {
         using var dir = new TempFolder();
         string path = dir.File(DeviceCredentials.FileName);
+        var clock = Aside.Clock();
         File.WriteAllText(path, "first");
-        DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
+        DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null, clock);
         File.WriteAllText(path, "second");
-        DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null);
-        Assert.Equal("first", File.ReadAllText(path + ".damaged"));
-        Assert.Equal("second", File.ReadAllText(path + ".damaged-2"));
+        DeviceCredentials.LoadOrCreate(dir.Path, TextWriter.Null, clock);
+        Assert.Equal("first", File.ReadAllText(dir.File("online-device.damaged-20260304-050607.json")));
+        Assert.Equal("second", File.ReadAllText(dir.File("online-device.damaged-20260304-050607-2.json")));
     }
 
     [Fact]

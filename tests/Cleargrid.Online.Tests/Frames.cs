@@ -1,5 +1,6 @@
 using Cleargrid.Standins;
 using Cleargrid.Testing.Headless;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Cleargrid.Online.Tests;
 
@@ -18,14 +19,17 @@ public static class Frames
     }
 }
 
-/// <summary>A file's every name for being set aside taken, so a damaged one has nowhere to go.</summary>
+/// <summary>Where a damaged file is set aside: its copy is named by the clock, so a test's clock stands still.</summary>
 public static class Aside
 {
-    public static void TakeEveryName(string path)
-    {
-        File.WriteAllText(path + ".damaged", "older");
-        for (int n = 2; n < 100; n++) File.WriteAllText($"{path}.damaged-{n}", "older");
-    }
+    /// <summary>2026-03-04 05:06:07 UTC: a copy set aside now is NAME.damaged-20260304-050607.EXT.</summary>
+    public static FakeTimeProvider Clock() => new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+
+    /// <summary>
+    /// Takes the name <paramref name="copyName"/> in <paramref name="dir"/> with a folder, which no
+    /// file is moved over, so a damaged file set aside at <see cref="Clock"/>'s time has nowhere to go.
+    /// </summary>
+    public static void Block(TempFolder dir, string copyName) => Directory.CreateDirectory(dir.File(copyName));
 }
 
 /// <summary>A headless game whose services are the online client's, on a data folder of its own, initialised as the game does.</summary>

@@ -54,8 +54,8 @@ public sealed class OutboxBoundsTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(Outbox.FileName), "not json");
         var errors = new StringWriter();
-        _ = new Outbox(dir.Path, errors);
-        Assert.Contains($"kept as {Outbox.FileName}.damaged", errors.ToString());
+        _ = new Outbox(dir.Path, errors, Aside.Clock());
+        Assert.Contains("kept as online-outbox.damaged-20260304-050607.json,", errors.ToString());
     }
 
     [Fact]

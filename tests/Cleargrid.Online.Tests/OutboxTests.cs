@@ -204,10 +204,10 @@ public sealed class OutboxTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(Outbox.FileName), text);
         var errors = new StringWriter();
-        var outbox = new Outbox(dir.Path, errors);
+        var outbox = new Outbox(dir.Path, errors, Aside.Clock());
         Assert.Equal(0, outbox.Count);
         outbox.Add(new string('b', 32), Boards.Classic, new[] { new Move(0, 0, 0) }, 5);
-        Assert.Equal(text, File.ReadAllText(dir.File(Outbox.FileName + ".damaged")));
+        Assert.Equal(text, File.ReadAllText(dir.File("online-outbox.damaged-20260304-050607.json")));
         Assert.Equal(1, new Outbox(dir.Path, TextWriter.Null).Count);
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }

@@ -74,9 +74,9 @@ public sealed class SeedPoolTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(SeedPool.FileName), "[{\"gameId\":");
         var errors = new StringWriter();
-        var pool = new SeedPool(dir.Path, 5, errors);
+        var pool = new SeedPool(dir.Path, 5, errors, Aside.Clock());
         Assert.Equal(0, pool.Count);
-        Assert.Equal("[{\"gameId\":", File.ReadAllText(dir.File(SeedPool.FileName + ".damaged")));
+        Assert.Equal("[{\"gameId\":", File.ReadAllText(dir.File("online-seeds.damaged-20260304-050607.json")));
         Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -81,9 +81,12 @@ public abstract class GameWorld : IDisposable
         throw new InvalidOperationException($"the game scene has no {typeof(T).Name}");
     }
 
-    public Square PutSquare(int row, int col) => BoardSketch.PutSquare(pool, board, row, col);
+    public Square PutSquare(int row, int col) => BoardSketch.PutSquare(board, row, col);
 
-    public void Draw(params string[] rows) => BoardSketch.Draw(pool, board, rows);
+    public void Draw(params string[] rows) => BoardSketch.Draw(board, rows);
 
     public int BoardCount() => BoardSketch.Count(board);
+
+    /// <summary>The squares on the board, bottom row first.</summary>
+    public List<Square> BoardSquares() => BoardSketch.Squares(board);
 }

@@ -58,15 +58,11 @@ public sealed class DataFolders
         Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
 
     // One of the files earlier versions wrote beside the config file, or a damaged copy of one
-    // that was set aside (NAME.damaged….EXT).
+    // that was set aside, under any name a version gave it.
     static bool IsOurData(string name, IReadOnlyCollection<string> fileNames)
     {
         foreach (var file in fileNames)
-        {
-            if (name == file) return true;
-            if (name.StartsWith(Path.GetFileNameWithoutExtension(file) + ".damaged", StringComparison.Ordinal)
-                && name.EndsWith(Path.GetExtension(file), StringComparison.Ordinal)) return true;
-        }
+            if (name == file || DamagedFile.IsCopyOf(name, file)) return true;
         return false;
     }
 

@@ -1,3 +1,4 @@
+using Cleargrid.Rules;
 using System.Security.Cryptography;
 
 namespace Cleargrid.Server.Games;
@@ -5,8 +6,6 @@ namespace Cleargrid.Server.Games;
 /// <summary>Game ids (128 random bits in lower-case hex) and seeds (random in [0, 2^53), exact in any JSON number).</summary>
 public static class GameIds
 {
-    public const long SeedLimit = 1L << 53;
-
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     public static bool IsId(string? id)
@@ -21,6 +20,6 @@ public static class GameIds
     {
         Span<byte> bytes = stackalloc byte[8];
         RandomNumberGenerator.Fill(bytes);
-        return BitConverter.ToInt64(bytes) & (SeedLimit - 1);
+        return BitConverter.ToInt64(bytes) & (Replay.SeedLimit - 1);
     }
 }

@@ -30,9 +30,7 @@ public sealed partial class Board
             int c = cell.C + piece[i].indexCol - col0;
             var p = piece[i].transform.position;
             var b = squarePool.CreateABlock(new Vector2(p.X, p.Y), BoardSquareScale);
-            grid[r, c] = b;
-            b.col = c;
-            b.row = r;
+            Stand(b, r, c);
             placed.Add(b);
             b.DropDown(new Vector3(p.X, p.Y, 0f), new Vector3(c, r, 0f), slide);
         }
@@ -50,10 +48,21 @@ public sealed partial class Board
     {
         if (grid[r, c] != null) return null;
         var unit = squarePool.CreateABlock(new Vector2(c, r), BoardSquareScale);
-        grid[r, c] = unit;
-        unit.row = r;
-        unit.col = c;
+        Stand(unit, r, c);
         return unit;
+    }
+
+    /// <summary>
+    /// Stands a square the caller already holds in the empty cell (<paramref name="r"/>,
+    /// <paramref name="c"/>), where it stands from now on: a drop or a prepared board. A taken
+    /// cell is a fault of the caller's, since the square in it would be lost to the pool.
+    /// </summary>
+    internal void Stand(Square square, int r, int c)
+    {
+        if (grid[r, c] != null) throw new InvalidOperationException($"the cell ({r}, {c}) already holds a square");
+        grid[r, c] = square;
+        square.row = r;
+        square.col = c;
     }
 
     // The squares of the drop being placed; reused so a drop allocates no list of its own.

@@ -6,8 +6,10 @@ using Cleargrid.Screens;
 namespace Cleargrid.Core;
 
 /// <summary>
-/// The play grid: which board cells hold a square. Cell (row r, column c) is grid[r, c] and sits at
-/// world (c, r); row 0 is the bottom. The board owns no squares, it borrows them from the pool.
+/// The play grid: which board cells hold a square. Cell (row r, column c) sits at world (c, r);
+/// row 0 is the bottom. Others read the cells through <see cref="CellAt"/> and <see cref="IsFilled"/>;
+/// only the board's own moves, line clears and restores write them, so no square can stand in a
+/// cell without the board knowing. The board owns no squares, it borrows them from the pool.
 /// This file holds the grid and the placement tests; lines and scoring, and the effects, are in
 /// the other parts of the class.
 /// </summary>
@@ -15,7 +17,7 @@ public sealed partial class Board : Component, ICellGrid, IResolvesDependencies
 {
     public int numberCol = 8;
     public int numberRow = 8;
-    public Square?[,] grid = new Square?[0, 0];
+    Square?[,] grid = new Square?[0, 0];
     /// <summary>Seconds cleared squares stay in place, highlighted, before they fly.</summary>
     public float waitDelete = 0.1f;
     SquarePool squarePool = null!;
@@ -69,7 +71,14 @@ public sealed partial class Board : Component, ICellGrid, IResolvesDependencies
     // The rules see the board through these: a cell is filled when it holds a square.
     int ICellGrid.Rows => numberRow;
     int ICellGrid.Cols => numberCol;
-    bool ICellGrid.IsFilled(int row, int col) => grid[row, col] != null;
+
+    /// <summary>Whether the board has its cells yet: it gets them when the game scene preloads it.</summary>
+    public bool HasCells => grid.Length != 0;
+
+    /// <summary>The square on (<paramref name="row"/>, <paramref name="col"/>), or null for an empty cell.</summary>
+    public Square? CellAt(int row, int col) => grid[row, col];
+
+    public bool IsFilled(int row, int col) => grid[row, col] != null;
 
     /// <summary>True when the piece can NOT go with its anchor on (<paramref name="row"/>, <paramref name="col"/>).</summary>
     public bool CannotFitAt(List<Square> listUnit, int row, int col) =>

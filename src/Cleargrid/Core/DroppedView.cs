@@ -23,6 +23,6 @@ readonly struct DroppedView : ICellGrid
     public int Cols => board.numberCol;
 
     public bool IsFilled(int row, int col) =>
-        board.grid[row, col] != null || board.IsInList(row, col, dropped)
+        board.IsFilled(row, col) || board.IsInList(row, col, dropped)
         || (deletedCols != null && deletedCols.Count > 0 && board.IsInListInt(col, deletedCols));
 }

@@ -38,12 +38,25 @@ public sealed class BoardPlaceTests
         // The board's squares are its own, the piece's stay the caller's, where they were.
         Assert.Equal(squaresAfter, w.BoardCount());
         Assert.Equal(piecePlaces, piece.Select(u => u.transform.position));
-        Assert.DoesNotContain(piece, u => w.board.grid.Cast<Square?>().Contains(u));
+        Assert.DoesNotContain(piece, u => w.BoardSquares().Contains(u));
         if (!outcome.Placed) Assert.Equal(before, w.Picture());
         w.host.Seconds(3f);
         Assert.Equal(score + points, w.score.scoreInt);
         // Placed squares have slid into their cells, at board size.
-        foreach (var u in w.board.grid)
-            if (u != null) Assert.Equal((new Vector3(u.col, u.row, 0), 1f), (u.transform.position, u.transform.localScale.X));
+        foreach (var u in w.BoardSquares())
+            Assert.Equal((new Vector3(u.col, u.row, 0), 1f), (u.transform.position, u.transform.localScale.X));
+    }
+
+    [Fact]
+    public void A_cell_keeps_the_square_it_holds_whoever_puts_one_there()
+    {
+        using var w = new PlayWorld();
+        var first = w.PutSquare(2, 3);
+        Assert.Null(w.board.PutSquare(2, 3)); // a prepared or restored board skips a taken cell
+        var loose = w.pool.CreateABlock(Vector2.Zero, 1f);
+        Assert.Throws<InvalidOperationException>(() => w.board.Stand(loose, 2, 3));
+        Assert.Same(first, w.board.CellAt(2, 3));
+        Assert.Equal((2, 3), (first.row, first.col));
+        Assert.Equal(1, w.BoardCount());
     }
 }

@@ -106,8 +106,8 @@ public sealed class BoardPlacementTests
         for (int i = 0; i < 8; i++)
             if (Array.IndexOf(holes, i) < 0)
             {
-                if (w.board.grid[r, i] == null) w.PutSquare(r, i);
-                if (w.board.grid[i, r] == null) w.PutSquare(i, r);
+                if (!w.board.IsFilled(r, i)) w.PutSquare(r, i);
+                if (!w.board.IsFilled(i, r)) w.PutSquare(i, r);
             }
         // Row r was filled along with column r; ask the row about column c and the column about row c.
         Assert.Equal(expected, w.board.RowFullExcept(r, c));

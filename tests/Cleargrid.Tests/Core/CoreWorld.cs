@@ -66,8 +66,8 @@ sealed class CoreWorld : GameWorld
             u.col = col + u.indexCol - c0;
             u.transform.position = new Vector3(u.col, u.row, 0);
             u.transform.localScale = Vector3.One;
-            board.grid[u.row, u.col] = u;
         }
+        BoardSketch.Stand(board, piece);
     }
 
     /// <summary>Fills every board cell but the given ones.</summary>

@@ -122,18 +122,18 @@ public sealed class EffectTests
         w.board.waitUnit = 4f / 64f;
         w.FillAllBut();
         w.board.GrayScaleMap(true);
-        Assert.Equal(10, w.board.grid[7, 7]!.ID);
-        Assert.Equal(1, w.board.grid[7, 6]!.ID);
+        Assert.Equal(10, w.board.CellAt(7, 7)!.ID);
+        Assert.Equal(1, w.board.CellAt(7, 6)!.ID);
         w.host.Frames(3);
-        Assert.Equal(1, w.board.grid[7, 6]!.ID);
+        Assert.Equal(1, w.board.CellAt(7, 6)!.ID);
         w.host.Frame();
-        Assert.Equal(10, w.board.grid[7, 6]!.ID);
-        Assert.Equal(1, w.board.grid[7, 5]!.ID);
+        Assert.Equal(10, w.board.CellAt(7, 6)!.ID);
+        Assert.Equal(1, w.board.CellAt(7, 5)!.ID);
         w.host.Frames(4 * 61);
-        Assert.Equal(10, w.board.grid[0, 1]!.ID);
-        Assert.Equal(1, w.board.grid[0, 0]!.ID);
+        Assert.Equal(10, w.board.CellAt(0, 1)!.ID);
+        Assert.Equal(1, w.board.CellAt(0, 0)!.ID);
         w.host.Frames(4);
-        Assert.Equal(10, w.board.grid[0, 0]!.ID);
+        Assert.Equal(10, w.board.CellAt(0, 0)!.ID);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class EffectTests
         w.host.Seconds(removed * 0.03f + 1.5f);
         Assert.Equal(removed, w.pool.listCube.Count);
         Assert.Equal(removed, w.pool.listCube.Distinct().Count());
-        foreach (var u in w.board.grid) if (u != null) Assert.DoesNotContain(u, w.pool.listCube);
+        foreach (var u in w.BoardSquares()) Assert.DoesNotContain(u, w.pool.listCube);
     }
 
     [Fact]

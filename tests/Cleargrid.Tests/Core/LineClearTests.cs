@@ -120,9 +120,9 @@ public sealed class LineClearTests
         {
             var u = w.pool.CreateABlock(new Vector2(c, r), 1f);
             u.row = r; u.col = c; u.indexRow = r - 3; u.indexCol = c - 6;
-            w.board.grid[r, c] = u;
             block.Add(u);
         }
+        BoardSketch.Stand(w.board, block);
         bool isCollect = false;
         w.board.ClearFullLines(block, 0f, ref isCollect);
         Assert.Equal(30 + 4, w.score.scoreInt);
@@ -155,12 +155,12 @@ public sealed class LineClearTests
         w.Draw("", "", "", "", "", "", "", "XXXXXXX.");
         var one = w.Piece(BlockTypes.O0);
         w.Put(one, 0, 7);
-        var lineSquares = Enumerable.Range(0, 8).Select(c => w.board.grid[0, c]!).ToArray();
+        var lineSquares = Enumerable.Range(0, 8).Select(c => w.board.CellAt(0, c)!).ToArray();
         bool isCollect = false;
         float timeWait = 0.25f;
         w.board.ClearFullLines(one, timeWait, ref isCollect);
 
-        Assert.All(Enumerable.Range(0, 8), c => Assert.Null(w.board.grid[0, c])); // free at once
+        Assert.All(Enumerable.Range(0, 8), c => Assert.Null(w.board.CellAt(0, c))); // free at once
         // The dropped square lights up with its line; the others were lit by the preview, which this drop skipped.
         Assert.Equal(0, one[0].ID);
         Assert.Equal(1, lineSquares[0].ID);
@@ -191,15 +191,14 @@ public sealed class LineClearTests
         var expected = Enumerable.Range(0, 8).Where(r => r != 2 && r != 3).Select(r => (r, 4))
             .Concat(Enumerable.Range(0, 8).Where(c => c != 4).Select(c => (2, c))).ToArray();
         Assert.Equal(expected, w.board.listFill.Select(f => (f.cubeRow, f.cubeCol)).ToArray());
-        Assert.All(w.board.listFill, f => Assert.Equal(0, w.board.grid[f.cubeRow, f.cubeCol]!.ID));
+        Assert.All(w.board.listFill, f => Assert.Equal(0, w.board.CellAt(f.cubeRow, f.cubeCol)!.ID));
         Assert.All(held, u => { Assert.Equal(0, u.ID); Assert.Same(line, u.render.sprite); });
 
         // Moved to a place that completes nothing: the drag component turns the old preview off.
         w.board.ClearHighlight();
         w.board.HighlightLinesFor(held, 5, 0);
         Assert.Empty(w.board.listFill);
-        foreach (var u in w.board.grid)
-            if (u != null) { Assert.Equal(1, u.ID); Assert.Same(normal, u.render.sprite); }
+        foreach (var u in w.BoardSquares()) { Assert.Equal(1, u.ID); Assert.Same(normal, u.render.sprite); }
     }
 
     [Fact]
@@ -222,7 +221,7 @@ public sealed class LineClearTests
         Assert.Equal(14, w.board.listFill.Count);
         w.board.ClearHighlight();
         Assert.Empty(w.board.listFill);
-        Assert.Equal(1, w.board.grid[0, 0]!.ID);
+        Assert.Equal(1, w.board.CellAt(0, 0)!.ID);
     }
 
     [Fact]
@@ -234,7 +233,7 @@ public sealed class LineClearTests
         w.board.HighlightLinesFor(held, 0, 7);
         Assert.Equal(7, w.board.listFill.Count);
         w.Put(held, 0, 7);
-        var line = Enumerable.Range(0, 8).Select(c => w.board.grid[0, c]!).ToArray();
+        var line = Enumerable.Range(0, 8).Select(c => w.board.CellAt(0, c)!).ToArray();
         bool isCollect = false;
         w.board.ClearFullLines(held, 0f, ref isCollect);
         Assert.Empty(w.board.listFill);

@@ -62,7 +62,7 @@ public sealed class LineFeedbackTests
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
             {
-                var u = w.board.grid[r, c];
+                var u = w.board.CellAt(r, c);
                 if (u == null) continue;
                 bool expected = want[7 - r][c] == '*';
                 Assert.True(expected == IsLit(u), $"board square ({r}, {c}) {(expected ? "not lit" : "lit")}");

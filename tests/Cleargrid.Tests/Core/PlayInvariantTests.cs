@@ -95,7 +95,7 @@ public sealed class PlayInvariantTests
     static HashSet<Square> BoardSquares(CoreWorld w)
     {
         var set = new HashSet<Square>();
-        foreach (var u in w.board.grid) if (u != null) set.Add(u);
+        foreach (var u in w.BoardSquares()) set.Add(u);
         return set;
     }
 
@@ -107,8 +107,8 @@ public sealed class PlayInvariantTests
             bool row = true, col = true;
             for (int j = 0; j < 8; j++)
             {
-                row &= w.board.grid[i, j] != null;
-                col &= w.board.grid[j, i] != null;
+                row &= w.board.IsFilled(i, j);
+                col &= w.board.IsFilled(j, i);
             }
             if (row) n++;
             if (col) n++;
@@ -125,7 +125,7 @@ public sealed class PlayInvariantTests
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
             {
-                var u = w.board.grid[r, c];
+                var u = w.board.CellAt(r, c);
                 if (u == null) continue;
                 onBoard++;
                 Assert.True(boardSet.Add(u), "one square on two cells");

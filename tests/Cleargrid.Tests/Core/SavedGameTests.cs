@@ -53,7 +53,7 @@ public sealed class SavedGameTests
         {
             Assert.Equal(new[] { "........", "XX......" }, w.Picture()[6..]);
             Assert.Equal(2, w.BoardCount());
-            Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null), u =>
+            Assert.All(w.BoardSquares(), u =>
             {
                 Assert.Equal(1, u!.ID);
                 Assert.Same(w.sprites.GetSpriteData(BlockSprites.NormalIndex), u.render.sprite);

@@ -10,11 +10,7 @@ public sealed class ClickPlaceWindowTests
 
     static string[] Board()
     {
-        var grid = InScene.Get<Board>();
-        var board = new string[8];
-        for (int r = 7; r >= 0; r--)
-            board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
-        return board;
+        return BoardSketch.Picture(InScene.Get<Board>());
     }
 
     /// <summary>The window points (top-left origin) of the middle slot and of a point a little below the board's middle, and the board the two clicks leave headless.</summary>

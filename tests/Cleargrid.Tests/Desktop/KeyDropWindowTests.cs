@@ -20,11 +20,7 @@ public sealed class KeyDropWindowTests
         host.Seconds(1f);
         host.Keys.Press(HostKey.Enter);
         host.Seconds(1f);
-        var grid = InScene.Get<Board>();
-        var board = new string[8];
-        for (int r = 7; r >= 0; r--)
-            board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
-        return board;
+        return BoardSketch.Picture(InScene.Get<Board>());
     }
 
     static void Xdotool(params string[] args)

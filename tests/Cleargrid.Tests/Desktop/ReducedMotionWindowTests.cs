@@ -32,6 +32,8 @@ public sealed class ReducedMotionWindowTests
         var store = new FileKeyValueStore(data);
         store.SetInt(Settings.KeyReducedMotion, reduced ? 1 : 0);
         using var w = new PlayWorld(W, H, store: store);
+        // From the second run on the store holds the board the window saved; draw on an empty one.
+        w.board.SetAllBlock();
         w.Draw(ThreeRowsOpen);
         w.Deal(0, BlockTypes.O2);
         w.board.SaveDataNow();

@@ -43,10 +43,7 @@ public sealed class ScriptedDragTests
             }
             host.Frame();
         }
-        var grid = InScene.Get<Board>();
-        var board = new string[8];
-        for (int r = 7; r >= 0; r--)
-            board[7 - r] = new string(Enumerable.Range(0, 8).Select(c => grid.grid[r, c] != null ? 'X' : '.').ToArray());
+        var board = BoardSketch.Picture(InScene.Get<Board>());
         var tray = new List<Vector2>();
         Sprite? sprite = null;
         foreach (var slot in InScene.Get<Tray>().listView)

@@ -32,6 +32,8 @@ public sealed class DataFoldersTests : IDisposable
           "local-scores.txt=old local-scores.txt store.txt=old store.txt" },
         { "damaged copies go along", "store.damaged-20260101-101010.txt local-scores.damaged.txt", "",
           "", "local-scores.damaged.txt=old local-scores.damaged.txt store.damaged-20260101-101010.txt=old store.damaged-20260101-101010.txt" },
+        { "under every name a version gave them", "store.damaged-20260101-101010-2.txt local-scores.damaged-3.txt local-scores.damaged-20270102-075000-2.txt", "",
+          "", "local-scores.damaged-20270102-075000-2.txt=old local-scores.damaged-20270102-075000-2.txt local-scores.damaged-3.txt=old local-scores.damaged-3.txt store.damaged-20260101-101010-2.txt=old store.damaged-20260101-101010-2.txt" },
         { "a newer store is never overwritten", "store.txt", "store.txt",
           "", "store.from-old-folder.txt=old store.txt store.txt=new store.txt" },
         { "nor is an old one kept aside before", "store.txt", "store.txt store.from-old-folder.txt",

@@ -82,7 +82,7 @@ public sealed class ColourAssistTests
         w.PickUp(1);
         w.WaitGrow();
         w.MoveAnchorTo(1, new Vector2(0, 0));
-        var lit = w.board.grid[0, 5]!;
+        var lit = w.board.CellAt(0, 5)!;
         Assert.Equal(0, lit.ID);
         Assert.All(w.pieceDrag.listBlock, u => Assert.Same(lit.render.sprite, u.render.sprite));
         Assert.Equal(assist, Patterned(lit.render.sprite!, 1f));

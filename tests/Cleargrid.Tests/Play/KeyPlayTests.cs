@@ -103,7 +103,7 @@ public sealed class KeyPlayTests
         w.host.Seconds(0.5f);
         foreach (var (r, c) in cells)
         {
-            var placed = w.board.grid[r, c];
+            var placed = w.board.CellAt(r, c);
             Assert.NotNull(placed);
             Assert.Equal(new Vector3(c, r, 0), placed.transform.position);
             Assert.Equal(w.pieceDrag.scale, placed.transform.localScale.X);

@@ -82,17 +82,7 @@ public sealed class PlayWorld : GameWorld
     }
 
     /// <summary>The board as a drawing, top row first.</summary>
-    public string[] Picture()
-    {
-        var rows = new string[board.numberRow];
-        for (int r = board.numberRow - 1; r >= 0; r--)
-        {
-            var line = new char[board.numberCol];
-            for (int c = 0; c < board.numberCol; c++) line[c] = board.grid[r, c] != null ? 'X' : '.';
-            rows[board.numberRow - 1 - r] = new string(line);
-        }
-        return rows;
-    }
+    public string[] Picture() => BoardSketch.Picture(board);
 
     public Vector2 Screen(Vector2 world) => host.ScreenOf(new Vector3(world.X, world.Y, 0));
 

@@ -207,7 +207,7 @@ public sealed class ReplayPlayerTests
         w.host.Seconds(6f);
         Assert.False(w.lost.gameObject.activeSelf);
         Assert.Equal(GameState.State.Ingame, InScene.State);
-        Assert.All(w.board.grid.Cast<Square?>().Where(u => u != null),
+        Assert.All(w.BoardSquares(),
             u => Assert.Same(w.sprites.GetSpriteData(BlockSprites.NormalIndex), u!.render.sprite));
     }
 

@@ -135,7 +135,7 @@ public sealed class TrayTests
         w.host.Seconds(w.Slot(1).durationLight);
         Assert.All(w.Slot(1).listBlock, u => Assert.Equal(1f, u.render.color.a, 1e-4f));
         w.DragTo(1, 0, 0);
-        Assert.NotNull(w.board.grid[1, 1]);
+        Assert.NotNull(w.board.CellAt(1, 1));
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class TrayTests
         w.Deal(2, BlockTypes.I0);
         // The refill may deal a single square, which would still fit: take every refill to be a pair.
         w.tray.shapeCatalogue = OnlyType(w.tray.shapeCatalogue, BlockTypes.I0);
-        var free = Enumerable.Range(0, 64).First(k => w.board.grid[k / 8, k % 8] == null);
+        var free = Enumerable.Range(0, 64).First(k => !w.board.IsFilled(k / 8, k % 8));
         w.DragTo(0, free / 8, free % 8);
 
         Assert.True(w.lost.gameObject.activeSelf); // the game-over screen has begun

@@ -55,7 +55,7 @@ public sealed class TurnTests
         Assert.Equal(new[] { "SoundStop" }, w.sounds.played);
         // The slide lasts at most 0.09 s, then each square settles to board size on its cell.
         w.host.Seconds(0.09f + 0.15f);
-        var sq = w.board.grid[4, 5]!;
+        var sq = w.board.CellAt(4, 5)!;
         Assert.Equal(new Vector3(5, 4, 0), sq.transform.position);
         Assert.Equal(Vector3.One, sq.transform.localScale);
     }
@@ -169,7 +169,7 @@ public sealed class TurnTests
         if (x * 2 == MathF.Round(x * 2)) Assert.Equal(x, w.pieceDrag.listBlock[0].transform.position.X);
         Assert.Equal(new[] { (3, col) }, w.ShadowCells());
         w.Release();
-        Assert.NotNull(w.board.grid[3, col]);
+        Assert.NotNull(w.board.CellAt(3, col));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class TurnTests
         w.MoveAnchorTo(1, new Vector2(0, 3));
         Assert.Empty(w.board.listFill);
         Assert.All(w.pieceDrag.listBlock, u => Assert.Equal(1, u.ID));
-        for (int c = 2; c < 8; c++) Assert.Equal(1, w.board.grid[0, c]!.ID);
+        for (int c = 2; c < 8; c++) Assert.Equal(1, w.board.CellAt(0, c)!.ID);
         Assert.Equal(new[] { (3, 0), (3, 1) }, w.ShadowCells());
     }
 
@@ -238,7 +238,7 @@ public sealed class TurnTests
 
         w.MoveAnchorTo(0, new Vector2(1, 1));
         w.Release();
-        Assert.NotNull(w.board.grid[1, 1]);
+        Assert.NotNull(w.board.CellAt(1, 1));
         Assert.Equal(1, w.BoardCount());
 
         // Once the first finger is up, another finger starts the next drag.
@@ -246,7 +246,7 @@ public sealed class TurnTests
         w.WaitGrow();
         w.MoveAnchorTo(2, new Vector2(6, 6), finger: 9);
         w.Release(finger: 9);
-        Assert.NotNull(w.board.grid[6, 6]);
+        Assert.NotNull(w.board.CellAt(6, 6));
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class TurnTests
         w.Deal(2, BlockTypes.O1);
         w.DragTo(2, 2, 2, cancelled: true);
         Assert.Equal(4, w.BoardCount());
-        Assert.NotNull(w.board.grid[3, 3]);
+        Assert.NotNull(w.board.CellAt(3, 3));
         Assert.Equal(new[] { "SoundStop" }, w.sounds.played);
         Assert.Equal(-1, w.pieceDrag.heldTouchId);
     }

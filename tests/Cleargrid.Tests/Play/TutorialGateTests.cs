@@ -35,7 +35,7 @@ public sealed class TutorialGateTests
         w.Release();
         if (accepted)
         {
-            Assert.NotNull(w.board.grid[row, col]);
+            Assert.NotNull(w.board.CellAt(row, col));
             // The tutorial moved on, and the finger stays away.
             Assert.Equal(step + 1, tutorial.state);
             Assert.False(tutorial.finger.activeSelf);
@@ -65,7 +65,7 @@ public sealed class TutorialGateTests
         w.tutorial.state = Tutorial.State.Step1;
         w.Deal(1, BlockTypes.O0);
         w.DragTo(1, 0, 7);
-        Assert.NotNull(w.board.grid[0, 7]);
+        Assert.NotNull(w.board.CellAt(0, 7));
         Assert.Equal(Tutorial.State.Step1, w.tutorial.state);
         Assert.False(w.tutorial.finger.activeSelf);
         // The used slot was dealt again, as in any game.

@@ -107,7 +107,7 @@ public sealed class TutorialTests
         Assert.Equal(Board1, w.Picture());
         Assert.All(Enumerable.Range(0, 8), r => Assert.All(Enumerable.Range(0, 8), c =>
         {
-            var u = w.board.grid[r, c];
+            var u = w.board.CellAt(r, c);
             if (u == null) return;
             Assert.Equal((r, c), (u.row, u.col));
             Assert.Equal(new Vector3(c, r, 0), u.transform.position);
@@ -422,7 +422,7 @@ public sealed class TutorialTests
         else
         {
             Assert.Equal(cross + 4, w.BoardCount());
-            Assert.NotNull(w.board.grid[row + 1, col + 1]);
+            Assert.NotNull(w.board.CellAt(row + 1, col + 1));
             Assert.Equal(4, w.score.scoreInt);
             Assert.Equal(new[] { "SoundStop" }, w.sounds.played);
         }

@@ -25,10 +25,10 @@ public sealed class GameReplayTests
             if (InScene.State == GameState.State.Waiting && last == GameState.State.Ingame)
             {
                 var tray = InScene.Get<Tray>();
-                var grid = InScene.Get<Board>().grid;
+                var grid = InScene.Get<Board>();
                 Assert.True(tray.movesFromStart);
                 lost.Add(new Lost(tray.deal.Seed, tray.moves.ToArray(), InScene.Get<GameFlow>().scorePanel.scoreInt,
-                    BoardOf((r, c) => grid[r, c] != null)));
+                    BoardOf(grid.IsFilled)));
             }
             last = InScene.State;
         }

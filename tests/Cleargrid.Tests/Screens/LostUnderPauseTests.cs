@@ -17,7 +17,7 @@ public sealed class LostUnderPauseTests
         w.Deal(1, BlockTypes.I0);
         w.Deal(2, BlockTypes.I0);
         w.tray.shapeCatalogue = TrayTests.OnlyType(w.tray.shapeCatalogue, BlockTypes.I0);
-        var free = Enumerable.Range(0, 64).First(k => w.board.grid[k / 8, k % 8] == null);
+        var free = Enumerable.Range(0, 64).First(k => !w.board.IsFilled(k / 8, k % 8));
         return (free / 8, free % 8);
     }
 

@@ -193,8 +193,8 @@ public sealed class PauseTests
         }
         using var next = new OverWorld(startStore: saved);
         Assert.Equal(2, next.BoardCount());
-        Assert.NotNull(next.board.grid[1, 1]);
-        Assert.NotNull(next.board.grid[1, 2]);
+        Assert.NotNull(next.board.CellAt(1, 1));
+        Assert.NotNull(next.board.CellAt(1, 2));
         Assert.Equal(57, next.sence.scoreInt);
         Assert.Equal(tray, next.tray.listView.Select(s => s.myType).ToArray());
     }

@@ -244,7 +244,7 @@ public sealed class ServerGamesTests
         var board = InScene.Get<Board>();
         for (int r = 0; r < Grid.Size; r++)
             for (int c = 0; c < Grid.Size; c++)
-                Assert.Equal(today.Board.IsFilled(r, c), board.grid[r, c] != null);
+                Assert.Equal(today.Board.IsFilled(r, c), board.IsFilled(r, c));
         Assert.Equal(today.Score, InScene.Get<GameFlow>().scorePanel.scoreInt);
         AssertTrayIs(today);
 

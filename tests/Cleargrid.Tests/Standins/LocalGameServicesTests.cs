@@ -1,5 +1,6 @@
 using Cleargrid.Core;
 using Cleargrid.Services;
+using Microsoft.Extensions.Time.Testing;
 using System.Numerics;
 
 namespace Cleargrid.Tests.Standins;
@@ -8,6 +9,8 @@ public sealed class LocalGameServicesTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "cleargrid-scores-" + Guid.NewGuid().ToString("N"));
     readonly StringWriter errors = new();
+    // Names a damaged file's copy: it stands still, so a test knows the name.
+    readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
     HeadlessHost? host;
 
     public LocalGameServicesTests()
@@ -25,7 +28,7 @@ public sealed class LocalGameServicesTests : IDisposable
     LocalGameServices Run(string? dataFolder, DateTime? today = null)
     {
         host?.Dispose();
-        var games = new LocalGameServices(dataFolder, errors);
+        var games = new LocalGameServices(dataFolder, errors, clock: clock);
         host = new HeadlessHost(games: games);
         if (today is DateTime d) host.Clock.SetUtcNow(d);
         games.Initialize();
@@ -138,7 +141,7 @@ public sealed class LocalGameServicesTests : IDisposable
 
         var games = Run(folder);
         Assert.Empty(games.Scores("cleargrid.best"));
-        var aside = Path.Combine(folder, "local-scores.damaged.txt");
+        var aside = Path.Combine(folder, "local-scores.damaged-20260304-050607.txt");
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Single(errors.ToString().TrimEnd().Split('\n'));
         Assert.Contains("damaged", errors.ToString());
@@ -157,8 +160,8 @@ public sealed class LocalGameServicesTests : IDisposable
         Run(folder);
         File.WriteAllText(ScoresPath, "second damage");
         Run(folder);
-        Assert.Equal("first damage", File.ReadAllText(Path.Combine(folder, "local-scores.damaged.txt")));
-        Assert.Equal("second damage", File.ReadAllText(Path.Combine(folder, "local-scores.damaged-2.txt")));
+        Assert.Equal("first damage", File.ReadAllText(Path.Combine(folder, "local-scores.damaged-20260304-050607.txt")));
+        Assert.Equal("second damage", File.ReadAllText(Path.Combine(folder, "local-scores.damaged-20260304-050607-2.txt")));
     }
 
     [Fact]

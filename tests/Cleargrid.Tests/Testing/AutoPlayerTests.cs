@@ -7,8 +7,8 @@ public sealed class AutoPlayerTests
     {
         using var p = new AutoPlayer(AutoPlayOptions.Fast(seed));
         p.Frames(frames);
-        var grid = InScene.Get<Board>().grid;
-        var board = string.Concat(Enumerable.Range(0, 64).Select(i => grid[i / 8, i % 8] != null ? 'X' : '.'));
+        var grid = InScene.Get<Board>();
+        var board = string.Concat(Enumerable.Range(0, 64).Select(i => grid.IsFilled(i / 8, i % 8) ? 'X' : '.'));
         return (p.Stats.ToString(), board, InScene.Get<GameFlow>().scorePanel.scoreInt);
     }
 
@@ -33,7 +33,9 @@ public sealed class AutoPlayerTests
         w.Deal(2, BlockTypes.O0);
         Assert.True(PlaceChooser.TryChoose(w.board, w.tray.listView, new RefusedPlaces(), out var best));
         Assert.Equal((0, 5, 7, 1), (best.slot, best.row, best.col, best.lines));
-        w.board.grid[5, 0] = null; // now no single square clears a line: lowest row, leftmost cell
+        // Row 5 now lacks column 0 too, so no single square clears a line: lowest row, leftmost cell.
+        w.board.SetAllBlock();
+        w.Draw("........", "........", ".XXXXXX.", "........", "........", "........", "........", "XXXXXX..");
         Assert.True(PlaceChooser.TryChoose(w.board, w.tray.listView, new RefusedPlaces(), out best));
         Assert.Equal((0, 0, 6, 0), (best.slot, best.row, best.col, best.lines));
     }

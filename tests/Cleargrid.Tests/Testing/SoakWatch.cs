@@ -114,11 +114,11 @@ public sealed class SoakWatch
             Place(u, "pool");
             Assert.True(u.transform.position.Y < -50, $"frame {Frame}: a pooled square stands in view");
         }
-        var grid = InScene.Get<Board>().grid;
-        for (int r = 0; r < InScene.Get<Board>().numberRow; r++)
-            for (int c = 0; c < InScene.Get<Board>().numberCol; c++)
+        var grid = InScene.Get<Board>();
+        for (int r = 0; r < grid.numberRow; r++)
+            for (int c = 0; c < grid.numberCol; c++)
             {
-                var u = grid[r, c];
+                var u = grid.CellAt(r, c);
                 if (u == null) continue;
                 Place(u, $"board {r},{c}");
                 Assert.True(u.row == r && u.col == c, $"frame {Frame}: the square on {r},{c} thinks it is on {u.row},{u.col}");
@@ -202,7 +202,7 @@ public sealed class SoakWatch
     {
         for (int r = 0; r < 8; r++)
             for (int c = 0; c < 8; c++)
-                Assert.True(saved.cells[r, c] == (InScene.Get<Board>().grid[r, c] != null),
+                Assert.True(saved.cells[r, c] == InScene.Get<Board>().IsFilled(r, c),
                     $"frame {Frame}: {what}: cell {r},{c} is {(saved.cells[r, c] ? "full" : "empty")} in the text but not on the board");
     }
 }
