@@ -79,7 +79,8 @@ public sealed class Bench
     public async Task<Figure> SubmitAsync(string setup, double? perSecond = null)
     {
         // Games are dealt and played before the clock starts, so the run times the server's replay, not ours.
-        int games = (int)Math.Min(40_000, (perSecond ?? 6000) * _options.Time.TotalSeconds);
+        // Flat out, enough for 12,000 a second: a run that runs out of games ends early (its rate stays right).
+        int games = (int)Math.Min(40_000, (perSecond ?? 12_000) * _options.Time.TotalSeconds);
         var ready = new ConcurrentQueue<(int Server, string Token, string Path, string Body)>();
         await Parallel.ForAsync(0, games, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
         {

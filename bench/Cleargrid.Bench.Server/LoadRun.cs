@@ -43,7 +43,9 @@ public static class LoadRun
                     {
                         var due = TimeSpan.FromSeconds(every * (n + (double)worker / connections));
                         if (due >= time) break;
-                        if (due > watch.Elapsed) await Task.Delay(due - watch.Elapsed);
+                        // Read once: read twice, the clock can pass the due time between the test and the wait.
+                        TimeSpan ahead = due - watch.Elapsed;
+                        if (ahead > TimeSpan.Zero) await Task.Delay(ahead);
                         start = origin + (long)(due.TotalSeconds * Stopwatch.Frequency);
                     }
                     bool more;

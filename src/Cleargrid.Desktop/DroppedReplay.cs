@@ -10,29 +10,49 @@ namespace Cleargrid.Desktop;
 /// </summary>
 static class DroppedReplay
 {
+    /// <summary>What a drop comes to: the replay that plays, or why none does (both null for a drop of nothing).</summary>
+    internal readonly record struct Outcome(Recording? Replay, string? Refusal);
+
     /// <summary>Once a frame: nothing unless the window was given files since the last frame.</summary>
     public static void Take(CleargridGame game, TextWriter log)
     {
         if (!Raylib.IsFileDropped()) return;
-        string? path = FirstPath();
-        if (path == null) return;
-        var replay = ReplayFile.ReadFile(path, out string? error);
-        if (replay == null)
+        var (replay, refusal) = Choose(DroppedPaths());
+        if (replay != null) game.Play(replay);
+        else if (refusal != null)
         {
-            log.WriteLine($"cleargrid: {error}");
-            game.Refuse(error ?? path);
-            return;
+            log.WriteLine($"cleargrid: {refusal}");
+            game.Refuse(refusal);
         }
-        game.Play(replay);
     }
 
-    // Several files dropped at once play the first; the list is the window library's, handed back here.
-    static unsafe string? FirstPath()
+    /// <summary>
+    /// Several files dropped at once (a folder's worth, picked up in a hurry): the first of them
+    /// that is a replay which verifies plays. When none is, the first one's reason is told: the
+    /// player most likely meant that one.
+    /// </summary>
+    internal static Outcome Choose(IReadOnlyList<string> paths)
+    {
+        string? first = null;
+        foreach (var path in paths)
+        {
+            var replay = ReplayFile.ReadFile(path, out string? error);
+            if (replay != null) return new Outcome(replay, null);
+            first ??= error ?? path;
+        }
+        return new Outcome(null, first);
+    }
+
+    // The window library's list, copied and handed back to it at once.
+    static unsafe List<string> DroppedPaths()
     {
         var list = Raylib.LoadDroppedFiles();
         try
         {
-            return list.Count > 0 ? Marshal.PtrToStringUTF8((IntPtr)list.Paths[0]) : null;
+            var paths = new List<string>((int)list.Count);
+            for (int i = 0; i < list.Count; i++)
+                if (Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) paths.Add(path);
+            return paths;
         }
         finally { Raylib.UnloadDroppedFiles(list); }
     }

@@ -31,13 +31,15 @@ internal sealed class KeyChords
 
     readonly Press[] presses = new Press[16];
     int count;
-    bool leftShift, rightShift, leftAlt, rightAlt;
+    bool leftShift, rightShift, leftAlt, rightAlt, leftCtrl, rightCtrl;
 
     /// <summary>The modifiers held now, as the events so far say.</summary>
-    public Held Now => (leftShift || rightShift ? Held.Shift : Held.None) | (leftAlt || rightAlt ? Held.Alt : Held.None);
+    public Held Now => (leftShift || rightShift ? Held.Shift : Held.None) | (leftAlt || rightAlt ? Held.Alt : Held.None)
+        | (leftCtrl || rightCtrl ? Held.Ctrl : Held.None);
 
-    /// <summary>Whether a modifier changes what <paramref name="key"/> means (Alt+Enter, Shift+Tab).</summary>
-    public static bool IsChordKey(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Tab;
+    /// <summary>Whether a modifier changes what <paramref name="key"/> means (Alt+Enter, Shift+Tab, Ctrl+S and the editing chords).</summary>
+    public static bool IsChordKey(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Tab
+        or KeyboardKey.S or KeyboardKey.A or KeyboardKey.C or KeyboardKey.X or KeyboardKey.V;
 
     public void Down(KeyboardKey key)
     {
@@ -57,6 +59,8 @@ internal sealed class KeyChords
             case KeyboardKey.RightShift: rightShift = down; return true;
             case KeyboardKey.LeftAlt: leftAlt = down; return true;
             case KeyboardKey.RightAlt: rightAlt = down; return true;
+            case KeyboardKey.LeftControl: leftCtrl = down; return true;
+            case KeyboardKey.RightControl: rightCtrl = down; return true;
             default: return false;
         }
     }

@@ -160,7 +160,7 @@ public static class Program
             {
                 var game = new CleargridGame(made, work.Config, work.History, work.Verified);
                 // The leaderboard's Watch buttons play their games on this game's board.
-                if (work.Verified is Cleargrid.Online.OnlineGameServices online) online.Viewer = game;
+                if (work.Verified is Cleargrid.Online.OnlineGameServices online) online.Viewer = new LoggedReplays(game, Console.Error);
                 if (replay != null) game.Play(replay);
                 return game;
             });

@@ -107,6 +107,7 @@ internal sealed class RaylibKeys : IKeySource, ITextSource, IDisposable
                 KeyboardKey.C => HostKey.Copy,
                 KeyboardKey.X => HostKey.Cut,
                 KeyboardKey.V => HostKey.Paste,
+                KeyboardKey.S => HostKey.Save,
                 _ => Map(k, held & ~KeyChords.Held.Ctrl),
             };
         return k switch
@@ -136,6 +137,7 @@ internal sealed class RaylibKeys : IKeySource, ITextSource, IDisposable
         KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
         KeyboardKey.Space => HostKey.Space,
         KeyboardKey.F2 => HostKey.Settings,
+        KeyboardKey.P => HostKey.PlayDeal,
         _ => null,
     };
 }

@@ -5,8 +5,8 @@ namespace Cleargrid.Desktop;
 
 /// <summary>
 /// The keyboard's presses and releases as the X server sends them, in order, kept as
-/// <see cref="KeyChords"/>: which modifier each press of Enter or Tab went down with. Only the
-/// modifier keys and those keys are looked at. <see cref="TryOpen"/> gives null where there is
+/// <see cref="KeyChords"/>: which modifier each press of Enter, Tab or a Ctrl letter went down
+/// with. Only the modifier keys and those keys are looked at. <see cref="TryOpen"/> gives null where there is
 /// no X server or no input extension; the keys then read the modifiers as the frame finds them.
 /// </summary>
 internal sealed unsafe class XRawKeys : XRawEvents
@@ -21,7 +21,11 @@ internal sealed unsafe class XRawKeys : XRawEvents
     [
         (0xffe1, KeyboardKey.LeftShift), (0xffe2, KeyboardKey.RightShift),
         (0xffe9, KeyboardKey.LeftAlt), (0xffea, KeyboardKey.RightAlt),
+        (0xffe3, KeyboardKey.LeftControl), (0xffe4, KeyboardKey.RightControl),
         (0xff0d, KeyboardKey.Enter), (0xff8d, KeyboardKey.KpEnter), (0xff09, KeyboardKey.Tab),
+        // Ctrl's letters, by the keys that type them here (where a layout moves them, a press the
+        // window reports under another name finds no record and reads the modifiers of its frame).
+        (0x73, KeyboardKey.S), (0x61, KeyboardKey.A), (0x63, KeyboardKey.C), (0x78, KeyboardKey.X), (0x76, KeyboardKey.V),
     ];
 
     // By X keycode (0–255): the followed key it is, or Null.

@@ -207,6 +207,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
     /// <summary>
     /// Fetches a game on the board and hands it to the viewer once the rules have played it to its
     /// score; a game the server will not give, or whose moves do not play, is handed over as the reason.
+    /// Either way the board closes when the answer comes, so the player sees what the game shows.
     /// </summary>
     public void Watch(string gameId)
     {
@@ -214,6 +215,8 @@ public sealed class OnlineGameServices : IGameServicesClient, IVerifiedGames, ID
         if (viewer == null) return;
         client.FetchReplay(gameId, r =>
         {
+            // The replay, or why there is none, shows on the game's board: the board's screen makes way.
+            Close();
             if (!r.Ok)
             {
                 viewer.Refuse(r.Status == ApiStatus.Rejected ? $"the server has no replay of this game ({r.Code})" : "no answer from the server");

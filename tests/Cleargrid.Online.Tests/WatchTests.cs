@@ -39,6 +39,8 @@ public sealed class WatchTests
         rows.First(b => b.gameObject.name == "Watch").OnPointerClick();
         game.Until(() => viewer.Played.Count + viewer.Refusals.Count > 0, "the replay");
         Assert.Empty(viewer.Refusals);
+        // The board made way for the replay.
+        Assert.False(screen.IsShowing);
         var replay = Assert.Single(viewer.Played);
         Assert.Equal((mine.GameId, mine.Score, true), (replay.GameId, replay.Score, replay.Verified));
         Assert.Equal(replay.Score, Replay.Run(replay.Seed, replay.Moves).Score);

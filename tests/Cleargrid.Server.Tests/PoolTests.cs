@@ -16,6 +16,18 @@ public sealed class PoolTests
         Assert.Equal(expected, new NpgsqlConnectionStringBuilder(dialect.ConnectionString).MaxPoolSize);
     }
 
+    [Theory]
+    [InlineData("Host=db;Username=u;Database=d", PostgresDialect.DefaultAutoPrepare, true)]
+    [InlineData("Host=db;Username=u;Database=d;Max Auto Prepare=0;No Reset On Close=false", 0, false)]
+    [InlineData("Host=db;Username=u;Database=d;maxautoprepare=5;NoResetOnClose=False", 5, false)]
+    public async Task Statements_are_kept_prepared_and_connections_not_reset_unless_the_connection_string_says_otherwise(
+        string connectionString, int prepared, bool noReset)
+    {
+        await using var dialect = new PostgresDialect(connectionString);
+        var used = new NpgsqlConnectionStringBuilder(dialect.ConnectionString);
+        Assert.Equal((prepared, noReset), (used.MaxAutoPrepare, used.NoResetOnClose));
+    }
+
     [PostgresFact]
     public async Task At_start_the_pool_is_weighed_against_the_servers_max_connections()
     {

@@ -73,6 +73,22 @@ public sealed class RankingsTests
     }
 
     [Fact]
+    public async Task A_list_in_memory_is_handed_out_without_making_anything()
+    {
+        // Each result asks for its three lists and each page for one: at thousands a second what a
+        // look-up allocates is garbage the server collects for nothing.
+        var rankings = new Rankings(new CountingStore());
+        var key = new BoardKey(BoardName.Classic, Span.Weekly, 2857);
+        RankedBoard board = await rankings.GetAsync(key);
+        await rankings.GetAsync(key);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Task<RankedBoard> again = rankings.GetAsync(key);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.Same(board, await again);
+    }
+
+    [Fact]
     public async Task A_standing_reaches_a_list_in_memory_and_waits_in_the_store_for_one_that_is_not()
     {
         var store = new CountingStore();

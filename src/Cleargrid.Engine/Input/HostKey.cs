@@ -31,4 +31,8 @@ public enum HostKey
     SelectAll, Copy, Cut, Paste,
     /// <summary>The 4 key: the fourth of a row of choices (a replay's speeds); play has three slots.</summary>
     Digit4,
+    /// <summary>Ctrl+S (Cmd+S on a Mac): saves what the player is looking at as a file (a replay being watched).</summary>
+    Save,
+    /// <summary>The P key: plays the deal of the replay being watched.</summary>
+    PlayDeal,
 }

@@ -86,7 +86,7 @@ public sealed class TextEditor : ITextReceiver
                 if (Clipboard?.GetText() is string pasted) Insert(pasted);
                 return true;
             // These keys type a character too, which arrives as text: the game must not also act on them.
-            case HostKey.Digit1 or HostKey.Digit2 or HostKey.Digit3 or HostKey.Space: return true;
+            case HostKey.Digit1 or HostKey.Digit2 or HostKey.Digit3 or HostKey.Digit4 or HostKey.PlayDeal or HostKey.Space: return true;
             default: return false;
         }
     }

@@ -109,8 +109,7 @@ public static class DailyEndpoints
             return ApiError.Of(409, "game-already-submitted", "this game is over and its result stored");
         ResultResponse result = await Standings.AcceptedAsync(call.Rankings, game.Board, game.Day, outcome.Score, stored);
         call.Metrics.Result("accepted");
-        call.Logs.CreateLogger("Cleargrid.Server.Results").LogInformation(
-            "result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, outcome.Score, all.Length);
+        ResultLog.Accepted(call.Logs.CreateLogger(ResultLog.Category), game.Id, player, outcome.Score, all.Length);
         return TypedResults.Ok(StateOf(game, all, result));
     }
 

@@ -76,7 +76,7 @@ public static class GameEndpoints
             return ApiError.Of(409, "dealt-by-tray", "this game is dealt tray by tray: send its moves to /next, and the move that ends it "
                 + "stores its result");
         DateTimeOffset now = games.Clock.GetUtcNow();
-        ILogger log = games.Logs.CreateLogger("Cleargrid.Server.Results");
+        ILogger log = games.Logs.CreateLogger(ResultLog.Category);
         if (game.RulesVersion != rules.RulesVersion)
         {
             await store.RejectAsync(game.Id, now);
@@ -91,8 +91,7 @@ public static class GameEndpoints
             // A result that does not verify closes its game too: an id is tried once.
             bool closed = await store.RejectAsync(game.Id, now);
             if (!closed) return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
-            log.LogInformation("result refused for game {GameId} of player {PlayerId}: {Reason}", game.Id, player,
-                verdict.Legal ? "score mismatch" : verdict.Error);
+            ResultLog.Refused(log, game.Id, player, verdict.Legal ? "score mismatch" : verdict.Error);
             return verdict.Legal
                 ? ApiError.Of(422, "score-mismatch", $"the moves score {verdict.Score}, not {score}")
                 : ApiError.Of(422, "illegal-move", verdict.Error ?? "a move is not legal");
@@ -104,7 +103,7 @@ public static class GameEndpoints
         {
             bool closed = await store.RejectAsync(game.Id, now);
             if (!closed) return ApiError.Of(409, "game-already-submitted", "this game's result was already sent");
-            log.LogInformation("result refused for game {GameId} of player {PlayerId}: {Reason}", game.Id, player, "daily not over");
+            ResultLog.Refused(log, game.Id, player, "daily not over");
             return ApiError.Of(422, "game-not-over", "a daily result is a finished game: a piece of the last tray still fits; "
                 + "today's challenge is still yours to play");
         }
@@ -122,8 +121,7 @@ public static class GameEndpoints
         }
 
         ResultResponse accepted = await Standings.AcceptedAsync(games.Rankings, game.Board, day, score, outcome);
-        log.LogInformation("result accepted for game {GameId} of player {PlayerId}: {Score} in {Moves} moves", game.Id, player, score,
-            moves.Length);
+        ResultLog.Accepted(log, game.Id, player, score, moves.Length);
         return TypedResults.Ok(accepted);
     }
 }

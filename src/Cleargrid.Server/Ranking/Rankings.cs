@@ -22,7 +22,15 @@ public sealed class Rankings(ILeaderboardStore store)
     // A result's game id never changes, so it is kept by the result's number.
     private readonly ConcurrentDictionary<long, string> _gameIds = new();
 
-    public async Task<RankedBoard> GetAsync(BoardKey key)
+    public Task<RankedBoard> GetAsync(BoardKey key)
+    {
+        // Every request asks for boards that are built already: their finished task is handed back
+        // as it is, so a look-up makes nothing (no closure, no state machine, no task).
+        if (_boards.TryGetValue(key, out var known) && known.IsValueCreated && known.Value.IsCompletedSuccessfully) return known.Value;
+        return BuildOnceAsync(key);
+    }
+
+    private async Task<RankedBoard> BuildOnceAsync(BoardKey key)
     {
         var lazy = _boards.GetOrAdd(key, k => new Lazy<Task<RankedBoard>>(() => BuildAsync(k)));
         try

@@ -23,7 +23,14 @@ public sealed class PostgresDialect : SqlDialect
     public PostgresDialect(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!SetsPoolSize(connectionString)) builder.MaxPoolSize = DefaultPoolSize;
+        if (!Sets(connectionString, "maximumpoolsize", "maxpoolsize")) builder.MaxPoolSize = DefaultPoolSize;
+        // The same few statements run for every request, so each is prepared once a connection
+        // and then only bound and run: PostgreSQL stops parsing and planning them every time.
+        if (!Sets(connectionString, "maxautoprepare")) builder.MaxAutoPrepare = DefaultAutoPrepare;
+        // Nothing here leaves state on a session (no SET, no temporary tables; the listener has a
+        // connection of its own), so a connection back from the pool needs no reset, and the
+        // reset's statements stop riding on every request's first command.
+        if (!Sets(connectionString, "noresetonclose")) builder.NoResetOnClose = true;
         PoolSize = builder.MaxPoolSize;
         ConnectionString = builder.ConnectionString;
         _source = NpgsqlDataSource.Create(ConnectionString);
@@ -59,11 +66,15 @@ public sealed class PostgresDialect : SqlDialect
         return (line, warn);
     }
 
-    private static bool SetsPoolSize(string connectionString)
+    /// <summary>The statements each connection keeps prepared unless the connection string sets Max Auto Prepare.</summary>
+    public const int DefaultAutoPrepare = 64;
+
+    // Whether the operator's connection string gives the setting (by any of its spellings).
+    private static bool Sets(string connectionString, params string[] spellings)
     {
         var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         foreach (string key in given.Keys)
-            if (key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant() is "maximumpoolsize" or "maxpoolsize") return true;
+            if (Array.IndexOf(spellings, key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()) >= 0) return true;
         return false;
     }
 

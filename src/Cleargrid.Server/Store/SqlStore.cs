@@ -6,8 +6,9 @@ namespace Cleargrid.Server.Store;
 
 /// <summary>
 /// The store over SQLite or PostgreSQL: the same parameterised statements on both (each speaks
-/// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. Instants are
-/// kept as microseconds since 1970 in UTC.
+/// INSERT … ON CONFLICT and RETURNING); <see cref="SqlDialect"/> holds what differs. A result,
+/// the busiest write, goes each database's own quickest way (<see cref="PostgresResultWrite"/>,
+/// <see cref="SqliteResultWrite"/>). Instants are kept as microseconds since 1970 in UTC.
 /// </summary>
 public sealed partial class SqlStore : ILeaderboardStore
 {
@@ -281,7 +282,7 @@ public sealed partial class SqlStore : ILeaderboardStore
 
     private Task<SubmitOutcome> SubmitQueuedAsync(Submission s)
     {
-        if (_queue is null) return SubmitAloneAsync(s);
+        if (_queue is null) return dialect is PostgresDialect ? SubmitBatchedAsync(s) : SubmitAloneAsync(s);
         var done = new TaskCompletionSource<SubmitOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!_queue.Writer.TryWrite((s, done))) throw new ObjectDisposedException(nameof(SqlStore));
         return done.Task;
@@ -293,23 +294,35 @@ public sealed partial class SqlStore : ILeaderboardStore
         using (await dialect.EnterWriteAsync())
         {
             await using var t = await c.BeginTransactionAsync();
-            SubmitOutcome outcome = await SubmitInAsync(c, t, s);
+            SubmitOutcome outcome;
+            await using (var write = new SqliteResultWrite(c, t)) outcome = await write.StoreAsync(s);
             if (outcome.Status != SubmitStatus.Stored)
             {
                 await t.RollbackAsync();
                 return outcome;
             }
             await t.CommitAsync();
-            if (dialect.NoticeChannel is not null)
-            {
-                // Told only where this result became the best, and only once it is committed.
-                BoardKey[] keys = KeysOf(s);
-                if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(keys[0], outcome.Key));
-                if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(keys[1], outcome.Key));
-                if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(keys[2], outcome.Key));
-            }
+            AnnounceBests(s, outcome);
             return outcome;
         }
+    }
+
+    private async Task<SubmitOutcome> SubmitBatchedAsync(Submission s)
+    {
+        SubmitOutcome outcome;
+        await using (var c = (Npgsql.NpgsqlConnection)await dialect.OpenAsync())
+            outcome = await PostgresResultWrite.StoreAsync(c, s);
+        if (outcome.Status == SubmitStatus.Stored) AnnounceBests(s, outcome);
+        return outcome;
+    }
+
+    // Told only where this result became the best, and only once it is committed.
+    private void AnnounceBests(Submission s, SubmitOutcome outcome)
+    {
+        if (dialect.NoticeChannel is null) return;
+        if (outcome.NewBestAll) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.All), outcome.Key));
+        if (outcome.NewBestWeekly) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.Weekly), outcome.Key));
+        if (outcome.NewBestDaily) dialect.AnnounceCommitted(Notice.Best(KeyOf(s, Span.Daily), outcome.Key));
     }
 
     /// <summary>
@@ -333,13 +346,9 @@ public sealed partial class SqlStore : ILeaderboardStore
                 using (await dialect.EnterWriteAsync())
                 {
                     await using var t = await c.BeginTransactionAsync();
-                    foreach (var (submission, _) in lot)
+                    await using (var write = new SqliteResultWrite(c, t))
                     {
-                        await Exec(c, t, "SAVEPOINT result");
-                        SubmitOutcome outcome = await SubmitInAsync(c, t, submission);
-                        if (outcome.Status != SubmitStatus.Stored) await Exec(c, t, "ROLLBACK TO result");
-                        await Exec(c, t, "RELEASE result");
-                        outcomes.Add(outcome);
+                        foreach (var (submission, _) in lot) outcomes.Add(await write.StoreInSavepointAsync(submission));
                     }
                     await t.CommitAsync();
                 }
@@ -354,44 +363,6 @@ public sealed partial class SqlStore : ILeaderboardStore
                 }
             }
         }
-    }
-
-    // Claims the game and writes its result and bests; the caller commits, or rolls back a refusal.
-    private async Task<SubmitOutcome> SubmitInAsync(DbConnection c, DbTransaction t, Submission s)
-    {
-        long at = Micros(s.At);
-        int claimed = await Exec(c, t,
-            "UPDATE games SET finished_at = @at, outcome = 'accepted' WHERE id = @id AND finished_at IS NULL",
-            ("@at", at), ("@id", s.GameId));
-        if (claimed != 1) return SubmitOutcome.Refused(SubmitStatus.AlreadySubmitted);
-
-        long seq;
-        await using (var insert = Command(c, t,
-            "INSERT INTO results (game_id, player_id, board, score, moves, day, at, replay) VALUES (@g, @p, @b, @sc, @m, @d, @at, @r) "
-            + "RETURNING id",
-            ("@g", s.GameId), ("@p", s.PlayerId), ("@b", (int)s.Board), ("@sc", s.Score), ("@m", s.Moves),
-            ("@d", s.Day), ("@at", at), ("@r", (object?)s.Replay ?? DBNull.Value)))
-        {
-            seq = Convert.ToInt64(await insert.ExecuteScalarAsync());
-        }
-
-        var rank = new RankKey(s.Score, at, seq, s.PlayerId);
-        BoardKey[] keys = KeysOf(s);
-        // The daily challenge takes one verified result per player and day.
-        bool once = s.Board == BoardName.Daily;
-        var statements = new List<(string Sql, (string, object)[] Args)>
-        {
-            OfferBest(keys[0], rank, onlyOnce: false),
-            OfferBest(keys[1], rank, onlyOnce: false),
-            OfferBest(keys[2], rank, onlyOnce: once),
-            ("SELECT score FROM bests WHERE board = @b AND span = @s AND period = 0 AND player_id = @p",
-                [("@b", (int)s.Board), ("@s", (int)Span.All), ("@p", s.PlayerId)]),
-        };
-        object?[] answers = await ScalarsAsync(c, t, statements);
-        bool all = answers[0] is not null, weekly = answers[1] is not null, daily = answers[2] is not null;
-        if (once && !daily) return SubmitOutcome.Refused(SubmitStatus.DailyAlreadyPlayed);
-        long best = Convert.ToInt64(answers[3]);
-        return new SubmitOutcome(SubmitStatus.Stored, rank, all, weekly, daily, best);
     }
 
     public async Task<int> RemoveUnsentGamesAsync(DateTimeOffset dealtBefore)
@@ -410,9 +381,25 @@ public sealed partial class SqlStore : ILeaderboardStore
             return await Exec(c, null, "DELETE FROM refresh_tokens WHERE expires_at <= @now", ("@now", Micros(now)));
     }
 
-    // The boards a result stands on: all time, its week and its day.
-    private static BoardKey[] KeysOf(Submission s) =>
-        [new(s.Board, Span.All, 0), new(s.Board, Span.Weekly, Periods.WeekOfDay(s.Day)), new(s.Board, Span.Daily, s.Day)];
+    /// <summary>
+    /// How a result is offered to a best (after an INSERT INTO bests): a higher score replaces the
+    /// best held; an equal one does not, so the earlier keeps its place. A row comes back only when
+    /// this result was written.
+    /// </summary>
+    internal const string BetterBest =
+        "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
+        + "WHERE excluded.score > bests.score RETURNING 1";
+
+    /// <summary>How a daily result is offered to its day's best: the challenge takes one verified result per player and day.</summary>
+    internal const string OnceBest = "ON CONFLICT (board, span, period, player_id) DO NOTHING RETURNING 1";
+
+    // The board a result stands on in a span: all time, its week or its day.
+    private static BoardKey KeyOf(Submission s, Span span) => span switch
+    {
+        Span.Weekly => new(s.Board, span, Periods.WeekOfDay(s.Day)),
+        Span.Daily => new(s.Board, span, s.Day),
+        _ => new(s.Board, span, 0),
+    };
 
     public async Task LoadBoardAsync(BoardKey key, Action<RankKey> add)
     {
@@ -434,60 +421,6 @@ public sealed partial class SqlStore : ILeaderboardStore
             await _writer!;
         }
         await dialect.DisposeAsync();
-    }
-
-    // A higher score replaces the best held; an equal one does not, so the earlier keeps its place.
-    // A row comes back only when this result was written.
-    private static (string, (string, object)[]) OfferBest(BoardKey key, RankKey rank, bool onlyOnce) =>
-        ("INSERT INTO bests (board, span, period, player_id, score, at, seq) VALUES (@b, @s, @pe, @p, @sc, @at, @q) "
-            + (onlyOnce
-                ? "ON CONFLICT (board, span, period, player_id) DO NOTHING"
-                : "ON CONFLICT (board, span, period, player_id) DO UPDATE SET score = excluded.score, at = excluded.at, seq = excluded.seq "
-                  + "WHERE excluded.score > bests.score")
-            + " RETURNING 1",
-            [("@b", (int)key.Board), ("@s", (int)key.Span), ("@pe", key.Period), ("@p", rank.PlayerId),
-                ("@sc", rank.Score), ("@at", rank.AtMicros), ("@q", rank.Seq)]);
-
-    /// <summary>
-    /// Runs the statements in order and answers each one's first value (null when it gave no row):
-    /// in one round trip where the driver batches (PostgreSQL), one after the other elsewhere.
-    /// </summary>
-    private static async Task<object?[]> ScalarsAsync(DbConnection c, DbTransaction t, List<(string Sql, (string, object)[] Args)> statements)
-    {
-        var answers = new object?[statements.Count];
-        if (!c.CanCreateBatch)
-        {
-            for (int i = 0; i < statements.Count; i++)
-            {
-                await using var cmd = Command(c, t, statements[i].Sql, statements[i].Args);
-                object? value = await cmd.ExecuteScalarAsync();
-                answers[i] = value is DBNull ? null : value;
-            }
-            return answers;
-        }
-        await using var batch = c.CreateBatch();
-        batch.Transaction = t;
-        foreach (var (sql, args) in statements)
-        {
-            DbBatchCommand command = batch.CreateBatchCommand();
-            command.CommandText = sql;
-            foreach ((string name, object value) in args)
-            {
-                DbParameter p = command.CreateParameter();
-                p.ParameterName = name;
-                p.Value = value;
-                command.Parameters.Add(p);
-            }
-            batch.BatchCommands.Add(command);
-        }
-        await using var reader = await batch.ExecuteReaderAsync();
-        int n = 0;
-        do
-        {
-            if (await reader.ReadAsync()) answers[n] = reader.IsDBNull(0) ? null : reader.GetValue(0);
-            n++;
-        } while (await reader.NextResultAsync());
-        return answers;
     }
 
     private static async Task NotifyAsync(DbConnection c, DbTransaction? t, string channel, string payload)

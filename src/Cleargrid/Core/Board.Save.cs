@@ -217,6 +217,17 @@ public sealed partial class Board
         tray.movesFromStart = false;
     }
 
+    /// <summary>
+    /// Whether the store holds a game the player has played some of: saved, not over, and scored (every
+    /// drop scores). A game dealt and not yet played has nothing to lose.
+    /// </summary>
+    public static bool SavedGameUnderway()
+    {
+        if (Settings.GetContinue() == 0) return false;
+        var fields = Settings.GetContinueData().Split(FieldSeparator);
+        return fields.Length >= FieldCount && ReadDigits(fields[1], out int score) && score > 0;
+    }
+
     /// <summary>Reads the whole text into the saved fields; false, with nothing to rebuild, unless every part is in our form.</summary>
     bool ReadSavedText(string text)
     {

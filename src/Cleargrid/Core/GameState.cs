@@ -10,7 +10,11 @@ public sealed class GameState
 {
     public enum State { Home = 0, Ingame = 1, GameOver = 2, Pause = 3, Waiting = 4, Exit = 5 }
     /// <summary>Replay: a recorded game played back; nothing of it is the player's (no save, best or statistics).</summary>
-    public enum TypePlay { Normal = 0, Tutorial = 1, Replay = 2 }
+    /// <summary>
+    /// Deal: a replay's deal played again against its score, as practice: the player saw its pieces
+    /// coming, so it makes no best, no statistics and no online result.
+    /// </summary>
+    public enum TypePlay { Normal = 0, Tutorial = 1, Replay = 2, Deal = 3 }
 
     public State state = State.Home;
     public TypePlay typePlay = TypePlay.Normal;

@@ -52,19 +52,24 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
         runtime = null;
     }
 
-    // In play the keys play, not the buttons: a ring left from a menu goes.
+    // In play the keys play, not the buttons: a ring left from a menu goes. A replay's buttons
+    // are reached by the ring, so it stays there.
     void IUpdatable.Update()
     {
-        if (runtime != null && runtime.Focus.Shown && InPlay()) runtime.Focus.Hide();
+        if (RingLeftInPlay()) runtime!.Focus.Hide();
     }
 
     // Its one job each frame is to put away a ring left showing in play.
-    double IFrameDemand.NextFrameIn => runtime != null && runtime.Focus.Shown && InPlay() ? 0 : Engine.Timing.FrameDemand.Never;
+    double IFrameDemand.NextFrameIn => RingLeftInPlay() ? 0 : Engine.Timing.FrameDemand.Never;
+
+    bool RingLeftInPlay() => runtime != null && runtime.Focus.Shown && game.typePlay != GameState.TypePlay.Replay && InPlay();
 
     public bool OnKey(HostKey key)
     {
         if (runtime == null || !ready) return false;
-        if (game.typePlay == GameState.TypePlay.Replay && replay != null) return replay.OnKey(key);
+        // The question "Play this deal" asks is a panel like any: its buttons take the keys.
+        if (game.typePlay == GameState.TypePlay.Replay && replay != null)
+            return replay.Asking ? Menu(key, runtime.Focus) : Replay(key, replay, runtime.Focus);
         return InPlay() ? Play(key) : Menu(key, runtime.Focus);
     }
 
@@ -108,6 +113,33 @@ public sealed class KeyActions : Component, IKeyReceiver, IUpdatable, IFrameDema
                 BackButton.Press();
                 return true;
             default: return false;
+        }
+    }
+
+    /// <summary>
+    /// In a replay the band's buttons are reached as a panel's are: Tab, the shoulders and Up/Down
+    /// move the ring, Enter presses, and A presses once the ring shows (before that it pauses, as
+    /// Space does). Left and Right keep stepping the replay; every other key is the replay's.
+    /// </summary>
+    static bool Replay(HostKey key, ReplayPlayer replay, UiFocus focus)
+    {
+        switch (key)
+        {
+            case HostKey.Tab:
+            case HostKey.BackTab:
+            case HostKey.PadNext:
+            case HostKey.PadPrevious:
+            case HostKey.Up:
+            case HostKey.Down:
+            case HostKey.PadUp:
+            case HostKey.PadDown:
+            case HostKey.Enter:
+                return Menu(key, focus);
+            case HostKey.PadA when focus.Shown:
+                focus.PressFocused();
+                return true;
+            default:
+                return replay.OnKey(key);
         }
     }
 

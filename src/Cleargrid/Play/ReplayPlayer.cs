@@ -24,9 +24,9 @@ namespace Cleargrid.Play;
 public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayPlayer, IResolvesDependencies
 {
     public const string TitleKey = "replay.title", UnverifiedKey = "replay.unverified", RefusedKey = "replay.refused",
-        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer", TutorialKey = "replay.afterTutorial",
+        KeysKey = "replay.keys", UnknownPlayerKey = "replay.unknownPlayer",
         SpeedKey = "replay.speed", PausedKey = "replay.paused", SavedKey = "replay.saved", NotWholeKey = "replay.notSaved",
-        NoBestKey = "replay.noBest";
+        NoBestKey = "replay.noBest", DealKeyKey = "deal.key", DealAfterTutorialKey = "deal.afterTutorial";
 
     /// <summary>The speeds, in order; the keys 1 to 4 choose them.</summary>
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
@@ -45,6 +45,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>The progress bar under the band, its filled part, and its press areas (one per stretch of the game).</summary>
     public SceneObject bar = null!;
     public RectTransform barFill = null!;
+    /// <summary>The buttons for a mouse or a pad: step, pause, speed, save, play this deal, leave.</summary>
+    public ReplayBand buttons = null!;
 
     /// <summary>The bar's width in UI units, and how many stretches a press on it seeks between.</summary>
     public const float BarWidth = 900f;
@@ -74,6 +76,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         player.label = NoticeBox.Build(o.transform, "Band", 250, new Vector2(1000, 96), 34, "");
         player.label.transform.parent!.gameObject.SetActive(false);
         player.BuildBar(o.transform);
+        player.buttons = ReplayBand.Build(o.transform, player);
         return player;
     }
 
@@ -101,7 +104,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             var hit = area.AddComponent<UIImage>();
             hit.color = new Color(0f, 0f, 0f, 0f);
             hit.raycastTarget = true;
-            area.AddComponent<Anim.ZoomButton>().onClick.AddListener(() => SeekToStop(stop));
+            area.AddComponent<SeekStop>().Set(this, stop);
         }
         bar.SetActive(false);
     }
@@ -120,6 +123,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     PieceDrag pieceDrag = null!;
     PlacementHint placementHint = null!;
     GameFlow flow = null!;
+    Tutorial tutorial = null!;
+    DealGhost ghost = null!;
+    DealConfirm dealConfirm = null!;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -129,6 +135,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         pieceDrag = scene.Resolve<PieceDrag>();
         placementHint = scene.Resolve<PlacementHint>();
         flow = scene.Resolve<GameFlow>();
+        tutorial = scene.Resolve<Tutorial>();
+        ghost = scene.Resolve<DealGhost>();
+        dealConfirm = scene.Resolve<DealConfirm>();
     }
 
     /// <inheritdoc/>
@@ -140,7 +149,6 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             : !outcome.Legal ? outcome.Error
             : outcome.Score != replay.Score ? $"the moves score {outcome.Score}, not {replay.Score}"
             : null;
-        if (why == null && game.typePlay == GameState.TypePlay.Tutorial) why = Texts.Current[TutorialKey];
         if (why != null)
         {
             Refuse(why);
@@ -158,14 +166,45 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>Shows why a replay (or a file that was meant to be one) does not play; the game goes on under it.</summary>
     public void Refuse(string why) => Note(Texts.Current.Format(RefusedKey, "why", why));
 
-    /// <summary>A line in the band for a few seconds (a refusal, a replay saved), while no replay plays.</summary>
+    /// <summary>
+    /// A line in the band for a few seconds (a refusal, a replay saved). While a replay plays it
+    /// stands in the band's second line, under the player's name, then the progress comes back.
+    /// </summary>
     public void Note(string text)
     {
-        if (playing != null) return;
+        if (playing != null)
+        {
+            note = text;
+            noteLeft = NoteSeconds;
+            ShowBand();
+            return;
+        }
         label.text = text;
+        label.fontSize = BandFont;
         Band(true);
         untilNext = NoteSeconds;
     }
+
+    string note = "";
+    float noteLeft;
+    const float BandFont = 34f, SmallestBandFont = 18f;
+    // The band's text is this wide, in UI units (the box's width less its margins).
+    const float BandTextWidth = 1000f - 48f;
+
+    /// <summary>
+    /// Save replay while watching (the band's button, Ctrl+S): the replay as a file on the same
+    /// shelf a lost game's goes to, with the name, date and verified mark it came with; the band says where.
+    /// </summary>
+    public void SaveWatched()
+    {
+        if (playing == null) return;
+        var path = ReplayShelf.Save(playing);
+        var texts = Texts.Current;
+        Note(path != null ? texts.Format(SavedKey, "path", path) : texts[NotWholeKey]);
+    }
+
+    /// <summary>The speed button: 1×, 2×, 4×, 8× and round again.</summary>
+    public void CycleSpeed() => SetSpeed((speedIndex + 1) % Speeds.Length);
 
     const float NoteSeconds = 6f;
 
@@ -182,7 +221,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     // can use the board and the player finds their game again after it.
     void SetAsideOwnGame()
     {
-        if (game.state is GameState.State.Ingame or GameState.State.Pause) grid.SaveForLeaving();
+        // The tutorial is not saved: it is laid out again from its own boards on the way back.
+        asideTutorial = game.IsTutorial ? tutorial.SetAside() : null;
+        if (asideTutorial == null && game.state is GameState.State.Ingame or GameState.State.Pause) grid.SaveForLeaving();
         flow.pausePanel.SetActive(false);
         flow.statsPanel?.SetActive(false);
         flow.settingsPanel?.SetActive(false);
@@ -197,10 +238,40 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         game.state = GameState.State.Ingame;
     }
 
+    /// <summary>
+    /// "Play this deal" (the P key): a new game of the player's own on this replay's deal, against
+    /// its score. It replaces the saved game, so a game in progress is asked about first; No comes
+    /// back to the replay as it was. A saved game not yet played, or over, goes without a word.
+    /// </summary>
+    public void PlayThisDeal()
+    {
+        if (playing == null || Asking) return;
+        // A new player's tutorial waits under the replay: it comes first, the deal after it.
+        if (asideTutorial != null)
+        {
+            Note(Texts.Current[DealAfterTutorialKey]);
+            return;
+        }
+        if (Board.SavedGameUnderway()) dealConfirm.Ask();
+        else StartDeal();
+    }
+
+    /// <summary>The question about the game in progress is open: the replay holds still under it.</summary>
+    public bool Asking => dealConfirm.IsOpen;
+
+    /// <summary>The deal's game starts, from the replay's seed, in place of the saved game.</summary>
+    public void StartDeal()
+    {
+        if (playing == null) return;
+        ghost.Queue(playing);
+        Leave();
+    }
+
     /// <summary>Back to the player's game, exactly as it was saved when the replay began.</summary>
     public void Leave()
     {
         if (playing == null) return;
+        dealConfirm.SetActive(false);
         playing = null;
         moves = Array.Empty<Move>();
         Time.timeScale = 1f;
@@ -209,6 +280,17 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         tray.SetAllBlock();
         pieceDrag.SetAllBlock();
         placementHint.HideAllBlock();
+        note = "";
+        noteLeft = 0f;
+        if (asideTutorial is { } step)
+        {
+            // A new player watched before finishing the tutorial: it comes back on the board it was on.
+            asideTutorial = null;
+            game.typePlay = GameState.TypePlay.Tutorial;
+            flow.Reset(true);
+            tutorial.BringBack(step);
+            return;
+        }
         game.typePlay = GameState.TypePlay.Normal;
         // The player's game comes back from the store, as at a start; one that had ended starts anew.
         flow.Reset(true);
@@ -216,6 +298,9 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         // it held before the replay, and a process ended now still finds the whole game.
         grid.SaveDataNow();
     }
+
+    // The tutorial's board that was showing when a replay set it aside; null when the player's own game was.
+    Tutorial.State? asideTutorial;
 
     /// <summary>The rules' position after <paramref name="position"/> moves, shown at once; the replay goes on from there.</summary>
     public void SeekTo(int position)
@@ -274,7 +359,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         ShowBand();
     }
 
-    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Esc leave.</summary>
+    /// <summary>The keys while a replay plays: Space pause, Left/Right step, 1 to 4 speed, Home/End seek, Ctrl+S save, P play this deal, Esc leave.</summary>
     public bool OnKey(HostKey key)
     {
         if (playing == null) return false;
@@ -290,6 +375,8 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             case HostKey.Home: Paused = true; SeekTo(0); return true;
             case HostKey.End: Paused = true; SeekTo(moves.Length); return true;
             case HostKey.Back: case HostKey.PadB: case HostKey.PointerBack: Leave(); return true;
+            case HostKey.Save: SaveWatched(); return true;
+            case HostKey.PlayDeal: PlayThisDeal(); return true;
             default: return true; // the play keys would move pieces that are not the player's
         }
     }
@@ -307,12 +394,22 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             if (untilNext > 0f && (untilNext -= Time.unscaledDeltaTime) <= 0f) Band(false);
             return;
         }
+        // A window resized while the replay stands paused still finds the buttons in place.
+        buttons.Layout();
+        // A note in the band gives way to the progress again after a while, paused or not.
+        if (noteLeft > 0f && (noteLeft -= Time.unscaledDeltaTime) <= 0f) ShowBand();
+        // The question's card fades on the game clock, and no move is played under it.
+        if (Asking)
+        {
+            if (Time.timeScale != 1f) Time.timeScale = 1f;
+            return;
+        }
         if (Paused || ended)
         {
             if (Time.timeScale != 0f && !StepRunning()) Time.timeScale = 0f;
             return;
         }
-        if (Time.timeScale == 0f) ApplySpeed();
+        if (Time.timeScale != Speed) ApplySpeed();
         untilNext -= Time.deltaTime;
         if (untilNext <= 0f) PlayNext();
     }
@@ -346,9 +443,19 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         string when = playing.At is DateTimeOffset at ? at.ToLocalTime().ToString("d", texts.Culture) : "";
         var line = texts.Format(TitleKey, "name", who, "date", when);
         if (!playing.Verified) line += " · " + texts[UnverifiedKey];
-        string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-        label.text = $"{line}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+        if (noteLeft > 0f)
+        {
+            label.text = $"{line}\n{note}";
+            label.fontSize = TextWrap.FitFontSize(note.Length > line.Length ? note : line, BandTextWidth, BandFont, SmallestBandFont);
+        }
+        else
+        {
+            string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
+            label.text = $"{line} · {texts[DealKeyKey]}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+            label.fontSize = BandFont;
+        }
         Band(true);
+        buttons.Show(Paused, Speed, texts);
     }
 
     void Band(bool shown)
@@ -357,11 +464,13 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         if (band.activeSelf != shown) band.SetActive(shown);
         bool barShown = shown && playing != null;
         if (bar.activeSelf != barShown) bar.SetActive(barShown);
+        if (!barShown) buttons.Hide();
         if (barShown) barFill.sizeDelta = new Vector2(moves.Length == 0 ? BarWidth : BarWidth * next / moves.Length, barFill.sizeDelta.Y);
     }
 
     double IFrameDemand.NextFrameIn =>
         waiting.Value != null || (playing != null && ((!Paused && !ended) || Time.timeScale != 0f)) ? 0
         : playing == null && untilNext > 0f ? untilNext
+        : playing != null && noteLeft > 0f ? noteLeft
         : FrameDemand.Never;
 }

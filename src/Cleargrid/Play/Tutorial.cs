@@ -156,6 +156,31 @@ public sealed class Tutorial : Component, IResolvesDependencies
         finger.SetActive(false);
     }
 
+    /// <summary>
+    /// A replay takes the board while the tutorial is under way: its pending work and finger go,
+    /// and the answer says which board it was on, for <see cref="BringBack"/>.
+    /// </summary>
+    public State SetAside()
+    {
+        var was = state;
+        Cancel();
+        return was;
+    }
+
+    /// <summary>
+    /// The replay is left: the tutorial opens again on the board it was on when set aside (the
+    /// second one when the first was solved and the second was still to open), on a cleared board.
+    /// </summary>
+    public void BringBack(State was)
+    {
+        if (was == State.Step2)
+        {
+            OpenMap2();
+            state = State.Step2;
+        }
+        else Show();
+    }
+
     /// <summary>Shows the finger and carries its loop on: when a board opens, and after a refused drop.</summary>
     public void StartFinger()
     {

@@ -22,7 +22,8 @@ namespace Cleargrid.Scenes;
 /// gold line, the score axis on the left, the games' numbers under it). The statistics card is
 /// less high than the reference and stands a little above the middle, clear of the advert strip
 /// whichever side of the window the UI follows; the settings card's top edge is where its is.
-/// The question is a small card with its text and No / Yes. Laid out in UI units for the
+/// The questions (restart, and a replay's deal in place of the game in progress) are a small card
+/// with its text and No / Yes. Laid out in UI units for the
 /// 1080 × 1920 reference screen.
 /// </summary>
 public static class CardPanelParts
@@ -95,16 +96,30 @@ public static class CardPanelParts
     /// <summary>Fills <paramref name="panel"/> with the restart question.</summary>
     public static RestartConfirm BuildConfirm(SceneObject panel)
     {
+        var q = panel.AddComponent<RestartConfirm>();
+        Question(panel, q, "restart.question", q.No, q.Yes);
+        return q;
+    }
+
+    /// <summary>Fills <paramref name="panel"/> with the question "Play this deal" asks about a game in progress.</summary>
+    public static DealConfirm BuildDealConfirm(SceneObject panel)
+    {
+        var q = panel.AddComponent<DealConfirm>();
+        Question(panel, q, "deal.question", q.No, q.Yes);
+        return q;
+    }
+
+    // A question's small card: its text, and No / Yes.
+    static void Question(SceneObject panel, FadingPanel q, string questionKey, Action no, Action yes)
+    {
         PanelArt.EnsureRegistered();
         CardPanelArt.EnsureRegistered();
-        var q = panel.AddComponent<RestartConfirm>();
         q.group = panel.GetComponent<CanvasGroup>()!;
         var card = Image(panel.transform, "Card", CardPanelArt.ConfirmCard, Centre, new Vector2(0, 40), CardPanelArt.ConfirmCardSize);
         var c = card.transform;
-        Said.Bind(Label(c, "Question", "", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink), "restart.question");
-        PillText(Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, q.No), "restart.no", PanelArt.GrayPillInk);
-        PillText(Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, q.Yes), "restart.yes", PanelArt.GoldPillInk);
-        return q;
+        Said.Bind(Label(c, "Question", "", Centre, new Vector2(0, 110), new Vector2(760, 100), 72, PanelArt.Ink), questionKey);
+        PillText(Face(c, "NoButton", PanelArt.LaterPill, Centre, new Vector2(-185, -100), PanelArt.HalfPillSize, no), "restart.no", PanelArt.GrayPillInk);
+        PillText(Face(c, "YesButton", PanelArt.RatePill, Centre, new Vector2(185, -100), PanelArt.HalfPillSize, yes), "restart.yes", PanelArt.GoldPillInk);
     }
 
     static void Note(Transform card, string name, string key, ref float y)

@@ -20,16 +20,20 @@ namespace Cleargrid.Scenes;
 /// MainCanvas              Canvas, CanvasScaler (1080 × 1920, match width), GameFlow
 ///   TopBar                RectTransform: the top band, 220 high; lowered on very tall screens
 ///     ScorePanel          CanvasGroup, ScorePanel → Score, Best; PauseButton → ScorePanel.Pause   HudSceneParts
+///                         DealGhost → Ghost: a deal's ghost line under the score (hidden otherwise)
 ///   MainCanvas also has PauseBackKey: the back key (Esc) opens and closes the pause menu
 ///   GameOverPanel         CanvasGroup, GameOverPanel (hidden): ribbon, card, buttons       OverSceneParts
 ///   RatePanel             CanvasGroup, RatePanel (hidden): the rate prompt over it
 ///   PausePanel            CanvasGroup, PausePanel (hidden): resume, restart, switches, stats, quit
 ///   StatsPanel            CanvasGroup, StatsPanel (hidden): figures and the plot    CardPanelParts
+///   SettingsPanel, RestartConfirmPanel: the settings and the restart question (hidden)
 ///   (each panel: PanelFit, and a Backdrop first child that dims the whole screen; the
 ///   ScreenController's fitting shrinks a panel's content where the advert strip would cover it)
 ///   MainCanvas also has PlayTally: the game in play's lines and time, for the history
 ///   DataNotice            a short note that some saved data could not be read (shown once)
 ///   SaveNotice            a note that the game cannot save, shown while saving fails
+///   ReplayPlayer          a replay's band, progress bar and buttons (hidden until a replay plays)
+///   DealConfirmPanel      DealConfirm (hidden): "Play this deal"'s question over a replay    CardPanelParts
 ///   Fader                 FadeController: fade 0.35 s, panels 0.3 s                     FaderSceneParts
 ///     Cover               UIImage over the whole screen, the background colour (hidden)
 /// Templates (hidden)      BgUnit: one board tile, SpriteRenderer order −10, scale 0.63
@@ -72,6 +76,7 @@ public static class GameScene
         // Score panel in the top bar; the "+N" pop-ups and praise badges in the world.
         var hud = HudSceneParts.Build(screen.topBar.transform);
         scene.Provide(hud.scorePanel);
+        scene.Provide(hud.dealGhost);
         scene.Provide(hud.scorePopups);
 
         AudioController.CreateInScene();
@@ -90,13 +95,14 @@ public static class GameScene
         scene.Provide(ui.AddComponent<PlayTally>());
         var over = OverSceneParts.Build(ui.transform);
         over.Provide(scene);
-        screen.screen.panels = over.fits.ToArray();
         // Over the play field and the panels, for a few seconds after a start that found damaged saved data.
         DataNotice.Build(ui.transform);
         // Under the score for as long as the store cannot keep what the game saves.
         SaveNotice.Build(ui.transform);
         // A recorded game played on the board, with who played it and how far it is.
         scene.Provide(ReplayPlayer.Build(ui.transform));
+        scene.Provide(over.BuildDealConfirm(ui.transform));
+        screen.screen.panels = over.fits.ToArray();
         scene.Provide(FaderSceneParts.Build(ui.transform));
 
         var reg = new SceneObject("MainController");

@@ -20,6 +20,8 @@ public sealed class HudSceneParts
     /// it: the score keeps clear of both, with a margin of 8 units.
     /// </summary>
     public const float ScoreWidth = 424f;
+    /// <summary>Width of the ghost's line under the score: clear of the pause button on the left (it ends 348 from the centre).</summary>
+    public const float GhostWidth = 680f;
     /// <summary>World size of one line of the "+N" text.</summary>
     public const float PopupTextSize = 0.8f;
     /// <summary>Where the praise badge stands: just above the board's centre.</summary>
@@ -27,6 +29,7 @@ public sealed class HudSceneParts
     static readonly Color BestColor = Color.FromBytes(255, 216, 110);
 
     public ScorePanel scorePanel = null!;
+    public DealGhost dealGhost = null!;
     public CanvasGroup group = null!;
     public Button pauseButton = null!;
     public ScorePopups scorePopups = null!;
@@ -82,6 +85,13 @@ public sealed class HudSceneParts
         sence.group = parts.group;
         parts.pauseButton.onClick.AddListener(sence.Pause);
         parts.scorePanel = sence;
+
+        // A deal's ghost under the score, between the pause button and the best, fading with the panel.
+        var ghost = Label(panel.transform, "Ghost", new Vector2(0.5f, 0.5f), new Vector2(0, -88), new Vector2(GhostWidth, 44), 36, Palette.Text);
+        ghost.text = "";
+        ghost.gameObject.SetActive(false);
+        parts.dealGhost = panel.AddComponent<DealGhost>();
+        parts.dealGhost.line = ghost;
     }
 
     static UIText Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color)

@@ -23,6 +23,7 @@ public sealed class OverSceneParts
     public StatsPanel stats = null!;
     public SettingsPanel settings = null!;
     public RestartConfirm restartConfirm = null!;
+    public DealConfirm dealConfirm = null!;
     public PauseBackKey backKey = null!;
     /// <summary>Every panel's fitting, for the screen's fitting to keep them clear of the advert strip.</summary>
     public readonly List<PanelFit> fits = new(6);
@@ -68,6 +69,13 @@ public sealed class OverSceneParts
         parts.backKey = uiRoot.gameObject.AddComponent<PauseBackKey>();
         return parts;
     }
+
+    /// <summary>
+    /// The question asked before a replay's deal replaces the game in progress: made after the
+    /// replay's band, so that it draws over the band and its backdrop takes the band's presses.
+    /// </summary>
+    public DealConfirm BuildDealConfirm(Transform uiRoot) =>
+        dealConfirm = CardPanelParts.BuildDealConfirm(Panel(uiRoot, "DealConfirmPanel"));
 
     /// <summary>Hands the three panels to the UI root.</summary>
     /// <summary>Offers the panels to the scene, for the game flow and the panels that open each other.</summary>

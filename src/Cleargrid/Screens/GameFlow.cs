@@ -39,6 +39,7 @@ public sealed class GameFlow : Component, IResolvesDependencies
     ScreenController screen = null!;
     Tutorial tutorial = null!;
     ScorePopups scorePopups = null!;
+    DealGhost ghost = null!;
     PlayTally? tally;
 
     // One wait for every new game of the run.
@@ -64,6 +65,7 @@ public sealed class GameFlow : Component, IResolvesDependencies
         screen = scene.Resolve<ScreenController>();
         tutorial = scene.Resolve<Tutorial>();
         scorePopups = scene.Resolve<ScorePopups>();
+        ghost = scene.Resolve<DealGhost>();
         tally = scene.ResolveOptional<PlayTally>();
     }
 
@@ -119,6 +121,8 @@ public sealed class GameFlow : Component, IResolvesDependencies
     public void Reset(bool isIngame)
     {
         tally?.NewGame();
+        // A deal played from a replay is one game: the next is the player's own, unless another deal is queued.
+        if (game.typePlay == GameState.TypePlay.Deal) game.typePlay = GameState.TypePlay.Normal;
         if (isIngame)
         {
             // The game being ended takes its pending work with it: a tutorial board still to open,
@@ -151,19 +155,37 @@ public sealed class GameFlow : Component, IResolvesDependencies
     {
         // The tutorial has laid out its own board already.
         if (game.typePlay != GameState.TypePlay.Normal) return;
+        ghost.NewGame();
         var games = ServerGames.Current;
         // The day's challenge is a game of its own, dealt by the server; the ordinary saved game waits for the game after it.
         bool daily = games != null && games.BeginGame(tray, game);
         // One under way is taken up where the server has it.
         if (daily && games!.Daily!.MovesTaken > 0 && board.LayDaily(games.Daily)) return;
-        // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
-        // be restored leaves an empty board, which must become a new game, not a board with no pieces.
-        if (!daily && Settings.GetContinue() != 0 && board.LoadDataSave()) return;
-        if (!daily) games?.NewClassicGame(tray);
+        // A replay's deal asked for starts now, in place of the saved game; it is local, whatever server there is.
+        if (!daily && !ghost.BeginDeal())
+        {
+            // A saved game comes back as it was: no intro, no new pieces. A saved text that could not
+            // be restored leaves an empty board, which must become a new game, not a board with no pieces.
+            if (Settings.GetContinue() != 0 && Restore()) return;
+            ghost.Forget();
+            games?.NewClassicGame(tray);
+        }
         tray.StartNewDeal();
         screen.StartNoAnim();
         screen.StartAnim();
         dealing = StartCoroutine(loadPieceDelay());
+    }
+
+    bool Restore()
+    {
+        ghost.BeforeRestore();
+        if (board.LoadDataSave())
+        {
+            ghost.Restored();
+            return true;
+        }
+        ghost.NotRestored();
+        return false;
     }
 
     /// <summary>The game being left goes from the board, the tray, the drag and the hint, and the board's tiles wait for their intro.</summary>

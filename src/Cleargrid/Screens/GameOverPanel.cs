@@ -131,10 +131,12 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         gameState.state = GameState.State.Waiting;
         score = scorePanel.scoreInt;
         finished = FinishedGame(score);
+        // A deal played again against its replay is practice: it is no best and not in the history.
+        bool practice = gameState.typePlay == GameState.TypePlay.Deal;
         // The best game's moves are kept, so the statistics can play it again.
-        if (finished != null && score > 0 && score >= Settings.GetBest())
+        if (!practice && finished != null && score > 0 && score >= Settings.GetBest())
             Settings.SetBestReplay(System.Text.Encoding.UTF8.GetString(ReplayFile.Write(finished, indented: false)));
-        tally?.GameEnded(score);
+        if (!practice) tally?.GameEnded(score);
         games?.GameOver(tray, score);
         StartCoroutine(WaitSwitch(isGray));
     }
@@ -160,14 +162,7 @@ public sealed class GameOverPanel : Component, IResolvesDependencies
         if (gameState.state != GameState.State.GameOver || pressed) return;
         var texts = Language.Texts.Current;
         var note = replay;
-        var shelf = Engine.Hosting.GameRuntime.Current?.Services.Shelf;
-        if (finished == null || shelf == null)
-        {
-            note?.Note(texts[ReplayPlayer.NotWholeKey]);
-            return;
-        }
-        var name = string.Create(CultureInfo.InvariantCulture, $"cleargrid-{finished.At:yyyyMMdd-HHmmss}-{finished.Score}.json");
-        var path = shelf.Save(name, ReplayFile.Write(finished));
+        var path = finished == null ? null : ReplayShelf.Save(finished);
         note?.Note(path != null ? texts.Format(ReplayPlayer.SavedKey, "path", path) : texts[ReplayPlayer.NotWholeKey]);
     }
 

@@ -49,6 +49,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
     PlayTally? tally;
     // Absent in a scene without replays.
     Cleargrid.Play.ReplayPlayer? replay;
+    DealGhost ghost = null!;
 
     void IResolvesDependencies.Resolve(Dependencies scene)
     {
@@ -60,6 +61,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
         screen = scene.Resolve<ScreenController>();
         tally = scene.ResolveOptional<PlayTally>();
         replay = scene.ResolveOptional<Cleargrid.Play.ReplayPlayer>();
+        ghost = scene.Resolve<DealGhost>();
     }
 
     /// <summary>Applies the stored switches to the audio and to the icons.</summary>
@@ -134,7 +136,7 @@ public sealed class PausePanel : Component, IResolvesDependencies
             return;
         }
         // Not during the tutorial's first boards, nor once the game is lost.
-        if (gameState.typePlay != GameState.TypePlay.Normal) return;
+        if (gameState.IsTutorial) return;
         if (gameState.state == GameState.State.Waiting || gameState.state == GameState.State.GameOver) return;
         if (isFading) return;
         isFading = true;
@@ -178,6 +180,8 @@ public sealed class PausePanel : Component, IResolvesDependencies
             Settings.SetContinue(0);
             Settings.SetContinueData("");
         }
+        // A replay's deal restarts as itself: the same pieces, against the same ghost.
+        ghost.Again();
         ClearForNextGame();
     }
 

@@ -144,7 +144,7 @@ public sealed class ScorePanel : Component, IResolvesDependencies
         scoreRunning = true;
         // Decided by the drop that started it: the tutorial's last drop makes the game a normal
         // one before its count-up ends.
-        // A replay's points are no one's best here either.
+        // A replay's points are no one's best here either, nor a deal's played again against its replay.
         countingTutorial = gameState.typePlay != GameState.TypePlay.Normal;
         int unitPlus = Math.Max(1, (scoreInt - fromScore) / Steps);
         PrepareSteps(fromScore, scoreInt, unitPlus);
@@ -156,8 +156,8 @@ public sealed class ScorePanel : Component, IResolvesDependencies
             fromScore = ScoreMath.StepToward(fromScore, scoreInt, unitPlus);
             var text = StepText(fromScore);
             ShowScore(text);
-            // A replay's score is not the player's best, even on the label.
-            if (bestInt < fromScore && gameState.typePlay != GameState.TypePlay.Replay)
+            // A replay's score is not the player's best, even on the label; nor is a practice deal's.
+            if (bestInt < fromScore && gameState.typePlay is not (GameState.TypePlay.Replay or GameState.TypePlay.Deal))
             {
                 bestInt = fromScore;
                 ShowBest(text);

@@ -23,6 +23,11 @@ public static partial class Settings
     public const string KeyContinueDeal = "continuedeal";
     /// <summary>The server's id of the saved game when the server dealt it (empty for a local game), beside "continuedeal".</summary>
     public const string KeyContinueGameId = "continuegameid";
+    /// <summary>
+    /// The replay whose deal the saved game replays, as a one-line replay (docs/replay-format.md): its
+    /// score is the ghost the game is played against. Empty for the player's own games.
+    /// </summary>
+    public const string KeyContinueGhost = "continueghost";
     public const string KeyLevel = "level";
     public const string KeyMaxLevel = "maxlevel";
     public const string KeyMusic = "music";
@@ -91,6 +96,9 @@ public static partial class Settings
 
     public static string GetContinueGameId() => Store.GetString(KeyContinueGameId, "");
     public static void SetContinueGameId(string value) => Store.SetString(KeyContinueGameId, value ?? "");
+
+    public static string GetContinueGhost() => Store.GetString(KeyContinueGhost, "");
+    public static void SetContinueGhost(string value) => Store.SetString(KeyContinueGhost, value ?? "");
 
     public static int GetStar(int index)
     {

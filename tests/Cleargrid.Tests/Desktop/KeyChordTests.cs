@@ -20,6 +20,10 @@ public sealed class KeyChordTests
         ["tab"] = KeyboardKey.Tab,
         ["esc"] = KeyboardKey.Escape,
         ["f11"] = KeyboardKey.F11,
+        ["ctrl"] = KeyboardKey.LeftControl,
+        ["rctrl"] = KeyboardKey.RightControl,
+        ["s"] = KeyboardKey.S,
+        ["v"] = KeyboardKey.V,
     };
 
     /// <summary>
@@ -49,6 +53,10 @@ public sealed class KeyChordTests
     [InlineData("tab+ tab- shift+ tab+ tab- shift- / tab shift tab", "Tab BackTab")]
     // A chord made in another window is never reported here and lends nothing to a later press.
     [InlineData("alt+ ret+ ret- alt- / | / | ret+ ret- / ret", "Enter")]
+    // Ctrl's letters: saving what is watched, pasting; a quick Ctrl+S is still one, a bare S is no key of the game's.
+    [InlineData("ctrl+ s+ s- ctrl- / ctrl s", "Save")]
+    [InlineData("rctrl+ / rctrl | v+ rctrl- v- / v", "Paste")]
+    [InlineData("ctrl+ ctrl- s+ s- / ctrl s", "")]
     // Keys no modifier changes read as they are.
     [InlineData("alt+ / alt esc f11", "Back Fullscreen")]
     public void A_press_reads_with_the_modifiers_it_went_down_with(string polls, string expected)
@@ -86,6 +94,7 @@ public sealed class KeyChordTests
     /// <summary>Editing chords for a text field (held: 1 Shift, 4 Ctrl); keys the game plays with keep their meaning under Ctrl.</summary>
     [Theory]
     [InlineData(KeyboardKey.V, 4, HostKey.Paste)]
+    [InlineData(KeyboardKey.S, 4, HostKey.Save)]
     [InlineData(KeyboardKey.A, 5, HostKey.SelectAll)]
     [InlineData(KeyboardKey.Home, 1, HostKey.SelectHome)]
     [InlineData(KeyboardKey.Left, 1, HostKey.SelectLeft)]

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Cleargrid.Tests.Desktop;
 
@@ -15,63 +12,17 @@ public sealed class NameWindowTests
 {
     const int W = 540, H = 960, Limit = 900;
 
-    static string ServerDll()
-    {
-        var game = DesktopProcess.ExecutablePath(); // .../src/Cleargrid.Desktop/bin/<Config>/net10.0/Cleargrid.Desktop.dll
-        var config = new DirectoryInfo(Path.GetDirectoryName(game)!).Parent!.Name;
-        var src = new DirectoryInfo(Path.GetDirectoryName(game)!).Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(src, "Cleargrid.Server", "bin", config, "net10.0", "Cleargrid.Server.dll");
-        if (!File.Exists(dll)) throw new InvalidOperationException("the server is not built: " + dll);
-        return dll;
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    static Process StartServer(string dataDir, int port)
-    {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(ServerDll());
-        psi.ArgumentList.Add("--urls");
-        psi.ArgumentList.Add($"http://127.0.0.1:{port}");
-        psi.Environment["Leaderboard__DataDir"] = dataDir;
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        for (int i = 0; i < 300; i++)
-        {
-            try
-            {
-                if (http.GetAsync($"http://127.0.0.1:{port}/v1/health").GetAwaiter().GetResult().IsSuccessStatusCode) return p;
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
-            if (p.HasExited) throw new InvalidOperationException($"the server stopped with {p.ExitCode}");
-            Thread.Sleep(100);
-        }
-        p.Kill(true);
-        throw new InvalidOperationException("the server never answered its health check");
-    }
-
     [XdotoolFact]
     public void The_first_board_asks_for_a_name_typed_in_the_window_and_the_server_takes_it()
     {
         Vector2 board;
         using (var layout = new PausedLayout(W, H)) board = layout.Centre(layout.MenuButton("LeaderboardButton"));
         var dir = Directory.CreateTempSubdirectory("cleargrid-name-");
-        Process? server = null;
+        LoopbackServer? server = null;
         try
         {
-            int port = FreePort();
-            server = StartServer(Path.Combine(dir.FullName, "server"), port);
+            server = new LoopbackServer(Path.Combine(dir.FullName, "server"));
+            int port = server.Port;
             var data = Path.Combine(dir.FullName, "data");
             DesktopProcess.SeedPastTutorial(data);
             File.WriteAllText(Path.Combine(data, "cleargrid.config"), $"server=http://127.0.0.1:{port}\n");
@@ -99,7 +50,6 @@ public sealed class NameWindowTests
         }
         finally
         {
-            if (server is { HasExited: false }) server.Kill(true);
             server?.Dispose();
             dir.Delete(true);
         }

@@ -31,6 +31,53 @@ public sealed class ReplayWindowTests
         }
     }
 
+    /// <summary>
+    /// Files dropped on the window as a file manager drops them: a note that is not a replay and a
+    /// replay file; the replay plays its moves on the board.
+    /// </summary>
+    [XdotoolFact]
+    public void Files_dropped_on_the_window_play_the_first_that_is_a_replay()
+    {
+        var (replay, _) = ReplayPlayerTests.WholeGame(13);
+        var dir = Directory.CreateTempSubdirectory("cleargrid-drop-window-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "game.json");
+            File.WriteAllBytes(file, ReplayFile.Write(replay));
+            var notes = Path.Combine(dir.FullName, "notes.txt");
+            File.WriteAllText(notes, "not a game");
+            var data = Path.Combine(dir.FullName, "data");
+            DesktopProcess.SeedPastTutorial(data);
+            var dump = Path.Combine(dir.FullName, "board.txt");
+            var run = Task.Run(() => DesktopProcess.Run(new[]
+            {
+                "--data-dir", data, "--size", $"{W}x{H}", "--frames", "360", "--dump-board", dump,
+            }));
+            long window = WindowId();
+            Thread.Sleep(1500);
+            Assert.True(XdndDrop.Drop(window, [notes, file], W / 2, H / 2, TimeSpan.FromSeconds(5)), "the window asked for the dropped files");
+            var (code, _, err) = run.GetAwaiter().GetResult();
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            var board = File.ReadAllLines(dump);
+            Assert.True(MovesShown(replay, board) >= 1, "the dropped replay's moves are on the board:\n" + string.Join('\n', board) + "\n" + err);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    // The game's window, once it is up, as xdotool finds it.
+    static long WindowId()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "search", "--sync", "--onlyvisible", "--name", "^Cleargrid$" }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var line = p.StandardOutput.ReadLine();
+        p.WaitForExit(30_000);
+        return long.Parse(line ?? throw new InvalidOperationException("no game window"), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     static (string[] board, string shot) Run(string folder, string name, string file, int frames)
     {
         var data = Path.Combine(folder, name);
@@ -47,7 +94,7 @@ public sealed class ReplayWindowTests
     }
 
     // The board the window showed is the rules' position after some whole number of the replay's moves.
-    static int MovesShown(Recording replay, string[] board)
+    internal static int MovesShown(Recording replay, string[] board)
     {
         for (int k = replay.Moves.Count; k >= 0; k--)
             if (ReplayPlayerTests.Picture(ReplayPlayerTests.After(replay, k)).SequenceEqual(board)) return k;
@@ -55,7 +102,7 @@ public sealed class ReplayWindowTests
         return -1;
     }
 
-    static bool Differs(PngImage a, PngImage b)
+    internal static bool Differs(PngImage a, PngImage b)
     {
         int changed = 0;
         for (int y = 0; y < Math.Min(a.Height, b.Height); y += 4)

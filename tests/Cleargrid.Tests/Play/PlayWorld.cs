@@ -46,8 +46,8 @@ public sealed class PlayWorld : GameWorld
     /// <param name="keepPlayCount">Start with the play count the store holds instead of one past the
     /// tutorial: on a fresh store the game then starts as the first-run tutorial.</param>
     public PlayWorld(int width = 1080, int height = 1920, int seed = 12345, IKeyValueStore? store = null,
-        bool keepPlayCount = false, IAdsClient? ads = null)
-        : base(new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads), keepPlayCount: keepPlayCount)
+        bool keepPlayCount = false, IAdsClient? ads = null, IVerifiedGames? verified = null)
+        : base(new HeadlessHost(store, seed: seed, screenWidth: width, screenHeight: height, ads: ads, verified: verified), keepPlayCount: keepPlayCount)
     {
         // The tray is dealt a moment after the start, while the board's tiles pop up.
         for (int i = 0; i < 120 && TrayEmpty(); i++) host.Frame();

@@ -41,7 +41,7 @@ public sealed class ReplayPlayerTests
             .Select(r => new string(Enumerable.Range(0, Grid.Size).Select(c => round.Board.IsFilled(r, c) ? 'X' : '.').ToArray())).ToArray();
 
     /// <summary>Every key the game stores, as it stands.</summary>
-    static string[] Store(IKeyValueStore s) =>
+    internal static string[] Store(IKeyValueStore s) =>
         typeof(Settings).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.Name.StartsWith("Key", StringComparison.Ordinal)).Select(f => (string)f.GetRawConstantValue()!)
             .Append(PlayTally.KeyContinueStats)

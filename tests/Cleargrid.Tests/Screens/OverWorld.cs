@@ -65,24 +65,4 @@ sealed class OverWorld : GameWorld
 
     public AudioSource Source(SoundTypes type) =>
         AudioController.Main.gameObject.Components.OfType<AudioSource>().Single(s => s.clip!.name == type.ToString());
-
-    /// <summary>The screen point (bottom-left origin) at the centre of a shown UI element.</summary>
-    public Vector2 ScreenPointOf(SceneObject o)
-    {
-        var nodes = new List<UiNode>();
-        UiLayout.Walk(host.Runtime, nodes);
-        var n = nodes.Single(x => x.obj == o);
-        return Camera.WindowToScreen(new Vector2(n.x + n.w / 2, n.y + n.h / 2));
-    }
-
-    /// <summary>A tap on a UI element, and the frames its press zoom takes.</summary>
-    public void Tap(SceneObject o)
-    {
-        var at = ScreenPointOf(o);
-        host.Touch.Down(0, at);
-        host.Frame();
-        host.Touch.Up(0);
-        host.Frame();
-        host.Seconds(0.1f);
-    }
 }
