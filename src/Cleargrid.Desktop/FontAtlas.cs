@@ -25,6 +25,12 @@ internal sealed unsafe class FontAtlas
     public int[] Codepoints { get; private set; } = [];
     /// <summary>The TrueType file; null when no candidate loaded.</summary>
     public string? Path { get; private set; }
+    /// <summary>
+    /// Where the glyphs' baseline lies below the top of a line, in pixels at <see cref="BaseSize"/>:
+    /// the font library places each glyph under the font's ascent scaled to the line's height. A
+    /// line that draws letters from two fonts lines their baselines up with it.
+    /// </summary>
+    public int Baseline { get; private set; }
     /// <summary>The first candidate passed over and why, for the player's one line; null when the first one loaded.</summary>
     public string? PassedOver { get; private set; }
 
@@ -59,6 +65,11 @@ internal sealed unsafe class FontAtlas
             return e.Message;
         }
         if (TrueTypeCheck.Problem(data) is string problem) return problem;
+        var hhea = TrueTypeCheck.Table(data, "hhea");
+        if (hhea.Length < 8) return "its 'hhea' table is damaged";
+        int ascent = System.Buffers.Binary.BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+        int descent = System.Buffers.Binary.BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+        int baseline = ascent > descent ? (int)(ascent * (BaseSize / (float)(ascent - descent))) : 0;
         GlyphInfo* loaded;
         fixed (byte* bytes = data)
         fixed (int* points = codepoints)
@@ -80,6 +91,7 @@ internal sealed unsafe class FontAtlas
         recs = rects;
         atlas = image;
         count = codepoints.Length;
+        Baseline = baseline;
         return null;
     }
 

@@ -8,8 +8,8 @@ namespace Cleargrid.Desktop;
 /// name field may need letters no catalogue has. A text is looked at once, when it is first
 /// measured; what it lacks waits here until the renderer reloads the font with it, once, before
 /// the next frame is drawn. A character is asked for only once, so one the font file has no
-/// glyph for never reloads it again. Texts of a CJK script draw with that script's font and are
-/// left to it.
+/// glyph for never reloads it again. The CJK letters are left to the fonts that have them (the
+/// language's script font, the names' font, which keeps a demand of its own).
 /// </summary>
 internal sealed class GlyphDemand
 {
@@ -36,7 +36,7 @@ internal sealed class GlyphDemand
         {
             int c = r.Value;
             // Below the space: nothing to draw. Controls and the CJK scripts: not this font's.
-            if (c < 0x20 || Rune.IsControl(r) || c >= 0x2E80) continue;
+            if (c < 0x20 || Rune.IsControl(r) || c >= Cleargrid.Language.CatalogueGlyphs.WideFrom) continue;
             any |= Ask(c);
         }
         return any;

@@ -14,14 +14,25 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     const float Spacing = GlyphWidthTable.Spacing;
     /// <summary>Segments of each rounded corner of a frame: smooth at a focus ring's sizes.</summary>
     const int FrameSegments = 12;
+    /// <summary>The font library's gap between the lines of a text, in pixels at any size (its default, which the game keeps).</summary>
+    const float LineGap = 2f;
 
     readonly SpriteTextures textures = new();
-    readonly Dictionary<string, float> widthAtBase = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TextLayout> layouts = new(StringComparer.Ordinal);
     Font font;
     bool customFont;
+    int baseline;
     readonly ScriptFont wide = new();
+    // Names' letters beyond the catalogues: nothing of it is read until a text needs it.
+    readonly NameFont names = NameFont.Shipped();
     // The characters the game's own font is loaded with now; a language or a name that needs more reloads it.
     readonly GlyphDemand glyphs = new();
+
+    /// <summary>
+    /// How a text is drawn, worked out once per text: with one font (<see cref="Faces"/> null),
+    /// or with a font for each of its characters, in order (a name of two scripts).
+    /// </summary>
+    readonly record struct TextLayout(float Width, TextFace Single, TextFace[]? Faces);
 
     public RaylibRenderer()
     {
@@ -39,6 +50,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     public int TextMeasures { get; private set; }
     /// <summary>The TrueType file the text is drawn with; null for the built-in font.</summary>
     public string? FontPath { get; private set; }
+    /// <summary>Whether the names' font has been looked at (only a text with its letters does so).</summary>
+    public bool NamesFontRead => names.MapRead;
 
     /// <summary>
     /// Takes the font made ready by <see cref="FontAtlas.Prepare"/> (the first of
@@ -54,6 +67,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             font = loaded;
             customFont = true;
             FontPath = prepared.Path;
+            baseline = prepared.Baseline;
             glyphs.Loading(prepared.Codepoints);
             if (prepared.PassedOver != null) Console.Error.WriteLine($"cleargrid: cannot use the font {prepared.PassedOver}; drawing text with {FontPath}");
         }
@@ -69,13 +83,14 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         if (text.Length == 0 || fontSize <= 0) return 0f;
         TextMeasures++;
-        if (customFont) glyphs.Note(text);
-        return Raylib.MeasureTextEx(FontOf(text), text, FontBaseSize, FontBaseSize * Spacing).X * (fontSize / FontBaseSize);
+        // A text drawn already is worked out already (a name of two scripts needs a font per letter).
+        if (!layouts.TryGetValue(text, out var layout)) layout = Plan(text, out _);
+        return layout.Width * (fontSize / FontBaseSize);
     }
 
     public void Draw(DrawList list)
     {
-        if (glyphs.AnyPending) LoadAskedGlyphs();
+        if (glyphs.AnyPending || names.AnyPending) LoadAskedGlyphs();
         var bg = list.Background;
         Raylib.ClearBackground(ToR(bg));
         for (int i = 0; i < list.WorldCount; i++) DrawItem(in list.World(i));
@@ -123,7 +138,8 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         float size = d.fontPx;
         if (size < 1) return;
         float spacing = size * Spacing;
-        float w = WidthAtBase(s) * (size / FontBaseSize);
+        var layout = LayoutOf(s);
+        float w = layout.Width * (size / FontBaseSize);
         float x = d.align switch
         {
             TextAlign.Left => d.x,
@@ -131,28 +147,129 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             _ => d.x + (d.w - w) * 0.5f,
         };
         float y = d.y + (d.h - size) * 0.5f;
-        Raylib.DrawTextEx(FontOf(s), s, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToR(d.color));
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (layout.Faces == null) Raylib.DrawTextEx(FontFor(layout.Single), s, at, size, spacing, ToR(d.color));
+        else DrawMixed(s, layout.Faces, at, size, spacing, ToR(d.color));
+    }
+
+    // Each character from its own font, advanced and put on the next line as the font library
+    // does with a text of one font, its glyph moved so that its font's baseline meets the game's
+    // own font's.
+    void DrawMixed(string s, TextFace[] faces, Vector2 at, float size, float spacing, RColor color)
+    {
+        int i = 0;
+        float left = at.X;
+        foreach (var r in s.EnumerateRunes())
+        {
+            var face = faces[i++];
+            if (r.Value == '\n')
+            {
+                at = new Vector2(left, at.Y + size + LineGap);
+                continue;
+            }
+            var f = FontFor(face);
+            if (r.Value != ' ' && r.Value != '\t')
+                Raylib.DrawTextCodepoint(f, r.Value, new Vector2(at.X, at.Y + (baseline - BaselineOf(face)) * (size / FontBaseSize)), size, color);
+            at.X += Advance(f, r.Value) * (size / f.BaseSize) + spacing;
+        }
     }
 
     // Widths scale with the size, so each text is measured once at the base size.
-    float WidthAtBase(string s)
+    TextLayout LayoutOf(string s)
     {
-        if (widthAtBase.TryGetValue(s, out float w)) return w;
-        if (widthAtBase.Count > 2048) widthAtBase.Clear();
+        if (layouts.TryGetValue(s, out var layout)) return layout;
+        if (layouts.Count > 2048) layouts.Clear();
         TextMeasures++;
-        // A letter the font has not got draws as '?' until the font is reloaded before the next frame.
-        if (customFont && glyphs.Note(s)) return Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
-        w = Raylib.MeasureTextEx(FontOf(s), s, FontBaseSize, FontBaseSize * Spacing).X;
-        widthAtBase[s] = w;
-        return w;
+        layout = Plan(s, out bool asked);
+        // A letter a font has not got yet draws as '?' until the font is reloaded before the next
+        // frame; the text is worked out again then.
+        if (!asked) layouts[s] = layout;
+        return layout;
     }
+
+    // Which font draws each character, and the width at the base size; asked: a font lacks a
+    // character of it until it is loaded again.
+    TextLayout Plan(string s, out bool asked)
+    {
+        asked = customFont && glyphs.Note(s);
+        if (!Cleargrid.Language.CatalogueGlyphs.NeedsWideFont(s)) return new(Measure(font, s), TextFace.Latin, null);
+        var single = TextFace.Latin;
+        bool mixed = false;
+        int n = 0;
+        foreach (var r in s.EnumerateRunes())
+        {
+            var face = FaceOf(r.Value);
+            if (face == TextFace.Names) asked |= names.Ask(r.Value);
+            if (n == 0) single = face;
+            else mixed |= face != single;
+            n++;
+        }
+        if (!mixed) return new(Measure(FontFor(single), s), single, null);
+        var faces = new TextFace[n];
+        n = 0;
+        foreach (var r in s.EnumerateRunes()) faces[n++] = FaceOf(r.Value);
+        return new(MeasureMixed(s, faces), TextFace.Latin, faces);
+    }
+
+    // The font library's measure of a text of one font, with each character's advance from its
+    // own: the widest line's advances, and the spacing after all but one of the most characters
+    // any line has.
+    float MeasureMixed(string s, TextFace[] faces)
+    {
+        float line = 0f, widest = 0f;
+        int count = 0, most = 0, i = 0;
+        foreach (var r in s.EnumerateRunes())
+        {
+            var f = FontFor(faces[i++]);
+            if (r.Value == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0f;
+                count = 0;
+                continue;
+            }
+            line += Advance(f, r.Value) * (FontBaseSize / (float)f.BaseSize);
+            most = Math.Max(most, ++count);
+        }
+        return MathF.Max(widest, line) + FontBaseSize * Spacing * (most - 1);
+    }
+
+    // A character none of our fonts has is drawn as the game's own font's missing glyph.
+    TextFace FaceOf(int codepoint)
+    {
+        var face = TextFaces.Of(codepoint, wideText: true, wide, names);
+        return face == TextFace.Missing ? TextFace.Latin : face;
+    }
+
+    static float Measure(Font f, string s) => Raylib.MeasureTextEx(f, s, FontBaseSize, FontBaseSize * Spacing).X;
+
+    // How far the font library moves on after a character, at the font's own size.
+    static float Advance(Font f, int codepoint)
+    {
+        int g = Raylib.GetGlyphIndex(f, codepoint);
+        return f.Glyphs[g].AdvanceX > 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width + f.Glyphs[g].OffsetX;
+    }
+
+    Font FontFor(TextFace face) => face switch
+    {
+        TextFace.Script when wide.TryGet(out var f) => f,
+        TextFace.Names when names.TryGet(out var f) => f,
+        _ => font,
+    };
+
+    int BaselineOf(TextFace face) => !customFont ? baseline : face switch
+    {
+        TextFace.Script when wide.TryGet(out _) => wide.Baseline,
+        TextFace.Names when names.TryGet(out _) => names.Baseline,
+        _ => baseline,
+    };
 
     /// <summary>Draws in <paramref name="language"/> from now on: the font of its script is made ready when it needs one of its own.</summary>
     public void Follow(Cleargrid.Language.TextCatalogue language)
     {
         bool changed = wide.Follow(language);
         if (language.Font == Cleargrid.Language.TextCatalogue.LatinFont && customFont && FontPath != null) changed |= AddGlyphs(language);
-        if (changed) widthAtBase.Clear();
+        if (changed) layouts.Clear();
     }
 
     // Reloads the game's own font with the letters of a language it was not loaded with (once
@@ -164,11 +281,12 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         return missing && Reload();
     }
 
-    // The letters texts asked for since the last frame: the font is loaded again with them, once.
+    // The letters texts asked for since the last frame: the fonts are loaded again with them, once.
     void LoadAskedGlyphs()
     {
-        if (FontPath == null || !customFont) return;
-        if (Reload()) widthAtBase.Clear();
+        bool changed = names.AnyPending && names.LoadAsked();
+        if (glyphs.AnyPending && FontPath != null && customFont) changed |= Reload();
+        if (changed) layouts.Clear();
     }
 
     bool Reload()
@@ -179,10 +297,6 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
         font = more;
         return true;
     }
-
-    // A text with characters of a CJK script is drawn whole with that script's font (which has
-    // Latin letters and digits too), so one line never mixes two fonts' baselines.
-    Font FontOf(string text) => wide.TryGet(out var f) && Cleargrid.Language.CatalogueGlyphs.NeedsWideFont(text) ? f : font;
 
     /// <summary>One step of making sprite textures ahead of their first draw (see <see cref="SpriteTextures.PreloadStep"/>).</summary>
     public bool PreloadStep() => textures.PreloadStep();
@@ -201,6 +315,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
     {
         textures.Dispose();
         wide.Dispose();
+        names.Dispose();
         if (customFont) Raylib.UnloadFont(font);
     }
 }

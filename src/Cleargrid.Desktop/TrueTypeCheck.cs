@@ -44,6 +44,19 @@ internal static class TrueTypeCheck
         return null;
     }
 
+    /// <summary>The table <paramref name="tag"/> of a font <see cref="Problem"/> found nothing wrong with; empty when it has none.</summary>
+    public static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> data, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = data.Slice(12 + i * 16, 16);
+            if (!rec[..4].SequenceEqual(System.Text.Encoding.ASCII.GetBytes(tag))) continue;
+            return data.Slice((int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(rec[12..]));
+        }
+        return default;
+    }
+
     // The sum of the table's big-endian 32-bit words, the last one padded with zeros. The head
     // table's whole-file adjustment (bytes 8-11) is left out: it is set after the sum is taken.
     static uint Checksum(ReadOnlySpan<byte> table, bool isHead)

@@ -3,6 +3,9 @@ namespace Cleargrid.Language;
 /// <summary>The characters a font must be loaded with to draw every text of the catalogues it serves.</summary>
 public static class CatalogueGlyphs
 {
+    /// <summary>Where the CJK blocks begin (radicals, punctuation, kana, Han, Hangul, full-width forms): the game's own font has none of them.</summary>
+    public const int WideFrom = 0x2E80;
+
     /// <summary>
     /// Printable ASCII (numbers, names and links are written with it in every language) and every
     /// character of each catalogue drawn with <paramref name="font"/> (its language's name too, which
@@ -46,7 +49,7 @@ public static class CatalogueGlyphs
     public static bool NeedsWideFont(string text)
     {
         foreach (char ch in text)
-            if (ch >= '\u2E80') return true;
+            if (ch >= WideFrom) return true;
         return false;
     }
 }

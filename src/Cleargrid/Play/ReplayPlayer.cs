@@ -48,6 +48,12 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     /// <summary>The buttons for a mouse or a pad: step, pause, speed, save, play this deal, leave.</summary>
     public ReplayBand buttons = null!;
 
+    /// <summary>The band's width and its writing's size, in UI units; a line too long for it draws smaller.</summary>
+    public const float BandWidth = 1000f, BandHeight = 132f, BandFont = 34f;
+    const float BandTopMargin = 10f;
+    /// <summary>The width the band's text may take: it keeps 24 units from either end (NoticeBox).</summary>
+    public const float BandRoom = BandWidth - 48f;
+
     /// <summary>The bar's width in UI units, and how many stretches a press on it seeks between.</summary>
     public const float BarWidth = 900f;
     public const int SeekStops = 30;
@@ -73,7 +79,11 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         var o = new SceneObject("ReplayPlayer", uiRoot);
         o.AddComponent<RectTransform>().Stretch();
         var player = o.AddComponent<ReplayPlayer>();
-        player.label = NoticeBox.Build(o.transform, "Band", 250, new Vector2(1000, 96), 34, "");
+        // Three lines: who and when; how far, how fast and the keys; "Play this deal". A text's lines
+        // are drawn down from its first, which stands in the middle of its box: the box is the
+        // band's top, so the lines hang from there.
+        player.label = NoticeBox.Build(o.transform, "Band", 256, new Vector2(BandWidth, BandHeight), BandFont, "");
+        player.label.GetComponent<RectTransform>()!.Stretch(24, BandHeight - 2 * BandTopMargin - BandFont, 24, 0);
         player.label.transform.parent!.gameObject.SetActive(false);
         player.BuildBar(o.transform);
         player.buttons = ReplayBand.Build(o.transform, player);
@@ -85,7 +95,7 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
     void BuildBar(Transform parent)
     {
         bar = new SceneObject("ProgressBar", parent);
-        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -322), new Vector2(BarWidth, 28));
+        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -344), new Vector2(BarWidth, 28));
         var back = bar.AddComponent<UIImage>();
         back.color = new Color(0.08f, 0.09f, 0.14f, 0.85f);
         back.raycastTarget = false;
@@ -180,16 +190,15 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
             return;
         }
         label.text = text;
-        label.fontSize = BandFont;
+        label.fontSize = TextWrap.FitFontSize(text, BandRoom, BandFont, SmallestBandFont);
         Band(true);
         untilNext = NoteSeconds;
     }
 
     string note = "";
     float noteLeft;
-    const float BandFont = 34f, SmallestBandFont = 18f;
-    // The band's text is this wide, in UI units (the box's width less its margins).
-    const float BandTextWidth = 1000f - 48f;
+    // A long note draws no smaller than this, even if it then runs past the band.
+    const float SmallestBandFont = 18f;
 
     /// <summary>
     /// Save replay while watching (the band's button, Ctrl+S): the replay as a file on the same
@@ -446,13 +455,14 @@ public sealed class ReplayPlayer : Component, IUpdatable, IFrameDemand, IReplayP
         if (noteLeft > 0f)
         {
             label.text = $"{line}\n{note}";
-            label.fontSize = TextWrap.FitFontSize(note.Length > line.Length ? note : line, BandTextWidth, BandFont, SmallestBandFont);
+            label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(note, BandRoom, BandFont, SmallestBandFont));
         }
         else
         {
             string speed = Paused ? texts[PausedKey] : texts.Format(SpeedKey, "speed", texts.Number(Speed));
-            label.text = $"{line} · {texts[DealKeyKey]}\n{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
-            label.fontSize = BandFont;
+            string state = $"{texts.Number(next)}/{texts.Number(moves.Length)} · {speed} · {texts[KeysKey]}";
+            label.text = line + "\n" + state + "\n" + texts[DealKeyKey];
+            label.fontSize = Math.Min(TextWrap.FitFontSize(line, BandRoom, BandFont), TextWrap.FitFontSize(state, BandRoom, BandFont));
         }
         Band(true);
         buttons.Show(Paused, Speed, texts);

@@ -15,7 +15,7 @@ public sealed class NativeBuildTests
         var exe = Path.Combine(ReleaseBuild.NativeFolder, "Cleargrid.Desktop");
         var folder = Path.GetDirectoryName(exe)!;
         // The folder a player gets: the program, the window library, the font with its licence, the icon and the entry; nothing managed.
-        foreach (var f in new[] { "libraylib.so", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "fonts/NotoSansCJK-Bold-ja.ttf", "fonts/NotoSansCJK-Bold-ko.ttf", "fonts/NotoSansCJK-Bold-zh-Hans.ttf", "fonts/NotoSansCJK-Bold.LICENSE.txt", "cleargrid.png", "cleargrid.desktop" })
+        foreach (var f in new[] { "libraylib.so", "fonts/DejaVuSans-Bold.ttf", "fonts/DejaVuSans-Bold.LICENSE.txt", "fonts/NotoSansCJK-Bold-ja.ttf", "fonts/NotoSansCJK-Bold-ko.ttf", "fonts/NotoSansCJK-Bold-zh-Hans.ttf", "fonts/NotoSansCJK-Bold-names.ttf", "fonts/NotoSansCJK-Bold.LICENSE.txt", "cleargrid.png", "cleargrid.desktop" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"the published folder lacks {f}");
         Assert.Empty(Directory.GetFiles(folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(folder, "*.pdb"));

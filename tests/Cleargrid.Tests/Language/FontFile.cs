@@ -52,53 +52,8 @@ sealed class FontFile : ITextMeasure
         return (ems + GlyphWidthTable.Spacing * (n - 1)) * fontSize;
     }
 
-    void ReadCmap(byte[] data, int cmap)
-    {
-        int subtables = U16(data, cmap + 2);
-        int best = -1, bestFormat = 0;
-        for (int i = 0; i < subtables; i++)
-        {
-            int rec = cmap + 4 + 8 * i;
-            int platform = U16(data, rec), encoding = U16(data, rec + 2);
-            int at = cmap + (int)U32(data, rec + 4);
-            int format = U16(data, at);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (!unicode || (format != 4 && format != 12)) continue;
-            if (format > bestFormat) { best = at; bestFormat = format; }
-        }
-        if (best < 0) throw new InvalidDataException("no Unicode cmap");
-        if (bestFormat == 12)
-        {
-            long groups = U32(data, best + 12);
-            for (long i = 0; i < groups; i++)
-            {
-                int g = best + 16 + (int)(12 * i);
-                long start = U32(data, g), end = U32(data, g + 4), first = U32(data, g + 8);
-                for (long c = start; c <= end; c++) glyphOf[(int)c] = (int)(first + c - start);
-            }
-            return;
-        }
-        int segs = U16(data, best + 6) / 2;
-        int ends = best + 14, starts = ends + 2 * segs + 2, deltas = starts + 2 * segs, offsets = deltas + 2 * segs;
-        for (int s = 0; s < segs; s++)
-        {
-            int end = U16(data, ends + 2 * s), start = U16(data, starts + 2 * s);
-            short delta = (short)U16(data, deltas + 2 * s);
-            int rangeOffset = U16(data, offsets + 2 * s);
-            for (int c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int g;
-                if (rangeOffset == 0) g = (c + delta) & 0xFFFF;
-                else
-                {
-                    int at = offsets + 2 * s + rangeOffset + 2 * (c - start);
-                    g = U16(data, at);
-                    if (g != 0) g = (g + delta) & 0xFFFF;
-                }
-                glyphOf[c] = g;
-            }
-        }
-    }
+    // The game's own reader of the character map, so the tests and the window agree on what a font has.
+    void ReadCmap(byte[] data, int cmap) => Cleargrid.Desktop.CharacterMap.Visit(data.AsSpan(cmap), (c, g) => glyphOf[c] = g);
 
     static ushort U16(byte[] d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at));
     static uint U32(byte[] d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at));

@@ -110,6 +110,30 @@ public sealed class SceneLanguageTests
     }
 
     /// <summary>
+    /// The replay's band as long as it gets (an unverified game, a long name, paused): its lines
+    /// fit the band in every language, drawn no smaller than 55 % of its size.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SystemLocales))]
+    public void The_replay_bands_lines_fit_the_band(string tag)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Settings.KeyTimePlay, 1);
+        using var w = new World(tag, store);
+        var font = ShippedFonts.Of(Catalogues.Match(tag));
+        var player = InScene.Get<Cleargrid.Play.ReplayPlayer>();
+        var replay = Play.ReplayPlayerTests.WholeGame(7).replay with { Player = "Zoë Ünal-Wiśniewska" };
+        Assert.Null(player.Play(replay));
+        player.TogglePause();
+        var label = player.label;
+        var lines = label.text.Split('\n');
+        Assert.Equal(3, lines.Length);
+        foreach (var line in lines)
+            Assert.True(font.Width(line, label.fontSize) <= Cleargrid.Play.ReplayPlayer.BandRoom + 0.5f, $"'{line}' runs past the band");
+        Assert.True(label.fontSize >= 0.55f * Cleargrid.Play.ReplayPlayer.BandFont, $"the band's text is drawn at {label.fontSize}");
+    }
+
+    /// <summary>
     /// The settings panel's language button goes from following the system through every other
     /// language and on to the system's entry; each press is stored and every label says the new
     /// language at once, no restart. The next start speaks the stored choice, whatever the system says.

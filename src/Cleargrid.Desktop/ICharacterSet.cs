@@ -1,0 +1,7 @@
+namespace Cleargrid.Desktop;
+
+/// <summary>The characters a font can draw.</summary>
+internal interface ICharacterSet
+{
+    bool Has(int codepoint);
+}
