@@ -284,6 +284,7 @@ internal sealed class DesktopHost
                 {
                     firstGameFrame.TrySetResult();
                     preloading = renderer.PreloadStep();
+                    if (!preloading) MemoryArenas.GiveBackStartGarbage();
                 }
                 if (game.QuitRequested || last)
                 {

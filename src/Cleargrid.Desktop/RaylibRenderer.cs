@@ -104,7 +104,7 @@ internal sealed unsafe class RaylibRenderer : ITextMeasure, IDisposable
             case DrawKind.Sprite:
                 {
                     var sp = d.sprite!;
-                    var tex = textures.Of(sp.image);
+                    var tex = textures.Of(sp);
                     var src = new Rectangle(sp.x, sp.y, sp.width, sp.height);
                     var dst = new Rectangle(d.x, d.y, d.w, d.h);
                     Raylib.DrawTexturePro(tex, src, dst, new Vector2(d.originX, d.originY), d.rotation, ToR(d.color));

@@ -57,6 +57,39 @@ public sealed class FrameDetailTests
         }
     }
 
+    /// <summary>
+    /// A sprite's picture becomes one texture: the one made ahead is the one drawn. Drawing by the
+    /// sprite's picture instead painted the picture again after it was let go and made a second
+    /// texture of it (48 textures for a still board). The few textures beyond the sprites painted
+    /// ahead are pictures given whole, such as the shapes' white pixel.
+    /// </summary>
+    [DisplayFact]
+    public void A_still_run_makes_each_sprite_into_one_texture()
+    {
+        var dir = Directory.CreateTempSubdirectory("cleargrid-textures-");
+        try
+        {
+            string detail = Path.Combine(dir.FullName, "detail.txt");
+            var (code, _, err) = DesktopProcess.Run(new[]
+            {
+                "--frames", "150", "--size", "540x960", "--uncapped", "--frame-detail", detail, "--data-dir", Path.Combine(dir.FullName, "data"),
+            });
+            Assert.True(code == 0, $"the game exited with {code}: {err}");
+            var lines = File.ReadAllLines(detail);
+            int col = Array.IndexOf(lines.Single(l => l.StartsWith("frame ", StringComparison.Ordinal)).Split(' '), "tex_uploads");
+            int made = lines.Where(l => l.Length > 0 && char.IsDigit(l[0])).Sum(l => int.Parse(l.Split(' ')[col], CultureInfo.InvariantCulture));
+
+            var sheets = new Cleargrid.Engine.Scenes.ResourceSheets();
+            Cleargrid.Scenes.Art.GameArt.RegisterAll(sheets);
+            int ahead = Cleargrid.Desktop.ArtWarmup.Order.Sum(sheet => sheets.LoadAll(sheet).Count(Cleargrid.Desktop.SpriteTextures.PaintedAhead));
+            Assert.InRange(made, ahead, ahead + 4);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Fact]
     public void Frame_detail_without_a_path_is_refused()
     {
